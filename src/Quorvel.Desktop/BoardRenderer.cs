@@ -46,7 +46,7 @@ public sealed class BoardRenderer
     };
 
     private readonly Shader shader;
-    private readonly Model tile;
+    private readonly Raylib_cs.Model tile;
     private readonly Font font;
     private readonly bool ownFont;
     private Camera3D camera;
