@@ -1,0 +1,249 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Quorvel.Engine;
+
+/// <summary>
+/// The key-value preference store: integers and strings by key, kept as one JSON file in the profile's data
+/// folder. Writes stay in memory until <see cref="Save"/>, which replaces the file atomically.
+/// A file that cannot be read is left on disk (and copied aside before it is ever replaced); the store then starts empty.
+/// </summary>
+public static class PlayerPrefs
+{
+    public const string FileName = "preferences.json";
+
+    private static readonly object gate = new();
+    private static readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private static string? loadedPath;
+    private static bool dirty;
+    private static bool keepDamagedCopy;
+
+    /// <summary>The file of the current profile.</summary>
+    public static string FilePath => Path.Combine(ApplicationData.DataPath, FileName);
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            EnsureLoaded();
+            return values.ContainsKey(key);
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            EnsureLoaded();
+            return values.TryGetValue(key, out object? value) && value is int number ? number : defaultValue;
+        }
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            EnsureLoaded();
+            return values.TryGetValue(key, out object? value) && value is string text ? text : defaultValue;
+        }
+    }
+
+    public static void SetInt(string key, int value) => Set(key, value);
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            EnsureLoaded();
+            if (values.Remove(key))
+            {
+                dirty = true;
+            }
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (gate)
+        {
+            EnsureLoaded();
+            if (values.Count > 0)
+            {
+                values.Clear();
+                dirty = true;
+            }
+        }
+    }
+
+    /// <summary>Makes every written value durable. False (with a logged error) when the file could not be written.</summary>
+    public static bool Save()
+    {
+        lock (gate)
+        {
+            EnsureLoaded();
+            return SaveLoaded();
+        }
+    }
+
+    /// <summary>Drops what is in memory and reads the file again (unsaved writes are lost).</summary>
+    public static void Reload()
+    {
+        lock (gate)
+        {
+            loadedPath = null;
+            dirty = false;
+            EnsureLoaded();
+        }
+    }
+
+    private static void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            EnsureLoaded();
+            values[key] = value;
+            dirty = true;
+        }
+    }
+
+    // The profile (and in tests the root folder) can change; the store follows the current data folder.
+    private static void EnsureLoaded()
+    {
+        string path = FilePath;
+        if (path == loadedPath)
+        {
+            return;
+        }
+        if (loadedPath is not null && dirty)
+        {
+            SaveLoaded();
+        }
+        values.Clear();
+        dirty = false;
+        keepDamagedCopy = false;
+        loadedPath = path;
+        Load(path);
+    }
+
+    private static void Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse(path, "cannot be read: " + e.Message);
+            return;
+        }
+
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Refuse(path, "does not hold a JSON object");
+                return;
+            }
+            int skipped = 0;
+            foreach (JsonProperty property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.String)
+                {
+                    values[property.Name] = property.Value.GetString()!;
+                }
+                else if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int number))
+                {
+                    values[property.Name] = number;
+                }
+                else
+                {
+                    skipped++;
+                }
+            }
+            if (skipped > 0)
+            {
+                keepDamagedCopy = true;
+                EngineLog.LogError($"Preferences file {path}: {skipped} value(s) that are neither integers nor strings were ignored.");
+            }
+        }
+        catch (JsonException e)
+        {
+            Refuse(path, "is not valid JSON: " + e.Message);
+        }
+    }
+
+    private static void Refuse(string path, string reason)
+    {
+        values.Clear();
+        keepDamagedCopy = true;
+        EngineLog.LogError($"Preferences file {path} {reason}; starting with empty preferences and keeping the file.");
+    }
+
+    private static bool SaveLoaded()
+    {
+        string path = loadedPath!;
+        try
+        {
+            string? folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            if (keepDamagedCopy && File.Exists(path))
+            {
+                // The unreadable file is about to be replaced: keep its bytes for whoever wants to mend it.
+                string copy = Path.Combine(folder ?? ".",
+                    "preferences.damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture) + ".json");
+                File.Copy(path, copy, overwrite: false);
+            }
+            keepDamagedCopy = false;
+
+            string temporary = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    writer.WriteStartObject();
+                    foreach (KeyValuePair<string, object> pair in values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                    {
+                        if (pair.Value is int number)
+                        {
+                            writer.WriteNumber(pair.Key, number);
+                        }
+                        else
+                        {
+                            writer.WriteString(pair.Key, (string)pair.Value);
+                        }
+                    }
+                    writer.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+            dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.LogError($"Preferences file {path} could not be written: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using Quorvel.Engine;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Engine;
+
+[Collection(SingletonsCollection.Name)]
+public sealed class PlayerPrefsTests
+{
+    [Fact]
+    public void ValuesSurviveAReloadOnlyAfterSave()
+    {
+        using var profile = new TempProfile();
+        PlayerPrefs.SetInt("Music", 0);
+        PlayerPrefs.SetString("PlayerName2", "Игрок \"one\"");
+        Assert.True(PlayerPrefs.Save());
+        PlayerPrefs.SetInt("Unsaved", 5);
+
+        PlayerPrefs.Reload();
+
+        Assert.Equal(0, PlayerPrefs.GetInt("Music", 1));
+        Assert.Equal("Игрок \"one\"", PlayerPrefs.GetString("PlayerName2"));
+        Assert.False(PlayerPrefs.HasKey("Unsaved"));
+        Assert.Empty(Directory.GetFiles(profile.DataPath, "*.tmp"));
+    }
+
+    [Fact]
+    public void ReadsGiveDefaultsForMissingKeysAndOtherKinds()
+    {
+        using var profile = new TempProfile();
+        PlayerPrefs.SetString("Text", "7");
+        PlayerPrefs.SetInt("Number", 7);
+
+        Assert.Equal(3, PlayerPrefs.GetInt("Missing", 3));
+        Assert.Equal("", PlayerPrefs.GetString("Missing"));
+        Assert.Equal(-1, PlayerPrefs.GetInt("Text", -1));
+        Assert.Equal("none", PlayerPrefs.GetString("Number", "none"));
+        Assert.False(PlayerPrefs.HasKey("Missing"));
+        Assert.True(PlayerPrefs.HasKey("Text"));
+    }
+
+    [Fact]
+    public void DeleteRemovesDurably()
+    {
+        using var profile = new TempProfile();
+        PlayerPrefs.SetInt("A", 1);
+        PlayerPrefs.SetInt("B", 2);
+        PlayerPrefs.Save();
+
+        PlayerPrefs.DeleteKey("A");
+        PlayerPrefs.Save();
+        PlayerPrefs.Reload();
+
+        Assert.False(PlayerPrefs.HasKey("A"));
+        Assert.Equal(2, PlayerPrefs.GetInt("B"));
+
+        PlayerPrefs.DeleteAll();
+        PlayerPrefs.Save();
+        PlayerPrefs.Reload();
+        Assert.False(PlayerPrefs.HasKey("B"));
+    }
+
+    [Fact]
+    public void EachProfileHasItsOwnFile()
+    {
+        using var profile = new TempProfile("first");
+        PlayerPrefs.SetInt("Grid", 1);
+        PlayerPrefs.Save();
+
+        ApplicationData.Profile = "second";
+        Assert.False(PlayerPrefs.HasKey("Grid"));
+
+        ApplicationData.Profile = "first";
+        Assert.Equal(1, PlayerPrefs.GetInt("Grid"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void DamagedFileGivesEmptyStoreAndIsKept(string content)
+    {
+        using var profile = new TempProfile();
+        Directory.CreateDirectory(profile.DataPath);
+        File.WriteAllText(PlayerPrefs.FilePath, content);
+        var errors = new List<string>();
+        void Listen(string message, string stack, EngineLogType type)
+        {
+            if (type == EngineLogType.Error)
+            {
+                errors.Add(message);
+            }
+        }
+        EngineLog.MessageReceived += Listen;
+        try
+        {
+            PlayerPrefs.Reload();
+
+            Assert.False(PlayerPrefs.HasKey("Music"));
+            Assert.Single(errors);
+            Assert.Equal(content, File.ReadAllText(PlayerPrefs.FilePath));
+
+            PlayerPrefs.SetInt("Music", 1);
+            PlayerPrefs.Save();
+
+            string copy = Assert.Single(Directory.GetFiles(profile.DataPath, "preferences.damaged-*.json"));
+            Assert.Equal(content, File.ReadAllText(copy));
+            PlayerPrefs.Reload();
+            Assert.Equal(1, PlayerPrefs.GetInt("Music"));
+        }
+        finally
+        {
+            EngineLog.MessageReceived -= Listen;
+        }
+    }
+
+    [Fact]
+    public void UnknownValueKindsAreSkippedAndTheFileIsKeptAside()
+    {
+        using var profile = new TempProfile();
+        Directory.CreateDirectory(profile.DataPath);
+        File.WriteAllText(PlayerPrefs.FilePath, "{\"Music\": 0, \"Odd\": 1.5, \"Name\": \"x\"}");
+
+        PlayerPrefs.Reload();
+
+        Assert.Equal(0, PlayerPrefs.GetInt("Music", 1));
+        Assert.Equal("x", PlayerPrefs.GetString("Name"));
+        Assert.False(PlayerPrefs.HasKey("Odd"));
+        PlayerPrefs.Save();
+        Assert.Single(Directory.GetFiles(profile.DataPath, "preferences.damaged-*.json"));
+    }
+}

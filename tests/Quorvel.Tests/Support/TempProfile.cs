@@ -1,0 +1,40 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Tests.Support;
+
+/// <summary>Points the data folder at a fresh temporary root for one test and puts everything back afterwards.</summary>
+public sealed class TempProfile : IDisposable
+{
+    private readonly string previousRoot;
+    private readonly string previousProfile;
+
+    public TempProfile(string profile = ApplicationData.DefaultProfile)
+    {
+        previousRoot = ApplicationData.RootFolder;
+        previousProfile = ApplicationData.Profile;
+        Root = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        ApplicationData.RootFolder = Root;
+        ApplicationData.Profile = profile;
+        PlayerPrefs.Reload();
+    }
+
+    public string Root { get; }
+
+    public string DataPath => ApplicationData.DataPath;
+
+    public void Dispose()
+    {
+        ApplicationData.RootFolder = previousRoot;
+        ApplicationData.Profile = previousProfile;
+        PlayerPrefs.Reload();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A writer thread may still hold a file for a moment; the temp folder is the system's to clean.
+        }
+    }
+}
