@@ -1,0 +1,177 @@
+using System.Reflection;
+using Quorvel.Engine;
+using Quorvel.Model;
+using Quorvel.Net;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Net;
+
+[Collection(SingletonsCollection.Name)]
+public sealed class PlayerDataTests
+{
+    private static PropertyInfo Property(string name) =>
+        typeof(PlayerData).GetProperty(name, BindingFlags.Public | BindingFlags.Static)
+        ?? throw new ArgumentException("no property " + name);
+
+    // property, key, value read when the key is absent
+    public static TheoryData<string, string, bool> Flags() => new()
+    {
+        { "IsTestDevice", "IsTestDevice", false },
+        { "IsSendPlayerServerId", "IsSendPlayerServerId2", false },
+        { "IsNotifyMe", "IsNotifyMe", true },
+        { "IsGrid", "Grid", false },
+        { "IsMusic", "Music", true },
+        { "IsSound", "Sound", true },
+        { "IsAddBotMultiplayer", "IsAddBotMultiplayer", true },
+        { "IsKeepBot", "IsKeepBotToggle", true },
+        { "IsShowedHelpPanel", "IsShowedHelpPanel", false },
+        { "IsSendMyMail", "IsSendMyMail", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Flags))]
+    public void FlagsReadTrueOnlyForOne(string name, string key, bool absent)
+    {
+        using var profile = new TempProfile();
+        PropertyInfo property = Property(name);
+
+        Assert.Equal(absent, property.GetValue(null));
+        foreach ((int stored, bool expected) in new[] { (1, true), (0, false), (2, false), (-1, false) })
+        {
+            PlayerPrefs.SetInt(key, stored);
+            Assert.Equal(expected, property.GetValue(null));
+        }
+
+        property.SetValue(null, true);
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt(key));
+        property.SetValue(null, false);
+        PlayerPrefs.Reload();
+        Assert.Equal(0, PlayerPrefs.GetInt(key, -1));
+    }
+
+    [Theory]
+    [InlineData("IsFirstStart")]
+    [InlineData("IsAfterFirstStart")]
+    public void InvertedFlagsReadTrueOnlyForZeroOrAbsent(string key)
+    {
+        using var profile = new TempProfile();
+        PropertyInfo property = Property(key);
+
+        Assert.True((bool)property.GetValue(null)!);
+        foreach ((int stored, bool expected) in new[] { (0, true), (1, false), (2, false) })
+        {
+            PlayerPrefs.SetInt(key, stored);
+            Assert.Equal(expected, property.GetValue(null));
+        }
+
+        property.SetValue(null, false);
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt(key));
+        property.SetValue(null, true);
+        PlayerPrefs.Reload();
+        Assert.Equal(0, PlayerPrefs.GetInt(key, -1));
+    }
+
+    [Fact]
+    public void IntegersTextsAndPresenceSurviveAReload()
+    {
+        using var profile = new TempProfile();
+        Assert.Equal(1, PlayerData.BotMultiplayerDifficulty);
+        Assert.Equal(0, PlayerData.GraphicsQuality);
+        Assert.False(PlayerData.IsSetPlayerServerId);
+        Assert.False(PlayerData.IsSetPlayerName);
+        Assert.Equal("", PlayerData.PlayerName);
+
+        PlayerData.BotMultiplayerDifficulty = 3;
+        PlayerData.GraphicsQuality = 2;
+        PlayerData.PlayerServerId = "";
+        PlayerData.PlayerName = "Ёжик";
+        PlayerData.PushTokenKey = "token";
+        PlayerPrefs.Reload();
+
+        Assert.Equal(3, PlayerData.BotMultiplayerDifficulty);
+        Assert.Equal(2, PlayerData.GraphicsQuality);
+        Assert.True(PlayerData.IsSetPlayerServerId);
+        Assert.Equal("Ёжик", PlayerData.PlayerName);
+        Assert.Equal("token", PlayerData.PushTokenKey);
+        Assert.Equal("token", PlayerPrefs.GetString("PushToken2"));
+    }
+
+    [Fact]
+    public void NewMailIsUnacknowledgedAndTheSameMailKeepsTheFlag()
+    {
+        using var profile = new TempProfile();
+        PlayerData.MyMail = "a@b.c";
+        Assert.False(PlayerData.IsSendMyMail);
+
+        PlayerData.IsSendMyMail = true;
+        PlayerData.MyMail = "a@b.c";
+        Assert.True(PlayerData.IsSendMyMail);
+
+        PlayerData.MyMail = "other@b.c";
+        Assert.False(PlayerData.IsSendMyMail);
+        PlayerPrefs.Reload();
+        Assert.Equal("other@b.c", PlayerData.MyMail);
+    }
+
+    [Theory]
+    [InlineData(3, 2, 3)]
+    [InlineData(1, 2, 2)]
+    [InlineData(2, 2, 2)]
+    [InlineData(0, 1, 1)]
+    public void BestStarsAreKept(int stored, int offered, int expected)
+    {
+        using var profile = new TempProfile();
+        if (stored > 0)
+        {
+            PlayerData.SetStarSingleGame("4", stored);
+        }
+
+        PlayerData.SetMaxStarSingleGame("4", offered);
+
+        Assert.Equal(expected, PlayerData.GetStarSingleGame("4"));
+        Assert.Equal(expected, PlayerPrefs.GetInt("StarSingleGame4"));
+    }
+
+    [Theory]
+    [InlineData(TutorialTypeEnum.FTUE0, "IsTutorialMapComplete1")]
+    [InlineData(TutorialTypeEnum.FTUE1, "IsTutorialMapComplete2")]
+    [InlineData(TutorialTypeEnum.FTUE2, "IsTutorialMapComplete3")]
+    [InlineData(TutorialTypeEnum.Non, null)]
+    public void LessonsCompleteUnderTheirIndex(TutorialTypeEnum type, string? key)
+    {
+        using var profile = new TempProfile();
+
+        PlayerData.SetTutorialComplete(type);
+
+        string[] written = File.Exists(PlayerPrefs.FilePath) ? [.. ReadKeys()] : [];
+        Assert.Equal(key is null ? [] : new[] { key }, written);
+        Assert.Equal(type == TutorialTypeEnum.FTUE0, PlayerData.IsEndTutorial);
+    }
+
+    [Fact]
+    public void SuffixedKeysJoinWithoutSeparator()
+    {
+        using var profile = new TempProfile();
+        PlayerData.SetSingleMapComplete(7, 1);
+        PlayerData.SetDominationScore("CgkI_dom", 12);
+        PlayerData.SetArenaScore("CgkI_arena", 4);
+        PlayerData.SetScoreSingleGame(10, 900);
+
+        Assert.Equal(
+            ["IsSingleMapComplete7", "LeaderboardArenaCgkI_arena", "LeaderboardDominationCgkI_dom", "ScoreSingleGame10"],
+            ReadKeys());
+        Assert.Equal(1, PlayerData.GetSingleMapComplete(7));
+        Assert.Equal(12, PlayerData.GetDominationScore("CgkI_dom"));
+        Assert.Equal(4, PlayerData.GetArenaScore("CgkI_arena"));
+        Assert.Equal(900, PlayerData.GetScoreSingleGame(10));
+        Assert.Equal(0, PlayerData.GetScoreSingleGame(9));
+    }
+
+    private static List<string> ReadKeys()
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(PlayerPrefs.FilePath));
+        return [.. document.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal)];
+    }
+}
