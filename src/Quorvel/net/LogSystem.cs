@@ -11,6 +11,9 @@ namespace Quorvel.Net;
 public static class LogSystem
 {
     private const string LogsFolder = "LOGS";
+    private const string NoRoomFolder = "NotIdRoom";
+    private const int MaxNameLength = 64;
+    private const string DiffSeparator = "\n&\n";
 
     private static readonly object gate = new();
     private static readonly RunLogWriter writer = new();
@@ -68,8 +71,74 @@ public static class LogSystem
     /// <summary>Waits until the writer has written everything handed to it (bounded by the timeout).</summary>
     public static bool Flush(TimeSpan timeout) => writer.WaitIdle(timeout);
 
+    /// <summary>
+    /// The current room's dump folder with a trailing separator, created when missing: "LOGS/{room}/", or
+    /// "LOGS/NotIdRoom/" without a room. Room names come from peers, so only a reduced form becomes a folder name.
+    /// </summary>
+    public static string GetPathFolder()
+    {
+        string folder = Path.Combine(ApplicationData.DataPath, LogsFolder, SafeName(CurrentRoomName()) ?? NoRoomFolder);
+        Directory.CreateDirectory(folder);
+        return folder + Path.DirectorySeparatorChar;
+    }
+
+    /// <summary>Writes one round's log to the room folder.</summary>
+    public static void WriteLog(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var text = new StringBuilder();
+        text.Append("TypeLog ").Append(log.TypeLog).Append('\n')
+            .Append("StepNumberNow ").Append(log.StepNumberNow.ToString(CultureInfo.InvariantCulture)).Append('\n')
+            .Append("IdBattle ").Append(log.IdBattle).Append('\n')
+            .Append("IdRoom ").Append(log.IdRoom).Append('\n')
+            .Append('\n')
+            .Append(log.Items);
+        WriteDump(string.Format(CultureInfo.InvariantCulture, "Log.{0}.{1}.txt", SafeName(log.TypeLog) ?? "Log", log.StepNumberNow), () => text.ToString());
+    }
+
+    /// <summary>
+    /// Writes the master's and the local state of a failed state check; <paramref name="data"/> is the two texts
+    /// joined by a line holding only "&amp;".
+    /// </summary>
+    public static void SaveDiffStates(string data, int stepNumber)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        // JSON never holds a raw line break inside a value, so the first separator line is the join.
+        int at = data.IndexOf(DiffSeparator, StringComparison.Ordinal);
+        string master = at < 0 ? data : data[..at];
+        string local = at < 0 ? "" : data[(at + DiffSeparator.Length)..];
+        string step = stepNumber.ToString(CultureInfo.InvariantCulture);
+        WriteDump("DiffStates.Master." + step + ".json", () => master);
+        WriteDump("DiffStates.Local." + step + ".json", () => local);
+    }
+
     /// <summary>Four spaces per tab.</summary>
     public static StringBuilder AddTabs(int tabs) => new(new string(' ', Math.Max(0, tabs) * 4));
+
+    /// <summary>The room whose folder receives the dumps; null outside a room.</summary>
+    internal static Func<string?> CurrentRoomName { get; set; } = () => null;
+
+    /// <summary>Letters, digits, '-' and '_' of a name from outside, at most 64 of them; null when none is left.</summary>
+    internal static string? SafeName(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+        var kept = new StringBuilder(Math.Min(name.Length, MaxNameLength));
+        foreach (char c in name)
+        {
+            if (kept.Length == MaxNameLength)
+            {
+                break;
+            }
+            if (char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')
+            {
+                kept.Append(c);
+            }
+        }
+        return kept.Length > 0 ? kept.ToString() : null;
+    }
 
     /// <summary>The run log text so far.</summary>
     internal static string Text
@@ -93,6 +162,26 @@ public static class LogSystem
             started = false;
         }
         EnsureStarted();
+    }
+
+    // Dumps are diagnostics: a file that cannot be made or written is skipped and never reaches the match.
+    private static void WriteDump(string fileName, Func<string> content)
+    {
+        try
+        {
+            string folder = GetPathFolder();
+            string path = Path.GetFullPath(Path.Combine(folder, fileName));
+            string logs = Path.GetFullPath(Path.Combine(ApplicationData.DataPath, LogsFolder)) + Path.DirectorySeparatorChar;
+            if (!path.StartsWith(logs, StringComparison.Ordinal))
+            {
+                return;
+            }
+            File.WriteAllText(path, content(), new UTF8Encoding(false));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            QuorvelDebug.LogSystem("dump skipped: " + e.Message);
+        }
     }
 
     private static void EnsureStarted()

@@ -1,0 +1,166 @@
+using System.Text.Json;
+using Quorvel.Engine;
+
+namespace Quorvel.Net;
+
+/// <summary>
+/// Values fixed by the build and shared with outside services (the pass phrase of the game server, its address,
+/// service keys and leaderboard ids), read once from the built-in asset "BuildSettings.json".
+/// Secret values never go into a log or onto the screen.
+/// </summary>
+public static class BuildSettings
+{
+    public const string AssetName = "BuildSettings.json";
+    public const int CampaignLevels = 10;
+
+    private static readonly object gate = new();
+    private static bool loaded;
+    private static string passPhrase = "";
+    private static string gameServerAddress = "";
+    private static string analyticsDeveloperKey = "";
+    private static string applicationId = "";
+    private static string leaderboardDomination = "";
+    private static string leaderboardArena = "";
+    private static string leaderboardCampaignTotal = "";
+    private static string[] leaderboardCampaign = new string[CampaignLevels];
+
+    /// <summary>The pass phrase of saves and server requests; throws when the build carries none.</summary>
+    public static string PassPhrase
+    {
+        get
+        {
+            string value = Read(ref passPhrase);
+            return value.Length > 0 ? value : throw new InvalidOperationException("The build carries no pass phrase.");
+        }
+        set => Write(ref passPhrase, value);
+    }
+
+    /// <summary>Base address of the game server with its scheme, without port; empty when the build has none.</summary>
+    public static string GameServerAddress
+    {
+        get => Read(ref gameServerAddress);
+        set => Write(ref gameServerAddress, value);
+    }
+
+    public static string AnalyticsDeveloperKey
+    {
+        get => Read(ref analyticsDeveloperKey);
+        set => Write(ref analyticsDeveloperKey, value);
+    }
+
+    public static string ApplicationId
+    {
+        get => Read(ref applicationId);
+        set => Write(ref applicationId, value);
+    }
+
+    public static string LeaderboardDomination
+    {
+        get => Read(ref leaderboardDomination);
+        set => Write(ref leaderboardDomination, value);
+    }
+
+    public static string LeaderboardArena
+    {
+        get => Read(ref leaderboardArena);
+        set => Write(ref leaderboardArena, value);
+    }
+
+    public static string LeaderboardCampaignTotal
+    {
+        get => Read(ref leaderboardCampaignTotal);
+        set => Write(ref leaderboardCampaignTotal, value);
+    }
+
+    /// <summary>The board of campaign level <paramref name="level"/>, 1 to 10.</summary>
+    public static string GetLeaderboardCampaign(int level)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, CampaignLevels);
+        lock (gate)
+        {
+            EnsureLoaded();
+            return leaderboardCampaign[level - 1];
+        }
+    }
+
+    /// <summary>Reads the asset again, dropping values set in code.</summary>
+    public static void Reload()
+    {
+        lock (gate)
+        {
+            loaded = false;
+            EnsureLoaded();
+        }
+    }
+
+    private static string Read(ref string field)
+    {
+        lock (gate)
+        {
+            EnsureLoaded();
+            return field;
+        }
+    }
+
+    private static void Write(ref string field, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        lock (gate)
+        {
+            EnsureLoaded();
+            field = value;
+        }
+    }
+
+    private static void EnsureLoaded()
+    {
+        if (loaded)
+        {
+            return;
+        }
+        loaded = true;
+        passPhrase = gameServerAddress = analyticsDeveloperKey = applicationId = "";
+        leaderboardDomination = leaderboardArena = leaderboardCampaignTotal = "";
+        leaderboardCampaign = Enumerable.Repeat("", CampaignLevels).ToArray();
+
+        string path = Path.Combine(ApplicationData.AssetsPath, AssetName);
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(path));
+            JsonElement root = document.RootElement;
+            passPhrase = Text(root, "PassPhrase");
+            gameServerAddress = Text(root, "GameServerAddress");
+            analyticsDeveloperKey = Text(root, "AnalyticsDeveloperKey");
+            applicationId = Text(root, "ApplicationId");
+            if (root.TryGetProperty("Leaderboards", out JsonElement boards) && boards.ValueKind == JsonValueKind.Object)
+            {
+                leaderboardDomination = Text(boards, "Domination");
+                leaderboardArena = Text(boards, "Arena");
+                leaderboardCampaignTotal = Text(boards, "CampaignTotal");
+                if (boards.TryGetProperty("Campaign", out JsonElement levels) && levels.ValueKind == JsonValueKind.Array)
+                {
+                    int i = 0;
+                    foreach (JsonElement level in levels.EnumerateArray())
+                    {
+                        if (i < CampaignLevels && level.ValueKind == JsonValueKind.String)
+                        {
+                            leaderboardCampaign[i] = level.GetString()!;
+                        }
+                        i++;
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
+        {
+            // Only the reason: the file holds secrets.
+            EngineLog.LogError($"Build settings {AssetName} could not be read ({e.GetType().Name}).");
+        }
+    }
+
+    private static string Text(JsonElement element, string name) =>
+        element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String
+            ? value.GetString()!
+            : "";
+}
