@@ -13,64 +13,43 @@ public sealed class PlayerDataTests
         typeof(PlayerData).GetProperty(name, BindingFlags.Public | BindingFlags.Static)
         ?? throw new ArgumentException("no property " + name);
 
-    // property, key, value read when the key is absent
-    public static TheoryData<string, string, bool> Flags() => new()
+    // property, key, value read when the key is absent, stored value that reads true
+    public static TheoryData<string, string, bool, int> Flags() => new()
     {
-        { "IsTestDevice", "IsTestDevice", false },
-        { "IsSendPlayerServerId", "IsSendPlayerServerId2", false },
-        { "IsNotifyMe", "IsNotifyMe", true },
-        { "IsGrid", "Grid", false },
-        { "IsMusic", "Music", true },
-        { "IsSound", "Sound", true },
-        { "IsAddBotMultiplayer", "IsAddBotMultiplayer", true },
-        { "IsKeepBot", "IsKeepBotToggle", true },
-        { "IsShowedHelpPanel", "IsShowedHelpPanel", false },
-        { "IsSendMyMail", "IsSendMyMail", true },
+        { "IsTestDevice", "IsTestDevice", false, 1 },
+        { "IsSendPlayerServerId", "IsSendPlayerServerId2", false, 1 },
+        { "IsNotifyMe", "IsNotifyMe", true, 1 },
+        { "IsGrid", "Grid", false, 1 },
+        { "IsMusic", "Music", true, 1 },
+        { "IsSound", "Sound", true, 1 },
+        { "IsAddBotMultiplayer", "IsAddBotMultiplayer", true, 1 },
+        { "IsKeepBot", "IsKeepBotToggle", true, 1 },
+        { "IsShowedHelpPanel", "IsShowedHelpPanel", false, 1 },
+        { "IsSendMyMail", "IsSendMyMail", true, 1 },
+        { "IsFirstStart", "IsFirstStart", true, 0 },
+        { "IsAfterFirstStart", "IsAfterFirstStart", true, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Flags))]
-    public void FlagsReadTrueOnlyForOne(string name, string key, bool absent)
+    public void FlagsReadTrueOnlyForTheirTrueValue(string name, string key, bool absent, int trueValue)
     {
         using var profile = new TempProfile();
         PropertyInfo property = Property(name);
 
         Assert.Equal(absent, property.GetValue(null));
-        foreach ((int stored, bool expected) in new[] { (1, true), (0, false), (2, false), (-1, false) })
+        foreach (int stored in new[] { 0, 1, 2, -1 })
         {
             PlayerPrefs.SetInt(key, stored);
-            Assert.Equal(expected, property.GetValue(null));
+            Assert.Equal(stored == trueValue, property.GetValue(null));
         }
 
         property.SetValue(null, true);
         PlayerPrefs.Reload();
-        Assert.Equal(1, PlayerPrefs.GetInt(key));
+        Assert.Equal(trueValue, PlayerPrefs.GetInt(key, -1));
         property.SetValue(null, false);
         PlayerPrefs.Reload();
-        Assert.Equal(0, PlayerPrefs.GetInt(key, -1));
-    }
-
-    [Theory]
-    [InlineData("IsFirstStart")]
-    [InlineData("IsAfterFirstStart")]
-    public void InvertedFlagsReadTrueOnlyForZeroOrAbsent(string key)
-    {
-        using var profile = new TempProfile();
-        PropertyInfo property = Property(key);
-
-        Assert.True((bool)property.GetValue(null)!);
-        foreach ((int stored, bool expected) in new[] { (0, true), (1, false), (2, false) })
-        {
-            PlayerPrefs.SetInt(key, stored);
-            Assert.Equal(expected, property.GetValue(null));
-        }
-
-        property.SetValue(null, false);
-        PlayerPrefs.Reload();
-        Assert.Equal(1, PlayerPrefs.GetInt(key));
-        property.SetValue(null, true);
-        PlayerPrefs.Reload();
-        Assert.Equal(0, PlayerPrefs.GetInt(key, -1));
+        Assert.Equal(1 - trueValue, PlayerPrefs.GetInt(key, -1));
     }
 
     [Fact]
