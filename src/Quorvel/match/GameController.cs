@@ -1,0 +1,12 @@
+using Quorvel.Model;
+
+namespace Quorvel.Match;
+
+/// <summary>The client's match context, one for the application's lifetime.</summary>
+public class GameController
+{
+    public static GameController? shared;
+
+    /// <summary>The map reader of the current match.</summary>
+    public MapTextDataReader? reader;
+}
