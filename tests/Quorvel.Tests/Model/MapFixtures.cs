@@ -1,5 +1,5 @@
-using Newtonsoft.Json;
 using Quorvel.Model;
+using Quorvel.Net;
 
 namespace Quorvel.Tests.Model;
 
@@ -45,9 +45,5 @@ internal static class MapFixtures
     }
 
     /// <summary>The map as JSON with a type name on every object, as the level assets hold it.</summary>
-    public static string ToJson(MapData map) => JsonConvert.SerializeObject(map, new JsonSerializerSettings
-    {
-        TypeNameHandling = TypeNameHandling.All,
-        Formatting = Formatting.Indented,
-    });
+    public static string ToJson(MapData map) => JsonSerialization.Serialization(map, true);
 }

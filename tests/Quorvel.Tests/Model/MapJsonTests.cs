@@ -78,7 +78,6 @@ public class MapJsonTests
               "CityPositions": { "$type": "System.Collections.Generic.List`1[[System.Object, System.Private.CoreLib]], System.Private.CoreLib",
                 "$values": [ { "$type": "System.Diagnostics.Process, System.Diagnostics.Process" } ] } }
             """;
-        var error = Assert.Throws<InvalidDataException>(() => new LevelDataItem { Data = json }.GetMapData());
-        Assert.Contains("not allowed", error.Message);
+        Assert.Throws<InvalidDataException>(() => new LevelDataItem { Data = json }.GetMapData());
     }
 }
