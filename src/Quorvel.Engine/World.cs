@@ -1,0 +1,412 @@
+namespace Quorvel.Engine;
+
+/// <summary>
+/// One running game: its objects, scenes, clock, input, routines and tweens, stepped frame by frame in one
+/// fixed order: input snapshot, interface events, scene activations, Start, Update, delayed routines, tweens,
+/// LateUpdate, destroy flush, drawing. Static facades (<see cref="Time"/>, <see cref="Input"/>,
+/// <see cref="SceneManager"/>, ...) read the current world of the calling thread.
+/// </summary>
+public sealed class World
+{
+    /// <summary>Times closer than this count as equal, so float frame times do not shift events by a frame.</summary>
+    internal const double TimeTolerance = 1e-6;
+
+    [ThreadStatic]
+    private static World? current;
+
+    private readonly List<GameObject> objects = new();
+    private readonly List<Component> deferredAwake = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<EngineObject> destroyQueue = new();
+    private readonly List<IUiEventStep> uiSteps = new();
+    private readonly List<IDrawStep> drawSteps = new();
+    private int deferDepth;
+    private bool hasDestroyed;
+
+    public World()
+    {
+        Clock = new FrameClock();
+        Screen = new ScreenState();
+        Scenes = new SceneSystem(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new Tweening.TweenEngine(this);
+    }
+
+    /// <summary>The world of the calling thread; made on first use.</summary>
+    public static World Current => current ??= new World();
+
+    public FrameClock Clock { get; }
+
+    public ScreenState Screen { get; }
+
+    public SceneSystem Scenes { get; }
+
+    public Tweening.TweenEngine Tweens { get; }
+
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>This frame's input snapshot.</summary>
+    public InputFrame Input { get; private set; } = InputFrame.Idle;
+
+    public int targetFrameRate { get; set; } = -1;
+
+    /// <summary>Errors thrown by hooks, routines and tween callbacks; the default writes them to the engine console.</summary>
+    public Action<Exception> ErrorHandler { get; set; } = EngineLog.LogException;
+
+    /// <summary>Every live object, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    public bool quitRequested { get; internal set; }
+
+    internal RoutineRunner Routines { get; }
+
+    /// <summary>Makes this the calling thread's world; returns the one it replaces.</summary>
+    public World? MakeCurrent()
+    {
+        World? previous = current;
+        current = this;
+        return previous;
+    }
+
+    /// <summary>Puts back the world that <see cref="MakeCurrent"/> returned.</summary>
+    public static void Restore(World? previous) => current = previous;
+
+    public void AddUiEventStep(IUiEventStep step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (!uiSteps.Contains(step))
+        {
+            uiSteps.Add(step);
+        }
+    }
+
+    public void RemoveUiEventStep(IUiEventStep step) => uiSteps.Remove(step);
+
+    public void AddDrawStep(IDrawStep step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (drawSteps.Contains(step))
+        {
+            return;
+        }
+        int index = drawSteps.FindIndex(s => s.DrawOrder > step.DrawOrder);
+        drawSteps.Insert(index < 0 ? drawSteps.Count : index, step);
+    }
+
+    public void RemoveDrawStep(IDrawStep step) => drawSteps.Remove(step);
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledSeconds"/>.</summary>
+    public void Step(double unscaledSeconds)
+    {
+        World? previous = MakeCurrent();
+        try
+        {
+            Clock.Advance(unscaledSeconds);
+            Input = InputSource?.ReadFrame() ?? InputFrame.Idle;
+            foreach (IUiEventStep step in uiSteps.ToArray())
+            {
+                Invoke(() => step.ProcessUiEvents(this, Input));
+            }
+            Scenes.Step();
+            RunStarts();
+            RunUpdaters(updaters, late: false);
+            Routines.Step();
+            Tweens.Step();
+            RunUpdaters(lateUpdaters, late: true);
+            FlushDestroyed();
+            foreach (IDrawStep step in drawSteps.ToArray())
+            {
+                Invoke(() => step.Draw(this));
+            }
+        }
+        finally
+        {
+            Restore(previous);
+        }
+    }
+
+    internal void ReportError(Exception e) => ErrorHandler(e);
+
+    internal void Invoke(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            ReportError(e);
+        }
+    }
+
+    internal void Register(GameObject go) => objects.Add(go);
+
+    /// <summary>While deferred (building a scene, copying a template), Awake waits until every object is made.</summary>
+    internal void BeginDeferredAwake() => deferDepth++;
+
+    internal void EndDeferredAwake()
+    {
+        if (--deferDepth > 0)
+        {
+            return;
+        }
+        while (deferredAwake.Count > 0)
+        {
+            Component[] batch = deferredAwake.ToArray();
+            deferredAwake.Clear();
+            foreach (Component c in batch)
+            {
+                if (!c.isDestroyed && c.gameObject.activeInHierarchy)
+                {
+                    ComponentActivated(c);
+                }
+            }
+        }
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c.gameObject.activeInHierarchy)
+        {
+            ComponentActivated(c);
+        }
+    }
+
+    internal void ComponentActivated(Component c)
+    {
+        if (c.isDestroyed || c is Transform)
+        {
+            return;
+        }
+        if (!c.awoken)
+        {
+            if (deferDepth > 0)
+            {
+                deferredAwake.Add(c);
+                return;
+            }
+            c.awoken = true;
+            Invoke(c.Awake);
+            if (c.isDestroyed || !c.gameObject.activeInHierarchy)
+            {
+                return;
+            }
+        }
+        if (c.enabled && !c.enabledHookDone)
+        {
+            c.enabledHookDone = true;
+            Invoke(c.OnEnable);
+        }
+        Schedule(c);
+    }
+
+    internal void ComponentDeactivated(Component c)
+    {
+        if (c is Transform)
+        {
+            return;
+        }
+        Routines.StopOwnedBy(c);
+        if (c.enabledHookDone)
+        {
+            c.enabledHookDone = false;
+            Invoke(c.OnDisable);
+        }
+    }
+
+    internal void ComponentEnabledChanged(Component c, bool value)
+    {
+        if (value && !c.enabledHookDone)
+        {
+            c.enabledHookDone = true;
+            Invoke(c.OnEnable);
+            Schedule(c);
+        }
+        else if (!value && c.enabledHookDone)
+        {
+            c.enabledHookDone = false;
+            Invoke(c.OnDisable);
+        }
+    }
+
+    internal void MarkDestroyed(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                go.transform.parent?.children.Remove(go.transform);
+                go.transform.DetachForDestroy();
+                MarkTree(go);
+                destroyQueue.Add(go);
+                break;
+            case Transform t:
+                MarkDestroyed(t.gameObject);
+                break;
+            case Component c:
+                c.isDestroyed = true;
+                Routines.StopOwnedBy(c);
+                destroyQueue.Add(c);
+                break;
+        }
+        hasDestroyed = true;
+    }
+
+    internal void DestroyLater(EngineObject obj, double delay) => Routines.DestroyLater(obj, delay);
+
+    /// <summary>Tears down everything destroyed so far: OnDisable and OnDestroy, then removal from the world.</summary>
+    internal void FlushDestroyed()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            EngineObject[] batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (EngineObject obj in batch)
+            {
+                if (obj is GameObject go)
+                {
+                    TearDown(go);
+                }
+                else if (obj is Component c)
+                {
+                    TearDown(c);
+                    c.gameObject.components.Remove(c);
+                }
+            }
+        }
+        if (hasDestroyed)
+        {
+            hasDestroyed = false;
+            objects.RemoveAll(o => o.isDestroyed);
+            updaters.RemoveAll(c => c.isDestroyed);
+            lateUpdaters.RemoveAll(c => c.isDestroyed);
+            startQueue.RemoveAll(c => c.isDestroyed);
+        }
+    }
+
+    private void MarkTree(GameObject go)
+    {
+        go.isDestroyed = true;
+        Routines.StopOwnedBy(go);
+        foreach (Component c in go.components)
+        {
+            c.isDestroyed = true;
+        }
+        foreach (Transform child in go.transform.children)
+        {
+            MarkTree(child.gameObject);
+        }
+    }
+
+    private void TearDown(GameObject go)
+    {
+        foreach (Component c in go.components.ToArray())
+        {
+            TearDown(c);
+        }
+        foreach (Transform child in go.transform.children.ToArray())
+        {
+            TearDown(child.gameObject);
+        }
+    }
+
+    private void TearDown(Component c)
+    {
+        if (c is Transform)
+        {
+            return;
+        }
+        if (c.enabledHookDone)
+        {
+            c.enabledHookDone = false;
+            Invoke(c.OnDisable);
+        }
+        if (c.awoken)
+        {
+            c.awoken = false;
+            Invoke(c.OnDestroy);
+        }
+    }
+
+    private void Schedule(Component c)
+    {
+        ComponentKind kind = ComponentKind.Of(c.GetType());
+        if (!c.inUpdateLists)
+        {
+            c.inUpdateLists = true;
+            if (kind.HasUpdate)
+            {
+                updaters.Add(c);
+            }
+            if (kind.HasLateUpdate)
+            {
+                lateUpdaters.Add(c);
+            }
+        }
+        if (!c.started && !c.queuedForStart && c.enabled)
+        {
+            if (kind.HasStart)
+            {
+                c.queuedForStart = true;
+                startQueue.Add(c);
+            }
+            else
+            {
+                c.started = true;
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            Component[] batch = startQueue.ToArray();
+            startQueue.Clear();
+            foreach (Component c in batch)
+            {
+                c.queuedForStart = false;
+                if (c.isDestroyed || c.started)
+                {
+                    continue;
+                }
+                if (!c.isActiveAndEnabled)
+                {
+                    // Queued again when it is next enabled or activated.
+                    continue;
+                }
+                c.started = true;
+                Invoke(c.Start);
+            }
+        }
+    }
+
+    private void RunUpdaters(List<Component> list, bool late)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Component c = list[i];
+            if (!c.started || c.isDestroyed || !c.enabled || !c.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+            try
+            {
+                if (late)
+                {
+                    c.LateUpdate();
+                }
+                else
+                {
+                    c.Update();
+                }
+            }
+            catch (Exception e)
+            {
+                ReportError(e);
+            }
+        }
+    }
+}
