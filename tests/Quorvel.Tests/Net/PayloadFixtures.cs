@@ -99,6 +99,7 @@ public static class PayloadFixtures
         public HashSet<string> Tags = new();
         public object? Anything;
         public Node? Head;
+        public Dictionary<Point, Shape> ByPoint = new();
 
         [NonSerialized]
         public object? View;
@@ -158,6 +159,7 @@ public static class PayloadFixtures
         drawing.Queue.Enqueue(5);
         drawing.Queue.Enqueue(-6);
         drawing.Tags.Add("x");
+        drawing.ByPoint[new Point(1, 2)] = circle;
         drawing.Head = new Node { Label = "first", Owner = drawing, Next = new Node { Label = "second", Owner = drawing } };
         return drawing;
     }

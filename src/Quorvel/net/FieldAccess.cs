@@ -1,0 +1,56 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Quorvel.Net;
+
+/// <summary>Compiled field reads and writes, made once per field so that coding a graph runs no reflection.</summary>
+internal static class FieldAccess
+{
+    public static Func<object, object?> Getter(FieldInfo field)
+    {
+        var method = new DynamicMethod("get_" + field.Name, typeof(object), new[] { typeof(object) }, typeof(FieldAccess).Module, true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        EmitTarget(il, field.DeclaringType!);
+        il.Emit(OpCodes.Ldfld, field);
+        if (field.FieldType.IsValueType)
+        {
+            il.Emit(OpCodes.Box, field.FieldType);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, object?>>();
+    }
+
+    /// <summary>Sets a field of an object or of a boxed struct (in place); a value of the wrong kind throws.</summary>
+    public static Action<object, object?> Setter(FieldInfo field)
+    {
+        var method = new DynamicMethod("set_" + field.Name, null, new[] { typeof(object), typeof(object) }, typeof(FieldAccess).Module, true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        EmitTarget(il, field.DeclaringType!);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Unbox_Any, field.FieldType);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object?>>();
+    }
+
+    /// <summary>Runs only the parameterless constructor of a framework base (a list) on an object created without one.</summary>
+    public static Action<object> BaseConstructor(Type baseType)
+    {
+        ConstructorInfo constructor = baseType.GetConstructor(Type.EmptyTypes)
+            ?? throw new InvalidOperationException(baseType + " has no parameterless constructor");
+        var method = new DynamicMethod("init_" + baseType.Name, null, new[] { typeof(object) }, typeof(FieldAccess).Module, true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, baseType);
+        il.Emit(OpCodes.Call, constructor);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object>>();
+    }
+
+    private static void EmitTarget(ILGenerator il, Type owner)
+    {
+        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+    }
+}

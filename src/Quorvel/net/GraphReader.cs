@@ -1,0 +1,477 @@
+using System.Buffers.Binary;
+using System.Collections;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Serialization;
+using System.Text;
+
+namespace Quorvel.Net;
+
+/// <summary>
+/// Reads graph bytes written by <see cref="GraphWriter"/>. The input is not trusted: every count is bounded by the
+/// bytes left, nesting is limited, and only the game's record kinds and the framework values are ever created.
+/// Objects are created without running their constructors; dictionaries and sets are filled once every object is
+/// complete, so keys hash on their final values.
+/// </summary>
+internal sealed class GraphReader
+{
+    private static readonly Dictionary<byte, Type> valueKinds = BuiltInKinds.Values.ToDictionary(v => v.Code, v => v.Type);
+    private static readonly UTF8Encoding strictUtf8 = new(false, true);
+
+    private readonly byte[] data;
+    private readonly int end;
+    private readonly List<object> objects = new();
+    private readonly List<Type> kinds = new();
+    private readonly List<Action> fillLater = new();
+    private int position;
+    private int depth;
+
+    private GraphReader(byte[] data, int offset, int count)
+    {
+        this.data = data;
+        position = offset;
+        end = offset + count;
+    }
+
+    /// <summary>The root of the graph in the bytes; any fault of the bytes is a <see cref="SerializationException"/>.</summary>
+    public static object? Decode(byte[] data, int offset, int count)
+    {
+        var reader = new GraphReader(data, offset, count);
+        try
+        {
+            return reader.ReadRoot();
+        }
+        catch (SerializationException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is InvalidCastException or ArgumentException or InvalidOperationException
+                                      or OverflowException or FormatException or NullReferenceException)
+        {
+            throw new SerializationException("Graph bytes do not decode: " + e.Message, e);
+        }
+    }
+
+    private object? ReadRoot()
+    {
+        if (Remaining < 3 || data[position] != GraphCodes.Magic0 || data[position + 1] != GraphCodes.Magic1)
+        {
+            throw Fault("they are not graph bytes");
+        }
+        if (data[position + 2] != GraphCodes.Version)
+        {
+            throw Fault("their format version " + data[position + 2] + " is not known");
+        }
+        position += 3;
+        object? root = ReadValue(typeof(object));
+        if (position != end)
+        {
+            throw Fault((end - position) + " bytes follow the graph");
+        }
+        foreach (Action fill in fillLater)
+        {
+            fill();
+        }
+        return root;
+    }
+
+    private int Remaining => end - position;
+
+    private object? ReadValue(Type declared)
+    {
+        if (declared.IsValueType && Nullable.GetUnderlyingType(declared) is null)
+        {
+            return ReadValuePayload(KindPlan.Of(declared));
+        }
+        byte tag = ReadByte();
+        Type type;
+        switch (tag)
+        {
+            case GraphCodes.Null:
+                return null;
+            case GraphCodes.Reference:
+                int id = ReadCount(1, checkBytes: false);
+                if (id >= objects.Count)
+                {
+                    throw Fault("a reference points to object " + id + " of " + objects.Count);
+                }
+                object seen = objects[id];
+                if (!declared.IsInstanceOfType(seen))
+                {
+                    throw Fault("a " + seen.GetType().Name + " stands where a " + declared.Name + " belongs");
+                }
+                return seen;
+            case GraphCodes.NewOfDeclaredKind:
+                type = Nullable.GetUnderlyingType(declared) is null ? declared : throw Fault("a nullable slot has no kind");
+                break;
+            case GraphCodes.New:
+                type = ReadKind(0);
+                Type slot = Nullable.GetUnderlyingType(declared) ?? declared;
+                if (!slot.IsAssignableFrom(type))
+                {
+                    throw Fault("a " + type.Name + " stands where a " + declared.Name + " belongs");
+                }
+                break;
+            default:
+                throw Fault("byte " + tag + " opens no value");
+        }
+        if (++depth > GraphCodes.MaxDepth)
+        {
+            throw Fault("they nest deeper than " + GraphCodes.MaxDepth + " levels");
+        }
+        object value = ReadNew(KindPlan.Of(type));
+        depth--;
+        return value;
+    }
+
+    private object ReadNew(KindPlan plan)
+    {
+        switch (plan.Kind)
+        {
+            case GraphKind.Record:
+            {
+                object record = RuntimeHelpers.GetUninitializedObject(plan.Type);
+                objects.Add(record);
+                ReadFields(record, plan.Fields);
+                return record;
+            }
+            case GraphKind.RecordList:
+            {
+                object record = RuntimeHelpers.GetUninitializedObject(plan.Type);
+                plan.BaseInit!(record);
+                objects.Add(record);
+                ReadFields(record, plan.Fields);
+                ReadItems((IList)record, plan.Item!);
+                return record;
+            }
+            case GraphKind.List:
+            {
+                int count = ReadCount(ItemSize(plan.Item!));
+                var list = (IList)plan.Create!(count);
+                objects.Add(list);
+                for (int i = 0; i < count; i++)
+                {
+                    list.Add(ReadValue(plan.Item!));
+                }
+                return list;
+            }
+            case GraphKind.Array:
+            {
+                int count = ReadCount(ItemSize(plan.Item!));
+                var array = Array.CreateInstance(plan.Item!, count);
+                objects.Add(array);
+                IList items = array;
+                for (int i = 0; i < count; i++)
+                {
+                    items[i] = ReadValue(plan.Item!);
+                }
+                return array;
+            }
+            case GraphKind.Array2D:
+                return ReadGrid(plan);
+            case GraphKind.Dictionary:
+                return ReadDictionary(plan);
+            case GraphKind.HashSet:
+            case GraphKind.Queue:
+            {
+                int count = ReadCount(ItemSize(plan.Item!));
+                object container = plan.Create!(count);
+                objects.Add(container);
+                var items = new object?[count];
+                for (int i = 0; i < count; i++)
+                {
+                    items[i] = ReadValue(plan.Item!);
+                }
+                Action<object, object?> add = plan.Add!;
+                void Fill()
+                {
+                    foreach (object? item in items)
+                    {
+                        add(container, item);
+                    }
+                }
+                if (plan.Kind == GraphKind.Queue)
+                {
+                    Fill();
+                }
+                else
+                {
+                    fillLater.Add(Fill);
+                }
+                return container;
+            }
+            default:
+                return ReadValuePayload(plan);
+        }
+    }
+
+    private Array ReadGrid(KindPlan plan)
+    {
+        int rows = ReadCount(0, checkBytes: false);
+        int columns = ReadCount(0, checkBytes: false);
+        long cells = (long)rows * columns;
+        if (cells * ItemSize(plan.Item!) > Remaining || (cells > 0 && cells > Remaining))
+        {
+            throw Fault("a grid of " + rows + " x " + columns + " is longer than the bytes left");
+        }
+        var grid = Array.CreateInstance(plan.Item!, rows, columns);
+        objects.Add(grid);
+        for (int x = 0; x < rows; x++)
+        {
+            for (int y = 0; y < columns; y++)
+            {
+                grid.SetValue(ReadValue(plan.Item!), x, y);
+            }
+        }
+        return grid;
+    }
+
+    private IDictionary ReadDictionary(KindPlan plan)
+    {
+        int count = ReadCount(ItemSize(plan.Key!) + ItemSize(plan.Value!));
+        var dictionary = (IDictionary)plan.Create!(count);
+        objects.Add(dictionary);
+        var keys = new object[count];
+        var values = new object?[count];
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = ReadValue(plan.Key!) ?? throw Fault("a dictionary key is null");
+            values[i] = ReadValue(plan.Value!);
+        }
+        fillLater.Add(() =>
+        {
+            for (int i = 0; i < keys.Length; i++)
+            {
+                if (dictionary.Contains(keys[i]))
+                {
+                    throw Fault("a dictionary holds the same key twice");
+                }
+                dictionary.Add(keys[i], values[i]);
+            }
+        });
+        return dictionary;
+    }
+
+    private void ReadFields(object target, FieldPlan[] fields)
+    {
+        foreach (FieldPlan field in fields)
+        {
+            field.Set(target, ReadValue(field.Type));
+        }
+    }
+
+    private void ReadItems(IList list, Type itemType)
+    {
+        int count = ReadCount(ItemSize(itemType));
+        for (int i = 0; i < count; i++)
+        {
+            list.Add(ReadValue(itemType));
+        }
+    }
+
+    /// <summary>A value kind: a framework value, an enum, or a struct of the game (fields in place in a box).</summary>
+    private object ReadValuePayload(KindPlan plan)
+    {
+        switch (plan.Kind)
+        {
+            case GraphKind.Value:
+                return ReadBuiltIn(plan.ValueCode);
+            case GraphKind.Enum:
+                return Enum.ToObject(plan.Type, ReadSigned());
+            case GraphKind.Struct:
+                if (++depth > GraphCodes.MaxDepth)
+                {
+                    throw Fault("they nest deeper than " + GraphCodes.MaxDepth + " levels");
+                }
+                object box = RuntimeHelpers.GetUninitializedObject(plan.Type);
+                ReadFields(box, plan.Fields);
+                depth--;
+                return box;
+            default:
+                throw Fault("kind " + plan.Type.Name + " cannot stand here");
+        }
+    }
+
+    private object ReadBuiltIn(byte code)
+    {
+        switch (code)
+        {
+            case 16:
+                return new object();
+            case 17:
+                int bytes = ReadCount(1);
+                string text = strictUtf8.GetString(data, position, bytes);
+                position += bytes;
+                return text;
+            case 18:
+                return ReadByte() switch
+                {
+                    0 => false,
+                    1 => true,
+                    _ => throw Fault("a flag is neither 0 nor 1"),
+                };
+            case 19:
+                return ReadByte();
+            case 20:
+                return checked((sbyte)ReadSigned());
+            case 21:
+                return checked((short)ReadSigned());
+            case 22:
+                return checked((ushort)ReadUnsigned());
+            case 23:
+                return checked((int)ReadSigned());
+            case 24:
+                return checked((uint)ReadUnsigned());
+            case 25:
+                return ReadSigned();
+            case 26:
+                return ReadUnsigned();
+            case 27:
+                return BitConverter.Int32BitsToSingle(BinaryPrimitives.ReadInt32LittleEndian(Take(4)));
+            case 28:
+                return BitConverter.Int64BitsToDouble(BinaryPrimitives.ReadInt64LittleEndian(Take(8)));
+            case 29:
+                Span<int> bits = stackalloc int[4];
+                for (int i = 0; i < 4; i++)
+                {
+                    bits[i] = BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+                }
+                return new decimal(bits);
+            case 30:
+                return checked((char)ReadUnsigned());
+            case 31:
+                return new Guid(Take(16));
+            case 32:
+                return DateTime.FromBinary(ReadSigned());
+            case 33:
+                return new TimeSpan(ReadSigned());
+            case 34:
+                return new Vector2((float)ReadBuiltIn(27), (float)ReadBuiltIn(27));
+            case 35:
+                return new Vector3((float)ReadBuiltIn(27), (float)ReadBuiltIn(27), (float)ReadBuiltIn(27));
+            default:
+                throw Fault("value code " + code + " is not known");
+        }
+    }
+
+    private Type ReadKind(int nesting)
+    {
+        if (nesting > 32)
+        {
+            throw Fault("a kind description nests too deep");
+        }
+        byte code = ReadByte();
+        if (code == GraphCodes.KindSeen)
+        {
+            int index = ReadCount(1, checkBytes: false);
+            return index < kinds.Count ? kinds[index] : throw Fault("kind " + index + " was not described");
+        }
+        Type type;
+        switch (code)
+        {
+            case GraphCodes.KindNamed:
+                int bytes = ReadCount(1);
+                if (bytes > GraphCodes.MaxNameLength)
+                {
+                    throw Fault("a kind name is " + bytes + " bytes long");
+                }
+                string name = strictUtf8.GetString(data, position, bytes);
+                position += bytes;
+                type = RecordKinds.Find(name) ?? throw Fault("kind '" + name + "' is not one of the game's record kinds");
+                break;
+            case GraphCodes.KindList:
+                type = typeof(List<>).MakeGenericType(ReadKind(nesting + 1));
+                break;
+            case GraphCodes.KindHashSet:
+                type = typeof(HashSet<>).MakeGenericType(ReadKind(nesting + 1));
+                break;
+            case GraphCodes.KindQueue:
+                type = typeof(Queue<>).MakeGenericType(ReadKind(nesting + 1));
+                break;
+            case GraphCodes.KindArray:
+                type = ReadKind(nesting + 1).MakeArrayType();
+                break;
+            case GraphCodes.KindArray2D:
+                type = ReadKind(nesting + 1).MakeArrayType(2);
+                break;
+            case GraphCodes.KindNullable:
+                type = typeof(Nullable<>).MakeGenericType(ReadKind(nesting + 1));
+                break;
+            case GraphCodes.KindDictionary:
+                Type key = ReadKind(nesting + 1);
+                type = typeof(Dictionary<,>).MakeGenericType(key, ReadKind(nesting + 1));
+                break;
+            default:
+                type = valueKinds.TryGetValue(code, out Type? value) ? value : throw Fault("kind code " + code + " is not known");
+                break;
+        }
+        kinds.Add(type);
+        return type;
+    }
+
+    /// <summary>The fewest bytes one item of a kind takes, to bound counts by the bytes left.</summary>
+    private static int ItemSize(Type type) =>
+        type.IsValueType && Nullable.GetUnderlyingType(type) is null ? KindPlan.Of(type).MinSize : 1;
+
+    private int ReadCount(int itemSize, bool checkBytes = true)
+    {
+        ulong value = ReadUnsigned();
+        if (value > int.MaxValue)
+        {
+            throw Fault("a count of " + value + " is out of range");
+        }
+        int count = (int)value;
+        if (checkBytes && (long)count * Math.Max(itemSize, 1) > Remaining && count > 0)
+        {
+            throw Fault("a count of " + count + " is longer than the bytes left");
+        }
+        return count;
+    }
+
+    private long ReadSigned()
+    {
+        ulong raw = ReadUnsigned();
+        return (long)(raw >> 1) ^ -(long)(raw & 1);
+    }
+
+    private ulong ReadUnsigned()
+    {
+        ulong value = 0;
+        for (int shift = 0; shift < 70; shift += 7)
+        {
+            byte b = ReadByte();
+            if (shift == 63 && b > 1)
+            {
+                break;
+            }
+            value |= (ulong)(b & 0x7F) << shift;
+            if (b < 0x80)
+            {
+                return value;
+            }
+        }
+        throw Fault("a number is too long");
+    }
+
+    private byte ReadByte()
+    {
+        if (position >= end)
+        {
+            throw Fault("they end too soon");
+        }
+        return data[position++];
+    }
+
+    private ReadOnlySpan<byte> Take(int count)
+    {
+        if (Remaining < count)
+        {
+            throw Fault("they end too soon");
+        }
+        var span = new ReadOnlySpan<byte>(data, position, count);
+        position += count;
+        return span;
+    }
+
+    private SerializationException Fault(string why) => new("Graph bytes do not decode at byte " + position + ": " + why);
+}
