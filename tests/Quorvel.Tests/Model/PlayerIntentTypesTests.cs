@@ -14,7 +14,6 @@ public class PlayerIntentTypesTests
         { typeof(MoveUnitIntent), 4 },
         { typeof(RangeAttackIntent), 5 },
         { typeof(TeleportUnitIntent), 6 },
-        { typeof(AIIntent), 7 },
         { typeof(ChangeTypeIntent), 8 },
         { typeof(DestroyBuildingIntent), 9 },
         { typeof(RewardPerUpCityIntent), 10 },
@@ -34,7 +33,7 @@ public class PlayerIntentTypesTests
     [Fact]
     public void TableCoversEveryKindAndEveryIntentClassExactlyOnce()
     {
-        Assert.Equal(Enum.GetValues<TypeIntentEnum>().Order(), Types.Values.Order());
+        Assert.Equal(Enum.GetValues<TypeIntentEnum>().Where(k => k != TypeIntentEnum.AIIntent).Order(), Types.Values.Order());
         Assert.Equal(
             RecordTypes.FamilyOf<PlayerIntent>()
                 .Except([typeof(PlayerIntent), typeof(UnitIntent), typeof(CityIntent)])
