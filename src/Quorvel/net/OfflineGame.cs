@@ -53,34 +53,28 @@ public sealed class OfflineGame : INetwork
 
     public float Time => (float)localNow().TimeOfDay.TotalSeconds;
 
-    public void CreateTutorialRoom(string idGame, string nameTutorial)
-    {
-        NetworkRoom tutorial = NewRoom("Offline");
-        tutorial.CustomProperties["NameRoom"] = string.Empty;
-        tutorial.CustomProperties["Difficulty"] = AIDifficulty.TUTOR;
-        tutorial.CustomProperties["IdLocalGame"] = idGame;
-        tutorial.CustomProperties["CustomGameState"] = nameTutorial;
-        tutorial.CustomProperties["TypeGame"] = TypeGameEnum.Tutorial;
-    }
+    public void CreateTutorialRoom(string idGame, string nameTutorial) =>
+        NewRoom("Offline",
+            ("NameRoom", string.Empty),
+            ("Difficulty", AIDifficulty.TUTOR),
+            ("IdLocalGame", idGame),
+            ("CustomGameState", nameTutorial),
+            ("TypeGame", TypeGameEnum.Tutorial));
 
-    public void CreateCustomRoom(string idGame, string nameCustom)
-    {
-        NetworkRoom custom = NewRoom("Offline");
-        custom.CustomProperties["NameRoom"] = string.Empty;
-        custom.CustomProperties["IdLocalGame"] = idGame;
-        custom.CustomProperties["CustomGameState"] = nameCustom;
-        custom.CustomProperties["TypeGame"] = TypeGameEnum.Single;
-    }
+    public void CreateCustomRoom(string idGame, string nameCustom) =>
+        NewRoom("Offline",
+            ("NameRoom", string.Empty),
+            ("IdLocalGame", idGame),
+            ("CustomGameState", nameCustom),
+            ("TypeGame", TypeGameEnum.Single));
 
-    public void CreateRoomContinueGame(string idGame, string nameCustom)
-    {
-        NetworkRoom continued = NewRoom("ContinueOffline");
-        continued.CustomProperties["IsLoadSingleGame"] = true;
-        continued.CustomProperties["NameRoom"] = string.Empty;
-        continued.CustomProperties["IdLocalGame"] = idGame;
-        continued.CustomProperties["CustomGameState"] = nameCustom;
-        continued.CustomProperties["TypeGame"] = TypeGameEnum.Single;
-    }
+    public void CreateRoomContinueGame(string idGame, string nameCustom) =>
+        NewRoom("ContinueOffline",
+            ("IsLoadSingleGame", true),
+            ("NameRoom", string.Empty),
+            ("IdLocalGame", idGame),
+            ("CustomGameState", nameCustom),
+            ("TypeGame", TypeGameEnum.Single));
 
     public void SendStartGame(NetworkPlayer member, string data) => networkController.StartGame(data, Sender);
 
@@ -117,12 +111,15 @@ public sealed class OfflineGame : INetwork
     // Whatever member a targeted send names, it is this device that sent it and this device that receives it.
     private NetworkPlayer Sender => playerList.Length > 0 ? playerList[0] : NewLocalMember();
 
-    private NetworkRoom NewRoom(string suffix)
+    private void NewRoom(string suffix, params (string Key, object Value)[] properties)
     {
         room = new NetworkRoom(Guid.NewGuid().ToString() + suffix);
+        foreach ((string key, object value) in properties)
+        {
+            room.CustomProperties[key] = value;
+        }
         playerList = [NewLocalMember()];
         room.Players = playerList;
-        return room;
     }
 
     private static NetworkPlayer NewLocalMember() =>
