@@ -1,0 +1,62 @@
+using System.Text.Json;
+
+namespace Quorvel.RoomServer;
+
+/// <summary>Checks what clients send as properties and call arguments: only texts, integers and booleans.</summary>
+internal static class PropertyValues
+{
+    public static bool TryRead(Dictionary<string, JsonElement>? input, RoomServerSettings settings, out Dictionary<string, object> values)
+    {
+        values = [];
+        if (input is null)
+        {
+            return true;
+        }
+        if (input.Count > settings.MaxProperties)
+        {
+            return false;
+        }
+        foreach ((string key, JsonElement element) in input)
+        {
+            if (string.IsNullOrEmpty(key) || key.Length > settings.MaxTextLength || !TryRead(element, settings, out object? value) || value is null)
+            {
+                return false;
+            }
+            values[key] = value;
+        }
+        return true;
+    }
+
+    /// <summary>A text, a 32-bit integer, a boolean or null.</summary>
+    public static bool TryRead(JsonElement element, RoomServerSettings settings, out object? value)
+    {
+        value = null;
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                string text = element.GetString()!;
+                value = text;
+                return text.Length <= settings.MaxTextLength;
+            case JsonValueKind.Number when element.TryGetInt32(out int number):
+                value = number;
+                return true;
+            case JsonValueKind.True:
+            case JsonValueKind.False:
+                value = element.GetBoolean();
+                return true;
+            case JsonValueKind.Null:
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Same kind and same value: the text "1" does not match the integer 1.</summary>
+    public static bool Matches(object expected, object actual) => expected switch
+    {
+        string s => actual is string a && string.Equals(s, a, StringComparison.Ordinal),
+        int i => actual is int a && i == a,
+        bool b => actual is bool a && b == a,
+        _ => false,
+    };
+}

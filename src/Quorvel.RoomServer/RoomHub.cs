@@ -1,0 +1,53 @@
+using System.Text.Json;
+using Microsoft.AspNetCore.SignalR;
+
+namespace Quorvel.RoomServer;
+
+/// <summary>
+/// The operations clients call. A client first introduces itself with <see cref="Hello"/>; the service then knows
+/// it by its connection only, so nothing a client sends can speak for another member.
+/// </summary>
+public sealed class RoomHub(RoomService service) : Hub
+{
+    public override Task OnConnectedAsync()
+    {
+        service.Connected(Context);
+        return Task.CompletedTask;
+    }
+
+    public override Task OnDisconnectedAsync(Exception? exception)
+    {
+        service.Disconnected(Context.ConnectionId);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Null when the version is missing or the client has already introduced itself.</summary>
+    public HelloReply? Hello(string appVersion, string nickName) => service.Hello(Context.ConnectionId, appVersion, nickName);
+
+    public int GetServerTime() => service.Clock.Now;
+
+    public RoomError JoinLobby() => service.JoinLobby(Context.ConnectionId);
+
+    public RoomError CreateRoom(CreateRoomRequest request) => service.CreateRoom(Context.ConnectionId, request);
+
+    public RoomError JoinRandomRoom(Dictionary<string, JsonElement>? expectedProperties, int expectedMaxPlayers) =>
+        service.JoinRandomRoom(Context.ConnectionId, expectedProperties, expectedMaxPlayers);
+
+    public RoomError JoinRoom(string name) => service.JoinRoom(Context.ConnectionId, name);
+
+    public RoomError RejoinRoom(string name, string token) => service.RejoinRoom(Context.ConnectionId, name, token);
+
+    public RoomError LeaveRoom(bool becomeInactive) => service.LeaveRoom(Context.ConnectionId, becomeInactive);
+
+    public RoomError SetNickName(string nickName) => service.SetNickName(Context.ConnectionId, nickName);
+
+    public RoomError SetPlayerProperties(Dictionary<string, JsonElement>? properties) =>
+        service.SetPlayerProperties(Context.ConnectionId, properties);
+
+    public RoomError SetRoomFlags(bool? isOpen, bool? isVisible) => service.SetRoomFlags(Context.ConnectionId, isOpen, isVisible);
+
+    public RoomError SetMasterClient(int playerNumber) => service.SetMasterClient(Context.ConnectionId, playerNumber);
+
+    /// <summary>target 0 is every other member of the room; otherwise a player number.</summary>
+    public void Call(int target, string method, JsonElement[]? args) => service.Call(Context.ConnectionId, target, method, args);
+}

@@ -1,0 +1,83 @@
+using System.Net;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.Extensions.Options;
+
+namespace Quorvel.RoomServer;
+
+/// <summary>Builds and runs the room service; the program uses it, and tests start it in-process.</summary>
+public sealed class RoomServerHost : IAsyncDisposable
+{
+    public const string HubPath = "/room";
+
+    private readonly WebApplication app;
+
+    private RoomServerHost(WebApplication app)
+    {
+        this.app = app;
+    }
+
+    /// <summary>The hub's address, with the port actually bound.</summary>
+    public Uri Url { get; private set; } = new("http://127.0.0.1/");
+
+    public RoomService Service => app.Services.GetRequiredService<RoomService>();
+
+    /// <param name="args">command-line settings, such as --RoomServer:Port=6000.</param>
+    /// <param name="configure">changes to the settings after they are read.</param>
+    /// <param name="quiet">no console logging (tests and load runs).</param>
+    public static RoomServerHost Create(string[] args, Action<RoomServerSettings>? configure = null, bool quiet = false)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(args);
+        var settings = new RoomServerSettings();
+        builder.Configuration.GetSection(RoomServerSettings.Section).Bind(settings);
+        configure?.Invoke(settings);
+        if (!IPAddress.TryParse(settings.Address, out IPAddress? address))
+        {
+            throw new ArgumentException("RoomServer:Address must be an IP address, not '" + settings.Address + "'.");
+        }
+        if (quiet)
+        {
+            builder.Logging.ClearProviders();
+        }
+
+        builder.Services.AddSingleton(Options.Create(settings));
+        builder.Services.AddSingleton<ServerClock>();
+        builder.Services.AddSingleton<RoomService>();
+        builder.Services.AddHostedService<Housekeeping>();
+        builder.Services.AddSignalR(options =>
+        {
+            options.MaximumReceiveMessageSize = settings.MaxMessageBytes;
+            options.MaximumParallelInvocationsPerClient = 1;
+            options.EnableDetailedErrors = false;
+        });
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(address, settings.Port);
+            kestrel.Limits.MaxRequestBodySize = settings.MaxMessageBytes;
+        });
+
+        WebApplication app = builder.Build();
+        app.UseWebSockets();
+        app.MapHub<RoomHub>(HubPath, options =>
+        {
+            options.Transports = HttpTransportType.WebSockets;
+            options.ApplicationMaxBufferSize = settings.MaxMessageBytes;
+            options.TransportMaxBufferSize = settings.MaxMessageBytes;
+        });
+        return new RoomServerHost(app);
+    }
+
+    public async Task StartAsync()
+    {
+        await app.StartAsync().ConfigureAwait(false);
+        string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        Url = new Uri(bound.TrimEnd('/') + HubPath);
+    }
+
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public Task StopAsync() => app.StopAsync();
+
+    public async ValueTask DisposeAsync() => await app.DisposeAsync().ConfigureAwait(false);
+}

@@ -1,0 +1,555 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Options;
+
+namespace Quorvel.RoomServer;
+
+/// <summary>
+/// Lobbies, rooms, seats and the master role. Every change happens under one lock, and the messages it causes
+/// are posted to the clients' outboxes under that same lock, so each client sees the changes in one order.
+/// </summary>
+public sealed class RoomService
+{
+    private readonly object gate = new();
+    private readonly Dictionary<string, Session> sessions = [];
+    private readonly Dictionary<string, ServerRoom> rooms = [];
+    /// <summary>Rooms per application version, oldest first: random joins fill the oldest room.</summary>
+    private readonly Dictionary<string, List<ServerRoom>> lobbies = [];
+    private readonly HashSet<string> changedLobbies = [];
+    private readonly IHubContext<RoomHub> hub;
+    private readonly RoomServerSettings settings;
+    private readonly ILogger<RoomService> logger;
+
+    public RoomService(IHubContext<RoomHub> hub, IOptions<RoomServerSettings> settings, ServerClock clock, ILogger<RoomService> logger)
+    {
+        this.hub = hub;
+        this.settings = settings.Value;
+        Clock = clock;
+        this.logger = logger;
+    }
+
+    public ServerClock Clock { get; }
+
+    public int RoomCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return rooms.Count;
+            }
+        }
+    }
+
+    internal void Connected(HubCallerContext context)
+    {
+        var outbox = new Outbox(hub, context.ConnectionId, settings.MaxQueuedMessages, context.Abort);
+        lock (gate)
+        {
+            sessions[context.ConnectionId] = new Session(context, outbox);
+        }
+    }
+
+    internal void Disconnected(string connectionId)
+    {
+        lock (gate)
+        {
+            if (!sessions.Remove(connectionId, out Session? session))
+            {
+                return;
+            }
+            if (session.Seat is not null)
+            {
+                Leave(session, becomeInactive: true, tellLeaver: false);
+            }
+            session.Outbox.Complete();
+        }
+    }
+
+    internal HelloReply? Hello(string connectionId, string appVersion, string nickName)
+    {
+        if (string.IsNullOrEmpty(appVersion) || appVersion.Length > settings.MaxTextLength || (nickName?.Length ?? 0) > settings.MaxTextLength)
+        {
+            return null;
+        }
+        lock (gate)
+        {
+            if (!sessions.TryGetValue(connectionId, out Session? session) || session.AppVersion is not null)
+            {
+                return null;
+            }
+            session.AppVersion = appVersion;
+            session.UserId = Guid.NewGuid().ToString("N");
+            session.NickName = nickName ?? string.Empty;
+            return new HelloReply(session.UserId, Clock.Now);
+        }
+    }
+
+    internal RoomError JoinLobby(string connectionId)
+    {
+        lock (gate)
+        {
+            if (!TryGetIntroduced(connectionId, out Session? session))
+            {
+                return RoomError.NotConnected;
+            }
+            if (session.Room is not null)
+            {
+                return RoomError.AlreadyInRoom;
+            }
+            session.InLobby = true;
+            session.Outbox.Post("RoomList", [ListOf(session.AppVersion!)]);
+            return RoomError.Ok;
+        }
+    }
+
+    internal RoomError CreateRoom(string connectionId, CreateRoomRequest request)
+    {
+        if (request is null
+            || request.MaxPlayers < 0 || request.MaxPlayers > settings.MaxPlayersPerRoom
+            || request.PlayerTtl < 0 || request.PlayerTtl > settings.MaxPlayerTtlMs
+            || !PropertyValues.TryRead(request.Properties, settings, out Dictionary<string, object> properties)
+            || !TryReadKeys(request.LobbyProperties, out string[] lobbyKeys))
+        {
+            return RoomError.BadRequest;
+        }
+        lock (gate)
+        {
+            if (!TryGetIntroduced(connectionId, out Session? session))
+            {
+                return RoomError.NotConnected;
+            }
+            if (session.Room is not null)
+            {
+                return RoomError.AlreadyInRoom;
+            }
+            var room = new ServerRoom(Guid.NewGuid().ToString(), session.AppVersion!, request.MaxPlayers, request.PlayerTtl)
+            {
+                Properties = properties,
+                LobbyProperties = lobbyKeys,
+                IsOpen = request.IsOpen,
+                IsVisible = request.IsVisible,
+            };
+            rooms[room.Name] = room;
+            LobbyOf(room.AppVersion).Add(room);
+            Seat seat = AddSeat(room, session);
+            room.MasterNumber = seat.Number;
+            session.Outbox.Post("JoinedRoom", room.ToSnapshot(seat));
+            logger.LogInformation("room {Room} created by {User}", room.Name, session.UserId);
+            return RoomError.Ok;
+        }
+    }
+
+    internal RoomError JoinRandomRoom(string connectionId, Dictionary<string, JsonElement>? expected, int expectedMaxPlayers)
+    {
+        if (!PropertyValues.TryRead(expected, settings, out Dictionary<string, object> wanted) || expectedMaxPlayers < 0)
+        {
+            return RoomError.BadRequest;
+        }
+        lock (gate)
+        {
+            if (!TryGetIntroduced(connectionId, out Session? session))
+            {
+                return RoomError.NotConnected;
+            }
+            if (session.Room is not null)
+            {
+                return RoomError.AlreadyInRoom;
+            }
+            ServerRoom? match = LobbyOf(session.AppVersion!).FirstOrDefault(room =>
+                room.IsOpen && room.IsVisible && !room.IsFull(settings.MaxPlayersPerRoom)
+                && (expectedMaxPlayers == 0 || room.MaxPlayers == expectedMaxPlayers)
+                && !HasSeatOf(room, session.UserId)
+                && Matches(room.LobbyView(), wanted));
+            if (match is null)
+            {
+                return RoomError.NoMatch;
+            }
+            Join(match, session);
+            return RoomError.Ok;
+        }
+    }
+
+    internal RoomError JoinRoom(string connectionId, string name)
+    {
+        lock (gate)
+        {
+            if (!TryGetIntroduced(connectionId, out Session? session))
+            {
+                return RoomError.NotConnected;
+            }
+            if (session.Room is not null)
+            {
+                return RoomError.AlreadyInRoom;
+            }
+            if (name is null || !rooms.TryGetValue(name, out ServerRoom? room) || room.AppVersion != session.AppVersion)
+            {
+                return RoomError.NotFound;
+            }
+            if (!room.IsOpen)
+            {
+                return RoomError.Closed;
+            }
+            if (room.IsFull(settings.MaxPlayersPerRoom))
+            {
+                return RoomError.Full;
+            }
+            if (HasSeatOf(room, session.UserId))
+            {
+                return RoomError.AlreadyInRoom;
+            }
+            Join(room, session);
+            return RoomError.Ok;
+        }
+    }
+
+    internal RoomError RejoinRoom(string connectionId, string name, string token)
+    {
+        lock (gate)
+        {
+            if (!TryGetIntroduced(connectionId, out Session? session))
+            {
+                return RoomError.NotConnected;
+            }
+            if (session.Room is not null)
+            {
+                return RoomError.AlreadyInRoom;
+            }
+            if (name is null || !rooms.TryGetValue(name, out ServerRoom? room) || room.AppVersion != session.AppVersion)
+            {
+                return RoomError.NotFound;
+            }
+            Seat? seat = room.Seats.Values.FirstOrDefault(s => TokenEquals(s.Token, token));
+            if (seat is null)
+            {
+                logger.LogWarning("refused rejoin of room {Room}: wrong token", room.Name);
+                return RoomError.WrongToken;
+            }
+            bool wasInactive = seat.IsInactive;
+            if (seat.Session is Session previous)
+            {
+                // The same member on a new connection before the old one was noticed gone: the old one loses the seat.
+                previous.Room = null;
+                previous.Seat = null;
+                previous.Outbox.Post("LeftRoom");
+            }
+            session.UserId = seat.UserId;
+            session.NickName = seat.NickName;
+            session.Properties = new Dictionary<string, object>(seat.Properties);
+            session.InLobby = false;
+            session.Room = room;
+            session.Seat = seat;
+            seat.Session = session;
+            if (wasInactive)
+            {
+                Broadcast(room, seat, "PlayerActivity", seat.Number, false);
+            }
+            session.Outbox.Post("JoinedRoom", room.ToSnapshot(seat));
+            EnsureMaster(room);
+            return RoomError.Ok;
+        }
+    }
+
+    internal RoomError LeaveRoom(string connectionId, bool becomeInactive)
+    {
+        lock (gate)
+        {
+            if (!TryGetIntroduced(connectionId, out Session? session))
+            {
+                return RoomError.NotConnected;
+            }
+            if (session.Seat is null)
+            {
+                return RoomError.NotInRoom;
+            }
+            Leave(session, becomeInactive, tellLeaver: true);
+            return RoomError.Ok;
+        }
+    }
+
+    internal RoomError SetNickName(string connectionId, string nickName)
+    {
+        if (nickName is null || nickName.Length > settings.MaxTextLength)
+        {
+            return RoomError.BadRequest;
+        }
+        lock (gate)
+        {
+            if (!TryGetIntroduced(connectionId, out Session? session))
+            {
+                return RoomError.NotConnected;
+            }
+            session.NickName = nickName;
+            if (session.Seat is Seat seat)
+            {
+                seat.NickName = nickName;
+                Broadcast(session.Room!, null, "PlayerUpdated", seat.ToInfo());
+            }
+            return RoomError.Ok;
+        }
+    }
+
+    internal RoomError SetPlayerProperties(string connectionId, Dictionary<string, JsonElement>? properties)
+    {
+        if (!PropertyValues.TryRead(properties, settings, out Dictionary<string, object> values))
+        {
+            return RoomError.BadRequest;
+        }
+        lock (gate)
+        {
+            if (!TryGetIntroduced(connectionId, out Session? session))
+            {
+                return RoomError.NotConnected;
+            }
+            session.Properties = values;
+            if (session.Seat is Seat seat)
+            {
+                seat.Properties = new Dictionary<string, object>(values);
+                Broadcast(session.Room!, null, "PlayerUpdated", seat.ToInfo());
+            }
+            return RoomError.Ok;
+        }
+    }
+
+    internal RoomError SetRoomFlags(string connectionId, bool? isOpen, bool? isVisible)
+    {
+        lock (gate)
+        {
+            RoomError check = CheckMaster(connectionId, out Session? session);
+            if (check != RoomError.Ok)
+            {
+                return check;
+            }
+            ServerRoom room = session!.Room!;
+            room.IsOpen = isOpen ?? room.IsOpen;
+            room.IsVisible = isVisible ?? room.IsVisible;
+            Broadcast(room, null, "RoomFlags", room.IsOpen, room.IsVisible);
+            changedLobbies.Add(room.AppVersion);
+            return RoomError.Ok;
+        }
+    }
+
+    internal RoomError SetMasterClient(string connectionId, int playerNumber)
+    {
+        lock (gate)
+        {
+            RoomError check = CheckMaster(connectionId, out Session? session);
+            if (check != RoomError.Ok)
+            {
+                return check;
+            }
+            ServerRoom room = session!.Room!;
+            if (!room.Seats.TryGetValue(playerNumber, out Seat? target) || target.IsInactive)
+            {
+                return RoomError.NotFound;
+            }
+            if (room.MasterNumber != playerNumber)
+            {
+                room.MasterNumber = playerNumber;
+                Broadcast(room, null, "MasterChanged", playerNumber);
+            }
+            return RoomError.Ok;
+        }
+    }
+
+    /// <summary>A remote call to every other member (target 0) or to one; the sender is the caller's own seat.</summary>
+    internal void Call(string connectionId, int target, string method, JsonElement[]? args)
+    {
+        object?[] values = new object?[args?.Length ?? 0];
+        bool valid = !string.IsNullOrEmpty(method) && method.Length <= settings.MaxMethodNameLength
+            && values.Length <= settings.MaxCallArguments;
+        for (int i = 0; valid && i < values.Length; i++)
+        {
+            valid = PropertyValues.TryRead(args![i], settings, out values[i]);
+        }
+        if (!valid)
+        {
+            logger.LogWarning("dropped a malformed call from {Connection}", connectionId);
+            return;
+        }
+        lock (gate)
+        {
+            if (!sessions.TryGetValue(connectionId, out Session? session) || session.Seat is not Seat sender)
+            {
+                return;
+            }
+            object?[] message = [sender.Number, method, values];
+            ServerRoom room = session.Room!;
+            if (target == 0)
+            {
+                Broadcast(room, sender, "Call", message);
+            }
+            else if (target != sender.Number && room.Seats.TryGetValue(target, out Seat? to) && to.Session is Session receiver)
+            {
+                receiver.Outbox.Post("Call", message);
+            }
+        }
+    }
+
+    /// <summary>Frees seats whose time-to-live has run out and sends changed lobby lists.</summary>
+    internal void Housekeep()
+    {
+        lock (gate)
+        {
+            long now = Clock.ElapsedMilliseconds;
+            foreach (ServerRoom room in rooms.Values.ToList())
+            {
+                foreach (Seat seat in room.Seats.Values.Where(s => s.IsInactive && now - s.InactiveSince >= room.PlayerTtl).ToList())
+                {
+                    RemoveSeat(room, seat);
+                }
+            }
+            foreach (string version in changedLobbies)
+            {
+                RoomListEntry[] list = ListOf(version);
+                foreach (Session session in sessions.Values.Where(s => s.InLobby && s.AppVersion == version))
+                {
+                    session.Outbox.Post("RoomList", [list]);
+                }
+            }
+            changedLobbies.Clear();
+        }
+    }
+
+    private void Join(ServerRoom room, Session session)
+    {
+        Seat seat = AddSeat(room, session);
+        session.Outbox.Post("JoinedRoom", room.ToSnapshot(seat));
+        EnsureMaster(room);
+    }
+
+    private Seat AddSeat(ServerRoom room, Session session)
+    {
+        var seat = new Seat(room.TakeNumber(), session.UserId, session.NickName, new Dictionary<string, object>(session.Properties),
+            RandomNumberGenerator.GetHexString(32, lowercase: true))
+        {
+            Session = session,
+        };
+        Broadcast(room, null, "PlayerJoined", seat.ToInfo());
+        room.Seats.Add(seat.Number, seat);
+        session.Room = room;
+        session.Seat = seat;
+        session.InLobby = false;
+        changedLobbies.Add(room.AppVersion);
+        return seat;
+    }
+
+    private void Leave(Session session, bool becomeInactive, bool tellLeaver)
+    {
+        ServerRoom room = session.Room!;
+        Seat seat = session.Seat!;
+        session.Room = null;
+        session.Seat = null;
+        if (tellLeaver)
+        {
+            session.Outbox.Post("LeftRoom");
+        }
+        if (becomeInactive && room.PlayerTtl > 0)
+        {
+            seat.Session = null;
+            seat.InactiveSince = Clock.ElapsedMilliseconds;
+            Broadcast(room, null, "PlayerActivity", seat.Number, true);
+            EnsureMaster(room);
+            changedLobbies.Add(room.AppVersion);
+        }
+        else
+        {
+            RemoveSeat(room, seat);
+        }
+    }
+
+    private void RemoveSeat(ServerRoom room, Seat seat)
+    {
+        seat.Session = null;
+        room.Seats.Remove(seat.Number);
+        Broadcast(room, null, "PlayerLeft", seat.Number);
+        changedLobbies.Add(room.AppVersion);
+        if (room.Seats.Count == 0)
+        {
+            rooms.Remove(room.Name);
+            LobbyOf(room.AppVersion).Remove(room);
+            logger.LogInformation("room {Room} closed", room.Name);
+            return;
+        }
+        EnsureMaster(room);
+    }
+
+    /// <summary>An absent or inactive master gives way to the lowest-numbered active member.</summary>
+    private void EnsureMaster(ServerRoom room)
+    {
+        if (room.Seats.TryGetValue(room.MasterNumber, out Seat? master) && !master.IsInactive)
+        {
+            return;
+        }
+        Seat? next = room.ActiveSeats.FirstOrDefault();
+        if (next is null)
+        {
+            // Nobody is there to take the role; the first member to come back gets it.
+            return;
+        }
+        room.MasterNumber = next.Number;
+        Broadcast(room, null, "MasterChanged", next.Number);
+    }
+
+    private RoomError CheckMaster(string connectionId, out Session? session)
+    {
+        if (!TryGetIntroduced(connectionId, out session))
+        {
+            return RoomError.NotConnected;
+        }
+        if (session.Seat is null)
+        {
+            return RoomError.NotInRoom;
+        }
+        if (session.Room!.MasterNumber != session.Seat.Number)
+        {
+            logger.LogWarning("refused a master operation from {User}, who is not master of {Room}", session.UserId, session.Room.Name);
+            return RoomError.NotMaster;
+        }
+        return RoomError.Ok;
+    }
+
+    private void Broadcast(ServerRoom room, Seat? except, string method, params object?[] args)
+    {
+        foreach (Seat seat in room.Seats.Values)
+        {
+            if (seat != except && seat.Session is Session session)
+            {
+                session.Outbox.Post(method, args);
+            }
+        }
+    }
+
+    private bool TryGetIntroduced(string connectionId, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Session? session) =>
+        sessions.TryGetValue(connectionId, out session) && session.AppVersion is not null;
+
+    private List<ServerRoom> LobbyOf(string version)
+    {
+        if (!lobbies.TryGetValue(version, out List<ServerRoom>? lobby))
+        {
+            lobby = [];
+            lobbies[version] = lobby;
+        }
+        return lobby;
+    }
+
+    private RoomListEntry[] ListOf(string version) =>
+        LobbyOf(version).Where(r => r.IsVisible).Select(r => r.ToListEntry()).ToArray();
+
+    private bool TryReadKeys(string[]? keys, out string[] result)
+    {
+        result = keys ?? [];
+        return result.Length <= settings.MaxProperties && result.All(k => !string.IsNullOrEmpty(k) && k.Length <= settings.MaxTextLength);
+    }
+
+    private static bool HasSeatOf(ServerRoom room, string userId) => room.Seats.Values.Any(s => s.UserId == userId);
+
+    private static bool Matches(Dictionary<string, object> listed, Dictionary<string, object> wanted) =>
+        wanted.All(w => listed.TryGetValue(w.Key, out object? value) && PropertyValues.Matches(w.Value, value));
+
+    private static bool TokenEquals(string expected, string? presented) =>
+        presented is not null
+        && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(presented));
+}
