@@ -176,18 +176,12 @@ public sealed class RoomService
     {
         lock (gate)
         {
-            if (!TryGetIntroduced(connectionId, out Session? session))
+            RoomError found = FindRoomToEnter(connectionId, name, out Session? entering, out ServerRoom? entered);
+            if (found != RoomError.Ok)
             {
-                return RoomError.NotConnected;
+                return found;
             }
-            if (session.Room is not null)
-            {
-                return RoomError.AlreadyInRoom;
-            }
-            if (name is null || !rooms.TryGetValue(name, out ServerRoom? room) || room.AppVersion != session.AppVersion)
-            {
-                return RoomError.NotFound;
-            }
+            (Session session, ServerRoom room) = (entering!, entered!);
             if (!room.IsOpen)
             {
                 return RoomError.Closed;
@@ -209,18 +203,12 @@ public sealed class RoomService
     {
         lock (gate)
         {
-            if (!TryGetIntroduced(connectionId, out Session? session))
+            RoomError found = FindRoomToEnter(connectionId, name, out Session? entering, out ServerRoom? entered);
+            if (found != RoomError.Ok)
             {
-                return RoomError.NotConnected;
+                return found;
             }
-            if (session.Room is not null)
-            {
-                return RoomError.AlreadyInRoom;
-            }
-            if (name is null || !rooms.TryGetValue(name, out ServerRoom? room) || room.AppVersion != session.AppVersion)
-            {
-                return RoomError.NotFound;
-            }
+            (Session session, ServerRoom room) = (entering!, entered!);
             Seat? seat = room.Seats.Values.FirstOrDefault(s => TokenEquals(s.Token, token));
             if (seat is null)
             {
@@ -491,6 +479,24 @@ public sealed class RoomService
         }
         room.MasterNumber = next.Number;
         Broadcast(room, null, "MasterChanged", next.Number);
+    }
+
+    private RoomError FindRoomToEnter(string connectionId, string? name, out Session? session, out ServerRoom? room)
+    {
+        room = null;
+        if (!TryGetIntroduced(connectionId, out session))
+        {
+            return RoomError.NotConnected;
+        }
+        if (session.Room is not null)
+        {
+            return RoomError.AlreadyInRoom;
+        }
+        if (name is null || !rooms.TryGetValue(name, out room) || room.AppVersion != session.AppVersion)
+        {
+            return RoomError.NotFound;
+        }
+        return RoomError.Ok;
     }
 
     private RoomError CheckMaster(string connectionId, out Session? session)
