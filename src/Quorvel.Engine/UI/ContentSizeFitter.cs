@@ -1,0 +1,32 @@
+namespace Quorvel.Engine.UI;
+
+/// <summary>Sizes its node to its content's preferred size, for example the content of a scroll view.</summary>
+public sealed class ContentSizeFitter : Component
+{
+    public enum FitMode
+    {
+        Unconstrained,
+        MinSize,
+        PreferredSize,
+    }
+
+    public FitMode horizontalFit;
+    public FitMode verticalFit;
+
+    internal void Fit()
+    {
+        RectTransform rt = UiNode.Rect(gameObject);
+        Fit(rt, 0, horizontalFit);
+        Fit(rt, 1, verticalFit);
+    }
+
+    private static void Fit(RectTransform rt, int axis, FitMode mode)
+    {
+        if (mode == FitMode.Unconstrained)
+        {
+            return;
+        }
+        float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
+        rt.SetSizeWithCurrentAnchors(axis == 0 ? RectTransform.Axis.Horizontal : RectTransform.Axis.Vertical, size);
+    }
+}

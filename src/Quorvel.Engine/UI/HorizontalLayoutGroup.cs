@@ -1,0 +1,7 @@
+namespace Quorvel.Engine.UI;
+
+/// <summary>Lines its children up from the left.</summary>
+public sealed class HorizontalLayoutGroup : LayoutGroup
+{
+    protected override int MainAxis => 0;
+}

@@ -1,0 +1,6 @@
+namespace Quorvel.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
