@@ -92,12 +92,12 @@ public sealed class Canvas : Component
         transform.localScale = new Vector3(scaleFactor, scaleFactor, 1f);
     }
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         UiSystem.Current.canvases.Add(this);
         UiNode.Rect(gameObject);
         PlaceRoot();
     }
 
-    protected override void OnDestroy() => UiSystem.Current.canvases.Remove(this);
+    protected internal override void OnDestroy() => UiSystem.Current.canvases.Remove(this);
 }

@@ -175,17 +175,17 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         }
     }
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         base.Awake();
         RefreshShownValue();
     }
 
-    protected override void OnDisable()
+    protected internal override void OnDisable()
     {
         base.OnDisable();
         Hide();
     }
 
-    protected override void OnDestroy() => Hide();
+    protected internal override void OnDestroy() => Hide();
 }

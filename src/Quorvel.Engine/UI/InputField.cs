@@ -192,13 +192,13 @@ public sealed class InputField : Selectable, ISelectHandler, IKeyInputHandler, I
         }
     }
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         base.Awake();
         Show();
     }
 
-    protected override void LateUpdate()
+    protected internal override void LateUpdate()
     {
         base.LateUpdate();
         PlaceCaret();

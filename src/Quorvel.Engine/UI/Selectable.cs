@@ -72,15 +72,15 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         now?.UpdateTint();
     }
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         targetGraphic ??= GetComponent<Graphic>();
         UpdateTint();
     }
 
-    protected override void LateUpdate() => UpdateTint();
+    protected internal override void LateUpdate() => UpdateTint();
 
-    protected override void OnDisable()
+    protected internal override void OnDisable()
     {
         isPointerDown = false;
         UpdateTint();

@@ -125,7 +125,7 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         base.Awake();
         UpdateVisuals();

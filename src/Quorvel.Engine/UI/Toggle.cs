@@ -74,11 +74,11 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         base.Awake();
         ShowGraphic(isOnValue);
     }
 
-    protected override void OnDestroy() => groupValue?.Unregister(this);
+    protected internal override void OnDestroy() => groupValue?.Unregister(this);
 }

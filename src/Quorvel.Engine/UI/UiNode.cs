@@ -8,14 +8,14 @@ public static class UiNode
     /// <summary>The object's rectangle, added when it has none.</summary>
     public static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
 
-    /// <summary>A new node under a parent, anchored as given (stretched over the parent by default).</summary>
-    public static RectTransform Create(string name, Transform? parent, Vector2? anchorMin = null, Vector2? anchorMax = null)
+    /// <summary>A new node under a parent (any component of the parent object), anchored as given (stretched over the parent by default).</summary>
+    public static RectTransform Create(string name, Component? parent, Vector2? anchorMin = null, Vector2? anchorMax = null)
     {
         var go = new GameObject(name);
         RectTransform rt = go.AddComponent<RectTransform>();
         if (parent is not null)
         {
-            go.transform.SetParent(parent, false);
+            go.transform.SetParent(parent.transform, false);
             go.layer = parent.gameObject.layer;
         }
         rt.anchorMin = anchorMin ?? Vector2.Zero;
@@ -29,7 +29,7 @@ public static class UiNode
     }
 
     /// <summary>A node with a component of the given kind.</summary>
-    public static T Create<T>(string name, Transform? parent, Vector2? anchorMin = null, Vector2? anchorMax = null) where T : Component, new() =>
+    public static T Create<T>(string name, Component? parent, Vector2? anchorMin = null, Vector2? anchorMax = null) where T : Component, new() =>
         Create(name, parent, anchorMin, anchorMax).gameObject.AddComponent<T>();
 
     public static RectTransform rectTransform(this Component component) => Rect(component.gameObject);

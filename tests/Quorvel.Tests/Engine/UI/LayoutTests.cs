@@ -1,0 +1,84 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.Tests.Engine.UI;
+
+public class LayoutTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void Nested_groups_place_their_children_at_any_window_size(int width, int height)
+    {
+        using var ui = new UiFixture(width, height);
+        float s = width / 1080f;
+        RectTransform panel = UiNode.Create("Panel", ui.Root, new Vector2(0, 1), new Vector2(1, 1));
+        panel.pivot = new Vector2(0.5f, 1f);
+        panel.sizeDelta = new Vector2(0, 600);
+        var column = panel.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new Vector4(40, 40, 20, 20);
+        column.spacing = 10;
+        column.childControlWidth = column.childControlHeight = true;
+        column.childForceExpandHeight = false;
+
+        RectTransform title = UiNode.Create("Title", panel);
+        title.gameObject.AddComponent<LayoutElement>().preferredHeight = 100;
+        RectTransform row = UiNode.Create("Row", panel);
+        var rowSize = row.gameObject.AddComponent<LayoutElement>();
+        rowSize.preferredHeight = 200;
+        // A nested group whose children expand would take the spare height; this row keeps its own.
+        rowSize.flexibleHeight = 0;
+        var line = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        line.spacing = 20;
+        line.childControlWidth = line.childControlHeight = true;
+        var cells = new List<RectTransform>();
+        for (int i = 0; i < 3; i++)
+        {
+            cells.Add(UiNode.Create("Cell" + i, row));
+        }
+        cells[1].gameObject.AddComponent<LayoutElement>().flexibleWidth = 2;
+        ui.Host.Step();
+
+        Rect t = title.ScreenRect();
+        Assert.Equal(new Rect(40 * s, height - 120 * s, 1000 * s, 100 * s), Round(t));
+        Rect r = row.ScreenRect();
+        Assert.Equal(new Rect(40 * s, height - 330 * s, 1000 * s, 200 * s), Round(r));
+        // 1000 wide less two gaps of 20: flexible weights 1, 2, 1 share 960.
+        float[] widths = cells.Select(c => MathF.Round(c.ScreenRect().width / s)).ToArray();
+        Assert.Equal(new[] { 240f, 480f, 240f }, widths);
+        Assert.Equal(MathF.Round((40 + 240 + 20) * s), MathF.Round(cells[1].ScreenRect().xMin));
+    }
+
+    [Fact]
+    public void Anchors_offsets_pivot_and_scale_give_the_screen_rect()
+    {
+        using var ui = new UiFixture();
+        RectTransform bar = UiNode.Create("Bar", ui.Root, new Vector2(0, 0), new Vector2(1, 0));
+        bar.pivot = new Vector2(0.5f, 0f);
+        bar.sizeDelta = new Vector2(-100, 200);
+        bar.anchoredPosition = new Vector2(0, 50);
+        Assert.Equal(new Rect(25, 25, 490, 100), Round(bar.ScreenRect()));
+        Assert.Equal(new Vector2(50, 50), bar.offsetMin);
+        bar.transform.localScale = new Vector3(0.5f, 0.5f, 1f);
+        Assert.Equal(new Rect(147.5f, 25, 245, 50), Round(bar.ScreenRect()));
+        bar.offsetMax = new Vector2(0, 250);
+        Assert.Equal(new Vector2(-50, 200), bar.sizeDelta);
+
+        // Moving the transform directly moves the anchored position with it (screen pixels are two canvas units).
+        bar.transform.position += new Vector3(10, 20, 0);
+        Assert.Equal(new Vector2(45, 90), Round(bar.anchoredPosition));
+
+        RectTransform fit = UiNode.Create("Fit", ui.Root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        fit.sizeDelta = new Vector2(300, 10);
+        var fitter = fit.gameObject.AddComponent<AspectRatioFitter>();
+        fitter.aspectMode = AspectRatioFitter.AspectMode.WidthControlsHeight;
+        fitter.aspectRatio = 1.5f;
+        ui.Host.Step();
+        Assert.Equal(new Vector2(300, 200), fit.rect.size);
+    }
+
+    private static Rect Round(Rect r) => new(MathF.Round(r.x, 2), MathF.Round(r.y, 2), MathF.Round(r.width, 2), MathF.Round(r.height, 2));
+
+    private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
+}
