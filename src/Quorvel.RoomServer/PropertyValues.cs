@@ -18,7 +18,8 @@ internal static class PropertyValues
         }
         foreach ((string key, JsonElement element) in input)
         {
-            if (string.IsNullOrEmpty(key) || key.Length > settings.MaxTextLength || !TryRead(element, settings, out object? value) || value is null)
+            if (string.IsNullOrEmpty(key) || key.Length > settings.MaxTextLength
+                || !TryRead(element, settings.MaxTextLength, out object? value) || value is null)
             {
                 return false;
             }
@@ -27,8 +28,8 @@ internal static class PropertyValues
         return true;
     }
 
-    /// <summary>A text, a 32-bit integer, a boolean or null.</summary>
-    public static bool TryRead(JsonElement element, RoomServerSettings settings, out object? value)
+    /// <summary>A text of at most maxText characters, a 32-bit integer, a boolean or null.</summary>
+    public static bool TryRead(JsonElement element, int maxText, out object? value)
     {
         value = null;
         switch (element.ValueKind)
@@ -36,7 +37,7 @@ internal static class PropertyValues
             case JsonValueKind.String:
                 string text = element.GetString()!;
                 value = text;
-                return text.Length <= settings.MaxTextLength;
+                return text.Length <= maxText;
             case JsonValueKind.Number when element.TryGetInt32(out int number):
                 value = number;
                 return true;

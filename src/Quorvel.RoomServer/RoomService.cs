@@ -350,7 +350,8 @@ public sealed class RoomService
             && values.Length <= settings.MaxCallArguments;
         for (int i = 0; valid && i < values.Length; i++)
         {
-            valid = PropertyValues.TryRead(args![i], settings, out values[i]);
+            // Call texts (message packages) are bounded by the message size alone.
+            valid = PropertyValues.TryRead(args![i], int.MaxValue, out values[i]);
         }
         if (!valid)
         {
