@@ -54,7 +54,7 @@ public sealed class HeadlessHost : IDisposable
     public int Advance(double seconds)
     {
         double dt = FrameTime;
-        int frames = (int)Math.Ceiling(seconds / dt - 1e-9);
+        int frames = (int)Math.Ceiling(seconds / dt - 1e-4);
         for (int i = 0; i < frames; i++)
         {
             Step(dt);
