@@ -1,0 +1,40 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Model;
+
+/// <summary>The built-in text assets shipped in the assets folder beside the program, read by name.</summary>
+public static class BuiltInText
+{
+    private static readonly string[] Extensions = [".csv", ".txt", ".json", string.Empty];
+
+    /// <summary>The folder read from; tests may point it elsewhere.</summary>
+    public static string Folder { get; set; } = ApplicationData.AssetsPath;
+
+    /// <summary>
+    /// The text of the asset with this name (a path below the assets folder without its extension,
+    /// such as "Localization" or "levels/arena"). A missing asset fails with a clear error.
+    /// </summary>
+    public static string Read(string name) => File.ReadAllText(Find(name));
+
+    public static bool Exists(string name) => TryFind(name, out _);
+
+    private static string Find(string name) =>
+        TryFind(name, out string? path) ? path : throw new FileNotFoundException("No built-in text asset named " + name, name);
+
+    private static bool TryFind(string name, out string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        // Names come from the program, yet nothing may climb out of the assets folder.
+        string root = Path.GetFullPath(Folder);
+        foreach (string extension in Extensions)
+        {
+            path = Path.GetFullPath(Path.Combine(root, name + extension));
+            if (path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(path))
+            {
+                return true;
+            }
+        }
+        path = string.Empty;
+        return false;
+    }
+}
