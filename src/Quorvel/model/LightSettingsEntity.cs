@@ -1,25 +1,25 @@
-using System.Numerics;
+using Quorvel.Engine;
 
 namespace Quorvel.Model;
 
 /// <summary>
-/// A level's light preset for the planning and action phases. Colours are (red, green, blue, alpha) from 0 to 1.
+/// A level's light preset for the planning and action phases. Colour components run from 0 to 1.
 /// </summary>
 public class LightSettingsEntity
 {
     public float TimeChangeLightAnimation { get; set; } = 1.0f;
 
-    public Vector4 LightColorMainAction { get; set; }
+    public Color LightColorMainAction { get; set; }
 
-    public Vector4 LightColorMainPlanning { get; set; }
+    public Color LightColorMainPlanning { get; set; }
 
-    public Vector4 LightColorAddAction { get; set; }
+    public Color LightColorAddAction { get; set; }
 
-    public Vector4 LightColorAddPlanning { get; set; }
+    public Color LightColorAddPlanning { get; set; }
 
-    public Vector4 LightColorMoreAction { get; set; }
+    public Color LightColorMoreAction { get; set; }
 
-    public Vector4 LightColorMorePlanning { get; set; }
+    public Color LightColorMorePlanning { get; set; }
 
     public float IntensityMainPlanning { get; set; } = 1.0f;
 
@@ -33,9 +33,9 @@ public class LightSettingsEntity
 
     public float IntensityMoreAction { get; set; } = 3.6f;
 
-    public Vector4 ColorActionPhaseMaterial { get; set; }
+    public Color ColorActionPhaseMaterial { get; set; }
 
-    public Vector4 ColorPlanningPhaseMaterial { get; set; }
+    public Color ColorPlanningPhaseMaterial { get; set; }
 
     public string SkyboxMaterialDay { get; set; } = string.Empty;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Numerics;
+using Quorvel.Engine;
 
 namespace Quorvel.Model;
 
@@ -424,7 +424,7 @@ public static class ParseGameSettingsV1
     public static int ParseIntStartChar(string str) => ParseInt(str.Substring(1));
 
     /// <summary>Three decimals from 0 to 255 joined by "/": an opaque colour.</summary>
-    public static Vector4 ParseColor(string s, NumberFormatInfo format)
+    public static Color ParseColor(string s, NumberFormatInfo format)
     {
         string[] pieces = s.Split('/');
         var values = new float[pieces.Length];
@@ -432,7 +432,7 @@ public static class ParseGameSettingsV1
         {
             values[i] = ParseDecimal(pieces[i], format);
         }
-        return new Vector4(values[0] / 255.0f, values[1] / 255.0f, values[2] / 255.0f, 1f);
+        return new Color(values[0] / 255.0f, values[1] / 255.0f, values[2] / 255.0f, 1f);
     }
 
     // A kind's exact name, or its number; never a list of names.

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Numerics;
+using Quorvel.Engine;
 using Quorvel.Model;
 
 namespace Quorvel.Tests.Model;
@@ -71,17 +71,17 @@ public class ParseGameSettingsV1Tests
     private static void AssertLight(LightSettingsEntity light)
     {
         Assert.Equal(0.5f, light.TimeChangeLightAnimation);
-        Assert.Equal(new Vector4(1, 0, 0, 1), light.LightColorMainAction);
-        Assert.Equal(new Vector4(0, 1, 0, 1), light.LightColorMainPlanning);
+        Assert.Equal(new Color(1, 0, 0, 1), light.LightColorMainAction);
+        Assert.Equal(new Color(0, 1, 0, 1), light.LightColorMainPlanning);
         Assert.Equal((1.5f, 1.25f), (light.IntensityMainAction, light.IntensityMainPlanning));
-        Assert.Equal(new Vector4(0, 0, 1, 1), light.LightColorAddAction);
-        Assert.Equal(new Vector4(0.2f, 0.2f, 0.2f, 1), light.LightColorAddPlanning);
+        Assert.Equal(new Color(0, 0, 1, 1), light.LightColorAddAction);
+        Assert.Equal(new Color(0.2f, 0.2f, 0.2f, 1), light.LightColorAddPlanning);
         Assert.Equal((2.5f, 0.75f), (light.IntensityAddAction, light.IntensityAddPlanning));
-        Assert.Equal(new Vector4(1, 1, 1, 1), light.LightColorMoreAction);
-        Assert.Equal(new Vector4(0, 0, 0, 1), light.LightColorMorePlanning);
+        Assert.Equal(new Color(1, 1, 1, 1), light.LightColorMoreAction);
+        Assert.Equal(new Color(0, 0, 0, 1), light.LightColorMorePlanning);
         Assert.Equal((3.5f, 0.25f), (light.IntensityMoreAction, light.IntensityMorePlanning));
-        Assert.Equal(new Vector4(0.4f, 0.4f, 0.4f, 1), light.ColorActionPhaseMaterial);
-        Assert.Equal(new Vector4(0.8f, 0.8f, 0.8f, 1), light.ColorPlanningPhaseMaterial);
+        Assert.Equal(new Color(0.4f, 0.4f, 0.4f, 1), light.ColorActionPhaseMaterial);
+        Assert.Equal(new Color(0.8f, 0.8f, 0.8f, 1), light.ColorPlanningPhaseMaterial);
         Assert.Equal(string.Empty, light.SkyboxMaterialDay);
     }
 
@@ -329,6 +329,6 @@ public class ParseGameSettingsV1Tests
         Assert.Equal(0, ParseGameSettingsV1.GetIntFromCell(""));
         Assert.Equal(-3, ParseGameSettingsV1.GetIntFromCell("-3"));
         Assert.Equal(12, ParseGameSettingsV1.ParseIntStartChar("u12"));
-        Assert.Equal(new Vector4(1, 0.5f, 0, 1), ParseGameSettingsV1.ParseColor("255/127.5/0/9", CultureInfo.InvariantCulture.NumberFormat));
+        Assert.Equal(new Color(1, 0.5f, 0, 1), ParseGameSettingsV1.ParseColor("255/127.5/0/9", CultureInfo.InvariantCulture.NumberFormat));
     }
 }

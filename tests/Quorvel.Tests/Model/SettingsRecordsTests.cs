@@ -85,7 +85,7 @@ public class SettingsRecordsTests
         Assert.Equal((1.0f, 1.3f), (light.IntensityMainPlanning, light.IntensityMainAction));
         Assert.Equal((0.9f, 3.6f), (light.IntensityAddPlanning, light.IntensityAddAction));
         Assert.Equal((0.9f, 3.6f), (light.IntensityMorePlanning, light.IntensityMoreAction));
-        Assert.Equal(default, light.LightColorMainAction);
+        Assert.Equal(new Quorvel.Engine.Color(0, 0, 0, 0), light.LightColorMainAction);
     }
 
     [Fact]
