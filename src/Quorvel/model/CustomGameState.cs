@@ -1,0 +1,28 @@
+namespace Quorvel.Model;
+
+/// <summary>A prepared start of a game: a campaign level, a lesson or a developers' test state.</summary>
+[Serializable]
+public class CustomGameState
+{
+    public List<CustomPlayerState> Players { get; set; } = new();
+
+    /// <summary>The level (map) name.</summary>
+    public string? NameMap { get; set; }
+
+    public string? Name { get; set; } = "Name";
+
+    public int MaxCountStep { get; set; } = 30;
+
+    public AIDifficultyType AIDifficulty { get; set; } = AIDifficultyType.Tutorial;
+
+    public TutorialTypeEnum TutorialType { get; set; } = TutorialTypeEnum.Non;
+
+    public TypeGameEnum TypeGame { get; set; } = TypeGameEnum.Tutorial;
+
+    public string? Comment { get; set; }
+
+    public CustomGameDescription? GameDescription { get; set; }
+
+    /// <summary>The level's map file below the application's data folder, for the developers' tools.</summary>
+    public string PathMap => "/Mapdata/" + NameMap + ".json";
+}
