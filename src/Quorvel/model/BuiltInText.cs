@@ -18,6 +18,21 @@ public static class BuiltInText
 
     public static bool Exists(string name) => TryFind(name, out _);
 
+    /// <summary>The names of the assets in a folder below the assets folder, in ordinal order; none when it is missing.</summary>
+    public static List<string> List(string folder)
+    {
+        string path = Path.Combine(Folder, folder);
+        if (!Directory.Exists(path))
+        {
+            return new List<string>();
+        }
+        return Directory.EnumerateFiles(path)
+            .Select(file => folder + "/" + Path.GetFileNameWithoutExtension(file))
+            .Distinct(StringComparer.Ordinal)
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
     private static string Find(string name) =>
         TryFind(name, out string? path) ? path : throw new FileNotFoundException("No built-in text asset named " + name, name);
 

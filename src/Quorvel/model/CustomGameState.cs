@@ -19,6 +19,9 @@ public class CustomGameState
 
     public TypeGameEnum TypeGame { get; set; } = TypeGameEnum.Tutorial;
 
+    /// <summary>The actions a test state expects from the round computation.</summary>
+    public SequenceActions MasterTargetResult { get; set; } = new("Main1");
+
     public string? Comment { get; set; }
 
     public CustomGameDescription? GameDescription { get; set; }

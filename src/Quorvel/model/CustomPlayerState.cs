@@ -21,6 +21,9 @@ public class CustomPlayerState
 
     public int StartGameMoney { get; set; } = 10;
 
+    /// <summary>Orders of a test state.</summary>
+    public List<PlayerIntent> Intents { get; set; } = new();
+
     public CustomPlayerLogicData CustomLogic { get; set; } = new();
 
     public List<TypeUnitEnum> AvailableUnits { get; set; } = new();

@@ -58,7 +58,8 @@ internal sealed class JsonKindBinder : ISerializationBinder
             var types = new Type[args.Count];
             for (int i = 0; i < args.Count; i++)
             {
-                Type? arg = Parse(args[i], depth + 1);
+                // A container may hold the game's interface kinds (a list of actions); its items still name their own kinds.
+                Type? arg = Parse(args[i], depth + 1) ?? RecordKinds.FindInterface(args[i]);
                 if (arg is null)
                 {
                     return null;

@@ -13,6 +13,7 @@ public static class RecordKinds
     private static readonly object gate = new();
     private static readonly HashSet<Assembly> assemblies = new();
     private static volatile Dictionary<string, Type> byName = new(StringComparer.Ordinal);
+    private static volatile Dictionary<string, Type> interfacesByName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Type, bool> carried = new();
 
     static RecordKinds()
@@ -31,14 +32,20 @@ public static class RecordKinds
                 return;
             }
             var next = new Dictionary<string, Type>(byName, StringComparer.Ordinal);
+            var nextInterfaces = new Dictionary<string, Type>(interfacesByName, StringComparer.Ordinal);
             foreach (Type type in assembly.GetTypes())
             {
                 if (IsMarked(type) && type.FullName is { } name)
                 {
                     next.TryAdd(name, type);
                 }
+                else if (type.IsInterface && !type.ContainsGenericParameters && type.FullName is { } interfaceName)
+                {
+                    nextInterfaces.TryAdd(interfaceName, type);
+                }
             }
             byName = next;
+            interfacesByName = nextInterfaces;
             carried.Clear();
         }
     }
@@ -61,6 +68,16 @@ public static class RecordKinds
     {
         ArgumentNullException.ThrowIfNull(fullName);
         return byName.TryGetValue(fullName, out Type? type) ? type : null;
+    }
+
+    /// <summary>
+    /// An interface of a game assembly by full name, or null. Only good as an element kind of a container
+    /// (a list of actions): nothing is ever created from it.
+    /// </summary>
+    public static Type? FindInterface(string fullName)
+    {
+        ArgumentNullException.ThrowIfNull(fullName);
+        return interfacesByName.TryGetValue(fullName, out Type? type) ? type : null;
     }
 
     private static bool IsMarked(Type type)
