@@ -114,7 +114,12 @@ public class LocalizationManager
         return result;
     }
 
-    public string GetLocalizedKey(TypeBuildingEnum type) => type switch
+    public string GetLocalizedKey(TypeBuildingEnum type) => BuildingKey(type);
+
+    public string GetLocalizedKey(TypeHarvestEnum type) => HarvestKey(type);
+
+    // The description keys of kinds; the settings service hands out the same keys.
+    internal static string BuildingKey(TypeBuildingEnum type) => type switch
     {
         TypeBuildingEnum.Sawmill => "SawmillDescription",
         TypeBuildingEnum.Mine => "MiningDescription",
@@ -130,7 +135,7 @@ public class LocalizationManager
         _ => "null",
     };
 
-    public string GetLocalizedKey(TypeHarvestEnum type) => type switch
+    internal static string HarvestKey(TypeHarvestEnum type) => type switch
     {
         TypeHarvestEnum.Hunting => "HuntingDescription",
         TypeHarvestEnum.FruitPicking => "ForageDescription",

@@ -256,30 +256,9 @@ public class SettingsController : Component
 
     public LevelDataItem? TutorialBattleMap => GetLevelData("mountains2p-190717");
 
-    public string GetBuildingLocalizedKey(TypeBuildingEnum type) => type switch
-    {
-        TypeBuildingEnum.Sawmill => "SawmillDescription",
-        TypeBuildingEnum.Mine => "MiningDescription",
-        TypeBuildingEnum.Farm => "FarmingDescription",
-        TypeBuildingEnum.TradingHouse => "TradeHousesDescription",
-        TypeBuildingEnum.Windmill => "WindmillDescription",
-        TypeBuildingEnum.Port => "PortDescription",
-        TypeBuildingEnum.TempleOfFire => "FireTempleDescription",
-        TypeBuildingEnum.TempleOfWater => "WaterTempleDescription",
-        TypeBuildingEnum.TempleOfAir => "AirTempleDescription",
-        TypeBuildingEnum.TempleOfEarth => "EarthTempleDescription",
-        TypeBuildingEnum.Forestry => "Forestry",
-        _ => "null",
-    };
+    public string GetBuildingLocalizedKey(TypeBuildingEnum type) => LocalizationManager.BuildingKey(type);
 
-    public string GetHarvestLocalizedKey(TypeHarvestEnum type) => type switch
-    {
-        TypeHarvestEnum.Hunting => "HuntingDescription",
-        TypeHarvestEnum.FruitPicking => "ForageDescription",
-        TypeHarvestEnum.Fishing => "FishingDescription",
-        TypeHarvestEnum.Chop => "ChopDescription",
-        _ => "null",
-    };
+    public string GetHarvestLocalizedKey(TypeHarvestEnum type) => LocalizationManager.HarvestKey(type);
 
     public string GetHarvestLocalizedKeyButton(TypeHarvestEnum type) => type switch
     {
