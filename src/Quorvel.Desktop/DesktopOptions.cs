@@ -6,14 +6,16 @@ namespace Quorvel.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME]\n" +
+        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame as PNG (with --frames)\n" +
-        "  --profile NAME     profile folder (letters, digits, '-', '_'; default \"default\")";
+        "  --profile NAME     profile folder (letters, digits, '-', '_'; default \"default\")\n" +
+        "  --ui-demo          show a panel of every interface widget over the board";
 
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string Profile { get; private set; } = ApplicationData.DefaultProfile;
+    public bool UiDemo { get; private set; }
 
     /// <summary>Parses the arguments; returns null and sets <paramref name="error"/> when they are bad.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -52,6 +54,9 @@ public sealed class DesktopOptions
                     }
                     options.Profile = value!;
                     i++;
+                    break;
+                case "--ui-demo":
+                    options.UiDemo = true;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -28,6 +28,7 @@ public sealed class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Escape);
         Raylib.SetTargetFPS(30);
         var board = new BoardRenderer();
+        UiDemo? demo = options.UiDemo ? new UiDemo(null) : null;
         int frame = 0;
         int status = 0;
         try
@@ -38,6 +39,7 @@ public sealed class DesktopWindow
                 bool last = options.Frames is int n && frame >= n;
                 Raylib.BeginDrawing();
                 board.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                demo?.Frame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 1.0 / 30.0);
                 if (last && options.Screenshot is not null)
                 {
                     status = WriteScreenshot(options.Screenshot);
@@ -51,6 +53,7 @@ public sealed class DesktopWindow
         }
         finally
         {
+            demo?.Dispose();
             board.Unload();
             Raylib.CloseWindow();
         }

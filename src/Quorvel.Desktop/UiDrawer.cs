@@ -1,0 +1,163 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Raylib_cs;
+using EngineColor = Quorvel.Engine.Color;
+using RayColor = Raylib_cs.Color;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// Draws a world's interface over its 3D scene: sprites uploaded once as textures, nine-slice and filled
+/// pieces, radial fans, text runs with the interface font, each limited to its clip rectangle.
+/// </summary>
+public sealed class UiDrawer : IDrawStep, IDisposable
+{
+    private readonly UiDrawList list = new();
+    private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly UiFont font;
+
+    public UiDrawer(UiFont font)
+    {
+        this.font = font;
+    }
+
+    /// <summary>After the 3D scene.</summary>
+    public int DrawOrder => 1000;
+
+    /// <summary>Hooks the drawer and the desktop's clipboard and font into a world.</summary>
+    public void Attach(World world)
+    {
+        world.AddDrawStep(this);
+        UiSystem.For(world).eventSystem.clipboard = new RaylibClipboard();
+        TextLayout.Metrics = font;
+    }
+
+    public void Draw(World world)
+    {
+        UiRenderer.Build(list);
+        Draw(list);
+    }
+
+    public void Draw(UiDrawList commands)
+    {
+        Rect? clip = null;
+        bool scissor = false;
+        foreach (UiDrawCommand c in commands.Commands)
+        {
+            if (c.Clip != clip)
+            {
+                if (scissor)
+                {
+                    Raylib.EndScissorMode();
+                    scissor = false;
+                }
+                clip = c.Clip;
+                if (clip is Rect r)
+                {
+                    Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+                    scissor = true;
+                }
+            }
+            switch (c.Kind)
+            {
+                case UiDrawKind.Quad:
+                    DrawQuad(c);
+                    break;
+                case UiDrawKind.Fan:
+                    DrawFan(c, commands.FanVertices);
+                    break;
+                case UiDrawKind.Text:
+                    font.Draw(c.Text!, c.TextPosition, c.FontSize, ToRay(c.Color));
+                    break;
+            }
+        }
+        if (scissor)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D t in textures.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+        textures.Clear();
+    }
+
+    private void DrawQuad(UiDrawCommand c)
+    {
+        Texture2D tex = TextureOf(c.Sprite!);
+        var source = new Rectangle(c.Uv.x * tex.Width, c.Uv.y * tex.Height, c.Uv.width * tex.Width, c.Uv.height * tex.Height);
+        var dest = new Rectangle(c.Dst.x, c.Dst.y, c.Dst.width, c.Dst.height);
+        Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, ToRay(c.Color));
+    }
+
+    private void DrawFan(UiDrawCommand c, List<(Vector2 Pos, Vector2 Uv)> vertices)
+    {
+        Texture2D tex = TextureOf(c.Sprite!);
+        RayColor colour = ToRay(c.Color);
+        // Begin opens a new batch entry for a new mode, which resets its texture, so the texture comes after.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        var (centre, centreUv) = vertices[c.FanStart];
+        for (int i = c.FanStart + 1; i + 1 < c.FanStart + c.FanCount; i++)
+        {
+            var (b, bUv) = vertices[i];
+            var (c2, cUv) = vertices[i + 1];
+            // Culling keeps triangles that turn counter-clockwise on screen (y down).
+            float cross = (b.X - centre.X) * (c2.Y - centre.Y) - (b.Y - centre.Y) * (c2.X - centre.X);
+            Vertex(centre, centreUv);
+            if (cross < 0f)
+            {
+                Vertex(b, bUv);
+                Vertex(c2, cUv);
+            }
+            else
+            {
+                Vertex(c2, cUv);
+                Vertex(b, bUv);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 pos, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(pos.X, pos.Y);
+    }
+
+    private unsafe Texture2D TextureOf(Sprite sprite)
+    {
+        if (textures.TryGetValue(sprite, out Texture2D tex))
+        {
+            return tex;
+        }
+        fixed (byte* data = sprite.pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = sprite.width,
+                Height = sprite.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        textures[sprite] = tex;
+        return tex;
+    }
+
+    private static RayColor ToRay(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RayColor(r, g, b, a);
+    }
+}
