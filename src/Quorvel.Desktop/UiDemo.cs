@@ -217,17 +217,27 @@ public sealed class UiDemo : IDisposable
         slider.value = 0.4f;
     }
 
-    private static void MakeField(Component parent)
+    // A light box with a dark line of text inset from its left edge.
+    private static (RectTransform Box, Text Line) TextBox(Component parent, string name)
     {
-        RectTransform rt = UiNode.Create("Field", parent);
+        RectTransform rt = UiNode.Create(name, parent);
         Row(rt.gameObject, 80);
         Panel(rt.gameObject, Ink, 14);
-        Text text = Label(rt, "", 40, TextAnchor.MiddleLeft);
-        text.color = Dark;
-        text.rectTransform.offsetMin = new Vector2(20, 0);
-        Text hint = Label(rt, "Имя игрока", 40, TextAnchor.MiddleLeft);
-        hint.color = new EngineColor(0.5f, 0.5f, 0.55f);
-        hint.rectTransform.offsetMin = new Vector2(20, 0);
+        return (rt, InsetLine(rt, "", Dark));
+    }
+
+    private static Text InsetLine(RectTransform box, string text, EngineColor colour)
+    {
+        Text line = Label(box, text, 40, TextAnchor.MiddleLeft);
+        line.color = colour;
+        line.rectTransform.offsetMin = new Vector2(20, 0);
+        return line;
+    }
+
+    private static void MakeField(Component parent)
+    {
+        var (rt, text) = TextBox(parent, "Field");
+        Text hint = InsetLine(rt, "Имя игрока", new EngineColor(0.5f, 0.5f, 0.55f));
         InputField field = rt.gameObject.AddComponent<InputField>();
         field.textComponent = text;
         field.placeholder = hint;
@@ -237,12 +247,7 @@ public sealed class UiDemo : IDisposable
 
     private static void MakeDropdown(Component parent)
     {
-        RectTransform rt = UiNode.Create("Dropdown", parent);
-        Row(rt.gameObject, 80);
-        Panel(rt.gameObject, Ink, 14);
-        Text caption = Label(rt, "", 40, TextAnchor.MiddleLeft);
-        caption.color = Dark;
-        caption.rectTransform.offsetMin = new Vector2(20, 0);
+        var (rt, caption) = TextBox(parent, "Dropdown");
         Image arrow = UiNode.Create<Image>("Arrow", rt, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
         arrow.rectTransform.sizeDelta = new Vector2(50, 50);
         arrow.rectTransform.anchoredPosition = new Vector2(-40, 0);
