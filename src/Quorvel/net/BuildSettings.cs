@@ -12,11 +12,13 @@ public static class BuildSettings
 {
     public const string AssetName = "BuildSettings.json";
     public const int CampaignLevels = 10;
+    public const int DefaultGameServerPort = 8080;
 
     private static readonly object gate = new();
     private static bool loaded;
     private static string passPhrase = "";
     private static string gameServerAddress = "";
+    private static int gameServerPort = DefaultGameServerPort;
     private static string analyticsDeveloperKey = "";
     private static string applicationId = "";
     private static string leaderboardDomination = "";
@@ -40,6 +42,28 @@ public static class BuildSettings
     {
         get => Read(ref gameServerAddress);
         set => Write(ref gameServerAddress, value);
+    }
+
+    public static int GameServerPort
+    {
+        get
+        {
+            lock (gate)
+            {
+                EnsureLoaded();
+                return gameServerPort;
+            }
+        }
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 65535);
+            lock (gate)
+            {
+                EnsureLoaded();
+                gameServerPort = value;
+            }
+        }
     }
 
     public static string AnalyticsDeveloperKey
@@ -121,6 +145,7 @@ public static class BuildSettings
         }
         loaded = true;
         passPhrase = gameServerAddress = analyticsDeveloperKey = applicationId = "";
+        gameServerPort = DefaultGameServerPort;
         leaderboardDomination = leaderboardArena = leaderboardCampaignTotal = "";
         leaderboardCampaign = Enumerable.Repeat("", CampaignLevels).ToArray();
 
@@ -131,6 +156,10 @@ public static class BuildSettings
             JsonElement root = document.RootElement;
             passPhrase = Text(root, "PassPhrase");
             gameServerAddress = Text(root, "GameServerAddress");
+            if (root.TryGetProperty("GameServerPort", out JsonElement port) && port.TryGetInt32(out int number) && number is > 0 and <= 65535)
+            {
+                gameServerPort = number;
+            }
             analyticsDeveloperKey = Text(root, "AnalyticsDeveloperKey");
             applicationId = Text(root, "ApplicationId");
             if (root.TryGetProperty("Leaderboards", out JsonElement boards) && boards.ValueKind == JsonValueKind.Object)

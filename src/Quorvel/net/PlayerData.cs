@@ -11,6 +11,7 @@ namespace Quorvel.Net;
 public static class PlayerData
 {
     private const string SaveSingleGameKey = "SaveSingleGame";
+    private const string VersionAsset = "Version.txt";
 
     public static bool IsTestDevice
     {
@@ -190,6 +191,41 @@ public static class PlayerData
     {
         PlayerPrefs.DeleteKey(SaveSingleGameKey + id);
         PlayerPrefs.Save();
+    }
+
+    /// <summary>The installed game's build number: the third line of the built-in version text.</summary>
+    public static int BuildVersion => int.Parse(VersionLines()[2], NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    /// <summary>"major.minor.build.network", with "TEST" after the network version on a test device.</summary>
+    public static string GameVersion
+    {
+        get
+        {
+            string[] lines = VersionLines();
+            return string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}.{3}{4}",
+                lines[0], lines[1], lines[2], SettingsController.PhotonVersion, IsTestDevice ? "TEST" : "");
+        }
+    }
+
+    /// <summary>"major.minor.build" as the game server is told.</summary>
+    internal static string ServerVersion
+    {
+        get
+        {
+            string[] lines = VersionLines();
+            return string.Format(CultureInfo.InvariantCulture, "{0}.{1}.{2}", lines[0], lines[1], lines[2]);
+        }
+    }
+
+    // The built-in version text: Major, Minor, BuildNumber and DayVersion, one per line.
+    private static string[] VersionLines()
+    {
+        string[] lines = File.ReadAllText(Path.Combine(ApplicationData.AssetsPath, VersionAsset)).Split('\n');
+        if (lines.Length < 3)
+        {
+            throw new InvalidDataException("The version text holds fewer than three lines.");
+        }
+        return lines;
     }
 
     private static string Suffixed(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);

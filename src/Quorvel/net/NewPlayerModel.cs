@@ -1,0 +1,16 @@
+namespace Quorvel.Net;
+
+public class NewPlayerModel : BaseServerModel
+{
+    public TypePlatform Platform;
+
+    public NewPlayerModel()
+    {
+    }
+
+    public NewPlayerModel(string? playerId, TypePlatform platform)
+        : base(playerId)
+    {
+        Platform = platform;
+    }
+}

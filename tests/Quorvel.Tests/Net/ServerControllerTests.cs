@@ -1,0 +1,210 @@
+using Quorvel.Engine;
+using Quorvel.Model;
+using Quorvel.Net;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Net;
+
+[Collection(SingletonsCollection.Name)]
+public sealed class ServerControllerTests : IDisposable
+{
+    private const string Head = "\uFEFF<?xml version=\"1.0\" encoding=\"utf-8\"?><BaseServerModel "
+        + "xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\"";
+
+    private readonly TempProfile profile = new();
+    private readonly StubGameServer server = new();
+    private readonly ServerController controller;
+
+    public ServerControllerTests()
+    {
+        BuildSettings.GameServerAddress = server.Address;
+        BuildSettings.GameServerPort = server.Port;
+        LogSystem.Restart();
+        controller = new ServerController();
+    }
+
+    public void Dispose()
+    {
+        ServerController.Inst = null;
+        BuildSettings.Reload();
+        server.Dispose();
+        profile.Dispose();
+    }
+
+    private static string Photon => SettingsController.PhotonVersion;
+
+    public static TheoryData<string, string> Commands() => new()
+    {
+        { "newplayer", " xsi:type=\"NewPlayerModel\"><PlayerId>p-1</PlayerId><Platform>Android</Platform></BaseServerModel>" },
+        { "rungame", " xsi:type=\"RunGameModel\"><PlayerId>p-1</PlayerId><Version>0.1.1</Version><Photon>{photon}</Photon></BaseServerModel>" },
+        { "setmail", " xsi:type=\"SetMailModel\"><PlayerId>p-1</PlayerId><Mail>a&amp;b@c.d</Mail></BaseServerModel>" },
+        { "setnotifyme", " xsi:type=\"SetNotifyMeModel\"><PlayerId>p-1</PlayerId><IsOn>false</IsOn></BaseServerModel>" },
+        { "setpushtoken", " xsi:type=\"SetPushTokenModel\"><PlayerId>p-1</PlayerId><Token /></BaseServerModel>" },
+        { "settestdevice", " xsi:type=\"SetTestDeviceModel\"><PlayerId>p-1</PlayerId></BaseServerModel>" },
+        { "push", " xsi:type=\"SendPushModel\"><PlayerId>p-1</PlayerId><RoomId>R&amp;Arena</RoomId><Photon>{photon}</Photon></BaseServerModel>" },
+        { "setname", " xsi:type=\"SetNameModel\"><PlayerId>p-1</PlayerId><Name>Ёж &lt;1&gt;</Name></BaseServerModel>" },
+        { "getmarketversion", "><PlayerId>p-1</PlayerId></BaseServerModel>" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Commands))]
+    public async Task EachCommandPostsItsRecord(string command, string body)
+    {
+        PlayerData.PlayerServerId = "p-1";
+        bool called = false;
+        void Done(bool ok, string? text) => called = ok;
+
+        await (command switch
+        {
+            "newplayer" => controller.NewPlayer("p-1", Done),
+            "rungame" => controller.RunGame(Done),
+            "setmail" => controller.SetMail("a&b@c.d", Done),
+            "setnotifyme" => controller.SetNotifyMe(false, Done),
+            "setpushtoken" => controller.SetPushToken("", Done),
+            "settestdevice" => controller.SetTestDevice(Done),
+            "push" => controller.SendPush("R", TypeGameEnum.Arena, Done),
+            "setname" => controller.SetName("Ёж <1>", Done),
+            _ => controller.GetMarketVersion(_ => called = true),
+        });
+
+        (string path, string xml) = Assert.Single(server.Requests);
+        Assert.Equal("/Api2/" + command, path);
+        Assert.Equal(Head + body.Replace("{photon}", Photon, StringComparison.Ordinal), xml);
+        Assert.True(called);
+    }
+
+    [Fact]
+    public void NullTextsAreLeftOut()
+    {
+        string xml = XMLSerialization.Serialization<BaseServerModel>(new SendPushModel(null, "r", null), false);
+        Assert.Equal(Head + " xsi:type=\"SendPushModel\"><RoomId>r</RoomId></BaseServerModel>", xml);
+    }
+
+    public static TheoryData<int, string, bool, string?> Replies() => new()
+    {
+        { 200, StubGameServer.Accepted("hello"), true, "<Message>hello</Message>" },
+        { 200, StubGameServer.Reply(new ServerResponse(false, "no")), false, "<Message>no</Message>" },
+        { 500, "Internal failure", false, "Internal failure" },
+        { 404, "", false, "" },
+        { 200, "garbled reply", false, null },
+        { 200, DataEncrypt.Encrypt("<NotAResponse/>", "quorvelsaltedphrase"), false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replies))]
+    public async Task RepliesReachTheCallback(int status, string reply, bool expectedOk, string? expectedText)
+    {
+        server.Answer = (_, _) => (status, reply);
+        bool? ok = null;
+        string? text = "unset";
+
+        await controller.SetName("n", (o, t) => (ok, text) = (o, t));
+
+        Assert.Equal(expectedOk, ok);
+        if (expectedText is null || status != 200)
+        {
+            Assert.Equal(expectedText, text);
+        }
+        else
+        {
+            Assert.StartsWith("\uFEFF<?xml", text);
+            Assert.Contains(expectedText, text);
+        }
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1", true)]
+    [InlineData("", false)]
+    [InlineData("not a :// address", false)]
+    public async Task NetworkErrorsFailWithALogLine(string address, bool refusedPort)
+    {
+        BuildSettings.GameServerAddress = address;
+        if (refusedPort)
+        {
+            server.Dispose();
+        }
+        bool? ok = null;
+        string? text = "unset";
+
+        await controller.SetMail("m", (o, t) => (ok, text) = (o, t));
+
+        Assert.False(ok);
+        Assert.Null(text);
+        Assert.Contains("\nError network ", LogSystem.Text);
+        Assert.DoesNotContain(BuildSettings.PassPhrase, LogSystem.Text);
+    }
+
+    [Fact]
+    public async Task AFailingCallbackDoesNotEscape()
+    {
+        bool echo = EngineLog.EchoToConsole;
+        EngineLog.EchoToConsole = false;
+        try
+        {
+            await controller.SetName("n", (_, _) => throw new InvalidOperationException("handler bug"));
+        }
+        finally
+        {
+            EngineLog.EchoToConsole = echo;
+        }
+    }
+
+    [Fact]
+    public async Task StartRegistersUntilAcknowledged()
+    {
+        server.Answer = (command, _) => (200, command == "newplayer" ? StubGameServer.Reply(new ServerResponse(false)) : StubGameServer.Accepted(""));
+
+        await Task.WhenAll(controller.Start());
+
+        string id = PlayerData.PlayerServerId;
+        Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", id);
+        Assert.Equal(["/Api2/newplayer", "/Api2/rungame"], server.Requests.Select(r => r.Path).Order());
+        Assert.All(server.Requests, r => Assert.Contains("<PlayerId>" + id + "</PlayerId>", r.Xml));
+        Assert.False(PlayerData.IsSendPlayerServerId);
+
+        server.Answer = (_, _) => (200, StubGameServer.Accepted(""));
+        await Task.WhenAll(new ServerController().Start());
+        Assert.True(PlayerData.IsSendPlayerServerId);
+        Assert.Equal(id, PlayerData.PlayerServerId);
+
+        server.Requests.Clear();
+        await Task.WhenAll(new ServerController().Start());
+        Assert.Equal(["/Api2/rungame"], server.Requests.Select(r => r.Path));
+    }
+
+    [Fact]
+    public async Task StartSendsAnUnacknowledgedMailUntilAccepted()
+    {
+        PlayerData.IsSendPlayerServerId = true;
+        PlayerData.MyMail = "me@example.org";
+        server.Answer = (command, _) => (command == "setmail" ? 500 : 200, StubGameServer.Accepted(""));
+
+        await Task.WhenAll(controller.Start());
+        Assert.False(PlayerData.IsSendMyMail);
+        Assert.Contains(server.Requests, r => r.Xml.Contains("<Mail>me@example.org</Mail>", StringComparison.Ordinal));
+
+        server.Answer = (_, _) => (200, StubGameServer.Accepted(""));
+        await Task.WhenAll(controller.Start());
+        Assert.True(PlayerData.IsSendMyMail);
+
+        server.Requests.Clear();
+        await Task.WhenAll(controller.Start());
+        Assert.Equal(["/Api2/rungame"], server.Requests.Select(r => r.Path));
+    }
+
+    [Theory]
+    [InlineData(200, true, "42", 42)]
+    [InlineData(200, false, "42", 0)]
+    [InlineData(200, true, "forty", 0)]
+    [InlineData(200, true, "-3", 0)]
+    [InlineData(500, true, "42", 0)]
+    public async Task MarketVersionReadsTheMessage(int status, bool result, string message, int expected)
+    {
+        server.Answer = (_, _) => (status, StubGameServer.Reply(new ServerResponse(result, message)));
+        int? version = null;
+
+        await controller.GetMarketVersion(v => version = v);
+
+        Assert.Equal(expected, version);
+    }
+}

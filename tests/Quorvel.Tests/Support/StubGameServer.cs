@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Quorvel.Net;
+
+namespace Quorvel.Tests.Support;
+
+/// <summary>
+/// A game server on loopback that decrypts each request's "data" field with the build's pass phrase and answers
+/// through <see cref="Answer"/> (by default an accepted <see cref="ServerResponse"/>).
+/// </summary>
+public sealed class StubGameServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly Task loop;
+    private bool disposed;
+
+    public StubGameServer()
+    {
+        Port = FreePort();
+        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+        listener.Start();
+        loop = Task.Run(Serve);
+    }
+
+    public int Port { get; }
+
+    public string Address => "http://127.0.0.1";
+
+    /// <summary>Command and decrypted request XML of each request, in arrival order.</summary>
+    public ConcurrentQueue<(string Path, string Xml)> Requests { get; } = new();
+
+    /// <summary>Status and raw body for a command and its request XML.</summary>
+    public Func<string, string, (int Status, string Body)> Answer { get; set; } = (_, _) => (200, Accepted(""));
+
+    public static string Accepted(string message) => Reply(new ServerResponse(true, message));
+
+    public static string Reply(ServerResponse response) =>
+        DataEncrypt.Encrypt(XMLSerialization.Serialization(response, false), BuildSettings.PassPhrase);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        listener.Stop();
+        listener.Close();
+        try
+        {
+            loop.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+            // the listener was closed under a pending accept
+        }
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task Serve()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await listener.GetContextAsync();
+            }
+            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            using var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8);
+            string form = await reader.ReadToEndAsync();
+            string path = context.Request.Url!.AbsolutePath;
+            string xml;
+            try
+            {
+                string data = form.Split('&').Select(p => p.Split('=', 2)).Single(p => p[0] == "data")[1];
+                xml = DataEncrypt.Decrypt(WebUtility.UrlDecode(data), BuildSettings.PassPhrase);
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.Security.Cryptography.CryptographicException)
+            {
+                xml = "unreadable: " + e.Message;
+            }
+            Requests.Enqueue((path, xml));
+            (int status, string body) = Answer(path[(path.LastIndexOf('/') + 1)..], xml);
+            byte[] bytes = Encoding.UTF8.GetBytes(body);
+            context.Response.StatusCode = status;
+            context.Response.ContentType = "text/plain; charset=utf-8";
+            await context.Response.OutputStream.WriteAsync(bytes);
+            context.Response.Close();
+        }
+    }
+}
