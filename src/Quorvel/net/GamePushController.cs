@@ -1,0 +1,71 @@
+namespace Quorvel.Net;
+
+/// <summary>
+/// Shows push invitations as a join toast while a local game (tutorial or campaign) runs. Listens from its
+/// creation to its destruction.
+/// </summary>
+public class GamePushController : IDisposable
+{
+    private readonly IPushMessaging push;
+    private bool destroyed;
+
+    /// <summary>Room of the made-up invitation of <see cref="TestPush"/>.</summary>
+    public string roomId = "";
+
+    /// <summary>The join toast, set by the scene.</summary>
+    public IPushJoinToast? ToastPushConnect;
+
+    public GamePushController()
+        : this(PlatformServices.Push)
+    {
+    }
+
+    public GamePushController(IPushMessaging push)
+    {
+        ArgumentNullException.ThrowIfNull(push);
+        this.push = push;
+        push.MessageReceived += OnMessageReceived;
+    }
+
+    /// <summary>Whether the match hub exists and runs the loop-back transport.</summary>
+    public static Func<bool> IsLocalNetworkGame { get; set; } = () => false;
+
+    public void OnMessageReceived(object? sender, PushMessageEventArgs message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        string name = message.Get("PhotonName");
+        string room = "";
+        string typeGame = "";
+        if (message.Data.TryGetValue("RoomId", out string? roomValue) && roomValue is not null)
+        {
+            int at = roomValue.IndexOf('&', StringComparison.Ordinal);
+            room = at < 0 ? roomValue : roomValue[..at];
+            typeGame = at < 0 ? "" : roomValue[(at + 1)..];
+        }
+        ShowToast(message.Get("PlayerId"), name, message.Get("PhotonId"), room, typeGame);
+    }
+
+    public void ShowToast(string playerId, string name, string userId, string roomName, string typeGame)
+    {
+        QuorvelDebug.LogNetwork("Push invitation from " + playerId + " " + userId);
+        if (ToastPushConnect is not null && IsLocalNetworkGame())
+        {
+            ToastPushConnect.Show(name, roomName, typeGame);
+        }
+    }
+
+    public void TestPush() => ShowToast("", "name", "", roomId, "Domination");
+
+    public void OnDestroy() => Dispose();
+
+    public void Dispose()
+    {
+        if (destroyed)
+        {
+            return;
+        }
+        destroyed = true;
+        push.MessageReceived -= OnMessageReceived;
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,223 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Net;
+
+/// <summary>
+/// Sign-in, leaderboard reports and loading, the push token and push invitations for the main menu.
+/// Totals and bests live in the preferences; nothing of a report's outcome is read back.
+/// </summary>
+public class SocialController
+{
+    private readonly IGameServices services;
+    private readonly IPushMessaging push;
+
+    /// <summary>Room id of the made-up invitation of <see cref="TestShowPushToast"/>.</summary>
+    public string RoomId = "";
+
+    public SocialController()
+        : this(PlatformServices.GameServices, PlatformServices.Push)
+    {
+    }
+
+    public SocialController(IGameServices services, IPushMessaging push)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(push);
+        this.services = services;
+        this.push = push;
+        Inst = this;
+    }
+
+    public static SocialController? Inst { get; set; }
+
+    /// <summary>
+    /// The main menu's invitation toast (player id, name, user id, room name, game type), set by the main menu
+    /// while it exists; invitations that arrive without it are dropped.
+    /// </summary>
+    public static Action<string, string, string, string, string>? MainMenuToast { get; set; }
+
+    /// <summary>Start-up: activate the services, listen to push, sign in.</summary>
+    public void Start()
+    {
+        services.Activate(debugLogging: false);
+        push.TokenReceived += OnTokenReceived;
+        push.MessageReceived += OnMessageReceived;
+        Login();
+        push.Start();
+    }
+
+    public void Login() => services.Authenticate(ok => QuorvelDebug.LogNetwork("Social login " + ok));
+
+    public void OnTokenReceived(object? sender, PushTokenEventArgs token)
+    {
+        ArgumentNullException.ThrowIfNull(token);
+        string value = token.Token;
+        if (string.Equals(value, PlayerData.PushTokenKey, StringComparison.Ordinal))
+        {
+            return;
+        }
+        ServerController? server = ServerController.Inst;
+        if (server is null)
+        {
+            LogSystem.AddLog("SERVER SendId error");
+            return;
+        }
+        _ = server.SetPushToken(value, (ok, _) =>
+        {
+            if (ok)
+            {
+                PlayerData.PushTokenKey = value;
+                LogSystem.AddLog("SERVER SendId ok");
+            }
+            else
+            {
+                LogSystem.AddLog("SERVER SendId error");
+            }
+        });
+    }
+
+    public void OnMessageReceived(object? sender, PushMessageEventArgs message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        string playerId = message.Get("PlayerId");
+        string name = message.Get("PhotonName");
+        string photonId = message.Get("PhotonId");
+        string room = "";
+        string typeGame = "";
+        string roomId = message.Get("RoomId");
+        int at = roomId.IndexOf('&', StringComparison.Ordinal);
+        if (at >= 0)
+        {
+            room = roomId[..at];
+            typeGame = roomId[(at + 1)..];
+        }
+        MainMenuToast?.Invoke(playerId, name, photonId, room, typeGame);
+    }
+
+    public void EndGameDomination(int score) =>
+        AddToTotal(BuildSettings.LeaderboardDomination, score, PlayerData.GetDominationScore, PlayerData.SetDominationScore, "!!!Social D ERROR ReportScore ");
+
+    public void EndGameArena(int score) =>
+        AddToTotal(BuildSettings.LeaderboardArena, score, PlayerData.GetArenaScore, PlayerData.SetArenaScore, "!!!Social A ERROR ReportScore ");
+
+    /// <summary>A campaign result of level "1" to "10"; other ids do nothing.</summary>
+    public void EndSingleGame(string gameId, int score)
+    {
+        switch (gameId)
+        {
+            case "1": EndSingleGame1(score); break;
+            case "2": EndSingleGame2(score); break;
+            case "3": EndSingleGame3(score); break;
+            case "4": EndSingleGame4(score); break;
+            case "5": EndSingleGame5(score); break;
+            case "6": EndSingleGame6(score); break;
+            case "7": EndSingleGame7(score); break;
+            case "8": EndSingleGame8(score); break;
+            case "9": EndSingleGame9(score); break;
+            case "10": EndSingleGame10(score); break;
+        }
+    }
+
+    public void EndSingleGame1(int score) => EndSingleLevel(1, score);
+
+    public void EndSingleGame2(int score) => EndSingleLevel(2, score);
+
+    public void EndSingleGame3(int score) => EndSingleLevel(3, score);
+
+    public void EndSingleGame4(int score) => EndSingleLevel(4, score);
+
+    public void EndSingleGame5(int score) => EndSingleLevel(5, score);
+
+    public void EndSingleGame6(int score) => EndSingleLevel(6, score);
+
+    public void EndSingleGame7(int score) => EndSingleLevel(7, score);
+
+    public void EndSingleGame8(int score) => EndSingleLevel(8, score);
+
+    public void EndSingleGame9(int score) => EndSingleLevel(9, score);
+
+    public void EndSingleGame10(int score) => EndSingleLevel(10, score);
+
+    /// <summary>Reports the sum of the ten stored level bests to the campaign-total board.</summary>
+    public void ReportAllSingleGame()
+    {
+        int total = 0;
+        for (int level = 1; level <= BuildSettings.CampaignLevels; level++)
+        {
+            total += PlayerData.GetScoreSingleGame(level);
+        }
+        ReportScore(BuildSettings.LeaderboardCampaignTotal, total);
+    }
+
+    public void ReportScore(string leaderbordId, int score) =>
+        services.ReportScore(score, leaderbordId, ok => QuorvelDebug.LogNetwork("ReportScore " + leaderbordId + " " + ok));
+
+    /// <summary>The domination board's rows, in the order the services give them, each with its user's profile if known.</summary>
+    public void GetScores(Action<List<LeaderItem>> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        services.LoadScores(BuildSettings.LeaderboardDomination, scores =>
+        {
+            if (scores.Count == 0)
+            {
+                callback(new List<LeaderItem>());
+                return;
+            }
+            string[] ids = scores.Select(s => s.UserId).ToArray();
+            services.LoadUsers(ids, profiles =>
+            {
+                var items = new List<LeaderItem>(scores.Count);
+                foreach (LeaderboardScore score in scores)
+                {
+                    UserProfile? player = profiles.FirstOrDefault(p => string.Equals(p.Id, score.UserId, StringComparison.Ordinal));
+                    items.Add(new LeaderItem(player, score.Value, score.FormattedValue, score.Date));
+                }
+                callback(items);
+            });
+        });
+    }
+
+    public void ShowLeaderboardUI() => services.ShowLeaderboardUI();
+
+    public void ShowAchievementUI() => services.ShowAchievementsUI();
+
+    public void RunAchievement()
+    {
+    }
+
+    /// <summary>Handles a made-up invitation for <see cref="RoomId"/> as if it had been received.</summary>
+    public void TestShowPushToast() =>
+        OnMessageReceived(this, new PushMessageEventArgs(new Dictionary<string, string>
+        {
+            ["PlayerId"] = "1",
+            ["PhotonName"] = "2",
+            ["PhotonId"] = "3",
+            ["RoomId"] = RoomId,
+        }));
+
+    private void AddToTotal(string board, int score, Func<string, int> read, Action<string, int> store, string errorPrefix)
+    {
+        try
+        {
+            // Stored before the report, so a failed report still counts and the next one carries the larger total.
+            int total = checked(read(board) + score);
+            store(board, total);
+            ReportScore(board, total);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            EngineLog.Log(errorPrefix + e.Message);
+        }
+    }
+
+    private void EndSingleLevel(int level, int score)
+    {
+        if (score <= PlayerData.GetScoreSingleGame(level))
+        {
+            return;
+        }
+        PlayerData.SetScoreSingleGame(level, score);
+        ReportScore(BuildSettings.GetLeaderboardCampaign(level), score);
+        ReportAllSingleGame();
+    }
+}
