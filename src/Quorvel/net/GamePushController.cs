@@ -1,30 +1,34 @@
+using Quorvel.Engine;
+
 namespace Quorvel.Net;
 
 /// <summary>
 /// Shows push invitations as a join toast while a local game (tutorial or campaign) runs. Listens from its
 /// creation to its destruction.
 /// </summary>
-public class GamePushController : IDisposable
+public class GamePushController : Component
 {
-    private readonly IPushMessaging push;
-    private bool destroyed;
-
     /// <summary>Room of the made-up invitation of <see cref="TestPush"/>.</summary>
     public string roomId = "";
 
     /// <summary>The join toast, set by the scene.</summary>
     public IPushJoinToast? ToastPushConnect;
 
-    public GamePushController()
-        : this(PlatformServices.Push)
+    private IPushMessaging? push;
+
+    protected override void Awake()
     {
+        push = PlatformServices.Push;
+        push.MessageReceived += OnMessageReceived;
     }
 
-    public GamePushController(IPushMessaging push)
+    protected override void OnDestroy()
     {
-        ArgumentNullException.ThrowIfNull(push);
-        this.push = push;
-        push.MessageReceived += OnMessageReceived;
+        if (push is not null)
+        {
+            push.MessageReceived -= OnMessageReceived;
+            push = null;
+        }
     }
 
     /// <summary>Whether the match hub exists and runs the loop-back transport.</summary>
@@ -55,17 +59,4 @@ public class GamePushController : IDisposable
     }
 
     public void TestPush() => ShowToast("", "name", "", roomId, "Domination");
-
-    public void OnDestroy() => Dispose();
-
-    public void Dispose()
-    {
-        if (destroyed)
-        {
-            return;
-        }
-        destroyed = true;
-        push.MessageReceived -= OnMessageReceived;
-        GC.SuppressFinalize(this);
-    }
 }

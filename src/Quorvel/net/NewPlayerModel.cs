@@ -1,3 +1,5 @@
+using Quorvel.Model;
+
 namespace Quorvel.Net;
 
 public class NewPlayerModel : BaseServerModel

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
@@ -9,90 +10,89 @@ namespace Quorvel.Net;
 /// <summary>
 /// Client of the game's own server: registers the player, reports each start and passes on the player's details.
 /// Every request is one encrypted XML record posted as the form field "data"; every reply is an encrypted
-/// <see cref="ServerResponse"/>. Requests never block the caller; callbacks run on the caller's context.
+/// <see cref="ServerResponse"/>. Each request is a delayed routine of this component: the transfer runs off the
+/// main loop, and the callback runs on it.
 /// </summary>
-public class ServerController
+public class ServerController : Component
 {
     public const string Controller = "Api2";
 
-    private static readonly HttpClient sharedClient = new();
+    public static ServerController? Inst;
 
-    private readonly HttpClient http;
+    private int pending;
 
-    public ServerController()
-        : this(sharedClient)
-    {
-    }
+    /// <summary>The HTTP client of every request; tests may point it elsewhere.</summary>
+    internal static HttpClient Http { get; set; } = new();
 
-    public ServerController(HttpClient http)
-    {
-        ArgumentNullException.ThrowIfNull(http);
-        this.http = http;
-        Inst = this;
-    }
+    /// <summary>Requests started and not yet called back.</summary>
+    internal int PendingRequests => pending;
 
-    public static ServerController? Inst { get; set; }
+    protected override void Awake() => SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true);
+
+    protected override void OnDestroy() => SingleInstance.Release(ref Inst, this);
 
     /// <summary>The start sequence: a player id once, registration until acknowledged, the start, an unacknowledged e-mail.</summary>
-    public IReadOnlyList<Task> Start()
+    protected override void Start()
     {
+        if (Inst != this)
+        {
+            return;
+        }
         if (!PlayerData.IsSetPlayerServerId)
         {
             PlayerData.PlayerServerId = Guid.NewGuid().ToString("D");
         }
-        var requests = new List<Task>();
         if (!PlayerData.IsSendPlayerServerId)
         {
-            requests.Add(NewPlayer(PlayerData.PlayerServerId, (ok, _) =>
+            NewPlayer(PlayerData.PlayerServerId, (ok, _) =>
             {
                 if (ok)
                 {
                     PlayerData.IsSendPlayerServerId = true;
                 }
-            }));
+            });
         }
-        requests.Add(RunGame((ok, _) => QuorvelDebug.LogNetwork("rungame " + ok)));
+        RunGame((ok, _) => QuorvelDebug.LogNetwork("rungame " + ok));
         if (!PlayerData.IsSendMyMail)
         {
-            requests.Add(SetMail(PlayerData.MyMail, (ok, _) =>
+            SetMail(PlayerData.MyMail, (ok, _) =>
             {
                 if (ok)
                 {
                     PlayerData.IsSendMyMail = true;
                 }
-            }));
+            });
         }
-        return requests;
     }
 
-    public Task NewPlayer(string id, Action<bool, string?>? callback) =>
+    public Coroutine NewPlayer(string id, Action<bool, string?>? callback) =>
         Send("newplayer", new NewPlayerModel(id, TypePlatform.Android), callback);
 
-    public Task RunGame(Action<bool, string?>? callback) =>
+    public Coroutine RunGame(Action<bool, string?>? callback) =>
         Send("rungame", new RunGameModel(PlayerData.PlayerServerId, PlayerData.ServerVersion, SettingsController.PhotonVersion), callback);
 
-    public Task SetMail(string mail, Action<bool, string?>? callback) =>
+    public Coroutine SetMail(string mail, Action<bool, string?>? callback) =>
         Send("setmail", new SetMailModel(PlayerData.PlayerServerId, mail), callback);
 
-    public Task SetNotifyMe(bool isOn, Action<bool, string?>? callback) =>
+    public Coroutine SetNotifyMe(bool isOn, Action<bool, string?>? callback) =>
         Send("setnotifyme", new SetNotifyMeModel(PlayerData.PlayerServerId, isOn), callback);
 
-    public Task SetPushToken(string token, Action<bool, string?>? callback) =>
+    public Coroutine SetPushToken(string token, Action<bool, string?>? callback) =>
         Send("setpushtoken", new SetPushTokenModel(PlayerData.PlayerServerId, token), callback);
 
-    public Task SetTestDevice(Action<bool, string?>? callback) =>
+    public Coroutine SetTestDevice(Action<bool, string?>? callback) =>
         Send("settestdevice", new SetTestDeviceModel(PlayerData.PlayerServerId), callback);
 
-    public Task SendPush(string roomName, TypeGameEnum typeGame, Action<bool, string?>? callback) =>
+    public Coroutine SendPush(string roomName, TypeGameEnum typeGame, Action<bool, string?>? callback) =>
         Send("push", new SendPushModel(PlayerData.PlayerServerId, roomName + "&" + typeGame, SettingsController.PhotonVersion),
             callback ?? ((ok, text) => EngineLog.Log("SEND PUSH " + ok + " " + text)));
 
-    public Task SetName(string name, Action<bool, string?>? callback) =>
+    public Coroutine SetName(string name, Action<bool, string?>? callback) =>
         Send("setname", new SetNameModel(PlayerData.PlayerServerId, name),
             callback ?? ((ok, _) => EngineLog.Log("SERVER Set name result " + ok)));
 
     /// <summary>The newest build number on the market, or 0 when it cannot be had.</summary>
-    public Task GetMarketVersion(Action<int>? callback) =>
+    public Coroutine GetMarketVersion(Action<int>? callback) =>
         Send("getmarketversion", new BaseServerModel(PlayerData.PlayerServerId), (ok, text) =>
         {
             int version = 0;
@@ -123,29 +123,50 @@ public class ServerController
     /// reports (false, the body as received); a 200 reports the server's verdict with the decrypted XML, or
     /// (false, null) when the reply cannot be decrypted or read.
     /// </summary>
-    public async Task GetRequest(string controller, string command, string encrypted, Action<bool, string?>? callback)
+    public IEnumerator GetRequest(string controller, string command, string encrypted, Action<bool, string?>? callback)
     {
+        Task<Reply> transfer = Post(controller, command, encrypted);
+        pending++;
+        try
+        {
+            yield return new WaitUntil(() => transfer.IsCompleted);
+        }
+        finally
+        {
+            pending--;
+        }
+        Reply reply = transfer.Result;
         bool ok = false;
         string? text = null;
+        if (reply.NetworkError is not null)
+        {
+            LogSystem.AddLog("Error network " + reply.NetworkError);
+        }
+        else if (reply.Status != HttpStatusCode.OK)
+        {
+            text = reply.Body;
+        }
+        else
+        {
+            (ok, text) = ReadReply(reply.Body!);
+        }
+        Report(callback, ok, text);
+    }
+
+    private static async Task<Reply> Post(string controller, string command, string encrypted)
+    {
         try
         {
             using var content = new FormUrlEncodedContent([new KeyValuePair<string, string>("data", encrypted)]);
-            using HttpResponseMessage response = await http.PostAsync(Address(controller, command), content).ConfigureAwait(true);
-            string body = await response.Content.ReadAsStringAsync().ConfigureAwait(true);
-            if (response.StatusCode != HttpStatusCode.OK)
-            {
-                text = body;
-            }
-            else
-            {
-                (ok, text) = ReadReply(body);
-            }
+            using HttpResponseMessage response = await Http.PostAsync(Address(controller, command), content).ConfigureAwait(false);
+            string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            return new Reply(response.StatusCode, body, null);
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or UriFormatException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            LogSystem.AddLog("Error network " + e.Message);
+            // No connection, no name, a time-out or an address that is not one: all count as network errors.
+            return new Reply(0, null, e.Message);
         }
-        Report(callback, ok, text);
     }
 
     private static (bool, string?) ReadReply(string body)
@@ -174,7 +195,7 @@ public class ServerController
         return builder.Uri;
     }
 
-    private Task Send(string command, BaseServerModel model, Action<bool, string?>? callback)
+    private Coroutine Send(string command, BaseServerModel model, Action<bool, string?>? callback)
     {
         string encrypted;
         try
@@ -184,11 +205,18 @@ public class ServerController
         catch (InvalidOperationException e)
         {
             LogSystem.AddLog("SERVER request not made: " + e.Message);
-            Report(callback, false, null);
-            return Task.CompletedTask;
+            return StartCoroutine(Failed(callback));
         }
-        return GetRequest(Controller, command, encrypted, callback);
+        return StartCoroutine(GetRequest(Controller, command, encrypted, callback));
     }
+
+    private static IEnumerator Failed(Action<bool, string?>? callback)
+    {
+        Report(callback, false, null);
+        yield break;
+    }
+
+    private sealed record Reply(HttpStatusCode Status, string? Body, string? NetworkError);
 
     private static void Report(Action<bool, string?>? callback, bool ok, string? text)
     {

@@ -6,29 +6,15 @@ namespace Quorvel.Net;
 /// Sign-in, leaderboard reports and loading, the push token and push invitations for the main menu.
 /// Totals and bests live in the preferences; nothing of a report's outcome is read back.
 /// </summary>
-public class SocialController
+public class SocialController : Component
 {
-    private readonly IGameServices services;
-    private readonly IPushMessaging push;
+    public static SocialController? Inst;
 
     /// <summary>Room id of the made-up invitation of <see cref="TestShowPushToast"/>.</summary>
     public string RoomId = "";
 
-    public SocialController()
-        : this(PlatformServices.GameServices, PlatformServices.Push)
-    {
-    }
-
-    public SocialController(IGameServices services, IPushMessaging push)
-    {
-        ArgumentNullException.ThrowIfNull(services);
-        ArgumentNullException.ThrowIfNull(push);
-        this.services = services;
-        this.push = push;
-        Inst = this;
-    }
-
-    public static SocialController? Inst { get; set; }
+    private IGameServices services = null!;
+    private IPushMessaging? push;
 
     /// <summary>
     /// The main menu's invitation toast (player id, name, user id, room name, game type), set by the main menu
@@ -36,14 +22,35 @@ public class SocialController
     /// </summary>
     public static Action<string, string, string, string, string>? MainMenuToast { get; set; }
 
-    /// <summary>Start-up: activate the services, listen to push, sign in.</summary>
-    public void Start()
+    protected override void Awake()
     {
+        services = PlatformServices.GameServices;
+        SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true);
+    }
+
+    /// <summary>Start-up: activate the services, listen to push, sign in.</summary>
+    protected override void Start()
+    {
+        if (Inst != this)
+        {
+            return;
+        }
+        push = PlatformServices.Push;
         services.Activate(debugLogging: false);
         push.TokenReceived += OnTokenReceived;
         push.MessageReceived += OnMessageReceived;
         Login();
         push.Start();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (push is not null)
+        {
+            push.TokenReceived -= OnTokenReceived;
+            push.MessageReceived -= OnMessageReceived;
+        }
+        SingleInstance.Release(ref Inst, this);
     }
 
     public void Login() => services.Authenticate(ok => QuorvelDebug.LogNetwork("Social login " + ok));
@@ -62,7 +69,7 @@ public class SocialController
             LogSystem.AddLog("SERVER SendId error");
             return;
         }
-        _ = server.SetPushToken(value, (ok, _) =>
+        server.SetPushToken(value, (ok, _) =>
         {
             if (ok)
             {

@@ -13,18 +13,19 @@ public sealed class ServerControllerTests : IDisposable
 
     private readonly TempProfile profile = new();
     private readonly StubGameServer server = new();
-    private readonly ServerController controller;
+    private readonly HeadlessHost host = new();
+    private ServerController controller = null!;
 
     public ServerControllerTests()
     {
         BuildSettings.GameServerAddress = server.Address;
         BuildSettings.GameServerPort = server.Port;
         LogSystem.Restart();
-        controller = new ServerController();
     }
 
     public void Dispose()
     {
+        host.Dispose();
         ServerController.Inst = null;
         BuildSettings.Reload();
         server.Dispose();
@@ -32,6 +33,31 @@ public sealed class ServerControllerTests : IDisposable
     }
 
     private static string Photon => SettingsController.PhotonVersion;
+
+    // A new run: the service is created in the first scene and starts its sequence with the first frame.
+    private ServerController StartService()
+    {
+        if (controller is not null)
+        {
+            EngineObject.Destroy(controller.gameObject);
+            host.Step();
+        }
+        controller = new GameObject("Services").AddComponent<ServerController>();
+        Assert.Same(controller, ServerController.Inst);
+        host.StepUntil(() => controller.PendingRequests == 0);
+        return controller;
+    }
+
+    // A service that has already run its start sequence, for the single commands.
+    private ServerController Started()
+    {
+        PlayerData.IsSendPlayerServerId = true;
+        StartService();
+        server.Requests.Clear();
+        return controller;
+    }
+
+    private void Await(Func<bool> done) => host.StepUntil(() => controller.PendingRequests == 0 && done());
 
     public static TheoryData<string, string> Commands() => new()
     {
@@ -48,13 +74,14 @@ public sealed class ServerControllerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Commands))]
-    public async Task EachCommandPostsItsRecord(string command, string body)
+    public void EachCommandPostsItsRecord(string command, string body)
     {
         PlayerData.PlayerServerId = "p-1";
+        Started();
         bool called = false;
         void Done(bool ok, string? text) => called = ok;
 
-        await (command switch
+        _ = (command switch
         {
             "newplayer" => controller.NewPlayer("p-1", Done),
             "rungame" => controller.RunGame(Done),
@@ -66,6 +93,7 @@ public sealed class ServerControllerTests : IDisposable
             "setname" => controller.SetName("Ёж <1>", Done),
             _ => controller.GetMarketVersion(_ => called = true),
         });
+        Await(() => called);
 
         (string path, string xml) = Assert.Single(server.Requests);
         Assert.Equal("/Api2/" + command, path);
@@ -92,13 +120,15 @@ public sealed class ServerControllerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Replies))]
-    public async Task RepliesReachTheCallback(int status, string reply, bool expectedOk, string? expectedText)
+    public void RepliesReachTheCallback(int status, string reply, bool expectedOk, string? expectedText)
     {
+        Started();
         server.Answer = (_, _) => (status, reply);
         bool? ok = null;
         string? text = "unset";
 
-        await controller.SetName("n", (o, t) => (ok, text) = (o, t));
+        controller.SetName("n", (o, t) => (ok, text) = (o, t));
+        Await(() => ok is not null);
 
         Assert.Equal(expectedOk, ok);
         if (expectedText is null || status != 200)
@@ -116,8 +146,9 @@ public sealed class ServerControllerTests : IDisposable
     [InlineData("http://127.0.0.1", true)]
     [InlineData("", false)]
     [InlineData("not a :// address", false)]
-    public async Task NetworkErrorsFailWithALogLine(string address, bool refusedPort)
+    public void NetworkErrorsFailWithALogLine(string address, bool refusedPort)
     {
+        Started();
         BuildSettings.GameServerAddress = address;
         if (refusedPort)
         {
@@ -126,7 +157,8 @@ public sealed class ServerControllerTests : IDisposable
         bool? ok = null;
         string? text = "unset";
 
-        await controller.SetMail("m", (o, t) => (ok, text) = (o, t));
+        controller.SetMail("m", (o, t) => (ok, text) = (o, t));
+        Await(() => ok is not null);
 
         Assert.False(ok);
         Assert.Null(text);
@@ -135,13 +167,20 @@ public sealed class ServerControllerTests : IDisposable
     }
 
     [Fact]
-    public async Task AFailingCallbackDoesNotEscape()
+    public void AFailingCallbackDoesNotEscape()
     {
+        Started();
         bool echo = EngineLog.EchoToConsole;
         EngineLog.EchoToConsole = false;
+        bool called = false;
         try
         {
-            await controller.SetName("n", (_, _) => throw new InvalidOperationException("handler bug"));
+            controller.SetName("n", (_, _) =>
+            {
+                called = true;
+                throw new InvalidOperationException("handler bug");
+            });
+            Await(() => called);
         }
         finally
         {
@@ -150,11 +189,11 @@ public sealed class ServerControllerTests : IDisposable
     }
 
     [Fact]
-    public async Task StartRegistersUntilAcknowledged()
+    public void StartRegistersUntilAcknowledged()
     {
         server.Answer = (command, _) => (200, command == "newplayer" ? StubGameServer.Reply(new ServerResponse(false)) : StubGameServer.Accepted(""));
 
-        await Task.WhenAll(controller.Start());
+        StartService();
 
         string id = PlayerData.PlayerServerId;
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", id);
@@ -163,32 +202,32 @@ public sealed class ServerControllerTests : IDisposable
         Assert.False(PlayerData.IsSendPlayerServerId);
 
         server.Answer = (_, _) => (200, StubGameServer.Accepted(""));
-        await Task.WhenAll(new ServerController().Start());
+        StartService();
         Assert.True(PlayerData.IsSendPlayerServerId);
         Assert.Equal(id, PlayerData.PlayerServerId);
 
         server.Requests.Clear();
-        await Task.WhenAll(new ServerController().Start());
+        StartService();
         Assert.Equal(["/Api2/rungame"], server.Requests.Select(r => r.Path));
     }
 
     [Fact]
-    public async Task StartSendsAnUnacknowledgedMailUntilAccepted()
+    public void StartSendsAnUnacknowledgedMailUntilAccepted()
     {
         PlayerData.IsSendPlayerServerId = true;
         PlayerData.MyMail = "me@example.org";
         server.Answer = (command, _) => (command == "setmail" ? 500 : 200, StubGameServer.Accepted(""));
 
-        await Task.WhenAll(controller.Start());
+        StartService();
         Assert.False(PlayerData.IsSendMyMail);
         Assert.Contains(server.Requests, r => r.Xml.Contains("<Mail>me@example.org</Mail>", StringComparison.Ordinal));
 
         server.Answer = (_, _) => (200, StubGameServer.Accepted(""));
-        await Task.WhenAll(controller.Start());
+        StartService();
         Assert.True(PlayerData.IsSendMyMail);
 
         server.Requests.Clear();
-        await Task.WhenAll(controller.Start());
+        StartService();
         Assert.Equal(["/Api2/rungame"], server.Requests.Select(r => r.Path));
     }
 
@@ -198,12 +237,14 @@ public sealed class ServerControllerTests : IDisposable
     [InlineData(200, true, "forty", 0)]
     [InlineData(200, true, "-3", 0)]
     [InlineData(500, true, "42", 0)]
-    public async Task MarketVersionReadsTheMessage(int status, bool result, string message, int expected)
+    public void MarketVersionReadsTheMessage(int status, bool result, string message, int expected)
     {
+        Started();
         server.Answer = (_, _) => (status, StubGameServer.Reply(new ServerResponse(result, message)));
         int? version = null;
 
-        await controller.GetMarketVersion(v => version = v);
+        controller.GetMarketVersion(v => version = v);
+        Await(() => version is not null);
 
         Assert.Equal(expected, version);
     }
