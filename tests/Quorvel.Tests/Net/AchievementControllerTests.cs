@@ -1,0 +1,43 @@
+using Quorvel.Engine;
+using Quorvel.Model;
+using Quorvel.Net;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Net;
+
+[Collection(SingletonsCollection.Name)]
+public sealed class AchievementControllerTests
+{
+    [Fact]
+    public void OnlyTheLocalPlayersUnlistedKindsWarn()
+    {
+        var tree = new SequenceActions("Main")
+        {
+            new BuildAction { PlayerId = "me" },
+            new SameTimeActions { new AutoRangeAttackAction { PlayerId = "me" }, new AutoRangeAttackAction { PlayerId = "other" } },
+            new StealAction("other", Guid.NewGuid()),
+        };
+        var warnings = new List<string>();
+        void Listen(string message, string stack, EngineLogType type)
+        {
+            if (type == EngineLogType.Warning)
+            {
+                warnings.Add(message);
+            }
+        }
+        bool echo = EngineLog.EchoToConsole;
+        EngineLog.EchoToConsole = false;
+        EngineLog.MessageReceived += Listen;
+        try
+        {
+            new AchievementController().ParseActions(tree, "me");
+        }
+        finally
+        {
+            EngineLog.MessageReceived -= Listen;
+            EngineLog.EchoToConsole = echo;
+        }
+
+        Assert.Equal(["Achievement default"], warnings);
+    }
+}
