@@ -82,6 +82,15 @@ public static class LogSystem
         return folder + Path.DirectorySeparatorChar;
     }
 
+    /// <summary>Dumps one received "EndRound"; the GUID part keeps dumps of one step and player apart.</summary>
+    public static void SaveGetRoundData(SendEndRoundEntity data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        string fileName = string.Format(CultureInfo.InvariantCulture, "GetRound.{0}.{1}.{2}.json",
+            data.Step, SafeName(data.PlayerId) ?? "NoPlayer", Guid.NewGuid().ToString("N"));
+        WriteDump(fileName, () => JsonSerialization.Serialization(data, true));
+    }
+
     /// <summary>Writes one round's log to the room folder.</summary>
     public static void WriteLog(Log log)
     {
@@ -202,7 +211,21 @@ public static class LogSystem
             }
         }
         Append("Start game");
+        Append(VersionLine());
         EngineLog.MessageReceived += OnEngineMessage;
+    }
+
+    private static string VersionLine()
+    {
+        try
+        {
+            return PlayerData.GameVersion;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The log must start even from a broken build.
+            return "Version unknown: " + e.Message;
+        }
     }
 
     private static void Append(string message)

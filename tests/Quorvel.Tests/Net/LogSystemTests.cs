@@ -27,7 +27,8 @@ public sealed class LogSystemTests
         string path = LogSystem.LogFilePath;
         Assert.Equal(Path.Combine(profile.DataPath, "LOGS", "Log" + LogSystem.DateStart.Ticks + ".txt"), path);
         string text = WrittenLog();
-        Assert.StartsWith("Start game\n", text);
+        Assert.StartsWith("Start game\n" + PlayerData.GameVersion + "\n", text);
+        Assert.Matches(@"^\d+\.\d+\.\d+\.", PlayerData.GameVersion);
         Assert.EndsWith("first\nsecond 2\nthird 3 x 4.5\n", text);
     }
 

@@ -148,6 +148,19 @@ public sealed class PlayerDataTests
         Assert.Equal(0, PlayerData.GetScoreSingleGame(9));
     }
 
+    [Fact]
+    public void VersionTextsComeFromTheBuiltInVersion()
+    {
+        using var profile = new TempProfile();
+        string[] lines = File.ReadAllText(Path.Combine(ApplicationData.AssetsPath, "Version.txt")).Split('\n');
+        string expected = lines[0] + "." + lines[1] + "." + lines[2] + "." + SettingsController.PhotonVersion;
+
+        Assert.Equal(int.Parse(lines[2], System.Globalization.CultureInfo.InvariantCulture), PlayerData.BuildVersion);
+        Assert.Equal(expected, PlayerData.GameVersion);
+        PlayerData.IsTestDevice = true;
+        Assert.Equal(expected + "TEST", PlayerData.GameVersion);
+    }
+
     private static List<string> ReadKeys()
     {
         using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(PlayerPrefs.FilePath));

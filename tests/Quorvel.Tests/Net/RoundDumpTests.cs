@@ -91,6 +91,21 @@ public sealed class RoundDumpTests : IDisposable
     }
 
     [Fact]
+    public void RoundSubmissionsNeverCollide()
+    {
+        LogSystem.CurrentRoomName = () => "R";
+        var data = new SendEndRoundEntity(4, "b", Guid.NewGuid(), [], "../player");
+
+        LogSystem.SaveGetRoundData(data);
+        LogSystem.SaveGetRoundData(data);
+
+        string[] files = Directory.GetFiles(Path.Combine(Logs, "R"), "GetRound.*");
+        Assert.Equal(2, files.Length);
+        Assert.All(files, f => Assert.Matches(@"GetRound\.4\.player\.[0-9a-f]{32}\.json$", f));
+        Assert.Equal(data.IdData, JsonSerialization.UnSerialization<SendEndRoundEntity>(File.ReadAllText(files[0])).IdData);
+    }
+
+    [Fact]
     public void UnwritableDumpIsSkipped()
     {
         Directory.CreateDirectory(Path.Combine(Logs, "NotIdRoom", "DiffStates.Master.1.json"));

@@ -62,7 +62,7 @@ public sealed class ServerControllerTests : IDisposable
     public static TheoryData<string, string> Commands() => new()
     {
         { "newplayer", " xsi:type=\"NewPlayerModel\"><PlayerId>p-1</PlayerId><Platform>Android</Platform></BaseServerModel>" },
-        { "rungame", " xsi:type=\"RunGameModel\"><PlayerId>p-1</PlayerId><Version>0.1.1</Version><Photon>{photon}</Photon></BaseServerModel>" },
+        { "rungame", " xsi:type=\"RunGameModel\"><PlayerId>p-1</PlayerId><Version>{version}</Version><Photon>{photon}</Photon></BaseServerModel>" },
         { "setmail", " xsi:type=\"SetMailModel\"><PlayerId>p-1</PlayerId><Mail>a&amp;b@c.d</Mail></BaseServerModel>" },
         { "setnotifyme", " xsi:type=\"SetNotifyMeModel\"><PlayerId>p-1</PlayerId><IsOn>false</IsOn></BaseServerModel>" },
         { "setpushtoken", " xsi:type=\"SetPushTokenModel\"><PlayerId>p-1</PlayerId><Token /></BaseServerModel>" },
@@ -97,7 +97,10 @@ public sealed class ServerControllerTests : IDisposable
 
         (string path, string xml) = Assert.Single(server.Requests);
         Assert.Equal("/Api2/" + command, path);
-        Assert.Equal(Head + body.Replace("{photon}", Photon, StringComparison.Ordinal), xml);
+        string[] version = File.ReadAllText(Path.Combine(ApplicationData.AssetsPath, "Version.txt")).Split('\n');
+        string expected = body.Replace("{photon}", Photon, StringComparison.Ordinal)
+            .Replace("{version}", string.Join('.', version[..3]), StringComparison.Ordinal);
+        Assert.Equal(Head + expected, xml);
         Assert.True(called);
     }
 
