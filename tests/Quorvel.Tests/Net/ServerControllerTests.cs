@@ -118,7 +118,12 @@ public sealed class ServerControllerTests : IDisposable
         { 500, "Internal failure", false, "Internal failure" },
         { 404, "", false, "" },
         { 200, "garbled reply", false, null },
-        { 200, DataEncrypt.Encrypt("<NotAResponse/>", "quorvelsaltedphrase"), false, null },
+        { 200, DataEncrypt.Encrypt("<NotAResponse/>", BuildSettings.PassPhrase), false, null },
+        {
+            200,
+            DataEncrypt.Encrypt("<!DOCTYPE r [<!ENTITY e \"x\">]><ServerResponse><Result>true</Result><Message>&e;</Message></ServerResponse>", BuildSettings.PassPhrase),
+            false, null
+        },
     };
 
     [Theory]
