@@ -11,7 +11,7 @@ namespace Quorvel.Net;
 public static class PlayerData
 {
     private const string SaveSingleGameKey = "SaveSingleGame";
-    private const string VersionAsset = "Version.txt";
+    private const string VersionAsset = "Version";
 
     public static bool IsTestDevice
     {
@@ -220,7 +220,7 @@ public static class PlayerData
     // The built-in version text: Major, Minor, BuildNumber and DayVersion, one per line.
     private static string[] VersionLines()
     {
-        string[] lines = File.ReadAllText(Path.Combine(ApplicationData.AssetsPath, VersionAsset)).Split('\n');
+        string[] lines = BuiltInText.Read(VersionAsset).Split('\n');
         if (lines.Length < 3)
         {
             throw new InvalidDataException("The version text holds fewer than three lines.");

@@ -152,7 +152,7 @@ public sealed class PlayerDataTests
     public void VersionTextsComeFromTheBuiltInVersion()
     {
         using var profile = new TempProfile();
-        string[] lines = File.ReadAllText(Path.Combine(ApplicationData.AssetsPath, "Version.txt")).Split('\n');
+        string[] lines = BuiltInText.Read("Version").Split('\n');
         string expected = lines[0] + "." + lines[1] + "." + lines[2] + "." + SettingsController.PhotonVersion;
 
         Assert.Equal(int.Parse(lines[2], System.Globalization.CultureInfo.InvariantCulture), PlayerData.BuildVersion);

@@ -97,7 +97,7 @@ public sealed class ServerControllerTests : IDisposable
 
         (string path, string xml) = Assert.Single(server.Requests);
         Assert.Equal("/Api2/" + command, path);
-        string[] version = File.ReadAllText(Path.Combine(ApplicationData.AssetsPath, "Version.txt")).Split('\n');
+        string[] version = BuiltInText.Read("Version").Split('\n');
         string expected = body.Replace("{photon}", Photon, StringComparison.Ordinal)
             .Replace("{version}", string.Join('.', version[..3]), StringComparison.Ordinal);
         Assert.Equal(Head + expected, xml);

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Model;
 
 namespace Quorvel.Tests.Support;
 
@@ -7,6 +8,7 @@ public sealed class TempProfile : IDisposable
 {
     private readonly string previousRoot;
     private readonly string previousProfile;
+    private readonly GameSettingsEntity previousSettings;
 
     public TempProfile(string profile = ApplicationData.DefaultProfile)
     {
@@ -17,6 +19,7 @@ public sealed class TempProfile : IDisposable
         ApplicationData.RootFolder = Root;
         ApplicationData.Profile = profile;
         PlayerPrefs.Reload();
+        previousSettings = DefaultSettings.Publish();
     }
 
     public string Root { get; }
@@ -25,6 +28,7 @@ public sealed class TempProfile : IDisposable
 
     public void Dispose()
     {
+        SettingsController.gameSettings = previousSettings;
         ApplicationData.RootFolder = previousRoot;
         ApplicationData.Profile = previousProfile;
         PlayerPrefs.Reload();
