@@ -61,6 +61,16 @@ public sealed class SettingsControllerTests : IDisposable
         Assert.Equal(stored is not null, PlayerPrefs.HasKey(SettingsController.CustomConfigKey));
     }
 
+    [Theory]
+    [MemberData(nameof(ParseGameSettingsV1Tests.BadCells), MemberType = typeof(ParseGameSettingsV1Tests))]
+    public void StoredTextWithABadCellFallsBackToTheBuiltInText(string why, int row, int cell, string value)
+    {
+        PlayerPrefs.SetString(SettingsController.CustomConfigKey, new ConfigText().SetCell(0, 2, "stored").SetCell(row, cell, value).ToString());
+        Create();
+        Assert.Equal(("Default", "test balance"), (SettingsController.gameSettings.Page, SettingsController.gameSettings.Description));
+        Assert.NotNull(why);
+    }
+
     [Fact]
     public void BuiltInTextThatFailsStopsStartUp()
     {
