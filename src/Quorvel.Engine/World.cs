@@ -32,6 +32,7 @@ public sealed class World
         Scenes = new SceneSystem(this);
         Routines = new RoutineRunner(this);
         Tweens = new Tweening.TweenEngine(this);
+        Render = new Rendering.RenderState();
     }
 
     /// <summary>The world of the calling thread; made on first use.</summary>
@@ -44,6 +45,11 @@ public sealed class World
     public SceneSystem Scenes { get; }
 
     public Tweening.TweenEngine Tweens { get; }
+
+    public Rendering.RenderState Render { get; }
+
+    /// <summary>Where sounds go; a recording until a backend sets its device.</summary>
+    public Audio.IAudioOutput Audio { get; set; } = new Audio.RecordingAudioOutput();
 
     public IInputSource? InputSource { get; set; }
 

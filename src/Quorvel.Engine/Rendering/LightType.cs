@@ -1,0 +1,6 @@
+namespace Quorvel.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+}
