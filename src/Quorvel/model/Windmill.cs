@@ -1,0 +1,7 @@
+namespace Quorvel.Model;
+
+/// <summary>A building of the kind Windmill; the class travels with the object.</summary>
+[Serializable]
+public class Windmill : Building
+{
+}

@@ -1,0 +1,154 @@
+using Quorvel.Model;
+using Quorvel.Net;
+using Quorvel.Tests.Support;
+using Quorvel.View;
+using static Quorvel.Tests.Model.StateFixtures;
+
+namespace Quorvel.Tests.Model;
+
+[Collection(SingletonsCollection.Name)]
+public sealed class StateCopyTests : IDisposable
+{
+    private readonly RulesFixture rules = new();
+
+    public void Dispose() => rules.Dispose();
+
+    private sealed class View : UnitPrefab
+    {
+        public override void UpdateHP()
+        {
+        }
+    }
+
+    private static GameState PlayedState()
+    {
+        var state = TwoPlayers();
+        var me = state.PlayersList[0];
+        var guard = me.Units[0];
+        guard.player = me;
+        guard.Controller = new View();
+        guard.MovePhase = UnitFightPhase.Moving;
+        guard.CornerInTile = CornerUnitInTileEnum.Top;
+        guard.passedPath = new List<TilePosition> { new(1, 1) };
+        guard.GetAiComponent();
+        me.Cities[0].player = me;
+        me.Cities[0].AvailableRewardsByLevel.Add(1);
+        me.FreeMask = 3;
+        me.OwnedTerritory.Add(new TilePosition(1, 1));
+        me.Intents.Add(new BuildIntent());
+        return state;
+    }
+
+    [Fact]
+    public void DeepCopyDropsViewsAndOwnersAndKeepsSharing()
+    {
+        var state = PlayedState();
+        var copy = SerializationController.GetCopy(state);
+        var me = copy.PlayersList[0];
+        var guard = me.Units[0];
+        Assert.NotSame(state.PlayersList[0].Units[0], guard);
+        Assert.Same(guard, me.Cities[0].Units[0]);
+        Assert.Null(guard.player);
+        Assert.Null(guard.Controller);
+        Assert.Null(guard.passedPath);
+        Assert.Equal(UnitFightPhase.Completed, guard.MovePhase);
+        Assert.Equal(CornerUnitInTileEnum.Center, guard.CornerInTile);
+        Assert.Null(me.Cities[0].player);
+        Assert.Same(guard, guard.GetAiComponent().unit);
+        Assert.Equal(3, me.FreeMask.Value);
+        Assert.Equal(50, me.Gold.Value);
+        Assert.IsType<Farm>(me.Cities[0].Buildings[0]);
+        Assert.Equal(TerrainResourceType.Fish, copy.ResourceMap![4, 5]);
+        Assert.Equal(state.PlayersList[1].Units[0].RealAttribute.Health, copy.PlayersList[1].Units[0].RealAttribute.Health);
+        Assert.True(state.GetDifference(copy, out _));
+    }
+
+    [Fact]
+    public void UncomparedMembersMakeNoDifference()
+    {
+        var state = PlayedState();
+        var copy = SerializationController.GetCopy(state);
+        var me = copy.PlayersList[0];
+        me.FreeMask = 9;
+        me.UsedMask = 4;
+        me.ExploredTerritory.Add(new TilePosition(5, 5));
+        me.VisibleTerritory.Add(new TilePosition(5, 5));
+        me.Units[0].Intents.Add(new MoveUnitIntent(me.Units[0].Id, new TilePosition(3, 2)));
+        me.Units[0].PositionAfterAction = new TilePosition(8, 8);
+        me.Units[0].isMove = true;
+        me.Cities[0].Intents.Add(new BuildIntent());
+        me.Cities[0].FoodInStack = 5;
+        Assert.True(state.GetDifference(copy, out string resultData));
+        Assert.Equal(string.Empty, resultData);
+    }
+
+    [Theory]
+    [InlineData("health")]
+    [InlineData("gold")]
+    [InlineData("level")]
+    [InlineData("playerIntent")]
+    [InlineData("tile")]
+    public void ComparedMembersMakeADifference(string change)
+    {
+        var state = PlayedState();
+        var copy = SerializationController.GetCopy(state);
+        var me = copy.PlayersList[0];
+        switch (change)
+        {
+            case "health":
+                me.Units[1].RealAttribute.Health = 3;
+                break;
+            case "gold":
+                me.Gold = 51;
+                break;
+            case "level":
+                me.Cities[0].Level = 1;
+                break;
+            case "playerIntent":
+                me.Intents.Clear();
+                break;
+            default:
+                copy.PlayersList[1].Units[0].Tile = new TilePosition(0, 0);
+                break;
+        }
+        Assert.False(state.GetDifference(copy, out string resultData));
+        var halves = resultData.Split("\n&\n");
+        Assert.Equal(2, halves.Length);
+        Assert.Equal(JsonSerialization.Serialization(state, true), halves[0]);
+        Assert.Equal(JsonSerialization.Serialization(copy, true), halves[1]);
+    }
+
+    [Fact]
+    public void ComparisonSortsUnitsAndCitiesFirst()
+    {
+        var state = PlayedState();
+        var copy = SerializationController.GetCopy(state);
+        copy.PlayersList[0].Units.Reverse();
+        Assert.True(state.GetDifference(copy, out _));
+        Assert.Equal(new[] { IdOf(1), IdOf(2) }, copy.PlayersList[0].Units.Select(u => u.Id));
+    }
+
+    [Fact]
+    public void JsonFormLeavesOutUncomparedMembersAndWritesTilesAsXAndY()
+    {
+        string json = JsonSerialization.Serialization(PlayedState(), true);
+        Assert.DoesNotContain("FreeMask", json);
+        Assert.DoesNotContain("OwnedTerritory", json);
+        Assert.DoesNotContain("AvailableRewardsByLevel", json);
+        Assert.DoesNotContain("passedPath", json);
+        Assert.DoesNotContain("xPlus", json);
+        Assert.Contains("\"ViewName\": \"Me\"", json);
+        Assert.Contains("\"FreePopulation\"", json);
+        Assert.Contains("\"RegionIndex\"", json);
+        Assert.Contains("Quorvel.Model.BuildIntent", json);
+    }
+
+    [Fact]
+    public void JsonFormSurvivesRulesThatCannotAnswer()
+    {
+        var state = PlayedState();
+        state.PlayersList[0].Cities[0].Level = 7;
+        string json = JsonSerialization.Serialization(state, true);
+        Assert.Contains("\"BasePopulation\": null", json);
+    }
+}
