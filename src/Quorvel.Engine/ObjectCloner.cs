@@ -91,6 +91,8 @@ internal static class ObjectCloner
                 return null;
             case EngineObject obj:
                 return map.TryGetValue(obj, out object? mapped) ? mapped : obj;
+            case ITemplateCopy copyable:
+                return copyable.CopyForClone(o => map.TryGetValue(o, out object? m) ? (EngineObject)m : o);
             case Array array:
                 var arrayCopy = (Array)array.Clone();
                 for (int i = 0; i < arrayCopy.Length; i++)

@@ -1,7 +1,7 @@
 namespace Quorvel.Engine.UI;
 
 /// <summary>The editing state of a text field: text, caret, selection and a length limit.</summary>
-public sealed class TextEditState
+public sealed class TextEditState : ITemplateCopy
 {
     private string text = "";
     private int caret;
@@ -32,6 +32,9 @@ public sealed class TextEditState
     public int SelectionEnd => Math.Max(caret, anchor);
     public bool HasSelection => caret != anchor;
     public string SelectedText => text[SelectionStart..SelectionEnd];
+
+    public object CopyForClone(Func<EngineObject, EngineObject> map) =>
+        new TextEditState { CharacterLimit = CharacterLimit, MultiLine = MultiLine, text = text };
 
     public void SetCaret(int position, bool extendSelection = false)
     {
