@@ -1,7 +1,7 @@
 namespace Quorvel.Engine.UI;
 
 /// <summary>Fades a whole subtree (alphas multiply down the tree) and can make it ignore or refuse the pointer.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IFadable
 {
     private float alphaValue = 1f;
 

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Quorvel.Engine.UI;
 
 /// <summary>Something drawn on its node's rectangle: a colour, and whether the pointer hits it.</summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColored
 {
-    public Color color = Color.white;
+    public Color color { get; set; } = Color.white;
 
     /// <summary>A hit test finds only graphics that are raycast targets.</summary>
     public bool raycastTarget = true;

@@ -6,7 +6,26 @@ namespace Quorvel.Engine.UI;
 public static class UiNode
 {
     /// <summary>The object's rectangle, added when it has none.</summary>
-    public static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    public static RectTransform Rect(GameObject go)
+    {
+        RectTransform? rt = go.GetComponent<RectTransform>();
+        if (rt is not null)
+        {
+            return rt;
+        }
+        if (go.isDestroyed)
+        {
+            // A destroyed node still answers with the rectangle it had.
+            foreach (Component c in go.components)
+            {
+                if (c is RectTransform old)
+                {
+                    return old;
+                }
+            }
+        }
+        return go.AddComponent<RectTransform>();
+    }
 
     /// <summary>A new node under a parent (any component of the parent object), anchored as given (stretched over the parent by default).</summary>
     public static RectTransform Create(string name, Component? parent, Vector2? anchorMin = null, Vector2? anchorMax = null)

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Tweening;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.Hud;
+
+/// <summary>A panel that grows from 0.8 to full size while fading in, and shrinks back while fading out before it hides.</summary>
+public class UiShowHideAnimationPanel : Component
+{
+    private const float SmallScale = 0.8f;
+
+    /// <summary>Seconds of either animation.</summary>
+    public float animTime = 0.2f;
+
+    /// <summary>The panel's canvas group, whose alpha is animated; the panel's own group when not set.</summary>
+    public CanvasGroup? CG;
+
+    public void ShowAnim()
+    {
+        CanvasGroup? group = Group();
+        transform.localScale = new Vector3(SmallScale, SmallScale, 1f);
+        if (group is not null)
+        {
+            group.alpha = 0f;
+        }
+        gameObject.SetActive(true);
+        Sequence sequence = Tweens.Sequence().SetLink(gameObject);
+        sequence.Insert(0, transform.TweenScale(Vector3.One, animTime));
+        if (group is not null)
+        {
+            sequence.Insert(0, group.TweenFade(1f, animTime));
+        }
+    }
+
+    public void HideAnim()
+    {
+        CanvasGroup? group = Group();
+        Sequence sequence = Tweens.Sequence().SetLink(gameObject);
+        sequence.Insert(0, transform.TweenScale(new Vector3(SmallScale), animTime));
+        if (group is not null)
+        {
+            sequence.Insert(0, group.TweenFade(0f, animTime));
+        }
+        sequence.OnComplete(() =>
+        {
+            if (!isDestroyed)
+            {
+                gameObject.SetActive(false);
+            }
+        });
+    }
+
+    private CanvasGroup? Group()
+    {
+        if (CG is null || CG.isDestroyed)
+        {
+            CG = GetComponent<CanvasGroup>();
+        }
+        return CG;
+    }
+}
