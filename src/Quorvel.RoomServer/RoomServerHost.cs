@@ -50,6 +50,9 @@ public sealed class RoomServerHost : IAsyncDisposable
             options.MaximumReceiveMessageSize = settings.MaxMessageBytes;
             options.MaximumParallelInvocationsPerClient = 1;
             options.EnableDetailedErrors = false;
+            // Clients give up on a silent service after 10 s, so it must speak more often than that.
+            options.KeepAliveInterval = TimeSpan.FromSeconds(3);
+            options.ClientTimeoutInterval = TimeSpan.FromSeconds(10);
         });
         builder.WebHost.ConfigureKestrel(kestrel =>
         {

@@ -111,6 +111,9 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
 
     public float BackgroundTimeout { get; set; } = 60f;
 
+    /// <summary>How long the service may stay silent before the connection counts as lost (it speaks every 3 s).</summary>
+    public TimeSpan ServerTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
     public void Connect(string appVersion) => Open(appVersion, rejoin: false);
 
     public bool ReconnectAndRejoin()
@@ -290,7 +293,7 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
                 o.SkipNegotiation = true;
             })
             .Build();
-        connection.ServerTimeout = TimeSpan.FromSeconds(10);
+        connection.ServerTimeout = ServerTimeout;
         connection.KeepAliveInterval = TimeSpan.FromSeconds(3);
         var opened = new Link(connection);
         link = opened;

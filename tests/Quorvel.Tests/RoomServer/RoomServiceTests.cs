@@ -251,6 +251,19 @@ public sealed class RoomServiceTests : IClassFixture<RoomServerFixture>, IAsyncL
     }
 
     [Fact]
+    public async Task An_idle_connection_is_kept_alive_by_the_service()
+    {
+        var client = new RoomClient(server.Url) { ServerTimeout = TimeSpan.FromSeconds(4) };
+        clients.Add(client);
+        client.Connect(version);
+        await RoomWait.Until(() => client.IsConnected, client);
+
+        await RoomWait.For(TimeSpan.FromSeconds(5), client);
+
+        Assert.True(client.IsConnected);
+    }
+
+    [Fact]
     public async Task A_dropped_member_rejoins_its_seat_within_the_time_to_live()
     {
         RoomClient a = await CreateRoom(Domination(2));

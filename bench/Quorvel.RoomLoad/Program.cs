@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.Net;
+using Quorvel.RoomLoad;
+using Quorvel.RoomServer;
+
+// Load run of the room service on loopback: rooms of clients that all call each other at once, checking that
+// no call is lost or reordered. Not part of the test suite; run with
+//   dotnet run -c Release --project bench/Quorvel.RoomLoad [-- --rooms 100 --clients 4 --calls 100 --payload 1000]
+LoadOptions options = LoadOptions.Parse(args);
+EngineLog.EchoToConsole = false;
+var limit = Stopwatch.StartNew();
+TimeSpan timeLimit = TimeSpan.FromSeconds(options.TimeLimitSeconds);
+
+await using RoomServerHost host = RoomServerHost.Create([], s =>
+{
+    s.Port = 0;
+    s.MaxPlayersPerRoom = Math.Max(s.MaxPlayersPerRoom, options.ClientsPerRoom);
+}, quiet: true);
+await host.StartAsync();
+
+int total = options.Rooms * options.ClientsPerRoom;
+string version = "load-" + Guid.NewGuid().ToString("N");
+var clients = new RoomClient[total];
+for (int i = 0; i < total; i++)
+{
+    clients[i] = new RoomClient(host.Url) { NickName = "client" + i };
+}
+
+Console.WriteLine($"room load: {options.Rooms} rooms x {options.ClientsPerRoom} clients, {options.CallsPerClient} calls to all each, " +
+    $"{options.PayloadChars} characters a call, a frame every {options.FrameMs} ms");
+
+var phase = Stopwatch.StartNew();
+foreach (RoomClient client in clients)
+{
+    client.Connect(version);
+}
+await PumpUntil(() => clients.All(c => c.IsConnected));
+double connectMs = phase.Elapsed.TotalMilliseconds;
+
+phase.Restart();
+int joinFailures = 0;
+for (int r = 0; r < options.Rooms; r++)
+{
+    clients[r * options.ClientsPerRoom].CreateRoom(new RoomOptions
+    {
+        MaxPlayers = options.ClientsPerRoom,
+        PlayerTtl = 60000,
+        CustomRoomProperties = new OrderedDictionary<string, object> { ["LoadRoom"] = r },
+        CustomRoomPropertiesForLobby = ["LoadRoom"],
+    });
+}
+await PumpUntil(() => Enumerable.Range(0, options.Rooms).All(r => clients[r * options.ClientsPerRoom].InRoom));
+for (int i = 0; i < total; i++)
+{
+    if (i % options.ClientsPerRoom != 0)
+    {
+        clients[i].JoinRandomFailed += _ => Interlocked.Increment(ref joinFailures);
+        clients[i].JoinRandomRoom(new Dictionary<string, object> { ["LoadRoom"] = i / options.ClientsPerRoom }, (byte)options.ClientsPerRoom);
+    }
+}
+await PumpUntil(() => joinFailures > 0 || clients.All(c => c.InRoom && c.PlayerList.Length == options.ClientsPerRoom));
+double joinMs = phase.Elapsed.TotalMilliseconds;
+int misplaced = Enumerable.Range(0, total)
+    .Count(i => clients[i].CurrentRoom?.Name != clients[i / options.ClientsPerRoom * options.ClientsPerRoom].CurrentRoom?.Name);
+
+// Per receiver and sender: the next sequence number expected.
+var expected = new Dictionary<(int Receiver, int Sender), int>();
+long received = 0;
+long outOfOrder = 0;
+var latencies = new List<int>();
+for (int i = 0; i < total; i++)
+{
+    int receiver = i;
+    RoomClient client = clients[i];
+    client.CallReceived += (sender, method, callArgs) =>
+    {
+        if (method != "Load" || callArgs.Length != 3 || callArgs[0] is not int sequence || callArgs[1] is not int sentAt)
+        {
+            outOfOrder++;
+            return;
+        }
+        (int, int) key = (receiver, sender.PlayerNumber);
+        int next = expected.GetValueOrDefault(key);
+        if (sequence != next)
+        {
+            outOfOrder++;
+        }
+        expected[key] = sequence + 1;
+        received++;
+        latencies.Add(client.ServerTimestamp - sentAt);
+    };
+}
+
+string payload = new('x', options.PayloadChars);
+phase.Restart();
+for (int frame = 0; frame < options.CallsPerClient && limit.Elapsed < timeLimit; frame++)
+{
+    foreach (RoomClient client in clients)
+    {
+        client.SendCall("Load", null, [frame, client.ServerTimestamp, payload]);
+    }
+    foreach (RoomClient client in clients)
+    {
+        client.DispatchIncoming();
+    }
+    await Task.Delay(options.FrameMs);
+}
+long wanted = (long)total * (options.ClientsPerRoom - 1) * options.CallsPerClient;
+await PumpUntil(() => received >= wanted);
+double callMs = phase.Elapsed.TotalMilliseconds;
+
+latencies.Sort();
+long sent = (long)total * options.CallsPerClient;
+Console.WriteLine($"connect {total} clients: {connectMs:F0} ms");
+Console.WriteLine($"create {options.Rooms} rooms and fill them by random join: {joinMs:F0} ms, {joinFailures} failed joins, {misplaced} misplaced");
+Console.WriteLine($"calls: {sent} sent, {received} of {wanted} delivered in {callMs:F0} ms ({received / (callMs / 1000):F0} deliveries/s), " +
+    $"{wanted - received} lost, {outOfOrder} out of order");
+if (latencies.Count > 0)
+{
+    Console.WriteLine($"latency send to dispatch (ms, on the server clock): p50 {Percentile(0.50)}, p95 {Percentile(0.95)}, " +
+        $"p99 {Percentile(0.99)}, max {latencies[^1]}");
+}
+Console.WriteLine($"rooms on the service: {host.Service.RoomCount}; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB; " +
+    $"run {limit.Elapsed.TotalSeconds:F1} s");
+
+foreach (RoomClient client in clients)
+{
+    await client.DisposeAsync();
+}
+bool ok = received == wanted && outOfOrder == 0 && joinFailures == 0 && misplaced == 0;
+Console.WriteLine(ok ? "load run passed" : "load run FAILED");
+return ok ? 0 : 1;
+
+int Percentile(double p) => latencies[Math.Min(latencies.Count - 1, (int)(p * latencies.Count))];
+
+async Task PumpUntil(Func<bool> done)
+{
+    while (!done())
+    {
+        if (limit.Elapsed > timeLimit)
+        {
+            Console.WriteLine("time limit of " + options.TimeLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s reached");
+            return;
+        }
+        foreach (RoomClient client in clients)
+        {
+            client.DispatchIncoming();
+        }
+        await Task.Delay(1);
+    }
+}
