@@ -75,6 +75,56 @@ public class AnalyticsController : Component
 
     public void ShowGamePushForJoin() => Send("sp_notification_show");
 
+    /// <summary>The master starts the first round of an online match.</summary>
+    public void StartMultiplayerGame(GameState sgs)
+    {
+        ArgumentNullException.ThrowIfNull(sgs);
+        switch (sgs.TypeGame)
+        {
+            case TypeGameEnum.Domination:
+                Send("domination_initiated");
+                break;
+            case TypeGameEnum.Arena:
+                Send(string.Format(CultureInfo.InvariantCulture, "arena_start_{0}", Opponents(sgs)));
+                break;
+        }
+    }
+
+    /// <summary>The client starts the first round of the match.</summary>
+    public void Turn1MultiplayerGame(GameState sgs)
+    {
+        ArgumentNullException.ThrowIfNull(sgs);
+        if (sgs.TypeGame == TypeGameEnum.Domination)
+        {
+            Send(string.Format(CultureInfo.InvariantCulture, "domination_started_{0}", Opponents(sgs)));
+        }
+    }
+
+    /// <summary>The result window of an online match opens.</summary>
+    public void ResultMultiplayerGame(GameState sgs, GamePhase result)
+    {
+        ArgumentNullException.ThrowIfNull(sgs);
+        switch (sgs.TypeGame)
+        {
+            case TypeGameEnum.Domination:
+                Send("domination_finished");
+                break;
+            case TypeGameEnum.Arena when IsBotGame(sgs):
+                Send(string.Format(CultureInfo.InvariantCulture, "arena_{0}_bot", result == GamePhase.Defeat ? "defeat" : "victory"));
+                break;
+            case TypeGameEnum.Arena:
+                Send(string.Format(CultureInfo.InvariantCulture, "arena_end_{0}", "human"));
+                break;
+        }
+    }
+
+    /// <summary>Whether a computer player takes part.</summary>
+    public static bool IsBotGame(GameState sgs)
+    {
+        ArgumentNullException.ThrowIfNull(sgs);
+        return sgs.PlayersList.Exists(p => p.PlayerType == TypePlayerEnum.AI);
+    }
+
     public void ResultSingle(string levelName, bool isWin, int difficulty) =>
         SendAction(string.Format(CultureInfo.InvariantCulture, "campaign{0} {1}", levelName, isWin ? "win" : "lose"),
             new Dictionary<string, string> { ["difficulty"] = difficulty.ToString(CultureInfo.InvariantCulture) });
@@ -179,6 +229,8 @@ public class AnalyticsController : Component
         _ = name;
         _ = step;
     }
+
+    private static string Opponents(GameState sgs) => IsBotGame(sgs) ? "bot" : "human";
 
     private void Send(string name) => SendAction(name, null);
 }

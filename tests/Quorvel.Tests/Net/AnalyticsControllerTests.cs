@@ -146,6 +146,35 @@ public sealed class AnalyticsControllerTests : IDisposable
         Assert.Equal(expected, Names());
     }
 
+    private static GameState Match(TypeGameEnum type, bool withBot)
+    {
+        var state = new GameState { TypeGame = type };
+        state.PlayersList.Add(new Player("me", 0, 0) { PlayerType = TypePlayerEnum.User });
+        state.PlayersList.Add(new Player("other", 0, 1) { PlayerType = withBot ? TypePlayerEnum.AI : TypePlayerEnum.User });
+        state.PlayersList.Add(new Player("village", 0, 2) { PlayerType = TypePlayerEnum.AICity });
+        return state;
+    }
+
+    [Theory]
+    [InlineData(TypeGameEnum.Domination, true, GamePhase.Win, new[] { "domination_initiated", "domination_started_bot", "domination_finished" })]
+    [InlineData(TypeGameEnum.Domination, false, GamePhase.Defeat, new[] { "domination_initiated", "domination_started_human", "domination_finished" })]
+    [InlineData(TypeGameEnum.Arena, true, GamePhase.Defeat, new[] { "arena_start_bot", "arena_defeat_bot" })]
+    [InlineData(TypeGameEnum.Arena, true, GamePhase.Win, new[] { "arena_start_bot", "arena_victory_bot" })]
+    [InlineData(TypeGameEnum.Arena, true, GamePhase.BlitzEnded, new[] { "arena_start_bot", "arena_victory_bot" })]
+    [InlineData(TypeGameEnum.Arena, false, GamePhase.Defeat, new[] { "arena_start_human", "arena_end_human" })]
+    [InlineData(TypeGameEnum.Single, true, GamePhase.Win, new string[0])]
+    [InlineData(TypeGameEnum.Tutorial, false, GamePhase.Win, new string[0])]
+    public void OnlineMatchEvents(TypeGameEnum type, bool withBot, GamePhase result, string[] expected)
+    {
+        GameState state = Match(type, withBot);
+
+        analytics.StartMultiplayerGame(state);
+        analytics.Turn1MultiplayerGame(state);
+        analytics.ResultMultiplayerGame(state, result);
+
+        Assert.Equal(expected, Names());
+    }
+
     [Fact]
     public void AFailingServiceChangesNothing()
     {
