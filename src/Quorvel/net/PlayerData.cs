@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.Json;
 using Quorvel.Engine;
+using Quorvel.Menu;
 using Quorvel.Model;
 
 namespace Quorvel.Net;
@@ -12,6 +14,7 @@ public static class PlayerData
 {
     private const string SaveSingleGameKey = "SaveSingleGame";
     private const string VersionAsset = "Version";
+    private const string ArenaInfoKey = "ArenaInfo";
 
     public static bool IsTestDevice
     {
@@ -226,6 +229,29 @@ public static class PlayerData
             throw new InvalidDataException("The version text holds fewer than three lines.");
         }
         return lines;
+    }
+
+    public static void SetArenaData(ArenaLobbyInfo data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        SetText(ArenaInfoKey, data.ToJson());
+    }
+
+    /// <summary>The stored arena army; an empty one when none is stored or the stored text is not an army.</summary>
+    public static ArenaLobbyInfo GetArenaData()
+    {
+        if (PlayerPrefs.HasKey(ArenaInfoKey))
+        {
+            try
+            {
+                return ArenaLobbyInfo.CreateFromJSON(PlayerPrefs.GetString(ArenaInfoKey));
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+            {
+                EngineLog.LogWarning("Exception parse arena data " + e.Message);
+            }
+        }
+        return new ArenaLobbyInfo();
     }
 
     private static string Suffixed(string prefix, int number) => prefix + number.ToString(CultureInfo.InvariantCulture);

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Quorvel.Engine;
+using Quorvel.Menu;
 using Quorvel.Model;
 using Quorvel.Net;
 using Quorvel.Tests.Support;
@@ -159,6 +160,53 @@ public sealed class PlayerDataTests
         Assert.Equal(expected, PlayerData.GameVersion);
         PlayerData.IsTestDevice = true;
         Assert.Equal(expected + "TEST", PlayerData.GameVersion);
+    }
+
+    [Fact]
+    public void ArenaArmyIsStoredAsItsText()
+    {
+        using var profile = new TempProfile();
+        Assert.Empty(PlayerData.GetArenaData().Units);
+        var army = new ArenaLobbyInfo();
+        army.Units.Add(new ArenaLobbyUnit(TypeUnitEnum.King, new TilePosition(1, 1)));
+
+        PlayerData.SetArenaData(army);
+        PlayerPrefs.Reload();
+
+        Assert.Equal(army.ToJson(), PlayerPrefs.GetString("ArenaInfo"));
+        Assert.Equal(TypeUnitEnum.King, Assert.Single(PlayerData.GetArenaData().Units).Type);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[]")]
+    [InlineData("{\"Units\":[{\"Type\":999,\"Tile\":{\"x\":0,\"y\":0}}]}")]
+    [InlineData("{\"Units\":[{\"Tile\":{\"x\":0,\"y\":0}}]}")]
+    [InlineData("{\"Units\":5}")]
+    public void DamagedArenaArmyGivesAnEmptyArmyAndAWarning(string stored)
+    {
+        using var profile = new TempProfile();
+        PlayerPrefs.SetString("ArenaInfo", stored);
+        var warnings = new List<string>();
+        void Listen(string message, string stack, EngineLogType type)
+        {
+            if (type == EngineLogType.Warning)
+            {
+                warnings.Add(message);
+            }
+        }
+        EngineLog.MessageReceived += Listen;
+        try
+        {
+            Assert.Empty(PlayerData.GetArenaData().Units);
+        }
+        finally
+        {
+            EngineLog.MessageReceived -= Listen;
+        }
+
+        Assert.StartsWith("Exception parse arena data ", Assert.Single(warnings));
+        Assert.Equal(stored, PlayerPrefs.GetString("ArenaInfo"));
     }
 
     private static List<string> ReadKeys()
