@@ -64,7 +64,7 @@ public sealed class UiDemo : IDisposable
         column.childControlWidth = column.childControlHeight = true;
         column.childForceExpandHeight = false;
 
-        Text title = Label(panel, "<color=#FFD24A>Quorvel</color> виджеты × ∞", 60, TextAnchor.MiddleCenter);
+        Text title = Label(panel, "<color=#FFD24A>Quorvel</color> виджеты × ∞", 60, UiAlignment.MiddleCenter);
         title.supportRichText = true;
         Row(title.gameObject, 90);
 
@@ -82,7 +82,7 @@ public sealed class UiDemo : IDisposable
         radial.preserveAspect = true;
         RectTransform sliced = UiNode.Create("Sliced", images);
         Panel(sliced.gameObject, new EngineColor(0.4f, 0.75f, 0.4f), 24);
-        Label(sliced, "9-slice", 34, TextAnchor.MiddleCenter).color = Dark;
+        Label(sliced, "9-slice", 34, UiAlignment.MiddleCenter).color = Dark;
 
         RectTransform bar = UiNode.Create("Bar", panel);
         Row(bar.gameObject, 44);
@@ -110,11 +110,11 @@ public sealed class UiDemo : IDisposable
         RectTransform faded = Line(panel, 60, 0);
         faded.gameObject.AddComponent<CanvasGroup>().alpha = 0.45f;
         Panel(faded.gameObject, Ink, 12);
-        Label(faded, "Canvas group at 45%", 34, TextAnchor.MiddleCenter).color = Dark;
+        Label(faded, "Canvas group at 45%", 34, UiAlignment.MiddleCenter).color = Dark;
 
         MakeScrollView(panel);
 
-        Text story = Label(panel, "Wrapped text breaks at spaces to fit its width; a typewriter reveal shows only the first characters.", 34, TextAnchor.UpperLeft);
+        Text story = Label(panel, "Wrapped text breaks at spaces to fit its width; a typewriter reveal shows only the first characters.", 34, UiAlignment.UpperLeft);
         story.wrap = true;
         story.maxVisibleCharacters = 80;
 
@@ -122,7 +122,7 @@ public sealed class UiDemo : IDisposable
         play.sizeDelta = Vector2.Zero;
         Image playBack = Panel(play.gameObject, PlayColour, 30);
         play.gameObject.AddComponent<Button>().targetGraphic = playBack;
-        Label(play, "Play", 56, TextAnchor.MiddleCenter).color = Ink;
+        Label(play, "Play", 56, UiAlignment.MiddleCenter).color = Ink;
     }
 
     private static Image Panel(GameObject go, EngineColor colour, int radius)
@@ -134,7 +134,7 @@ public sealed class UiDemo : IDisposable
         return image;
     }
 
-    private static Text Label(Component parent, string text, float size, TextAnchor alignment)
+    private static Text Label(Component parent, string text, float size, UiAlignment alignment)
     {
         Text label = UiNode.Create<Text>("Label", parent);
         label.text = text;
@@ -168,7 +168,7 @@ public sealed class UiDemo : IDisposable
         Button button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = Panel(rt.gameObject, colour, 22);
         button.interactable = interactable;
-        Label(rt, text, 44, TextAnchor.MiddleCenter);
+        Label(rt, text, 44, UiAlignment.MiddleCenter);
     }
 
     private static void MakeToggle(Component parent, string text, ToggleGroup group, bool on)
@@ -182,7 +182,7 @@ public sealed class UiDemo : IDisposable
         Image check = UiNode.Create<Image>("Check", box);
         check.sprite = SpriteFactory.Check;
         check.color = Dark;
-        Text label = Label(rt, text, 40, TextAnchor.MiddleLeft);
+        Text label = Label(rt, text, 40, UiAlignment.MiddleLeft);
         label.rectTransform.offsetMin = new Vector2(80, 0);
         rt.gameObject.AddComponent<Image>().color = EngineColor.clear;
         Toggle toggle = rt.gameObject.AddComponent<Toggle>();
@@ -228,7 +228,7 @@ public sealed class UiDemo : IDisposable
 
     private static Text InsetLine(RectTransform box, string text, EngineColor colour)
     {
-        Text line = Label(box, text, 40, TextAnchor.MiddleLeft);
+        Text line = Label(box, text, 40, UiAlignment.MiddleLeft);
         line.color = colour;
         line.rectTransform.offsetMin = new Vector2(20, 0);
         return line;
@@ -281,7 +281,7 @@ public sealed class UiDemo : IDisposable
             RectTransform item = UiNode.Create("Item", content);
             Row(item.gameObject, 70);
             Panel(item.gameObject, i % 2 == 0 ? new EngineColor(0.32f, 0.36f, 0.46f) : new EngineColor(0.28f, 0.31f, 0.4f), 10);
-            Label(item, $"Scroll row {i}", 36, TextAnchor.MiddleCenter);
+            Label(item, $"Scroll row {i}", 36, UiAlignment.MiddleCenter);
         }
     }
 }

@@ -3,19 +3,12 @@ using System.Numerics;
 namespace Quorvel.Engine.UI;
 
 /// <summary>
-/// Root of an interface tree. A screen canvas lays its tree out on a portrait reference resolution scaled to the
-/// window; its world space is screen pixels with y up. A world canvas keeps its own size and transform.
+/// Root of an interface tree, laid out on a portrait reference resolution scaled to the window; its world space
+/// is screen pixels with y up. Panels that follow map objects sit on a canvas of their own with a
+/// <see cref="WorldAnchor"/> each, below the HUD's canvas in sorting order.
 /// </summary>
 public sealed class Canvas : Component
 {
-    public enum Mode
-    {
-        Screen,
-        World,
-    }
-
-    public Mode renderMode = Mode.Screen;
-
     /// <summary>Size in canvas units the layout is made for.</summary>
     public Vector2 referenceResolution = new(1080f, 1920f);
 
@@ -70,10 +63,6 @@ public sealed class Canvas : Component
     /// <summary>The rectangle a root node's anchors refer to: the whole screen in canvas units, centred on the pivot.</summary>
     internal Rect RootParentRect()
     {
-        if (renderMode == Mode.World)
-        {
-            return new Rect(0, 0, 0, 0);
-        }
         Vector2 size = ScreenSize / scaleFactor;
         return new Rect(-size.X / 2f, -size.Y / 2f, size.X, size.Y);
     }
@@ -81,10 +70,6 @@ public sealed class Canvas : Component
     /// <summary>Fits a screen canvas's root to the window: stretched anchors, centred at half the screen, scaled.</summary>
     internal void PlaceRoot()
     {
-        if (renderMode == Mode.World)
-        {
-            return;
-        }
         scaleFactor = ScaleFor(ScreenSize, referenceResolution, matchWidthOrHeight);
         RectTransform rt = rectTransform;
         rt.SetRootPlacement();

@@ -148,7 +148,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         label.text = options[index].text;
         label.fontSize = listFontSize;
         label.color = itemTextColor;
-        label.alignment = TextAnchor.MiddleLeft;
+        label.alignment = UiAlignment.MiddleLeft;
         label.wrap = false;
         return button;
     }

@@ -8,7 +8,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
     /// <summary>Left, right, top, bottom.</summary>
     public Vector4 padding;
     public float spacing;
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+    public UiAlignment childAlignment = UiAlignment.UpperLeft;
     public bool childControlWidth;
     public bool childControlHeight;
     public bool childForceExpandWidth = true;

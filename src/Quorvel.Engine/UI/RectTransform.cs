@@ -219,8 +219,7 @@ public sealed class RectTransform : Component
         {
             return false;
         }
-        Canvas? canvas = gameObject.GetComponent<Canvas>();
-        return canvas is not null && canvas.renderMode == Canvas.Mode.Screen;
+        return gameObject.GetComponent<Canvas>() is not null;
     }
 
     internal Vector2 Size()

@@ -15,7 +15,7 @@ public sealed class Text : Graphic, ILayoutElement
     private bool parsedWithTags;
 
     public float fontSize = 36f;
-    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public UiAlignment alignment = UiAlignment.UpperLeft;
 
     /// <summary>Breaks lines at the rectangle's width; otherwise lines run past it.</summary>
     public bool wrap = true;

@@ -12,10 +12,6 @@ public static class UiRenderer
         float screenHeight = Canvas.ScreenSize.Y;
         foreach (Canvas canvas in Canvas.RootsInDrawOrder())
         {
-            if (canvas.renderMode != Canvas.Mode.Screen)
-            {
-                continue;
-            }
             Visit(list, canvas.transform, 1f, null, screenHeight);
         }
     }

@@ -78,6 +78,33 @@ public class LayoutTests
         Assert.Equal(new Vector2(300, 200), fit.rect.size);
     }
 
+    [Fact]
+    public void A_world_anchored_node_stands_on_its_target_screen_point()
+    {
+        using var ui = new UiFixture();
+        var cameraObject = new GameObject("Camera") { tag = Camera.MainCameraTag };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.transform.position = new Vector3(0, 20, -20);
+        camera.transform.LookAt(Vector3.Zero);
+        var unit = new GameObject("Unit");
+        unit.transform.position = new Vector3(5, 0, 5);
+        RectTransform panel = UiNode.Create("Health", ui.Root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        WorldAnchor anchor = panel.gameObject.AddComponent<WorldAnchor>();
+        anchor.target = unit.transform;
+        anchor.screenOffset = new Vector2(0, 40);
+        ui.Host.Step();
+        Vector3 expected = camera.WorldToScreenPoint(unit.transform.position);
+        Vector2 centre = panel.ScreenRect().center;
+        Assert.Equal(expected.X, centre.X, 2);
+        Assert.Equal(expected.Y + 20, centre.Y, 2);
+        Assert.True(anchor.inView);
+
+        unit.transform.position = new Vector3(0, 20, -40);
+        ui.Host.Step();
+        Assert.False(anchor.inView);
+        Assert.False(panel.ScreenRect().Overlaps(new Rect(0, 0, 540, 960)));
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.x, 2), MathF.Round(r.y, 2), MathF.Round(r.width, 2), MathF.Round(r.height, 2));
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));

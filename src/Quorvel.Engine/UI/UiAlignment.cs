@@ -1,7 +1,7 @@
 namespace Quorvel.Engine.UI;
 
-/// <summary>Where text or laid-out children sit inside their rectangle.</summary>
-public enum TextAnchor
+/// <summary>Where text or laid-out children sit inside their rectangle, in nine positions.</summary>
+public enum UiAlignment
 {
     UpperLeft,
     UpperCenter,
