@@ -49,6 +49,27 @@ internal static class FieldAccess
         return method.CreateDelegate<Action<object>>();
     }
 
+    /// <summary>A boxed value of an enum kind from its number (cheaper than the general conversion per value).</summary>
+    public static Func<long, object> EnumBox(Type enumType)
+    {
+        var method = new DynamicMethod("box_" + enumType.Name, typeof(object), new[] { typeof(long) }, typeof(FieldAccess).Module, true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(Type.GetTypeCode(enumType) switch
+        {
+            TypeCode.SByte => OpCodes.Conv_I1,
+            TypeCode.Byte => OpCodes.Conv_U1,
+            TypeCode.Int16 => OpCodes.Conv_I2,
+            TypeCode.UInt16 => OpCodes.Conv_U2,
+            TypeCode.Int32 => OpCodes.Conv_I4,
+            TypeCode.UInt32 => OpCodes.Conv_U4,
+            _ => OpCodes.Nop,
+        });
+        il.Emit(OpCodes.Box, enumType);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<long, object>>();
+    }
+
     private static void EmitTarget(ILGenerator il, Type owner)
     {
         il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);

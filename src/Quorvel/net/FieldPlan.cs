@@ -9,7 +9,7 @@ internal sealed class FieldPlan
     {
         Name = field.Name;
         Type = field.FieldType;
-        IsPlainValue = Type.IsValueType && Nullable.GetUnderlyingType(Type) is null;
+        Slot = new Slot(Type);
         Get = FieldAccess.Getter(field);
         Set = FieldAccess.Setter(field);
     }
@@ -18,8 +18,7 @@ internal sealed class FieldPlan
 
     public Type Type { get; }
 
-    /// <summary>A value kind that is never null: written without any opening byte.</summary>
-    public bool IsPlainValue { get; }
+    public Slot Slot { get; }
 
     public Func<object, object?> Get { get; }
 

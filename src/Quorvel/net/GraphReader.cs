@@ -63,7 +63,7 @@ internal sealed class GraphReader
             throw Fault("their format version " + data[position + 2] + " is not known");
         }
         position += 3;
-        object? root = ReadValue(typeof(object));
+        object? root = ReadValue(Slot.Root);
         if (position != end)
         {
             throw Fault((end - position) + " bytes follow the graph");
@@ -77,14 +77,14 @@ internal sealed class GraphReader
 
     private int Remaining => end - position;
 
-    private object? ReadValue(Type declared)
+    private object? ReadValue(Slot slot)
     {
-        if (declared.IsValueType && Nullable.GetUnderlyingType(declared) is null)
+        if (slot.IsPlainValue)
         {
-            return ReadValuePayload(KindPlan.Of(declared));
+            return ReadValuePayload(slot.DeclaredPlan);
         }
         byte tag = ReadByte();
-        Type type;
+        KindPlan plan;
         switch (tag)
         {
             case GraphCodes.Null:
@@ -96,21 +96,21 @@ internal sealed class GraphReader
                     throw Fault("a reference points to object " + id + " of " + objects.Count);
                 }
                 object seen = objects[id];
-                if (!declared.IsInstanceOfType(seen))
+                if (!slot.Accepts(seen.GetType()))
                 {
-                    throw Fault("a " + seen.GetType().Name + " stands where a " + declared.Name + " belongs");
+                    throw Fault("a " + seen.GetType().Name + " stands where a " + slot.Type.Name + " belongs");
                 }
                 return seen;
             case GraphCodes.NewOfDeclaredKind:
-                type = Nullable.GetUnderlyingType(declared) is null ? declared : throw Fault("a nullable slot has no kind");
+                plan = slot.IsNullable ? throw Fault("a nullable slot has no kind") : slot.DeclaredPlan;
                 break;
             case GraphCodes.New:
-                type = ReadKind(0);
-                Type slot = Nullable.GetUnderlyingType(declared) ?? declared;
-                if (!slot.IsAssignableFrom(type))
+                Type type = ReadKind(0);
+                if (!slot.Accepts(type))
                 {
-                    throw Fault("a " + type.Name + " stands where a " + declared.Name + " belongs");
+                    throw Fault("a " + type.Name + " stands where a " + slot.Type.Name + " belongs");
                 }
+                plan = slot.PlanOf(type);
                 break;
             default:
                 throw Fault("byte " + tag + " opens no value");
@@ -119,7 +119,7 @@ internal sealed class GraphReader
         {
             throw Fault("they nest deeper than " + GraphCodes.MaxDepth + " levels");
         }
-        object value = ReadNew(KindPlan.Of(type));
+        object value = ReadNew(plan);
         depth--;
         return value;
     }
@@ -141,29 +141,29 @@ internal sealed class GraphReader
                 plan.BaseInit!(record);
                 objects.Add(record);
                 ReadFields(record, plan.Fields);
-                ReadItems((IList)record, plan.Item!);
+                ReadItems((IList)record, plan.ItemSlot!);
                 return record;
             }
             case GraphKind.List:
             {
-                int count = ReadCount(ItemSize(plan.Item!));
+                int count = ReadCount(plan.ItemSlot!.MinSize);
                 var list = (IList)plan.Create!(count);
                 objects.Add(list);
                 for (int i = 0; i < count; i++)
                 {
-                    list.Add(ReadValue(plan.Item!));
+                    list.Add(ReadValue(plan.ItemSlot!));
                 }
                 return list;
             }
             case GraphKind.Array:
             {
-                int count = ReadCount(ItemSize(plan.Item!));
+                int count = ReadCount(plan.ItemSlot!.MinSize);
                 var array = Array.CreateInstance(plan.Item!, count);
                 objects.Add(array);
                 IList items = array;
                 for (int i = 0; i < count; i++)
                 {
-                    items[i] = ReadValue(plan.Item!);
+                    items[i] = ReadValue(plan.ItemSlot!);
                 }
                 return array;
             }
@@ -174,13 +174,13 @@ internal sealed class GraphReader
             case GraphKind.HashSet:
             case GraphKind.Queue:
             {
-                int count = ReadCount(ItemSize(plan.Item!));
+                int count = ReadCount(plan.ItemSlot!.MinSize);
                 object container = plan.Create!(count);
                 objects.Add(container);
                 var items = new object?[count];
                 for (int i = 0; i < count; i++)
                 {
-                    items[i] = ReadValue(plan.Item!);
+                    items[i] = ReadValue(plan.ItemSlot!);
                 }
                 Action<object, object?> add = plan.Add!;
                 void Fill()
@@ -210,7 +210,7 @@ internal sealed class GraphReader
         int rows = ReadCount(0, checkBytes: false);
         int columns = ReadCount(0, checkBytes: false);
         long cells = (long)rows * columns;
-        if (cells * ItemSize(plan.Item!) > Remaining || (cells > 0 && cells > Remaining))
+        if (cells * plan.ItemSlot!.MinSize > Remaining || (cells > 0 && cells > Remaining))
         {
             throw Fault("a grid of " + rows + " x " + columns + " is longer than the bytes left");
         }
@@ -220,7 +220,7 @@ internal sealed class GraphReader
         {
             for (int y = 0; y < columns; y++)
             {
-                grid.SetValue(ReadValue(plan.Item!), x, y);
+                grid.SetValue(ReadValue(plan.ItemSlot!), x, y);
             }
         }
         return grid;
@@ -228,15 +228,15 @@ internal sealed class GraphReader
 
     private IDictionary ReadDictionary(KindPlan plan)
     {
-        int count = ReadCount(ItemSize(plan.Key!) + ItemSize(plan.Value!));
+        int count = ReadCount(plan.KeySlot!.MinSize + plan.ValueSlot!.MinSize);
         var dictionary = (IDictionary)plan.Create!(count);
         objects.Add(dictionary);
         var keys = new object[count];
         var values = new object?[count];
         for (int i = 0; i < count; i++)
         {
-            keys[i] = ReadValue(plan.Key!) ?? throw Fault("a dictionary key is null");
-            values[i] = ReadValue(plan.Value!);
+            keys[i] = ReadValue(plan.KeySlot!) ?? throw Fault("a dictionary key is null");
+            values[i] = ReadValue(plan.ValueSlot!);
         }
         fillLater.Add(() =>
         {
@@ -256,16 +256,16 @@ internal sealed class GraphReader
     {
         foreach (FieldPlan field in fields)
         {
-            field.Set(target, ReadValue(field.Type));
+            field.Set(target, ReadValue(field.Slot));
         }
     }
 
-    private void ReadItems(IList list, Type itemType)
+    private void ReadItems(IList list, Slot itemSlot)
     {
-        int count = ReadCount(ItemSize(itemType));
+        int count = ReadCount(itemSlot.MinSize);
         for (int i = 0; i < count; i++)
         {
-            list.Add(ReadValue(itemType));
+            list.Add(ReadValue(itemSlot));
         }
     }
 
@@ -277,7 +277,7 @@ internal sealed class GraphReader
             case GraphKind.Value:
                 return ReadBuiltIn(plan.ValueCode);
             case GraphKind.Enum:
-                return Enum.ToObject(plan.Type, ReadSigned());
+                return plan.EnumBox!(ReadSigned());
             case GraphKind.Struct:
                 if (++depth > GraphCodes.MaxDepth)
                 {
@@ -408,10 +408,6 @@ internal sealed class GraphReader
         kinds.Add(type);
         return type;
     }
-
-    /// <summary>The fewest bytes one item of a kind takes, to bound counts by the bytes left.</summary>
-    private static int ItemSize(Type type) =>
-        type.IsValueType && Nullable.GetUnderlyingType(type) is null ? KindPlan.Of(type).MinSize : 1;
 
     private int ReadCount(int itemSize, bool checkBytes = true)
     {

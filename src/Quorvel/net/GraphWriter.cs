@@ -41,7 +41,7 @@ internal sealed class GraphWriter : IDisposable
         WriteByte(GraphCodes.Magic0);
         WriteByte(GraphCodes.Magic1);
         WriteByte(GraphCodes.Version);
-        WriteValue(root, typeof(object));
+        WriteValue(root, Slot.Root);
     }
 
     public void Dispose()
@@ -55,11 +55,11 @@ internal sealed class GraphWriter : IDisposable
         }
     }
 
-    private void WriteValue(object? value, Type declared)
+    private void WriteValue(object? value, Slot slot)
     {
-        if (declared.IsValueType && Nullable.GetUnderlyingType(declared) is null)
+        if (slot.IsPlainValue)
         {
-            WritePayload(value!, KindPlan.Of(declared));
+            WritePayload(value!, slot.DeclaredPlan);
             return;
         }
         if (value is null)
@@ -68,7 +68,7 @@ internal sealed class GraphWriter : IDisposable
             return;
         }
         Type type = value.GetType();
-        KindPlan plan = KindPlan.Of(type);
+        KindPlan plan = slot.PlanOf(type);
         if (plan.HasIdentity)
         {
             if (objects.TryGetValue(value, out int id))
@@ -77,8 +77,9 @@ internal sealed class GraphWriter : IDisposable
                 WriteCount(id);
                 return;
             }
+            objects.Add(value, objects.Count);
         }
-        if (type == declared)
+        if (type == slot.Type)
         {
             WriteByte(GraphCodes.NewOfDeclaredKind);
         }
@@ -86,10 +87,6 @@ internal sealed class GraphWriter : IDisposable
         {
             WriteByte(GraphCodes.New);
             WriteKind(type);
-        }
-        if (plan.HasIdentity)
-        {
-            objects.Add(value, objects.Count);
         }
         if (++depth > GraphCodes.MaxDepth)
         {
@@ -115,11 +112,11 @@ internal sealed class GraphWriter : IDisposable
                 break;
             case GraphKind.RecordList:
                 WriteFields(value, plan.Fields);
-                WriteItems((IList)value, plan.Item!);
+                WriteItems((IList)value, plan.ItemSlot!);
                 break;
             case GraphKind.List:
             case GraphKind.Array:
-                WriteItems((IList)value, plan.Item!);
+                WriteItems((IList)value, plan.ItemSlot!);
                 break;
             case GraphKind.Array2D:
                 var grid = (Array)value;
@@ -127,7 +124,7 @@ internal sealed class GraphWriter : IDisposable
                 WriteCount(grid.GetLength(1));
                 foreach (object? item in grid)
                 {
-                    WriteValue(item, plan.Item!);
+                    WriteValue(item, plan.ItemSlot!);
                 }
                 break;
             case GraphKind.Dictionary:
@@ -135,8 +132,8 @@ internal sealed class GraphWriter : IDisposable
                 WriteCount(dictionary.Count);
                 foreach (DictionaryEntry entry in dictionary)
                 {
-                    WriteValue(entry.Key, plan.Key!);
-                    WriteValue(entry.Value, plan.Value!);
+                    WriteValue(entry.Key, plan.KeySlot!);
+                    WriteValue(entry.Value, plan.ValueSlot!);
                 }
                 break;
             case GraphKind.HashSet:
@@ -144,7 +141,7 @@ internal sealed class GraphWriter : IDisposable
                 WriteCount(plan.Count!(value));
                 foreach (object? item in (IEnumerable)value)
                 {
-                    WriteValue(item, plan.Item!);
+                    WriteValue(item, plan.ItemSlot!);
                 }
                 break;
             default:
@@ -156,17 +153,17 @@ internal sealed class GraphWriter : IDisposable
     {
         foreach (FieldPlan field in fields)
         {
-            WriteValue(field.Get(value), field.Type);
+            WriteValue(field.Get(value), field.Slot);
         }
     }
 
-    private void WriteItems(IList items, Type itemType)
+    private void WriteItems(IList items, Slot itemSlot)
     {
         int count = items.Count;
         WriteCount(count);
         for (int i = 0; i < count; i++)
         {
-            WriteValue(items[i], itemType);
+            WriteValue(items[i], itemSlot);
         }
     }
 

@@ -28,6 +28,9 @@ internal sealed class KindPlan
 
     public TypeCode EnumCode { get; private init; }
 
+    /// <summary>An enum value of this kind from its number.</summary>
+    public Func<long, object>? EnumBox { get; private init; }
+
     public FieldPlan[] Fields { get; private init; } = Array.Empty<FieldPlan>();
 
     /// <summary>Item kind of lists, sets, queues and arrays; underlying kind of a nullable.</summary>
@@ -36,6 +39,12 @@ internal sealed class KindPlan
     public Type? Key { get; private init; }
 
     public Type? Value { get; private init; }
+
+    public Slot? ItemSlot { get; private init; }
+
+    public Slot? KeySlot { get; private init; }
+
+    public Slot? ValueSlot { get; private init; }
 
     /// <summary>A new empty container with room for the given count.</summary>
     public Func<int, object>? Create { get; private init; }
@@ -64,14 +73,14 @@ internal sealed class KindPlan
         if (type.IsEnum)
         {
             Require(RecordKinds.IsRecordKind(type), type);
-            return new KindPlan(type, GraphKind.Enum) { EnumCode = System.Type.GetTypeCode(type) };
+            return new KindPlan(type, GraphKind.Enum) { EnumCode = System.Type.GetTypeCode(type), EnumBox = FieldAccess.EnumBox(type) };
         }
         if (type.IsArray)
         {
             int rank = type.GetArrayRank();
             Require(rank <= 2 && type.IsSZArray == (rank == 1), type);
             Type item = type.GetElementType()!;
-            return new KindPlan(type, rank == 1 ? GraphKind.Array : GraphKind.Array2D) { Item = item };
+            return new KindPlan(type, rank == 1 ? GraphKind.Array : GraphKind.Array2D) { Item = item, ItemSlot = new Slot(item) };
         }
         if (type.IsGenericType && !type.ContainsGenericParameters)
         {
@@ -85,7 +94,7 @@ internal sealed class KindPlan
     {
         if (definition == typeof(List<>))
         {
-            return new KindPlan(type, GraphKind.List) { Item = args[0], Create = Bind<Func<int, object>>(typeof(Containers<>), args, nameof(Containers<int>.NewList)) };
+            return new KindPlan(type, GraphKind.List) { Item = args[0], ItemSlot = new Slot(args[0]), Create = Bind<Func<int, object>>(typeof(Containers<>), args, nameof(Containers<int>.NewList)) };
         }
         if (definition == typeof(Dictionary<,>))
         {
@@ -93,6 +102,8 @@ internal sealed class KindPlan
             {
                 Key = args[0],
                 Value = args[1],
+                KeySlot = new Slot(args[0]),
+                ValueSlot = new Slot(args[1]),
                 Create = Bind<Func<int, object>>(typeof(DictionaryContainers<,>), args, nameof(DictionaryContainers<int, int>.NewDictionary)),
             };
         }
@@ -101,6 +112,7 @@ internal sealed class KindPlan
             return new KindPlan(type, GraphKind.HashSet)
             {
                 Item = args[0],
+                ItemSlot = new Slot(args[0]),
                 Create = Bind<Func<int, object>>(typeof(Containers<>), args, nameof(Containers<int>.NewHashSet)),
                 Add = Bind<Action<object, object?>>(typeof(Containers<>), args, nameof(Containers<int>.HashSetAdd)),
                 Count = Bind<Func<object, int>>(typeof(Containers<>), args, nameof(Containers<int>.HashSetCount)),
@@ -111,6 +123,7 @@ internal sealed class KindPlan
             return new KindPlan(type, GraphKind.Queue)
             {
                 Item = args[0],
+                ItemSlot = new Slot(args[0]),
                 Create = Bind<Func<int, object>>(typeof(Containers<>), args, nameof(Containers<int>.NewQueue)),
                 Add = Bind<Action<object, object?>>(typeof(Containers<>), args, nameof(Containers<int>.Enqueue)),
                 Count = Bind<Func<object, int>>(typeof(Containers<>), args, nameof(Containers<int>.QueueCount)),
@@ -155,6 +168,7 @@ internal sealed class KindPlan
             {
                 Fields = fields.ToArray(),
                 Item = listBase.GetGenericArguments()[0],
+                ItemSlot = new Slot(listBase.GetGenericArguments()[0]),
                 BaseInit = FieldAccess.BaseConstructor(listBase),
             };
         }
@@ -164,7 +178,7 @@ internal sealed class KindPlan
             plan.MinSize = 0;
             foreach (FieldPlan field in plan.Fields)
             {
-                plan.MinSize += field.Type.IsValueType && Nullable.GetUnderlyingType(field.Type) is null ? Of(field.Type).MinSize : 1;
+                plan.MinSize += field.Slot.MinSize;
             }
         }
         return plan;
