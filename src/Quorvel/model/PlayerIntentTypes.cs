@@ -33,6 +33,7 @@ public static class PlayerIntentTypes
         [typeof(MoveUnitIntent)] = TypeIntentEnum.MoveUnitIntent,
         [typeof(RangeAttackIntent)] = TypeIntentEnum.RangeAttackIntent,
         [typeof(TeleportUnitIntent)] = TypeIntentEnum.TeleportUnitIntent,
+        [typeof(AIIntent)] = TypeIntentEnum.AIIntent,
         [typeof(ChangeTypeIntent)] = TypeIntentEnum.ChangeTypeIntent,
         [typeof(DestroyBuildingIntent)] = TypeIntentEnum.DestroyBuildingIntent,
         [typeof(RewardPerUpCityIntent)] = TypeIntentEnum.RewardPerUpCityIntent,

@@ -14,6 +14,7 @@ public class PlayerIntentTypesTests
         { typeof(MoveUnitIntent), 4 },
         { typeof(RangeAttackIntent), 5 },
         { typeof(TeleportUnitIntent), 6 },
+        { typeof(AIIntent), 7 },
         { typeof(ChangeTypeIntent), 8 },
         { typeof(DestroyBuildingIntent), 9 },
         { typeof(RewardPerUpCityIntent), 10 },
@@ -33,7 +34,7 @@ public class PlayerIntentTypesTests
     [Fact]
     public void TableCoversEveryKindAndEveryIntentClassExactlyOnce()
     {
-        Assert.Equal(Enum.GetValues<TypeIntentEnum>().Where(k => k != TypeIntentEnum.AIIntent).Order(), Types.Values.Order());
+        Assert.Equal(Enum.GetValues<TypeIntentEnum>().Order(), Types.Values.Order());
         Assert.Equal(
             RecordTypes.FamilyOf<PlayerIntent>()
                 .Except([typeof(PlayerIntent), typeof(UnitIntent), typeof(CityIntent)])
@@ -81,6 +82,24 @@ public class PlayerIntentTypesTests
         Assert.Equal(TypeRangeAttack.TempleFireRain, intent.TypeAttack);
         Assert.Null(intent.AttackPlayerId);
         Assert.Equal(Guid.Empty, intent.AttackUnityId);
+    }
+
+    [Fact]
+    public void ComputerPlayerMemoryIsForAUnitOrForThePlayer()
+    {
+        var player = new Player("ai", 0, 2) { AIManager = new Quorvel.Ai.AIManager(), PlayerType = TypePlayerEnum.AI };
+        var unit = Guid.NewGuid();
+        var memory = new Quorvel.Ai.UnitAiComponent(StateFixtures.NewUnit(9, TypeUnitEnum.Thug, 1, 1));
+
+        var forPlayer = new AIIntent(player);
+        var forUnit = new AIIntent(unit, memory);
+
+        Assert.True(forPlayer.IsPlayer);
+        Assert.Same(player.AIManager, forPlayer.PlayerManager);
+        Assert.False(forUnit.IsPlayer);
+        Assert.Same(memory, forUnit.AIComponent);
+        Assert.Equal(unit, forUnit.UnitId);
+        Assert.False(new AIIntent().IsPlayer);
     }
 
     [Fact]
