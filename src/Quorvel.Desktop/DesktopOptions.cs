@@ -10,12 +10,14 @@ public sealed class DesktopOptions
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame as PNG (with --frames)\n" +
         "  --profile NAME     profile folder (letters, digits, '-', '_'; default \"default\")\n" +
-        "  --ui-demo          show a panel of every interface widget over the board";
+        "  --ui-demo          show a panel of every interface widget over the board\n" +
+        "  --scene NAME       start in a scene of the desktop program (" + DesktopScenes.Names + "; default " + DesktopScenes.DemoBoard + ")";
 
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string Profile { get; private set; } = ApplicationData.DefaultProfile;
     public bool UiDemo { get; private set; }
+    public string Scene { get; private set; } = DesktopScenes.DemoBoard;
 
     /// <summary>Parses the arguments; returns null and sets <paramref name="error"/> when they are bad.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -57,6 +59,15 @@ public sealed class DesktopOptions
                     break;
                 case "--ui-demo":
                     options.UiDemo = true;
+                    break;
+                case "--scene":
+                    if (value is null || !DesktopScenes.IsKnown(value))
+                    {
+                        error = "--scene needs one of " + DesktopScenes.Names;
+                        return null;
+                    }
+                    options.Scene = value;
+                    i++;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -1,12 +1,17 @@
+using Quorvel.Engine;
 using Raylib_cs;
 
 namespace Quorvel.Desktop;
 
-/// <summary>The native window: frame loop, exit on close or Esc, and the optional last-frame screenshot.</summary>
+/// <summary>
+/// The native window: runs the engine's world one frame per window frame (input, logic, drawing), exits on
+/// close, Esc or a quit request, and writes the optional last-frame screenshot.
+/// </summary>
 public sealed class DesktopWindow
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    private const int DefaultFrameRate = 30;
 
     private readonly DesktopOptions options;
 
@@ -26,20 +31,48 @@ public sealed class DesktopWindow
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Escape);
-        Raylib.SetTargetFPS(30);
-        var board = new BoardRenderer();
+
+        var world = new World { InputSource = new RaylibInputSource(), targetFrameRate = DefaultFrameRate };
+        World? previous = world.MakeCurrent();
+        world.Screen.width = Raylib.GetScreenWidth();
+        world.Screen.height = Raylib.GetScreenHeight();
+        world.Screen.dpi = 96f;
+        var font = new UiFont();
+        var scene = new SceneRenderer(font);
+        var ui = new UiDrawer(font);
+        world.AddDrawStep(scene);
+        ui.Attach(world);
+        DesktopScenes.Register(world);
+        world.Scenes.Load(options.Scene, LoadSceneMode.Single);
         UiDemo? demo = options.UiDemo ? new UiDemo(null) : null;
+        world.MakeCurrent();
+
         int frame = 0;
         int status = 0;
+        int frameRate = 0;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !world.quitRequested)
             {
                 frame++;
                 bool last = options.Frames is int n && frame >= n;
+                if (world.targetFrameRate != frameRate)
+                {
+                    frameRate = world.targetFrameRate;
+                    Raylib.SetTargetFPS(frameRate > 0 ? frameRate : DefaultFrameRate);
+                }
+                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+                world.Screen.width = width;
+                world.Screen.height = height;
+                // A scripted run steps evenly, so its screenshot does not depend on the machine's speed.
+                double seconds = options.Frames is null ? Raylib.GetFrameTime() : 1.0 / (frameRate > 0 ? frameRate : DefaultFrameRate);
                 Raylib.BeginDrawing();
-                board.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                demo?.Frame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), 1.0 / 30.0);
+                world.Step(frame == 1 && options.Frames is null ? 1.0 / DefaultFrameRate : seconds);
+                if (demo is not null)
+                {
+                    demo.Frame(width, height, seconds);
+                    world.MakeCurrent();
+                }
                 if (last && options.Screenshot is not null)
                 {
                     status = WriteScreenshot(options.Screenshot);
@@ -54,7 +87,11 @@ public sealed class DesktopWindow
         finally
         {
             demo?.Dispose();
-            board.Unload();
+            world.MakeCurrent();
+            ui.Dispose();
+            scene.Dispose();
+            font.Dispose();
+            World.Restore(previous);
             Raylib.CloseWindow();
         }
         return status;

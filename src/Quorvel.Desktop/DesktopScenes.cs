@@ -1,0 +1,104 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Physics;
+using Quorvel.Engine.Rendering;
+using EngineColor = Quorvel.Engine.Color;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// Scenes of the desktop program itself: the demo board (a lit board of tiles, tile (x, y) at world
+/// (5x, 0, 5y)) and a check scene with one flat-coloured cube for screenshot tests.
+/// </summary>
+public static class DesktopScenes
+{
+    public const string DemoBoard = "DemoBoard";
+    public const string DisplayCheck = "DisplayCheck";
+    public const string Names = DemoBoard + ", " + DisplayCheck;
+
+    public const float TileSize = 5f;
+    public const int BoardSize = 8;
+
+    /// <summary>The colour of the check scene's cube, drawn without light.</summary>
+    public static readonly EngineColor CheckColour = EngineColor.FromBytes(230, 20, 200);
+
+    private static readonly EngineColor[] TerrainColours =
+    {
+        EngineColor.FromBytes(104, 170, 76),
+        EngineColor.FromBytes(84, 150, 66),
+        EngineColor.FromBytes(150, 160, 90),
+        EngineColor.FromBytes(62, 120, 190),
+    };
+
+    public static bool IsKnown(string name) => name is DemoBoard or DisplayCheck;
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(DemoBoard, _ => BuildDemoBoard());
+        world.Scenes.Register(DisplayCheck, _ => BuildDisplayCheck());
+    }
+
+    public static void BuildDemoBoard()
+    {
+        float centre = (BoardSize - 1) * TileSize / 2f;
+        MainCamera(new Vector3(centre, 58f, centre - 44f), new Vector3(centre, 0f, centre - 2f), 50f);
+        Sun();
+        var ground = new GameObject("Ground") { layer = 8 };
+        ground.transform.position = new Vector3(centre, 0.4f, centre);
+        ground.AddComponent<PlaneCollider>().size = new Vector2(BoardSize * TileSize, BoardSize * TileSize);
+        var board = new GameObject("Board");
+        for (int y = 0; y < BoardSize; y++)
+        {
+            for (int x = 0; x < BoardSize; x++)
+            {
+                EngineColor colour = TerrainColours[(x * 7 + y * 3 + x * y) % TerrainColours.Length];
+                // Hills stand higher, so the light shows on their sides.
+                float lift = colour == TerrainColours[2] ? 2.5f : 1f;
+                GameObject tile = Primitives.Create(PrimitiveType.Cube, $"Tile {x} {y}", colour);
+                tile.transform.SetParent(board.transform, false);
+                tile.transform.localPosition = new Vector3(x * TileSize, 0.4f * lift - 0.4f, y * TileSize);
+                tile.transform.localScale = new Vector3(TileSize * 0.94f, 0.8f * lift, TileSize * 0.94f);
+            }
+        }
+        var title = new GameObject("Title").AddComponent<ScreenText>();
+        title.text = "Quorvel";
+        title.fontSize = 40f;
+        title.anchor = TextAnchor.Center;
+        title.color = EngineColor.FromBytes(245, 245, 245);
+        title.position = new Vector2(Screen.width / 2f, Screen.height * 0.94f);
+        var label = new GameObject("Label").AddComponent<TextMesh>();
+        label.transform.position = new Vector3(centre, 4f, centre + 8f);
+        label.text = "Кварвел";
+        label.characterSize = 3f;
+    }
+
+    public static void BuildDisplayCheck()
+    {
+        MainCamera(new Vector3(0f, 12f, -14f), new Vector3(0f, 0f, 0f), 45f);
+        Sun();
+        GameObject floor = Primitives.Create(PrimitiveType.Plane, "Floor", EngineColor.FromBytes(90, 96, 110));
+        floor.transform.localScale = new Vector3(3f, 1f, 3f);
+        GameObject cube = Primitives.Create(PrimitiveType.Cube, "Check Cube");
+        cube.transform.position = CheckCubePosition;
+        cube.transform.localScale = new Vector3(2f);
+        cube.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Check") { color = CheckColour, unlit = true };
+    }
+
+    /// <summary>Where the check scene's cube stands (off centre, so a mirrored picture would miss it).</summary>
+    public static Vector3 CheckCubePosition => new(2.5f, 1f, 2f);
+
+    private static void MainCamera(Vector3 position, Vector3 target, float fieldOfView)
+    {
+        var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        go.transform.position = position;
+        go.transform.LookAt(target);
+        go.AddComponent<Camera>().fieldOfView = fieldOfView;
+    }
+
+    private static void Sun()
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent<Light>().intensity = 0.75f;
+    }
+}

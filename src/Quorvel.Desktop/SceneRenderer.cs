@@ -1,0 +1,261 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Quorvel.Engine.Color;
+using EngineMaterial = Quorvel.Engine.Rendering.Material;
+using RayColor = Raylib_cs.Color;
+using RayMaterial = Raylib_cs.Material;
+using TextAnchor = Quorvel.Engine.Rendering.TextAnchor;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// Draws a world's 3D scene as its main camera sees it, with the engine's own projection so the picture
+/// agrees with the engine's screen math: the gradient sky, every renderer's mesh tinted by its material,
+/// lit by one directional light plus ambient, then world and screen texts.
+/// </summary>
+public sealed class SceneRenderer : IDrawStep, IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            float diffuse = max(dot(normalize(fragNormal), -normalize(lightDir)), 0.0);
+            vec3 lit = base.rgb * min(ambient + lightColor * diffuse, vec3(1.0));
+            finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
+        }
+        """;
+
+    private readonly Shader shader;
+    private readonly int lightDirLoc;
+    private readonly int lightColorLoc;
+    private readonly int ambientLoc;
+    private readonly int unlitLoc;
+    private readonly MeshCache meshes = new();
+    private readonly UiFont font;
+    private readonly List<(Renderer Renderer, EngineMaterial Material, float Depth)> transparent = new();
+    private RayMaterial material;
+
+    public SceneRenderer(UiFont font)
+    {
+        this.font = font;
+        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
+        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    public int DrawOrder => 0;
+
+    public void Draw(World world)
+    {
+        int width = world.Screen.width, height = world.Screen.height;
+        DrawSky(world, width, height);
+        Camera? camera = Camera.main;
+        if (camera is null)
+        {
+            DrawScreenTexts(world, height);
+            return;
+        }
+        SetLight(world);
+        Draw3D(world, camera);
+        DrawWorldTexts(world, camera, height);
+        DrawScreenTexts(world, height);
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadShader(shader);
+    }
+
+    private static RayColor ToRay(EngineColor c)
+    {
+        (byte r, byte g, byte b, byte a) = c.ToBytes();
+        return new RayColor(r, g, b, a);
+    }
+
+    private static void DrawSky(World world, int width, int height)
+    {
+        EngineMaterial sky = world.Render.skybox;
+        float blend = Math.Clamp(sky.GetFloat(RenderSettings.Blend), 0f, 1f);
+        EngineColor top = EngineColor.Lerp(sky.GetColor(RenderSettings.TopColor), sky.GetColor(RenderSettings.TopColor2), blend);
+        EngineColor horizon = EngineColor.Lerp(sky.GetColor(RenderSettings.HorizonColor), sky.GetColor(RenderSettings.HorizonColor2), blend);
+        Raylib.ClearBackground(ToRay(horizon.WithAlpha(1f)));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(top.WithAlpha(1f)), ToRay(horizon.WithAlpha(1f)));
+    }
+
+    private unsafe void SetLight(World world)
+    {
+        Vector3 direction = new(-0.4f, -1f, 0.3f);
+        EngineColor lightColor = EngineColor.black;
+        foreach (GameObject go in world.Objects)
+        {
+            if (go.isDestroyed || !go.activeInHierarchy)
+            {
+                continue;
+            }
+            Light? light = go.GetComponent<Light>();
+            if (light is not null && light.enabled)
+            {
+                direction = go.transform.forward;
+                lightColor = light.color * light.intensity;
+                break;
+            }
+        }
+        EngineColor ambient = world.Render.ambientLight;
+        Vector3 lc = new(lightColor.r, lightColor.g, lightColor.b);
+        Vector3 ac = new(ambient.r, ambient.g, ambient.b);
+        Raylib.SetShaderValue(shader, lightDirLoc, &direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, &lc, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, &ac, ShaderUniformDataType.Vec3);
+    }
+
+    private void Draw3D(World world, Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 savedModelView = Rlgl.GetMatrixModelview();
+        // The engine's matrices are row-vector ones; raylib takes their transposes.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        // The engine's world is left-handed, so the view mirrors it and front faces wind the other way.
+        Rlgl.DisableBackfaceCulling();
+        transparent.Clear();
+        Vector3 eye = camera.transform.position;
+        foreach (GameObject go in world.Objects)
+        {
+            if (go.isDestroyed || !go.activeInHierarchy)
+            {
+                continue;
+            }
+            foreach (Renderer renderer in go.GetComponents<Renderer>())
+            {
+                if (!renderer.enabled || renderer.mesh is null)
+                {
+                    continue;
+                }
+                EngineMaterial m = renderer.DrawnMaterials[0];
+                if (m.color.a < 0.999f)
+                {
+                    transparent.Add((renderer, m, Vector3.DistanceSquared(eye, go.transform.position)));
+                    continue;
+                }
+                DrawRenderer(renderer, m);
+            }
+        }
+        transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        foreach ((Renderer renderer, EngineMaterial m, _) in transparent)
+        {
+            DrawRenderer(renderer, m);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private unsafe void DrawRenderer(Renderer renderer, EngineMaterial m)
+    {
+        if (m.color.a <= 0f || meshes.Get(renderer.mesh!) is not (Raylib_cs.Mesh mesh, Matrix4x4 offset))
+        {
+            return;
+        }
+        float unlit = m.unlit ? 1f : 0f;
+        Raylib.SetShaderValue(shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(m.color);
+        Matrix4x4 model = offset * renderer.transform.localToWorldMatrix;
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
+    }
+
+    private void DrawWorldTexts(World world, Camera camera, int height)
+    {
+        float tan = MathF.Tan(camera.fieldOfView * EngineMath.Deg2Rad / 2f);
+        foreach (GameObject go in world.Objects)
+        {
+            if (go.isDestroyed || !go.activeInHierarchy)
+            {
+                continue;
+            }
+            TextMesh? label = go.GetComponent<TextMesh>();
+            if (label is null || !label.enabled || label.text.Length == 0)
+            {
+                continue;
+            }
+            Vector3 screen = camera.WorldToScreenPoint(go.transform.position);
+            if (screen.Z <= camera.nearClipPlane)
+            {
+                continue;
+            }
+            float pixels = camera.orthographic
+                ? label.characterSize * height / (2f * camera.orthographicSize)
+                : label.characterSize * height / (2f * screen.Z * tan);
+            DrawText(label.text, new Vector2(screen.X, height - screen.Y - pixels / 2f), pixels, label.color, label.anchor);
+        }
+    }
+
+    private void DrawScreenTexts(World world, int height)
+    {
+        foreach (GameObject go in world.Objects)
+        {
+            if (go.isDestroyed || !go.activeInHierarchy)
+            {
+                continue;
+            }
+            ScreenText? label = go.GetComponent<ScreenText>();
+            if (label is not null && label.enabled && label.text.Length > 0)
+            {
+                DrawText(label.text, new Vector2(label.position.X, height - label.position.Y), label.fontSize, label.color, label.anchor);
+            }
+        }
+    }
+
+    // topLeft is in raylib's screen (y down); the anchor picks which edge x is.
+    private void DrawText(string text, Vector2 at, float size, EngineColor color, TextAnchor anchor)
+    {
+        if (size < 1f)
+        {
+            return;
+        }
+        float width = font.MeasureWidth(text, size);
+        float x = anchor switch
+        {
+            TextAnchor.Center => at.X - width / 2f,
+            TextAnchor.Right => at.X - width,
+            _ => at.X,
+        };
+        font.Draw(text, new Vector2(x, at.Y), size, ToRay(color));
+    }
+}
