@@ -1,20 +1,18 @@
 using Quorvel.Engine;
+using Quorvel.Model;
 
 namespace Quorvel.Net;
 
 /// <summary>
 /// Keeps the device connected to the room service for the whole run: connects, joins the lobby, remembers the
 /// room, reconnects after a loss with a growing delay (rejoining the room), and runs the room-wait time-out.
-/// Its <see cref="Update"/> runs once a frame and first dispatches what the room service reported.
+/// Every frame it first dispatches what the room service reported, so room events reach the game on the main loop.
 /// </summary>
-public sealed class PhotonConnectController
+public class PhotonConnectController : Component
 {
     private const int MaxReconnectDelay = 5;
 
-    private readonly IRoomClient client;
-    private readonly IConnectionHost host;
-
-    public static PhotonConnectController? Inst { get; private set; }
+    public static PhotonConnectController? Inst;
 
     public int countReconnect;
     public bool IsReconnect;
@@ -25,22 +23,41 @@ public sealed class PhotonConnectController
     public float TimeoutRoom;
     public bool IsTimeoutRoom;
 
+    private IRoomClient client = null!;
+
     public event Action<bool>? ChangeConnectStatus;
 
     public event Action? EndConnectEvent;
 
     public event Action<string>? SetStatusPhotonEvent;
 
-    /// <summary>The first controller becomes the single instance; a later one stays inert.</summary>
-    public PhotonConnectController(IRoomClient client, IConnectionHost host)
+    /// <summary>Makes the room client of the controller; set before the first scene starts (tests give a double).</summary>
+    public static Func<IRoomClient> CreateClient { get; set; } = () => new RoomClient(RoomClient.DefaultUrl);
+
+    /// <summary>The transport in use is the online one; the match hub sets it.</summary>
+    public static Func<bool> IsOnlineTransport { get; set; } = () => false;
+
+    /// <summary>The main menu's connection indicator, set by the main menu while it exists.</summary>
+    public static Action<bool>? MainMenuChangeConnectStatus { get; set; }
+
+    /// <summary>The main menu's reaction to a room wait that ran out, set by the main menu while it exists.</summary>
+    public static Action? MainMenuTimeoutRoom { get; set; }
+
+    /// <summary>Leaves an online match for the main menu's campaign page; the main menu chooses the page.</summary>
+    public static Action ReturnToMainMenu { get; set; } = () => SceneManager.LoadScene("MainMenu");
+
+    /// <summary>The room service's client, for the transport and the menu.</summary>
+    public IRoomClient Client => client;
+
+    public RoomClientState StatusConnect => client.State;
+
+    protected override void Awake()
     {
-        this.client = client ?? throw new ArgumentNullException(nameof(client));
-        this.host = host ?? throw new ArgumentNullException(nameof(host));
-        if (Inst is not null)
+        if (!SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true))
         {
             return;
         }
-        Inst = this;
+        client = CreateClient();
         client.ConnectedToMaster += OnConnectedToMaster;
         client.JoinedLobby += OnJoinedLobby;
         client.JoinedRoom += OnJoinedRoom;
@@ -49,16 +66,25 @@ public sealed class PhotonConnectController
         LogSystem.AddLog("Start game");
     }
 
-    public RoomClientState StatusConnect => client.State;
-
-    public IRoomClient Client => client;
+    protected override void OnDestroy()
+    {
+        if (Inst == this)
+        {
+            client.ConnectedToMaster -= OnConnectedToMaster;
+            client.JoinedLobby -= OnJoinedLobby;
+            client.JoinedRoom -= OnJoinedRoom;
+            client.Disconnected -= OnDisconnectedFromService;
+            client.ConnectFailed -= OnFailedToConnect;
+        }
+        SingleInstance.Release(ref Inst, this);
+    }
 
     public void ConnectToServer()
     {
         client.BackgroundTimeout = 1f;
-        OnSetStatusPhotonEvent(host.Localized("connectToServer"));
+        OnSetStatusPhotonEvent("connectToServer".Localized());
         LogSystem.AddLog("Connect to server " + client.UserId);
-        client.Connect(host.PhotonVersion);
+        client.Connect(SettingsController.PhotonVersion);
     }
 
     public void StartTimeoutRoom()
@@ -94,15 +120,19 @@ public sealed class PhotonConnectController
     public void OnChangeConnectStatus(bool connected)
     {
         ChangeConnectStatus?.Invoke(connected);
-        host.ChangeConnectStatus(connected);
+        MainMenuChangeConnectStatus?.Invoke(connected);
     }
 
     public void OnSetStatusPhotonEvent(string text) => SetStatusPhotonEvent?.Invoke(text);
 
-    /// <summary>Once a frame, with the frame time in seconds.</summary>
-    public void Update(float deltaTime)
+    protected override void Update()
     {
+        if (Inst != this)
+        {
+            return;
+        }
         client.DispatchIncoming();
+        float deltaTime = Time.deltaTime;
         if (IsTimeoutRoom)
         {
             TimeoutRoom -= deltaTime;
@@ -110,7 +140,7 @@ public sealed class PhotonConnectController
             {
                 IsTimeoutRoom = false;
                 client.LeaveRoom(becomeInactive: true);
-                host.TimeoutRoom();
+                MainMenuTimeoutRoom?.Invoke();
             }
         }
         if (IsReconnect)
@@ -128,16 +158,13 @@ public sealed class PhotonConnectController
         }
     }
 
-    /// <summary>Lets a test start over with a new single instance.</summary>
-    internal static void ClearInstance() => Inst = null;
-
     private void OnConnectedToMaster()
     {
         client.JoinLobby();
         LogSystem.AddLog("OnConnectedToMaster");
         LogSystem.AddLog("JoinLobby");
         client.SetLocalPlayerProperties(new Dictionary<string, object>());
-        OnSetStatusPhotonEvent(host.Localized("connectToLobby"));
+        OnSetStatusPhotonEvent("connectToLobby".Localized());
         if (IsRoom && !client.RoomList.Any(r => r.Name == RoomId))
         {
             LeftRoom();
@@ -150,20 +177,20 @@ public sealed class PhotonConnectController
         OnEndConnectEvent();
         OnChangeConnectStatus(true);
         countReconnect = 0;
-        OnSetStatusPhotonEvent(host.Localized("connect"));
+        OnSetStatusPhotonEvent("connect".Localized());
         OnChangeConnectStatus(true);
     }
 
     private void OnJoinedRoom()
     {
         IsRoom = true;
-        RoomId = host.GetNameRoom();
+        RoomId = client.CurrentRoom?.Name ?? "Room null";
     }
 
     private void OnDisconnectedFromService(string cause)
     {
         LogSystem.AddLog("OnDisconnectedFromPhoton");
-        OnSetStatusPhotonEvent(host.Localized("disconnected"));
+        OnSetStatusPhotonEvent("disconnected".Localized());
         OnChangeConnectStatus(false);
         StartReconnectTimer();
     }
@@ -173,7 +200,7 @@ public sealed class PhotonConnectController
         EngineLog.LogWarning("Cause: " + cause);
         NetworkController_EndConnectEvent();
         LogSystem.AddLog("OnFailedToConnectToPhoton");
-        OnSetStatusPhotonEvent(host.Localized("failedToConnect"));
+        OnSetStatusPhotonEvent("failedToConnect".Localized());
         StartReconnectTimer();
     }
 
@@ -182,9 +209,9 @@ public sealed class PhotonConnectController
     {
         LogSystem.AddLog("NetworkController_EndConnectEvent");
         EndConnectEvent -= NetworkController_EndConnectEvent;
-        if (IsRoom && host.IsOnlineTransport)
+        if (IsRoom && IsOnlineTransport())
         {
-            host.ReturnToMainMenu();
+            ReturnToMainMenu();
         }
     }
 }

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Net;
 using Quorvel.Tests.Support;
 
@@ -9,7 +10,7 @@ public sealed class PhotonConnectControllerServiceTests : IClassFixture<RoomServ
 {
     private readonly RoomServerFixture server;
     private readonly TempProfile profile = new();
-    private readonly string version = "connect-" + Guid.NewGuid().ToString("N");
+    private readonly HeadlessHost host = new();
     private RoomClient client = null!;
     private RoomClient other = null!;
     private PhotonConnectController controller = null!;
@@ -21,15 +22,21 @@ public sealed class PhotonConnectControllerServiceTests : IClassFixture<RoomServ
 
     public async Task InitializeAsync()
     {
-        PhotonConnectController.ClearInstance();
         client = new RoomClient(server.Url);
-        controller = new PhotonConnectController(client, new Host(client, version));
-        other = await server.ConnectAsync(version);
+        PhotonConnectController.CreateClient = () => client;
+        PhotonConnectController.IsOnlineTransport = () => true;
+        PhotonConnectController.ReturnToMainMenu = () => throw new InvalidOperationException("the rejoin should not fail");
+        controller = new GameObject("Connection").AddComponent<PhotonConnectController>();
+        other = await server.ConnectAsync(Quorvel.Model.SettingsController.PhotonVersion);
     }
 
     public async Task DisposeAsync()
     {
-        PhotonConnectController.ClearInstance();
+        host.Dispose();
+        PhotonConnectController.Inst = null;
+        PhotonConnectController.CreateClient = () => new RoomClient(RoomClient.DefaultUrl);
+        PhotonConnectController.IsOnlineTransport = () => false;
+        PhotonConnectController.ReturnToMainMenu = () => SceneManager.LoadScene("MainMenu");
         await client.DisposeAsync();
         await other.DisposeAsync();
         profile.Dispose();
@@ -42,7 +49,7 @@ public sealed class PhotonConnectControllerServiceTests : IClassFixture<RoomServ
         while (!condition())
         {
             Assert.True(DateTime.UtcNow < deadline, "condition not met in time");
-            controller.Update(0.05f);
+            host.Step(0.05);
             other.DispatchIncoming();
             await Task.Delay(5);
         }
@@ -51,6 +58,7 @@ public sealed class PhotonConnectControllerServiceTests : IClassFixture<RoomServ
     [Fact]
     public async Task Connects_into_the_lobby_and_after_a_loss_in_a_room_rejoins_its_seat()
     {
+        // The application version the test connects with is the configured one.
         controller.ConnectToServer();
         await Frames(() => client.State == RoomClientState.InLobby);
 
@@ -70,24 +78,4 @@ public sealed class PhotonConnectControllerServiceTests : IClassFixture<RoomServ
         Assert.False(controller.IsReconnect);
     }
 
-    private sealed class Host(RoomClient client, string version) : IConnectionHost
-    {
-        public string PhotonVersion => version;
-
-        public bool IsOnlineTransport => true;
-
-        public string Localized(string key) => key;
-
-        public string GetNameRoom() => client.CurrentRoom?.Name ?? "Room null";
-
-        public void ChangeConnectStatus(bool connected)
-        {
-        }
-
-        public void TimeoutRoom()
-        {
-        }
-
-        public void ReturnToMainMenu() => throw new InvalidOperationException("the rejoin should not fail");
-    }
 }

@@ -1,3 +1,5 @@
+using Quorvel.Engine;
+using Quorvel.Model;
 using Quorvel.Net;
 using Quorvel.Tests.Support;
 
@@ -7,21 +9,38 @@ namespace Quorvel.Tests.Net;
 public sealed class PhotonConnectControllerTests : IDisposable
 {
     private readonly TempProfile profile = new();
+    private readonly HeadlessHost host = new();
     private readonly FakeRoomClient client = new();
-    private readonly RecordingHost host = new();
     private readonly PhotonConnectController controller;
     private readonly List<string> statuses = [];
+    private readonly List<bool> menuStatus = [];
+    private int menuTimeouts;
+    private int menuReturns;
+    private bool online;
 
     public PhotonConnectControllerTests()
     {
-        PhotonConnectController.ClearInstance();
-        controller = new PhotonConnectController(client, host) { FullTimeoutroom = 5f };
+        PhotonConnectController.CreateClient = () => client;
+        PhotonConnectController.IsOnlineTransport = () => online;
+        PhotonConnectController.MainMenuChangeConnectStatus = menuStatus.Add;
+        PhotonConnectController.MainMenuTimeoutRoom = () => menuTimeouts++;
+        PhotonConnectController.ReturnToMainMenu = () => menuReturns++;
+        controller = new GameObject("Connection").AddComponent<PhotonConnectController>();
+        controller.FullTimeoutroom = 5f;
         controller.SetStatusPhotonEvent += statuses.Add;
+        host.Step(0.01);
+        client.Operations.Clear();
     }
 
     public void Dispose()
     {
-        PhotonConnectController.ClearInstance();
+        host.Dispose();
+        PhotonConnectController.Inst = null;
+        PhotonConnectController.CreateClient = () => new RoomClient(RoomClient.DefaultUrl);
+        PhotonConnectController.IsOnlineTransport = () => false;
+        PhotonConnectController.MainMenuChangeConnectStatus = null;
+        PhotonConnectController.MainMenuTimeoutRoom = null;
+        PhotonConnectController.ReturnToMainMenu = () => SceneManager.LoadScene("MainMenu");
         profile.Dispose();
     }
 
@@ -32,7 +51,7 @@ public sealed class PhotonConnectControllerTests : IDisposable
         float elapsed = 0f;
         while (!client.Operations.Any(o => o.StartsWith("Connect", StringComparison.Ordinal) || o == "ReconnectAndRejoin"))
         {
-            controller.Update(0.25f);
+            host.Step(0.25);
             elapsed += 0.25f;
             Assert.True(elapsed < 10f, "no reconnect");
         }
@@ -40,12 +59,14 @@ public sealed class PhotonConnectControllerTests : IDisposable
     }
 
     [Fact]
-    public void Creation_publishes_the_single_instance_and_a_second_stays_inert()
+    public void The_first_controller_is_the_single_instance_and_a_second_destroys_itself()
     {
-        var second = new PhotonConnectController(new FakeRoomClient(), host);
+        var second = new GameObject("Connection 2").AddComponent<PhotonConnectController>();
+        host.Step(0.01);
 
         Assert.Same(controller, PhotonConnectController.Inst);
-        Assert.NotSame(second, PhotonConnectController.Inst);
+        Assert.False(EngineObject.IsAlive(second));
+        Assert.Same(client, controller.Client);
     }
 
     [Fact]
@@ -53,9 +74,9 @@ public sealed class PhotonConnectControllerTests : IDisposable
     {
         controller.ConnectToServer();
 
-        Assert.Equal(["Connect 1.2.3"], client.Operations);
+        Assert.Equal(["Connect " + SettingsController.PhotonVersion], client.Operations);
         Assert.Equal(1f, client.BackgroundTimeout);
-        Assert.Equal(["[connectToServer]"], statuses);
+        Assert.Equal(["connectToServer".Localized()], statuses);
     }
 
     [Fact]
@@ -69,7 +90,7 @@ public sealed class PhotonConnectControllerTests : IDisposable
         }
 
         Assert.Equal([1f, 2f, 3f, 4f, 5f, 5f], delays);
-        Assert.Equal([false, false, false, false, false, false], host.ConnectStatus);
+        Assert.Equal([false, false, false, false, false, false], menuStatus);
     }
 
     [Fact]
@@ -83,7 +104,7 @@ public sealed class PhotonConnectControllerTests : IDisposable
         client.RaiseDisconnected("lost");
 
         Assert.Equal(1f, TimeUntilReconnect());
-        Assert.Equal([false, true, true, false], host.ConnectStatus);
+        Assert.Equal([false, true, true, false], menuStatus);
     }
 
     [Fact]
@@ -91,7 +112,7 @@ public sealed class PhotonConnectControllerTests : IDisposable
     {
         client.RaiseDisconnected("lost");
         TimeUntilReconnect();
-        Assert.Contains("Connect 1.2.3", client.Operations);
+        Assert.Contains("Connect " + SettingsController.PhotonVersion, client.Operations);
 
         client.EnterRoom("room-7", "me");
         client.RaiseJoinedRoom();
@@ -125,13 +146,13 @@ public sealed class PhotonConnectControllerTests : IDisposable
     public void The_room_wait_runs_out_by_leaving_as_inactive_and_telling_the_menu()
     {
         controller.StartTimeoutRoom();
-        controller.Update(4.9f);
+        host.Advance(4.9);
         Assert.DoesNotContain("LeaveRoom True", client.Operations);
 
-        controller.Update(0.2f);
+        host.Advance(0.2);
 
         Assert.Contains("LeaveRoom True", client.Operations);
-        Assert.Equal(1, host.TimeoutRooms);
+        Assert.Equal(1, menuTimeouts);
         Assert.False(controller.IsTimeoutRoom);
     }
 
@@ -139,60 +160,36 @@ public sealed class PhotonConnectControllerTests : IDisposable
     public void A_start_before_the_room_wait_ends_stops_it()
     {
         controller.StartTimeoutRoom();
-        controller.Update(3f);
+        host.Advance(3);
 
         controller.StopTimeoutRoom();
-        controller.Update(10f);
+        host.Advance(10);
 
         Assert.DoesNotContain("LeaveRoom True", client.Operations);
-        Assert.Equal(0, host.TimeoutRooms);
+        Assert.Equal(0, menuTimeouts);
     }
 
     [Theory]
     [InlineData(true, true, 1)]
     [InlineData(true, false, 0)]
     [InlineData(false, true, 0)]
-    public void A_failed_connection_ends_an_online_match_but_keeps_a_local_one(bool inRoom, bool online, int returns)
+    public void A_failed_connection_ends_an_online_match_but_keeps_a_local_one(bool inRoom, bool onlineTransport, int returns)
     {
         controller.IsRoom = inRoom;
-        host.IsOnlineTransport = online;
+        online = onlineTransport;
 
         client.RaiseConnectFailed("refused");
 
-        Assert.Equal(returns, host.MenuReturns);
+        Assert.Equal(returns, menuReturns);
         Assert.True(controller.IsReconnect);
-        Assert.Equal(["[failedToConnect]"], statuses);
+        Assert.Equal(["failedToConnect".Localized()], statuses);
     }
 
     [Fact]
     public void Every_frame_dispatches_what_the_service_reported()
     {
-        controller.Update(0.016f);
+        host.Step(0.01);
 
         Assert.Equal(["Dispatch"], client.Operations);
-    }
-
-    private sealed class RecordingHost : IConnectionHost
-    {
-        public string PhotonVersion => "1.2.3";
-
-        public bool IsOnlineTransport { get; set; }
-
-        public List<bool> ConnectStatus { get; } = [];
-
-        public int TimeoutRooms { get; private set; }
-
-        public int MenuReturns { get; private set; }
-
-        public string Localized(string key) => "[" + key + "]";
-
-        public string GetNameRoom() => "room-7";
-
-        public void ChangeConnectStatus(bool connected) => ConnectStatus.Add(connected);
-
-        public void TimeoutRoom() => TimeoutRooms++;
-
-        public void ReturnToMainMenu() => MenuReturns++;
-
     }
 }
