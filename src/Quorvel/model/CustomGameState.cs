@@ -22,6 +22,9 @@ public class CustomGameState
     /// <summary>The actions a test state expects from the round computation.</summary>
     public SequenceActions MasterTargetResult { get; set; } = new("Main1");
 
+    /// <summary>The state a test state expects after the round computation.</summary>
+    public GameState? ResultGameState { get; set; }
+
     public string? Comment { get; set; }
 
     public CustomGameDescription? GameDescription { get; set; }

@@ -147,6 +147,9 @@ public class SettingsController : Component
     /// <summary>The row of a unit type at a level (0 to 4).</summary>
     public static UnitAttribute GetUnitAttribute(TypeUnitEnum type, int level) => gameSettings.UnitsAttributes[type][level];
 
+    /// <summary>The row of a unit's type at its level.</summary>
+    public static UnitAttribute GetUnitAttribute(Unit unit) => GetUnitAttribute(unit.UnitType, unit.MetaUnit.Level);
+
     /// <summary>Planning seconds by round number of a map: its own list, else the base list.</summary>
     public static List<int> GetTimeRound(string mapName) =>
         ListTimesRound.TryGetValue(mapName, out List<int>? times) ? times : BaseTimesRound;

@@ -133,6 +133,7 @@ public class ScenarioRecordsTests
         var group = new SameTimeActions("gold");
         group.Add(new GoldAction("p1", Guid.NewGuid(), 3, GoldAction.TypeGoldActionEnum.Harvest, new TilePosition(1, 1)));
         state.MasterTargetResult.Add(group);
+        state.ResultGameState = new GameState { LevelName = "map1", PlayersList = { new Player("p1", 12, 0) } };
 
         string json = JsonSerialization.Serialization(state, true);
         CustomGameState back = JsonSerialization.UnSerialization<CustomGameState>(json);
@@ -141,6 +142,7 @@ public class ScenarioRecordsTests
         Assert.IsType<MoveUnitIntent>(Assert.Single(back.Players[0].Intents));
         var gold = Assert.IsType<GoldAction>(Assert.Single(Assert.IsType<SameTimeActions>(Assert.Single(back.MasterTargetResult))));
         Assert.Equal(3, gold.Count);
+        Assert.Equal("p1", back.ResultGameState!.PlayersList.Single().PhotonId);
         Assert.Contains("\"AIDifficulty\": 1", json, StringComparison.Ordinal);
     }
 

@@ -125,6 +125,8 @@ public sealed class SettingsControllerTests : IDisposable
         Create(defaultConfig: new ConfigText(Enumerable.Repeat(ConfigText.UnitRow, 5).ToArray()).ToString());
         Assert.Same(SettingsController.gameSettings.UnitsAttributes[TypeUnitEnum.Thug][3], SettingsController.GetUnitAttribute(TypeUnitEnum.Thug, 3));
         Assert.Throws<ArgumentOutOfRangeException>(() => SettingsController.GetUnitAttribute(TypeUnitEnum.Thug, 5));
+        var unit = new Unit(Guid.NewGuid(), TypeUnitEnum.Thug, new TilePosition(1, 1), new UnitAttribute(), new UnitAttribute()) { MetaUnit = new MetaUnit(2) };
+        Assert.Same(SettingsController.gameSettings.UnitsAttributes[TypeUnitEnum.Thug][2], SettingsController.GetUnitAttribute(unit));
         Assert.Throws<KeyNotFoundException>(() => SettingsController.GetUnitAttribute(TypeUnitEnum.Guard, 0));
     }
 
