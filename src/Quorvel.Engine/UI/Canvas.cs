@@ -70,6 +70,10 @@ public sealed class Canvas : Component
     /// <summary>Fits a screen canvas's root to the window: stretched anchors, centred at half the screen, scaled.</summary>
     internal void PlaceRoot()
     {
+        if (!isRootCanvas)
+        {
+            return;
+        }
         scaleFactor = ScaleFor(ScreenSize, referenceResolution, matchWidthOrHeight);
         RectTransform rt = rectTransform;
         rt.SetRootPlacement();

@@ -13,12 +13,7 @@ public sealed class ContentSizeFitter : Component
     public FitMode horizontalFit;
     public FitMode verticalFit;
 
-    internal void Fit()
-    {
-        RectTransform rt = UiNode.Rect(gameObject);
-        Fit(rt, 0, horizontalFit);
-        Fit(rt, 1, verticalFit);
-    }
+    internal void Fit(int axis) => Fit(UiNode.Rect(gameObject), axis, axis == 0 ? horizontalFit : verticalFit);
 
     private static void Fit(RectTransform rt, int axis, FitMode mode)
     {

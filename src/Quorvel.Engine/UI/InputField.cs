@@ -260,6 +260,7 @@ public sealed class InputField : Selectable, ISelectHandler, IKeyInputHandler, I
         Image image = UiNode.Create<Image>(name, textComponent!.transform.parent ?? transform, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         image.raycastTarget = false;
         image.color = colour;
+        image.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         image.transform.SetSiblingIndex(textComponent.transform.GetSiblingIndex());
         return image;
     }

@@ -102,13 +102,8 @@ public abstract class LayoutGroup : Component, ILayoutElement
         return (axis == 0 ? padding.X : padding.Z) + surplus * Alignment(axis);
     }
 
-    /// <summary>Sets the children's anchors, sizes and positions; the layout pass calls it top-down.</summary>
-    internal void Arrange()
-    {
-        List<RectTransform> children = LaidOutChildren();
-        Arrange(children, MainAxis);
-        Arrange(children, 1 - MainAxis);
-    }
+    /// <summary>Sets the children's anchors, sizes and positions along one axis; the layout pass does every width before any height.</summary>
+    internal void Arrange(int axis) => Arrange(LaidOutChildren(), axis);
 
     private void Arrange(List<RectTransform> children, int axis)
     {

@@ -35,25 +35,45 @@ public sealed class RectTransform : Component
     public Vector2 anchorMin
     {
         get => anchorMinValue;
-        set => Change(() => anchorMinValue = value);
+        set
+        {
+            AbsorbMove();
+            anchorMinValue = value;
+            Changed();
+        }
     }
 
     public Vector2 anchorMax
     {
         get => anchorMaxValue;
-        set => Change(() => anchorMaxValue = value);
+        set
+        {
+            AbsorbMove();
+            anchorMaxValue = value;
+            Changed();
+        }
     }
 
     public Vector2 pivot
     {
         get => pivotValue;
-        set => Change(() => pivotValue = value);
+        set
+        {
+            AbsorbMove();
+            pivotValue = value;
+            Changed();
+        }
     }
 
     public Vector2 sizeDelta
     {
         get => sizeDeltaValue;
-        set => Change(() => sizeDeltaValue = value);
+        set
+        {
+            AbsorbMove();
+            sizeDeltaValue = value;
+            Changed();
+        }
     }
 
     /// <summary>Where the pivot stands from the anchors' reference point, in the parent's units.</summary>
@@ -64,7 +84,12 @@ public sealed class RectTransform : Component
             AbsorbMove();
             return anchoredPositionValue;
         }
-        set => Change(() => anchoredPositionValue = value);
+        set
+        {
+            AbsorbMove();
+            anchoredPositionValue = value;
+            Changed();
+        }
     }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
@@ -74,11 +99,9 @@ public sealed class RectTransform : Component
         set
         {
             Vector2 delta = value - offsetMin;
-            Change(() =>
-            {
-                sizeDeltaValue -= delta;
-                anchoredPositionValue += delta * (Vector2.One - pivotValue);
-            });
+            sizeDeltaValue -= delta;
+            anchoredPositionValue += delta * (Vector2.One - pivotValue);
+            Changed();
         }
     }
 
@@ -89,11 +112,9 @@ public sealed class RectTransform : Component
         set
         {
             Vector2 delta = value - offsetMax;
-            Change(() =>
-            {
-                sizeDeltaValue += delta;
-                anchoredPositionValue += delta * pivotValue;
-            });
+            sizeDeltaValue += delta;
+            anchoredPositionValue += delta * pivotValue;
+            Changed();
         }
     }
 
@@ -134,23 +155,21 @@ public sealed class RectTransform : Component
         bool vertical = edge is Edge.Top or Edge.Bottom;
         bool far = edge is Edge.Top or Edge.Right;
         float anchor = far ? 1f : 0f;
-        Change(() =>
+        if (vertical)
         {
-            if (vertical)
-            {
-                anchorMinValue.Y = anchor;
-                anchorMaxValue.Y = anchor;
-                sizeDeltaValue.Y = size;
-                anchoredPositionValue.Y = far ? -inset - size * (1f - pivotValue.Y) : inset + size * pivotValue.Y;
-            }
-            else
-            {
-                anchorMinValue.X = anchor;
-                anchorMaxValue.X = anchor;
-                sizeDeltaValue.X = size;
-                anchoredPositionValue.X = far ? -inset - size * (1f - pivotValue.X) : inset + size * pivotValue.X;
-            }
-        });
+            anchorMinValue.Y = anchor;
+            anchorMaxValue.Y = anchor;
+            sizeDeltaValue.Y = size;
+            anchoredPositionValue.Y = far ? -inset - size * (1f - pivotValue.Y) : inset + size * pivotValue.Y;
+        }
+        else
+        {
+            anchorMinValue.X = anchor;
+            anchorMaxValue.X = anchor;
+            sizeDeltaValue.X = size;
+            anchoredPositionValue.X = far ? -inset - size * (1f - pivotValue.X) : inset + size * pivotValue.X;
+        }
+        Changed();
     }
 
     /// <summary>The four corners in world space (screen pixels, y up, on a screen canvas): lower-left, upper-left, upper-right, lower-right.</summary>
@@ -262,10 +281,8 @@ public sealed class RectTransform : Component
         }
     }
 
-    private void Change(Action apply)
+    private void Changed()
     {
-        AbsorbMove();
-        apply();
         Sync();
         UiLayout.SyncChildren(transform);
     }

@@ -15,31 +15,38 @@ public static class UiLayout
         }
     }
 
-    /// <summary>Lays out one node and everything under it now.</summary>
+    /// <summary>Lays out one node and everything under it now: all widths first, then all heights.</summary>
     public static void Rebuild(RectTransform node)
     {
         if (!node.gameObject.activeInHierarchy)
         {
             return;
         }
-        foreach (AspectRatioFitter f in node.gameObject.GetComponents<AspectRatioFitter>())
+        Rebuild(node, 0);
+        Rebuild(node, 1);
+    }
+
+    private static void Rebuild(RectTransform node, int axis)
+    {
+        GameObject go = node.gameObject;
+        if (!go.activeInHierarchy)
         {
-            if (f.enabled)
-            {
-                f.Fit();
-            }
+            return;
         }
-        foreach (ContentSizeFitter f in node.gameObject.GetComponents<ContentSizeFitter>())
+        AspectRatioFitter? aspect = go.GetComponent<AspectRatioFitter>();
+        if (aspect is not null && aspect.enabled)
         {
-            if (f.enabled)
-            {
-                f.Fit();
-            }
+            aspect.Fit();
         }
-        LayoutGroup? group = node.gameObject.GetComponent<LayoutGroup>();
+        ContentSizeFitter? fitter = go.GetComponent<ContentSizeFitter>();
+        if (fitter is not null && fitter.enabled)
+        {
+            fitter.Fit(axis);
+        }
+        LayoutGroup? group = go.GetComponent<LayoutGroup>();
         if (group is not null && group.enabled)
         {
-            group.Arrange();
+            group.Arrange(axis);
         }
         node.Sync();
         Transform t = node.transform;
@@ -48,12 +55,12 @@ public static class UiLayout
             RectTransform? child = t.GetChild(i).gameObject.GetComponent<RectTransform>();
             if (child is not null)
             {
-                Rebuild(child);
+                Rebuild(child, axis);
             }
         }
-        foreach (ScrollRect scroll in node.gameObject.GetComponents<ScrollRect>())
+        if (axis == 1)
         {
-            scroll.ClampContent();
+            go.GetComponent<ScrollRect>()?.ClampContent();
         }
     }
 

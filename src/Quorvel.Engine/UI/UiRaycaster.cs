@@ -46,12 +46,10 @@ public static class UiRaycaster
         }
         if (!blocked && rt is not null)
         {
-            foreach (Graphic g in go.GetComponents<Graphic>())
+            Graphic? g = go.GetComponent<Graphic>();
+            if (g is not null && g.enabled && g.raycastTarget && g.Hits(point))
             {
-                if (g.enabled && g.raycastTarget && g.Hits(point))
-                {
-                    hits.Add(g);
-                }
+                hits.Add(g);
             }
         }
         for (int i = 0; i < node.childCount; i++)

@@ -57,13 +57,12 @@ public static class UiRenderer
             Rect world = WorldBounds(rt);
             Rect screen = new(world.x, screenHeight - world.yMax, world.width, world.height);
             float unitScale = rt.rect.height != 0f ? screen.height / Math.Abs(rt.rect.height) : rt.transform.lossyScale.Y;
-            foreach (Graphic g in go.GetComponents<Graphic>())
+            // One graphic per node, as a node draws one thing.
+            Graphic? g = go.GetComponent<Graphic>();
+            if (g is not null && g.enabled)
             {
-                if (g.enabled)
-                {
-                    Color c = g.color * g.stateTint;
-                    g.AddTo(list, screen, unitScale, new Color(c.r, c.g, c.b, c.a * alpha), clip);
-                }
+                Color c = g.color * g.stateTint;
+                g.AddTo(list, screen, unitScale, new Color(c.r, c.g, c.b, c.a * alpha), clip);
             }
             RectMask2D? mask = go.GetComponent<RectMask2D>();
             if (mask is not null && mask.enabled)

@@ -79,6 +79,28 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_column_fitted_to_its_content_grows_with_wrapped_text()
+    {
+        using var ui = new UiFixture();
+        RectTransform bubble = UiNode.Create("Bubble", ui.Root, new Vector2(0, 1), new Vector2(1, 1));
+        bubble.pivot = new Vector2(0.5f, 1f);
+        bubble.sizeDelta = Vector2.Zero;
+        var column = bubble.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.padding = new Vector4(40, 40, 10, 10);
+        column.childControlWidth = column.childControlHeight = true;
+        bubble.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        Text text = UiNode.Create<Text>("Text", bubble);
+        text.fontSize = 50;
+        text.text = string.Join(" ", Enumerable.Repeat("word", 30));
+        ui.Host.Step();
+        int lines = TextLayout.Lines(text.text, 50, 1000, true).Count;
+        Assert.True(lines > 1);
+        Assert.Equal(1000f, text.rectTransform.rect.width, 2);
+        Assert.Equal(lines * 60f, text.rectTransform.rect.height, 2);
+        Assert.Equal(lines * 60f + 20f, bubble.rect.height, 2);
+    }
+
+    [Fact]
     public void A_world_anchored_node_stands_on_its_target_screen_point()
     {
         using var ui = new UiFixture();
