@@ -111,9 +111,16 @@ public sealed class World
         {
             Clock.Advance(unscaledSeconds);
             Input = InputSource?.ReadFrame() ?? InputFrame.Idle;
-            foreach (IUiEventStep step in uiSteps.ToArray())
+            for (int i = 0; i < uiSteps.Count; i++)
             {
-                Invoke(() => step.ProcessUiEvents(this, Input));
+                try
+                {
+                    uiSteps[i].ProcessUiEvents(this, Input);
+                }
+                catch (Exception e)
+                {
+                    ReportError(e);
+                }
             }
             Scenes.Step();
             RunStarts();
@@ -122,9 +129,16 @@ public sealed class World
             Tweens.Step();
             RunUpdaters(lateUpdaters, late: true);
             FlushDestroyed();
-            foreach (IDrawStep step in drawSteps.ToArray())
+            for (int i = 0; i < drawSteps.Count; i++)
             {
-                Invoke(() => step.Draw(this));
+                try
+                {
+                    drawSteps[i].Draw(this);
+                }
+                catch (Exception e)
+                {
+                    ReportError(e);
+                }
             }
         }
         finally

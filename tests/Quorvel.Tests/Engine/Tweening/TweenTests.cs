@@ -132,4 +132,17 @@ public class TweenTests
         Assert.Throws<InvalidOperationException>(() => s.Append(running));
         Assert.Throws<InvalidOperationException>(() => s.Append(s));
     }
+
+    [Fact]
+    public void An_empty_delayed_sequence_is_a_wait_and_a_timer_updates_every_frame()
+    {
+        using var host = new HeadlessHost();
+        long done = 0;
+        int updates = 0;
+        Tweens.Sequence().SetDelay(1f).OnComplete(() => done = Time.frameCount);
+        Tweens.Timer(0.5f).OnUpdate(() => updates++);
+        host.Advance(2);
+        Assert.Equal(30, done);
+        Assert.Equal(15, updates);
+    }
 }
