@@ -12,6 +12,10 @@ public class GameState
 {
     public string? Id;
 
+    /// <summary>The computer players' memory of their units.</summary>
+    [JsonIgnore]
+    public AIDataEntity? AIData;
+
     public SingleData SingleGameData;
 
     /// <summary>Network-clock milliseconds at which the last round's result was produced.</summary>

@@ -30,7 +30,8 @@ public sealed class StateCopyTests : IDisposable
         guard.MovePhase = UnitFightPhase.Moving;
         guard.CornerInTile = CornerUnitInTileEnum.Top;
         guard.passedPath = new List<TilePosition> { new(1, 1) };
-        guard.GetAiComponent();
+        state.AIData = new AIDataEntity();
+        state.AIData.Data[guard.Id] = guard.GetAiComponent();
         me.Cities[0].player = me;
         me.Cities[0].AvailableRewardsByLevel.Add(1);
         me.FreeMask = 3;
@@ -55,6 +56,7 @@ public sealed class StateCopyTests : IDisposable
         Assert.Equal(CornerUnitInTileEnum.Center, guard.CornerInTile);
         Assert.Null(me.Cities[0].player);
         Assert.Same(guard, guard.GetAiComponent().unit);
+        Assert.Same(guard.GetAiComponent(), copy.AIData!.Data[guard.Id]);
         Assert.Equal(3, me.FreeMask.Value);
         Assert.Equal(50, me.Gold.Value);
         Assert.IsType<Farm>(me.Cities[0].Buildings[0]);
@@ -78,6 +80,7 @@ public sealed class StateCopyTests : IDisposable
         me.Units[0].isMove = true;
         me.Cities[0].Intents.Add(new BuildIntent());
         me.Cities[0].FoodInStack = 5;
+        copy.AIData!.Data.Clear();
         Assert.True(state.GetDifference(copy, out string resultData));
         Assert.Equal(string.Empty, resultData);
     }
