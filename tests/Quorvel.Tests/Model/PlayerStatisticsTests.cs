@@ -1,4 +1,5 @@
 using Quorvel.Model;
+using Quorvel.Net;
 using static Quorvel.Model.PlayerStatistics;
 
 namespace Quorvel.Tests.Model;
@@ -99,6 +100,22 @@ public class PlayerStatisticsTests
         Assert.Equal(0, stats.GetCountKilledKings);
         Assert.Equal(1, stats.BaseScores);
         Assert.Equal(1, stats.ArenaScores);
+    }
+
+    [Fact]
+    public void DerivedCountsAndScoresShowInTheJsonForm()
+    {
+        var stats = new PlayerStatistics();
+        stats.DeadEnemy(TypeUnitEnum.King);
+        stats.AddVillage();
+
+        var json = JsonSerialization.Serialization(stats, true);
+
+        Assert.Contains("\"BaseScores\": 15", json, StringComparison.Ordinal);
+        Assert.Contains("\"ArenaScores\": 20", json, StringComparison.Ordinal);
+        Assert.Contains("\"GetCountKilledKings\": 1", json, StringComparison.Ordinal);
+        Assert.Contains("\"GetCountAllCapturedCity\": 1", json, StringComparison.Ordinal);
+        Assert.Equal(15, JsonSerialization.UnSerialization<PlayerStatistics>(json).BaseScores);
     }
 
     [Fact]

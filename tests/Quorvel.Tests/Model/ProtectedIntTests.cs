@@ -1,4 +1,5 @@
 using Quorvel.Model;
+using Quorvel.Net;
 
 namespace Quorvel.Tests.Model;
 
@@ -137,6 +138,16 @@ public class ProtectedIntTests
         ProtectedInt zero = 0;
 
         Assert.Throws<DivideByZeroException>(() => ten / zero);
+    }
+
+    [Theory]
+    [InlineData(-13)]
+    [InlineData(250)]
+    public void JsonFormReadsBackTheValue(int value)
+    {
+        var copy = JsonSerialization.UnSerialization<ProtectedInt>(JsonSerialization.Serialization(new ProtectedInt(value), true));
+
+        AssertStored(value, copy);
     }
 
     [Fact]
