@@ -190,6 +190,42 @@ public static class PlayerData
 
     public static bool IsSaveSingleGame(string id) => PlayerPrefs.HasKey(SaveSingleGameKey + id);
 
+    /// <summary>
+    /// Stores the local game's save, packed and encrypted. Any failure keeps the previous save as it was.
+    /// </summary>
+    public static void SetSaveSingleGame(string id, SaveSingleDataEntity state)
+    {
+        try
+        {
+            string text = DataEncrypt.Encrypt(SerializationController.Serialization(state, true), BuildSettings.PassPhrase);
+            SetText(SaveSingleGameKey + id, text);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            QuorvelDebug.LogSystem("campaign save not written: " + e.Message);
+        }
+    }
+
+    /// <summary>The local game's save, or none when it is missing or cannot be read (the stored text stays).</summary>
+    public static SaveSingleDataEntity? GetSaveSingleGame(string id)
+    {
+        string key = SaveSingleGameKey + id;
+        if (!PlayerPrefs.HasKey(key))
+        {
+            return null;
+        }
+        try
+        {
+            string packed = DataEncrypt.Decrypt(PlayerPrefs.GetString(key), BuildSettings.PassPhrase);
+            return SerializationController.UnSerialization<SaveSingleDataEntity>(packed, true);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            QuorvelDebug.LogSystem("campaign save not read: " + e.Message);
+            return null;
+        }
+    }
+
     public static void ClearSaveSingleGame(string id)
     {
         PlayerPrefs.DeleteKey(SaveSingleGameKey + id);

@@ -162,6 +162,77 @@ public sealed class PlayerDataTests
         Assert.Equal(expected + "TEST", PlayerData.GameVersion);
     }
 
+    private static SaveSingleDataEntity Save(string id, int step)
+    {
+        var state = new GameState { Id = "battle", LevelName = "Игровой уровень", StepNumber = step, TypeGame = TypeGameEnum.Single };
+        state.PlayersList.Add(new Player("me", 7, 0));
+        state.SingleGameData.Id = id;
+        return new SaveSingleDataEntity(id, null, state);
+    }
+
+    [Fact]
+    public void CampaignSaveRoundTripsEncrypted()
+    {
+        using var profile = new TempProfile();
+        Assert.False(PlayerData.IsSaveSingleGame("3"));
+        Assert.Null(PlayerData.GetSaveSingleGame("3"));
+
+        PlayerData.SetSaveSingleGame("3", Save("3", 4));
+        PlayerPrefs.Reload();
+
+        Assert.True(PlayerData.IsSaveSingleGame("3"));
+        Assert.DoesNotContain("battle", File.ReadAllText(PlayerPrefs.FilePath));
+        SaveSingleDataEntity loaded = PlayerData.GetSaveSingleGame("3")!;
+        Assert.Equal(("3", 4, "Игровой уровень", "me"), (loaded.Id, loaded.State!.StepNumber, loaded.State.LevelName, loaded.State.PlayersList[0].PhotonId));
+
+        PlayerData.ClearSaveSingleGame("3");
+        PlayerPrefs.Reload();
+        Assert.False(PlayerData.IsSaveSingleGame("3"));
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("")]
+    [InlineData("AAAA")]
+    public void UnreadableSaveIsNoSaveAndStaysStored(string stored)
+    {
+        using var profile = new TempProfile();
+        PlayerPrefs.SetString("SaveSingleGame1", stored);
+
+        Assert.Null(PlayerData.GetSaveSingleGame("1"));
+        Assert.True(PlayerData.IsSaveSingleGame("1"));
+        Assert.Equal(stored, PlayerPrefs.GetString("SaveSingleGame1"));
+    }
+
+    [Fact]
+    public void SaveUnderAnotherPhraseOrOfAnotherKindIsNoSave()
+    {
+        using var profile = new TempProfile();
+        PlayerPrefs.SetString("SaveSingleGame1", DataEncrypt.Encrypt(SerializationController.Serialization(Save("1", 1), true), "abcdefghijklmnopqrs"));
+        PlayerPrefs.SetString("SaveSingleGame2", DataEncrypt.Encrypt(SerializationController.Serialization(new GameState(), true), BuildSettings.PassPhrase));
+
+        Assert.Null(PlayerData.GetSaveSingleGame("1"));
+        Assert.Null(PlayerData.GetSaveSingleGame("2"));
+    }
+
+    [Fact]
+    public void AFailedSaveKeepsThePreviousOne()
+    {
+        using var profile = new TempProfile();
+        PlayerData.SetSaveSingleGame("5", Save("5", 2));
+        try
+        {
+            BuildSettings.PassPhrase = "";
+            PlayerData.SetSaveSingleGame("5", Save("5", 3));
+        }
+        finally
+        {
+            BuildSettings.Reload();
+        }
+
+        Assert.Equal(2, PlayerData.GetSaveSingleGame("5")!.State!.StepNumber);
+    }
+
     [Fact]
     public void ArenaArmyIsStoredAsItsText()
     {
