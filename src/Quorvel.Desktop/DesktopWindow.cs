@@ -61,6 +61,9 @@ public sealed class DesktopWindow
                     frameRate = world.targetFrameRate;
                     Raylib.SetTargetFPS(frameRate > 0 ? frameRate : DefaultFrameRate);
                 }
+                // Minimising is the desktop's going to the background; losing focus is not, since
+                // two players may share one machine.
+                world.SetApplicationPaused(Raylib.IsWindowMinimized());
                 int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
                 world.Screen.width = width;
                 world.Screen.height = height;
@@ -86,6 +89,7 @@ public sealed class DesktopWindow
         }
         finally
         {
+            world.NotifyQuit();
             demo?.Dispose();
             world.MakeCurrent();
             ui.Dispose();

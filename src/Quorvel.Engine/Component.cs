@@ -78,9 +78,17 @@ public abstract class Component : EngineObject
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (isDestroyed || owner is null || !owner.activeInHierarchy)
+        if (owner is null)
         {
-            throw new InvalidOperationException($"routine cannot start: '{owner?.name}' is inactive or destroyed");
+            throw new InvalidOperationException("a routine needs a component attached to an object");
+        }
+        if (isDestroyed || !owner.activeInHierarchy)
+        {
+            // Reported, not thrown: the caller goes on and the routine never runs.
+            owner.World.ReportError(new InvalidOperationException($"routine not started: '{owner.name}' is inactive or destroyed"));
+            var dead = new Coroutine(this, routine);
+            dead.Stop();
+            return dead;
         }
         return owner.World.Routines.Start(this, routine);
     }
@@ -120,6 +128,16 @@ public abstract class Component : EngineObject
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>The application goes to the background (true) or comes back (false).</summary>
+    protected internal virtual void OnApplicationPause(bool pause)
+    {
+    }
+
+    /// <summary>The application is about to end.</summary>
+    protected internal virtual void OnApplicationQuit()
     {
     }
 

@@ -147,6 +147,23 @@ public sealed class World
         }
     }
 
+    /// <summary>Whether the application is in the background.</summary>
+    public bool isPaused { get; private set; }
+
+    /// <summary>Tells every awake component on an active object that the application paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == isPaused)
+        {
+            return;
+        }
+        isPaused = paused;
+        ForEachAwake(c => c.OnApplicationPause(paused));
+    }
+
+    /// <summary>Tells every awake component on an active object that the application is ending.</summary>
+    public void NotifyQuit() => ForEachAwake(c => c.OnApplicationQuit());
+
     internal void ReportError(Exception e) => ErrorHandler(e);
 
     internal void Invoke(Action action)
@@ -302,6 +319,32 @@ public sealed class World
             updaters.RemoveAll(c => c.isDestroyed);
             lateUpdaters.RemoveAll(c => c.isDestroyed);
             startQueue.RemoveAll(c => c.isDestroyed);
+        }
+    }
+
+    private void ForEachAwake(Action<Component> hook)
+    {
+        World? previous = MakeCurrent();
+        try
+        {
+            foreach (GameObject go in objects.ToArray())
+            {
+                if (go.isDestroyed || !go.activeInHierarchy)
+                {
+                    continue;
+                }
+                foreach (Component c in go.components.ToArray())
+                {
+                    if (c.awoken && !c.isDestroyed)
+                    {
+                        Invoke(() => hook(c));
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Restore(previous);
         }
     }
 

@@ -131,7 +131,7 @@ public sealed class Sequence : Tween
         else
         {
             int targetLoop = finished ? loopCount - 1 : (int)Math.Floor(active / length + Eps / length);
-            double targetLocal = finished ? length : Math.Clamp(active - targetLoop * length, 0, length);
+            double targetLocal = finished ? length : EaseTime(Math.Clamp(active - targetLoop * length, 0, length), length);
             while (isActive && currentLoop < targetLoop)
             {
                 Segment(currentLoop, currentLocal, length);
@@ -257,10 +257,36 @@ public sealed class Sequence : Tween
         InvalidateLength();
     }
 
+    // A sequence's ease bends its own clock: the elements play on eased time.
+    private double EaseTime(double local, double length)
+    {
+        if (curve is null && ease == Ease.Linear)
+        {
+            return local;
+        }
+        double fraction = local / length;
+        double eased = curve is not null ? curve.Evaluate((float)fraction) : Easing.Evaluate(ease, fraction);
+        return Math.Clamp(eased, 0, 1) * length;
+    }
+
     // One stretch of a loop, from local time a (-1: before anything) to b, in play direction.
     private void Segment(int loop, double a, double b)
     {
         double length = duration;
+        if (a >= 0 && b < a)
+        {
+            // An ease that swings back plays the stretch backwards.
+            bool mirrored = loopType == LoopType.Yoyo && loop % 2 == 1;
+            if (mirrored)
+            {
+                Forward(length - a, length - b);
+            }
+            else
+            {
+                Backward(a, b);
+            }
+            return;
+        }
         if (loopType == LoopType.Yoyo && loop % 2 == 1)
         {
             Backward(a < 0 ? length : length - a, length - b);

@@ -169,4 +169,44 @@ public class FrameLoopTests
         Assert.Equal(1.2, host.World.Clock.unscaledTime, 9);
         Assert.Equal(2, Time.frameCount);
     }
+
+    private sealed class PauseProbe : Component
+    {
+        public readonly List<string> log = new();
+
+        protected internal override void OnApplicationPause(bool pause) => log.Add("pause " + pause);
+
+        protected internal override void OnApplicationQuit() => log.Add("quit");
+    }
+
+    [Fact]
+    public void Pause_resume_and_quit_reach_active_components_once_per_change()
+    {
+        using var host = new HeadlessHost();
+        var probe = new GameObject("p").AddComponent<PauseProbe>();
+        var hidden = new GameObject("h");
+        hidden.SetActive(false);
+        var asleep = hidden.AddComponent<PauseProbe>();
+        host.World.SetApplicationPaused(true);
+        host.World.SetApplicationPaused(true);
+        host.World.SetApplicationPaused(false);
+        host.World.NotifyQuit();
+        Assert.Equal(new[] { "pause True", "pause False", "quit" }, probe.log);
+        Assert.Empty(asleep.log);
+    }
+
+    [Fact]
+    public void A_routine_on_an_inactive_object_is_reported_and_never_runs()
+    {
+        using var host = new HeadlessHost { ThrowOnErrors = false };
+        var go = new GameObject("w");
+        var waiter = go.AddComponent<Waiter>();
+        go.SetActive(false);
+        Coroutine routine = waiter.StartCoroutine(waiter.WaitTwice());
+        go.SetActive(true);
+        host.Advance(1);
+        Assert.True(routine.isDone);
+        Assert.Empty(waiter.resumed);
+        Assert.Contains("inactive", Assert.Single(host.Errors).Message);
+    }
 }

@@ -145,4 +145,22 @@ public class TweenTests
         Assert.Equal(30, done);
         Assert.Equal(15, updates);
     }
+
+    [Fact]
+    public void A_sequence_eased_as_a_whole_plays_its_elements_on_the_eased_clock()
+    {
+        using var host = new HeadlessHost();
+        float value = 0f;
+        long fired = 0;
+        Tweens.Sequence()
+            .Append(Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear))
+            .InsertCallback(0.25, () => fired = Time.frameCount)
+            .SetEase(Ease.InOutCubic);
+        host.Advance(0.5);
+        Assert.Equal(0.5f, value, 3);
+        // In-out cubic reaches a quarter at 0.397 of the way.
+        Assert.Equal(12, fired);
+        host.Advance(0.1);
+        Assert.Equal(1f - 4f * MathF.Pow(0.4f, 3f), value, 2);
+    }
 }
