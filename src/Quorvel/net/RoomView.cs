@@ -8,7 +8,7 @@ namespace Quorvel.Net;
 /// service (a call to all also runs here at once), incoming ones are checked and handed to the hub's receiver
 /// of that name. Calls of unknown names or with the wrong arguments are dropped with a log line.
 /// </summary>
-public sealed class RoomView
+public sealed class RoomView : IDisposable
 {
     private static readonly FrozenDictionary<string, Action<INetworkController, string, NetworkPlayer>> TextCalls =
         new Dictionary<string, Action<INetworkController, string, NetworkPlayer>>
@@ -35,6 +35,9 @@ public sealed class RoomView
     }
 
     public IRoomClient Client { get; }
+
+    /// <summary>Stops taking the client's incoming calls (a replaced view must not deliver them twice).</summary>
+    public void Dispose() => Client.CallReceived -= Deliver;
 
     public INetworkController Receivers { get; }
 

@@ -162,6 +162,19 @@ public class OnlineGameTests
             hub.Calls);
     }
 
+    [Fact]
+    public void A_disposed_view_delivers_nothing()
+    {
+        client.EnterRoom("room", "me", "other");
+        var view = new RoomView(client, hub);
+        int before = hub.Calls.Count;
+
+        view.Dispose();
+        client.RaiseCall(client.PlayerList[1], "Ping");
+
+        Assert.Equal(before + 1, hub.Calls.Count);
+    }
+
     [Theory]
     [InlineData("NoSuchCall", new object[] { "x" })]
     [InlineData("StartGame", new object[] { 5 })]
