@@ -82,6 +82,22 @@ public static class LogSystem
         return folder + Path.DirectorySeparatorChar;
     }
 
+    /// <summary>Dumps the received "StartGame".</summary>
+    public static void SaveMasterStartGameData(StartGameEntity data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        WriteDump("MasterResultRound.0.json", () => JsonSerialization.Serialization(data, true));
+    }
+
+    /// <summary>Dumps one received "ResultRound" under the step number of its state.</summary>
+    public static void SaveMasterResultRoundData(ResultRoundEntity data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        int step = data.ResultState?.StepNumber ?? 0;
+        WriteDump(string.Format(CultureInfo.InvariantCulture, "MasterResultRound.{0}.json", step),
+            () => JsonSerialization.Serialization(data, true));
+    }
+
     /// <summary>Dumps one received "EndRound"; the GUID part keeps dumps of one step and player apart.</summary>
     public static void SaveGetRoundData(SendEndRoundEntity data)
     {

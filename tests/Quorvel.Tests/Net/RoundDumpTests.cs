@@ -106,6 +106,22 @@ public sealed class RoundDumpTests : IDisposable
     }
 
     [Fact]
+    public void StartAndResultDumpsOverwriteByStep()
+    {
+        var state = new Quorvel.Model.GameState { Id = "b", StepNumber = 3 };
+
+        LogSystem.SaveMasterStartGameData(new StartGameEntity(state));
+        LogSystem.SaveMasterResultRoundData(new ResultRoundEntity("b", Guid.NewGuid(), [], state));
+        var second = new ResultRoundEntity("b", Guid.NewGuid(), [], state);
+        LogSystem.SaveMasterResultRoundData(second);
+
+        string folder = Path.Combine(Logs, "NotIdRoom");
+        Assert.Equal(["MasterResultRound.0.json", "MasterResultRound.3.json"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Equal(second.IdResult, JsonSerialization.UnSerialization<ResultRoundEntity>(File.ReadAllText(Path.Combine(folder, "MasterResultRound.3.json"))).IdResult);
+        Assert.Equal(3, JsonSerialization.UnSerialization<StartGameEntity>(File.ReadAllText(Path.Combine(folder, "MasterResultRound.0.json"))).GS.StepNumber);
+    }
+
+    [Fact]
     public void UnwritableDumpIsSkipped()
     {
         Directory.CreateDirectory(Path.Combine(Logs, "NotIdRoom", "DiffStates.Master.1.json"));
