@@ -12,6 +12,12 @@ public sealed class InputField : Selectable, ISelectHandler, IKeyInputHandler, I
     private Image? caretImage;
     private Image? selectionImage;
     private float blinkStart;
+    private Key repeatKey;
+    private float repeatAt;
+
+    // A held editing key repeats after a pause, as text fields do.
+    private const float RepeatDelay = 0.5f;
+    private const float RepeatInterval = 0.05f;
 
     public enum ContentType
     {
@@ -132,7 +138,7 @@ public sealed class InputField : Selectable, ISelectHandler, IKeyInputHandler, I
         bool shift = input.keysHeld.Contains(Key.LeftShift) || input.keysHeld.Contains(Key.RightShift);
         bool ctrl = input.keysHeld.Contains(Key.LeftControl) || input.keysHeld.Contains(Key.RightControl);
         string before = edit.Text;
-        foreach (Key key in input.keysPressed)
+        foreach (Key key in KeysThisFrame(input))
         {
             switch (key)
             {
@@ -196,6 +202,32 @@ public sealed class InputField : Selectable, ISelectHandler, IKeyInputHandler, I
     {
         base.Awake();
         Show();
+    }
+
+    private IEnumerable<Key> KeysThisFrame(InputFrame input)
+    {
+        float now = Time.unscaledTime;
+        foreach (Key key in input.keysPressed)
+        {
+            if (key is Key.Backspace or Key.Delete or Key.LeftArrow or Key.RightArrow)
+            {
+                repeatKey = key;
+                repeatAt = now + RepeatDelay;
+            }
+            yield return key;
+        }
+        if (repeatKey != Key.None && !input.keysPressed.Contains(repeatKey))
+        {
+            if (!input.keysHeld.Contains(repeatKey))
+            {
+                repeatKey = Key.None;
+            }
+            else if (now >= repeatAt)
+            {
+                repeatAt = now + RepeatInterval;
+                yield return repeatKey;
+            }
+        }
     }
 
     protected internal override void LateUpdate()

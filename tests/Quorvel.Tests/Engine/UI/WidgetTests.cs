@@ -51,6 +51,29 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_held_backspace_repeats_after_a_pause_and_stops_on_release()
+    {
+        using var ui = new UiFixture();
+        InputField field = Field(ui);
+        field.text = new string('x', 40);
+        ui.Tap(field);
+        ui.Host.Input.PressKey(Key.End);
+        var held = new HashSet<Key> { Key.Backspace };
+        ui.Host.Input.Enqueue(new InputFrame { keysHeld = held, keysPressed = held });
+        for (int i = 0; i < 27; i++)
+        {
+            ui.Host.Input.Enqueue(new InputFrame { keysHeld = held });
+        }
+        ui.Host.Advance(0.2);
+        Assert.Equal(39, field.text.Length);
+        ui.Host.Advance(0.9);
+        int afterHold = field.text.Length;
+        Assert.InRange(afterHold, 30, 38);
+        ui.Host.Advance(0.5);
+        Assert.Equal(afterHold, field.text.Length);
+    }
+
+    [Fact]
     public void Dropdown_opens_a_list_and_the_tapped_entry_becomes_the_choice()
     {
         using var ui = new UiFixture();
