@@ -44,8 +44,10 @@ public sealed class DesktopWindow
         ui.Attach(world);
         DesktopScenes.Register(world);
         world.Scenes.Load(options.Scene, LoadSceneMode.Single);
-        UiDemo? demo = options.UiDemo ? new UiDemo(null) : null;
-        world.MakeCurrent();
+        if (options.UiDemo)
+        {
+            UiDemo.Build();
+        }
 
         int frame = 0;
         int status = 0;
@@ -71,11 +73,6 @@ public sealed class DesktopWindow
                 double seconds = options.Frames is null ? Raylib.GetFrameTime() : 1.0 / (frameRate > 0 ? frameRate : DefaultFrameRate);
                 Raylib.BeginDrawing();
                 world.Step(frame == 1 && options.Frames is null ? 1.0 / DefaultFrameRate : seconds);
-                if (demo is not null)
-                {
-                    demo.Frame(width, height, seconds);
-                    world.MakeCurrent();
-                }
                 if (last && options.Screenshot is not null)
                 {
                     status = WriteScreenshot(options.Screenshot);
@@ -90,7 +87,6 @@ public sealed class DesktopWindow
         finally
         {
             world.NotifyQuit();
-            demo?.Dispose();
             world.MakeCurrent();
             ui.Dispose();
             scene.Dispose();

@@ -9,7 +9,7 @@ namespace Quorvel.Desktop;
 /// A panel with one of every interface widget over the board, for checking the drawing by eye and in a
 /// screenshot. The red "Play" button fills anchors (0.1, 0.04) to (0.9, 0.11) of the screen.
 /// </summary>
-public sealed class UiDemo : IDisposable
+public static class UiDemo
 {
     public static readonly EngineColor PlayColour = new(0.86f, 0.18f, 0.16f);
 
@@ -18,40 +18,11 @@ public sealed class UiDemo : IDisposable
     private static readonly EngineColor Dark = new(0.13f, 0.14f, 0.18f);
     private static readonly EngineColor Accent = new(0.25f, 0.62f, 0.95f);
 
-    private readonly World world = new();
-    private readonly World? previous;
-    private readonly UiFont font;
-    private readonly UiDrawer drawer;
-
-    public UiDemo(IInputSource? input)
-    {
-        previous = world.MakeCurrent();
-        font = new UiFont();
-        drawer = new UiDrawer(font);
-        drawer.Attach(world);
-        world.InputSource = input;
-        Build();
-    }
-
-    /// <summary>Runs one frame of the demo's world, which draws its interface.</summary>
-    public void Frame(int width, int height, double seconds)
-    {
-        world.MakeCurrent();
-        world.Screen.width = width;
-        world.Screen.height = height;
-        world.Step(seconds);
-    }
-
-    public void Dispose()
-    {
-        drawer.Dispose();
-        font.Dispose();
-        World.Restore(previous);
-    }
-
-    private static void Build()
+    /// <summary>Adds the panel to the current world, kept across scene loads.</summary>
+    public static void Build()
     {
         Canvas canvas = new GameObject("Demo Canvas").AddComponent<Canvas>();
+        EngineObject.DontDestroyOnLoad(canvas.gameObject);
         canvas.matchWidthOrHeight = 0f;
         Transform root = canvas.transform;
 

@@ -110,7 +110,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         back.sprite = SpriteFactory.RoundedRect(12);
         back.type = ImageType.Sliced;
         back.color = listColor;
-        list.gameObject.AddComponent<VerticalLayoutGroup>().childControlHeight = true;
+        var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.childControlWidth = column.childControlHeight = true;
 
         var items = new List<Button>();
         for (int i = 0; i < options.Count; i++)
