@@ -58,8 +58,17 @@ public static class DesktopScenes
                 tile.transform.SetParent(board.transform, false);
                 tile.transform.localPosition = new Vector3(x * TileSize, 0.4f * lift - 0.4f, y * TileSize);
                 tile.transform.localScale = new Vector3(TileSize * 0.94f, 0.8f * lift, TileSize * 0.94f);
+                if (lift > 1f)
+                {
+                    Tree(board.transform, new Vector3(x * TileSize, 0.8f * lift, y * TileSize));
+                }
             }
         }
+        var pyramid = new GameObject("Pyramid");
+        pyramid.transform.position = new Vector3(centre, 0.8f, centre);
+        pyramid.transform.localScale = new Vector3(3f, 4f, 3f);
+        pyramid.AddComponent<MeshRenderer>().mesh = PyramidMesh();
+        pyramid.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Stone") { color = EngineColor.FromBytes(205, 190, 150) };
         var title = new GameObject("Title").AddComponent<ScreenText>();
         title.text = "Quorvel";
         title.fontSize = 40f;
@@ -86,6 +95,35 @@ public static class DesktopScenes
 
     /// <summary>Where the check scene's cube stands (off centre, so a mirrored picture would miss it).</summary>
     public static Vector3 CheckCubePosition => new(2.5f, 1f, 2f);
+
+    // A generated mesh: four sloped faces over a square base, one colour per face.
+    private static Mesh PyramidMesh()
+    {
+        Vector3 top = new(0f, 1f, 0f);
+        Vector3[] corners = { new(-0.5f, 0f, -0.5f), new(0.5f, 0f, -0.5f), new(0.5f, 0f, 0.5f), new(-0.5f, 0f, 0.5f) };
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int i = 0; i < 4; i++)
+        {
+            triangles.AddRange(new[] { vertices.Count, vertices.Count + 1, vertices.Count + 2 });
+            vertices.AddRange(new[] { corners[i], top, corners[(i + 1) % 4] });
+        }
+        var mesh = new Mesh("Pyramid");
+        mesh.SetGeometry(vertices.ToArray(), triangles.ToArray());
+        return mesh;
+    }
+
+    private static void Tree(Transform parent, Vector3 at)
+    {
+        GameObject trunk = Primitives.Create(PrimitiveType.Cylinder, "Trunk", EngineColor.FromBytes(110, 80, 50));
+        trunk.transform.SetParent(parent, false);
+        trunk.transform.localPosition = at + new Vector3(0f, 0.6f, 0f);
+        trunk.transform.localScale = new Vector3(0.5f, 1.2f, 0.5f);
+        GameObject crown = Primitives.Create(PrimitiveType.Cone, "Crown", EngineColor.FromBytes(46, 110, 52));
+        crown.transform.SetParent(parent, false);
+        crown.transform.localPosition = at + new Vector3(0f, 2.4f, 0f);
+        crown.transform.localScale = new Vector3(2.4f, 2.6f, 2.4f);
+    }
 
     private static void MainCamera(Vector3 position, Vector3 target, float fieldOfView)
     {

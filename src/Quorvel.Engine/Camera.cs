@@ -28,15 +28,11 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (GameObject go in World.Current.Objects)
+            foreach (Camera camera in World.Current.cameras)
             {
-                if (!go.isDestroyed && go.activeInHierarchy && go.CompareTag(MainCameraTag))
+                if (camera.isActiveAndEnabled && camera.gameObject.CompareTag(MainCameraTag))
                 {
-                    Camera? camera = go.GetComponent<Camera>();
-                    if (camera is not null && camera.enabled)
-                    {
-                        return camera;
-                    }
+                    return camera;
                 }
             }
             return null;
@@ -117,6 +113,10 @@ public sealed class Camera : Component
                 0f, 0f, -2f * f * n / (f - n), 0f);
         }
     }
+
+    protected internal override void OnEnable() => gameObject.World.cameras.Add(this);
+
+    protected internal override void OnDisable() => gameObject.World.cameras.Remove(this);
 
     private Vector3 ToCameraSpace(Vector3 world) =>
         Vector3.Transform(world - transform.position, Quaternion.Inverse(transform.rotation));

@@ -8,6 +8,7 @@ public sealed class Coroutine : YieldInstruction
     private readonly Stack<IEnumerator> stack = new(2);
     private YieldInstruction? waiting;
     private long yieldFrame = -1;
+    private WaitStart since;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
@@ -22,7 +23,7 @@ public sealed class Coroutine : YieldInstruction
 
     public void Stop() => isDone = true;
 
-    internal override bool KeepWaiting(World world) => !isDone;
+    internal override bool KeepWaiting(World world, WaitStart start) => !isDone;
 
     /// <summary>Runs the routine on until its next wait; false once it has ended.</summary>
     internal bool Resume(World world, bool first)
@@ -40,7 +41,7 @@ public sealed class Coroutine : YieldInstruction
             }
             if (waiting is not null)
             {
-                if (waiting.KeepWaiting(world))
+                if (waiting.KeepWaiting(world, since))
                 {
                     return true;
                 }
@@ -64,8 +65,8 @@ public sealed class Coroutine : YieldInstruction
                     stack.Push(nested);
                     continue;
                 case YieldInstruction instruction:
-                    instruction.Begin(world);
-                    if (!instruction.KeepWaiting(world) && instruction is Coroutine)
+                    since = new WaitStart(world.Clock.time, world.Clock.unscaledTime);
+                    if (instruction is Coroutine && !instruction.KeepWaiting(world, since))
                     {
                         continue;
                     }

@@ -9,6 +9,8 @@ public static class Time
 
     public static float unscaledTime => (float)World.Current.Clock.unscaledTime;
 
+    public static float realtimeSinceStartup => (float)World.Current.Clock.unscaledTime;
+
     public static float deltaTime => World.Current.Clock.deltaTime;
 
     public static float unscaledDeltaTime => World.Current.Clock.unscaledDeltaTime;

@@ -4,14 +4,11 @@ namespace Quorvel.Engine;
 public sealed class WaitForSeconds : YieldInstruction
 {
     private readonly float seconds;
-    private double until;
 
     public WaitForSeconds(float seconds)
     {
         this.seconds = seconds;
     }
 
-    internal override void Begin(World world) => until = world.Clock.time + seconds;
-
-    internal override bool KeepWaiting(World world) => world.Clock.time < until - World.TimeTolerance;
+    internal override bool KeepWaiting(World world, WaitStart since) => world.Clock.time < since.Time + seconds - World.TimeTolerance;
 }

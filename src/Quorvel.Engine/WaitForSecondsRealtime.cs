@@ -4,14 +4,12 @@ namespace Quorvel.Engine;
 public sealed class WaitForSecondsRealtime : YieldInstruction
 {
     private readonly float seconds;
-    private double until;
 
     public WaitForSecondsRealtime(float seconds)
     {
         this.seconds = seconds;
     }
 
-    internal override void Begin(World world) => until = world.Clock.unscaledTime + seconds;
-
-    internal override bool KeepWaiting(World world) => world.Clock.unscaledTime < until - World.TimeTolerance;
+    internal override bool KeepWaiting(World world, WaitStart since) =>
+        world.Clock.unscaledTime < since.UnscaledTime + seconds - World.TimeTolerance;
 }

@@ -10,5 +10,5 @@ public sealed class WaitWhile : YieldInstruction
         this.condition = condition ?? throw new ArgumentNullException(nameof(condition));
     }
 
-    internal override bool KeepWaiting(World world) => condition();
+    internal override bool KeepWaiting(World world, WaitStart since) => condition();
 }

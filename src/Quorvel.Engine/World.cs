@@ -22,6 +22,7 @@ public sealed class World
     private readonly List<EngineObject> destroyQueue = new();
     private readonly List<IUiEventStep> uiSteps = new();
     private readonly List<IDrawStep> drawSteps = new();
+    internal readonly List<Camera> cameras = new();
     private int deferDepth;
     private bool hasDestroyed;
 
