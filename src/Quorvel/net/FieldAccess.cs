@@ -49,6 +49,73 @@ internal static class FieldAccess
         return method.CreateDelegate<Action<object>>();
     }
 
+    /// <summary>A writer of an int, float, double, bool, Guid or int-backed enum field, or null for other kinds.</summary>
+    public static Action<GraphWriter, object>? TypedWriter(FieldInfo field)
+    {
+        (string? name, bool widen) = TypedAccess(field.FieldType, write: true);
+        if (name is null)
+        {
+            return null;
+        }
+        var method = new DynamicMethod("write_" + field.Name, null, new[] { typeof(GraphWriter), typeof(object) }, typeof(FieldAccess).Module, true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Ldarg_1);
+        EmitTarget(il, field.DeclaringType!);
+        il.Emit(OpCodes.Ldfld, field);
+        if (widen)
+        {
+            il.Emit(OpCodes.Conv_I8);
+        }
+        il.Emit(OpCodes.Call, typeof(GraphWriter).GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic)!);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<GraphWriter, object>>();
+    }
+
+    /// <summary>A reader of the same field kinds as <see cref="TypedWriter"/>, or null.</summary>
+    public static Action<GraphReader, object>? TypedReader(FieldInfo field)
+    {
+        (string? name, _) = TypedAccess(field.FieldType, write: false);
+        if (name is null)
+        {
+            return null;
+        }
+        var method = new DynamicMethod("read_" + field.Name, null, new[] { typeof(GraphReader), typeof(object) }, typeof(FieldAccess).Module, true);
+        ILGenerator il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_1);
+        EmitTarget(il, field.DeclaringType!);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Call, typeof(GraphReader).GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic)!);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<GraphReader, object>>();
+    }
+
+    private static (string? Method, bool Widen) TypedAccess(Type type, bool write)
+    {
+        if (type == typeof(int) || (type.IsEnum && Enum.GetUnderlyingType(type) == typeof(int)))
+        {
+            return (write ? nameof(GraphWriter.WriteSigned) : nameof(GraphReader.ReadInt32), true);
+        }
+        if (type == typeof(float))
+        {
+            return (write ? nameof(GraphWriter.WriteSingle) : nameof(GraphReader.ReadSingle), false);
+        }
+        if (type == typeof(double))
+        {
+            return (write ? nameof(GraphWriter.WriteDouble) : nameof(GraphReader.ReadDouble), false);
+        }
+        if (type == typeof(bool))
+        {
+            return (write ? nameof(GraphWriter.WriteFlag) : nameof(GraphReader.ReadFlag), false);
+        }
+        if (type == typeof(Guid))
+        {
+            return (write ? nameof(GraphWriter.WriteGuid) : nameof(GraphReader.ReadGuid), false);
+        }
+        return (null, false);
+    }
+
     /// <summary>A boxed value of an enum kind from its number (cheaper than the general conversion per value).</summary>
     public static Func<long, object> EnumBox(Type enumType)
     {

@@ -12,6 +12,8 @@ internal sealed class FieldPlan
         Slot = new Slot(Type);
         Get = FieldAccess.Getter(field);
         Set = FieldAccess.Setter(field);
+        FastWrite = FieldAccess.TypedWriter(field);
+        FastRead = FieldAccess.TypedReader(field);
     }
 
     public string Name { get; }
@@ -23,4 +25,10 @@ internal sealed class FieldPlan
     public Func<object, object?> Get { get; }
 
     public Action<object, object?> Set { get; }
+
+    /// <summary>For the common value kinds: writes the field straight from the object, without boxing.</summary>
+    public Action<GraphWriter, object>? FastWrite { get; }
+
+    /// <summary>For the common value kinds: reads straight into the field, without boxing.</summary>
+    public Action<GraphReader, object>? FastRead { get; }
 }

@@ -256,7 +256,14 @@ internal sealed class GraphReader
     {
         foreach (FieldPlan field in fields)
         {
-            field.Set(target, ReadValue(field.Slot));
+            if (field.FastRead is { } read)
+            {
+                read(this, target);
+            }
+            else
+            {
+                field.Set(target, ReadValue(field.Slot));
+            }
         }
     }
 
@@ -304,12 +311,7 @@ internal sealed class GraphReader
                 position += bytes;
                 return text;
             case 18:
-                return ReadByte() switch
-                {
-                    0 => false,
-                    1 => true,
-                    _ => throw Fault("a flag is neither 0 nor 1"),
-                };
+                return ReadFlag();
             case 19:
                 return ReadByte();
             case 20:
@@ -319,7 +321,7 @@ internal sealed class GraphReader
             case 22:
                 return checked((ushort)ReadUnsigned());
             case 23:
-                return checked((int)ReadSigned());
+                return ReadInt32();
             case 24:
                 return checked((uint)ReadUnsigned());
             case 25:
@@ -327,9 +329,9 @@ internal sealed class GraphReader
             case 26:
                 return ReadUnsigned();
             case 27:
-                return BitConverter.Int32BitsToSingle(BinaryPrimitives.ReadInt32LittleEndian(Take(4)));
+                return ReadSingle();
             case 28:
-                return BitConverter.Int64BitsToDouble(BinaryPrimitives.ReadInt64LittleEndian(Take(8)));
+                return ReadDouble();
             case 29:
                 Span<int> bits = stackalloc int[4];
                 for (int i = 0; i < 4; i++)
@@ -340,7 +342,7 @@ internal sealed class GraphReader
             case 30:
                 return checked((char)ReadUnsigned());
             case 31:
-                return new Guid(Take(16));
+                return ReadGuid();
             case 32:
                 return DateTime.FromBinary(ReadSigned());
             case 33:
@@ -424,7 +426,27 @@ internal sealed class GraphReader
         return count;
     }
 
-    private long ReadSigned()
+    // The typed reads below are also called by the compiled field readers (no boxing on the way).
+    internal int ReadInt32()
+    {
+        long value = ReadSigned();
+        return value is >= int.MinValue and <= int.MaxValue ? (int)value : throw Fault("a number is out of range");
+    }
+
+    internal float ReadSingle() => BitConverter.Int32BitsToSingle(BinaryPrimitives.ReadInt32LittleEndian(Take(4)));
+
+    internal double ReadDouble() => BitConverter.Int64BitsToDouble(BinaryPrimitives.ReadInt64LittleEndian(Take(8)));
+
+    internal Guid ReadGuid() => new(Take(16));
+
+    internal bool ReadFlag() => ReadByte() switch
+    {
+        0 => false,
+        1 => true,
+        _ => throw Fault("a flag is neither 0 nor 1"),
+    };
+
+    internal long ReadSigned()
     {
         ulong raw = ReadUnsigned();
         return (long)(raw >> 1) ^ -(long)(raw & 1);

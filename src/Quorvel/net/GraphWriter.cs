@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 using System.Text;
 
@@ -71,13 +72,14 @@ internal sealed class GraphWriter : IDisposable
         KindPlan plan = slot.PlanOf(type);
         if (plan.HasIdentity)
         {
-            if (objects.TryGetValue(value, out int id))
+            ref int id = ref CollectionsMarshal.GetValueRefOrAddDefault(objects, value, out bool seen);
+            if (seen)
             {
                 WriteByte(GraphCodes.Reference);
                 WriteCount(id);
                 return;
             }
-            objects.Add(value, objects.Count);
+            id = objects.Count - 1;
         }
         if (type == slot.Type)
         {
@@ -101,7 +103,7 @@ internal sealed class GraphWriter : IDisposable
         switch (plan.Kind)
         {
             case GraphKind.Value:
-                WriteBuiltIn(value);
+                WriteBuiltIn(value, plan.ValueCode);
                 break;
             case GraphKind.Enum:
                 WriteSigned(EnumValue(value, plan.EnumCode));
@@ -153,7 +155,14 @@ internal sealed class GraphWriter : IDisposable
     {
         foreach (FieldPlan field in fields)
         {
-            WriteValue(field.Get(value), field.Slot);
+            if (field.FastWrite is { } write)
+            {
+                write(this, value);
+            }
+            else
+            {
+                WriteValue(field.Get(value), field.Slot);
+            }
         }
     }
 
@@ -221,80 +230,93 @@ internal sealed class GraphWriter : IDisposable
         kinds.Add(type, kinds.Count);
     }
 
-    private void WriteBuiltIn(object value)
+    private void WriteBuiltIn(object value, byte code)
     {
-        switch (value)
+        switch (code)
         {
-            case string text:
-                WriteString(text);
+            case 17:
+                WriteString((string)value);
                 break;
-            case bool flag:
-                WriteByte(flag ? (byte)1 : (byte)0);
+            case 18:
+                WriteFlag((bool)value);
                 break;
-            case byte small:
-                WriteByte(small);
+            case 19:
+                WriteByte((byte)value);
                 break;
-            case sbyte small:
-                WriteSigned(small);
+            case 20:
+                WriteSigned((sbyte)value);
                 break;
-            case short number:
-                WriteSigned(number);
+            case 21:
+                WriteSigned((short)value);
                 break;
-            case ushort number:
-                WriteUnsigned(number);
+            case 22:
+                WriteUnsigned((ushort)value);
                 break;
-            case int number:
-                WriteSigned(number);
+            case 23:
+                WriteSigned((int)value);
                 break;
-            case uint number:
-                WriteUnsigned(number);
+            case 24:
+                WriteUnsigned((uint)value);
                 break;
-            case long number:
-                WriteSigned(number);
+            case 25:
+                WriteSigned((long)value);
                 break;
-            case ulong number:
-                WriteUnsigned(number);
+            case 26:
+                WriteUnsigned((ulong)value);
                 break;
-            case float number:
-                BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), BitConverter.SingleToInt32Bits(number));
+            case 27:
+                WriteSingle((float)value);
                 break;
-            case double number:
-                BinaryPrimitives.WriteInt64LittleEndian(Reserve(8), BitConverter.DoubleToInt64Bits(number));
+            case 28:
+                WriteDouble((double)value);
                 break;
-            case decimal number:
+            case 29:
                 Span<int> bits = stackalloc int[4];
-                decimal.GetBits(number, bits);
+                decimal.GetBits((decimal)value, bits);
                 foreach (int part in bits)
                 {
                     BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), part);
                 }
                 break;
-            case char letter:
-                WriteUnsigned(letter);
+            case 30:
+                WriteUnsigned((char)value);
                 break;
-            case Guid id:
-                id.TryWriteBytes(Reserve(16));
+            case 31:
+                WriteGuid((Guid)value);
                 break;
-            case DateTime time:
-                WriteSigned(time.ToBinary());
+            case 32:
+                WriteSigned(((DateTime)value).ToBinary());
                 break;
-            case TimeSpan span:
-                WriteSigned(span.Ticks);
+            case 33:
+                WriteSigned(((TimeSpan)value).Ticks);
                 break;
-            case Vector2 point:
-                WriteBuiltIn(point.X);
-                WriteBuiltIn(point.Y);
+            case 34:
+                var flat = (Vector2)value;
+                WriteSingle(flat.X);
+                WriteSingle(flat.Y);
                 break;
-            case Vector3 point:
-                WriteBuiltIn(point.X);
-                WriteBuiltIn(point.Y);
-                WriteBuiltIn(point.Z);
+            case 35:
+                var point = (Vector3)value;
+                WriteSingle(point.X);
+                WriteSingle(point.Y);
+                WriteSingle(point.Z);
                 break;
             default:
-                // a plain object carries nothing but its identity-free presence
+                // a plain object carries nothing but its presence
                 break;
         }
     }
+
+    // The typed writes below are also called by the compiled field writers (no boxing on the way).
+    internal void WriteSingle(float value) =>
+        BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), BitConverter.SingleToInt32Bits(value));
+
+    internal void WriteDouble(double value) =>
+        BinaryPrimitives.WriteInt64LittleEndian(Reserve(8), BitConverter.DoubleToInt64Bits(value));
+
+    internal void WriteFlag(bool value) => WriteByte(value ? (byte)1 : (byte)0);
+
+    internal void WriteGuid(Guid value) => value.TryWriteBytes(Reserve(16));
 
     private static long EnumValue(object value, TypeCode code) => code switch
     {
@@ -317,7 +339,7 @@ internal sealed class GraphWriter : IDisposable
 
     private void WriteCount(int count) => WriteUnsigned((uint)count);
 
-    private void WriteSigned(long value) => WriteUnsigned(unchecked((ulong)((value << 1) ^ (value >> 63))));
+    internal void WriteSigned(long value) => WriteUnsigned(unchecked((ulong)((value << 1) ^ (value >> 63))));
 
     private void WriteUnsigned(ulong value)
     {

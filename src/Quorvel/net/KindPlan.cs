@@ -17,6 +17,7 @@ internal sealed class KindPlan
     {
         Type = type;
         Kind = kind;
+        HasIdentity = !type.IsValueType && type != typeof(string) && type != typeof(object);
     }
 
     public Type Type { get; }
@@ -60,7 +61,7 @@ internal sealed class KindPlan
     public int MinSize { get; private set; } = 1;
 
     /// <summary>Whether the kind is a reference kind with identity in the graph (everything but strings and values).</summary>
-    public bool HasIdentity => !Type.IsValueType && Type != typeof(string) && Type != typeof(object);
+    public bool HasIdentity { get; }
 
     public static KindPlan Of(Type type) => plans.TryGetValue(type, out KindPlan? plan) ? plan : plans.GetOrAdd(type, Build);
 
