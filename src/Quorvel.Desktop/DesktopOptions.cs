@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo]\n" +
+        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame as PNG (with --frames)\n" +
         "  --profile NAME     profile folder (letters, digits, '-', '_'; default \"default\")\n" +

@@ -77,6 +77,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected internal override void Awake()
     {
         base.Awake();
+        // A toggle copied from a template joins its group's list; of two that are on, the earlier one stays on.
+        groupValue?.Register(this);
+        groupValue?.KeepOneOn();
         ShowGraphic(isOnValue);
     }
 

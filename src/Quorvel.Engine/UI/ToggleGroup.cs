@@ -38,6 +38,15 @@ public sealed class ToggleGroup : Component
 
     internal void Unregister(Toggle toggle) => toggles.Remove(toggle);
 
+    internal void KeepOneOn()
+    {
+        Toggle? first = toggles.Find(t => t.isOn);
+        if (first is not null)
+        {
+            NotifyToggleOn(first, true);
+        }
+    }
+
     internal void NotifyToggleOn(Toggle on, bool notify)
     {
         foreach (Toggle t in toggles.ToArray())

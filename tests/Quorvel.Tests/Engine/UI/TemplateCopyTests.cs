@@ -32,6 +32,20 @@ public class TemplateCopyTests
     }
 
     [Fact]
+    public void A_toggle_copied_into_a_group_takes_part_in_it()
+    {
+        using var ui = new UiFixture();
+        ToggleGroup group = UiNode.Create<ToggleGroup>("Group", ui.Root);
+        Toggle template = UiNode.Create<Toggle>("Template", group);
+        template.group = group;
+        template.isOn = true;
+        Toggle copy = EngineObject.Instantiate(template, group.transform);
+        Assert.Equal((true, false), (template.isOn, copy.isOn));
+        copy.isOn = true;
+        Assert.False(template.isOn);
+    }
+
+    [Fact]
     public void A_copied_field_edits_its_own_text()
     {
         using var ui = new UiFixture();
