@@ -17,6 +17,7 @@ public static class PlayerPrefs
     private static string? loadedPath;
     private static bool dirty;
     private static bool keepDamagedCopy;
+    private static bool exitHooked;
 
     /// <summary>The file of the current profile.</summary>
     public static string FilePath => Path.Combine(ApplicationData.DataPath, FileName);
@@ -134,6 +135,21 @@ public static class PlayerPrefs
         keepDamagedCopy = false;
         loadedPath = path;
         Load(path);
+        if (!exitHooked)
+        {
+            // Like the platform stores, whatever was written and not yet saved is saved when the program ends.
+            exitHooked = true;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                lock (gate)
+                {
+                    if (dirty && loadedPath is not null)
+                    {
+                        SaveLoaded();
+                    }
+                }
+            };
+        }
     }
 
     private static void Load(string path)
