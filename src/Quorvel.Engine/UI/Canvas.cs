@@ -83,10 +83,10 @@ public sealed class Canvas : Component
 
     protected internal override void Awake()
     {
-        UiSystem.Current.canvases.Add(this);
+        UiSystem.For(gameObject.World).canvases.Add(this);
         UiNode.Rect(gameObject);
         PlaceRoot();
     }
 
-    protected internal override void OnDestroy() => UiSystem.Current.canvases.Remove(this);
+    protected internal override void OnDestroy() => UiSystem.For(gameObject.World).canvases.Remove(this);
 }
