@@ -1,11 +1,14 @@
+using System.Numerics;
 using Quorvel.Engine;
 using Raylib_cs;
+using RayColor = Raylib_cs.Color;
 
 namespace Quorvel.Desktop;
 
 /// <summary>
 /// The native window: runs the engine's world one frame per window frame (input, logic, drawing), exits on
-/// close, Esc or a quit request, and writes the optional last-frame screenshot.
+/// close, Esc or a quit request, and writes the optional last-frame screenshot. The world always sees a
+/// fixed portrait virtual screen; a window of another size shows it scaled to fit, with bars beside it.
 /// </summary>
 public sealed class DesktopWindow
 {
@@ -32,11 +35,13 @@ public sealed class DesktopWindow
         }
         Raylib.SetExitKey(KeyboardKey.Escape);
 
-        var world = new World { InputSource = new RaylibInputSource(), targetFrameRate = DefaultFrameRate };
+        var input = new RaylibInputSource();
+        var world = new World { InputSource = input, targetFrameRate = DefaultFrameRate };
         World? previous = world.MakeCurrent();
-        world.Screen.width = Raylib.GetScreenWidth();
-        world.Screen.height = Raylib.GetScreenHeight();
+        world.Screen.width = DefaultWidth;
+        world.Screen.height = DefaultHeight;
         world.Screen.dpi = 96f;
+        RenderTexture2D? target = null;
         var font = new UiFont();
         var scene = new SceneRenderer(font);
         var ui = new UiDrawer(font);
@@ -66,13 +71,34 @@ public sealed class DesktopWindow
                 // Minimising is the desktop's going to the background; losing focus is not, since
                 // two players may share one machine.
                 world.SetApplicationPaused(Raylib.IsWindowMinimized());
-                int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-                world.Screen.width = width;
-                world.Screen.height = height;
+                int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
+                // At its own size the window is the virtual screen and keeps its smoothed edges.
+                bool direct = windowWidth == DefaultWidth && windowHeight == DefaultHeight;
+                float scale = Math.Min(windowWidth / (float)DefaultWidth, windowHeight / (float)DefaultHeight);
+                var offset = new Vector2((windowWidth - DefaultWidth * scale) / 2f, (windowHeight - DefaultHeight * scale) / 2f);
+                input.Viewport = direct ? (Vector2.Zero, 1f, DefaultHeight) : (offset, scale, DefaultHeight);
+                if (!direct && target is null)
+                {
+                    target = Raylib.LoadRenderTexture(DefaultWidth, DefaultHeight);
+                    Raylib.SetTextureFilter(target.Value.Texture, TextureFilter.Bilinear);
+                }
                 // A scripted run steps evenly, so its screenshot does not depend on the machine's speed.
                 double seconds = options.Frames is null ? Raylib.GetFrameTime() : 1.0 / (frameRate > 0 ? frameRate : DefaultFrameRate);
                 Raylib.BeginDrawing();
+                if (!direct)
+                {
+                    Raylib.BeginTextureMode(target!.Value);
+                }
                 world.Step(frame == 1 && options.Frames is null ? 1.0 / DefaultFrameRate : seconds);
+                if (!direct)
+                {
+                    Raylib.EndTextureMode();
+                    Raylib.ClearBackground(RayColor.Black);
+                    Texture2D texture = target!.Value.Texture;
+                    // Render textures are stored upside down.
+                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+                        new Rectangle(offset.X, offset.Y, DefaultWidth * scale, DefaultHeight * scale), Vector2.Zero, 0f, RayColor.White);
+                }
                 if (last && options.Screenshot is not null)
                 {
                     status = WriteScreenshot(options.Screenshot);
@@ -92,6 +118,10 @@ public sealed class DesktopWindow
             scene.Dispose();
             font.Dispose();
             World.Restore(previous);
+            if (target is not null)
+            {
+                Raylib.UnloadRenderTexture(target.Value);
+            }
             Raylib.CloseWindow();
         }
         return status;

@@ -8,7 +8,7 @@ namespace Quorvel.Desktop;
 /// <summary>
 /// The window's mouse and keyboard as engine input: the left button is the primary button and finger 0;
 /// dragging with the right button moves finger 0 too (a pan), and the wheel stands in for a pinch.
-/// Screen y is turned to count from the bottom.
+/// Window points are mapped onto the virtual screen, whose y counts from the bottom.
 /// </summary>
 public sealed class RaylibInputSource : IInputSource
 {
@@ -18,10 +18,13 @@ public sealed class RaylibInputSource : IInputSource
     private Vector2 lastPointer;
     private bool fingerDown;
 
+    /// <summary>Where the virtual screen lies in the window: its top-left corner, scale and height in virtual pixels.</summary>
+    public (Vector2 Offset, float Scale, int Height) Viewport { get; set; } = (Vector2.Zero, 1f, 960);
+
     public InputFrame ReadFrame()
     {
-        int height = Raylib.GetScreenHeight();
-        Vector2 mouse = Raylib.GetMousePosition();
+        (Vector2 offset, float scale, int height) = Viewport;
+        Vector2 mouse = (Raylib.GetMousePosition() - offset) / scale;
         var pointer = new Vector2(mouse.X, height - mouse.Y);
 
         int down = 0, pressed = 0, released = 0;
