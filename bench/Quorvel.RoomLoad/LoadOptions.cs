@@ -9,7 +9,7 @@ public sealed class LoadOptions
 
     public int ClientsPerRoom { get; private set; } = 4;
 
-    /// <summary>Calls to all that each client sends, one per frame.</summary>
+    /// <summary>Calls to all that each client sends, one per frame, and as many to one member.</summary>
     public int CallsPerClient { get; private set; } = 100;
 
     /// <summary>Characters of text in each call (a match package is at most 15000).</summary>

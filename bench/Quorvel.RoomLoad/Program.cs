@@ -28,7 +28,7 @@ for (int i = 0; i < total; i++)
     clients[i] = new RoomClient(host.Url) { NickName = "client" + i };
 }
 
-Console.WriteLine($"room load: {options.Rooms} rooms x {options.ClientsPerRoom} clients, {options.CallsPerClient} calls to all each, " +
+Console.WriteLine($"room load: {options.Rooms} rooms x {options.ClientsPerRoom} clients, {options.CallsPerClient} calls to all and as many to one each, " +
     $"{options.PayloadChars} characters a call, a frame every {options.FrameMs} ms");
 
 var phase = Stopwatch.StartNew();
@@ -67,6 +67,8 @@ int misplaced = Enumerable.Range(0, total)
 
 // Per receiver and sender: the next sequence number expected.
 var expected = new Dictionary<(int Receiver, int Sender), int>();
+// Each client also calls the member after it in its room, one call a frame.
+NetworkPlayer[] nextMember = clients.Select(c => c.PlayerList[(Array.IndexOf(c.PlayerList, c.LocalPlayer) + 1) % c.PlayerList.Length]).ToArray();
 long received = 0;
 long outOfOrder = 0;
 var latencies = new List<int>();
@@ -76,12 +78,13 @@ for (int i = 0; i < total; i++)
     RoomClient client = clients[i];
     client.CallReceived += (sender, method, callArgs) =>
     {
-        if (method != "Load" || callArgs.Length != 3 || callArgs[0] is not int sequence || callArgs[1] is not int sentAt)
+        if ((method != "Load" && method != "LoadOne") || callArgs.Length != 3 || callArgs[0] is not int sequence || callArgs[1] is not int sentAt)
         {
             outOfOrder++;
             return;
         }
-        (int, int) key = (receiver, sender.PlayerNumber);
+        // Calls to all and calls to one are counted apart: each kind keeps its own order.
+        (int, int) key = (receiver, method == "Load" ? sender.PlayerNumber : -sender.PlayerNumber);
         int next = expected.GetValueOrDefault(key);
         if (sequence != next)
         {
@@ -97,9 +100,10 @@ string payload = new('x', options.PayloadChars);
 phase.Restart();
 for (int frame = 0; frame < options.CallsPerClient && limit.Elapsed < timeLimit; frame++)
 {
-    foreach (RoomClient client in clients)
+    for (int i = 0; i < total; i++)
     {
-        client.SendCall("Load", null, [frame, client.ServerTimestamp, payload]);
+        clients[i].SendCall("Load", null, [frame, clients[i].ServerTimestamp, payload]);
+        clients[i].SendCall("LoadOne", nextMember[i], [frame, clients[i].ServerTimestamp, payload]);
     }
     foreach (RoomClient client in clients)
     {
@@ -107,12 +111,12 @@ for (int frame = 0; frame < options.CallsPerClient && limit.Elapsed < timeLimit;
     }
     await Task.Delay(options.FrameMs);
 }
-long wanted = (long)total * (options.ClientsPerRoom - 1) * options.CallsPerClient;
+long wanted = (long)total * options.ClientsPerRoom * options.CallsPerClient;
 await PumpUntil(() => received >= wanted);
 double callMs = phase.Elapsed.TotalMilliseconds;
 
 latencies.Sort();
-long sent = (long)total * options.CallsPerClient;
+long sent = 2L * total * options.CallsPerClient;
 Console.WriteLine($"connect {total} clients: {connectMs:F0} ms");
 Console.WriteLine($"create {options.Rooms} rooms and fill them by random join: {joinMs:F0} ms, {joinFailures} failed joins, {misplaced} misplaced");
 Console.WriteLine($"calls: {sent} sent, {received} of {wanted} delivered in {callMs:F0} ms ({received / (callMs / 1000):F0} deliveries/s), " +

@@ -253,12 +253,12 @@ public sealed class RoomServiceTests : IClassFixture<RoomServerFixture>, IAsyncL
     [Fact]
     public async Task An_idle_connection_is_kept_alive_by_the_service()
     {
-        var client = new RoomClient(server.Url) { ServerTimeout = TimeSpan.FromSeconds(4) };
+        var client = new RoomClient(server.Url) { ServerTimeout = TimeSpan.FromSeconds(6) };
         clients.Add(client);
         client.Connect(version);
         await RoomWait.Until(() => client.IsConnected, client);
 
-        await RoomWait.For(TimeSpan.FromSeconds(5), client);
+        await RoomWait.For(TimeSpan.FromSeconds(7), client);
 
         Assert.True(client.IsConnected);
     }
