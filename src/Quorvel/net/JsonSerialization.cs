@@ -11,14 +11,15 @@ namespace Quorvel.Net;
 /// </summary>
 public static partial class JsonSerialization
 {
-    private static readonly JsonSerializer writer = JsonSerializer.Create(Settings(MetadataPropertyHandling.Default));
-    private static readonly JsonSerializer reader = JsonSerializer.Create(Settings(MetadataPropertyHandling.ReadAhead));
+    // settings are shared (the resolver caches contracts); each call gets its own serializer
+    private static readonly JsonSerializerSettings writing = Settings(MetadataPropertyHandling.Default);
+    private static readonly JsonSerializerSettings reading = Settings(MetadataPropertyHandling.ReadAhead);
 
     /// <summary>The indented JSON of a value with type names; the flag is kept for callers and changes nothing.</summary>
     public static string Serialization<T>(T userData, bool formatted)
     {
         _ = formatted;
-        return Write(writer, userData);
+        return Write(userData);
     }
 
     /// <summary>Reads JSON written as above into a T; JSON null gives null. Fails on bad text or another kind.</summary>
@@ -31,7 +32,7 @@ public static partial class JsonSerialization
         }
         using var text = new StringReader(s);
         using var json = new JsonTextReader(text);
-        object? value = reader.Deserialize(json, typeof(T));
+        object? value = JsonSerializer.Create(reading).Deserialize(json, typeof(T));
         return value switch
         {
             null => default!,
@@ -44,7 +45,7 @@ public static partial class JsonSerialization
     public static string SerializationView<T>(T userData, bool formatted)
     {
         _ = formatted;
-        string json = Write(writer, userData);
+        string json = Write(userData);
         return TypeMember().Replace(json, m => m.Groups[1].Value + ShortName(m.Groups[2].Value) + "\"");
     }
 
@@ -58,14 +59,14 @@ public static partial class JsonSerialization
             .Replace("],[", ",", StringComparison.Ordinal);
     }
 
-    private static string Write(JsonSerializer serializer, object? value)
+    private static string Write(object? value)
     {
         var text = new StringBuilder(256);
         using (var output = new StringWriter(text, CultureInfo.InvariantCulture))
         using (var json = new JsonTextWriter(output))
         {
             json.Formatting = Formatting.Indented;
-            serializer.Serialize(json, value);
+            JsonSerializer.Create(writing).Serialize(json, value);
         }
         return text.ToString();
     }

@@ -169,6 +169,21 @@ public sealed class GameStateMessageTests : IDisposable
     }
 
     [Fact]
+    public void CampaignSaveTravelsAsPayloadText()
+    {
+        using var profile = new TempProfile();
+        LogSystem.Restart();
+        GameState state = RichState();
+        var save = new SaveSingleDataEntity { Id = "Level3", State = state };
+
+        SaveSingleDataEntity copy = SerializationController.UnSerialization<SaveSingleDataEntity>(SerializationController.Serialization(save, true), true);
+
+        Assert.Equal("Level3", copy.Id);
+        AssertNoDifference(state, copy.State!);
+        Assert.True(LogSystem.Flush(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
     public void StartOfAGameCarriesItsState()
     {
         GameState state = RichState();

@@ -80,7 +80,7 @@ public class MatchMessageRoundTripTests
         {
             filler.New(typeof(LoadBattleEntity)), filler.New(typeof(StartRoundEntity)), filler.New(typeof(AbortEndRoundEntity)),
             filler.New(typeof(ClientEndActionPhaseEntity)), filler.New(typeof(MasterPhaseEntity)), filler.New(typeof(SendPackage)),
-            filler.New(typeof(EndGameEntity)), filler.New(typeof(ListPlayerReadyStatusEntity)),
+            filler.New(typeof(EndGameEntity)), filler.New(typeof(ListPlayerReadyStatusEntity)), filler.New(typeof(UnitAttribute)),
         })
         {
             object copy = RoundTrip(record, way);

@@ -122,6 +122,14 @@ public static class PayloadFixtures
         public object? Item;
     }
 
+    /// <summary>A state machine whose handler table is filled by code only and so travels empty.</summary>
+    [Serializable]
+    public class Machine
+    {
+        public Dictionary<Point, Action> Handlers = new();
+        public Dictionary<Color, Shape> States = new();
+    }
+
     [Serializable]
     public class Faulty
     {

@@ -102,6 +102,20 @@ public class SerializationControllerTests
         Assert.Throws<SerializationException>(() => SerializationController.Serialization(new Holder { Item = new Action(() => { }) }, false));
     }
 
+    [Fact]
+    public void AnEmptyTableOfHandlersTravelsEmptyAndAFilledOneIsRefused()
+    {
+        var machine = new Machine();
+        machine.States[Color.Red] = new Circle { Name = "explore" };
+
+        Machine copy = SerializationController.GetCopy(machine);
+
+        Assert.Empty(copy.Handlers);
+        Assert.Equal("explore", copy.States[Color.Red].Name);
+        machine.Handlers[new Point(1, 2)] = () => { };
+        Assert.Throws<SerializationException>(() => SerializationController.GetCopy(machine));
+    }
+
     [Theory]
     [InlineData("Quorvel.Tests.Net.PayloadFixtures+Unmarked")]
     [InlineData("System.IO.FileInfo")]
