@@ -7,8 +7,8 @@ namespace Quorvel.Engine;
 /// <summary>
 /// Copies a template's hierarchy: names, tags, layers, active flags, transforms and components with their
 /// fields. References into the template point at the matching copies; references outside it are kept;
-/// lists and arrays are copied so copies never share them; events and fields marked
-/// <see cref="NonSerializedAttribute"/> start fresh.
+/// lists, arrays, dictionaries and sets are copied so copies never share them; events, read-only fields and
+/// fields marked <see cref="NonSerializedAttribute"/> keep what the copy's constructor gave them.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -110,9 +110,21 @@ internal static class ObjectCloner
                     listCopy.Add(element is EngineObject ? CopyValue(element, map) : element);
                 }
                 return listCopy;
+            case IDictionary or IEnumerable when IsCopiedCollection(value.GetType()):
+                return Activator.CreateInstance(value.GetType(), value);
             default:
                 return value;
         }
+    }
+
+    private static bool IsCopiedCollection(Type type)
+    {
+        if (!type.IsGenericType)
+        {
+            return false;
+        }
+        Type definition = type.GetGenericTypeDefinition();
+        return definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>);
     }
 
     private static FieldInfo[] FieldsOf(Type type) => fieldsByType.GetOrAdd(type, t =>
@@ -122,11 +134,7 @@ internal static class ObjectCloner
         {
             foreach (FieldInfo f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly && f.FieldType.IsValueType)
-                {
-                    continue;
-                }
-                if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType))
+                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType))
                 {
                     continue;
                 }

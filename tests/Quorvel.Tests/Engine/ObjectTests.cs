@@ -11,6 +11,8 @@ public class ObjectTests
         public Holder? self;
         public GameObject? outside;
         public List<GameObject> list = new();
+        public Dictionary<string, int> counts = new();
+        public readonly List<string> history = new();
         public int number;
     }
 
@@ -62,6 +64,8 @@ public class ObjectTests
         holder.outside = outside;
         holder.list.Add(model);
         holder.number = 7;
+        holder.counts["a"] = 1;
+        holder.history.Add("template only");
         var parent = new GameObject("units").transform;
 
         Holder copy = EngineObject.Instantiate(holder, new Vector3(5f, 0f, 10f), Quaternion.Identity, parent);
@@ -77,6 +81,9 @@ public class ObjectTests
         Assert.NotSame(holder.list, copy.list);
         Assert.Same(copy.child, Assert.Single(copy.list));
         Assert.Equal(7, copy.number);
+        Assert.NotSame(holder.counts, copy.counts);
+        Assert.Equal(1, copy.counts["a"]);
+        Assert.Empty(copy.history);
     }
 
     [Fact]
