@@ -41,7 +41,8 @@ public static class DesktopScenes
     public static void BuildDemoBoard()
     {
         float centre = (BoardSize - 1) * TileSize / 2f;
-        MainCamera(new Vector3(centre, 58f, centre - 44f), new Vector3(centre, 0f, centre - 2f), 50f);
+        Camera camera = MainCamera(new Vector3(centre, 58f, centre - 44f), new Vector3(centre, 0f, centre - 2f), 50f);
+        camera.gameObject.AddComponent<PostProcessing>().profile = new PostProcessProfile("Board") { vignette = 0.5f };
         Sun();
         var ground = new GameObject("Ground") { layer = 8 };
         ground.transform.position = new Vector3(centre, 0.4f, centre);
@@ -125,12 +126,14 @@ public static class DesktopScenes
         crown.transform.localScale = new Vector3(2.4f, 2.6f, 2.4f);
     }
 
-    private static void MainCamera(Vector3 position, Vector3 target, float fieldOfView)
+    private static Camera MainCamera(Vector3 position, Vector3 target, float fieldOfView)
     {
         var go = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         go.transform.position = position;
         go.transform.LookAt(target);
-        go.AddComponent<Camera>().fieldOfView = fieldOfView;
+        Camera camera = go.AddComponent<Camera>();
+        camera.fieldOfView = fieldOfView;
+        return camera;
     }
 
     private static void Sun()

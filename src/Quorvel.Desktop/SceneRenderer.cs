@@ -89,6 +89,10 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         }
         SetLight(world);
         Draw3D(world, camera);
+        if (camera.GetComponent<PostProcessing>() is { enabled: true, profile: PostProcessProfile profile })
+        {
+            DrawPostProcessing(profile, width, height);
+        }
         DrawWorldTexts(world, camera, height);
         DrawScreenTexts(world, height);
     }
@@ -198,6 +202,28 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(m.color);
         Matrix4x4 model = offset * renderer.transform.localToWorldMatrix;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
+    }
+
+    // Exposure as a light or dark veil over the picture, the vignette as edges shading inward.
+    private static void DrawPostProcessing(PostProcessProfile profile, int width, int height)
+    {
+        if (profile.exposure != 0f)
+        {
+            float gain = MathF.Pow(2f, profile.exposure);
+            EngineColor veil = gain > 1f ? EngineColor.white.WithAlpha(Math.Min(1f - 1f / gain, 0.8f)) : EngineColor.black.WithAlpha(1f - gain);
+            Raylib.DrawRectangle(0, 0, width, height, ToRay(veil));
+        }
+        float strength = Math.Clamp(profile.vignette, 0f, 1f);
+        if (strength > 0f)
+        {
+            RayColor dark = ToRay(EngineColor.black.WithAlpha(0.6f * strength));
+            RayColor none = ToRay(EngineColor.clear);
+            int bandX = width / 4, bandY = height / 5;
+            Raylib.DrawRectangleGradientH(0, 0, bandX, height, dark, none);
+            Raylib.DrawRectangleGradientH(width - bandX, 0, bandX, height, none, dark);
+            Raylib.DrawRectangleGradientV(0, 0, width, bandY, dark, none);
+            Raylib.DrawRectangleGradientV(0, height - bandY, width, bandY, none, dark);
+        }
     }
 
     private void DrawWorldTexts(World world, Camera camera, int height)
