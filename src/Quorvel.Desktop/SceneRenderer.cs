@@ -61,6 +61,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     private readonly MeshCache meshes = new();
     private readonly UiFont font;
     private readonly List<(Renderer Renderer, EngineMaterial Material, float Depth)> transparent = new();
+    private readonly List<Renderer> renderers = new();
     private RayMaterial material;
 
     public SceneRenderer(UiFont font)
@@ -164,7 +165,8 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
             {
                 continue;
             }
-            foreach (Renderer renderer in go.GetComponents<Renderer>())
+            go.GetComponents(renderers);
+            foreach (Renderer renderer in renderers)
             {
                 if (!renderer.enabled || renderer.mesh is null)
                 {

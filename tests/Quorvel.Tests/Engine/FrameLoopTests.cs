@@ -209,4 +209,20 @@ public class FrameLoopTests
         Assert.Empty(waiter.resumed);
         Assert.Contains("inactive", Assert.Single(host.Errors).Message);
     }
+
+    [Fact]
+    public void A_timed_destroy_waits_its_scaled_seconds_and_a_quit_request_reaches_the_host()
+    {
+        using var host = new HeadlessHost();
+        var effect = new GameObject("effect");
+        EngineObject.Destroy(effect, 2f);
+        host.Advance(1.9);
+        Assert.False(effect.isDestroyed);
+        host.Advance(0.1);
+        Assert.True(effect.isDestroyed);
+        Assert.DoesNotContain(effect, host.World.Objects);
+        Assert.False(host.World.quitRequested);
+        Application.Quit();
+        Assert.True(host.World.quitRequested);
+    }
 }
