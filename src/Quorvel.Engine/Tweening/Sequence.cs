@@ -49,8 +49,10 @@ public sealed class Sequence : Tween
     public Sequence Append(Tween tween)
     {
         double start = duration;
-        Place(tween, start);
-        lastPlacedStart = start;
+        if (Place(tween, start))
+        {
+            lastPlacedStart = start;
+        }
         return this;
     }
 
@@ -62,8 +64,10 @@ public sealed class Sequence : Tween
 
     public Sequence Insert(double time, Tween tween)
     {
-        Place(tween, Math.Max(0, time));
-        lastPlacedStart = Math.Max(0, time);
+        if (Place(tween, Math.Max(0, time)))
+        {
+            lastPlacedStart = Math.Max(0, time);
+        }
         return this;
     }
 
@@ -224,9 +228,15 @@ public sealed class Sequence : Tween
         }
     }
 
-    private void Place(Tween tween, double start)
+    private bool Place(Tween tween, double start)
     {
         ArgumentNullException.ThrowIfNull(tween);
+        if (!isActive || isComplete)
+        {
+            // A finished sequence plays nothing more: the element stays on its own and plays by itself.
+            EngineLog.LogWarning("a finished sequence takes no more elements; the element plays on its own");
+            return false;
+        }
         if (tween.parent is not null)
         {
             throw new InvalidOperationException("the tween is already placed in a sequence");
@@ -255,6 +265,7 @@ public sealed class Sequence : Tween
         items.Add(tween);
         starts.Add(start);
         InvalidateLength();
+        return true;
     }
 
     // A sequence's ease bends its own clock: the elements play on eased time.

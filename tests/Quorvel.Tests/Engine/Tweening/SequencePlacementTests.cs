@@ -122,6 +122,24 @@ public class SequencePlacementTests
         Assert.Equal(1f / 15f, value, 3);
     }
 
+    [Fact]
+    public void A_queue_sequence_plays_what_is_appended_while_it_runs_and_a_finished_one_lets_elements_play_alone()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<(string, long)>();
+        Sequence queue = Tweens.Sequence().Append(Tweens.Sequence().AppendInterval(0.5).AppendCallback(() => log.Add(("first", Time.frameCount))).Paused());
+        host.Advance(0.2);
+        queue.Append(Tweens.Sequence().AppendInterval(0.5).AppendCallback(() => log.Add(("second", Time.frameCount))).Paused());
+        host.Advance(2);
+        Assert.Equal(new[] { ("first", 15L), ("second", 30L) }, log);
+        Assert.False(queue.isActive);
+
+        Sequence late = Tweens.Sequence().AppendInterval(0.5).AppendCallback(() => log.Add(("late", Time.frameCount)));
+        queue.Append(late);
+        host.Advance(1);
+        Assert.Equal(("late", 66L + 15L), log[^1]);
+    }
+
     private static long FrameOf(double time) => Math.Max(1, (long)Math.Ceiling(time * Fps - 1e-4));
 
     private static List<(string Name, double Time)> Parse(string expected) =>
