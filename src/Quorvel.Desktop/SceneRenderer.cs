@@ -112,10 +112,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
 
     private static void DrawSky(World world, int width, int height)
     {
-        EngineMaterial sky = world.Render.skybox;
-        float blend = Math.Clamp(sky.GetFloat(RenderSettings.Blend), 0f, 1f);
-        EngineColor top = EngineColor.Lerp(sky.GetColor(RenderSettings.TopColor), sky.GetColor(RenderSettings.TopColor2), blend);
-        EngineColor horizon = EngineColor.Lerp(sky.GetColor(RenderSettings.HorizonColor), sky.GetColor(RenderSettings.HorizonColor2), blend);
+        (EngineColor top, EngineColor horizon) = RenderSettings.SkyColours(world.Render.skybox);
         Raylib.ClearBackground(ToRay(horizon.WithAlpha(1f)));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(top.WithAlpha(1f)), ToRay(horizon.WithAlpha(1f)));
     }

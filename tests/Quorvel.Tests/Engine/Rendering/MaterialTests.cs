@@ -40,6 +40,20 @@ public class MaterialTests
         Assert.True(RenderSettings.skybox.HasProperty(RenderSettings.Blend));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.5f, 0.75f)]
+    [InlineData(2f, 0.5f)]
+    [InlineData(3f, 0.5f)]
+    public void The_sky_moves_through_its_three_looks_by_its_blend(float blend, float topRed)
+    {
+        Material sky = RenderSettings.CreateSky(Color.black, Color.black, Color.white, Color.white, Color.grey, Color.grey);
+        sky.SetFloat(RenderSettings.Blend, blend);
+        Assert.Equal(topRed, RenderSettings.SkyColours(sky).Top.r, 3);
+    }
+
     [Fact]
     public void Animator_and_audio_record_what_they_were_asked()
     {
