@@ -140,6 +140,24 @@ public class SequencePlacementTests
         Assert.Equal(("late", 66L + 15L), log[^1]);
     }
 
+    [Theory]
+    [InlineData(1.0 / 30.0)]
+    [InlineData(10.0)]
+    public void A_child_ends_before_its_parent(double frame)
+    {
+        using var host = new HeadlessHost();
+        host.World.Clock.maximumDeltaTime = 100f;
+        var log = new List<string>();
+        Sequence inner = Tweens.Sequence().AppendInterval(0.5).OnComplete(() => log.Add("inner"));
+        Sequence middle = Tweens.Sequence().Append(inner).OnComplete(() => log.Add("middle"));
+        Tweens.Sequence().AppendInterval(0.2).Append(middle).AppendCallback(() => log.Add("callback")).OnComplete(() => log.Add("outer"));
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step(frame);
+        }
+        Assert.Equal(new[] { "inner", "middle", "callback", "outer" }, log);
+    }
+
     private static long FrameOf(double time) => Math.Max(1, (long)Math.Ceiling(time * Fps - 1e-4));
 
     private static List<(string Name, double Time)> Parse(string expected) =>
