@@ -1,0 +1,18 @@
+using Quorvel.Model;
+
+namespace Quorvel.Master;
+
+/// <summary>The reward a player chose for a city's level-up.</summary>
+public class MasterRewardPerUpCityIntent : BaseMasterIntent
+{
+    public Guid CityId { get; set; }
+
+    public int CountReward { get; set; }
+
+    public bool IsAuto { get; set; }
+
+    public RewardsCityTypeEnum RewardTypeEnum { get; set; }
+
+    protected override string Describe() =>
+        "; city: " + CityId.ToString("D") + "; reward: " + RewardTypeEnum + " x" + CountReward + (IsAuto ? "; auto" : string.Empty);
+}

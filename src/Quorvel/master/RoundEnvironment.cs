@@ -1,0 +1,72 @@
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Net;
+
+namespace Quorvel.Master;
+
+/// <summary>
+/// The application's round environment, read from its single instances. <see cref="Current"/> is what the
+/// calculators of a running round read; a round makes its own environment current for its duration.
+/// </summary>
+public class RoundEnvironment : IRoundEnvironment
+{
+    private static readonly AsyncLocal<IRoundEnvironment?> current = new();
+    private static readonly GameRandom sharedRandom = new();
+
+    public static readonly RoundEnvironment Default = new();
+
+    /// <summary>
+    /// The match hub's transport as the hub publishes it: unset while no hub exists; the function gives none
+    /// while the hub has no transport.
+    /// </summary>
+    public static Func<INetwork?>? HubTransport { get; set; }
+
+    /// <summary>The environment of the round being computed on this flow, else the default.</summary>
+    public static IRoundEnvironment Current => current.Value ?? Default;
+
+    public virtual bool HasNetworkHub => HubTransport != null;
+
+    public virtual INetwork? NetworkProxy => HubTransport?.Invoke();
+
+    public virtual IRandomSource Random => sharedRandom;
+
+    public virtual MapTextDataReader? Reader => GameController.shared?.reader;
+
+    public virtual GameState? SearchState => GameController.shared?.localGameState;
+
+    public virtual bool IsTestDevice => PlayerData.IsTestDevice;
+
+    public virtual IRoundComputerPlayers ComputerPlayers => IdleComputerPlayers.Instance;
+
+    /// <summary>Makes the environment current until the returned scope is disposed; scopes nest.</summary>
+    public static IDisposable Use(IRoundEnvironment environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        var scope = new Scope(current.Value);
+        current.Value = environment;
+        return scope;
+    }
+
+    public virtual Guid NewId() => Guid.NewGuid();
+
+    public virtual void SaveLog(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        log.Save();
+    }
+
+    private sealed class Scope(IRoundEnvironment? previous) : IDisposable
+    {
+        private bool disposed;
+
+        public void Dispose()
+        {
+            if (disposed)
+            {
+                return;
+            }
+            disposed = true;
+            current.Value = previous;
+        }
+    }
+}
