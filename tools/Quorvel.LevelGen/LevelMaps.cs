@@ -1,0 +1,166 @@
+namespace Quorvel.LevelGen;
+
+/// <summary>
+/// Every built-in level. Letters: . ground, _ road, r river, ^ hill, h wooded hill, M mountain, x ore,
+/// X rich ore, ~ sea, F fish, O ocean, W whales, p pond, f fruits, a animals, w forest, C village,
+/// 1-4 start sites in seat order.
+/// </summary>
+public static class LevelMaps
+{
+    public const string TutorialBattle = "mountains2p-190717";
+    public const string Arena = "ArenaSands-A02-200415";
+    public const string LessonFirst = "goblinwoods-ftue0-200514";
+    public const string LessonSecond = "goblinvale-ftue1-230421";
+    public const string LessonArena = "arenasands-ftue2-230421";
+    public const string Riverford = "riverford2p-200301";
+    public const string ThreeCrowns = "threecrowns3p-200610";
+    public const string Saltmarsh = "saltmarsh3p-200702";
+    public const string FourWinds = "fourwinds4p-200815";
+    public const string Highlands = "highlands4p-200903";
+
+    public static readonly LevelMap[] All =
+    [
+        new(TutorialBattle, true, 2,
+        [
+            "MMw...^wMM",
+            "Mw.f...awM",
+            "w..1....^w",
+            "..w..^....",
+            "C^..MMx.w.",
+            "...rMX.r..",
+            "..r.XM..r.",
+            ".w.^xMM..C",
+            "....^..w..",
+            "w^....2..w",
+            "Mwa...f.wM",
+            "MMw^...wMM",
+        ]),
+        new(Riverford, true, 2,
+        [
+            "OO~~..w.^MM",
+            "O~F..a..w.M",
+            "~~.1..r..w.",
+            "~...r..^..C",
+            "...r..w....",
+            ".C.r.M.r.C.",
+            "....w..r...",
+            "C..^..r...~",
+            ".w..r..2.~~",
+            "M.w..a..F~O",
+            "MM^.w..~~OO",
+        ]),
+        new(ThreeCrowns, true, 3,
+        [
+            "MM.w..^..w.MM",
+            "Mf....a.....M",
+            "w.1..w.w..2.w",
+            "...^.....^...",
+            ".w...MMM...w.",
+            "C..r.MxM.r..C",
+            "...r..C..r...",
+            ".^..r...r..^.",
+            "..w..r.r..w..",
+            "~~....r....~~",
+            "~F..a.3.f..F~",
+            "OO~....w..~OO",
+            "OOO~~^.^~~OOO",
+        ]),
+        new(Saltmarsh, true, 3,
+        [
+            "w..^...wMMMM",
+            ".a...w....Mx",
+            "..1.....f..M",
+            ".w..r..w.2..",
+            "^...~~F~...w",
+            "...~OOOO~..C",
+            "C..~OWOO~^..",
+            "...~~~F~....",
+            ".w.....r..w.",
+            "..^.3....^..",
+            "Mf..w....a.w",
+            "MMw...^..www",
+        ]),
+        new(FourWinds, true, 4,
+        [
+            "MMw....^....MM",
+            "Mf..a.....w..M",
+            "w.1....C...2.w",
+            "..w..^....^...",
+            ".^...r..r...w.",
+            "....r.MM.r....",
+            "C..r..MxM.r..C",
+            "...r.MMXM.r...",
+            "....r.MM.r....",
+            ".w...r..r...^.",
+            "...^....^..w..",
+            "w.4....C...3.w",
+            "M..w.....a..fM",
+            "MM....^....wMM",
+        ]),
+        new(Highlands, true, 4,
+        [
+            "OO~~w.^^.w~~OO",
+            "O~F.a......~FO",
+            "~~.1..^^..2.~~",
+            "~..w..hh..w..~",
+            "....^MxxM^....",
+            "C.r..M..M..r.C",
+            "..r..^C.^..r..",
+            "~..w..hh..w..~",
+            "~~.4..^^..3.~~",
+            "O~F.a......~FO",
+            "OO~~w.^^.w~~OO",
+        ]),
+        new(Arena, false, 2,
+        [
+            "M^...^M",
+            "^.....^",
+            "w.1...w",
+            "...h...",
+            ".^...w.",
+            "w..M..^",
+            "^..M..w",
+            ".w...^.",
+            "...h...",
+            "w...2.w",
+            "^.....^",
+            "M^...^M",
+        ]),
+        new(LessonFirst, false, 2,
+        [
+            "Mw...^wMM",
+            "w.a......",
+            ".^.......",
+            "~.....f..",
+            "~~.r.r.w.",
+            "~1..r..2.",
+            "~~.ww.^..",
+        ]),
+        new(LessonSecond, false, 2,
+        [
+            "MMw.^.wMM",
+            "Mw..2..wM",
+            "w.......w",
+            "..w......",
+            ".^.....w.",
+            "....r....",
+            "w..r.r..^",
+            "..r....a.",
+            "~F.f1...w",
+            "~~~..^.MM",
+        ]),
+        new(LessonArena, false, 2,
+        [
+            "MM^.w..^MMM",
+            "M^.2....wMM",
+            "w.........M",
+            "..........^",
+            "^....w....~",
+            "w....^....~",
+            ".h......^.~",
+            "~..........",
+            "~~.......1.",
+            "OO~~.w..^MM",
+        ]),
+    ];
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Quorvel.Model;
+
+namespace Quorvel.LevelGen;
+
+/// <summary>The start states of the three lessons and the ten campaign levels.</summary>
+public static class ScenarioStates
+{
+    public const string LessonFirst = "TutorialFirst200514";
+    public const string LessonSecond = "Tutorial230421";
+    public const string LessonArena = "TutorialArena230421";
+
+    // Goblins the scripted lesson opponent knows by id.
+    private static readonly Guid GoblinScout = Guid.Parse("8289dc70-bd18-47a1-b345-e34aea698f90");
+    private static readonly Guid GoblinLookout = Guid.Parse("6771cdba-ec75-47ad-b587-302817fd61d8");
+    private static readonly Guid GoblinRunner = Guid.Parse("2e7237e1-9cb7-4f72-b8b2-0f32c0db6782");
+
+    private static readonly TypeBuildingEnum[] NoBuildings = [];
+    private static readonly TypeHarvestEnum[] NoHarvests = [];
+
+    public static IEnumerable<(string Name, CustomGameState State)> Lessons()
+    {
+        yield return (LessonFirst, FirstLesson());
+        yield return (LessonSecond, SecondLesson());
+        yield return (LessonArena, ArenaLesson());
+    }
+
+    // The king alone against a goblin band; the lesson ends with the boss.
+    private static CustomGameState FirstLesson()
+    {
+        var state = Lesson(LevelMaps.LessonFirst, TutorialTypeEnum.FTUE0, 30);
+        var me = Human(0, 5, (1, 5));
+        me.AvailableBuilding = [TypeBuildingEnum.Farm];
+        me.AvailableHarvest = [TypeHarvestEnum.Hunting, TypeHarvestEnum.FruitPicking];
+        Unit(me, TypeUnitEnum.Kingftuenosurround, (4, 2));
+        var goblins = Bot(1, 0, (7, 5));
+        Unit(goblins, TypeUnitEnum.Goblinftuemedium, (5, 2), 8, GoblinLookout);
+        Unit(goblins, TypeUnitEnum.Goblinftueboss, (5, 3));
+        Unit(goblins, TypeUnitEnum.Goblinftueweak, (8, 3), 4, GoblinScout);
+        Unit(goblins, TypeUnitEnum.Goblinftueweak, (2, 1), 4, GoblinRunner);
+        state.Players.AddRange([me, goblins]);
+        return state;
+    }
+
+    // King, warrior and raider against goblins; the script expects goblins on (5,3), (6,4) and (4,5).
+    private static CustomGameState SecondLesson()
+    {
+        var state = Lesson(LevelMaps.LessonSecond, TutorialTypeEnum.FTUE1, 30);
+        var me = Human(0, 5, (4, 8));
+        me.AvailableBuilding = [TypeBuildingEnum.Farm];
+        me.AvailableHarvest = [TypeHarvestEnum.FruitPicking];
+        Unit(me, TypeUnitEnum.King, (4, 8));
+        Unit(me, TypeUnitEnum.Guard, (3, 7));
+        Unit(me, TypeUnitEnum.Raider, (5, 8));
+        var goblins = Bot(1, 0, (4, 1));
+        Unit(goblins, TypeUnitEnum.Goblinftuemedium, (5, 3));
+        Unit(goblins, TypeUnitEnum.Goblinftueweak, (6, 4));
+        Unit(goblins, TypeUnitEnum.Goblinftueweak, (4, 5));
+        Unit(goblins, TypeUnitEnum.Goblinftueboss, (1, 2));
+        Unit(goblins, TypeUnitEnum.Goblin, (4, 1));
+        state.Players.AddRange([me, goblins]);
+        return state;
+    }
+
+    // A small arena battle: king, hunter and guard with a city against king, raider and guard with a city.
+    private static CustomGameState ArenaLesson()
+    {
+        var state = Lesson(LevelMaps.LessonArena, TutorialTypeEnum.FTUE2, 20);
+        var me = Human(0, 0, (9, 8));
+        me.AvailableBuilding = new List<TypeBuildingEnum>(NoBuildings);
+        me.AvailableHarvest = new List<TypeHarvestEnum>(NoHarvests);
+        Unit(me, TypeUnitEnum.King, (9, 8));
+        Unit(me, TypeUnitEnum.Hunter, (8, 7));
+        Unit(me, TypeUnitEnum.Guard, (10, 7));
+        var enemy = Bot(1, 0, (3, 1));
+        Unit(enemy, TypeUnitEnum.King, (3, 1));
+        Unit(enemy, TypeUnitEnum.Raider, (6, 1));
+        Unit(enemy, TypeUnitEnum.Guard, (2, 3));
+        state.Players.AddRange([me, enemy]);
+        return state;
+    }
+
+    /// <summary>Campaign levels 1 to 10 in order: new kinds arrive level by level and the opponents grow.</summary>
+    public static IEnumerable<CustomGameState> Campaign()
+    {
+        var units = new List<TypeUnitEnum> { TypeUnitEnum.Thug };
+        var buildings = new List<TypeBuildingEnum> { TypeBuildingEnum.Farm };
+        var harvests = new List<TypeHarvestEnum> { TypeHarvestEnum.Hunting, TypeHarvestEnum.Chop };
+        var steps = new (string Map, AIDifficultyType Difficulty, int MaxSteps, int Bots, TypeUnitEnum[] NewUnits,
+            TypeBuildingEnum[] NewBuildings, TypeHarvestEnum[] NewHarvests)[]
+        {
+            (LevelMaps.Riverford, AIDifficultyType.Easy, 25, 1, [], [], []),
+            (LevelMaps.TutorialBattle, AIDifficultyType.Easy, 25, 1, [TypeUnitEnum.Guard], [], [TypeHarvestEnum.FruitPicking]),
+            (LevelMaps.Riverford, AIDifficultyType.Easy, 30, 1, [TypeUnitEnum.Hunter], [TypeBuildingEnum.Sawmill], []),
+            (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 30, 1, [TypeUnitEnum.Raider], [TypeBuildingEnum.Mine], []),
+            (LevelMaps.Saltmarsh, AIDifficultyType.Normal, 35, 2, [TypeUnitEnum.Berserker], [TypeBuildingEnum.Port], [TypeHarvestEnum.Fishing]),
+            (LevelMaps.ThreeCrowns, AIDifficultyType.Normal, 35, 2, [TypeUnitEnum.Pyro], [TypeBuildingEnum.Windmill], []),
+            (LevelMaps.Saltmarsh, AIDifficultyType.Normal, 40, 2, [TypeUnitEnum.Shaman], [TypeBuildingEnum.TradingHouse], []),
+            (LevelMaps.FourWinds, AIDifficultyType.Hard, 40, 2, [TypeUnitEnum.Brut],
+                [TypeBuildingEnum.TempleOfFire, TypeBuildingEnum.TempleOfWater, TypeBuildingEnum.TempleOfAir, TypeBuildingEnum.TempleOfEarth], []),
+            (LevelMaps.Highlands, AIDifficultyType.Hard, 45, 2, [TypeUnitEnum.Champion, TypeUnitEnum.Juggernaut], [], []),
+            (LevelMaps.FourWinds, AIDifficultyType.Hard, 50, 2, [TypeUnitEnum.Bombard], [], [TypeHarvestEnum.Whaling]),
+        };
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var step = steps[i];
+            int level = i + 1;
+            units.AddRange(step.NewUnits);
+            buildings.AddRange(step.NewBuildings);
+            harvests.AddRange(step.NewHarvests);
+            var map = ReadMap(step.Map);
+            var starts = map.StartCityPositions.Select(t => (t.x, t.y)).ToList();
+            var state = new CustomGameState
+            {
+                Name = "Campaign" + level,
+                NameMap = step.Map,
+                MaxCountStep = step.MaxSteps,
+                AIDifficulty = step.Difficulty,
+                TutorialType = TutorialTypeEnum.Non,
+                TypeGame = TypeGameEnum.Single,
+                GameDescription = new CustomGameDescription
+                {
+                    KeyTitle = "Campaign" + level + "Title",
+                    KeyDescription = "Campaign" + level + "Descr",
+                    NewUnitList = [.. step.NewUnits],
+                    NewBuildingList = [.. step.NewBuildings],
+                    NewHarvestList = [.. step.NewHarvests],
+                },
+            };
+            var me = Human(0, 10 + level, starts[0]);
+            me.AvailableUnits = [.. units];
+            me.AvailableBuilding = [.. buildings];
+            me.AvailableHarvest = [.. harvests];
+            Unit(me, TypeUnitEnum.King, starts[0]);
+            Unit(me, TypeUnitEnum.Thug, Beside(map, starts[0]));
+            state.Players.Add(me);
+            for (int b = 1; b <= step.Bots; b++)
+            {
+                var bot = Bot(b, 4 + level * 2, starts[b]);
+                bot.AvailableUnits = [.. units.Where(u => u != TypeUnitEnum.Bombard)];
+                bot.AvailableBuilding = [.. buildings];
+                bot.AvailableHarvest = [.. harvests];
+                Unit(bot, TypeUnitEnum.King, starts[b]);
+                if (level >= 4)
+                {
+                    Unit(bot, level >= 8 ? TypeUnitEnum.Guard : TypeUnitEnum.Thug, Beside(map, starts[b]));
+                }
+                state.Players.Add(bot);
+            }
+            yield return state;
+        }
+    }
+
+    private static CustomGameState Lesson(string map, TutorialTypeEnum lesson, int maxSteps) => new()
+    {
+        Name = lesson.ToString(),
+        NameMap = map,
+        MaxCountStep = maxSteps,
+        AIDifficulty = AIDifficultyType.Tutorial,
+        TutorialType = lesson,
+        TypeGame = TypeGameEnum.Tutorial,
+    };
+
+    private static CustomPlayerState Human(int index, int gold, (int X, int Y) city) =>
+        Player(false, "Player", index, 1, 1, gold, city);
+
+    private static CustomPlayerState Bot(int index, int gold, (int X, int Y) city) =>
+        Player(true, "Bot" + index, index, 0, 1, gold, city);
+
+    private static CustomPlayerState Player(bool isAi, string name, int index, int freeMask, int usedMask, int gold, (int X, int Y) city)
+    {
+        var player = new CustomPlayerState
+        {
+            IsAi = isAi,
+            Name = name,
+            Index = index,
+            FreeMask = freeMask,
+            UsedMask = usedMask,
+            StartGameMoney = gold,
+        };
+        player.Cities.Add(new CityCustomGameState { Id = 1, Position = new Vector2(city.X, city.Y) });
+        return player;
+    }
+
+    private static void Unit(CustomPlayerState player, TypeUnitEnum type, (int X, int Y) tile, int hp = 99, Guid id = default) =>
+        player.Units.Add(new UnitCustomGameState(player.Units.Count)
+        {
+            TypeUnit = type,
+            HP = hp,
+            Position = new Vector2(tile.X, tile.Y),
+            CustomId = id,
+        });
+
+    private static MapData ReadMap(string name)
+    {
+        var level = LevelMaps.All.Single(l => l.Name == name);
+        return MapText.Read(level.Name, level.Rows);
+    }
+
+    // The first open ground beside a city, towards the middle of the map first.
+    private static (int X, int Y) Beside(MapData map, (int X, int Y) city)
+    {
+        int towardsMiddle = city.Y < map.ySize / 2 ? 1 : -1;
+        (int, int)[] sides = [(0, towardsMiddle), (0, -towardsMiddle), (1, 0), (-1, 0)];
+        foreach ((int dx, int dy) in sides)
+        {
+            var cell = map.GetCell(new TilePosition(city.X + dx, city.Y + dy));
+            if (cell.TerrainTypeCell == TerrainType.Ground)
+            {
+                return (city.X + dx, city.Y + dy);
+            }
+        }
+        throw new InvalidDataException("No open ground beside the city at " + city);
+    }
+}
