@@ -93,4 +93,95 @@ public sealed class CalculatorResultRoundTests : IDisposable
     {
         public override void SaveLog(Log log) => _ = log;
     }
+
+    [Fact]
+    public void A_round_without_orders_still_runs_every_step_and_ends_with_the_result_and_totals_groups()
+    {
+        var state = StateFixtures.TwoPlayers();
+        state.PlayersList[1].PlayerType = TypePlayerEnum.AI;
+        state.PlayersList[1].Gold = 30;
+
+        var result = new CalculatorResultRound(state, Map(), new(), new FixedRoundEnvironment(3)).GenerateResultRound(false);
+
+        Assert.Equal(new[] { "resultStep", "AI" }, result.Actions.Cast<CollectionAction>().Select(g => g.Name));
+        var gold = Assert.IsType<GoldAction>(((CollectionAction)result.Actions[1])[0]);
+        Assert.Equal(("them", 30, GoldAction.TypeGoldActionEnum.FakeAiEconomic), (gold.PlayerId, gold.Count, gold.TypeGoldAction));
+        Assert.Equal(3, ((CollectionAction)result.Actions[1]).Count);
+        Assert.Equal(5, result.ResultState.StepNumber);
+        // Only computer players' units keep their memory in the state.
+        Assert.Equal(new[] { Thug }, result.ResultState.AIData!.Data.Keys);
+        Assert.NotEmpty(result.ResultState.PlayersList[0].VisibleTerritory);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_division_by_zero_ends_the_round_early_with_an_error_action_last(bool late)
+    {
+        var state = StateFixtures.TwoPlayers();
+        var env = new FixedRoundEnvironment(1, "Room", 99f) { ComputerPlayers = new Failing(new DivideByZeroException(), late) };
+
+        var result = new CalculatorResultRound(state, Map(), MovesOnly(), env).GenerateResultRound(true);
+
+        var error = Assert.IsType<ErrorAction>(result.Actions[^1]);
+        Assert.StartsWith(new DivideByZeroException().Message, error.Error, StringComparison.Ordinal);
+        Assert.Equal(4, result.ResultState.StepNumber);
+        Assert.Equal(0f, result.ResultState.TimeStartRound);
+        Assert.Contains("|ERROR|", Assert.Single(env.SavedLogs).Items.ToString(), StringComparison.Ordinal);
+        if (late)
+        {
+            // Pruned before the failure: the moves and the empty end-of-game group stay.
+            Assert.Equal(new[] { "MoveActions", "resultStep" }, result.Actions.Take(2).Cast<CollectionAction>().Select(g => g.Name));
+            Assert.Equal(T(4, 4), result.ResultState.GetUnitForId("me", Hunter)!.Tile);
+        }
+        else
+        {
+            Assert.Single(result.Actions);
+        }
+    }
+
+    [Fact]
+    public void Any_other_failure_reaches_the_caller_after_the_log_is_saved_and_leaves_its_state_alone()
+    {
+        var state = StateFixtures.TwoPlayers();
+        var env = new FixedRoundEnvironment(1) { ComputerPlayers = new Failing(new InvalidOperationException("boom"), late: true) };
+
+        Assert.Throws<InvalidOperationException>(() => new CalculatorResultRound(state, Map(), MovesOnly(), env).GenerateResultRound(true));
+
+        Assert.Single(env.SavedLogs);
+        Assert.Equal(T(3, 3), state.GetUnitForId("me", Hunter)!.Tile);
+        Assert.Equal(4, state.StepNumber);
+    }
+
+    [Fact]
+    public void Dead_units_leave_their_lists()
+    {
+        var state = StateFixtures.TwoPlayers();
+        state.GetUnitForId("me", Guard)!.RealAttribute.Health = 0;
+        state.GetUnitForId("them", Thug)!.RealAttribute.Health = 1;
+
+        CalculatorResultRound.ClearDeadUnits(state);
+
+        Assert.Equal(new[] { Hunter }, state.PlayersList[0].Units.Select(u => u.Id));
+        Assert.Single(state.PlayersList[1].Units);
+    }
+
+    /// <summary>Computer players whose choice (early) or memory return (late) fails.</summary>
+    private sealed class Failing(Exception failure, bool late) : IRoundComputerPlayers
+    {
+        public void GenerateIntentForRound(GameState gs, Dictionary<string, List<PlayerIntent>> steps, Log log)
+        {
+            if (!late)
+            {
+                throw failure;
+            }
+        }
+
+        public void SaveAIState(GameState gs, MasterPlayersIntentsCollection masterIntents, SequenceActions actions, MapData md, Log log) =>
+            throw failure;
+
+        public void SyncAIEconomic(GameState gs, MasterPlayersIntentsCollection masterIntents, SequenceActions actions, MapData md, Log log)
+        {
+        }
+    }
 }
