@@ -53,7 +53,7 @@ public sealed class GameStateMessageTests : IDisposable
         city.Intents.Add(new HarvestIntent(TypeHarvestEnum.Fishing, new TilePosition(4, 5)));
         Player them = state.PlayersList[1];
         them.PlayerType = TypePlayerEnum.AI;
-        them.AIManager = new Ai.AIManager();
+        them.AIManager = new Quorvel.Ai.AIManager();
         foreach (Unit unit in them.Units)
         {
             unit.GetAiComponent();
@@ -102,7 +102,7 @@ public sealed class GameStateMessageTests : IDisposable
         GameState copy = RoundTrip(state, way);
 
         Unit unit = Assert.Single(copy.PlayersList[1].Units);
-        Ai.UnitAiComponent component = unit.GetAiComponent();
+        Quorvel.Ai.UnitAiComponent component = unit.GetAiComponent();
         Assert.Same(unit, component.unit);
         Assert.NotSame(state.PlayersList[1].Units[0].GetAiComponent(), component);
     }

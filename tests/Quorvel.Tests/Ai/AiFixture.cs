@@ -1,0 +1,69 @@
+using Quorvel.Ai;
+using Quorvel.Model;
+using Quorvel.Net;
+using Quorvel.Tests.Model;
+
+namespace Quorvel.Tests.Ai;
+
+/// <summary>
+/// Small computer-player tuning for one test, strict errors, and a clean queue and tables before and after.
+/// Use inside the "Singletons" collection.
+/// </summary>
+internal sealed class AiFixture : IDisposable
+{
+    private readonly GameSettingsEntity? savedSettings = SettingsController.gameSettings;
+
+    public AiFixture()
+    {
+        RecordKinds.Register(typeof(AiFixture).Assembly);
+        Settings = new AISettingsEntity
+        {
+            DefaultBalancesGroup = Group(20, 30, 40),
+            MapBalances = { ["Single7"] = Group(120, 130, 140) },
+            NormalExploreToCityUnitProbability = 40,
+            AttackGenerateThugProbability = 5,
+            BerserkTargetFactor = { [TypeUnitEnum.Thug] = 1.5f },
+        };
+        SettingsController.gameSettings = new GameSettingsEntity { AISettings = Settings };
+        CalculateAI.ResetForNewMatch();
+        CalculateAI.StrictErrors = true;
+    }
+
+    public AISettingsEntity Settings { get; }
+
+    /// <summary>Start gold as given, 3 per round growing by 1 every 3 rounds, at most 5 units.</summary>
+    public static AiSettings.BalancesGroup Group(int easyGold, int normalGold, int hardGold) => new(
+        Balance(easyGold), Balance(normalGold), Balance(hardGold));
+
+    public static AiSettings.Balance Balance(int startGold, int perTurn = 3, int inc = 1, int every = 3) =>
+        new(new AiSettings.FakeEconomicPrefence(startGold, perTurn, inc, every), new AiSettings.UnitSpawn(5, 0));
+
+    /// <summary>A human "me" with a city and a unit, and a computer player "cpu" with a city and two units.</summary>
+    public static GameState Match(TypeGameEnum type = TypeGameEnum.Domination, AIDifficulty difficulty = AIDifficulty.NORMAL,
+        string levelId = "3")
+    {
+        var state = StateFixtures.TwoPlayers();
+        state.TypeGame = type;
+        state.SingleGameData = new SingleData(levelId, false, difficulty, TutorialTypeEnum.Non, false);
+        Player cpu = state.PlayersList[1];
+        cpu.PhotonId = "cpu";
+        cpu.PlayerType = TypePlayerEnum.AI;
+        cpu.AddUnit(StateFixtures.NewUnit(4, TypeUnitEnum.Guard, 7, 7));
+        return state;
+    }
+
+    public static Player AddComputer(GameState state, string id, int seat)
+    {
+        var player = new Player(id, 0, seat) { PlayerType = TypePlayerEnum.AI };
+        player.AddCity(StateFixtures.NewCity(300 + seat, 1, 8));
+        state.PlayersList.Add(player);
+        return player;
+    }
+
+    public void Dispose()
+    {
+        CalculateAI.ResetForNewMatch();
+        CalculateAI.StrictErrors = false;
+        SettingsController.gameSettings = savedSettings!;
+    }
+}
