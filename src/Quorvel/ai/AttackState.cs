@@ -14,9 +14,7 @@ public class AttackState : StateAction
 
     public override void OnTurn(Player player, GameState gs, List<PlayerIntent> intents)
     {
-        this.player = player;
-        this.gs = gs;
-        this.intents = intents;
+        BeginTurn(player, gs, intents);
     }
 
     public override AIState ShouldChangeState(Player player, GameState gs) => AIState.NONE;

@@ -52,4 +52,12 @@ public abstract class StateAction
     public abstract AIState ShouldChangeState(Player player, GameState gs);
 
     public void SetUseCheats(bool value) => useCheats = value;
+
+    /// <summary>Keeps the turn's copy, list and player for the helpers of this turn.</summary>
+    protected void BeginTurn(Player player, GameState gs, List<PlayerIntent> intents)
+    {
+        this.player = player;
+        this.gs = gs;
+        this.intents = intents;
+    }
 }
