@@ -1,0 +1,93 @@
+using Quorvel.Engine;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Net;
+
+namespace Quorvel.Master;
+
+/// <summary>
+/// Everything the master's phase machine reaches outside its battle record: the hub and its transport, the
+/// room, game creation, the round computation, the settings it times phases by, and its logs. The default
+/// reads the application's single instances; tests give their own so that several devices can run side by side.
+/// </summary>
+public class MasterGameEnvironment
+{
+    public static readonly MasterGameEnvironment Default = new();
+
+    /// <summary>The match hub, published by the hub when it is created and cleared when it goes.</summary>
+    public static INetworkHub? Hub { get; set; }
+
+    public virtual INetworkHub? NetworkHub => Hub;
+
+    /// <summary>The hub's current transport; none without a hub or before a transport is chosen.</summary>
+    public INetwork? Network => NetworkHub?.NetworkProxy;
+
+    /// <summary>The network clock; 0 without a transport.</summary>
+    public float Time => Network?.Time ?? 0f;
+
+    public bool IsMasterClient => Network?.IsMasterClient ?? false;
+
+    /// <summary>The room's members in the room service's order; empty without a transport.</summary>
+    public NetworkPlayer[] Members => Network?.PlayerList ?? [];
+
+    /// <summary>The client is inside a room of the online room service (the phase poll runs only then).</summary>
+    public virtual bool IsInOnlineRoom => PhotonConnectController.Inst?.IsRoom ?? false;
+
+    /// <summary>The run log.</summary>
+    public virtual void Log(string text) => LogSystem.AddLog(text);
+
+    /// <summary>The engine's console.</summary>
+    public virtual void Console(string text) => EngineLog.Log(text);
+
+    /// <summary>A new game for the current room, with its level map.</summary>
+    public virtual (GameState State, MapData Map) GenerateNewGame() =>
+        throw new NotSupportedException("Game creation is not available.");
+
+    /// <summary>Computer players take the free seats and the village owner joins.</summary>
+    public virtual void AddBotsToGameState(GameState gs, MapData md) =>
+        throw new NotSupportedException("Game creation is not available.");
+
+    /// <summary>A new player for a member who joined the room; the caller adds it to the state.</summary>
+    public virtual Player AddPlayerToGameState(NetworkPlayer member, GameState gs) =>
+        throw new NotSupportedException("Game creation is not available.");
+
+    /// <summary>Recomputes every player's explored and visible territory.</summary>
+    public virtual void CalculateExploredTerritory(GameState gs, MapData md) =>
+        throw new NotSupportedException("The territory calculation is not available.");
+
+    /// <summary>
+    /// Computes one round over a state, a map and the players' submissions (the computer players' orders are
+    /// added to the submissions); gives the advanced state and the round's action tree.
+    /// </summary>
+    public virtual (GameState State, List<IAction> Actions) CalculateRound(GameState gs, MapData md,
+        Dictionary<string, List<PlayerIntent>> submissions) =>
+        throw new NotSupportedException("The round computation is not available.");
+
+    /// <summary>The level map of a level by name.</summary>
+    public virtual MapData GetLevelMap(string levelName) =>
+        (SettingsController.Inst ?? throw new InvalidOperationException("There are no settings.")).GetMapData(levelName);
+
+    /// <summary>The map every round is computed on: the match context's.</summary>
+    public virtual MapData? RoundMap => GameController.shared?.reader?.MD;
+
+    /// <summary>Planning seconds of a round of a level.</summary>
+    public virtual float TimeStep(string? levelName, int step)
+    {
+        List<int> times = SettingsController.GetTimeRound(levelName ?? string.Empty);
+        return step >= 0 && step < times.Count ? times[step] : SettingsController.MaxTimeRound;
+    }
+
+    /// <summary>Seconds the master adds to every planning phase.</summary>
+    public virtual float TimeAdditionalMasterRound => SettingsController.TimeAdditionalMasterRound;
+
+    /// <summary>Added unscaled to the round's start for the end of the action phase.</summary>
+    public virtual float TimeOutActionPhase => SettingsController.TimeOutActionPhase;
+
+    public virtual Guid NewId() => Guid.NewGuid();
+
+    /// <summary>Asks the game server to push an invitation to the room.</summary>
+    public virtual void SendPush(string roomName, TypeGameEnum typeGame, Action<bool, string?> callback) =>
+        ServerController.Inst?.SendPush(roomName, typeGame, callback);
+
+    public virtual void StartMultiplayerGame(GameState gs) => AnalyticsController.Inst?.StartMultiplayerGame(gs);
+}
