@@ -3,13 +3,73 @@ using Quorvel.Net;
 
 namespace Quorvel.Master;
 
-/// <summary>Grants the level-up rewards the players chose.</summary>
+/// <summary>Applies the level-up rewards that players chose by hand; automatic ones come with the level-up.</summary>
 public static class CalculateRewardPerUpCity
 {
-    public static void Calculate(MasterPlayersIntentsCollection masterIntents, GameState gS, SequenceActions actions, MapData mD, Log log)
+    public static void Calculate(MasterPlayersIntentsCollection masterIntents, GameState gS, SequenceActions actions,
+        MapData mD, Log log)
     {
-        ArgumentNullException.ThrowIfNull(actions);
-        _ = (masterIntents, gS, mD, log);
-        actions.Add(new SameTimeActions("rewardActions"));
+        _ = gS;
+        _ = mD;
+        var rewardActions = new SameTimeActions("rewardActions");
+        actions.Add(rewardActions);
+        log.AddEvent("--------------------------");
+        log.AddEvent("Start Calculate reward");
+        foreach (var intent in masterIntents.RewardPerUpCity)
+        {
+            var pl = intent.CurrentPlayer;
+            var city = pl.GetCity(intent.CityId);
+            // A peer's order naming a city it does not own is refused, not fatal.
+            if (city == null)
+            {
+                log.AddEvent("Not rewarded: {0} owns no city {1}", pl.PhotonId, intent.CityId);
+                log.AddEvent("--");
+                continue;
+            }
+            if (!intent.IsAuto)
+            {
+                ApplyManual(intent, pl, city, rewardActions, actions);
+            }
+            if (city.IsLevelUp())
+            {
+                CalculateUtils.UpCity(city, pl, rewardActions);
+            }
+            log.AddEvent("--");
+        }
+    }
+
+    private static void ApplyManual(MasterRewardPerUpCityIntent intent, Player pl, City city,
+        SameTimeActions rewardActions, SequenceActions actions)
+    {
+        int n = intent.CountReward;
+        switch (intent.RewardTypeEnum)
+        {
+            case RewardsCityTypeEnum.GoldPerUp:
+                pl.Gold += n;
+                rewardActions.Add(new GoldAction(pl.PhotonId, intent.CityId, n,
+                    GoldAction.TypeGoldActionEnum.RewardPerUpCityManual, new TilePosition(0, 0)));
+                break;
+            case RewardsCityTypeEnum.BonusGoldPerUp:
+                city.BonusGold += n;
+                break;
+            case RewardsCityTypeEnum.WallsPerUp:
+                city.Defence += n;
+                rewardActions.Add(new DefenceCityAction(pl.PhotonId, intent.CityId, n, RewardAction.TypeRewardEnum.Manual));
+                break;
+            case RewardsCityTypeEnum.BonusPopulationPerUp:
+                city.BonusPopulation += n;
+                rewardActions.Add(new BonusPopulationCityAction(pl.PhotonId, intent.CityId, n,
+                    RewardAction.TypeRewardEnum.Manual));
+                break;
+            case RewardsCityTypeEnum.GrowthPerUp:
+                city.Food += n;
+                // Growth shows after the group, in the main sequence itself.
+                actions.Add(new FoodAction(pl.PhotonId, city.Id, n, city.Tile,
+                    FoodAction.TypeFoodActionEnum.RewardPerUpCityManual));
+                break;
+            default:
+                // Reinforcements, influence and masks give nothing when chosen.
+                break;
+        }
     }
 }
