@@ -3,13 +3,126 @@ using Quorvel.Net;
 
 namespace Quorvel.Master;
 
-/// <summary>Tests the end conditions of the game type.</summary>
+/// <summary>
+/// Counts the round for every player, finds who lost by the rules of the game type, declares a sole survivor
+/// the winner and ends Domination games at their step limit or when no human player is left.
+/// </summary>
 public static class CalculateEndGame
 {
-    public static void Calculate(GameState gs, MasterPlayersIntentsCollection masterIntents, List<IAction> actions, MapData md, Log log)
+    public static void Calculate(GameState gs, MasterPlayersIntentsCollection masterIntents, List<IAction> actions,
+        MapData md, Log log)
     {
-        ArgumentNullException.ThrowIfNull(actions);
-        _ = (gs, masterIntents, md, log);
-        actions.Add(new SameTimeActions("resultStep"));
+        _ = masterIntents;
+        _ = md;
+        var resultStep = new SameTimeActions("resultStep");
+        actions.Add(resultStep);
+        log.AddEvent("Calculate end game");
+        foreach (var player in gs.PlayersList)
+        {
+            if (player.PlayerType == TypePlayerEnum.AICity)
+            {
+                continue;
+            }
+            player.ResultGameData.Statistics.EndStep();
+            resultStep.Add(new StatisticsAction(player.PhotonId, PlayerStatistics.PlayerStatisticsTypeEnum.StepsEnd, 1, 0));
+            var r = IsDefeatPlayer(gs, player);
+            if (r == ResultGameActionTypeEnum.Non)
+            {
+                continue;
+            }
+            player.ResultGameData.ResultGame = r;
+            player.ResultGameData.Place = InGame(gs).Count;
+            log.AddEvent("Defeat game " + player.PhotonId + " " + player.NickName);
+            foreach (var unit in player.Units)
+            {
+                resultStep.Add(new DeathAction(player.PhotonId, unit.Id, DeathAction.TypeDeathAction.Ordinary));
+            }
+            player.Units.Clear();
+            resultStep.Add(new ResultGameAction(player.PhotonId, r));
+        }
+
+        log.AddEvent("Win game:");
+        var left = InGame(gs);
+        if (left.Count == 1)
+        {
+            var winner = left[0];
+            winner.ResultGameData.Place = 0;
+            log.AddEvent(winner.PhotonId);
+            var result = gs.TypeGame == TypeGameEnum.Single && gs.SingleGameData.IsContinueSteps
+                ? ResultGameActionTypeEnum.WinAfterEndStepCampaign
+                : ResultGameActionTypeEnum.Win;
+            winner.ResultGameData.ResultGame = result;
+            resultStep.Add(new ResultGameAction(winner.PhotonId, result));
+        }
+        else
+        {
+            log.AddEvent("Not winner");
+            log.AddEvent("Continue players");
+            foreach (var player in left)
+            {
+                log.AddEvent(player.PhotonId);
+            }
+        }
+
+        if (gs.TypeGame == TypeGameEnum.Domination)
+        {
+            if (gs.MaxCountStep == gs.StepNumber + 1)
+            {
+                EndByScores(InGame(gs), resultStep);
+            }
+            var remaining = InGame(gs);
+            if (!remaining.Exists(p => p.PlayerType == TypePlayerEnum.User))
+            {
+                EndByScores(remaining, resultStep);
+            }
+        }
+        log.AddEvent("Is end game: " + gs.IsEndGame());
     }
+
+    public static ResultGameActionTypeEnum IsDefeatPlayer(GameState gs, Player player)
+    {
+        bool isComputer = player.PlayerType == TypePlayerEnum.AI;
+        switch (gs.TypeGame)
+        {
+            case TypeGameEnum.Tutorial when gs.SingleGameData.TutorialType == TutorialTypeEnum.FTUE0:
+                return DefeatWithout(player, isComputer ? TypeUnitEnum.Goblinftueboss : TypeUnitEnum.Kingftuenosurround);
+            case TypeGameEnum.Tutorial when gs.SingleGameData.TutorialType == TutorialTypeEnum.FTUE1:
+                return DefeatWithout(player, isComputer ? TypeUnitEnum.Goblinftueboss : TypeUnitEnum.King);
+            case TypeGameEnum.Single when gs.MaxCountStep == gs.StepNumber + 1:
+                return ResultGameActionTypeEnum.EndStepCampaign;
+            case TypeGameEnum.Tutorial:
+            case TypeGameEnum.Single:
+            case TypeGameEnum.Domination:
+            case TypeGameEnum.Arena:
+                return !HasKind(player, TypeUnitEnum.King) || player.Cities.Count == 0
+                    ? ResultGameActionTypeEnum.Defeat
+                    : ResultGameActionTypeEnum.Non;
+            default:
+                return ResultGameActionTypeEnum.Defeat;
+        }
+    }
+
+    // Places follow the scores; the actions go from the last place to the first.
+    private static void EndByScores(List<Player> players, SameTimeActions resultStep)
+    {
+        var ranked = CalculateRating.SortByScores(players);
+        for (int i = 0; i < ranked.Count; i++)
+        {
+            ranked[i].ResultGameData.Place = i;
+            ranked[i].ResultGameData.ResultGame = ResultGameActionTypeEnum.EndStepDomination;
+        }
+        for (int i = ranked.Count - 1; i >= 0; i--)
+        {
+            resultStep.Add(new ResultGameAction(ranked[i].PhotonId, ResultGameActionTypeEnum.EndStepDomination));
+        }
+    }
+
+    private static List<Player> InGame(GameState gs) =>
+        gs.PlayersList.FindAll(p => p.PlayerType != TypePlayerEnum.AICity
+            && p.ResultGameData.ResultGame == ResultGameActionTypeEnum.Non);
+
+    private static ResultGameActionTypeEnum DefeatWithout(Player player, TypeUnitEnum kind) =>
+        HasKind(player, kind) ? ResultGameActionTypeEnum.Non : ResultGameActionTypeEnum.Defeat;
+
+    private static bool HasKind(Player player, TypeUnitEnum kind) => player.Units.Exists(u => u.UnitType == kind);
 }
