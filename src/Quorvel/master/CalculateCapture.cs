@@ -70,7 +70,7 @@ public static class CalculateCapture
 
     private static void Found(GameState gs, Player p, Unit u, TilePosition s, SameTimeActions group, MapData md)
     {
-        var city = new City(s, 0);
+        var city = new City(s, 0) { Id = RoundEnvironment.Current.NewId() };
         foreach (var tile in AroundTilesStub.GetAroundTilesList(s, 0, 1, md))
         {
             if (IsFreeTile(tile, gs))

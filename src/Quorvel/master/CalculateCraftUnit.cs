@@ -164,6 +164,10 @@ public static class CalculateCraftUnit
         return group;
     }
 
-    // The test-device flag only counts for a game played on this device alone.
-    private static bool IsChecksLifted() => PlayerData.IsTestDevice && RoundSeamPlaceholder.IsLoopBack;
+    // A test device lifts the checks only for a game played on this device alone; online, every order is checked.
+    private static bool IsChecksLifted()
+    {
+        var environment = RoundEnvironment.Current;
+        return environment.IsTestDevice && environment.NetworkProxy is OfflineGame;
+    }
 }

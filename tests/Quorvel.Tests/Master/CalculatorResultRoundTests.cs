@@ -11,32 +11,43 @@ namespace Quorvel.Tests.Master;
 public sealed class CalculatorResultRoundTests : IDisposable
 {
     private readonly GameSettingsEntity saved = DefaultSettings.Publish();
+    private readonly SettingsController? savedInst = SettingsController.Inst;
 
-    public void Dispose() => SettingsController.gameSettings = saved;
+    public CalculatorResultRoundTests() => SettingsController.Inst = new SettingsController();
+
+    public void Dispose()
+    {
+        SettingsController.gameSettings = saved;
+        SettingsController.Inst = savedInst;
+    }
 
     private static Dictionary<string, List<PlayerIntent>> MovesOnly() => Orders(
         ("me", [new MoveUnitIntent(Hunter, T(4, 4))]),
         ("them", [new MoveUnitIntent(Thug, T(5, 5)), new MoveUnitIntent(Thug, T(6, 5))]));
 
+    // Kings keep both players in the game.
+    private static GameState TwoPlayersWithKings()
+    {
+        var state = StateFixtures.TwoPlayers();
+        state.PlayersList[0].AddUnit(StateFixtures.NewUnit(90, TypeUnitEnum.King, 0, 0));
+        state.PlayersList[1].AddUnit(StateFixtures.NewUnit(91, TypeUnitEnum.King, 9, 9));
+        return state;
+    }
+
     [Fact]
     public void A_round_of_moves_gives_the_move_group_the_result_group_and_the_totals_group_and_the_next_step()
     {
-        var state = StateFixtures.TwoPlayers();
+        var state = TwoPlayersWithKings();
         var env = new FixedRoundEnvironment(7, "Room", 1234f);
 
         var result = new CalculatorResultRound(state, Map(), MovesOnly(), env).GenerateResultRound(true);
 
         Assert.Equal("Main", result.Actions.Name);
-        Assert.Collection(result.Actions,
-            moves =>
-            {
-                var group = Assert.IsType<SequenceActions>(moves);
-                Assert.Equal("MoveActions", group.Name);
-                Assert.Equal(new[] { (Hunter, T(4, 4)), (Thug, T(5, 5)), (Thug, T(6, 5)) },
-                    group.Cast<MoveAction>().Select(m => (m.UnitId, m.TargetTile)));
-            },
-            end => Assert.Equal("resultStep", Assert.IsType<SameTimeActions>(end).Name),
-            ai => Assert.Equal("AI", Assert.IsType<SameTimeActions>(ai).Name));
+        var moves = result.Actions.OfType<SequenceActions>().Single(g => g.Name == "MoveActions");
+        Assert.Equal(new[] { (Hunter, T(4, 4)), (Thug, T(5, 5)), (Thug, T(6, 5)) },
+            moves.Cast<MoveAction>().Select(m => (m.UnitId, m.TargetTile)));
+        Assert.Equal("resultStep", Assert.IsType<SameTimeActions>(result.Actions[^2]).Name);
+        Assert.Equal("AI", Assert.IsType<SameTimeActions>(result.Actions[^1]).Name);
         var next = result.ResultState;
         Assert.Equal(5, next.StepNumber);
         Assert.Equal(1234f, next.TimeStartRound);
@@ -55,7 +66,7 @@ public sealed class CalculatorResultRoundTests : IDisposable
     {
         string Run()
         {
-            var result = new CalculatorResultRound(StateFixtures.TwoPlayers(), Map(), MovesOnly(), new FixedRoundEnvironment(7))
+            var result = new CalculatorResultRound(TwoPlayersWithKings(), Map(), MovesOnly(), new FixedRoundEnvironment(7))
                 .GenerateResultRound(false);
             return JsonSerialization.Serialization(result, true);
         }

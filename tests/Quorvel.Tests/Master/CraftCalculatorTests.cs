@@ -1,5 +1,7 @@
 using Quorvel.Master;
 using Quorvel.Model;
+using Quorvel.Net;
+using Quorvel.Tests.Net;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
@@ -75,6 +77,31 @@ public class CraftCalculatorTests
             Assert.Contains("Not created Thug; for me; " + logged, f.LogText);
             Assert.Equal(gold, f.Me.Gold.Value);
         }
+    }
+
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void A_test_device_lifts_the_checks_only_for_a_game_on_this_device_alone(bool testDevice, bool loopBack, bool made)
+    {
+        using var f = new RoundFixture();
+        f.Me.Gold = 0;
+        f.Me.AvailableUnitsStore!.Clear();
+        var environment = new FixedRoundEnvironment(1) { IsTestDevice = testDevice };
+        if (loopBack)
+        {
+            environment.NetworkProxy = new OfflineGame(new RecordingNetworkController());
+        }
+        OrderUnit(f, f.Me, f.MyCity, TypeUnitEnum.Thug, Guid.NewGuid());
+
+        using (RoundEnvironment.Use(environment))
+        {
+            CalculateCraftUnit.Calculate(f.State, f.Intents, f.Main, f.Map, f.Log);
+        }
+
+        Assert.Equal(made ? 2 : 1, f.Me.Units.Count);
+        Assert.Equal(made ? -5 : 0, f.Me.Gold.Value);
     }
 
     [Fact]
