@@ -106,9 +106,12 @@ internal sealed class RoundFixture : IDisposable
     public City AddCity(Player owner, int x, int y)
     {
         var city = new City(new TilePosition(x, y), 0);
-        foreach (var tile in AroundTilesStub.GetAroundTilesList(city.Tile, 0, 1, Map))
+        for (int tx = Math.Max(x - 1, 0); tx <= Math.Min(x + 1, Map.xSize - 1); tx++)
         {
-            city.Territory.Add(tile);
+            for (int ty = Math.Max(y - 1, 0); ty <= Math.Min(y + 1, Map.ySize - 1); ty++)
+            {
+                city.Territory.Add(new TilePosition(tx, ty));
+            }
         }
         owner.OwnedTerritory.Add(city.Territory);
         owner.AddCity(city);
