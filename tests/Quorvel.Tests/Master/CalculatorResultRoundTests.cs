@@ -108,19 +108,20 @@ public sealed class CalculatorResultRoundTests : IDisposable
     [Fact]
     public void A_round_without_orders_still_runs_every_step_and_ends_with_the_result_and_totals_groups()
     {
-        var state = StateFixtures.TwoPlayers();
+        var state = TwoPlayersWithKings();
         state.PlayersList[1].PlayerType = TypePlayerEnum.AI;
         state.PlayersList[1].Gold = 30;
 
         var result = new CalculatorResultRound(state, Map(), new(), new FixedRoundEnvironment(3)).GenerateResultRound(false);
 
-        Assert.Equal(new[] { "resultStep", "AI" }, result.Actions.Cast<CollectionAction>().Select(g => g.Name));
-        var gold = Assert.IsType<GoldAction>(((CollectionAction)result.Actions[1])[0]);
-        Assert.Equal(("them", 30, GoldAction.TypeGoldActionEnum.FakeAiEconomic), (gold.PlayerId, gold.Count, gold.TypeGoldAction));
-        Assert.Equal(3, ((CollectionAction)result.Actions[1]).Count);
+        Assert.Equal(new[] { "groupGoldActions", "groupFoodActions", "resultStep", "AI" }, result.Actions.Cast<CollectionAction>().Select(g => g.Name));
+        var gold = Assert.IsType<GoldAction>(((CollectionAction)result.Actions[^1])[0]);
+        // The whole gold after the round: 30 and its city's income of 2.
+        Assert.Equal(("them", 32, GoldAction.TypeGoldActionEnum.FakeAiEconomic), (gold.PlayerId, gold.Count, gold.TypeGoldAction));
+        Assert.Equal(3, ((CollectionAction)result.Actions[^1]).Count);
         Assert.Equal(5, result.ResultState.StepNumber);
         // Only computer players' units keep their memory in the state.
-        Assert.Equal(new[] { Thug }, result.ResultState.AIData!.Data.Keys);
+        Assert.Equal(new[] { Thug, StateFixtures.IdOf(91) }, result.ResultState.AIData!.Data.Keys);
         Assert.NotEmpty(result.ResultState.PlayersList[0].VisibleTerritory);
     }
 
@@ -129,7 +130,7 @@ public sealed class CalculatorResultRoundTests : IDisposable
     [InlineData(false)]
     public void A_division_by_zero_ends_the_round_early_with_an_error_action_last(bool late)
     {
-        var state = StateFixtures.TwoPlayers();
+        var state = TwoPlayersWithKings();
         var env = new FixedRoundEnvironment(1, "Room", 99f) { ComputerPlayers = new Failing(new DivideByZeroException(), late) };
 
         var result = new CalculatorResultRound(state, Map(), MovesOnly(), env).GenerateResultRound(true);
@@ -142,7 +143,8 @@ public sealed class CalculatorResultRoundTests : IDisposable
         if (late)
         {
             // Pruned before the failure: the moves and the empty end-of-game group stay.
-            Assert.Equal(new[] { "MoveActions", "resultStep" }, result.Actions.Take(2).Cast<CollectionAction>().Select(g => g.Name));
+            Assert.Equal(new[] { "groupGoldActions", "groupFoodActions", "MoveActions", "resultStep" },
+                result.Actions.Take(4).Cast<CollectionAction>().Select(g => g.Name));
             Assert.Equal(T(4, 4), result.ResultState.GetUnitForId("me", Hunter)!.Tile);
         }
         else
