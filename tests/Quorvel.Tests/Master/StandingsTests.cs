@@ -41,20 +41,31 @@ public class StandingsTests
 
     [Theory]
     // Two players lose in one round: the first counts the second as still in, nobody wins.
-    [InlineData(TypeGameEnum.Domination, "--", 3, 30, "Defeat:1 Defeat:0")]
+    [InlineData(TypeGameEnum.Domination, "--", 3, 30, "", false, "Defeat:1 Defeat:0")]
     // A sole survivor wins; an Arena player who keeps its king but has no city loses.
-    [InlineData(TypeGameEnum.Arena, "ku", 3, 30, "Win:0 Defeat:1")]
-    [InlineData(TypeGameEnum.Domination, "kck", 3, 30, "Non:-1 Defeat:2 Non:-1")]
+    [InlineData(TypeGameEnum.Arena, "ku", 3, 30, "", false, "Win:0 Defeat:1")]
+    [InlineData(TypeGameEnum.Domination, "kck", 3, 30, "", false, "Non:-1 Defeat:2 Non:-1")]
     // A campaign level's last round ends for everyone, with no winner.
-    [InlineData(TypeGameEnum.Single, "kA", 9, 10, "EndStepCampaign:1 EndStepCampaign:0")]
-    [InlineData(TypeGameEnum.Single, "kc", 8, 10, "Win:0 Defeat:1")]
-    // The last human lost: the computer players end at once, placed by score.
-    [InlineData(TypeGameEnum.Domination, "cAA", 3, 30, "Defeat:2 EndStepDomination:0 EndStepDomination:1")]
-    [InlineData(TypeGameEnum.Tutorial, "kc", 3, 30, "Win:0 Defeat:1")]
-    public void Each_game_type_ends_by_its_own_rules(TypeGameEnum type, string players, int step, int maxStep, string expected)
+    [InlineData(TypeGameEnum.Single, "kA", 9, 10, "", false, "EndStepCampaign:1 EndStepCampaign:0")]
+    [InlineData(TypeGameEnum.Single, "kc", 8, 10, "", false, "Win:0 Defeat:1")]
+    [InlineData(TypeGameEnum.Single, "kc", 12, 30, "", true, "WinAfterEndStepCampaign:0 Defeat:1")]
+    // At the step limit places follow the scores (40, 70, 55).
+    [InlineData(TypeGameEnum.Domination, "kkk", 29, 30, "8,14,11", false, "EndStepDomination:2 EndStepDomination:0 EndStepDomination:1")]
+    // The last human lost: the computer players end at once, placed by score, ties in list order.
+    [InlineData(TypeGameEnum.Domination, "cAA", 3, 30, "", false, "Defeat:2 EndStepDomination:0 EndStepDomination:1")]
+    [InlineData(TypeGameEnum.Domination, "cAA", 3, 30, "0,1,2", false, "Defeat:2 EndStepDomination:1 EndStepDomination:0")]
+    [InlineData(TypeGameEnum.Tutorial, "kc", 3, 30, "", false, "Win:0 Defeat:1")]
+    public void Each_game_type_ends_by_its_own_rules(TypeGameEnum type, string players, int step, int maxStep,
+        string capturedCities, bool continueSteps, string expected)
     {
         using var f = new RoundFixture();
         var gs = Game(f, type, players, step, maxStep);
+        gs.SingleGameData.IsContinueSteps = continueSteps;
+        var counts = capturedCities.Length == 0 ? Array.Empty<string>() : capturedCities.Split(',');
+        for (int i = 0; i < counts.Length; i++)
+        {
+            gs.PlayersList[i].ResultGameData.Statistics.CapturedCity = int.Parse(counts[i], System.Globalization.CultureInfo.InvariantCulture);
+        }
 
         EndRound(f, gs);
 
@@ -87,18 +98,6 @@ public class StandingsTests
         EndRound(f, gs);
 
         Assert.Equal(expected, Results(gs));
-    }
-
-    [Fact]
-    public void A_campaign_played_on_past_its_limit_is_won_as_such()
-    {
-        using var f = new RoundFixture();
-        var gs = Game(f, TypeGameEnum.Single, "kc", 12, 30);
-        gs.SingleGameData.IsContinueSteps = true;
-
-        EndRound(f, gs);
-
-        Assert.Equal("WinAfterEndStepCampaign:0 Defeat:1", Results(gs));
     }
 
     [Fact]
