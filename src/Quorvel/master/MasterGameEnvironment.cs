@@ -53,15 +53,18 @@ public class MasterGameEnvironment
 
     /// <summary>Recomputes every player's explored and visible territory.</summary>
     public virtual void CalculateExploredTerritory(GameState gs, MapData md) =>
-        throw new NotSupportedException("The territory calculation is not available.");
+        Master.CalculateExploredTerritory.CalculateExplore(gs, md);
 
     /// <summary>
     /// Computes one round over a state, a map and the players' submissions (the computer players' orders are
     /// added to the submissions); gives the advanced state and the round's action tree.
     /// </summary>
     public virtual (GameState State, List<IAction> Actions) CalculateRound(GameState gs, MapData md,
-        Dictionary<string, List<PlayerIntent>> submissions) =>
-        throw new NotSupportedException("The round computation is not available.");
+        Dictionary<string, List<PlayerIntent>> submissions)
+    {
+        var result = new CalculatorResultRound(gs, md, submissions).GenerateResultRound(true);
+        return (result.ResultState, result.Actions);
+    }
 
     /// <summary>The level map of a level by name.</summary>
     public virtual MapData GetLevelMap(string levelName) =>

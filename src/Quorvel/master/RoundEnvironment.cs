@@ -15,18 +15,12 @@ public class RoundEnvironment : IRoundEnvironment
 
     public static readonly RoundEnvironment Default = new();
 
-    /// <summary>
-    /// The match hub's transport as the hub publishes it: unset while no hub exists; the function gives none
-    /// while the hub has no transport.
-    /// </summary>
-    public static Func<INetwork?>? HubTransport { get; set; }
-
     /// <summary>The environment of the round being computed on this flow, else the default.</summary>
     public static IRoundEnvironment Current => current.Value ?? Default;
 
-    public virtual bool HasNetworkHub => HubTransport != null;
+    public virtual bool HasNetworkHub => MasterGameEnvironment.Hub != null;
 
-    public virtual INetwork? NetworkProxy => HubTransport?.Invoke();
+    public virtual INetwork? NetworkProxy => MasterGameEnvironment.Hub?.NetworkProxy;
 
     public virtual IRandomSource Random => sharedRandom;
 

@@ -100,9 +100,32 @@ public sealed class CalculatorResultRoundTests : IDisposable
         Assert.Equal("Error get id room", Assert.IsType<ErrorAction>(Assert.Single(result.Actions)).Error);
     }
 
+    [Fact]
+    public void The_default_environment_names_the_room_and_reads_the_clock_through_the_published_hub()
+    {
+        var bus = new MasterTestBus(start: 4321f);
+        var previous = MasterGameEnvironment.Hub;
+        MasterGameEnvironment.Hub = bus.Add("me").Hub;
+        try
+        {
+            var env = new NoLogs();
+            var result = new CalculatorResultRound(TwoPlayersWithKings(), Map(), MovesOnly(), env).GenerateResultRound(true);
+
+            Assert.Equal(5, result.ResultState.StepNumber);
+            Assert.Equal(4321f, result.ResultState.TimeStartRound);
+            Assert.Equal("Room", Assert.Single(env.Logs).IdRoom);
+        }
+        finally
+        {
+            MasterGameEnvironment.Hub = previous;
+        }
+    }
+
     private sealed class NoLogs : RoundEnvironment
     {
-        public override void SaveLog(Log log) => _ = log;
+        public List<Log> Logs { get; } = new();
+
+        public override void SaveLog(Log log) => Logs.Add(log);
     }
 
     [Fact]
