@@ -1,9 +1,11 @@
+using Quorvel.Master;
 using Quorvel.Model;
+using Quorvel.Net;
 
 namespace Quorvel.Match;
 
 /// <summary>The client's match context, one for the application's lifetime.</summary>
-public class GameController
+public class GameController : IGameController
 {
     public static GameController? shared;
 
@@ -12,4 +14,40 @@ public class GameController
 
     /// <summary>The map reader of the current match.</summary>
     public MapTextDataReader? reader;
+
+    public virtual void StartRound(StartRoundEntity sr)
+    {
+    }
+
+    public virtual void ResultRound(ResultRoundEntity rrm)
+    {
+    }
+
+    public virtual void SyncGameState(SyncGameStateEntity sgs)
+    {
+    }
+
+    public virtual void Ping()
+    {
+    }
+
+    public virtual void MasterStartCalculate(int step)
+    {
+    }
+
+    public virtual void AddNewPlayer(GameState gs)
+    {
+    }
+
+    public virtual void StartFirstRound(GameState gs)
+    {
+    }
+
+    public virtual void SetMasterPhaseNow(MasterPhaseEnum phase, float timeStart, float timeEnd)
+    {
+    }
+
+    public virtual void CheckActivityMaster()
+    {
+    }
 }

@@ -28,35 +28,60 @@ public static class StringSplitter
         return packages;
     }
 
-    /// <summary>
-    /// For messages several senders send at once: stores the package and, when every piece with its id is in,
-    /// answers the joined text (the stored list is kept; it is replaced when the next planning phase starts).
-    /// </summary>
-    public static string? CollectById(List<SendPackage> items, SendPackage package)
-    {
-        ArgumentNullException.ThrowIfNull(items);
-        ArgumentNullException.ThrowIfNull(package);
-        items.Add(package);
-        List<SendPackage> same = items.FindAll(p => p.Id == package.Id);
-        return same.Count == package.Count ? Join(same) : null;
-    }
+    /// <summary>Most pieces one message may have: enough for the longest payload text that is accepted.</summary>
+    public const int MaxCount = SerializationController.MaxTextLength / lenght;
 
     /// <summary>
-    /// For messages only the master sends, one at a time: stores the package and, when as many pieces are in as
-    /// the package counts, answers the joined text and starts a new empty list.
+    /// Stores an arrived piece with the others of its message (by <see cref="SendPackage.Id"/>) and, when all of
+    /// them are in, answers the joined text and removes the message's pieces. A piece already held is ignored.
+    /// A malformed piece, or one whose count disagrees with its message's, is refused with an error.
     /// </summary>
-    public static string? CollectAll(ref List<SendPackage> items, SendPackage package)
+    public static string? Collect(List<SendPackage> items, SendPackage package)
     {
         ArgumentNullException.ThrowIfNull(items);
         ArgumentNullException.ThrowIfNull(package);
+        Check(package);
+        int held = 0;
+        foreach (SendPackage item in items)
+        {
+            if (item.Id != package.Id)
+            {
+                continue;
+            }
+            if (item.Count != package.Count)
+            {
+                throw new InvalidDataException("package " + package.Id + " counts " + package.Count + " pieces, its message " + item.Count);
+            }
+            if (item.Number == package.Number)
+            {
+                return null;
+            }
+            held++;
+        }
         items.Add(package);
-        if (items.Count != package.Count)
+        if (held + 1 < package.Count)
         {
             return null;
         }
-        string text = Join(items);
-        items = new List<SendPackage>();
-        return text;
+        List<SendPackage> pieces = items.FindAll(p => p.Id == package.Id);
+        items.RemoveAll(p => p.Id == package.Id);
+        return Join(pieces);
+    }
+
+    private static void Check(SendPackage package)
+    {
+        if (string.IsNullOrEmpty(package.Id) || package.Id.Length > 64)
+        {
+            throw new InvalidDataException("package without a valid id");
+        }
+        if (package.Count < 1 || package.Count > MaxCount || package.Number < 0 || package.Number >= package.Count)
+        {
+            throw new InvalidDataException("package " + package.Id + " piece " + package.Number + " of " + package.Count);
+        }
+        if (package.Data is null || package.Data.Length > lenght)
+        {
+            throw new InvalidDataException("package " + package.Id + " with data of " + (package.Data?.Length ?? -1) + " characters");
+        }
     }
 
     /// <summary>The pieces' data in <see cref="SendPackage.Number"/> order (a stable order for equal numbers).</summary>

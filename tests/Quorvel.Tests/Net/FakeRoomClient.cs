@@ -55,15 +55,15 @@ public sealed class FakeRoomClient : IRoomClient
 
     public event Action<RoomErrorCode>? JoinRandomFailed { add { } remove { } }
 
-    public event Action<NetworkPlayer>? PlayerEntered { add { } remove { } }
+    public event Action<NetworkPlayer>? PlayerEntered;
 
-    public event Action<NetworkPlayer>? PlayerLeft { add { } remove { } }
+    public event Action<NetworkPlayer>? PlayerLeft;
 
-    public event Action<NetworkPlayer>? PlayerActivityChanged { add { } remove { } }
+    public event Action<NetworkPlayer>? PlayerActivityChanged;
 
     public event Action<NetworkPlayer>? PlayerPropertiesChanged { add { } remove { } }
 
-    public event Action<NetworkPlayer>? MasterClientSwitched { add { } remove { } }
+    public event Action<NetworkPlayer>? MasterClientSwitched;
 
     public event Action<NetworkPlayer, string, object?[]>? CallReceived;
 
@@ -129,6 +129,14 @@ public sealed class FakeRoomClient : IRoomClient
     public void RaiseDisconnected(string cause) => Disconnected?.Invoke(cause);
 
     public void RaiseConnectFailed(string cause) => ConnectFailed?.Invoke(cause);
+
+    public void RaisePlayerEntered(NetworkPlayer player) => PlayerEntered?.Invoke(player);
+
+    public void RaisePlayerLeft(NetworkPlayer player) => PlayerLeft?.Invoke(player);
+
+    public void RaisePlayerActivityChanged(NetworkPlayer player) => PlayerActivityChanged?.Invoke(player);
+
+    public void RaiseMasterClientSwitched(NetworkPlayer player) => MasterClientSwitched?.Invoke(player);
 
     public void RaiseCall(NetworkPlayer sender, string method, params object?[] args) => CallReceived?.Invoke(sender, method, args);
 }

@@ -41,7 +41,7 @@ public sealed class PackagedMessageTests
         foreach (string call in interleaved)
         {
             var package = SerializationController.UnSerialization<SendPackage>(call, true);
-            if (StringSplitter.CollectById(items, package) is { } text)
+            if (StringSplitter.Collect(items, package) is { } text)
             {
                 arrived.Add(SerializationController.UnSerialization<SendEndRoundEntity>(text, true));
             }
@@ -77,7 +77,7 @@ public sealed class PackagedMessageTests
             string? joined = null;
             foreach (SendPackage piece in pieces.OrderBy(_ => random.Next()))
             {
-                joined = StringSplitter.CollectAll(ref items, piece);
+                joined ??= StringSplitter.Collect(items, piece);
             }
             Assert.Equal(payload, joined);
         }

@@ -38,7 +38,7 @@ public class StringSplitterTests
     }
 
     [Fact]
-    public void InterleavedPiecesOfTwoSendersJoinIntoTwoMessages()
+    public void InterleavedPiecesOfTwoSendersJoinIntoTwoMessagesAndLeaveNothingBehind()
     {
         string first = Base64Text(31000);
         string second = new string('Q', 16000);
@@ -48,31 +48,41 @@ public class StringSplitterTests
 
         var done = new List<string?>
         {
-            StringSplitter.CollectById(items, a[2]),
-            StringSplitter.CollectById(items, b[1]),
-            StringSplitter.CollectById(items, a[0]),
-            StringSplitter.CollectById(items, b[0]),
-            StringSplitter.CollectById(items, a[1]),
+            StringSplitter.Collect(items, a[2]),
+            StringSplitter.Collect(items, b[1]),
+            StringSplitter.Collect(items, a[2]),
+            StringSplitter.Collect(items, a[0]),
+            StringSplitter.Collect(items, b[0]),
+            StringSplitter.Collect(items, a[1]),
         };
 
-        Assert.Equal(new[] { null, null, null, second, first }, done);
-        Assert.Equal(5, items.Count);
+        Assert.Equal(new[] { null, null, null, null, second, first }, done);
+        Assert.Empty(items);
+        Assert.Equal("AB", StringSplitter.Collect(items, StringSplitter.Split("AB")[0]));
     }
 
-    [Fact]
-    public void MasterMessagesJoinOutOfOrderAndStartANewList()
+    public static TheoryData<int, int, string?> BadPieces => new()
     {
-        string text = Base64Text(40000);
-        List<SendPackage> packages = StringSplitter.Split(text);
+        { 0, 0, "x" },
+        { 2, 2, "x" },
+        { 2, -1, "x" },
+        { StringSplitter.MaxCount + 1, 0, "x" },
+        { 1, 0, null },
+        { 1, 0, new string('A', StringSplitter.lenght + 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPieces))]
+    public void MalformedPiecesAreRefusedAndKeepWhatIsStored(int count, int number, string? data)
+    {
+        List<SendPackage> message = StringSplitter.Split(Base64Text(20000));
         var items = new List<SendPackage>();
-        List<SendPackage> before = items;
+        StringSplitter.Collect(items, message[0]);
 
-        Assert.Null(StringSplitter.CollectAll(ref items, packages[1]));
-        Assert.Null(StringSplitter.CollectAll(ref items, packages[2]));
-        Assert.Equal(text, StringSplitter.CollectAll(ref items, packages[0]));
+        Assert.Throws<InvalidDataException>(() => StringSplitter.Collect(items, new SendPackage(count, data!, "id", number)));
+        Assert.Throws<InvalidDataException>(() => StringSplitter.Collect(items, new SendPackage(3, "x", message[0].Id, 2)));
+        Assert.Throws<InvalidDataException>(() => StringSplitter.Collect(items, new SendPackage(1, "x", "", 0)));
 
-        Assert.Empty(items);
-        Assert.NotSame(before, items);
-        Assert.Equal("AB", StringSplitter.CollectAll(ref items, StringSplitter.Split("AB")[0]));
+        Assert.Same(message[0], Assert.Single(items));
     }
 }
