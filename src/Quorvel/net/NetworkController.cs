@@ -341,12 +341,7 @@ public class NetworkController : Component, INetworkController
     }
 
     public void ResultRound(string data, NetworkPlayer sender) => Receive("ResultRound", sender, fromMaster: true, () =>
-    {
-        if (StringSplitter.Collect(ResultRoundItems, Decode<SendPackage>(data)) is { } text)
-        {
-            ResultRoundFull(text);
-        }
-    });
+        Collected(ResultRoundItems, data, ResultRoundFull));
 
     private void ResultRoundFull(string data)
     {
@@ -410,34 +405,14 @@ public class NetworkController : Component, INetworkController
         Receive("MasterStartCalculate", sender, fromMaster: true, () => MatchContext()?.MasterStartCalculate(numberRound));
 
     public void SetAddPlayer(string data, NetworkPlayer sender) => Receive("SetAddPlayer", sender, fromMaster: true, () =>
-    {
-        if (StringSplitter.Collect(AddPlayerItems, Decode<SendPackage>(data)) is { } text)
-        {
-            AddPlayerFull(text);
-        }
-    });
+        Collected(AddPlayerItems, data, AddPlayerFull));
 
-    private void AddPlayerFull(string data)
-    {
-        var gs = Decode<GameState>(data);
-        gs.SortPlayers(Proxy.UserId);
-        MatchContext()?.AddNewPlayer(gs);
-    }
+    private void AddPlayerFull(string data) => MatchContext()?.AddNewPlayer(SortedState(data));
 
     public void SetStartFirstRound(string data, NetworkPlayer sender) => Receive("SetStartFirstRound", sender, fromMaster: true, () =>
-    {
-        if (StringSplitter.Collect(StartFirstRoundItems, Decode<SendPackage>(data)) is { } text)
-        {
-            StartFirstRoundFull(text);
-        }
-    });
+        Collected(StartFirstRoundItems, data, StartFirstRoundFull));
 
-    private void StartFirstRoundFull(string data)
-    {
-        var gs = Decode<GameState>(data);
-        gs.SortPlayers(Proxy.UserId);
-        MatchContext()?.StartFirstRound(gs);
-    }
+    private void StartFirstRoundFull(string data) => MatchContext()?.StartFirstRound(SortedState(data));
 
     public void SetMasterPhaseNow(string data, NetworkPlayer sender) => Receive("SetMasterPhaseNow", sender, fromMaster: true, () =>
     {
@@ -454,6 +429,22 @@ public class NetworkController : Component, INetworkController
         });
 
     private static T Decode<T>(string data) => SerializationController.UnSerialization<T>(data, true);
+
+    private GameState SortedState(string data)
+    {
+        var gs = Decode<GameState>(data);
+        gs.SortPlayers(Proxy.UserId);
+        return gs;
+    }
+
+    /// <summary>Stores an arrived piece; when its message is whole, hands the joined text on.</summary>
+    private static void Collected(List<SendPackage> items, string data, Action<string> full)
+    {
+        if (StringSplitter.Collect(items, Decode<SendPackage>(data)) is { } text)
+        {
+            full(text);
+        }
+    }
 
     private static void Receive(string call, NetworkPlayer sender, bool fromMaster, Action handle)
     {
