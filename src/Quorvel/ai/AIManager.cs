@@ -1,4 +1,4 @@
-using Quorvel.Match;
+using Quorvel.Master;
 using Quorvel.Model;
 
 namespace Quorvel.Ai;
@@ -75,7 +75,7 @@ public class AIManager
 
     private static void BuildRegions()
     {
-        MapData? map = GameController.shared?.reader?.MD;
+        MapData? map = RoundEnvironment.Current.Reader?.MD;
         if (map != null)
         {
             MapDataRegions.init(map);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net;
 
@@ -8,8 +9,11 @@ namespace Quorvel.Ai;
 /// The computer players' step of a round: their orders chosen on a working copy of the state, and their memory
 /// and totals put back on the real state afterwards.
 /// </summary>
-public sealed class CalculateAI
+public sealed class CalculateAI : IRoundComputerPlayers
 {
+    /// <summary>The computer players as the round pipeline calls them.</summary>
+    public static readonly CalculateAI Instance = new();
+
     private CalculateAI()
     {
     }
@@ -29,7 +33,7 @@ public sealed class CalculateAI
         {
             if (player.PlayerType == TypePlayerEnum.AI && player.AIManager == null)
             {
-                player.AIManager = new AIManager(player, gs);
+                player.AIManager = new AIManager(player, gs, NewGenerator());
             }
         }
         GameState copy = getGsDeepCopy(gs);
@@ -71,6 +75,65 @@ public sealed class CalculateAI
             }
         }
         return copy;
+    }
+
+    /// <summary>Puts the memory that played on the copy back on the real state's players and units.</summary>
+    public static void SaveAIState(GameState gs, MasterPlayersIntentsCollection masterIntents, SequenceActions actions, MapData md, Log? log)
+    {
+        ArgumentNullException.ThrowIfNull(masterIntents);
+        _ = (gs, actions, md, log);
+        foreach (MasterAIIntent memory in masterIntents.AIIntents)
+        {
+            if (memory.IsPlayer)
+            {
+                memory.CurrentPlayer.AIManager = memory.PlayerManager;
+                continue;
+            }
+            Unit? unit = memory.CurrentPlayer.GetUnit(memory.UnitId);
+            if (unit == null || memory.UnitAiComponent == null)
+            {
+                continue;
+            }
+            unit.SetAiComponent(memory.UnitAiComponent);
+            // the memory still points at the copy's unit
+            unit.AttachAiComponent();
+        }
+    }
+
+    /// <summary>Appends the "AI" group: every computer player's gold and mask totals, for the clients to take.</summary>
+    public static void SyncAIEconomic(GameState gs, MasterPlayersIntentsCollection masterData, SequenceActions actions, MapData md, Log? log)
+    {
+        ArgumentNullException.ThrowIfNull(gs);
+        ArgumentNullException.ThrowIfNull(actions);
+        _ = (masterData, md, log);
+        var group = new SameTimeActions("AI");
+        actions.Add(group);
+        foreach (Player player in gs.PlayersList)
+        {
+            if (player.PlayerType != TypePlayerEnum.AI)
+            {
+                continue;
+            }
+            group.Add(new GoldAction(player.PhotonId, Guid.Empty, player.Gold, GoldAction.TypeGoldActionEnum.FakeAiEconomic, new TilePosition(0, 0)));
+            group.Add(new MaskAction(player.PhotonId, MaskAction.TypeMaskEnum.Free, player.FreeMask, MaskAction.TypeMaskActionEnum.FakeAiEconomic));
+            group.Add(new MaskAction(player.PhotonId, MaskAction.TypeMaskEnum.Used, player.UsedMask, MaskAction.TypeMaskActionEnum.FakeAiEconomic));
+        }
+    }
+
+    void IRoundComputerPlayers.GenerateIntentForRound(GameState gs, Dictionary<string, List<PlayerIntent>> steps, Log log) =>
+        GenerateIntentForRound(gs, steps, log);
+
+    void IRoundComputerPlayers.SaveAIState(GameState gs, MasterPlayersIntentsCollection masterIntents, SequenceActions actions, MapData md, Log log) =>
+        SaveAIState(gs, masterIntents, actions, md, log);
+
+    void IRoundComputerPlayers.SyncAIEconomic(GameState gs, MasterPlayersIntentsCollection masterIntents, SequenceActions actions, MapData md, Log log) =>
+        SyncAIEconomic(gs, masterIntents, actions, md, log);
+
+    // Drawn from the round's own generator, so a recomputed round plays its computer players alike.
+    private static GameRandom NewGenerator()
+    {
+        IRandomSource round = RoundEnvironment.Current.Random;
+        return new GameRandom(((long)round.Next() << 31) ^ round.Next());
     }
 
     /// <summary>Forgets what an earlier match left behind: queued orders, the region table, the balance tables.</summary>

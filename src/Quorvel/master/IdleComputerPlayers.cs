@@ -1,3 +1,4 @@
+using Quorvel.Ai;
 using Quorvel.Model;
 using Quorvel.Net;
 
@@ -16,38 +17,9 @@ public sealed class IdleComputerPlayers : IRoundComputerPlayers
         _ = (gs, steps, log);
     }
 
-    public void SaveAIState(GameState gs, MasterPlayersIntentsCollection masterIntents, SequenceActions actions, MapData md, Log log)
-    {
-        ArgumentNullException.ThrowIfNull(masterIntents);
-        _ = (gs, actions, md, log);
-        foreach (var intent in masterIntents.AIIntents)
-        {
-            if (intent.IsPlayer)
-            {
-                intent.CurrentPlayer.AIManager = intent.PlayerManager;
-                continue;
-            }
-            var unit = intent.CurrentPlayer.GetUnit(intent.UnitId);
-            unit?.SetAiComponent(intent.UnitAiComponent!);
-        }
-    }
+    public void SaveAIState(GameState gs, MasterPlayersIntentsCollection masterIntents, SequenceActions actions, MapData md, Log log) =>
+        CalculateAI.SaveAIState(gs, masterIntents, actions, md, log);
 
-    public void SyncAIEconomic(GameState gs, MasterPlayersIntentsCollection masterIntents, SequenceActions actions, MapData md, Log log)
-    {
-        ArgumentNullException.ThrowIfNull(gs);
-        ArgumentNullException.ThrowIfNull(actions);
-        _ = (masterIntents, md, log);
-        var group = new SameTimeActions("AI");
-        actions.Add(group);
-        foreach (var player in gs.PlayersList)
-        {
-            if (player.PlayerType != TypePlayerEnum.AI)
-            {
-                continue;
-            }
-            group.Add(new GoldAction(player.PhotonId, Guid.Empty, player.Gold.Value, GoldAction.TypeGoldActionEnum.FakeAiEconomic, new TilePosition(0, 0)));
-            group.Add(new MaskAction(player.PhotonId, MaskAction.TypeMaskEnum.Free, player.FreeMask.Value, MaskAction.TypeMaskActionEnum.FakeAiEconomic));
-            group.Add(new MaskAction(player.PhotonId, MaskAction.TypeMaskEnum.Used, player.UsedMask.Value, MaskAction.TypeMaskActionEnum.FakeAiEconomic));
-        }
-    }
+    public void SyncAIEconomic(GameState gs, MasterPlayersIntentsCollection masterIntents, SequenceActions actions, MapData md, Log log) =>
+        CalculateAI.SyncAIEconomic(gs, masterIntents, actions, md, log);
 }

@@ -1,3 +1,4 @@
+using Quorvel.Ai;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net;
@@ -30,7 +31,7 @@ public class RoundEnvironment : IRoundEnvironment
 
     public virtual bool IsTestDevice => PlayerData.IsTestDevice;
 
-    public virtual IRoundComputerPlayers ComputerPlayers => IdleComputerPlayers.Instance;
+    public virtual IRoundComputerPlayers ComputerPlayers => CalculateAI.Instance;
 
     /// <summary>Makes the environment current until the returned scope is disposed; scopes nest.</summary>
     public static IDisposable Use(IRoundEnvironment environment)

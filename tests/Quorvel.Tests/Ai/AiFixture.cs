@@ -2,16 +2,17 @@ using Quorvel.Ai;
 using Quorvel.Model;
 using Quorvel.Net;
 using Quorvel.Tests.Model;
+using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Ai;
 
 /// <summary>
-/// Small computer-player tuning for one test, strict errors, and a clean queue and tables before and after.
+/// The shipped rules with small computer-player tuning for one test, strict errors, and a clean queue and tables before and after.
 /// Use inside the "Singletons" collection.
 /// </summary>
 internal sealed class AiFixture : IDisposable
 {
-    private readonly GameSettingsEntity? savedSettings = SettingsController.gameSettings;
+    private readonly GameSettingsEntity savedSettings = DefaultSettings.Publish();
 
     public AiFixture()
     {
@@ -24,7 +25,7 @@ internal sealed class AiFixture : IDisposable
             AttackGenerateThugProbability = 5,
             BerserkTargetFactor = { [TypeUnitEnum.Thug] = 1.5f },
         };
-        SettingsController.gameSettings = new GameSettingsEntity { AISettings = Settings };
+        SettingsController.gameSettings.AISettings = Settings;
         CalculateAI.ResetForNewMatch();
         CalculateAI.StrictErrors = true;
     }
@@ -64,6 +65,6 @@ internal sealed class AiFixture : IDisposable
     {
         CalculateAI.ResetForNewMatch();
         CalculateAI.StrictErrors = false;
-        SettingsController.gameSettings = savedSettings!;
+        SettingsController.gameSettings = savedSettings;
     }
 }

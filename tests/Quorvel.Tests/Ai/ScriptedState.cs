@@ -23,6 +23,7 @@ public class ScriptedState : StateAction
 
     public override void OnTurn(Player player, GameState gs, List<PlayerIntent> intents)
     {
+        BeginTurn(player, gs, intents);
         turns++;
         if (divideByZero)
         {
