@@ -13,6 +13,7 @@ namespace Quorvel.Tests.Ai;
 internal sealed class AiFixture : IDisposable
 {
     private readonly GameSettingsEntity savedSettings = DefaultSettings.Publish();
+    private readonly SettingsController? savedInst = SettingsController.Inst;
 
     public AiFixture()
     {
@@ -26,6 +27,7 @@ internal sealed class AiFixture : IDisposable
             BerserkTargetFactor = { [TypeUnitEnum.Thug] = 1.5f },
         };
         SettingsController.gameSettings.AISettings = Settings;
+        SettingsController.Inst = new SettingsController();
         CalculateAI.ResetForNewMatch();
         CalculateAI.StrictErrors = true;
     }
@@ -66,5 +68,6 @@ internal sealed class AiFixture : IDisposable
         CalculateAI.ResetForNewMatch();
         CalculateAI.StrictErrors = false;
         SettingsController.gameSettings = savedSettings;
+        SettingsController.Inst = savedInst;
     }
 }

@@ -22,8 +22,10 @@ public class MemoryRoundTripTests
     {
         using var fixture = new AiFixture();
         var state = AiFixture.Match();
-        state.PlayersList[0].PlayerType = TypePlayerEnum.AI;
-        state.PlayersList[0].PhotonId = "cpu0";
+        // a player without a king is out of the game
+        state.PlayersList[0].AddUnit(StateFixtures.NewUnit(20, TypeUnitEnum.King, 1, 1));
+        state.PlayersList[1].AddUnit(StateFixtures.NewUnit(21, TypeUnitEnum.King, 1, 6));
+        AiFixture.AddComputer(state, "cpu0", 3).AddUnit(StateFixtures.NewUnit(22, TypeUnitEnum.King, 1, 8));
         Player cpu = state.PlayersList[1];
         cpu.AIManager = new AIManager(cpu, state, new GameRandom(9));
         ScriptedState.Install(cpu, state);
