@@ -30,6 +30,7 @@ public class MasterGameController : Component
 
     private readonly List<PendingAnnouncement> pending = new();
     private long frame;
+    private double elapsed;
 
     // Set when a round failed to compute; cleared by anything that changes what the round would be computed from.
     private bool roundFailed;
@@ -66,8 +67,9 @@ public class MasterGameController : Component
     public void Tick(float deltaTime)
     {
         frame++;
+        elapsed += deltaTime;
         Poll(deltaTime);
-        RunPending(deltaTime);
+        RunPending();
     }
 
     // ---- starting a game -------------------------------------------------------------------------------------
@@ -480,6 +482,15 @@ public class MasterGameController : Component
             roundFailed = true;
             return;
         }
+        environment.Log("Result round " + resultState);
+        environment.Log("End calculate round\n-------------------------\n");
+        if (!isMaster)
+        {
+            // Only the master's result counts. The record keeps its state and submissions, so that this client,
+            // should it become master, computes the same round again instead of one step further.
+            environment.Log("Is master false");
+            return;
+        }
         BattleNow.SetComputedState(resultState);
         BattleNow.ClearData();
         var result = new ResultRoundEntity
@@ -488,23 +499,14 @@ public class MasterGameController : Component
             ResultState = resultState,
             Actions = actions,
         };
-        environment.Log("Result round " + resultState);
-        environment.Log("End calculate round\n-------------------------\n");
         resultState.TimeStartRound = environment.Time;
         resultState.TimeFinishActionPhase = resultState.TimeStartRound + environment.TimeOutActionPhase;
-        if (isMaster)
-        {
-            environment.Log("Is master true, send result");
-            hub?.SendResultRound(result);
-        }
-        else
-        {
-            environment.Log("Is master false");
-        }
+        environment.Log("Is master true, send result");
+        hub?.SendResultRound(result);
     }
 
     /// <summary>Announces a planning phase after a delay in engine seconds (0: the next frame).</summary>
-    public void SendStartPlanningPhase(float delay) => pending.Add(new PendingAnnouncement(delay, frame));
+    public void SendStartPlanningPhase(float delay) => pending.Add(new PendingAnnouncement(elapsed + delay, frame));
 
     // ---- internal steps --------------------------------------------------------------------------------------
 
@@ -619,17 +621,13 @@ public class MasterGameController : Component
         }
     }
 
-    private void RunPending(float deltaTime)
+    private void RunPending()
     {
         for (int i = 0; i < pending.Count; i++)
         {
             PendingAnnouncement announcement = pending[i];
-            if (announcement.Frame == frame)
-            {
-                continue;
-            }
-            announcement.Left -= deltaTime;
-            if (announcement.Left > 1e-6f)
+            // Even a delay of 0 waits for the next frame.
+            if (announcement.Frame == frame || announcement.Due - elapsed > 1e-6)
             {
                 continue;
             }
@@ -691,10 +689,5 @@ public class MasterGameController : Component
         return false;
     }
 
-    private sealed class PendingAnnouncement(float left, long frame)
-    {
-        public float Left = left;
-
-        public long Frame { get; } = frame;
-    }
+    private sealed record PendingAnnouncement(double Due, long Frame);
 }

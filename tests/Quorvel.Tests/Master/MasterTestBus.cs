@@ -91,6 +91,11 @@ public sealed class MasterTestBus
     public void Step(float seconds)
     {
         Now += seconds * 1000f;
+        foreach (BusClient client in Clients.ToArray())
+        {
+            Do(client, () => client.Controller.Tick(seconds));
+        }
+        // The seats act after the machines' update, as network callbacks and timers of the same frame would.
         while (true)
         {
             int next = -1;
@@ -109,10 +114,6 @@ public sealed class MasterTestBus
             var (_, _, client, act) = timed[next];
             timed.RemoveAt(next);
             Do(client, act);
-        }
-        foreach (BusClient client in Clients.ToArray())
-        {
-            Do(client, () => client.Controller.Tick(seconds));
         }
     }
 
