@@ -131,6 +131,61 @@ public class City : Staff
             && me.Gold >= rules.Cost;
     }
 
+    /// <summary>
+    /// Whether the local player can order something on the tile: a harvest or a building on its map resource,
+    /// or else a building its terrain allows (a port only for a city on a sea coast).
+    /// </summary>
+    public bool IsAvailableTileForAction(TilePosition tile)
+    {
+        if (BattlefieldSearch.IsEnemyOnTile(tile))
+        {
+            return false;
+        }
+        var resource = MatchContext.Resources.GetResourceByTile(tile);
+        if (resource != null)
+        {
+            var me = MatchContext.LocalState.MePlayer;
+            if (me.AvailableHarvest != null && me.AvailableHarvest.Contains(resource.TypeHarvest)
+                && SettingsController.Inst!.HarvestAttributes.TryGetValue(resource.TypeHarvest, out var harvest)
+                && me.Gold >= harvest.Cost)
+            {
+                return true;
+            }
+            return resource.buildings.Exists(IsAvailableForBuild);
+        }
+        var reader = MatchContext.Reader;
+        var terrain = new TerrainCell(reader.MD.GetCell(tile).TerrainTypeCell, tile);
+        foreach (var kind in terrain.buildings)
+        {
+            if (kind == TypeBuildingEnum.Port && !reader.IsCoastOnSea(Tile))
+            {
+                continue;
+            }
+            if (IsAvailableForBuild(kind))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public bool IsAvailableActions() => Territory.Exists(IsAvailableTileForAction);
+
+    /// <summary>The land tiles of the territory, without those where an enemy and an own unit meet.</summary>
+    public TileSet GetFreeLandTiles()
+    {
+        var reader = MatchContext.Reader;
+        var tiles = new TileSet();
+        foreach (var tile in Territory)
+        {
+            if (reader.IsLandTile(tile) && !(BattlefieldSearch.IsEnemyOnTile(tile) && BattlefieldSearch.IsAllyOnTile(tile)))
+            {
+                tiles.Add(tile);
+            }
+        }
+        return tiles;
+    }
+
     public bool IsCityAvailableCraftChampion() =>
         IsChampionCraft && Level >= MaxLevel
         && Level >= SettingsController.GetUnitAttribute(TypeUnitEnum.Champion, 0).RequiredCityLevel;

@@ -142,7 +142,32 @@ public class Unit : Staff
         return result;
     }
 
+    /// <summary>The tiles an ordered shot can reach; none for a unit that cannot be ordered to fire.</summary>
+    public TileSet GetPossibleAttackTiles() =>
+        IsRange() ? MatchContext.Reader.GetTilesForRangeAttack(Tile, RealAttribute.ManualRangedDistance, true) : new TileSet();
+
+    /// <summary>The tiles automatic fire covers, whatever the damage values.</summary>
+    public TileSet GetRangeAutoAttackTiles() =>
+        MatchContext.Reader.GetTilesForRangeAttack(Tile, RealAttribute.AutoRangedDistance, true);
+
     public TileSet GetPossibleTeleportTiles() => new();
+
+    /// <summary>
+    /// Where the unit can move, searched over the match context's map and local state (on the master too);
+    /// its own tile is never listed.
+    /// </summary>
+    public TileSet GetFreeTilesList()
+    {
+        var tiles = new TileSet();
+        foreach (var point in PathFind.GetPath(this, MatchContext.Reader.MD, MatchContext.LocalState))
+        {
+            if (point.endPoint != Tile)
+            {
+                tiles.Add(point.endPoint);
+            }
+        }
+        return tiles;
+    }
 
     /// <summary>Health may fall below zero; the view, when there is one, shows the hit.</summary>
     public void Damage(int value)
