@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Quorvel.Model;
 
 /// <summary>
@@ -13,6 +15,9 @@ internal sealed class PathSearch
     private const byte Passable = 1;
     private const byte Stops = 2;
     private const byte EnemyHeld = 4;
+    private const byte Blocked = 8;
+    private const byte Port = 16;
+    private const byte Known = 128;
 
     private static readonly int[] AllDirections = { 0, 1, 2, 3, 4, 5, 6, 7 };
     private static readonly int[] ColumnDirections = { 0, 2 };
@@ -20,20 +25,27 @@ internal sealed class PathSearch
 
     private readonly TilePosition start;
     private readonly int budget;
-    private readonly int budgetLevels;
     private readonly int minX;
     private readonly int minY;
     private readonly int width;
     private readonly int height;
+    private readonly MapData md;
+    private readonly bool boat;
+    private readonly TerrainResourceType[,]? resourceMap;
+    private readonly CellMap startCell;
+
+    // Tiles are judged on first reach: most of the square around the unit is never reached on rough ground.
+    private readonly byte[] marks;
     private readonly byte[] flags;
     private readonly byte[] cost;
     private readonly int[] neighbourOffset = new int[8];
 
-    // Breadth-first scratch, one slot per state (tile, budget on entry).
-    private readonly bool[] seen;
-    private readonly int[] queueCell;
-    private readonly int[] queueBudget;
-    private readonly int[] queueParent;
+    // Breadth-first scratch: a bit per state (tile, budget on entry) and the queue of states reached.
+    private readonly int seenWords;
+    private readonly ulong[] seen;
+    private int[] queueCell;
+    private int[] queueBudget;
+    private int[] queueParent;
 
     public PathSearch(MapData md, TilePosition start, int speed, bool boat, TerrainResourceType[,]? resourceMap,
         List<TilePosition> ports, List<TilePosition> enemies, List<TilePosition> blocked)
@@ -55,49 +67,21 @@ internal sealed class PathSearch
             neighbourOffset[k] = PathFind.NeighbourDx[k] * height + PathFind.NeighbourDy[k];
         }
 
-        var marks = new byte[cells];
-        Mark(marks, blocked, 1);
-        Mark(marks, ports, 2);
-        Mark(marks, enemies, 4);
-        for (int x = 0; x < width; x++)
-        {
-            for (int y = 0; y < height; y++)
-            {
-                int index = x * height + y;
-                var tile = new TilePosition(minX + x, minY + y);
-                var cell = md.tileMap[tile.x, tile.y];
-                byte mark = marks[index];
-                bool port = (mark & 2) != 0;
-                bool enemy = (mark & 4) != 0;
-                bool passable;
-                if ((mark & 1) != 0)
-                {
-                    passable = false;
-                }
-                else if (cell.IsWater())
-                {
-                    passable = boat || (port && !enemy);
-                }
-                else
-                {
-                    passable = cell.IsLand() && (!boat || PathFind.IsCoast(md, tile));
-                }
-                if (!passable)
-                {
-                    continue;
-                }
-                bool stops = boat ? PathFind.IsCoast(md, tile) : port;
-                flags[index] = (byte)(Passable | (stops ? Stops : 0) | (enemy ? EnemyHeld : 0));
-                cost[index] = (byte)(2 * PathFind.EntryCost(cell, startCell, PathFind.IsForest(resourceMap, tile)));
-            }
-        }
+        marks = new byte[cells];
+        Mark(blocked, Blocked);
+        Mark(ports, Port);
+        Mark(enemies, EnemyHeld);
+        this.md = md;
+        this.boat = boat;
+        this.resourceMap = resourceMap;
+        this.startCell = startCell;
 
-        budgetLevels = Math.Max(budget, 0) + 1;
-        int states = cells * budgetLevels;
-        seen = new bool[states];
-        queueCell = new int[states];
-        queueBudget = new int[states];
-        queueParent = new int[states];
+        int budgetLevels = Math.Max(budget, 0) + 1;
+        seenWords = (budgetLevels + 63) / 64;
+        seen = new ulong[cells * seenWords];
+        queueCell = new int[2 * cells];
+        queueBudget = new int[2 * cells];
+        queueParent = new int[2 * cells];
     }
 
     public List<PathPoint> Run()
@@ -120,24 +104,25 @@ internal sealed class PathSearch
 
         var shortest = new List<TilePosition>?[flags.Length];
         Spread(startIndex, AllDirections, shortest);
-        var column = new List<TilePosition>?[flags.Length];
-        Spread(startIndex, ColumnDirections, column);
-        var row = new List<TilePosition>?[flags.Length];
-        Spread(startIndex, RowDirections, row);
+        // The straight walks are needed only where the first shortest path is not straight already.
+        List<TilePosition>?[]? column = null;
+        List<TilePosition>?[]? row = null;
 
         var result = new List<PathPoint>(order.Count);
         foreach (int index in order)
         {
             var end = TileOf(index);
             var best = shortest[index]!;
-            var paths = new List<List<TilePosition>>(3) { best };
-            if (end.x == start.x && column[index] != null && !best.TrueForAll(t => t.x == start.x))
+            var paths = new List<List<TilePosition>>(1) { best };
+            if (end.x == start.x && !IsStraight(best, true))
             {
-                InsertByLength(paths, column[index]!);
+                column ??= SpreadAlong(startIndex, ColumnDirections);
+                InsertByLength(paths, column[index]);
             }
-            if (end.y == start.y && row[index] != null && !best.TrueForAll(t => t.y == start.y))
+            if (end.y == start.y && !IsStraight(best, false))
             {
-                InsertByLength(paths, row[index]!);
+                row ??= SpreadAlong(startIndex, RowDirections);
+                InsertByLength(paths, row[index]);
             }
             result.Add(new PathPoint(end, start, paths));
         }
@@ -174,6 +159,25 @@ internal sealed class PathSearch
         {
             walked[index] = entryBudget;
         }
+    }
+
+    private List<TilePosition>?[] SpreadAlong(int startIndex, int[] directions)
+    {
+        var firstPath = new List<TilePosition>?[flags.Length];
+        Spread(startIndex, directions, firstPath);
+        return firstPath;
+    }
+
+    private bool IsStraight(List<TilePosition> path, bool alongColumn)
+    {
+        foreach (var tile in path)
+        {
+            if (alongColumn ? tile.x != start.x : tile.y != start.y)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     // Breadth-first in the enumeration's order: the first arrival at a tile is its first shortest path.
@@ -217,12 +221,20 @@ internal sealed class PathSearch
 
     private void Enqueue(int index, int entryBudget, int parent, ref int tail)
     {
-        int state = index * budgetLevels + Math.Max(entryBudget, 0);
-        if (seen[state])
+        int level = Math.Max(entryBudget, 0);
+        int word = index * seenWords + (level >> 6);
+        ulong bit = 1UL << (level & 63);
+        if ((seen[word] & bit) != 0)
         {
             return;
         }
-        seen[state] = true;
+        seen[word] |= bit;
+        if (tail == queueCell.Length)
+        {
+            Array.Resize(ref queueCell, 2 * tail);
+            Array.Resize(ref queueBudget, 2 * tail);
+            Array.Resize(ref queueParent, 2 * tail);
+        }
         queueCell[tail] = index;
         queueBudget[tail] = entryBudget;
         queueParent[tail] = parent;
@@ -236,12 +248,14 @@ internal sealed class PathSearch
         {
             length++;
         }
-        var tiles = new TilePosition[length];
+        var path = new List<TilePosition>(length);
+        CollectionsMarshal.SetCount(path, length);
+        var tiles = CollectionsMarshal.AsSpan(path);
         for (int e = entry; e >= 0; e = queueParent[e])
         {
             tiles[--length] = TileOf(queueCell[e]);
         }
-        return new List<TilePosition>(tiles);
+        return path;
     }
 
     private int Rest(int index, int entryBudget)
@@ -264,12 +278,48 @@ internal sealed class PathSearch
             return -1;
         }
         int next = x * height + y + neighbourOffset[k];
-        return (flags[next] & Passable) != 0 ? next : -1;
+        byte f = flags[next];
+        if (f == 0)
+        {
+            f = Judge(next);
+        }
+        return (f & Passable) != 0 ? next : -1;
+    }
+
+    private byte Judge(int index)
+    {
+        byte mark = marks[index];
+        var tile = TileOf(index);
+        var cell = md.tileMap[tile.x, tile.y];
+        bool port = (mark & Port) != 0;
+        bool enemy = (mark & EnemyHeld) != 0;
+        bool passable;
+        if ((mark & Blocked) != 0)
+        {
+            passable = false;
+        }
+        else if (cell.IsWater())
+        {
+            passable = boat || (port && !enemy);
+        }
+        else
+        {
+            passable = cell.IsLand() && (!boat || PathFind.IsCoast(md, tile));
+        }
+        byte judged = Known;
+        if (passable)
+        {
+            bool stops = boat ? PathFind.IsCoast(md, tile) : port;
+            judged |= (byte)(Passable | (stops ? Stops : 0) | (enemy ? EnemyHeld : 0));
+            cost[index] = (byte)(2 * PathFind.EntryCost(cell, startCell, PathFind.IsForest(resourceMap, tile)));
+        }
+        flags[index] = judged;
+        return judged;
     }
 
     private TilePosition TileOf(int index) => new(minX + index / height, minY + index % height);
 
-    private void Mark(byte[] marks, List<TilePosition> tiles, byte bit)
+    private void Mark(List<TilePosition> tiles, byte bit)
     {
         foreach (var tile in tiles)
         {
@@ -282,8 +332,12 @@ internal sealed class PathSearch
         }
     }
 
-    private static void InsertByLength(List<List<TilePosition>> paths, List<TilePosition> path)
+    private static void InsertByLength(List<List<TilePosition>> paths, List<TilePosition>? path)
     {
+        if (path == null)
+        {
+            return;
+        }
         int at = paths.Count;
         while (at > 0 && paths[at - 1].Count > path.Count)
         {
