@@ -17,26 +17,19 @@ public sealed class BattlefieldSearchTests : IDisposable
         }
     }
 
-    private readonly GameController? savedContext = GameController.shared;
-    private readonly Managers? savedManagers = Managers.Inst;
-    private readonly GameState state = TwoPlayers();
-    private readonly MapViewController mapView = new();
+    private readonly MatchFixture match = new();
+    private readonly GameState state;
 
     public BattlefieldSearchTests()
     {
-        var map = MapFixtures.Grid(10, 10);
-        map.tileMap[2, 2].TerrainTypeCell = TerrainType.City;
-        map.tileMap[5, 5].TerrainTypeCell = TerrainType.City;
-        map.tileMap[7, 7].TerrainTypeCell = TerrainType.City;
-        GameController.shared = new GameController { localGameState = state, reader = new MapTextDataReader("Level1", map) };
-        Managers.Inst = new Managers { mapViewController = mapView };
+        state = match.State;
+        foreach (var (x, y) in new[] { (2, 2), (5, 5), (7, 7) })
+        {
+            match.Map.tileMap[x, y].TerrainTypeCell = TerrainType.City;
+        }
     }
 
-    public void Dispose()
-    {
-        GameController.shared = savedContext;
-        Managers.Inst = savedManagers;
-    }
+    public void Dispose() => match.Dispose();
 
     private static TilePosition T(int x, int y) => new(x, y);
 
@@ -137,7 +130,7 @@ public sealed class BattlefieldSearchTests : IDisposable
     [InlineData(RoundPhase.Action, false)]
     public void UnitsShownOnATileFollowThePhase(RoundPhase phase, bool atTarget)
     {
-        mapView.roundPhase = phase;
+        match.MapView.roundPhase = phase;
         var hunter = Me.Units[1];
         var thug = Them.Units[0];
         hunter.Controller = new View();

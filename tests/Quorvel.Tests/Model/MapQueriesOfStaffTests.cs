@@ -1,9 +1,7 @@
-using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Tests.Support;
 using Quorvel.View;
-using static Quorvel.Tests.Model.StateFixtures;
 
 namespace Quorvel.Tests.Model;
 
@@ -12,11 +10,10 @@ namespace Quorvel.Tests.Model;
 public sealed class MapQueriesOfStaffTests : IDisposable
 {
     private readonly RulesFixture rules = new();
-    private readonly GameController? savedContext = GameController.shared;
-    private readonly Managers? savedManagers = Managers.Inst;
-    private readonly GameState state = TwoPlayers();
-    private readonly MapData map = MapFixtures.Grid(10, 10);
-    private readonly ResourceManager resources = new();
+    private readonly MatchFixture match = new();
+    private readonly GameState state;
+    private readonly MapData map;
+    private readonly ResourceManager resources;
 
     public MapQueriesOfStaffTests()
     {
@@ -24,14 +21,12 @@ public sealed class MapQueriesOfStaffTests : IDisposable
         {
             rules.Rules.UnitsAttributes[kind] = rules.Rules.UnitsAttributes[TypeUnitEnum.Thug];
         }
-        GameController.shared = new GameController { localGameState = state, reader = new MapTextDataReader("Level1", map) };
-        Managers.Inst = new Managers { resourceManager = resources };
+        (state, map, resources) = (match.State, match.Map, match.Resources);
     }
 
     public void Dispose()
     {
-        GameController.shared = savedContext;
-        Managers.Inst = savedManagers;
+        match.Dispose();
         rules.Dispose();
     }
 

@@ -2,8 +2,6 @@ using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Tests.Support;
-using Quorvel.View;
-using static Quorvel.Tests.Model.StateFixtures;
 
 namespace Quorvel.Tests.Model;
 
@@ -131,21 +129,17 @@ public class MapTextDataReaderTests
     public sealed class InAMatch : IDisposable
     {
         private readonly RulesFixture rules = new();
-        private readonly GameController? savedContext = GameController.shared;
-        private readonly Managers? savedManagers = Managers.Inst;
-        private readonly GameState state = TwoPlayers();
+        private readonly MatchFixture match = new();
+        private readonly GameState state;
 
         public InAMatch()
         {
-            var map = MapFixtures.Grid(10, 10);
-            map.tileMap[4, 4].TerrainTypeCell = TerrainType.Hill;
-            map.tileMap[2, 2].TerrainTypeCell = TerrainType.City;
-            map.tileMap[7, 7].TerrainTypeCell = TerrainType.City;
-            GameController.shared = new GameController { localGameState = state, reader = new MapTextDataReader("Level1", map) };
-            var resources = new ResourceManager();
-            resources.resources.Add(new Resource(TerrainResourceType.Forest, T(4, 4)));
-            resources.resources.Add(new Resource(TerrainResourceType.Forest, T(7, 7)));
-            Managers.Inst = new Managers { resourceManager = resources };
+            state = match.State;
+            match.Map.tileMap[4, 4].TerrainTypeCell = TerrainType.Hill;
+            match.Map.tileMap[2, 2].TerrainTypeCell = TerrainType.City;
+            match.Map.tileMap[7, 7].TerrainTypeCell = TerrainType.City;
+            match.Resources.resources.Add(new Resource(TerrainResourceType.Forest, T(4, 4)));
+            match.Resources.resources.Add(new Resource(TerrainResourceType.Forest, T(7, 7)));
             var items = rules.Rules.DefenceAttributes.Items;
             items[DefenceTypeCell.Hill] = new DefenceAttributesEntityItem(1, 1, 1, 1, 1);
             items[DefenceTypeCell.City] = new DefenceAttributesEntityItem(2, 0, 0, 0, 0);
@@ -154,8 +148,7 @@ public class MapTextDataReaderTests
 
         public void Dispose()
         {
-            GameController.shared = savedContext;
-            Managers.Inst = savedManagers;
+            match.Dispose();
             rules.Dispose();
         }
 
