@@ -14,7 +14,7 @@ namespace Quorvel.Net;
 /// player's own reports only when the player inside is the sender. Each call is handled on its own: a call that
 /// fails is logged and ends there.
 /// </summary>
-public class NetworkController : Component, INetworkController
+public class NetworkController : Component, INetworkController, INetworkHub
 {
     private const string TutorialRoomId = "1";
 
@@ -23,7 +23,8 @@ public class NetworkController : Component, INetworkController
     /// <summary>The remote-call object of the online transport; made by <see cref="StartOnlineGame"/>.</summary>
     public RoomView? photonView;
 
-    public INetwork? NetworkProxy;
+    /// <summary>The current transport; none until one is chosen.</summary>
+    public INetwork? NetworkProxy { get; set; }
 
     public TypeNetworkGameEnum TypeNetworkGame;
 
@@ -68,7 +69,7 @@ public class NetworkController : Component, INetworkController
         {
             return;
         }
-        RoundEnvironment.HubTransport = () => Inst?.NetworkProxy;
+        MasterGameEnvironment.Hub = this;
         LogSystem.CurrentRoomName = () => Inst?.NetworkProxy?.Room?.Name;
         GamePushController.IsLocalNetworkGame = () => Inst is not null && Inst.TypeNetworkGame == TypeNetworkGameEnum.Single;
         PhotonConnectController.IsOnlineTransport = () => Inst is not null && Inst.TypeNetworkGame == TypeNetworkGameEnum.Online;
@@ -83,7 +84,7 @@ public class NetworkController : Component, INetworkController
         BindRoomEvents(null);
         photonView?.Dispose();
         photonView = null;
-        RoundEnvironment.HubTransport = null;
+        MasterGameEnvironment.Hub = null;
         LogSystem.CurrentRoomName = () => null;
         GamePushController.IsLocalNetworkGame = () => false;
         PhotonConnectController.IsOnlineTransport = () => false;
@@ -247,9 +248,11 @@ public class NetworkController : Component, INetworkController
         Proxy.SendToPlayerMasterPhaseNow(member, Payload(new MasterPhaseEntity(phase, timeStart, timeEnd)));
     }
 
-    public void SendToPlayerMasterBattleNow(NetworkPlayer member, MasterBattleEntity data)
+    public void SendToPlayerMasterBattleNow(NetworkPlayer member, MasterGameBattle battle)
     {
         ArgumentNullException.ThrowIfNull(member);
+        ArgumentNullException.ThrowIfNull(battle);
+        var data = new MasterBattleEntity(battle.ListPlayerEndViewAnimation, battle.EndNowRoundData);
         Proxy.SendToPlayerMasterBattleNow(member, Payload(data));
     }
 

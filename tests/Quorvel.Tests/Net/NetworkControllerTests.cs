@@ -111,7 +111,8 @@ public sealed class NetworkControllerTests : IDisposable
         Assert.Equal(game.GetNameRoom(), LogSystem.CurrentRoomName());
         Assert.True(GamePushController.IsLocalNetworkGame());
         Assert.False(PhotonConnectController.IsOnlineTransport());
-        Assert.Same(game, RoundEnvironment.HubTransport!());
+        Assert.Same(hub, MasterGameEnvironment.Hub);
+        Assert.Same(game, RoundEnvironment.Default.NetworkProxy);
     }
 
     [Theory]
@@ -161,7 +162,7 @@ public sealed class NetworkControllerTests : IDisposable
             ["Client.SetMasterPhaseNow", "Master.SetMasterPhaseNow"]
         },
         {
-            "SetToPlayerMasterBattleNow", (h, m) => h.SendToPlayerMasterBattleNow(m, new MasterBattleEntity(["a"], new() { ["a"] = [] })),
+            "SetToPlayerMasterBattleNow", (h, m) => h.SendToPlayerMasterBattleNow(m, new MasterGameBattle { ListPlayerEndViewAnimation = ["a"], EndNowRoundData = { ["a"] = [] } }),
             ["Master.SetToPlayerMasterBattleNow"]
         },
     };
