@@ -71,7 +71,7 @@ public static class CalculateCapture
     private static void Found(GameState gs, Player p, Unit u, TilePosition s, SameTimeActions group, MapData md)
     {
         var city = new City(s, 0) { Id = RoundEnvironment.Current.NewId() };
-        foreach (var tile in Square(s, md))
+        foreach (var tile in MapTextDataReader.GetAroundTilesList(s, 0, 1, md))
         {
             if (IsFreeTile(tile, gs))
             {
@@ -83,19 +83,5 @@ public static class CalculateCapture
         p.ResultGameData.Statistics.AddCity();
         group.Add(new StatisticsAction(p.PhotonId, PlayerStatistics.PlayerStatisticsTypeEnum.CapturedCity, 1, 0));
         group.Add(new CaptureAction(p.PhotonId, u.Id, s, null, new TileSet(city.Territory), city.Id));
-    }
-
-    // The 3 x 3 square centred on the site, clipped to the map, column by column.
-    private static List<TilePosition> Square(TilePosition site, MapData md)
-    {
-        var square = new List<TilePosition>(9);
-        for (int x = Math.Max(site.x - 1, 0); x <= Math.Min(site.x + 1, md.xSize - 1); x++)
-        {
-            for (int y = Math.Max(site.y - 1, 0); y <= Math.Min(site.y + 1, md.ySize - 1); y++)
-            {
-                square.Add(new TilePosition(x, y));
-            }
-        }
-        return square;
     }
 }
