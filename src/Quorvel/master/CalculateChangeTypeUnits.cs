@@ -3,13 +3,94 @@ using Quorvel.Net;
 
 namespace Quorvel.Master;
 
-/// <summary>Changes unit kinds, boarding and leaving boats included.</summary>
+/// <summary>
+/// Ordered changes of unit type, then boarding and landing: a land unit whose move ended on water becomes a boat,
+/// a boat whose move ended on land becomes the kind it carried. A changed unit is replaced by a new object.
+/// </summary>
 public static class CalculateChangeTypeUnits
 {
-    public static void Calculate(MasterPlayersIntentsCollection masterIntents, GameState gs, List<IAction> actions, MapData md, Log log)
+    public static void Calculate(MasterPlayersIntentsCollection masterIntents, GameState gs, List<IAction> actions, MapData md,
+        Log log)
     {
-        ArgumentNullException.ThrowIfNull(actions);
-        _ = (masterIntents, gs, md, log);
-        actions.Add(new SameTimeActions("changeTypeActions"));
+        // The units are reached through the orders; the state itself is not searched.
+        _ = gs;
+        var group = new SameTimeActions("changeTypeActions");
+        actions.Add(group);
+        foreach (var item in masterIntents.ChangeTypeIntents)
+        {
+            ChangeType(item, group, log);
+        }
+        foreach (var item in masterIntents.MoveUnitIntents)
+        {
+            Transform(item, actions, md, log);
+        }
+    }
+
+    private static void ChangeType(MasterChangeTypeIntent item, SameTimeActions group, Log log)
+    {
+        var p = item.CurrentPlayer;
+        // A unit that died earlier in the round has left its list and must not come back through a change.
+        var u = CurrentUnit(p, item.CurrentUnit);
+        if (u == null)
+        {
+            log.AddEvent("Change type skipped, unit {0} is dead", item.CurrentUnit.Id);
+            return;
+        }
+        var old = u.UnitType;
+        p.RemoveUnit(u);
+        p.Units.Add(CalculateCraftUnit.RegenerateUnitForNewType(u, item.NewType));
+        group.Add(new ChangeTypeAction(p.PhotonId, u.Id, old, item.NewType));
+    }
+
+    private static void Transform(MasterMoveUnitIntent item, List<IAction> actions, MapData md, Log log)
+    {
+        var p = item.CurrentPlayer;
+        // The unit as it stands now: an earlier change this round may have replaced the object the order names.
+        var u = CurrentUnit(p, item.CurrentUnit);
+        if (u == null)
+        {
+            return;
+        }
+        bool boat = u.Attribute.IsBoat;
+        bool land = md.GetCell(u.Tile).IsLand();
+        if (boat != land)
+        {
+            return;
+        }
+        var move = CalculateUtils.GetMoveAction(new UnitWithPlayer(p, u), actions, false);
+        if (move == null)
+        {
+            // Only a move puts a unit on the wrong kind of tile; without one there is nothing to play it on.
+            log.AddEvent("Transform skipped, unit {0} has no move", u.Id);
+            return;
+        }
+        int hpBefore = u.RealAttribute.Health;
+        p.RemoveUnit(u);
+        if (boat)
+        {
+            u.UnitType = u.OriginType;
+            p.Units.Add(CalculateCraftUnit.RegenerateUnitForNewType(u, u.OriginType));
+        }
+        else
+        {
+            u.OriginHP = hpBefore;
+            u.OriginType = u.UnitType;
+            u.UnitType = TypeUnitEnum.Boat;
+            p.Units.Add(CalculateCraftUnit.RegenerateUnitForNewType(u, TypeUnitEnum.Boat));
+        }
+        move.TransformUnit = new TransformAction
+        {
+            TargetTypeUnit = u.UnitType,
+            HP = hpBefore,
+            OriginHP = u.OriginHP,
+            OriginTypeUnit = u.OriginType,
+        };
+        log.AddEvent("Transform {0} to {1}", u.Id, u.UnitType);
+    }
+
+    private static Unit? CurrentUnit(Player p, Unit named)
+    {
+        var unit = p.GetUnit(named.Id);
+        return unit == null || unit.RealAttribute.Health <= 0 ? null : unit;
     }
 }
