@@ -49,7 +49,7 @@ public static class CalculateMeleeAttack
         var meleeSequence = new SequenceActions("meleeSequence");
         if (battle.Units.Count == CountUnitsForPush)
         {
-            PushVillageGuard(battle, meleeSequence, log);
+            PushVillageGuard(battle, meleeSequence, gs, md, log);
         }
         CalculateCharge(battle, intents.UnitNotHealList, gs, md, log, actions, meleeSequence);
         log.AddEvent("---Simple hits");
@@ -61,7 +61,7 @@ public static class CalculateMeleeAttack
     }
 
     // The round's only random draw. Without a guard, or with nowhere to go, nobody is pushed.
-    private static void PushVillageGuard(BattleEntity battle, SequenceActions meleeSequence, Log log)
+    private static void PushVillageGuard(BattleEntity battle, SequenceActions meleeSequence, GameState gs, MapData md, Log log)
     {
         var guard = battle.Units.Find(e => e.CurrentPlayer.PlayerType == TypePlayerEnum.AICity);
         if (guard == null)
@@ -69,18 +69,33 @@ public static class CalculateMeleeAttack
             log.AddEvent("no village guard to push");
             return;
         }
-        var free = RoundSeamTemp.Current.GetFreeTiles(guard.CurrentUnit);
+        var environment = RoundEnvironment.Current;
+        var free = GetFreeTiles(guard.CurrentUnit, environment.Reader?.MD ?? md, environment.SearchState ?? gs);
         if (free.Count == 0)
         {
             log.AddEvent("no free tile to push the village guard");
             return;
         }
         // The last free tile is never drawn.
-        int i = RoundSeamTemp.Current.Random.Next(0, free.Count - 1);
+        int i = environment.Random.Next(0, free.Count - 1);
         guard.CurrentUnit.Tile = free[i];
         meleeSequence.Add(new MoveAction(guard.CurrentPlayer.PhotonId, guard.CurrentUnit.Id, free[i], false, false));
         battle.Units.Remove(guard);
         log.AddEvent("push {0} to {1}", guard.GetLog(), free[i]);
+    }
+
+    /// <summary>Where the unit could move from its tile, in the path search's order, its own tile left out.</summary>
+    private static TileSet GetFreeTiles(Unit unit, MapData md, GameState searched)
+    {
+        var tiles = new TileSet();
+        foreach (var point in PathFind.GetPath(unit, md, searched))
+        {
+            if (point.endPoint != unit.Tile)
+            {
+                tiles.Add(point.endPoint);
+            }
+        }
+        return tiles;
     }
 
     public static void CalculateCharge(BattleEntity battle, List<UnitWithPlayerId> listUnitNotHeal, GameState gs, MapData md,

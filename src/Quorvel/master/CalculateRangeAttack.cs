@@ -24,7 +24,7 @@ public static class CalculateRangeAttack
             FireOrdered(masterData, gs, md, log, group, living, hits, item);
         }
 
-        var auto = GetAutoAttack(gs, log);
+        var auto = GetAutoAttack(gs, log, md);
         var group1 = new SameTimeActions("rangesSequence1");
         foreach (var (shooter, targets) in auto)
         {
@@ -255,8 +255,11 @@ public static class CalculateRangeAttack
     /// Every shooter able to fire on its own with the enemies it sees in range, chosen before any of it lands,
     /// so the fire is simultaneous.
     /// </summary>
-    public static OrderedDictionary<UnitWithPlayer, List<UnitWithPlayer>> GetAutoAttack(GameState gs, Log log)
+    public static OrderedDictionary<UnitWithPlayer, List<UnitWithPlayer>> GetAutoAttack(GameState gs, Log log, MapData? md = null)
     {
+        // The match's reader as the round's environment gives it; a headless round reads its own map.
+        var reader = RoundEnvironment.Current.Reader ?? new MapTextDataReader(gs.LevelName ?? string.Empty,
+            md ?? throw new InvalidOperationException("Automatic fire needs the map of the round."));
         var result = new OrderedDictionary<UnitWithPlayer, List<UnitWithPlayer>>();
         var all = gs.GetAllUnitsWithPlayer();
         log.AddEvent("-------------------------------Calculate auto range attack");
@@ -286,7 +289,7 @@ public static class CalculateRangeAttack
                 {
                     continue;
                 }
-                var fireTiles = RoundSeamTemp.Current.GetAutoAttackTiles(w);
+                var fireTiles = reader.GetTilesForRangeAttack(w.Tile, w.RealAttribute.AutoRangedDistance, true);
                 var area = TileSet.Intersect(fireTiles, q.VisibleTerritory);
                 var targets = all.FindAll(e => e.CurrentPlayer.PhotonId != q.PhotonId && area.Contains(e.CurrentUnit.Tile));
                 log.AddEvent("             attackTileList " + getTileDebug(fireTiles));

@@ -198,6 +198,78 @@ public class CalculateMeleeAttackTests
         Assert.Equal((5, 5), (a.Gold.Value, b.Gold.Value));
     }
 
+    private static (Unit guard, List<Unit> fighters) Crowd(CombatFixture f, int count)
+    {
+        var village = f.AddPlayer("V", TypePlayerEnum.AICity);
+        var players = new[] { f.AddPlayer("A"), f.AddPlayer("B") };
+        f.AddCity(players[0], 0, 0);
+        f.AddCity(players[1], 4, 4);
+        var fighters = Enumerable.Range(0, count - 1).Select(i => f.AddUnit(players[i % 2], 2, 2, r => r.MeleeDamage = 1f)).ToList();
+        return (f.AddUnit(village, 2, 2), fighters);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(99)]
+    public void FiveOnATilePushTheVillageGuardToADrawnFreeTile(long seed)
+    {
+        using var f = new CombatFixture();
+        var (guard, fighters) = Crowd(f, 5);
+        var free = PathFind.GetPath(guard, f.Map, f.State).Select(p => p.endPoint).Where(t => t != guard.Tile).ToList();
+        var expected = free[new GameRandom(seed).Next(0, free.Count - 1)];
+        var environment = new FixedRoundEnvironment(seed) { SearchState = f.State };
+
+        using (RoundEnvironment.Use(environment))
+        {
+            CalculateMeleeAttack.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+        }
+
+        Assert.True(free.Count > 1);
+        Assert.Equal(expected, guard.Tile);
+        Assert.NotEqual(free[^1], guard.Tile);
+        var battle = (SequenceActions)f.Main.Single();
+        var push = Assert.IsType<MoveAction>(battle[0]);
+        Assert.Equal((guard.Id, expected, false, false), (push.UnitId, push.TargetTile, push.IsExchangeCell, push.IsHitCharge));
+        Assert.Equal(BattleNames, battle.Skip(1).Cast<CollectionAction>().Select(g => g.Name));
+        Assert.Equal(CombatFixture.ThugHealth, guard.RealAttribute.Health);
+        var strikers = ((CollectionAction)battle[4]).Cast<MeleeAttackAction>().Select(h => h.UnitId);
+        Assert.Equal(fighters.Select(u => u.Id).Order(), strikers.Order());
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void OtherCrowdsPushNobody(int count)
+    {
+        using var f = new CombatFixture();
+        var (guard, _) = Crowd(f, count);
+
+        using (RoundEnvironment.Use(new FixedRoundEnvironment(1)))
+        {
+            CalculateMeleeAttack.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+        }
+
+        var battle = (SequenceActions)f.Main.Single();
+        Assert.Equal(BattleNames, battle.Cast<CollectionAction>().Select(g => g.Name));
+        Assert.Equal(new TilePosition(2, 2), guard.Tile);
+        Assert.Contains(((CollectionAction)battle[3]).Cast<MeleeAttackAction>(), h => h.UnitId == guard.Id);
+    }
+
+    [Fact]
+    public void FiveWithoutAVillageGuardPushNobody()
+    {
+        using var f = new CombatFixture();
+        var a = f.AddPlayer("A");
+        var units = Enumerable.Range(0, 5).Select(_ => f.AddUnit(a, 2, 2)).ToList();
+
+        CalculateMeleeAttack.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+
+        Assert.All(units, u => Assert.Equal(new TilePosition(2, 2), u.Tile));
+        Assert.IsType<SameTimeActions>(((SequenceActions)f.Main.Single())[0]);
+    }
+
     [Fact]
     public void BattlesComeInTheOrderOfTheirTilesAndLoneUnitsFightNobody()
     {

@@ -240,6 +240,120 @@ public class CalculateRangeAttackTests
         Assert.Single(f.Group("deadSequence").OfType<DeathAction>());
     }
 
+    private static Unit AutoShooter(CombatFixture f, Player owner, int x, int y, float damage = 2.5f, bool moveAndFire = false) =>
+        f.AddUnit(owner, x, y, r =>
+        {
+            r.AutoRangedDamage = damage;
+            r.AutoRangedDistance = new RangeEntity(1, 2);
+            r.IsMoveAndFire = moveAndFire;
+        });
+
+    private static void Sees(Player player, params (int x, int y)[] tiles)
+    {
+        foreach (var (x, y) in tiles)
+        {
+            player.VisibleTerritory.Add(new TilePosition(x, y));
+        }
+    }
+
+    [Fact]
+    public void AutomaticFireHitsEveryVisibleEnemyInRangeWithFullDamage()
+    {
+        using var f = new CombatFixture("......", "......", "......", "......", "......", "......");
+        var a = f.AddPlayer("A");
+        var b = f.AddPlayer("B");
+        var shooter = AutoShooter(f, a, 2, 2);
+        var near = f.AddUnit(b, 1, 1);
+        var inForest = f.AddUnit(b, 4, 2);
+        f.SetForest(4, 2);
+        var unseen = f.AddUnit(b, 3, 3);
+        var tooFar = f.AddUnit(b, 5, 5);
+        var own = f.AddUnit(a, 2, 3);
+        Sees(a, (1, 1), (4, 2), (5, 5), (2, 3));
+
+        CalculateRangeAttack.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+
+        Assert.Equal(CombatFixture.ThugHealth - 3, near.RealAttribute.Health);
+        Assert.Equal(CombatFixture.ThugHealth - 1, inForest.RealAttribute.Health);
+        Assert.All(new[] { unseen, tooFar, own }, u => Assert.Equal(CombatFixture.ThugHealth, u.RealAttribute.Health));
+        var sa = (SequenceActions)Assert.Single(f.Group("rangesSequence1"));
+        Assert.Equal("attackSA", sa.Name);
+        var fire = Assert.IsType<AutoRangeAttackAction>(Assert.Single(sa));
+        Assert.Equal(shooter.Id, fire.UnitId);
+        Assert.Equal([(near.Id, 3), (inForest.Id, 1)], fire.SetDamages.Select(d => (d.UnitId, d.Damage)));
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void MovedShootersFireOnlyWhenTheyMayMoveAndFire(bool moved, bool moveAndFire, bool fires)
+    {
+        using var f = new CombatFixture();
+        var a = f.AddPlayer("A");
+        var b = f.AddPlayer("B");
+        var shooter = AutoShooter(f, a, 0, 2, moveAndFire: moveAndFire);
+        if (moved)
+        {
+            f.Moved(a, shooter, 1, 2);
+        }
+        var target = f.AddUnit(b, 2, 2);
+        Sees(a, (2, 2));
+
+        CalculateRangeAttack.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+
+        Assert.Equal(fires ? 1 : 0, f.Group("rangesSequence1").Count);
+        Assert.Equal(fires ? 7 : CombatFixture.ThugHealth, target.RealAttribute.Health);
+    }
+
+    [Fact]
+    public void ShooterWithNothingInSightStillGetsAnEmptyEntryAndOneInAMeleeGetsNone()
+    {
+        using var f = new CombatFixture();
+        var a = f.AddPlayer("A");
+        var b = f.AddPlayer("B");
+        AutoShooter(f, a, 0, 0);
+        AutoShooter(f, a, 4, 4);
+        var neighbour = f.AddUnit(b, 4, 4);
+        var target = f.AddUnit(b, 3, 3);
+        Sees(a, (3, 3));
+
+        CalculateRangeAttack.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+
+        var sa = (SequenceActions)Assert.Single(f.Group("rangesSequence1"));
+        Assert.Empty(sa);
+        Assert.Equal(CombatFixture.ThugHealth, target.RealAttribute.Health);
+        Assert.Equal(CombatFixture.ThugHealth, neighbour.RealAttribute.Health);
+    }
+
+    [Fact]
+    public void AutomaticFireIsSimultaneous()
+    {
+        using var f = new CombatFixture();
+        var a = f.AddPlayer("A");
+        var b = f.AddPlayer("B");
+        var c = f.AddPlayer("C");
+        var shooterA = AutoShooter(f, a, 0, 2, damage: 12f);
+        var shooterB = AutoShooter(f, b, 2, 2, damage: 12f);
+        var shooterC = AutoShooter(f, c, 4, 2, damage: 1f);
+        Sees(a, (2, 2));
+        Sees(b, (0, 2), (4, 2));
+        Sees(c, (2, 2));
+
+        CalculateRangeAttack.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+
+        // B is down after A's fire yet still fires at both and is still hit by C.
+        Assert.Equal(CombatFixture.ThugHealth - 13, shooterB.RealAttribute.Health);
+        Assert.Equal(-2, shooterA.RealAttribute.Health);
+        Assert.Equal(-2, shooterC.RealAttribute.Health);
+        var fire = f.Group("rangesSequence1").Cast<SequenceActions>().ToList();
+        Assert.Equal([2, 3, 1], fire.Select(sa => sa.Count));
+        var dead = f.Group("deadSequence");
+        Assert.Equal([shooterB.Id, shooterA.Id, shooterC.Id], dead.OfType<DeathAction>().Select(d => d.UnitId));
+        Assert.Equal([a.PhotonId, c.PhotonId, b.PhotonId, b.PhotonId],
+            dead.OfType<MaskAction>().Select(m => m.PlayerId));
+    }
+
     [Fact]
     public void AroundTilesComeInTheirFixedOrderOffTheMapIncluded()
     {

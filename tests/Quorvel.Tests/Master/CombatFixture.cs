@@ -2,6 +2,7 @@ using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net;
 using Quorvel.Tests.Model;
+using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
@@ -20,28 +21,45 @@ internal sealed class CombatFixture : IDisposable
 
     private readonly GameSettingsEntity? savedSettings = SettingsController.gameSettings;
 
+    private int lastId;
+
     public CombatFixture(params string[] rows)
+        : this(false, rows)
     {
-        Rules = new GameSettingsEntity
+    }
+
+    /// <summary>With the shipped rules, for whole rounds; otherwise with the small rules whose numbers the tests use.</summary>
+    public CombatFixture(bool shippedRules, params string[] rows)
+    {
+        if (shippedRules)
         {
-            CountAddHPHeal = 3,
-            AttackTempleFireDamageCenter = 6,
-            AttackTempleFireDamageAdjacent = 3,
-            GoldPerKillCityAi = 5,
-        };
-        Rules.DefenceAttributes.Items[DefenceTypeCell.Forest] = Same(ForestDefence);
-        Rules.DefenceAttributes.Items[DefenceTypeCell.Hill] = Same(HillDefence);
-        Rules.DefenceAttributes.Items[DefenceTypeCell.City] = Same(CityDefence);
-        Rules.UnitsAttributes[TypeUnitEnum.Thug] = Rows(ThugHealth, false);
-        Rules.UnitsAttributes[TypeUnitEnum.Champion] = Rows(ChampionHealth, false);
-        Rules.UnitsAttributes[TypeUnitEnum.Boat] = Rows(BoatHealth, true);
-        SettingsController.gameSettings = Rules;
+            DefaultSettings.Publish();
+            Rules = SettingsController.gameSettings;
+        }
+        else
+        {
+            Rules = new GameSettingsEntity
+            {
+                CountAddHPHeal = 3,
+                AttackTempleFireDamageCenter = 6,
+                AttackTempleFireDamageAdjacent = 3,
+                GoldPerKillCityAi = 5,
+            };
+            Rules.DefenceAttributes.Items[DefenceTypeCell.Forest] = Same(ForestDefence);
+            Rules.DefenceAttributes.Items[DefenceTypeCell.Hill] = Same(HillDefence);
+            Rules.DefenceAttributes.Items[DefenceTypeCell.City] = Same(CityDefence);
+            Rules.UnitsAttributes[TypeUnitEnum.Thug] = Rows(ThugHealth, false);
+            Rules.UnitsAttributes[TypeUnitEnum.Champion] = Rows(ChampionHealth, false);
+            Rules.UnitsAttributes[TypeUnitEnum.Boat] = Rows(BoatHealth, true);
+            SettingsController.gameSettings = Rules;
+        }
 
         Map = MapFixtures.Draw(rows.Length == 0 ? ["......", "......", "......", "......", "......"] : rows);
         State = new GameState
         {
             Id = "Battle",
             LevelName = "Fixture",
+            TypeGame = TypeGameEnum.Domination,
             ResourceMap = new TerrainResourceType[Map.xSize, Map.ySize],
         };
     }
@@ -69,12 +87,13 @@ internal sealed class CombatFixture : IDisposable
     public Unit AddUnit(Player owner, int x, int y, Action<UnitAttribute>? set = null, int? health = null,
         TypeUnitEnum type = TypeUnitEnum.Thug)
     {
-        var row = Row(Rules.UnitsAttributes[type][0].Health, type == TypeUnitEnum.Boat);
+        var shipped = Rules.UnitsAttributes[type][0];
+        var row = Row(shipped.Health, shipped.IsWaterPath);
         var real = Row(row.Health, row.IsWaterPath);
         set?.Invoke(row);
         set?.Invoke(real);
         real.Health = health ?? row.Health;
-        var unit = new Unit(Guid.NewGuid(), type, new TilePosition(x, y), row, real)
+        var unit = new Unit(NextId(), type, new TilePosition(x, y), row, real)
         {
             MetaUnit = new MetaUnit(0),
             OriginHP = real.Health,
@@ -85,7 +104,7 @@ internal sealed class CombatFixture : IDisposable
 
     public City AddCity(Player owner, int x, int y)
     {
-        var city = new City(new TilePosition(x, y), 0);
+        var city = new City(new TilePosition(x, y), 0) { Id = NextId() };
         owner.AddCity(city);
         return city;
     }
@@ -137,6 +156,9 @@ internal sealed class CombatFixture : IDisposable
             }
         }
     }
+
+    // Ids follow the order of making, so two fixtures built alike are alike.
+    private Guid NextId() => new(++lastId, 0, 0, new byte[8]);
 
     public void Dispose() => SettingsController.gameSettings = savedSettings!;
 
