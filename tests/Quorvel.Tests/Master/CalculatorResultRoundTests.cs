@@ -137,7 +137,9 @@ public sealed class CalculatorResultRoundTests : IDisposable
 
         var result = new CalculatorResultRound(state, Map(), new(), new FixedRoundEnvironment(3)).GenerateResultRound(false);
 
-        Assert.Equal(new[] { "groupGoldActions", "groupFoodActions", "resultStep", "AI" }, result.Actions.Cast<CollectionAction>().Select(g => g.Name));
+        // The hunter and the thug share a tile, so they fight without any order.
+        Assert.Equal(new[] { "groupGoldActions", "groupFoodActions", "meleeSequence", "resultStep", "AI" },
+            result.Actions.Cast<CollectionAction>().Select(g => g.Name));
         var gold = Assert.IsType<GoldAction>(((CollectionAction)result.Actions[^1])[0]);
         // The whole gold after the round: 30 and its city's income of 2.
         Assert.Equal(("them", 32, GoldAction.TypeGoldActionEnum.FakeAiEconomic), (gold.PlayerId, gold.Count, gold.TypeGoldAction));
