@@ -44,6 +44,10 @@ internal sealed class RoundFixture : IDisposable
         Rules.HarvestAttributes[TypeHarvestEnum.FruitPicking] = new HarvestAttribute(TypeHarvestEnum.FruitPicking, 0, 4, 0);
         Rules.HarvestAttributes[TypeHarvestEnum.Fishing] = new HarvestAttribute(TypeHarvestEnum.Fishing, 1, 7, 0);
         Rules.HarvestAttributes[TypeHarvestEnum.Whaling] = new HarvestAttribute(TypeHarvestEnum.Whaling, 2, 9, 9);
+        foreach (var cell in Enum.GetValues<DefenceTypeCell>())
+        {
+            Rules.DefenceAttributes.Items[cell] = new DefenceAttributesEntityItem();
+        }
         SettingsController.gameSettings = Rules;
         SettingsController.Inst = new SettingsController();
 
