@@ -233,7 +233,13 @@ public class MasterGameController : Component
             environment.Log("AddPlayer already in game " + member.UserId);
             return;
         }
-        Player p = environment.AddPlayerToGameState(member, gs);
+        Player? p = environment.AddPlayerToGameState(member, gs);
+        if (p == null)
+        {
+            // No seat or start site is left: the member is not seated and the game goes on.
+            environment.Log("AddPlayer refused " + member.UserId);
+            return;
+        }
         MapData md = environment.GetLevelMap(gs.LevelName ?? string.Empty);
         gs.PlayersList.Add(p);
         if (IsMaster && environment.NetworkHub is { } hub)

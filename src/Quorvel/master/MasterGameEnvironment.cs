@@ -40,16 +40,14 @@ public class MasterGameEnvironment
     public virtual void Console(string text) => EngineLog.Log(text);
 
     /// <summary>A new game for the current room, with its level map.</summary>
-    public virtual (GameState State, MapData Map) GenerateNewGame() =>
-        throw new NotSupportedException("Game creation is not available.");
+    public virtual (GameState State, MapData Map) GenerateNewGame() => MasterCreaterGameState.GenerateNewGame();
 
     /// <summary>Computer players take the free seats and the village owner joins.</summary>
-    public virtual void AddBotsToGameState(GameState gs, MapData md) =>
-        throw new NotSupportedException("Game creation is not available.");
+    public virtual void AddBotsToGameState(GameState gs, MapData md) => MasterCreaterGameState.AddBotsToGameState(gs, md);
 
-    /// <summary>A new player for a member who joined the room; the caller adds it to the state.</summary>
-    public virtual Player AddPlayerToGameState(NetworkPlayer member, GameState gs) =>
-        throw new NotSupportedException("Game creation is not available.");
+    /// <summary>A new player for a member who joined the room, or none when no seat is left; the caller adds it to the state.</summary>
+    public virtual Player? AddPlayerToGameState(NetworkPlayer member, GameState gs) =>
+        MasterCreaterGameState.AddPlayerToGameState(member, gs);
 
     /// <summary>Recomputes every player's explored and visible territory.</summary>
     public virtual void CalculateExploredTerritory(GameState gs, MapData md) =>
