@@ -61,53 +61,17 @@ public static class MasterCreaterGameState
     {
         // Online games have no level id of their own.
         _ = idLevel;
-        var gs = new GameState
-        {
-            SingleGameData = new SingleData(string.Empty, false, AIDifficulty.HARD, TutorialTypeEnum.Non, false),
-            TypeGame = TypeGameEnum.Domination,
-            MaxCountStep = Settings.DefaultMaxCountStepMultiplayerGame,
-            MaxPlayers = maxCountPlayer,
-            PlayersList = new List<Player>(),
-        };
-        MapData md = ChooseLevel(gs, nameLevel, maxCountPlayer);
-        NetworkPlayer[] members = Members(md, maxCountPlayer);
-        for (int i = 0; i < members.Length; i++)
-        {
-            Player player = NewMember(members[i], i, gs.TypeGame, md);
-            LogSystem.AddLog("Player " + player.PhotonId + " Name " + player.NickName);
-            City city = AddCity(player, md.StartCityPositions[i], md);
-            LogSystem.AddLog("Add city " + city.ToLog());
-            AddUnit(player, TypeUnitEnum.King, city.Tile);
-            gs.PlayersList.Add(player);
-        }
-        return Finish(gs, md);
+        var gs = OnlineState(TypeGameEnum.Domination, Settings.DefaultMaxCountStepMultiplayerGame, maxCountPlayer);
+        return SeatMembers(gs, nameLevel, maxCountPlayer, (player, _, city) => AddUnit(player, TypeUnitEnum.King, city));
     }
 
     /// <summary>An arena game of two seats: each member's city with the army it set up in the lobby.</summary>
     public static (GameState, MapData) CreateArenaGameState(string idLevel, string nameLevel, int maxCountPlayer)
     {
-        // Online games have no level id of their own.
         _ = idLevel;
-        var gs = new GameState
-        {
-            SingleGameData = new SingleData(string.Empty, false, AIDifficulty.HARD, TutorialTypeEnum.Non, false),
-            TypeGame = TypeGameEnum.Arena,
-            MaxCountStep = TempConst.DefaultMaxCountStepArenaGame,
-            MaxPlayers = 2,
-            PlayersList = new List<Player>(),
-        };
-        MapData md = ChooseLevel(gs, nameLevel, maxCountPlayer == 0 ? 1 : maxCountPlayer);
-        NetworkPlayer[] members = Members(md, gs.MaxPlayers);
-        for (int i = 0; i < members.Length; i++)
-        {
-            Player player = NewMember(members[i], i, gs.TypeGame, md);
-            LogSystem.AddLog("Player " + player.PhotonId + " Name " + player.NickName);
-            City city = AddCity(player, md.StartCityPositions[i], md);
-            LogSystem.AddLog("Add city " + city.ToLog());
-            AddArmy(player, MemberArmy(members[i]), city.Tile);
-            gs.PlayersList.Add(player);
-        }
-        return Finish(gs, md);
+        var gs = OnlineState(TypeGameEnum.Arena, TempConst.DefaultMaxCountStepArenaGame, 2);
+        return SeatMembers(gs, nameLevel, maxCountPlayer == 0 ? 1 : maxCountPlayer,
+            (player, member, city) => AddArmy(player, MemberArmy(member), city));
     }
 
     /// <summary>Fills every free seat with a computer player, then adds the owner of the free villages.</summary>
@@ -242,43 +206,17 @@ public static class MasterCreaterGameState
     public static (GameState, MapData) GenerateTutorialGameState(string idLevel, string nameCustomGameState)
     {
         CustomGameState scenario = Settings.GetQuestStates(nameCustomGameState);
-        var gs = new GameState
-        {
-            SingleGameData = new SingleData(idLevel, true, AIDifficulty.TUTOR, scenario.TutorialType, false),
-            TypeGame = TypeGameEnum.Tutorial,
-            MaxCountStep = scenario.MaxCountStep,
-            MaxPlayers = 1,
-            PlayersList = new List<Player>(),
-        };
-        MapData md = ScenarioLevel(gs, scenario);
-        foreach (CustomPlayerState scenarioPlayer in scenario.Players)
-        {
-            gs.PlayersList.Add(ScenarioPlayer(scenarioPlayer, gs, md, isTutorial: true));
-        }
-        CalculateExploredTerritory.CalculateExplore(gs, md);
-        return (gs, md);
+        var data = new SingleData(idLevel, true, AIDifficulty.TUTOR, scenario.TutorialType, false);
+        return ScenarioGame(scenario, data, TypeGameEnum.Tutorial, isTutorial: true);
     }
 
     /// <summary>A campaign level (numbered from 1) from its scenario, the stored custom one if there is one.</summary>
     public static (GameState, MapData) GenerateCampaignGameState(int idCampaign)
     {
         CustomGameState scenario = CampaignScenario(idCampaign);
-        var gs = new GameState
-        {
-            SingleGameData = new SingleData(idCampaign.ToString(CultureInfo.InvariantCulture), true,
-                (AIDifficulty)(int)scenario.AIDifficulty, scenario.TutorialType, false),
-            TypeGame = scenario.TypeGame,
-            MaxCountStep = scenario.MaxCountStep,
-            MaxPlayers = 1,
-            PlayersList = new List<Player>(),
-        };
-        MapData md = ScenarioLevel(gs, scenario);
-        foreach (CustomPlayerState scenarioPlayer in scenario.Players)
-        {
-            gs.PlayersList.Add(ScenarioPlayer(scenarioPlayer, gs, md, isTutorial: false));
-        }
-        CalculateExploredTerritory.CalculateExplore(gs, md);
-        return (gs, md);
+        var data = new SingleData(idCampaign.ToString(CultureInfo.InvariantCulture), true,
+            (AIDifficulty)(int)scenario.AIDifficulty, scenario.TutorialType, false);
+        return ScenarioGame(scenario, data, scenario.TypeGame, isTutorial: false);
     }
 
     /// <summary>The saved game of a campaign level as it was stored, or the level anew when there is no readable save.</summary>
@@ -341,8 +279,30 @@ public static class MasterCreaterGameState
     private static SettingsController Settings =>
         SettingsController.Inst ?? throw new InvalidOperationException("The settings are not loaded.");
 
-    private static (GameState, MapData) Finish(GameState gs, MapData md)
+    private static GameState OnlineState(TypeGameEnum typeGame, int maxCountStep, int maxPlayers) => new()
     {
+        SingleGameData = new SingleData(string.Empty, false, AIDifficulty.HARD, TutorialTypeEnum.Non, false),
+        TypeGame = typeGame,
+        MaxCountStep = maxCountStep,
+        MaxPlayers = maxPlayers,
+        PlayersList = new List<Player>(),
+    };
+
+    // Every member in room order on the start site of its seat, with the units the game type gives it.
+    private static (GameState, MapData) SeatMembers(GameState gs, string nameLevel, int levelPlayers,
+        Action<Player, NetworkPlayer, TilePosition> addUnits)
+    {
+        MapData md = ChooseLevel(gs, nameLevel, levelPlayers);
+        NetworkPlayer[] members = Members(md, gs.MaxPlayers);
+        for (int i = 0; i < members.Length; i++)
+        {
+            Player player = NewMember(members[i], i, gs.TypeGame, md);
+            LogSystem.AddLog("Player " + player.PhotonId + " Name " + player.NickName);
+            City city = AddCity(player, md.StartCityPositions[i], md);
+            LogSystem.AddLog("Add city " + city.ToLog());
+            addUnits(player, members[i], city.Tile);
+            gs.PlayersList.Add(player);
+        }
         gs.Id = Network.GetNameRoom();
         LogSystem.AddLog(Separator);
         CalculateExploredTerritory.CalculateExplore(gs, md);
@@ -372,6 +332,25 @@ public static class MasterCreaterGameState
         gs.LevelName = level.Name;
         LogSystem.AddLog("Generate Game " + level.Name);
         return md;
+    }
+
+    private static (GameState, MapData) ScenarioGame(CustomGameState scenario, SingleData data, TypeGameEnum typeGame, bool isTutorial)
+    {
+        var gs = new GameState
+        {
+            SingleGameData = data,
+            TypeGame = typeGame,
+            MaxCountStep = scenario.MaxCountStep,
+            MaxPlayers = 1,
+            PlayersList = new List<Player>(),
+        };
+        MapData md = ScenarioLevel(gs, scenario);
+        foreach (CustomPlayerState scenarioPlayer in scenario.Players)
+        {
+            gs.PlayersList.Add(ScenarioPlayer(scenarioPlayer, gs, md, isTutorial));
+        }
+        CalculateExploredTerritory.CalculateExplore(gs, md);
+        return (gs, md);
     }
 
     private static MapData ScenarioLevel(GameState gs, CustomGameState scenario)
