@@ -273,8 +273,10 @@ public static class MasterCreaterGameState
         return gs;
     }
 
+    // The round environment's transport when it names one (tests, simulations), else the match hub's.
     private static INetwork Network =>
-        RoundEnvironment.Current.NetworkProxy ?? throw new InvalidOperationException("No transport is chosen.");
+        RoundEnvironment.Current.NetworkProxy ?? MasterGameEnvironment.Hub?.NetworkProxy
+        ?? throw new InvalidOperationException("No transport is chosen.");
 
     private static SettingsController Settings =>
         SettingsController.Inst ?? throw new InvalidOperationException("The settings are not loaded.");

@@ -416,6 +416,37 @@ public sealed class MasterCreaterGameStateTests : IDisposable
     }
 
     [Fact]
+    public void ThePhaseMachineCreatesGamesThroughTheMatchHubsTransport()
+    {
+        var bus = new MasterTestBus();
+        BusClient master = bus.Add("u0");
+        bus.Add("u1");
+        bus.Room.CustomProperties["TypeGame"] = "Domination";
+        bus.Room.CustomProperties["CountPlayer"] = 3;
+        INetworkHub? hub = MasterGameEnvironment.Hub;
+        MasterGameEnvironment.Hub = master.Hub;
+        try
+        {
+            using IDisposable noRoundTransport = RoundEnvironment.Use(new FixedRoundEnvironment(5, roomName: null));
+            MasterGameEnvironment machine = MasterGameEnvironment.Default;
+
+            (GameState gs, MapData md) = machine.GenerateNewGame();
+            Assert.Equal(("Room", 3), (gs.Id, gs.MaxPlayers));
+            Assert.Equal(new[] { "u0", "u1" }, gs.PlayersList.Select(p => p.PhotonId));
+
+            gs.PlayersList.Add(machine.AddPlayerToGameState(new NetworkPlayer(3, "u2", "Late", false), gs)!);
+            Assert.Null(machine.AddPlayerToGameState(new NetworkPlayer(4, "u3", "Later", false), gs));
+            machine.AddBotsToGameState(gs, md);
+            Assert.Equal(new[] { TypePlayerEnum.User, TypePlayerEnum.User, TypePlayerEnum.User, TypePlayerEnum.AICity },
+                gs.PlayersList.Select(p => p.PlayerType));
+        }
+        finally
+        {
+            MasterGameEnvironment.Hub = hub;
+        }
+    }
+
+    [Fact]
     public void UnitStoresListKindsInOrderWithoutNon()
     {
         Assert.Equal(new[] { TypeUnitEnum.Champion }, MasterCreaterGameState.GetListUnitStore(true, TypeGameEnum.Arena));
