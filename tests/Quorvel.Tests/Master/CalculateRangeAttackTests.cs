@@ -159,6 +159,22 @@ public class CalculateRangeAttackTests
     }
 
     [Fact]
+    public void ShotAtAUnitThatNamesNoTargetIsDropped()
+    {
+        using var f = new CombatFixture();
+        var a = f.AddPlayer("A");
+        var b = f.AddPlayer("B");
+        var shooter = f.AddUnit(a, 0, 0, r => r.ManualRangedDamage = 3f);
+        var onTile = f.AddUnit(b, 2, 2);
+        f.Shoot(a, shooter, TypeRangeAttack.Unit, 2, 2);
+
+        CalculateRangeAttack.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+
+        Assert.Empty(f.Group("rangesSequence"));
+        Assert.Equal(CombatFixture.ThugHealth, onTile.RealAttribute.Health);
+    }
+
+    [Fact]
     public void ShotAtAnOwnUnitIsMadeButHurtsNobody()
     {
         using var f = new CombatFixture();

@@ -21,6 +21,9 @@ internal sealed class CombatFixture : IDisposable
 
     private readonly GameSettingsEntity? savedSettings = SettingsController.gameSettings;
 
+    // No match is loaded: the calculators read the fixture's own map and state, whatever another test left behind.
+    private readonly IDisposable environment = RoundEnvironment.Use(new FixedRoundEnvironment(1));
+
     private int lastId;
 
     public CombatFixture(params string[] rows)
@@ -160,7 +163,11 @@ internal sealed class CombatFixture : IDisposable
     // Ids follow the order of making, so two fixtures built alike are alike.
     private Guid NextId() => new(++lastId, 0, 0, new byte[8]);
 
-    public void Dispose() => SettingsController.gameSettings = savedSettings!;
+    public void Dispose()
+    {
+        environment.Dispose();
+        SettingsController.gameSettings = savedSettings!;
+    }
 
     private static DefenceAttributesEntityItem Same(int value) => new(value, value, value, value, value);
 
