@@ -168,22 +168,7 @@ public static partial class CalculateUtils
     }
 
     // The tiles at distance exactly 1 that lie on the map, x ascending, then y ascending.
-    private static List<TilePosition> Ring(TilePosition pos, MapData md)
-    {
-        ArgumentNullException.ThrowIfNull(md);
-        var ring = new List<TilePosition>(8);
-        for (int x = pos.x - 1; x <= pos.x + 1; x++)
-        {
-            for (int y = pos.y - 1; y <= pos.y + 1; y++)
-            {
-                if ((x != pos.x || y != pos.y) && x >= 0 && y >= 0 && x < md.xSize && y < md.ySize)
-                {
-                    ring.Add(new TilePosition(x, y));
-                }
-            }
-        }
-        return ring;
-    }
+    private static TileSet Ring(TilePosition pos, MapData md) => MapTextDataReader.GetAroundTilesList(pos, 1, 1, md);
 
     private static List<T> AllValues<T>()
         where T : struct, Enum
