@@ -206,6 +206,34 @@ public sealed class PathFindTests : IDisposable
     }
 
     [Fact]
+    public void TheNodeListHoldsEveryPathInDepthFirstOrder()
+    {
+        var unit = AddUnit(me, TypeUnitEnum.Thug, T(5, 5), speed: 2);
+        var empty = new List<TilePosition>();
+        var nodes = PathFind.GetCell(unit, MapFixtures.Grid(10, 10), null, empty, empty, empty);
+        Assert.Equal(8 + 64, nodes.Count);
+        Assert.Equal(Tiles((5, 4)), nodes[0].path);
+        Assert.Equal(Tiles((5, 4), (5, 3)), nodes[1].path);
+        Assert.Equal(Tiles((6, 5)), nodes[9].path);
+        Assert.Equal(8, nodes.Count(n => n.point == T(5, 5)));
+    }
+
+    [Theory]
+    [InlineData(TypeUnitEnum.Boat, 1, 0, false, true)]
+    [InlineData(TypeUnitEnum.Boat, 1, 0, true, false)]
+    [InlineData(TypeUnitEnum.Boat, 2, 0, false, false)]
+    [InlineData(TypeUnitEnum.Boat, 0, 1, false, true)]
+    [InlineData(TypeUnitEnum.Thug, 0, 1, false, false)]
+    [InlineData(TypeUnitEnum.Thug, 2, 1, false, false)]
+    [InlineData(TypeUnitEnum.Thug, 1, 1, false, true)]
+    public void PassabilityByKind(TypeUnitEnum kind, int x, int y, bool blockCoast, bool passable)
+    {
+        var map = MapFixtures.Draw("~.M", "~.0");
+        var none = new List<TilePosition>();
+        Assert.Equal(passable, PathFind.GetTilePassability(kind, map, T(x, y), none, none, none, blockCoast));
+    }
+
+    [Fact]
     public void AnEnclosedUnitGetsNothing()
     {
         var map = MapFixtures.Draw("MMM", "M.M", "MMM");
