@@ -663,6 +663,7 @@ public class MasterGameController : Component
 
     private MasterGameBattle NewBattle()
     {
+        environment.ResetComputerPlayers();
         var battle = new MasterGameBattle(environment);
         BattleNow = battle;
         roundFailed = false;

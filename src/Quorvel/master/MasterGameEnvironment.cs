@@ -1,3 +1,4 @@
+using Quorvel.Ai;
 using Quorvel.Engine;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -63,6 +64,9 @@ public class MasterGameEnvironment
         var result = new CalculatorResultRound(gs, md, submissions).GenerateResultRound(true);
         return (result.ResultState, result.Actions);
     }
+
+    /// <summary>A new match begins: nothing the computer players queued or cached in an earlier one carries over.</summary>
+    public virtual void ResetComputerPlayers() => CalculateAI.ResetForNewMatch();
 
     /// <summary>The level map of a level by name.</summary>
     public virtual MapData GetLevelMap(string levelName) =>

@@ -1,4 +1,5 @@
 using Quorvel.Ai;
+using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Tests.Model;
 using Quorvel.Tests.Support;
@@ -123,6 +124,19 @@ public class CalculateAITests
         Assert.Equal(new PlayerIntent[] { a, b }, steps["cpu"].TakeLast(2));
         Assert.True(Assert.IsType<AIIntent>(steps["cpu2"][^1]).IsPlayer);
         Assert.Empty(AIManager.GetCustomIntents());
+    }
+
+    [Fact]
+    public void A_new_match_forgets_the_queue_and_the_region_table()
+    {
+        using var fixture = new AiFixture();
+        AIManager.AddCustomIntent(new MoveUnitIntent(StateFixtures.IdOf(50), new TilePosition(1, 1)));
+        MapDataRegions.init(MapFixtures.Grid(4, 4));
+
+        MasterGameEnvironment.Default.ResetComputerPlayers();
+
+        Assert.Empty(AIManager.GetCustomIntents());
+        Assert.Null(MapDataRegions.instance);
     }
 
     [Fact]

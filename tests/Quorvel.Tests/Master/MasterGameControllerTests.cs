@@ -554,4 +554,17 @@ public class MasterGameControllerTests
         Assert.Null(m.Controller.BattleNow);
         Assert.Equal(0, Count(o, "StartPlanningRound"));
     }
+
+    [Fact]
+    public void EveryNewBattleStartsTheComputerPlayersAfresh()
+    {
+        var (m, o) = Seeded(0);
+        Assert.Equal(1, m.Env.ComputerResets);
+        Assert.Equal(1, o.Env.ComputerResets);
+
+        bus.Do(m, m.Controller.StartGame);
+
+        // the new game, then the "StartGame" the master hears itself
+        Assert.Equal(3, m.Env.ComputerResets);
+    }
 }

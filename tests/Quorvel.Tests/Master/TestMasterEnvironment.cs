@@ -40,6 +40,8 @@ public sealed class TestMasterEnvironment : MasterGameEnvironment
 
     public int ExploredCalculations { get; private set; }
 
+    public int ComputerResets { get; private set; }
+
     public int AnalyticsStarts { get; private set; }
 
     public override INetworkHub? NetworkHub => TestHub;
@@ -67,6 +69,9 @@ public sealed class TestMasterEnvironment : MasterGameEnvironment
         new(member.UserId, 0, gs.PlayersList.Count) { NickName = member.NickName };
 
     public override void CalculateExploredTerritory(GameState gs, MapData md) => ExploredCalculations++;
+
+    // the computer players' class-wide queue belongs to the tests that run one at a time
+    public override void ResetComputerPlayers() => ComputerResets++;
 
     public override (GameState State, List<IAction> Actions) CalculateRound(GameState gs, MapData md,
         Dictionary<string, List<PlayerIntent>> submissions)
