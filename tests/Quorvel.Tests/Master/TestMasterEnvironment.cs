@@ -36,6 +36,9 @@ public sealed class TestMasterEnvironment : MasterGameEnvironment
 
     public List<Dictionary<string, List<PlayerIntent>>> RoundInputs { get; } = new();
 
+    /// <summary>Seats computer players; the default gives each free seat a plain one and adds the village owner.</summary>
+    public Action<GameState, MapData>? Bots { get; set; }
+
     public List<string> Pushes { get; } = new();
 
     public int ExploredCalculations { get; private set; }
@@ -58,6 +61,11 @@ public sealed class TestMasterEnvironment : MasterGameEnvironment
 
     public override void AddBotsToGameState(GameState gs, MapData md)
     {
+        if (Bots != null)
+        {
+            Bots(gs, md);
+            return;
+        }
         for (int seat = gs.PlayersList.Count; seat < gs.MaxPlayers; seat++)
         {
             gs.PlayersList.Add(new Player("AI" + seat, 0, seat) { PlayerType = TypePlayerEnum.AI });
@@ -86,9 +94,12 @@ public sealed class TestMasterEnvironment : MasterGameEnvironment
         return (next, new List<IAction>());
     }
 
-    public override MapData GetLevelMap(string levelName) => Map;
+    /// <summary>The map of every level and of every round.</summary>
+    public MapData LevelMap { get; set; } = Map;
 
-    public override MapData? RoundMap => Map;
+    public override MapData GetLevelMap(string levelName) => LevelMap;
+
+    public override MapData? RoundMap => LevelMap;
 
     public override float TimeStep(string? levelName, int step) => step < Times.Length ? Times[step] : MaxTime;
 
