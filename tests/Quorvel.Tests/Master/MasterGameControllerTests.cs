@@ -239,6 +239,12 @@ public class MasterGameControllerTests
         Assert.Equal(["StartGame", "SetMasterPhaseNow WaitingPlayers", "SetToPlayerMasterBattleNow", "SetMasterPhaseNow WaitingLoadBattle"],
             o.Received);
         Assert.Equal(1, m.Env.ExploredCalculations);
+        Assert.False(bus.Room.IsOpen);
+
+        // Every load report reopens the room, but only the first one started the wait.
+        bus.Run(0.6f);
+        Assert.True(bus.Room.IsOpen);
+        Assert.Single(m.Env.Pushes);
     }
 
     [Fact]
