@@ -1,0 +1,117 @@
+using System.Text.RegularExpressions;
+using Quorvel.Ai;
+using Quorvel.Engine;
+using Quorvel.Master;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Net;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Master;
+
+/// <summary>
+/// A whole online match of one scripted human seat against a computer player, from game creation to the seat's
+/// result, through the phase machine on the test bus with the real game creation, round pipeline and opponents.
+/// </summary>
+[Collection(SingletonsCollection.Name)]
+public sealed class WholeMatchTests : IDisposable
+{
+    private const string Level = "mountains2p-190717";
+
+    private readonly TempProfile profile = new();
+    private readonly HeadlessHost host = new();
+    private readonly GameSettingsEntity previousSettings = SettingsController.gameSettings;
+    private readonly GameController? previousContext = GameController.shared;
+
+    public WholeMatchTests()
+    {
+        SettingsController.Inst = null;
+        new GameObject("Settings").AddComponent<SettingsController>();
+    }
+
+    public void Dispose()
+    {
+        GameController.shared = previousContext;
+        SettingsController.Inst = null;
+        SettingsController.gameSettings = previousSettings;
+        host.Dispose();
+        profile.Dispose();
+    }
+
+    private sealed record Outcome(int Rounds, ResultGameActionTypeEnum MyResult, string FinalState, List<string> Phases);
+
+    private static Outcome Play(long seed)
+    {
+        var bus = new MasterTestBus();
+        bus.Room.CustomProperties["TypeGame"] = "Domination";
+        bus.Room.CustomProperties["CountPlayer"] = 2;
+        bus.Room.CustomProperties["NameRoom"] = Level;
+        BusClient me = bus.Add("me");
+        me.SubmitDelay = 300f;
+        me.PlaybackDelay = 500f;
+        // A passive seat: it ends every turn without orders.
+        me.Orders = (_, _) => new List<PlayerIntent>();
+
+        var round = new FixedRoundEnvironment(seed, roomName: null) { NetworkProxy = me.Network, ComputerPlayers = CalculateAI.Instance };
+        me.Env.Create = () =>
+        {
+            using IDisposable scope = RoundEnvironment.Use(round);
+            (GameState gs, MapData md) = MasterCreaterGameState.GenerateNewGame();
+            me.Env.LevelMap = md;
+            GameController.shared = new GameController { reader = new MapTextDataReader(Level, md) };
+            return (gs, md);
+        };
+        me.Env.Bots = (gs, md) =>
+        {
+            using IDisposable scope = RoundEnvironment.Use(round);
+            MasterCreaterGameState.AddBotsToGameState(gs, md);
+        };
+        me.Env.Round = (gs, md, submissions) =>
+        {
+            GameController.shared!.localGameState = me.LocalState;
+            round.Reader = GameController.shared.reader;
+            round.SearchState = me.LocalState;
+            CalculateResultRound result = new CalculatorResultRound(gs, md, submissions, round).GenerateResultRound(false);
+            return (result.ResultState, result.Actions);
+        };
+
+        bus.Do(me, me.Controller.StartGame);
+        bool ended = bus.RunUntil(() => me.LocalState?.GetPlayer("me")?.ResultGameData.ResultGame is { } r
+            && r != ResultGameActionTypeEnum.Non, limitSeconds: 600f);
+        Assert.True(ended, "the match did not end; step " + me.Battle?.StepNow);
+
+        // The seat has its result: it leaves the match.
+        me.Controller.ClearGame();
+        GameState final = me.LocalState!;
+        // Bots are named from the shared list generator, which no seed reaches.
+        final.PlayersList.FindAll(p => p.PlayerType != TypePlayerEnum.User).ForEach(p => p.NickName = null);
+        Assert.All(me.Results, r => Assert.DoesNotContain(r.Actions, a => a is ErrorAction));
+        return new Outcome(me.Results.Count, final.GetPlayer("me")!.ResultGameData.ResultGame,
+            Canonical(JsonSerialization.Serialization(final, true)),
+            me.Received.Where(m => m.StartsWith("SetMasterPhaseNow", StringComparison.Ordinal)).Distinct().ToList());
+    }
+
+    // New cities draw their ids from the system, so ids are compared by order of first appearance.
+    private static string Canonical(string json)
+    {
+        var names = new Dictionary<string, int>();
+        return Regex.Replace(json, "[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}",
+            m => "id" + (names.TryGetValue(m.Value, out int n) ? n : names[m.Value] = names.Count));
+    }
+
+    [Fact]
+    public void PassiveSeatPlaysAMatchAgainstTheComputerToItsEndAlikeFromTheSameSeed()
+    {
+        Outcome first = Play(5);
+        Outcome second = Play(5);
+
+        // A passive seat loses its king or reaches the step limit of the level's game.
+        Assert.InRange(first.Rounds, 1, SettingsController.Inst!.DefaultMaxCountStepMultiplayerGame);
+        Assert.Contains(first.MyResult, new[] { ResultGameActionTypeEnum.Defeat, ResultGameActionTypeEnum.EndStepDomination });
+        Assert.Equal(["SetMasterPhaseNow WaitingPlayers", "SetMasterPhaseNow WaitingLoadBattle", "SetMasterPhaseNow Action",
+            "SetMasterPhaseNow Planning"], first.Phases);
+        Assert.Equal(first.Rounds, second.Rounds);
+        Assert.Equal(first.MyResult, second.MyResult);
+        Assert.Equal(first.FinalState, second.FinalState);
+    }
+}
