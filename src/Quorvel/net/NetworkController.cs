@@ -47,8 +47,26 @@ public class NetworkController : Component, INetworkController, INetworkHub
     /// <summary>The developer menu's synchronisation panel, set by the developer menu while it exists.</summary>
     public static IMasterSyncPanel? DevMenu { get; set; }
 
+    // Where the hub reaches the rest of the game; the defaults read the single instances, so a test can run
+    // several devices side by side.
+
+    /// <summary>The main menu's main panel; none while it is not shown.</summary>
+    internal Func<IMatchStartWindow?> StartMenu { get; set; } = () => MainMenuPanel;
+
+    /// <summary>The match scene's window manager; none outside a match scene.</summary>
+    internal Func<IMatchStartWindow?> StartWindows { get; set; } = () => MatchWindows;
+
+    /// <summary>The developer menu's synchronisation panel; none without the developer menu.</summary>
+    internal Func<IMasterSyncPanel?> SyncPanel { get; set; } = () => DevMenu;
+
+    /// <summary>The room service's client the online transport runs on.</summary>
+    internal Func<IRoomClient?> ConnectionClient { get; set; } = () => PhotonConnectController.Inst?.Client;
+
+    /// <summary>The client's local copy of the match.</summary>
+    internal Func<GameState?> LocalGameState { get; set; } = () => GameController.shared?.localGameState;
+
     /// <summary>The master side on this device; none before it exists.</summary>
-    internal Func<IMasterReceivers?> Master { get; set; } = () => null;
+    internal Func<IMasterReceivers?> Master { get; set; } = ApplicationMaster;
 
     /// <summary>The client's match driver; none while there is no match context.</summary>
     internal Func<IGameController?> MatchContext { get; set; } = () => GameController.shared;
@@ -58,6 +76,21 @@ public class NetworkController : Component, INetworkController, INetworkHub
 
     /// <summary>The match scene's players list.</summary>
     internal Func<IPlayersListView?> PlayersList { get; set; } = () => Managers.Inst?.mapViewController;
+
+    private static MasterGameControllerReceivers? applicationMaster;
+
+    private static IMasterReceivers? ApplicationMaster()
+    {
+        if (MasterGameController.Inst is not MasterGameController master)
+        {
+            return null;
+        }
+        if (applicationMaster?.Master != master)
+        {
+            applicationMaster = new MasterGameControllerReceivers(master);
+        }
+        return applicationMaster;
+    }
 
     private INetwork Proxy => NetworkProxy ?? throw new InvalidOperationException("No transport chosen for the match");
 
@@ -95,7 +128,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
 
     public void StartOnlineGame()
     {
-        IRoomClient client = PhotonConnectController.Inst?.Client
+        IRoomClient client = ConnectionClient()
             ?? throw new InvalidOperationException("No connection to the room service");
         if (photonView is null || photonView.Client != client)
         {
@@ -266,10 +299,9 @@ public class NetworkController : Component, INetworkController, INetworkHub
         }
     }
 
-    private static GameState? LocalState() => GameController.shared?.localGameState;
+    private GameState? LocalState() => LocalGameState();
 
-    private static int LocalStep() =>
-        GameController.shared?.localGameState is { } state && Managers.Inst is not null ? state.StepNumber : 0;
+    private int LocalStep() => LocalGameState() is { } state && MatchScene() ? state.StepNumber : 0;
 
     // ---- Receivers ----
 
@@ -283,13 +315,13 @@ public class NetworkController : Component, INetworkController, INetworkHub
         LogSystem.SaveMasterStartGameData(record);
         LogSystem.AddLog("\n" + new string('-', 33) + "\nStart game " + Proxy.GetNameRoom(), 0, "", record);
         Master()?.ReceivedStartGame(record.GS);
-        if (MainMenuPanel is { } menu)
+        if (StartMenu() is { } menu)
         {
             menu.StartGame(record);
         }
         else
         {
-            MatchWindows?.StartGame(record);
+            StartWindows()?.StartGame(record);
         }
     });
 
@@ -385,7 +417,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
     {
         LogSystem.AddLog("SetGameStateNow");
         var package = Decode<SendPackage>(data);
-        DevMenu?.SetWindowMasterSync(true, "Start network synchronization");
+        SyncPanel()?.SetWindowMasterSync(true, "Start network synchronization");
         if (StringSplitter.Collect(GameStateNowItems, package) is { } text)
         {
             SetGameStateNowFull(text);
@@ -395,7 +427,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
     private void SetGameStateNowFull(string data)
     {
         LogSystem.AddLog("SetGameStateNowFull");
-        DevMenu?.SetWindowMasterSync(true, "Start master synchronization");
+        SyncPanel()?.SetWindowMasterSync(true, "Start master synchronization");
         var record = Decode<SyncGameStateEntity>(data);
         record.GS.SortPlayers(Proxy.UserId);
         LogSystem.AddLog("SetGameStateNow ", 0, "", record);
@@ -575,12 +607,11 @@ public class NetworkController : Component, INetworkController, INetworkHub
         });
     }
 
-    protected override void OnApplicationPause(bool pause)
+    protected override void OnApplicationPause(bool pause) => ApplicationPaused(pause);
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    internal void ApplicationPaused(bool pause)
     {
-        if (Inst != this)
-        {
-            return;
-        }
         LogSystem.AddLog("OnApplicationPause " + (pause ? "True" : "False"));
         if (pause)
         {

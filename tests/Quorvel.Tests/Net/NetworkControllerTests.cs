@@ -211,7 +211,7 @@ public sealed class NetworkControllerTests : IDisposable
     {
         LocalRoom();
         GameController.shared = new GameController { localGameState = State(7, "local battle") };
-        Managers.Inst = matchScene ? new Managers() : null;
+        hub.MatchScene = () => matchScene;
 
         hub.SendEndRound(new Player(Me, 0, 0), [new MoveUnitIntent(Guid.NewGuid(), new TilePosition(3, 4))]);
         hub.SendCancelEndRound(new Player(Me, 0, 0));
