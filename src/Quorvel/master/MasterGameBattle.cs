@@ -132,7 +132,7 @@ public class MasterGameBattle
 
     public void ReceivedСancelEndRound(string playerId)
     {
-        if (EndNowRoundData.Remove(playerId))
+        if (playerId != null && EndNowRoundData.Remove(playerId))
         {
             environment.Log("Player cancel end round " + playerId);
         }
@@ -156,6 +156,11 @@ public class MasterGameBattle
     public void ReceivedEndRound(SendEndRoundEntity data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (data.PlayerId == null)
+        {
+            environment.Log("Player end round without a player id");
+            return;
+        }
         if (data.Step != StepNow)
         {
             environment.Log("Player sending old step " + data.Step.ToString(CultureInfo.InvariantCulture) + " " + data.PlayerId);

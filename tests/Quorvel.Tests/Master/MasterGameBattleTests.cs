@@ -82,6 +82,17 @@ public class MasterGameBattleTests
     }
 
     [Fact]
+    public void SubmissionOrCancelWithoutAPlayerIdIsDropped()
+    {
+        WithState(3);
+        battle.ReceivedEndRound(Submission(3, null!));
+        battle.ReceivedСancelEndRound(null!);
+
+        Assert.Empty(battle.EndNowRoundData);
+        Assert.True(Env.Logged("Player end round without a player id"));
+    }
+
+    [Fact]
     public void StepZeroIsAcceptedWithoutState()
     {
         battle.ReceivedEndRound(Submission(0, "u1"));

@@ -40,7 +40,7 @@ public sealed class WholeMatchTests : IDisposable
 
     private sealed record Outcome(int Rounds, ResultGameActionTypeEnum MyResult, string FinalState, List<string> Phases);
 
-    private static Outcome Play(long seed)
+    private static Outcome Play(long seed, bool crafts)
     {
         var bus = new MasterTestBus();
         bus.Room.CustomProperties["TypeGame"] = "Domination";
@@ -49,8 +49,11 @@ public sealed class WholeMatchTests : IDisposable
         BusClient me = bus.Add("me");
         me.SubmitDelay = 300f;
         me.PlaybackDelay = 500f;
-        // A passive seat: it ends every turn without orders.
-        me.Orders = (_, _) => new List<PlayerIntent>();
+        // A passive seat ends every turn without orders; a crafting one orders a thug in its first city each turn.
+        me.Orders = (start, local) =>
+            crafts && local?.GetPlayer("me")?.Cities.FirstOrDefault() is { } city
+                ? [new CreateUnitIntent(city.Id, new Guid(start.NumberStep + 1, 7, 7, new byte[8]), TypeUnitEnum.Thug)]
+                : new List<PlayerIntent>();
 
         var round = new FixedRoundEnvironment(seed, roomName: null) { NetworkProxy = me.Network, ComputerPlayers = CalculateAI.Instance };
         me.Env.Create = () =>
@@ -86,6 +89,7 @@ public sealed class WholeMatchTests : IDisposable
         // Bots are named from the shared list generator, which no seed reaches.
         final.PlayersList.FindAll(p => p.PlayerType != TypePlayerEnum.User).ForEach(p => p.NickName = null);
         Assert.All(me.Results, r => Assert.DoesNotContain(r.Actions, a => a is ErrorAction));
+        Assert.Equal(crafts, me.Results.Exists(r => r.ResultState.GetPlayer("me")!.Units.Exists(u => u.UnitType == TypeUnitEnum.Thug)));
         return new Outcome(me.Results.Count, final.GetPlayer("me")!.ResultGameData.ResultGame,
             Canonical(JsonSerialization.Serialization(final, true)),
             me.Received.Where(m => m.StartsWith("SetMasterPhaseNow", StringComparison.Ordinal)).Distinct().ToList());
@@ -99,13 +103,15 @@ public sealed class WholeMatchTests : IDisposable
             m => "id" + (names.TryGetValue(m.Value, out int n) ? n : names[m.Value] = names.Count));
     }
 
-    [Fact]
-    public void PassiveSeatPlaysAMatchAgainstTheComputerToItsEndAlikeFromTheSameSeed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ScriptedSeatPlaysAMatchAgainstTheComputerToItsEndAlikeFromTheSameSeed(bool crafts)
     {
-        Outcome first = Play(5);
-        Outcome second = Play(5);
+        Outcome first = Play(5, crafts);
+        Outcome second = Play(5, crafts);
 
-        // A passive seat loses its king or reaches the step limit of the level's game.
+        // The seat loses its king or reaches the step limit of the level's game.
         Assert.InRange(first.Rounds, 1, SettingsController.Inst!.DefaultMaxCountStepMultiplayerGame);
         Assert.Contains(first.MyResult, new[] { ResultGameActionTypeEnum.Defeat, ResultGameActionTypeEnum.EndStepDomination });
         Assert.Equal(["SetMasterPhaseNow WaitingPlayers", "SetMasterPhaseNow WaitingLoadBattle", "SetMasterPhaseNow Action",
