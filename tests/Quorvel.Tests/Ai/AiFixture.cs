@@ -7,7 +7,7 @@ using Quorvel.Tests.Support;
 namespace Quorvel.Tests.Ai;
 
 /// <summary>
-/// The shipped rules with small computer-player tuning for one test, strict errors, and a clean queue and tables before and after.
+/// The shipped rules with small computer-player tuning for one test, and a clean queue and tables before and after.
 /// Use inside the "Singletons" collection.
 /// </summary>
 internal sealed class AiFixture : IDisposable
@@ -29,7 +29,6 @@ internal sealed class AiFixture : IDisposable
         SettingsController.gameSettings.AISettings = Settings;
         SettingsController.Inst = new SettingsController();
         CalculateAI.ResetForNewMatch();
-        CalculateAI.StrictErrors = true;
     }
 
     public AISettingsEntity Settings { get; }
@@ -66,7 +65,7 @@ internal sealed class AiFixture : IDisposable
     public void Dispose()
     {
         CalculateAI.ResetForNewMatch();
-        CalculateAI.StrictErrors = false;
+        CalculateAI.StrictErrors = true;
         SettingsController.gameSettings = savedSettings;
         SettingsController.Inst = savedInst;
     }
