@@ -40,6 +40,12 @@ public sealed class ScriptedMatchClient : IGameController, IMatchStartWindow
 
     public List<string> Calls { get; } = [];
 
+    /// <summary>The game's start arrived with this local copy.</summary>
+    public event Action<GameState>? Started;
+
+    /// <summary>A result or resynchronisation replaced the local copy.</summary>
+    public event Action<GameState>? LocalStateChanged;
+
     public List<ResultRoundEntity> Results { get; } = [];
 
     /// <summary>Seconds between the end of a result's playback and its report.</summary>
@@ -68,6 +74,7 @@ public sealed class ScriptedMatchClient : IGameController, IMatchStartWindow
     {
         Calls.Add("StartGame");
         LocalGameState = data.GS;
+        Started?.Invoke(data.GS);
         Master.SetGameInfo(data);
         After(0.1, Hub.SendEndLoadBattle);
     }
@@ -100,6 +107,7 @@ public sealed class ScriptedMatchClient : IGameController, IMatchStartWindow
         Calls.Add("ResultRound " + rrm.ResultState.StepNumber);
         Results.Add(rrm);
         LocalGameState = rrm.ResultState;
+        LocalStateChanged?.Invoke(rrm.ResultState);
         After(PlaybackTime, () => Hub.SendClientEndActionPhase(Hub.NetworkProxy!.UserId, LocalGameState.StepNumber));
     }
 
@@ -108,6 +116,7 @@ public sealed class ScriptedMatchClient : IGameController, IMatchStartWindow
         Calls.Add("SyncGameState " + sgs.GS.StepNumber);
         Master.SetSyncData(SerializationController.GetCopy(sgs));
         LocalGameState = sgs.GS;
+        LocalStateChanged?.Invoke(sgs.GS);
     }
 
     public void Ping() => Calls.Add("Ping");
