@@ -326,6 +326,30 @@ public class MasterGameControllerTests
         Assert.Equal(1, o.Battle.StepNow);
     }
 
+    [Fact]
+    public void MasterPausedDuringPlaybackHandsOverAndGetsTheMatchBackWhenItReturns()
+    {
+        var (m, o) = OnlineToPlanning();
+        bus.Run(1.5f);
+        bus.Do(m, () => m.SubmitNow(0));
+        bus.Do(o, () => o.SubmitNow(0));
+        Assert.Equal(MasterPhaseEnum.Action, o.Battle!.PhaseEnum);
+
+        m.ReportsPlayback = false;
+        bus.SetInactive(m, true);
+        bus.MoveMaster(o);
+        Assert.True(bus.RunUntil(() => o.Battle.PhaseEnum == MasterPhaseEnum.Planning, 5));
+        bus.Do(o, () => o.SubmitNow(1));
+
+        Assert.Equal(2, o.Battle.StepNow);
+        Assert.Equal(MasterPhaseEnum.Action, o.Battle.PhaseEnum);
+
+        bus.SetInactive(m, false);
+        Assert.Equal(1, Count(m, "SetGameStateNow"));
+        Assert.Equal(2, m.Battle!.StepNow);
+        Assert.Equal((o.Battle.PhaseEnum, o.Battle.TimeEndPhase), (m.Battle.PhaseEnum, m.Battle.TimeEndPhase));
+    }
+
     public enum Forged
     {
         EndRound,
