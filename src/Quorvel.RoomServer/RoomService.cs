@@ -91,13 +91,9 @@ public sealed class RoomService
     {
         lock (gate)
         {
-            if (!TryGetIntroduced(connectionId, out Session? session))
+            if (!TryGetOutsideRoom(connectionId, out Session? session, out RoomError refused))
             {
-                return RoomError.NotConnected;
-            }
-            if (session.Room is not null)
-            {
-                return RoomError.AlreadyInRoom;
+                return refused;
             }
             session.InLobby = true;
             session.Outbox.Post("RoomList", [ListOf(session.AppVersion!)]);
@@ -117,13 +113,9 @@ public sealed class RoomService
         }
         lock (gate)
         {
-            if (!TryGetIntroduced(connectionId, out Session? session))
+            if (!TryGetOutsideRoom(connectionId, out Session? session, out RoomError refused))
             {
-                return RoomError.NotConnected;
-            }
-            if (session.Room is not null)
-            {
-                return RoomError.AlreadyInRoom;
+                return refused;
             }
             var room = new ServerRoom(Guid.NewGuid().ToString(), session.AppVersion!, request.MaxPlayers, request.PlayerTtl)
             {
@@ -150,13 +142,9 @@ public sealed class RoomService
         }
         lock (gate)
         {
-            if (!TryGetIntroduced(connectionId, out Session? session))
+            if (!TryGetOutsideRoom(connectionId, out Session? session, out RoomError refused))
             {
-                return RoomError.NotConnected;
-            }
-            if (session.Room is not null)
-            {
-                return RoomError.AlreadyInRoom;
+                return refused;
             }
             ServerRoom? match = LobbyOf(session.AppVersion!).FirstOrDefault(room =>
                 room.IsOpen && room.IsVisible && !room.IsFull(settings.MaxPlayersPerRoom)
@@ -485,19 +473,25 @@ public sealed class RoomService
     private RoomError FindRoomToEnter(string connectionId, string? name, out Session? session, out ServerRoom? room)
     {
         room = null;
-        if (!TryGetIntroduced(connectionId, out session))
+        if (!TryGetOutsideRoom(connectionId, out session, out RoomError refused))
         {
-            return RoomError.NotConnected;
-        }
-        if (session.Room is not null)
-        {
-            return RoomError.AlreadyInRoom;
+            return refused;
         }
         if (name is null || !rooms.TryGetValue(name, out room) || room.AppVersion != session.AppVersion)
         {
             return RoomError.NotFound;
         }
         return RoomError.Ok;
+    }
+
+    /// <summary>True for an introduced member that is in no room; otherwise the refusal.</summary>
+    private bool TryGetOutsideRoom(string connectionId, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Session? session,
+        out RoomError refused)
+    {
+        refused = !TryGetIntroduced(connectionId, out session) ? RoomError.NotConnected
+            : session.Room is not null ? RoomError.AlreadyInRoom
+            : RoomError.Ok;
+        return refused == RoomError.Ok;
     }
 
     private RoomError CheckMaster(string connectionId, out Session? session)
