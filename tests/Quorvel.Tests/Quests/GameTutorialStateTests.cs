@@ -1,0 +1,57 @@
+using Quorvel.Ai;
+using Quorvel.Model;
+using Quorvel.Quests;
+using Quorvel.Tests.Ai;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Quests;
+
+[Collection(SingletonsCollection.Name)]
+public class GameTutorialStateTests
+{
+    private static TargetParameters Fire(int x, int y) =>
+        new() { Type = UnitAiComponent.TARGET_TYPE.FIRE_TEMPLATE, PositionParamter = new TilePosition(x, y) };
+
+    [Fact]
+    public void Each_unit_takes_its_next_target_when_the_last_is_done_and_keeps_the_last_one()
+    {
+        using var fixture = new AiFixture();
+        var state = AiFixture.Match(TypeGameEnum.Tutorial, AIDifficulty.TUTOR);
+        Player cpu = state.PlayersList[1];
+        cpu.Units.RemoveAt(0);
+        Unit guard = cpu.Units[0];
+        var tutorial = new GameTutorialState(AIDifficulty.TUTOR, cpu, state, new AIEconomicStrategic(), new GameRandom(1));
+        tutorial.unitTargets[guard.Id] = new Queue<TargetParameters>(new[] { Fire(4, 4), Fire(5, 5) });
+
+        var strikes = new List<TilePosition>();
+        for (int round = 0; round < 3; round++)
+        {
+            var intents = new List<PlayerIntent>();
+            tutorial.OnTurn(cpu, state, intents);
+            var strike = Assert.IsType<RangeAttackIntent>(Assert.Single(intents));
+            Assert.Equal((guard.Id, TypeRangeAttack.TempleFire), (strike.UnitId, strike.TypeAttack));
+            strikes.Add(strike.TargetTile);
+        }
+
+        Assert.Equal(new[] { new TilePosition(4, 4), new TilePosition(5, 5), new TilePosition(5, 5) }, strikes);
+        Assert.Empty(tutorial.unitTargets[guard.Id]);
+        Assert.Equal(AIState.NONE, tutorial.ShouldChangeState(cpu, state));
+    }
+
+    [Fact]
+    public void The_queues_travel_with_the_state()
+    {
+        using var fixture = new AiFixture();
+        var state = AiFixture.Match(TypeGameEnum.Tutorial, AIDifficulty.TUTOR);
+        Player cpu = state.PlayersList[1];
+        cpu.AIManager = new AIManager(cpu, state);
+        var tutorial = Assert.IsType<GameTutorialState>(cpu.AIManager.quorvelFSM.GetCurrentStateAction());
+        tutorial.unitTargets[cpu.Units[0].Id] = new Queue<TargetParameters>(new[] { Fire(4, 4), Fire(5, 5) });
+
+        GameState copy = CalculateAI.getGsDeepCopy(state);
+
+        var back = (GameTutorialState)copy.PlayersList[1].AIManager!.quorvelFSM.GetCurrentStateAction()!;
+        Assert.Equal(new[] { new TilePosition(4, 4), new TilePosition(5, 5) },
+            back.unitTargets[cpu.Units[0].Id].Select(t => t.PositionParamter));
+    }
+}
