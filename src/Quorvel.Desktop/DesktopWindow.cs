@@ -54,6 +54,7 @@ public sealed class DesktopWindow
             UiDemo.Build();
         }
 
+        var background = new BackgroundWatch();
         int frame = 0;
         int status = 0;
         int frameRate = 0;
@@ -68,9 +69,6 @@ public sealed class DesktopWindow
                     frameRate = world.targetFrameRate;
                     Raylib.SetTargetFPS(frameRate > 0 ? frameRate : DefaultFrameRate);
                 }
-                // Minimising is the desktop's going to the background; losing focus is not, since
-                // two players may share one machine.
-                world.SetApplicationPaused(Raylib.IsWindowMinimized());
                 int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
                 // At its own size the window is the virtual screen and keeps its smoothed edges.
                 bool direct = windowWidth == DefaultWidth && windowHeight == DefaultHeight;
@@ -84,6 +82,9 @@ public sealed class DesktopWindow
                 }
                 // A scripted run steps evenly, so its screenshot does not depend on the machine's speed.
                 double seconds = options.Frames is null ? Raylib.GetFrameTime() : 1.0 / (frameRate > 0 ? frameRate : DefaultFrameRate);
+                // A scripted run never goes to the background, whatever the display does with its window.
+                bool away = options.Frames is null && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
+                world.SetApplicationPaused(background.Step(away, seconds));
                 Raylib.BeginDrawing();
                 if (!direct)
                 {
