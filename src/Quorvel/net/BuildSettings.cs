@@ -5,7 +5,7 @@ namespace Quorvel.Net;
 
 /// <summary>
 /// Values fixed by the build and shared with outside services (the pass phrase of the game server, its address,
-/// service keys and leaderboard ids), read once from the built-in asset "BuildSettings.json".
+/// the room service's address, service keys and leaderboard ids), read once from the built-in asset "BuildSettings.json".
 /// Secret values never go into a log or onto the screen.
 /// </summary>
 public static class BuildSettings
@@ -13,12 +13,14 @@ public static class BuildSettings
     public const string AssetName = "BuildSettings.json";
     public const int CampaignLevels = 10;
     public const int DefaultGameServerPort = 8080;
+    public const string DefaultRoomServiceUrl = "http://127.0.0.1:5056/room";
 
     private static readonly object gate = new();
     private static bool loaded;
     private static string passPhrase = "";
     private static string gameServerAddress = "";
     private static int gameServerPort = DefaultGameServerPort;
+    private static Uri roomServiceUrl = new(DefaultRoomServiceUrl);
     private static string analyticsDeveloperKey = "";
     private static string applicationId = "";
     private static string leaderboardDomination = "";
@@ -62,6 +64,28 @@ public static class BuildSettings
             {
                 EnsureLoaded();
                 gameServerPort = value;
+            }
+        }
+    }
+
+    /// <summary>The room service's hub address; the local one when the build names none or names no web address.</summary>
+    public static Uri RoomServiceUrl
+    {
+        get
+        {
+            lock (gate)
+            {
+                EnsureLoaded();
+                return roomServiceUrl;
+            }
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            lock (gate)
+            {
+                EnsureLoaded();
+                roomServiceUrl = value;
             }
         }
     }
@@ -146,6 +170,7 @@ public static class BuildSettings
         loaded = true;
         passPhrase = gameServerAddress = analyticsDeveloperKey = applicationId = "";
         gameServerPort = DefaultGameServerPort;
+        roomServiceUrl = new Uri(DefaultRoomServiceUrl);
         leaderboardDomination = leaderboardArena = leaderboardCampaignTotal = "";
         leaderboardCampaign = Enumerable.Repeat("", CampaignLevels).ToArray();
 
@@ -159,6 +184,18 @@ public static class BuildSettings
             if (root.TryGetProperty("GameServerPort", out JsonElement port) && port.TryGetInt32(out int number) && number is > 0 and <= 65535)
             {
                 gameServerPort = number;
+            }
+            string room = Text(root, "RoomServiceUrl");
+            if (room.Length > 0)
+            {
+                if (Uri.TryCreate(room, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
+                {
+                    roomServiceUrl = url;
+                }
+                else
+                {
+                    EngineLog.LogError($"Build settings {AssetName}: RoomServiceUrl '{room}' is not a web address; the local room service is used.");
+                }
             }
             analyticsDeveloperKey = Text(root, "AnalyticsDeveloperKey");
             applicationId = Text(root, "ApplicationId");

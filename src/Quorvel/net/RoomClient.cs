@@ -33,8 +33,15 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
     private bool lobbyBeforeRoom;
     private long clockOffset;
 
-    /// <summary>The room service's hub address the game connects to; a setting.</summary>
-    public static Uri DefaultUrl { get; set; } = new("http://127.0.0.1:5056/room");
+    private static Uri? defaultUrl;
+
+    /// <summary>The room service's hub address the game connects to: the build's setting unless set here (null goes back to it).</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public static Uri DefaultUrl
+    {
+        get => defaultUrl ?? BuildSettings.RoomServiceUrl;
+        set => defaultUrl = value;
+    }
 
     /// <param name="url">the room service's hub address, such as http://127.0.0.1:5056/room.</param>
     public RoomClient(Uri url)
