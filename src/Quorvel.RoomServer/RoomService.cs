@@ -15,7 +15,7 @@ public sealed class RoomService
     private readonly object gate = new();
     private readonly Dictionary<string, Session> sessions = [];
     private readonly Dictionary<string, ServerRoom> rooms = [];
-    /// <summary>Rooms per application version, oldest first: random joins fill the oldest room.</summary>
+    /// <summary>Rooms per application version, oldest first: random joins fill the oldest room. A version without rooms has no entry.</summary>
     private readonly Dictionary<string, List<ServerRoom>> lobbies = [];
     private readonly HashSet<string> changedLobbies = [];
     private readonly IHubContext<RoomHub> hub;
@@ -39,6 +39,18 @@ public sealed class RoomService
             lock (gate)
             {
                 return rooms.Count;
+            }
+        }
+    }
+
+    /// <summary>Application versions that have rooms.</summary>
+    internal int LobbyCount
+    {
+        get
+        {
+            lock (gate)
+            {
+                return lobbies.Count;
             }
         }
     }
@@ -125,7 +137,12 @@ public sealed class RoomService
                 IsVisible = request.IsVisible,
             };
             rooms[room.Name] = room;
-            LobbyOf(room.AppVersion).Add(room);
+            if (!lobbies.TryGetValue(room.AppVersion, out List<ServerRoom>? lobby))
+            {
+                lobby = [];
+                lobbies[room.AppVersion] = lobby;
+            }
+            lobby.Add(room);
             Seat seat = AddSeat(room, session);
             room.MasterNumber = seat.Number;
             session.Outbox.Post("JoinedRoom", room.ToSnapshot(seat));
@@ -146,7 +163,7 @@ public sealed class RoomService
             {
                 return refused;
             }
-            ServerRoom? match = LobbyOf(session.AppVersion!).FirstOrDefault(room =>
+            ServerRoom? match = RoomsOf(session.AppVersion!).FirstOrDefault(room =>
                 room.IsOpen && room.IsVisible && !room.IsFull(settings.MaxPlayersPerRoom)
                 && (expectedMaxPlayers == 0 || room.MaxPlayers == expectedMaxPlayers)
                 && !HasSeatOf(room, session.UserId)
@@ -446,7 +463,13 @@ public sealed class RoomService
         if (room.Seats.Count == 0)
         {
             rooms.Remove(room.Name);
-            LobbyOf(room.AppVersion).Remove(room);
+            List<ServerRoom> lobby = lobbies[room.AppVersion];
+            lobby.Remove(room);
+            if (lobby.Count == 0)
+            {
+                // Versions come from clients: an entry per version ever seen would only grow.
+                lobbies.Remove(room.AppVersion);
+            }
             logger.LogInformation("room {Room} closed", room.Name);
             return;
         }
@@ -526,18 +549,10 @@ public sealed class RoomService
     private bool TryGetIntroduced(string connectionId, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Session? session) =>
         sessions.TryGetValue(connectionId, out session) && session.AppVersion is not null;
 
-    private List<ServerRoom> LobbyOf(string version)
-    {
-        if (!lobbies.TryGetValue(version, out List<ServerRoom>? lobby))
-        {
-            lobby = [];
-            lobbies[version] = lobby;
-        }
-        return lobby;
-    }
+    private List<ServerRoom> RoomsOf(string version) => lobbies.TryGetValue(version, out List<ServerRoom>? lobby) ? lobby : [];
 
     private RoomListEntry[] ListOf(string version) =>
-        LobbyOf(version).Where(r => r.IsVisible).Select(r => r.ToListEntry()).ToArray();
+        RoomsOf(version).Where(r => r.IsVisible).Select(r => r.ToListEntry()).ToArray();
 
     private bool TryReadKeys(string[]? keys, out string[] result)
     {

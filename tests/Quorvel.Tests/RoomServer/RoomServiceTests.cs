@@ -67,7 +67,7 @@ public sealed class RoomServiceTests : IClassFixture<RoomServerFixture>, IAsyncL
     }
 
     /// <summary>A bare connection that speaks to the hub directly, as a modified client could.</summary>
-    private async Task<HubConnection> RawConnect()
+    private async Task<HubConnection> RawConnect(string? appVersion = null)
     {
         HubConnection connection = new HubConnectionBuilder()
             .WithUrl(server.Url, o =>
@@ -78,7 +78,7 @@ public sealed class RoomServiceTests : IClassFixture<RoomServerFixture>, IAsyncL
             .Build();
         raw.Add(connection);
         await connection.StartAsync();
-        Assert.NotNull(await connection.InvokeAsync<object?>("Hello", version, "raw"));
+        Assert.NotNull(await connection.InvokeAsync<object?>("Hello", appVersion ?? version, "raw"));
         return connection;
     }
 
@@ -397,6 +397,25 @@ public sealed class RoomServiceTests : IClassFixture<RoomServerFixture>, IAsyncL
         await RoomWait.Until(() => a.State == RoomClientState.Disconnected, a);
 
         Assert.NotEmpty(disconnected);
+    }
+
+    [Fact]
+    public async Task Versions_without_rooms_leave_nothing_behind_on_the_service()
+    {
+        int before = server.Service.LobbyCount;
+        for (int i = 0; i < 3; i++)
+        {
+            HubConnection probe = await RawConnect("made-up-" + Guid.NewGuid().ToString("N"));
+            Assert.Equal((int)RoomErrorCode.Ok, await probe.InvokeAsync<int>("JoinLobby"));
+            Assert.Equal((int)RoomErrorCode.NoMatch, await probe.InvokeAsync<int>("JoinRandomRoom", null, 0));
+        }
+        Assert.Equal(before, server.Service.LobbyCount);
+
+        HubConnection host = await RawConnect("made-up-" + Guid.NewGuid().ToString("N"));
+        Assert.Equal((int)RoomErrorCode.Ok, await host.InvokeAsync<int>("CreateRoom", new { MaxPlayers = 2, PlayerTtl = 0, IsOpen = true, IsVisible = true }));
+        Assert.Equal(before + 1, server.Service.LobbyCount);
+        Assert.Equal((int)RoomErrorCode.Ok, await host.InvokeAsync<int>("LeaveRoom", false));
+        Assert.Equal(before, server.Service.LobbyCount);
     }
 
     private static Task Send(ClientWebSocket socket, string text) =>
