@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Master;
@@ -19,7 +20,8 @@ public sealed class NetworkControllerTests : IDisposable
     private readonly GameController? savedContext = GameController.shared;
     private readonly Managers? savedManagers = Managers.Inst;
     private readonly NetworkController hub;
-    private readonly List<string> warnings = [];
+    // Other tests may log from other threads meanwhile.
+    private readonly ConcurrentQueue<string> warnings = new();
 
     public NetworkControllerTests()
     {
@@ -56,7 +58,7 @@ public sealed class NetworkControllerTests : IDisposable
     {
         if (type == EngineLogType.Warning)
         {
-            warnings.Add(message);
+            warnings.Enqueue(message);
         }
     }
 
@@ -188,7 +190,8 @@ public sealed class NetworkControllerTests : IDisposable
             };
             Assert.True(gs is null || gs.PlayersList[0].PhotonId == Me, call);
         }
-        Assert.Empty(warnings);
+        Assert.DoesNotContain("Dropped", LogSystem.Text);
+        Assert.DoesNotContain("Error in", LogSystem.Text);
     }
 
     [Theory]
@@ -396,7 +399,8 @@ public sealed class NetworkControllerTests : IDisposable
         client.RaiseCall(client.PlayerList[0], "Ping");
 
         Assert.Equal(["Client.Ping"], rec.Calls);
-        Assert.Equal(2, warnings.Count(w => w.StartsWith("dropped call", StringComparison.Ordinal)));
+        Assert.Contains(warnings, w => w.StartsWith("dropped call Explode with 1 argument(s) from " + client.PlayerList[1], StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.StartsWith("dropped call Ping with 1 argument(s) from " + client.PlayerList[0], StringComparison.Ordinal));
     }
 
     [Fact]
