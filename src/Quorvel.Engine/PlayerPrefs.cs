@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 
@@ -180,13 +181,9 @@ public static class PlayerPrefs
             int skipped = 0;
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind == JsonValueKind.String)
+                if (TryRead(property, out string? key, out object? value))
                 {
-                    values[property.Name] = property.Value.GetString()!;
-                }
-                else if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int number))
-                {
-                    values[property.Name] = number;
+                    values[key] = value;
                 }
                 else
                 {
@@ -202,6 +199,34 @@ public static class PlayerPrefs
         catch (JsonException e)
         {
             Refuse(path, "is not valid JSON: " + e.Message);
+        }
+    }
+
+    private static bool TryRead(JsonProperty property, [NotNullWhen(true)] out string? key, [NotNullWhen(true)] out object? value)
+    {
+        key = null;
+        value = null;
+        try
+        {
+            if (property.Value.ValueKind == JsonValueKind.String)
+            {
+                value = property.Value.GetString()!;
+            }
+            else if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int number))
+            {
+                value = number;
+            }
+            else
+            {
+                return false;
+            }
+            key = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // A key or text escaping half a surrogate pair is valid JSON but no text.
+            return false;
         }
     }
 

@@ -113,12 +113,15 @@ public sealed class PlayerPrefsTests
         }
     }
 
-    [Fact]
-    public void UnknownValueKindsAreSkippedAndTheFileIsKeptAside()
+    [Theory]
+    [InlineData("{\"Music\": 0, \"Odd\": 1.5, \"Name\": \"x\"}")]
+    [InlineData("{\"Music\": 0, \"Odd\": \"\\ud800\", \"Name\": \"x\"}")]
+    [InlineData("{\"Music\": 0, \"Odd\\udc00\": 2, \"Name\": \"x\"}")]
+    public void UnknownValueKindsAreSkippedAndTheFileIsKeptAside(string content)
     {
         using var profile = new TempProfile();
         Directory.CreateDirectory(profile.DataPath);
-        File.WriteAllText(PlayerPrefs.FilePath, "{\"Music\": 0, \"Odd\": 1.5, \"Name\": \"x\"}");
+        File.WriteAllText(PlayerPrefs.FilePath, content);
 
         PlayerPrefs.Reload();
 
