@@ -70,11 +70,11 @@ internal sealed class UnitAiFixture : IDisposable
         return unit;
     }
 
-    /// <summary>Makes the unit a shooter reaching the given distance.</summary>
-    public static Unit Ranged(Unit unit, int distance = 2)
+    /// <summary>Makes the unit a shooter reaching the band of distances.</summary>
+    public static Unit Ranged(Unit unit, int min = 1, int max = 2)
     {
         unit.RealAttribute.ManualRangedDamage = 2;
-        unit.RealAttribute.ManualRangedDistance = new RangeEntity(1, distance);
+        unit.RealAttribute.ManualRangedDistance = new RangeEntity(min, max);
         return unit;
     }
 
