@@ -41,6 +41,7 @@ internal sealed class UnitAiFixture : IDisposable
         GameController.shared = new GameController { localGameState = State, reader = new MapTextDataReader("Test", Map) };
         MapDataRegions.reset();
         AIManager.ResetCustomIntents();
+        AiSettings.ResetTables();
     }
 
     public MapData Map { get; }
@@ -95,5 +96,6 @@ internal sealed class UnitAiFixture : IDisposable
         SettingsController.gameSettings = savedSettings;
         MapDataRegions.reset();
         AIManager.ResetCustomIntents();
+        AiSettings.ResetTables();
     }
 }
