@@ -35,7 +35,16 @@ internal static class PropertyValues
         switch (element.ValueKind)
         {
             case JsonValueKind.String:
-                string text = element.GetString()!;
+                string text;
+                try
+                {
+                    text = element.GetString()!;
+                }
+                catch (InvalidOperationException)
+                {
+                    // Valid JSON that escapes half a surrogate pair is no text.
+                    return false;
+                }
                 value = text;
                 return text.Length <= maxText;
             case JsonValueKind.Number when element.TryGetInt32(out int number):

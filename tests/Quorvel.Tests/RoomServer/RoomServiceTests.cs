@@ -418,6 +418,42 @@ public sealed class RoomServiceTests : IClassFixture<RoomServerFixture>, IAsyncL
         Assert.Equal(before, server.Service.LobbyCount);
     }
 
+    [Fact]
+    public async Task A_property_text_escaping_half_a_surrogate_pair_is_a_bad_request()
+    {
+        using var socket = new ClientWebSocket();
+        await socket.ConnectAsync(new UriBuilder(server.Url) { Scheme = "ws" }.Uri, CancellationToken.None);
+        await Send(socket, "{\"protocol\":\"json\",\"version\":1}\u001e");
+        await Send(socket, "{\"type\":1,\"invocationId\":\"1\",\"target\":\"Hello\",\"arguments\":[\"" + version + "\",\"raw\"]}\u001e");
+        await Send(socket, "{\"type\":1,\"invocationId\":\"2\",\"target\":\"SetPlayerProperties\",\"arguments\":[{\"Name\":\"\\ud800\"}]}\u001e");
+
+        string answer = await ReceiveCompletion(socket, "2");
+
+        Assert.Contains("\"result\":" + (int)RoomErrorCode.BadRequest, answer, StringComparison.Ordinal);
+    }
+
+    /// <summary>The completion frame of one invocation, skipping every other frame.</summary>
+    private static async Task<string> ReceiveCompletion(ClientWebSocket socket, string invocationId)
+    {
+        var buffer = new byte[16384];
+        var text = new StringBuilder();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        while (true)
+        {
+            WebSocketReceiveResult result = await socket.ReceiveAsync(buffer, timeout.Token);
+            Assert.NotEqual(WebSocketMessageType.Close, result.MessageType);
+            text.Append(Encoding.UTF8.GetString(buffer, 0, result.Count));
+            string all = text.ToString();
+            foreach (string frame in all.Split('\u001e', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (frame.Contains("\"type\":3", StringComparison.Ordinal) && frame.Contains("\"invocationId\":\"" + invocationId + "\"", StringComparison.Ordinal))
+                {
+                    return frame;
+                }
+            }
+        }
+    }
+
     private static Task Send(ClientWebSocket socket, string text) =>
         socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, true, CancellationToken.None);
 }
