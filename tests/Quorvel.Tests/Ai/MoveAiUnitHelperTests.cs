@@ -36,30 +36,25 @@ public sealed class MoveAiUnitHelperTests
         Assert.Empty(f.Intents);
     }
 
-    [Fact]
-    public void A_foreign_city_site_underfoot_is_captured_instead_of_moving()
+    [Theory]
+    [InlineData("them", true)]
+    [InlineData("none", true)]
+    [InlineData("cpu", false)]
+    public void A_city_site_underfoot_that_is_not_the_players_is_captured_instead_of_moving(string owner, bool captures)
     {
         using var f = new UnitAiFixture(
             "C....",
             ".....");
-        f.AddCity(f.Them, 0, 0);
+        if (owner != "none")
+        {
+            f.AddCity(owner == "cpu" ? f.Cpu : f.Them, 0, 0);
+        }
         Unit unit = f.AddUnit(f.Cpu, TypeUnitEnum.Thug, 0, 0);
-        Assert.False(Move(f, unit, T(4, 0)));
-        CaptureIntent capture = Assert.IsType<CaptureIntent>(Assert.Single(f.Intents));
-        Assert.Equal(unit.Id, capture.UnitId);
-        Assert.Equal(T(0, 0), unit.Tile);
-    }
-
-    [Fact]
-    public void The_own_city_underfoot_is_left_behind()
-    {
-        using var f = new UnitAiFixture(
-            "C....",
-            ".....");
-        f.AddCity(f.Cpu, 0, 0);
-        Unit unit = f.AddUnit(f.Cpu, TypeUnitEnum.Thug, 0, 0);
-        Assert.True(Move(f, unit, T(4, 0)));
-        Assert.IsType<MoveUnitIntent>(Assert.Single(f.Intents));
+        Assert.Equal(!captures, Move(f, unit, T(4, 0)));
+        PlayerIntent order = Assert.Single(f.Intents);
+        Assert.Equal(captures ? typeof(CaptureIntent) : typeof(MoveUnitIntent), order.GetType());
+        Assert.Equal(unit.Id, ((UnitIntent)order).UnitId);
+        Assert.Equal(captures, unit.Tile == T(0, 0));
     }
 
     [Theory]
@@ -155,5 +150,27 @@ public sealed class MoveAiUnitHelperTests
         Unit unit = f.AddUnit(f.Cpu, TypeUnitEnum.Thug, 0, 0);
         Assert.False(Move(f, unit, T(2, 2)));
         Assert.Empty(f.Intents);
+    }
+    [Fact]
+    public void Route_choices_come_from_the_players_own_generator()
+    {
+        List<TilePosition> Walk(long seed)
+        {
+            using var f = new UnitAiFixture();
+            f.Cpu.AIManager!.random = new GameRandom(seed);
+            Unit unit = f.AddUnit(f.Cpu, TypeUnitEnum.Thug, 0, 0);
+            var tiles = new List<TilePosition>();
+            for (int round = 0; round < 6; round++)
+            {
+                Move(f, unit, T(6, 0));
+                tiles.Add(unit.Tile);
+                Move(f, unit, T(0, 6));
+                tiles.Add(unit.Tile);
+            }
+            return tiles;
+        }
+
+        Assert.Equal(Walk(21), Walk(21));
+        Assert.Contains(Enumerable.Range(22, 5), seed => !Walk(seed).SequenceEqual(Walk(21)));
     }
 }
