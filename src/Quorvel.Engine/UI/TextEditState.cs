@@ -58,7 +58,7 @@ public sealed class TextEditState : ITemplateCopy
             SetCaret(SelectionStart);
             return;
         }
-        SetCaret(caret - 1, extendSelection);
+        SetCaret(Before(caret), extendSelection);
     }
 
     public void MoveRight(bool extendSelection)
@@ -68,7 +68,7 @@ public sealed class TextEditState : ITemplateCopy
             SetCaret(SelectionEnd);
             return;
         }
-        SetCaret(caret + 1, extendSelection);
+        SetCaret(After(caret), extendSelection);
     }
 
     public void Home(bool extendSelection) => SetCaret(0, extendSelection);
@@ -86,7 +86,7 @@ public sealed class TextEditState : ITemplateCopy
             int room = Math.Max(0, CharacterLimit - rest.Length);
             if (clean.Length > room)
             {
-                clean = clean[..room];
+                clean = clean[..Whole(clean, room)];
             }
         }
         if (clean.Length == 0 && rest.Length == text.Length)
@@ -108,8 +108,9 @@ public sealed class TextEditState : ITemplateCopy
         {
             return false;
         }
-        text = text.Remove(caret - 1, 1);
-        SetCaret(caret - 1);
+        int start = Before(caret);
+        text = text.Remove(start, caret - start);
+        SetCaret(start);
         return true;
     }
 
@@ -123,7 +124,7 @@ public sealed class TextEditState : ITemplateCopy
         {
             return false;
         }
-        text = text.Remove(caret, 1);
+        text = text.Remove(caret, After(caret) - caret);
         return true;
     }
 
@@ -157,5 +158,17 @@ public sealed class TextEditState : ITemplateCopy
         return value.Replace("\r\n", " ").Replace('\r', ' ').Replace('\n', ' ');
     }
 
-    private string Clip(string value) => CharacterLimit > 0 && value.Length > CharacterLimit ? value[..CharacterLimit] : value;
+    private string Clip(string value) =>
+        CharacterLimit > 0 && value.Length > CharacterLimit ? value[..Whole(value, CharacterLimit)] : value;
+
+    // A character beyond the basic plane is two UTF-16 units: the caret and every cut step over both at once.
+    private int Before(int position) =>
+        position >= 2 && char.IsSurrogatePair(text[position - 2], text[position - 1]) ? position - 2 : position - 1;
+
+    private int After(int position) =>
+        position + 1 < text.Length && char.IsSurrogatePair(text[position], text[position + 1]) ? position + 2 : position + 1;
+
+    /// <summary>The longest length up to <paramref name="length"/> that does not end inside a surrogate pair.</summary>
+    private static int Whole(string value, int length) =>
+        length > 0 && length < value.Length && char.IsSurrogatePair(value[length - 1], value[length]) ? length - 1 : length;
 }

@@ -65,6 +65,34 @@ public class TextEditStateTests
     }
 
     [Fact]
+    public void A_character_beyond_the_basic_plane_is_never_cut_in_half()
+    {
+        const string smile = "\U0001F600";
+        var edit = new TextEditState { Text = "a" + smile + "b" };
+        edit.End(false);
+        edit.MoveLeft(false);
+        edit.MoveLeft(false);
+        Assert.Equal(1, edit.Caret);
+        edit.MoveRight(true);
+        Assert.Equal(smile, edit.SelectedText);
+        edit.End(false);
+        Assert.True(edit.Backspace());
+        Assert.True(edit.Backspace());
+        Assert.Equal("a", edit.Text);
+
+        edit.Text = "a" + smile + "b";
+        edit.SetCaret(1);
+        Assert.True(edit.Delete());
+        Assert.Equal("ab", edit.Text);
+
+        var limited = new TextEditState { CharacterLimit = 2, Text = "a" + smile };
+        Assert.Equal("a", limited.Text);
+        limited.End(false);
+        Assert.False(limited.Insert(smile));
+        Assert.Equal("a", limited.Text);
+    }
+
+    [Fact]
     public void Single_line_field_takes_pasted_lines_as_one_line()
     {
         var single = new TextEditState();
