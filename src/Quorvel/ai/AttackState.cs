@@ -292,7 +292,7 @@ public class AttackState : StateAction
         }
         if (unit.IsRange() || cityInvader != null)
         {
-            TileSet near = TileSet.InitWithTilesAroundTile(city.Tile, 3, AiMap.Current);
+            TileSet near = TileSet.InitWithTilesAroundTile(city.Tile, 3, AiContext.Map);
             Unit? target = AISelectFitTarget.GetFitTarget(gs!, player!, unit, near);
             if (target == null)
             {
@@ -328,8 +328,8 @@ public class AttackState : StateAction
     {
         ArgumentNullException.ThrowIfNull(unit);
         Player? enemy = EnemyPlayer;
-        MapDataRegions? regions = MapDataRegions.instance;
-        if (enemy == null || regions == null)
+        MapDataRegions regions = AiContext.Regions;
+        if (enemy == null)
         {
             return new List<City>();
         }
@@ -385,7 +385,7 @@ public class AttackState : StateAction
             }
             allowed[store[random.Next(0, store.Count)]] = 100;
         }
-        return AIGenerateUnitUtils.SelectUnitTypeTechnology(allowed);
+        return AIGenerateUnitUtils.SelectUnitTypeTechnology(allowed, random);
     }
 
     public float calcRatioRangeMeleeUnits()

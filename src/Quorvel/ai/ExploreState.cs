@@ -54,11 +54,11 @@ public class ExploreState : StateAction
     // Only the first other region is planned: the player crosses water once.
     private void CalcStartedRegion()
     {
-        MapDataRegions? regions = MapDataRegions.instance;
-        if (regions == null)
+        if (RoundEnvironment.Current.Reader == null)
         {
             return;
         }
+        MapDataRegions regions = AiContext.Regions;
         int start;
         if (player!.Cities.Count > 0)
         {
@@ -166,7 +166,7 @@ public class ExploreState : StateAction
         {
             return unit.Tile;
         }
-        MapData map = AiMap.Current;
+        MapData map = AiContext.Map;
         TileSet square = TileSet.InitWithTilesAroundTile(nearest.Tile, 2, map);
         // The city's own tile is in the square and is land, so the draw ends.
         while (true)
@@ -201,11 +201,7 @@ public class ExploreState : StateAction
     /// <summary>The region's city sites nobody of ours is walking to and we do not own, nearest first.</summary>
     public List<TilePosition> GetCandidateCities(TilePosition from, int regionIndex)
     {
-        MapDataRegions? regions = MapDataRegions.instance;
-        if (regions == null)
-        {
-            return new List<TilePosition>();
-        }
+        MapDataRegions regions = AiContext.Regions;
         List<TilePosition> cities = regions.GetRegionCities(regionIndex);
         cities.RemoveAll(tile => unitWithExploringTileTargets.ContainsValue(tile) || player!.IsHaveCity(tile));
         return cities.OrderBy(tile => from.Distance(tile)).ToList();
@@ -255,11 +251,7 @@ public class ExploreState : StateAction
 
     public TileSet GetUnexploredTilesInRegion(int regionIndex)
     {
-        MapDataRegions? regions = MapDataRegions.instance;
-        if (regions == null)
-        {
-            return new TileSet();
-        }
+        MapDataRegions regions = AiContext.Regions;
         return TileSet.Substruct(regions.GetRegion(regionIndex), player!.ExploredTerritory);
     }
 
@@ -290,11 +282,7 @@ public class ExploreState : StateAction
         int best = -1;
         int bestDistance = int.MaxValue;
         nearestTile = default;
-        MapDataRegions? regions = MapDataRegions.instance;
-        if (regions == null)
-        {
-            return best;
-        }
+        MapDataRegions regions = AiContext.Regions;
         foreach (int id in exploredRegion)
         {
             TileSet region = regions.GetRegion(id);
@@ -345,12 +333,8 @@ public class ExploreState : StateAction
             return false;
         }
         EconomicState = STATE_ENUM.BUILDING_UNIT;
-        MapDataRegions? regions = MapDataRegions.instance;
-        if (regions == null)
-        {
-            return false;
-        }
-        MapData map = AiMap.Current;
+        MapDataRegions regions = AiContext.Regions;
+        MapData map = AiContext.Map;
         var candidates = new List<(TilePosition tile, City city)>();
         foreach (TilePosition cityTile in regions.GetRegionCities(unit.RegionIndex))
         {
@@ -402,7 +386,7 @@ public class ExploreState : StateAction
         }
         List<City> cities = AICitiesUtils.GetPlayerCitiesReadyForCraft(player!, gs);
         var perRegion = new Dictionary<int, int>();
-        MapDataRegions? regions = MapDataRegions.instance;
+        MapDataRegions regions = AiContext.Regions;
         while (budget > 0 && cities.Count > 0)
         {
             int pick = random.Next(0, cities.Count);
@@ -413,7 +397,7 @@ public class ExploreState : StateAction
             {
                 return;
             }
-            int region = regions?.GetRegionIndex(city.Tile) ?? -1;
+            int region = regions.GetRegionIndex(city.Tile);
             if (!perRegion.TryGetValue(region, out int left))
             {
                 left = GetCandidateCities(city.Tile, region).Count;
