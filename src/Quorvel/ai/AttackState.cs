@@ -301,6 +301,9 @@ public class AttackState : StateAction
             component.TargetType = UnitAiComponent.TARGET_TYPE.KILL;
             component.TargetUnitId = target.Id;
             component.TargetPlayerId = gs!.GetPlayerForUnit(target)?.PhotonId;
+            // A ranged hunter out of range walks toward its target tile: it must be where the target is,
+            // not whatever an earlier target left there.
+            component.TargetTile = target.Tile;
             return true;
         }
         cityInvader = unit;
