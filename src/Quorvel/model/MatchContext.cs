@@ -1,4 +1,5 @@
 using Quorvel.Hud;
+using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.View;
 
@@ -10,8 +11,10 @@ internal static class MatchContext
     public static GameState LocalState =>
         GameController.shared?.localGameState ?? throw new InvalidOperationException("No local game state is loaded.");
 
+    /// <summary>The round's own map reader while a round is computed (the master's units query it), else the match's.</summary>
     public static MapTextDataReader Reader =>
-        GameController.shared?.reader ?? throw new InvalidOperationException("No map reader is loaded in the match context.");
+        RoundEnvironment.Current.Reader ?? GameController.shared?.reader
+        ?? throw new InvalidOperationException("No map reader is loaded in the match context.");
 
     public static ResourceManager Resources =>
         Managers.Inst?.resourceManager ?? throw new InvalidOperationException("No match scene with map resources is loaded.");

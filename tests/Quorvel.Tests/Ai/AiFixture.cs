@@ -1,4 +1,5 @@
 using Quorvel.Ai;
+using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net;
 using Quorvel.Tests.Model;
@@ -14,6 +15,7 @@ internal sealed class AiFixture : IDisposable
 {
     private readonly GameSettingsEntity savedSettings = DefaultSettings.Publish();
     private readonly SettingsController? savedInst = SettingsController.Inst;
+    private readonly IDisposable mapScope;
 
     public AiFixture()
     {
@@ -29,7 +31,12 @@ internal sealed class AiFixture : IDisposable
         SettingsController.gameSettings.AISettings = Settings;
         SettingsController.Inst = new SettingsController();
         CalculateAI.ResetForNewMatch();
+        // The computer players plan on the match's map: the 10 x 10 ground of the fixture states.
+        Reader = new MapTextDataReader("Level1", MapFixtures.Grid(10, 10));
+        mapScope = RoundEnvironment.Use(new MapEnvironment(Reader));
     }
+
+    public MapTextDataReader Reader { get; }
 
     public AISettingsEntity Settings { get; }
 
@@ -64,9 +71,16 @@ internal sealed class AiFixture : IDisposable
 
     public void Dispose()
     {
+        mapScope.Dispose();
         CalculateAI.ResetForNewMatch();
         CalculateAI.StrictErrors = true;
         SettingsController.gameSettings = savedSettings;
         SettingsController.Inst = savedInst;
+    }
+
+    /// <summary>The application's round environment with a map of its own.</summary>
+    private sealed class MapEnvironment(MapTextDataReader reader) : RoundEnvironment
+    {
+        public override MapTextDataReader? Reader => reader;
     }
 }

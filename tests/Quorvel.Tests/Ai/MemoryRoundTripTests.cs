@@ -15,7 +15,7 @@ public class MemoryRoundTripTests
 
     private static CalculateResultRound Round(GameState state, long seed) =>
         new CalculatorResultRound(state, MapFixtures.Grid(10, 10), new Dictionary<string, List<PlayerIntent>>(),
-            new FixedRoundEnvironment(seed) { ComputerPlayers = CalculateAI.Instance }).GenerateResultRound(false);
+            new FixedRoundEnvironment(seed) { ComputerPlayers = CalculateAI.Instance, Reader = RoundEnvironment.Current.Reader }).GenerateResultRound(false);
 
     [Fact]
     public void Memory_survives_rounds_and_payloads_and_the_generator_goes_on_with_its_sequence()
@@ -35,7 +35,10 @@ public class MemoryRoundTripTests
         for (int round = 1; round <= 8; round++)
         {
             state = Through(Round(state, round).ResultState);
-            sizes.Add(SerializationController.Serialization(state, false).Length);
+            // the scripted player's memory; the other computer player really plays and its part of the state grows
+            Player scriptedPlayer = state.GetPlayer("cpu")!;
+            sizes.Add(SerializationController.Serialization(scriptedPlayer.AIManager!, false).Length
+                + scriptedPlayer.Units.Sum(u => SerializationController.Serialization(u.GetAiComponent(), false).Length));
 
             AIManager manager = state.GetPlayer("cpu")!.AIManager!;
             var scripted = Assert.IsType<ScriptedState>(manager.quorvelFSM.GetCurrentStateAction());
@@ -52,9 +55,9 @@ public class MemoryRoundTripTests
         Assert.All(last.Units, u => Assert.Same(u.GetAiComponent(), state.AIData!.Data[u.Id]));
         // the other computer player kept the machine its first round made
         var other = state.GetPlayer("cpu0")!.AIManager!.quorvelFSM;
-        Assert.Equal(AIState.EXPLORE, other.GetState());
+        Assert.Equal(new[] { AIState.ATTACK, AIState.DEFENCE, AIState.EXPLORE }, other.stateActions.Keys);
         Assert.Single(other.stateActions.Values.Select(a => a.aIEconomic).Distinct());
-        Assert.True(sizes[^1] <= sizes[1] + 64, "state size grew: " + string.Join(", ", sizes));
+        Assert.True(sizes[^1] <= sizes[1] + 64, "memory size grew: " + string.Join(", ", sizes));
     }
 
     [Fact]

@@ -191,8 +191,9 @@ public class QuorvelFSMTests
 
         List<PlayerIntent> turn = cpu.AIManager.Calculate(cpu, state);
 
-        Assert.Collection(turn,
-            i => Assert.True(Assert.IsType<AIIntent>(i).IsPlayer),
-            i => Assert.Same(queued, i));
+        // the explore turn's own orders (its build plan) come first
+        Assert.Same(queued, turn[^1]);
+        Assert.True(Assert.IsType<AIIntent>(turn[^2]).IsPlayer);
+        Assert.DoesNotContain(turn.Take(turn.Count - 2), i => i is AIIntent || ReferenceEquals(i, queued));
     }
 }
