@@ -74,6 +74,8 @@ public class AttackState : StateAction
     public override void OnTurn(Player player, GameState gs, List<PlayerIntent> intents)
     {
         BeginTurn(player, gs, intents);
+        // the units' land regions must be those of this map
+        _ = AiContext.Regions;
         CheckEnemyPlayer();
         UpdateAttackPhase();
         UpdateCityInvader();

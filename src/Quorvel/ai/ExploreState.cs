@@ -28,6 +28,8 @@ public class ExploreState : StateAction
     public override void OnTurn(Player player, GameState gs, List<PlayerIntent> intents)
     {
         BeginTurn(player, gs, intents);
+        // the units' land regions must be those of this map
+        _ = AiContext.Regions;
         if (TutorDelay())
         {
             return;

@@ -69,6 +69,34 @@ public class AttackStateTests
     }
 
     [Theory]
+    [InlineData(AIDifficulty.EASY, TARGET_TYPE.KILL_NEAREST)]
+    [InlineData(AIDifficulty.NORMAL, TARGET_TYPE.GET_CLOSE)]
+    [InlineData(AIDifficulty.HARD, TARGET_TYPE.GET_CLOSE)]
+    public void Easy_units_hunt_enemy_units_and_the_others_gather_by_the_attacked_city(AIDifficulty difficulty, TARGET_TYPE expected)
+    {
+        using PlanWorld world = NewWorld();
+        Unit defender = world.AddUnit(world.Human, TypeUnitEnum.Brut, 6, 6);
+        Unit thug = world.AddUnit(world.Player, TypeUnitEnum.Thug, 2, 2);
+        AttackState state = NewState(world, difficulty);
+
+        Turn(world, state);
+
+        UnitAiComponent target = thug.GetAiComponent();
+        Assert.Equal(expected, target.TargetType);
+        if (expected == TARGET_TYPE.KILL_NEAREST)
+        {
+            Assert.Equal("me", target.TargetPlayerId);
+            Assert.Contains(target.TargetUnitId, world.Human.Units.Select(u => u.Id));
+        }
+        else
+        {
+            Assert.Equal(AttackState.AttackPhase.AccumulationForces, state.attackPhase);
+            Assert.Equal((T(6, 6), 3), (target.TargetTile, target.CloseRadius));
+        }
+        _ = defender;
+    }
+
+    [Theory]
     [InlineData(3, 0, 10000f)]
     [InlineData(4, 3, 1f)]
     [InlineData(1, 2, 0f)]
