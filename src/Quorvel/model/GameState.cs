@@ -179,8 +179,28 @@ public class GameState
         return false;
     }
 
-    /// <summary>Whether the match is decided; rounds go on being computed, the results decide the end.</summary>
-    public bool IsEndGame() => false;
+    /// <summary>
+    /// The match is decided once every player who takes part in the results has one: the end-of-game step gives
+    /// the sole survivor its win and every player its step-limit result, so this never stops a match that still has
+    /// a player in the game. The owner of the villages never gets a result and does not count.
+    /// </summary>
+    public bool IsEndGame()
+    {
+        bool anyPlayer = false;
+        foreach (var player in PlayersList)
+        {
+            if (player.PlayerType == TypePlayerEnum.AICity)
+            {
+                continue;
+            }
+            anyPlayer = true;
+            if (player.ResultGameData is null || player.ResultGameData.ResultGame == ResultGameActionTypeEnum.Non)
+            {
+                return false;
+            }
+        }
+        return anyPlayer;
+    }
 
     public override string ToString()
     {
