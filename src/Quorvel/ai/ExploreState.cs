@@ -320,9 +320,10 @@ public class ExploreState : StateAction
     }
 
     /// <summary>
-    /// Puts a port on the working copy only, so the round's routes can use it. It goes on the water next to a
-    /// city of the unit's region and only where one of our cities' territory holds the tile; otherwise nothing
-    /// is charged and the answer is no.
+    /// Puts a port on the working copy, so the round's routes can use it, and orders the same port (same id) from
+    /// the master, so the unit sent to it can still board next round. It goes on the water next to a city of the
+    /// unit's region and only where one of our cities' territory holds the tile; otherwise nothing is charged and
+    /// the answer is no.
     /// </summary>
     public bool BuildPort(Unit unit, TilePosition destPos, out TilePosition port)
     {
@@ -355,7 +356,10 @@ public class ExploreState : StateAction
         }
         var (portTile, city) = candidates.OrderBy(c => destPos.Distance(c.tile)).First();
         player.Gold -= price;
-        city.AddBuilding(CalculateCraftBuilding.GenerateBuilding(TypeBuildingEnum.Port, portTile));
+        Building building = CalculateCraftBuilding.GenerateBuilding(TypeBuildingEnum.Port, portTile);
+        building.Id = RoundEnvironment.Current.NewId();
+        city.AddBuilding(building);
+        intents!.Add(new BuildIntent(TypeBuildingEnum.Port, portTile, building.Id));
         port = portTile;
         return true;
     }

@@ -1,4 +1,6 @@
 using Quorvel.Ai;
+using Quorvel.Master;
+using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Tests.Support;
 using static Quorvel.Ai.UnitAiComponent;
@@ -188,7 +190,7 @@ public class ExploreStateTests
     }
 
     [Fact]
-    public void A_paid_port_on_the_working_copy_sends_the_unit_across_without_a_build_order()
+    public void A_paid_port_goes_on_the_working_copy_and_is_ordered_under_the_same_id()
     {
         using var world = new PlanWorld(Strait, (3, 1));
         Unit thug = world.AddUnit(world.Player, TypeUnitEnum.Thug, 1, 1);
@@ -196,6 +198,7 @@ public class ExploreStateTests
         world.Player.Gold = price + 5;
         ExploreState state = NewState(world);
         var intents = new List<PlayerIntent>();
+        state.intents = intents;
 
         Assert.True(state.MoveToNearestUnReserchRegion(thug));
 
@@ -208,7 +211,74 @@ public class ExploreStateTests
         Assert.Equal(2, AiContextRegion(target.TargetTile));
         Assert.Empty(state.exploredRegion);
         Assert.Equal(StateAction.STATE_ENUM.BUILDING_UNIT, state.EconomicState);
-        Assert.DoesNotContain(intents, i => i is BuildIntent);
+        BuildIntent order = Assert.IsType<BuildIntent>(Assert.Single(intents));
+        Assert.Equal((TypeBuildingEnum.Port, port.Tile, port.Id), (order.TypeBuildingEnum, order.Tile, order.BuildingId));
+    }
+
+    [Fact]
+    public void A_unit_sent_across_water_gets_its_port_built_by_the_master_and_lands_on_the_far_shore()
+    {
+        // Wide enough that neither side sees the other's king.
+        using var world = new PlanWorld(new[] { "....~..........", "...C~..........", "....~.........." }, (3, 1));
+        Unit thug = world.AddUnit(world.Player, TypeUnitEnum.Thug, 1, 1);
+        world.AddUnit(world.Player, TypeUnitEnum.King, 0, 2).GetAiComponent().InfiniteTarget = true;
+        world.AddUnit(world.Human, TypeUnitEnum.King, 14, 2);
+        world.AddCity(world.Human, 14, 1);
+        world.Player.Gold = PlanWorld.BuildingCost(TypeBuildingEnum.Port);
+        // Its own land is known, so the thug's next goal lies across the water.
+        for (int x = 0; x < 4; x++)
+        {
+            for (int y = 0; y < 3; y++)
+            {
+                world.Player.ExploredTerritory.Add(T(x, y));
+            }
+        }
+        CalculateAI.ResetForNewMatch();
+        CalculateAI.StrictErrors = true;
+        var environment = new FixedRoundEnvironment(7) { ComputerPlayers = CalculateAI.Instance, Reader = world.Environment.Reader };
+        try
+        {
+            GameState state = world.State;
+            Guid portId = Guid.Empty;
+            bool boarded = false;
+            bool landed = false;
+            for (int round = 0; round < 8 && !landed; round++)
+            {
+                var humans = new Dictionary<string, List<PlayerIntent>> { [world.Human.PhotonId] = new() };
+                CalculateResultRound result = new CalculatorResultRound(state, world.Map, humans, environment).GenerateResultRound(false);
+                Assert.DoesNotContain(GameRunner.Game.Flatten(result.Actions), a => a is ErrorAction);
+                state = result.ResultState;
+                GameController.shared!.localGameState = state;
+                Player cpu = state.GetPlayer(world.Player.PhotonId)!;
+                if (round == 0)
+                {
+                    Building port = Assert.Single(cpu.GetAllBuilding(), b => b.TypeBuildingEnum == TypeBuildingEnum.Port);
+                    Assert.Equal(4, port.Tile.x);
+                    var actions = GameRunner.Game.Flatten(result.Actions).ToList();
+                    Assert.Contains(actions, a => a is BuildAction b && b.BuildingId == port.Id);
+                    Assert.Contains(actions, a => a is GoldAction g && g.Tile == port.Tile
+                        && g.Count == -PlanWorld.BuildingCost(TypeBuildingEnum.Port));
+                    UnitAiComponent target = cpu.GetUnit(thug.Id)!.GetAiComponent();
+                    Assert.Equal((TARGET_TYPE.RIVER_CROSSING, port.Tile), (target.TargetType, target.PortTile));
+                    portId = port.Id;
+                }
+                Assert.Equal(portId, Assert.Single(cpu.GetAllBuilding(), b => b.TypeBuildingEnum == TypeBuildingEnum.Port).Id);
+                Unit crossing = cpu.GetUnit(thug.Id)!;
+                boarded |= crossing.Tile.x == 4 && crossing.UnitType == TypeUnitEnum.Boat;
+                landed = crossing.Tile.x > 4;
+                if (landed)
+                {
+                    Assert.Equal(TypeUnitEnum.Thug, crossing.UnitType);
+                }
+            }
+            Assert.True(boarded, "the unit never boarded at the port");
+            Assert.True(landed, "the unit never reached the far shore");
+        }
+        finally
+        {
+            CalculateAI.StrictErrors = false;
+            CalculateAI.ResetForNewMatch();
+        }
     }
 
     [Fact]

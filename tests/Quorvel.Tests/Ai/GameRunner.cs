@@ -151,7 +151,7 @@ internal sealed class GameRunner : IDisposable
             return played;
         }
 
-        private static IEnumerable<IAction> Flatten(IEnumerable<IAction> actions)
+        public static IEnumerable<IAction> Flatten(IEnumerable<IAction> actions)
         {
             foreach (IAction action in actions)
             {
