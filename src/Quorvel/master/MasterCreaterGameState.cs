@@ -317,7 +317,7 @@ public static class MasterCreaterGameState
         LevelDataItem level;
         if (string.IsNullOrEmpty(nameLevel))
         {
-            level = Settings.GetLevelDataList(true).Where(l => l.MaxPlayers == maxCountPlayer).ToList().GetRandom()
+            level = Pick(Settings.GetLevelDataList(true).Where(l => l.MaxPlayers == maxCountPlayer).ToList())
                 ?? throw new InvalidDataException("No public level is made for " + maxCountPlayer + " players.");
         }
         else
@@ -435,12 +435,14 @@ public static class MasterCreaterGameState
         player.Gold = scenarioPlayer.StartGameMoney;
         foreach (CityCustomGameState scenarioCity in scenarioPlayer.Cities)
         {
-            var city = new City(Tile(scenarioCity.Position), 0);
+            var city = new City(Tile(scenarioCity.Position), 0) { Id = NewId() };
             city.Territory = GetCityTerritory(city, md);
             player.OwnedTerritory.Add(city.Territory);
             foreach (BuildingCustomGameState building in scenarioCity.Buildings ?? [])
             {
-                city.Buildings.Add(CalculateCraftBuilding.GenerateBuilding(building.EnumB, Tile(building.Position)));
+                Building made = CalculateCraftBuilding.GenerateBuilding(building.EnumB, Tile(building.Position));
+                made.Id = NewId();
+                city.Buildings.Add(made);
             }
             player.AddCity(city);
         }
@@ -473,7 +475,7 @@ public static class MasterCreaterGameState
 
     private static City AddCity(Player player, TilePosition tile, MapData md, int level = 0)
     {
-        var city = new City(tile, level);
+        var city = new City(tile, level) { Id = NewId() };
         city.Territory = GetCityTerritory(city, md);
         player.OwnedTerritory.Add(city.Territory);
         player.AddCity(city);
@@ -525,7 +527,11 @@ public static class MasterCreaterGameState
 
     private static string NewBotId() => "AI" + NewId().ToString("N");
 
-    private static string BotName() => Settings.BotNames.GetRandom() ?? "AI";
+    private static string BotName() => Pick(Settings.BotNames) ?? "AI";
+
+    // Draws go through the round's seam, so a game created twice from one seed is the same game.
+    private static T? Pick<T>(IList<T>? list) =>
+        list == null || list.Count == 0 ? default : list[RoundEnvironment.Current.Random.Next(list.Count)];
 
     private static Guid NewId() => RoundEnvironment.Current.NewId();
 

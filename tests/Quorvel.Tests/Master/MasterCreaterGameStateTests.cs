@@ -146,6 +146,28 @@ public sealed class MasterCreaterGameStateTests : IDisposable
     }
 
     [Fact]
+    public void OneSeedCreatesTheSameGameTwice()
+    {
+        // Level, bot names, city and building ids all come from the seam; a replay needs them equal.
+        static string Create()
+        {
+            var seeded = new FixedRoundEnvironment(5, "Room5");
+            using IDisposable use = RoundEnvironment.Use(seeded);
+            INetwork network = seeded.NetworkProxy!;
+            var room = new NetworkRoom("Dom4");
+            room.CustomProperties["TypeGame"] = TypeGameEnum.Domination;
+            room.CustomProperties["CountPlayer"] = 4;
+            network.Room = room;
+            network.PlayerList = [Member(0), Member(1)];
+            (GameState gs, MapData md) = MasterCreaterGameState.GenerateNewGame();
+            MasterCreaterGameState.AddBotsToGameState(gs, md);
+            return JsonSerialization.Serialization(gs, true);
+        }
+
+        Assert.Equal(Create(), Create());
+    }
+
+    [Fact]
     public void ThreeSeatsPickAThreePlayerLevel()
     {
         Room("Dom3", ("TypeGame", "Domination"), ("CountPlayer", "3")).PlayerList = [Member(0)];
