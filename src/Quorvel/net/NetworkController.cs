@@ -354,13 +354,31 @@ public class NetworkController : Component, INetworkController, INetworkHub
             Refuse("EndRound", sender, "a piece of " + owner + "'s submission");
             return;
         }
-        endRoundSenders[package.Id] = sender.UserId;
+        if (owner is null)
+        {
+            DropUnfinishedSubmissions(sender.UserId);
+            endRoundSenders[package.Id] = sender.UserId;
+        }
         if (StringSplitter.Collect(EndRoundItems, package) is { } text)
         {
             endRoundSenders.Remove(package.Id);
             EndRoundFull(text, sender);
         }
     });
+
+    // A member sends the pieces of one submission one after another, so a new submission means the member's
+    // unfinished one will never complete; dropping it keeps a member from piling up pieces without end.
+    private void DropUnfinishedSubmissions(string userId)
+    {
+        foreach ((string id, string owner) in endRoundSenders)
+        {
+            if (owner == userId)
+            {
+                endRoundSenders.Remove(id);
+                EndRoundItems.RemoveAll(p => p.Id == id);
+            }
+        }
+    }
 
     private void EndRoundFull(string data, NetworkPlayer sender)
     {

@@ -297,6 +297,35 @@ public sealed class NetworkControllerTests : IDisposable
         Assert.Equal(["Master.StartPlanningRound", "Client.StartRound"], rec.Calls);
     }
 
+    [Fact]
+    public void A_member_holds_at_most_one_unfinished_submission()
+    {
+        NetworkPlayer a = Member("a"), b = Member("b", number: 3);
+        LocalRoom();
+        List<SendPackage> fromB = StringSplitter.Split(Payload(new SendEndRoundEntity(0, "", Guid.NewGuid(), LongIntents(1500), "b")));
+        hub.EndRound(Payload(fromB[0]), b);
+
+        // pieces of submissions that never complete
+        for (int i = 0; i < 200; i++)
+        {
+            hub.EndRound(Payload(new SendPackage(2, "AAAA", "flood" + i, 0)), a);
+        }
+        Assert.Equal(2, hub.EndRoundItems.Count);
+
+        List<SendPackage> fromA = StringSplitter.Split(Payload(new SendEndRoundEntity(0, "", Guid.NewGuid(), LongIntents(1500), "a")));
+        foreach (SendPackage piece in fromA)
+        {
+            hub.EndRound(Payload(piece), a);
+        }
+        foreach (SendPackage piece in fromB.Skip(1))
+        {
+            hub.EndRound(Payload(piece), b);
+        }
+
+        Assert.Equal(["a", "b"], rec.Values.Where(v => v.Call == "Master.PlayerEndStep").Select(v => ((SendEndRoundEntity)v.Value!).PlayerId));
+        Assert.Empty(hub.EndRoundItems);
+    }
+
     private static List<PlayerIntent> LongIntents(int count) =>
         Enumerable.Range(0, count).Select(i => (PlayerIntent)new MoveUnitIntent(Guid.NewGuid(), new TilePosition(i % 50, i / 50))).ToList();
 
