@@ -395,17 +395,20 @@ public class MasterGameControllerTests
         Assert.True(o.Env.Logged("Refused "));
     }
 
-    [Fact]
-    public void ComputerPlayersCannotReportEvenFromAMemberOfTheirName()
+    [Theory]
+    [InlineData("AI9", TypePlayerEnum.AI)]
+    [InlineData("AICity", TypePlayerEnum.AICity)]
+    public void ComputerPlayersCannotReportEvenFromAMemberOfTheirName(string id, TypePlayerEnum kind)
     {
         var (m, o) = Seeded(0);
-        m.Battle!.GS!.PlayersList.Add(new Player("AI9", 0, 5) { PlayerType = TypePlayerEnum.AI });
-        BusClient forger = bus.Add("AI9");
+        m.Battle!.GS!.PlayersList.RemoveAll(p => p.PhotonId == id);
+        m.Battle.GS.PlayersList.Add(new Player(id, 0, 5) { PlayerType = kind });
+        BusClient forger = bus.Add(id);
 
         bus.Do(forger, () => forger.SubmitNow(0));
 
-        Assert.False(m.Battle.IsEndRound("AI9"));
-        Assert.True(m.Env.Logged("Refused EndRound of AI9 from AI9"));
+        Assert.False(m.Battle.IsEndRound(id));
+        Assert.True(m.Env.Logged("Refused EndRound of " + id + " from " + id));
         Assert.NotNull(o.Battle);
     }
 

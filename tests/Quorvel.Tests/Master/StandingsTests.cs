@@ -51,6 +51,9 @@ public class StandingsTests
     [InlineData(TypeGameEnum.Single, "kc", 12, 30, "", true, "WinAfterEndStepCampaign:0 Defeat:1")]
     // At the step limit places follow the scores (40, 70, 55).
     [InlineData(TypeGameEnum.Domination, "kkk", 29, 30, "8,14,11", false, "EndStepDomination:2 EndStepDomination:0 EndStepDomination:1")]
+    // Equal scores keep the list order.
+    [InlineData(TypeGameEnum.Domination, "kkk", 29, 30, "2,5,2", false, "EndStepDomination:1 EndStepDomination:0 EndStepDomination:2")]
+    [InlineData(TypeGameEnum.Domination, "kkk", 29, 30, "3,3,3", false, "EndStepDomination:0 EndStepDomination:1 EndStepDomination:2")]
     // The last human lost: the computer players end at once, placed by score, ties in list order.
     [InlineData(TypeGameEnum.Domination, "cAA", 3, 30, "", false, "Defeat:2 EndStepDomination:0 EndStepDomination:1")]
     [InlineData(TypeGameEnum.Domination, "cAA", 3, 30, "0,1,2", false, "Defeat:2 EndStepDomination:1 EndStepDomination:0")]
