@@ -438,6 +438,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
         SyncPanel()?.SetWindowMasterSync(true, "Start network synchronization");
         if (StringSplitter.Collect(GameStateNowItems, package) is { } text)
         {
+            GameStateNowItems.Clear();
             SetGameStateNowFull(text);
         }
     });
@@ -490,11 +491,16 @@ public class NetworkController : Component, INetworkController, INetworkHub
         return gs;
     }
 
-    /// <summary>Stores an arrived piece; when its message is whole, hands the joined text on.</summary>
+    /// <summary>
+    /// Stores an arrived piece of a message only the master sends; when its message is whole, hands the joined
+    /// text on. The master sends these one at a time, so pieces of any other message left then (a master that
+    /// changed halfway through one) can never complete and go too.
+    /// </summary>
     private static void Collected(List<SendPackage> items, string data, Action<string> full)
     {
         if (StringSplitter.Collect(items, Decode<SendPackage>(data)) is { } text)
         {
+            items.Clear();
             full(text);
         }
     }

@@ -352,6 +352,26 @@ public sealed class NetworkControllerTests : IDisposable
         Assert.Empty(hub.StartFirstRoundItems);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_whole_master_message_clears_the_pieces_a_former_master_left_half_sent(bool result)
+    {
+        LocalRoom();
+        NetworkPlayer former = Member("old", master: true, number: 1);
+        NetworkPlayer master = Member("new", master: true, number: 2);
+        Action<string, NetworkPlayer> receive = result ? hub.ResultRound : hub.SetGameStateNow;
+        string whole = result
+            ? Piece(Payload(new ResultRoundEntity("", Guid.NewGuid(), [], State(3))))
+            : Piece(Payload(new SyncGameStateEntity { GS = State(3) }));
+        receive(Payload(new SendPackage(2, new string('A', 100), "halfway", 0)), former);
+
+        receive(whole, master);
+
+        Assert.Contains(result ? "Client.ResultRound" : "Client.SyncGameState", rec.Calls);
+        Assert.Empty(result ? hub.ResultRoundItems : hub.GameStateNowItems);
+    }
+
     [Fact]
     public void A_cancel_for_another_step_changes_nothing()
     {
