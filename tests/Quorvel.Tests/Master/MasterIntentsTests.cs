@@ -42,6 +42,12 @@ public class MasterIntentsTests
         { "a building outside the player's cities", new BuildIntent(TypeBuildingEnum.Farm, T(8, 8), StateFixtures.IdOf(60)) },
         { "an order of no known kind", new UnitIntent(Hunter) },
         { "a change of a unit that is gone", new ChangeTypeIntent(StateFixtures.IdOf(99), TypeUnitEnum.Boat) },
+        { "a shot by a unit that is gone", new RangeAttackIntent(StateFixtures.IdOf(99), Thug, "them", T(3, 3)) },
+        { "a capture by a unit that is gone", new CaptureIntent(StateFixtures.IdOf(99), T(4, 4)) },
+        { "a steal by a unit that is gone", new StealIntent("them", StateFixtures.IdOf(99), StateFixtures.IdOf(300)) },
+        { "a unit from a city that is gone", new CreateUnitIntent(StateFixtures.IdOf(98), StateFixtures.IdOf(52), TypeUnitEnum.Thug) },
+        { "a reward of a city that is gone", new RewardPerUpCityIntent(StateFixtures.IdOf(98), 1, RewardsCityTypeEnum.GoldPerUp, 3, false) },
+        { "a building off the map", new BuildIntent(TypeBuildingEnum.Farm, T(40, 4), StateFixtures.IdOf(61)) },
     };
 
     [Theory]
