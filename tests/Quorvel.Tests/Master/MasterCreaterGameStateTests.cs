@@ -225,12 +225,14 @@ public sealed class MasterCreaterGameStateTests : IDisposable
     public void AnArmyThatDoesNotFitTheLobbyGivesWayToTheDefaultArmy(string why, string? army)
     {
         Room("Arena2", ("TypeGame", "Arena"), ("ArenaGame", Arena)).PlayerList = [Member(0, army)];
+        LogSystem.Restart();
 
         (GameState gs, _) = MasterCreaterGameState.GenerateNewGame();
 
         var expected = new List<TypeUnitEnum>();
         ArenaLobbyLine.ForechDefaultUnits((_, type) => expected.Add(type));
         Assert.True(expected.SequenceEqual(gs.PlayersList[0].Units.Select(u => u.UnitType)), why);
+        Assert.Contains("Arena army of user0 does not fit the lobby; the default army takes its place", LogSystem.Text);
     }
 
     [Fact]
