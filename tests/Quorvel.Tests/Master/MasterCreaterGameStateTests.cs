@@ -294,6 +294,8 @@ public sealed class MasterCreaterGameStateTests : IDisposable
         { "campaign level beyond the list", [("TypeGame", "Single"), ("IdLocalGame", "11")] },
         { "load flag not a bool", [("TypeGame", "Single"), ("IdLocalGame", "1"), ("IsLoadSingleGame", "maybe")] },
         { "unknown lesson", [("TypeGame", "Tutorial"), ("CustomGameState", "NoSuchLesson")] },
+        { "level named by a path", [("TypeGame", "Domination"), ("NameRoom", "../levels/mountains2p-190717")] },
+        { "lesson named by a path", [("TypeGame", "Tutorial"), ("CustomGameState", "../TutorialFirst200514")] },
     };
 
     [Theory]
