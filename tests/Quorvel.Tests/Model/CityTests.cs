@@ -172,4 +172,36 @@ public sealed class CityTests : IDisposable
         Assert.Equal(3, farm.GetGoldForCreate(around, cells));
         Assert.Equal(1 + (food - 2) * 2, farm.GetFoodForCraft(around, cells));
     }
+
+    // Each yield has its own base and bonus field; two matching neighbours and one matching resource count three times.
+    [Theory]
+    [InlineData("FoodForCraft", 1 + 3 * 10)]
+    [InlineData("GoldForCreate", 2 + 3 * 20)]
+    [InlineData("FoodPerRound", 3 + 3 * 30)]
+    [InlineData("GoldPerRound", 4 + 3 * 40)]
+    public void EveryYieldAddsItsOwnBonusPerMatchingNeighbour(string yield, int expected)
+    {
+        rules.Rules.BuildingAttributes[TypeBuildingEnum.TradingHouse] = new BuildingAttribute
+        {
+            TypeBuilding = TypeBuildingEnum.TradingHouse, CreateFood = 1, CreateGold = 2, FoodForTurn = 3, GoldForTurn = 4,
+            BonusAroundTypeBuilding = TypeBuildingEnum.Port, BonusAroundResource = TerrainResourceType.Fish,
+            BonusAroundCellFoodPerCreate = 10, BonusAroundCellGoldPerCreate = 20,
+            BonusAroundCellFoodPerTurn = 30, BonusAroundCellGoldPerTurn = 40,
+        };
+        var around = new List<Building>
+        {
+            new Building(TypeBuildingEnum.Port, default), new Building(TypeBuildingEnum.Farm, default),
+            new Building(TypeBuildingEnum.Port, default),
+        };
+        var cells = new List<TerrainResourceType> { TerrainResourceType.Fish, TerrainResourceType.Forest, TerrainResourceType.None };
+        var house = new TradingHouse { TypeBuildingEnum = TypeBuildingEnum.TradingHouse };
+        int actual = yield switch
+        {
+            "FoodForCraft" => house.GetFoodForCraft(around, cells),
+            "GoldForCreate" => house.GetGoldForCreate(around, cells),
+            "FoodPerRound" => house.GetFoodPerRound(around, cells),
+            _ => house.GetGoldPerRound(around, cells),
+        };
+        Assert.Equal(expected, actual);
+    }
 }

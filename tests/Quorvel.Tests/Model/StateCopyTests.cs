@@ -85,6 +85,51 @@ public sealed class StateCopyTests : IDisposable
         Assert.Equal(string.Empty, resultData);
     }
 
+    // Only the changed member differs between the two halves; nothing else in the dump moves with it.
+    [Theory]
+    [InlineData("Gold")]
+    [InlineData("Food")]
+    [InlineData("OriginHP")]
+    public void DifferenceShowsOnlyTheChangedMember(string member)
+    {
+        var state = PlayedState();
+        var copy = SerializationController.GetCopy(state);
+        var me = copy.PlayersList[0];
+        switch (member)
+        {
+            case "Gold":
+                me.Gold = 77;
+                break;
+            case "Food":
+                me.Cities[0].Food = 5;
+                break;
+            default:
+                copy.PlayersList[1].Units[0].OriginHP = 99;
+                break;
+        }
+        Assert.False(state.GetDifference(copy, out string resultData));
+        var halves = resultData.Split("\n&\n");
+        var differing = new List<string>();
+        CollectDifferences(Newtonsoft.Json.Linq.JToken.Parse(halves[0]), Newtonsoft.Json.Linq.JToken.Parse(halves[1]), differing);
+        Assert.NotEmpty(differing);
+        Assert.All(differing, path => Assert.Contains("." + member, path));
+    }
+
+    private static void CollectDifferences(Newtonsoft.Json.Linq.JToken a, Newtonsoft.Json.Linq.JToken b, List<string> paths)
+    {
+        if (a is Newtonsoft.Json.Linq.JContainer && a.Type == b.Type && a.Children().Count() == b.Children().Count())
+        {
+            foreach (var (x, y) in a.Children().Zip(b.Children()))
+            {
+                CollectDifferences(x, y, paths);
+            }
+        }
+        else if (!Newtonsoft.Json.Linq.JToken.DeepEquals(a, b))
+        {
+            paths.Add(a.Path);
+        }
+    }
+
     [Theory]
     [InlineData("health")]
     [InlineData("gold")]
