@@ -86,6 +86,49 @@ public class ObjectTests
         Assert.Empty(copy.history);
     }
 
+    [Theory]
+    [InlineData("world point", 5f, 0f, 10f)]
+    [InlineData("parent only", 0f, 0f, 0f)]
+    [InlineData("parent in world space", 0f, 0f, 0f)]
+    public void Instantiate_under_a_moved_and_turned_parent_places_the_copy(string how, float x, float y, float z)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("units").transform;
+        parent.position = new Vector3(10f, 0f, 0f);
+        parent.eulerAngles = new Vector3(0f, 90f, 0f);
+        var template = new GameObject("unit").transform;
+        template.position = new Vector3(1f, 2f, 3f);
+        template.eulerAngles = new Vector3(0f, 30f, 0f);
+        var comparer = new VectorComparer(1e-3f);
+
+        Transform copy = how switch
+        {
+            "world point" => EngineObject.Instantiate(template, new Vector3(x, y, z), EngineMath.Euler(0f, 45f, 0f), parent),
+            "parent only" => EngineObject.Instantiate(template, parent),
+            _ => EngineObject.Instantiate(template, parent, true),
+        };
+
+        Assert.Same(parent, copy.parent);
+        switch (how)
+        {
+            case "world point":
+                Assert.Equal(new Vector3(x, y, z), copy.position, comparer);
+                Assert.Equal(new Vector3(0f, 45f, 0f), copy.eulerAngles, comparer);
+                break;
+            case "parent only":
+                // The template's own values become the copy's local ones.
+                Assert.Equal(template.localPosition, copy.localPosition, comparer);
+                Assert.Equal(new Vector3(0f, 120f, 0f), copy.eulerAngles, comparer);
+                break;
+            default:
+                Assert.Equal(template.position, copy.position, comparer);
+                Assert.Equal(template.eulerAngles, copy.eulerAngles, comparer);
+                break;
+        }
+        Assert.Equal(new Vector3(1f, 2f, 3f), template.position, comparer);
+        Assert.Null(template.parent);
+    }
+
     [Fact]
     public void Find_by_name_path_and_tag_sees_only_active_live_objects()
     {

@@ -131,4 +131,35 @@ public sealed class PlayerPrefsTests
         PlayerPrefs.Save();
         Assert.Single(Directory.GetFiles(profile.DataPath, "preferences.damaged-*.json"));
     }
+
+    [Fact]
+    public void A_write_that_cannot_finish_leaves_the_stored_file_whole()
+    {
+        using var profile = new TempProfile();
+        PlayerPrefs.SetInt("Music", 0);
+        PlayerPrefs.SetString("PlayerName2", "first");
+        Assert.True(PlayerPrefs.Save());
+        string before = File.ReadAllText(PlayerPrefs.FilePath);
+        // Something in the way of the new file's temporary copy, as after a crash mid-write.
+        string temporary = PlayerPrefs.FilePath + "." + Environment.ProcessId + ".tmp";
+        Directory.CreateDirectory(temporary);
+        bool echo = EngineLog.EchoToConsole;
+        EngineLog.EchoToConsole = false;
+        try
+        {
+            PlayerPrefs.SetString("PlayerName2", "second");
+            Assert.False(PlayerPrefs.Save());
+        }
+        finally
+        {
+            EngineLog.EchoToConsole = echo;
+        }
+
+        Assert.Equal(before, File.ReadAllText(PlayerPrefs.FilePath));
+        Assert.Equal("second", PlayerPrefs.GetString("PlayerName2"));
+        Directory.Delete(temporary);
+        Assert.True(PlayerPrefs.Save());
+        PlayerPrefs.Reload();
+        Assert.Equal(("second", 0), (PlayerPrefs.GetString("PlayerName2"), PlayerPrefs.GetInt("Music", 1)));
+    }
 }

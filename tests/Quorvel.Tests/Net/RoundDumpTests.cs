@@ -105,6 +105,34 @@ public sealed class RoundDumpTests : IDisposable
         Assert.Equal(data.IdData, JsonSerialization.UnSerialization<SendEndRoundEntity>(File.ReadAllText(files[0])).IdData);
     }
 
+    [Theory]
+    [InlineData("../../outside", "outside")]
+    [InlineData("a/b\\c:d", "abcd")]
+    [InlineData("..", "NoPlayer")]
+    [InlineData("", "NoPlayer")]
+    [InlineData("игрок", "NoPlayer")]
+    public void SubmissionDumpsNameTheirPlayerOnlyBySafeCharacters(string player, string part)
+    {
+        LogSystem.CurrentRoomName = () => "R";
+
+        LogSystem.SaveGetRoundData(new SendEndRoundEntity(2, "b", Guid.NewGuid(), [], player));
+
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(Logs, "R")));
+        Assert.Matches(@"GetRound\.2\." + part + @"\.[0-9a-f]{32}\.json$", Path.GetFileName(file));
+        Assert.Single(Directory.GetFileSystemEntries(Logs));
+    }
+
+    [Fact]
+    public void LongPlayerIdsAreCut()
+    {
+        LogSystem.CurrentRoomName = () => "R";
+
+        LogSystem.SaveGetRoundData(new SendEndRoundEntity(1, "b", Guid.NewGuid(), [], new string('p', 300)));
+
+        string file = Path.GetFileName(Assert.Single(Directory.GetFiles(Path.Combine(Logs, "R"))));
+        Assert.Matches(@"^GetRound\.1\.p{64}\.[0-9a-f]{32}\.json$", file);
+    }
+
     [Fact]
     public void StartAndResultDumpsOverwriteByStep()
     {

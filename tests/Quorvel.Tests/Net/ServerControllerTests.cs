@@ -174,6 +174,45 @@ public sealed class ServerControllerTests : IDisposable
         Assert.DoesNotContain(BuildSettings.PassPhrase, LogSystem.Text);
     }
 
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(200, false)]
+    [InlineData(500, false)]
+    [InlineData(0, false)]
+    public void RequestTextsAndThePhraseNeverReachTheLogs(int status, bool readable)
+    {
+        const string Secret = "Ёж-secret-name-81";
+        Started();
+        if (status == 0)
+        {
+            server.Dispose();
+        }
+        server.Answer = (_, xml) => (status, readable ? StubGameServer.Accepted(xml) : "garbled " + xml);
+        var console = new List<string>();
+        void Listen(string message, string stack, EngineLogType type) => console.Add(message + stack);
+        bool echo = EngineLog.EchoToConsole;
+        EngineLog.EchoToConsole = false;
+        EngineLog.MessageReceived += Listen;
+        bool? ok = null;
+        try
+        {
+            controller.SetName(Secret, (o, _) => ok = o);
+            Await(() => ok is not null);
+            controller.SetName(Secret, null);
+            Await(() => true);
+        }
+        finally
+        {
+            EngineLog.MessageReceived -= Listen;
+            EngineLog.EchoToConsole = echo;
+        }
+
+        Assert.Equal(readable, ok);
+        string logs = LogSystem.Text + string.Join("\n", console);
+        Assert.DoesNotContain(Secret, logs);
+        Assert.DoesNotContain(BuildSettings.PassPhrase, logs);
+    }
+
     [Fact]
     public void AFailingCallbackDoesNotEscape()
     {
