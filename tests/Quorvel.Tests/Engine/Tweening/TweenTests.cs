@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Tweening;
 
 namespace Quorvel.Tests.Engine.Tweening;
@@ -27,6 +28,51 @@ public class TweenTests
         // The start is read when the delay ends, not when the tween is made.
         host.Advance(seconds);
         Assert.Equal(expectedX, t.position.X, 2);
+    }
+
+    [Theory]
+    [InlineData("rotate")]
+    [InlineData("local rotate")]
+    [InlineData("scale")]
+    [InlineData("material float")]
+    public void Each_kind_of_tween_is_halfway_at_half_time_and_ends_on_its_value(string kind)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p").transform;
+        parent.eulerAngles = new Vector3(0f, 90f, 0f);
+        Transform t = new GameObject("g").transform;
+        t.SetParent(parent, false);
+        var material = new Material("m").WithFloat("_Overlay", 2f);
+        Func<float> read = kind switch
+        {
+            "rotate" => () => t.eulerAngles.Y,
+            "local rotate" => () => t.localEulerAngles.Y,
+            "scale" => () => t.localScale.Y,
+            _ => () => material.GetFloat("_Overlay"),
+        };
+        (float half, float end) = kind switch
+        {
+            // From 90 to 30 the short way round.
+            "rotate" => (60f, 30f),
+            // From 0 to 300 the short way round is back through 330.
+            "local rotate" => (330f, 300f),
+            "scale" => (2f, 3f),
+            _ => (1f, 0f),
+        };
+        Tween tween = kind switch
+        {
+            "rotate" => t.TweenRotate(new Vector3(0f, 30f, 0f), 1f),
+            "local rotate" => t.TweenLocalRotate(new Vector3(0f, 300f, 0f), 1f),
+            "scale" => t.TweenScale(3f, 1f),
+            _ => material.TweenFloat(0f, "_Overlay", 1f),
+        };
+        tween.SetEase(Ease.Linear);
+
+        host.Advance(0.5);
+        Assert.Equal(half, read(), 1);
+        host.Advance(0.6);
+        Assert.Equal(end, read(), 2);
+        Assert.False(tween.isActive);
     }
 
     [Fact]
