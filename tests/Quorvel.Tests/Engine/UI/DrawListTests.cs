@@ -77,4 +77,33 @@ public class DrawListTests
         Assert.Equal("ab", string.Concat(Draw().Select(c => c.Text)));
         Assert.Equal("abcd", text.plainText);
     }
+
+    [Theory]
+    [InlineData(UiAlignment.UpperLeft, 0, 0)]
+    [InlineData(UiAlignment.UpperCenter, 1, 0)]
+    [InlineData(UiAlignment.UpperRight, 2, 0)]
+    [InlineData(UiAlignment.MiddleLeft, 0, 1)]
+    [InlineData(UiAlignment.MiddleCenter, 1, 1)]
+    [InlineData(UiAlignment.MiddleRight, 2, 1)]
+    [InlineData(UiAlignment.LowerLeft, 0, 2)]
+    [InlineData(UiAlignment.LowerCenter, 1, 2)]
+    [InlineData(UiAlignment.LowerRight, 2, 2)]
+    public void Text_sits_in_its_rectangle_where_its_alignment_says(UiAlignment alignment, int column, int row)
+    {
+        using var ui = new UiFixture();
+        Text text = UiNode.Create<Text>("Label", ui.Root);
+        text.rectTransform.anchorMin = text.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
+        text.rectTransform.sizeDelta = new Vector2(600, 300);
+        text.rectTransform.anchoredPosition = new Vector2(-100, 200);
+        text.text = "ab";
+        text.alignment = alignment;
+
+        UiDrawCommand run = Assert.Single(Draw());
+        Rect world = text.rectTransform.ScreenRect();
+        // Drawing counts rows from the top of the window.
+        float top = Screen.height - world.yMax;
+        Assert.Equal(world.x + column * (world.width - run.Dst.width) / 2f, run.Dst.x, 2);
+        Assert.Equal(top + row * (world.height - run.Dst.height) / 2f, run.Dst.y, 2);
+        Assert.True(run.Dst.width < world.width / 2 && run.Dst.height < world.height / 2);
+    }
 }
