@@ -332,7 +332,8 @@ public sealed class RoomServiceTests : IClassFixture<RoomServerFixture>, IAsyncL
         c.MasterClientSwitched += switchedC.Add;
 
         a.LeaveRoom(inactive);
-        await RoomWait.Until(() => switchedB.Count == 1 && switchedC.Count == 1, a, b, c);
+        // The leaver's own acknowledgement may arrive after the others hear of the switch.
+        await RoomWait.Until(() => switchedB.Count == 1 && switchedC.Count == 1 && !a.InRoom, a, b, c);
 
         Assert.True(b.IsMasterClient);
         Assert.False(c.IsMasterClient);
