@@ -129,6 +129,21 @@ public sealed class ShippedContentTests : IDisposable
         }
     }
 
+    // Keys written in the code as literals are looked up when shown; a missing one shows as "[n/l]" to the player.
+    [Fact]
+    public void EveryLiteralKeyOfTheCodeIsInTheTable()
+    {
+        var keys = CalculateUtils.SplitData(BuiltInText.Read(LocalizationManager.LocalizationFilesPath)).Skip(1)
+            .Select(r => r[0]).ToHashSet();
+        var literal = new System.Text.RegularExpressions.Regex("\"([^\"\\\\]+)\"\\.Localized\\(\\)");
+        var used = Directory.EnumerateFiles(Path.Combine(RepoPaths.Root, "src"), "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar))
+            .SelectMany(f => literal.Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value))
+            .Distinct().ToList();
+        Assert.NotEmpty(used);
+        Assert.Equal(Array.Empty<string>(), used.Where(k => !keys.Contains(k)).ToArray());
+    }
+
     [Fact]
     public void VersionTextHasFourLines()
     {
