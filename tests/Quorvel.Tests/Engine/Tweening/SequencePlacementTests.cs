@@ -122,6 +122,27 @@ public class SequencePlacementTests
         Assert.Equal(1f / 15f, value, 3);
     }
 
+    [Theory]
+    [InlineData(1.0 / 30.0)]
+    [InlineData(10.0)]
+    public void A_long_frame_across_loop_cycles_fires_each_cycles_callbacks_once_in_order(double frame)
+    {
+        using var host = new HeadlessHost();
+        host.World.Clock.maximumDeltaTime = 100f;
+        var log = new List<string>();
+        Tweens.Sequence()
+            .AppendInterval(0.2).AppendCallback(() => log.Add("a"))
+            .AppendInterval(0.4).AppendCallback(() => log.Add("b"))
+            .SetLoops(3)
+            .OnStepComplete(() => log.Add("|"))
+            .OnComplete(() => log.Add("end"));
+        for (double t = 0; t < 3; t += frame)
+        {
+            host.Step(frame);
+        }
+        Assert.Equal(new[] { "a", "b", "|", "a", "b", "|", "a", "b", "|", "end" }, log);
+    }
+
     [Fact]
     public void A_queue_sequence_plays_what_is_appended_while_it_runs_and_a_finished_one_lets_elements_play_alone()
     {
