@@ -158,6 +158,19 @@ public class FrameLoopTests
         Assert.Equal("boom", Assert.Single(host.Errors).Message);
     }
 
+    [Theory]
+    [InlineData(-1, 30)]
+    [InlineData(30, 30)]
+    [InlineData(60, 60)]
+    public void A_second_of_frames_follows_the_target_frame_rate(int target, int frames)
+    {
+        using var host = new HeadlessHost();
+        Application.targetFrameRate = target;
+        Assert.Equal(frames, host.Advance(1.0));
+        Assert.Equal(1f / frames, Time.deltaTime, 5);
+        Assert.Equal(1.0, host.World.Clock.unscaledTime, 4);
+    }
+
     [Fact]
     public void Time_scale_and_the_longest_frame_bound_scaled_time_only()
     {
