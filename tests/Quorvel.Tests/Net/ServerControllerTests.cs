@@ -105,6 +105,23 @@ public sealed class ServerControllerTests : IDisposable
     }
 
     [Fact]
+    public void RequestsAreFormPostsOfOneEncryptedField()
+    {
+        Started();
+        server.Forms.Clear();
+        bool? ok = null;
+
+        controller.SetMail("a+b=c&d@e.f", (o, _) => ok = o);
+        Await(() => ok is not null);
+
+        Assert.True(ok);
+        (string method, string? contentType) = Assert.Single(server.Forms);
+        Assert.Equal("POST", method);
+        Assert.StartsWith("application/x-www-form-urlencoded", contentType);
+        Assert.Contains("<Mail>a+b=c&amp;d@e.f</Mail>", Assert.Single(server.Requests).Xml);
+    }
+
+    [Fact]
     public void NullTextsAreLeftOut()
     {
         string xml = XMLSerialization.Serialization<BaseServerModel>(new SendPushModel(null, "r", null), false);

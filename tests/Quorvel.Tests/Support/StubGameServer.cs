@@ -31,6 +31,9 @@ public sealed class StubGameServer : IDisposable
     /// <summary>Command and decrypted request XML of each request, in arrival order.</summary>
     public ConcurrentQueue<(string Path, string Xml)> Requests { get; } = new();
 
+    /// <summary>Method and content type of each request, in arrival order.</summary>
+    public ConcurrentQueue<(string Method, string? ContentType)> Forms { get; } = new();
+
     /// <summary>Status and raw body for a command and its request XML.</summary>
     public Func<string, string, (int Status, string Body)> Answer { get; set; } = (_, _) => (200, Accepted(""));
 
@@ -93,6 +96,7 @@ public sealed class StubGameServer : IDisposable
             {
                 xml = "unreadable: " + e.Message;
             }
+            Forms.Enqueue((context.Request.HttpMethod, context.Request.ContentType));
             Requests.Enqueue((path, xml));
             (int status, string body) = Answer(path[(path.LastIndexOf('/') + 1)..], xml);
             byte[] bytes = Encoding.UTF8.GetBytes(body);
