@@ -400,6 +400,34 @@ public sealed class RoomServiceTests : IClassFixture<RoomServerFixture>, IAsyncL
         Assert.NotEmpty(disconnected);
     }
 
+    [Theory]
+    [InlineData(null, "127.0.0.1")]
+    [InlineData("127.0.0.1", "127.0.0.1")]
+    [InlineData("example.org", null)]
+    [InlineData("0.0.0.0.0", null)]
+    public async Task The_service_listens_on_loopback_unless_its_address_setting_says_otherwise(string? address, string? host)
+    {
+        string[] args = address is null ? ["--RoomServer:Port=0"] : ["--RoomServer:Port=0", "--RoomServer:Address=" + address];
+        if (host is null)
+        {
+            Assert.Throws<ArgumentException>(() => Quorvel.RoomServer.RoomServerHost.Create(args, quiet: true));
+            return;
+        }
+
+        await using Quorvel.RoomServer.RoomServerHost service = Quorvel.RoomServer.RoomServerHost.Create(args, quiet: true);
+        await service.StartAsync();
+        try
+        {
+            Assert.Equal(host, service.Url.Host);
+            Assert.NotEqual(0, service.Url.Port);
+            Assert.Equal("/room", service.Url.AbsolutePath);
+        }
+        finally
+        {
+            await service.StopAsync();
+        }
+    }
+
     [Fact]
     public async Task Versions_without_rooms_leave_nothing_behind_on_the_service()
     {
