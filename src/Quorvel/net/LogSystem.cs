@@ -60,12 +60,11 @@ public static class LogSystem
     public static void SaveFile()
     {
         EnsureStarted();
-        string snapshot;
+        // Handed over inside the lock, so a later snapshot can never reach the writer before an earlier one.
         lock (gate)
         {
-            snapshot = logData.ToString();
+            writer.Hand(LogFilePath, logData.ToString());
         }
-        writer.Hand(LogFilePath, snapshot);
     }
 
     /// <summary>Waits until the writer has written everything handed to it (bounded by the timeout).</summary>
@@ -246,13 +245,11 @@ public static class LogSystem
 
     private static void Append(string message)
     {
-        string snapshot;
         lock (gate)
         {
             logData.Append(message).Append('\n');
-            snapshot = logData.ToString();
+            writer.Hand(LogFilePath, logData.ToString());
         }
-        writer.Hand(LogFilePath, snapshot);
     }
 
     private static void OnEngineMessage(string message, string stackTrace, EngineLogType type)
