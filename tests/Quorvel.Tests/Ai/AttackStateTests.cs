@@ -37,13 +37,6 @@ public class AttackStateTests
         return state;
     }
 
-    private static List<PlayerIntent> Turn(PlanWorld world, AttackState state)
-    {
-        var intents = new List<PlayerIntent>();
-        state.OnTurn(world.Player, world.State, intents);
-        return intents;
-    }
-
     [Theory]
     // no defender near the city: siege, unless the draw always flips it
     [InlineData(0, false, AttackState.AttackPhase.CitySiege)]
@@ -61,7 +54,7 @@ public class AttackStateTests
         }
         AttackState state = NewState(world);
 
-        Turn(world, state);
+        world.Turn(state);
 
         Assert.Equal("me", state.enemyPlayerId);
         Assert.Equal((world.Human.Cities[0].Id, T(6, 6)), (state.attackedCityId, state.attackedCityPos));
@@ -79,7 +72,7 @@ public class AttackStateTests
         Unit thug = world.AddUnit(world.Player, TypeUnitEnum.Thug, 2, 2);
         AttackState state = NewState(world, difficulty);
 
-        Turn(world, state);
+        world.Turn(state);
 
         UnitAiComponent target = thug.GetAiComponent();
         Assert.Equal(expected, target.TargetType);
@@ -112,7 +105,7 @@ public class AttackStateTests
             world.AddUnit(world.Player, TypeUnitEnum.Hunter, 1, i);
         }
         AttackState state = NewState(world);
-        Turn(world, state);
+        world.Turn(state);
         Assert.Equal(expected, state.calcRatioRangeMeleeUnits());
     }
 
@@ -150,7 +143,7 @@ public class AttackStateTests
             world.AddUnit(world.Player, TypeUnitEnum.Hunter, 0, 8).GetAiComponent().InfiniteTarget = true;
         }
         AttackState state = NewState(world, difficulty);
-        Turn(world, state);
+        world.Turn(state);
 
         var drawn = Enumerable.Range(0, 300).Select(_ => state.GetCreateUnitType()).ToHashSet();
 
@@ -180,7 +173,7 @@ public class AttackStateTests
         }
         AttackState state = NewState(world, cheats: true);
 
-        var made = Turn(world, state).OfType<CreateUnitIntent>().ToList();
+        var made = world.Turn(state).OfType<CreateUnitIntent>().ToList();
 
         Assert.Equal(expected, made.Count);
         Assert.Equal(made.Select(m => m.UnitId), state.attackUnitsId);
@@ -195,7 +188,7 @@ public class AttackStateTests
         world.Player.Gold = 1000;
         world.Player.AvailableUnitsStore!.Add(TypeUnitEnum.Thug);
 
-        var made = Turn(world, NewState(world)).OfType<CreateUnitIntent>().ToList();
+        var made = world.Turn(NewState(world)).OfType<CreateUnitIntent>().ToList();
 
         Assert.Equal(free.Id, Assert.Single(made).CityId);
     }
@@ -210,7 +203,7 @@ public class AttackStateTests
         Unit hunter = world.AddUnit(world.Player, TypeUnitEnum.Hunter, 4, 3);
         AttackState state = NewState(world);
 
-        Turn(world, state);
+        world.Turn(state);
 
         Assert.Equal(AttackState.AttackPhase.CitySiege, state.attackPhase);
         Assert.Equal((TARGET_TYPE.CAPTURE, T(6, 6)), (first.GetAiComponent().TargetType, first.GetAiComponent().TargetTile));
@@ -232,7 +225,7 @@ public class AttackStateTests
         king.GetAiComponent().TargetType = TARGET_TYPE.MOVE;
         king.GetAiComponent().TargetTile = T(0, 8);
 
-        Turn(world, NewState(world));
+        world.Turn(NewState(world));
 
         UnitAiComponent target = king.GetAiComponent();
         Assert.True(target.TargetType == TARGET_TYPE.KILL_NEAREST || target.TargetTile == T(1, 1), target.TargetType + " " + target.TargetTile);
@@ -246,7 +239,7 @@ public class AttackStateTests
         AttackState state = NewState(world, AIDifficulty.EASY);
         Assert.Equal(AIState.NONE, state.ShouldChangeState(world.Player, world.State));
 
-        Turn(world, state);
+        world.Turn(state);
 
         Assert.True(state.needExploreNewEnemy);
         Assert.Equal(TARGET_TYPE.IDLE, thug.GetAiComponent().TargetType);

@@ -24,13 +24,6 @@ public class ExploreStateTests
         return state;
     }
 
-    private static List<PlayerIntent> Turn(PlanWorld world, ExploreState state)
-    {
-        var intents = new List<PlayerIntent>();
-        state.OnTurn(world.Player, world.State, intents);
-        return intents;
-    }
-
     [Theory]
     [InlineData(3, 1, new[] { 2 })]
     [InlineData(7, 1, new[] { 1 })]
@@ -97,7 +90,7 @@ public class ExploreStateTests
             world.AddUnit(world.Player, TypeUnitEnum.Guard, 0, 6).GetAiComponent().InfiniteTarget = true;
         }
 
-        var intents = Turn(world, NewState(world, cheats: true));
+        var intents = world.Turn(NewState(world, cheats: true));
 
         Assert.Equal(expected, intents.OfType<CreateUnitIntent>().Count());
     }
@@ -117,7 +110,7 @@ public class ExploreStateTests
         world.Player.Gold = 1000;
         world.Player.AvailableUnitsStore!.AddRange(new[] { TypeUnitEnum.Hunter, TypeUnitEnum.Thug });
 
-        var intents = Turn(world, NewState(world));
+        var intents = world.Turn(NewState(world));
 
         var made = intents.OfType<CreateUnitIntent>().ToList();
         Assert.Equal(expected, made.Count);
@@ -132,7 +125,7 @@ public class ExploreStateTests
         world.Player.AvailableUnitsStore!.Add(TypeUnitEnum.Thug);
         world.Player.Gold = PlanWorld.UnitCost(TypeUnitEnum.Thug) - 1;
 
-        Assert.Empty(Turn(world, NewState(world)).OfType<CreateUnitIntent>());
+        Assert.Empty(world.Turn(NewState(world)).OfType<CreateUnitIntent>());
     }
 
     [Fact]
@@ -180,7 +173,7 @@ public class ExploreStateTests
         world.Player.Gold = PlanWorld.BuildingCost(TypeBuildingEnum.Port) - 1;
         ExploreState state = NewState(world);
 
-        var intents = Turn(world, state);
+        var intents = world.Turn(state);
 
         Assert.Equal(StateAction.STATE_ENUM.GOLD_ACCUMELATION, state.EconomicState);
         Assert.Equal(new[] { 2 }, state.exploredRegion);

@@ -1,3 +1,4 @@
+using Quorvel.Ai;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -102,6 +103,14 @@ internal sealed class PlanWorld : IDisposable
     public static int BuildingCost(TypeBuildingEnum kind) => SettingsController.gameSettings.BuildingAttributes[kind].Cost;
 
     public static int UnitCost(TypeUnitEnum kind) => SettingsController.GetUnitAttribute(kind, 0).Cost;
+
+    /// <summary>One turn of a state for this world's computer player; the intents it gives.</summary>
+    public List<PlayerIntent> Turn(StateAction state)
+    {
+        var intents = new List<PlayerIntent>();
+        state.OnTurn(Player, State, intents);
+        return intents;
+    }
 
     public void Dispose()
     {
