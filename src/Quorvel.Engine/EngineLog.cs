@@ -8,11 +8,24 @@ namespace Quorvel.Engine;
 /// </summary>
 public static class EngineLog
 {
+    // Each world has its own console listeners (its run log) and echo choice.
+    private static readonly WorldSlot<Action<string, string, EngineLogType>?> listenersSlot = new();
+
+    private static readonly WorldSlot<bool> echoSlot = new(() => true);
+
     /// <summary>Raised for every message: text, stack trace (may be empty) and kind.</summary>
-    public static event Action<string, string, EngineLogType>? MessageReceived;
+    public static event Action<string, string, EngineLogType>? MessageReceived
+    {
+        add => listenersSlot.Value += value;
+        remove => listenersSlot.Value -= value;
+    }
 
     /// <summary>Whether messages are echoed to the process's standard streams.</summary>
-    public static bool EchoToConsole { get; set; } = true;
+    public static bool EchoToConsole
+    {
+        get => echoSlot.Value;
+        set => echoSlot.Value = value;
+    }
 
     public static void Log(object? message) => Write(message?.ToString() ?? "Null", string.Empty, EngineLogType.Log);
 
@@ -35,7 +48,7 @@ public static class EngineLog
             console.WriteLine(message);
         }
 
-        Action<string, string, EngineLogType>? listeners = MessageReceived;
+        Action<string, string, EngineLogType>? listeners = listenersSlot.Value;
         if (listeners is null)
         {
             return;

@@ -3,7 +3,8 @@ namespace Quorvel.Engine;
 /// <summary>
 /// Runs a world without a window: a manual clock, a virtual portrait screen and scripted input. Tests step
 /// frames and look at the objects, the interface and recorded calls. Errors thrown inside the frame are
-/// collected and, unless <see cref="ThrowOnErrors"/> is off, rethrown at the end of the step.
+/// collected and, unless <see cref="ThrowOnErrors"/> is off, rethrown at the end of the step. The host's world is
+/// one device: it is current while the host steps, and disposing the host ends it.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -96,6 +97,8 @@ public sealed class HeadlessHost : IDisposable
             return;
         }
         disposed = true;
-        World.Restore(previous);
+        // The world's objects are destroyed and its writers closed; what it held goes with it.
+        World.Dispose();
+        World.Restore(previous is { isDisposed: false } ? previous : null);
     }
 }

@@ -13,12 +13,30 @@ public static class PlayerPrefs
 {
     public const string FileName = "preferences.json";
 
-    private static readonly object gate = new();
-    private static readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
-    private static string? loadedPath;
-    private static bool dirty;
-    private static bool keepDamagedCopy;
-    private static bool exitHooked;
+    // Each world is a device with a store of its own.
+    private static readonly WorldSlot<Store> store = new(() => new Store());
+
+    private static object gate => store.Value;
+
+    private static Dictionary<string, object> values => store.Value.values;
+
+    private static string? loadedPath
+    {
+        get => store.Value.loadedPath;
+        set => store.Value.loadedPath = value;
+    }
+
+    private static bool dirty
+    {
+        get => store.Value.dirty;
+        set => store.Value.dirty = value;
+    }
+
+    private static bool keepDamagedCopy
+    {
+        get => store.Value.keepDamagedCopy;
+        set => store.Value.keepDamagedCopy = value;
+    }
 
     /// <summary>The file of the current profile.</summary>
     public static string FilePath => Path.Combine(ApplicationData.DataPath, FileName);
@@ -136,20 +154,47 @@ public static class PlayerPrefs
         keepDamagedCopy = false;
         loadedPath = path;
         Load(path);
-        if (!exitHooked)
+        if (!store.Value.exitHooked)
         {
-            // Like the platform stores, whatever was written and not yet saved is saved when the program ends.
-            exitHooked = true;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            // Like the platform stores, whatever was written and not yet saved is saved when the program ends,
+            // or when its world ends first.
+            store.Value.exitHooked = true;
+            World world = World.Current;
+            EventHandler onExit = (_, _) => SaveOnExit(world);
+            AppDomain.CurrentDomain.ProcessExit += onExit;
+            world.Disposing += () =>
             {
-                lock (gate)
-                {
-                    if (dirty && loadedPath is not null)
-                    {
-                        SaveLoaded();
-                    }
-                }
+                AppDomain.CurrentDomain.ProcessExit -= onExit;
+                SaveDirty();
             };
+        }
+    }
+
+    private static void SaveOnExit(World world)
+    {
+        if (world.isDisposed)
+        {
+            return;
+        }
+        World? previous = world.MakeCurrent();
+        try
+        {
+            SaveDirty();
+        }
+        finally
+        {
+            World.Restore(previous);
+        }
+    }
+
+    private static void SaveDirty()
+    {
+        lock (gate)
+        {
+            if (dirty && loadedPath is not null)
+            {
+                SaveLoaded();
+            }
         }
     }
 
@@ -286,5 +331,14 @@ public static class PlayerPrefs
             EngineLog.LogError($"Preferences file {path} could not be written: {e.Message}");
             return false;
         }
+    }
+
+    private sealed class Store
+    {
+        public readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+        public string? loadedPath;
+        public bool dirty;
+        public bool keepDamagedCopy;
+        public bool exitHooked;
     }
 }

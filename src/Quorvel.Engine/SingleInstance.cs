@@ -1,7 +1,7 @@
 namespace Quorvel.Engine;
 
 /// <summary>
-/// The single-instance pattern of services: the first live instance publishes itself in a static field;
+/// The single-instance pattern of services: the first live instance publishes itself in its world's slot;
 /// a later one destroys its own object.
 /// </summary>
 public static class SingleInstance
@@ -11,15 +11,17 @@ public static class SingleInstance
     /// in which case the newcomer's object is destroyed and false returned. With
     /// <paramref name="keepAcrossLoads"/> the published instance's object survives scene loads.
     /// </summary>
-    public static bool Claim<T>(ref T? slot, T self, bool keepAcrossLoads = false) where T : Component
+    public static bool Claim<T>(WorldSlot<T?> slot, T self, bool keepAcrossLoads = false) where T : Component
     {
+        ArgumentNullException.ThrowIfNull(slot);
         ArgumentNullException.ThrowIfNull(self);
-        if (EngineObject.IsAlive(slot) && slot != self)
+        T? held = slot.Value;
+        if (EngineObject.IsAlive(held) && held != self)
         {
             EngineObject.Destroy(self.gameObject);
             return false;
         }
-        slot = self;
+        slot.Value = self;
         if (keepAcrossLoads)
         {
             EngineObject.DontDestroyOnLoad(self.gameObject);
@@ -28,11 +30,12 @@ public static class SingleInstance
     }
 
     /// <summary>Empties the slot when it still holds <paramref name="self"/> (call from OnDestroy).</summary>
-    public static void Release<T>(ref T? slot, T self) where T : Component
+    public static void Release<T>(WorldSlot<T?> slot, T self) where T : Component
     {
-        if (slot == self)
+        ArgumentNullException.ThrowIfNull(slot);
+        if (slot.Value == self)
         {
-            slot = null;
+            slot.Value = null;
         }
     }
 }

@@ -6,13 +6,21 @@ namespace Quorvel.Engine;
 /// LateUpdate, destroy flush, drawing. Static facades (<see cref="Time"/>, <see cref="Input"/>,
 /// <see cref="SceneManager"/>, ...) read the current world of the calling thread.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     /// <summary>Times closer than this count as equal, so float frame times do not shift events by a frame.</summary>
     internal const double TimeTolerance = 1e-6;
 
+    // The current world follows the calling flow (across awaits); a thread that has none gets one of its own.
+    private static readonly AsyncLocal<World?> current = new();
+
     [ThreadStatic]
-    private static World? current;
+    private static World? threadDefault;
+
+    private static int slotCount;
+
+    private readonly object slotGate = new();
+    private object?[] slotCells = new object?[64];
 
     private readonly List<GameObject> objects = new();
     private readonly List<Component> deferredAwake = new();
@@ -36,8 +44,33 @@ public sealed class World
         Render = new Rendering.RenderState();
     }
 
-    /// <summary>The world of the calling thread; made on first use.</summary>
-    public static World Current => current ??= new World();
+    /// <summary>The world of the calling flow, else the calling thread's own, made on first use.</summary>
+    public static World Current
+    {
+        get
+        {
+            World? world = current.Value;
+            if (world is not null && !world.isDisposed)
+            {
+                return world;
+            }
+            world = threadDefault;
+            if (world is null || world.isDisposed)
+            {
+                world = threadDefault = new World();
+            }
+            return world;
+        }
+    }
+
+    /// <summary>The world made current on the calling flow, if any (not a thread's own).</summary>
+    public static World? CurrentIfMade => current.Value is { isDisposed: false } world ? world : null;
+
+    /// <summary>Raised once by <see cref="Dispose"/> after the objects are torn down, with this world current:
+    /// services flush and close what they write here.</summary>
+    public event Action? Disposing;
+
+    public bool isDisposed { get; private set; }
 
     public FrameClock Clock { get; }
 
@@ -72,13 +105,80 @@ public sealed class World
     /// <summary>Makes this the calling thread's world; returns the one it replaces.</summary>
     public World? MakeCurrent()
     {
-        World? previous = current;
-        current = this;
+        World? previous = current.Value;
+        current.Value = this;
         return previous;
     }
 
     /// <summary>Puts back the world that <see cref="MakeCurrent"/> returned.</summary>
-    public static void Restore(World? previous) => current = previous;
+    public static void Restore(World? previous) => current.Value = previous;
+
+    /// <summary>
+    /// Ends the world: every object is destroyed (their OnDisable and OnDestroy run, so services release
+    /// their slots), then <see cref="Disposing"/> lets services close their writers, then every value the
+    /// world held is dropped.
+    /// </summary>
+    public void Dispose()
+    {
+        if (isDisposed)
+        {
+            return;
+        }
+        World? previous = MakeCurrent();
+        try
+        {
+            foreach (GameObject go in objects.ToArray())
+            {
+                if (!go.isDestroyed && go.transform.parent is null)
+                {
+                    MarkDestroyed(go);
+                }
+            }
+            FlushDestroyed();
+            Action? disposing = Disposing;
+            Disposing = null;
+            if (disposing is not null)
+            {
+                foreach (Action handler in disposing.GetInvocationList().Cast<Action>().Reverse())
+                {
+                    Invoke(handler);
+                }
+            }
+            FlushDestroyed();
+        }
+        finally
+        {
+            isDisposed = true;
+            lock (slotGate)
+            {
+                slotCells = new object?[slotCells.Length];
+            }
+            Restore(previous == this ? null : previous);
+        }
+    }
+
+    internal static int NewSlotIndex() => Interlocked.Increment(ref slotCount) - 1;
+
+    internal object? SlotCell(int index)
+    {
+        object?[] cells = slotCells;
+        return (uint)index < (uint)cells.Length ? cells[index] : null;
+    }
+
+    internal object MakeSlotCell(int index, Func<object> make)
+    {
+        object made = make();
+        lock (slotGate)
+        {
+            if (index >= slotCells.Length)
+            {
+                object?[] grown = new object?[Math.Max(index + 1, slotCells.Length * 2)];
+                Array.Copy(slotCells, grown, slotCells.Length);
+                slotCells = grown;
+            }
+            return slotCells[index] ??= made;
+        }
+    }
 
     public void AddUiEventStep(IUiEventStep step)
     {

@@ -4,7 +4,13 @@ namespace Quorvel.Engine.UI;
 public static class TextLayout
 {
     /// <summary>The metrics layout uses; the desktop backend replaces them with its font's.</summary>
-    public static IFontMetrics Metrics { get; set; } = new ApproximateFontMetrics();
+    public static IFontMetrics Metrics
+    {
+        get => metrics.Value;
+        set => metrics.Value = value;
+    }
+
+    private static readonly WorldSlot<IFontMetrics> metrics = new(() => new ApproximateFontMetrics());
 
     public static List<TextLine> Lines(string text, float fontSize, float width, bool wrap) => Lines(text, fontSize, width, wrap, Metrics);
 

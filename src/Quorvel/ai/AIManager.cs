@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Model;
 
@@ -7,7 +8,9 @@ namespace Quorvel.Ai;
 [Serializable]
 public class AIManager
 {
-    private static readonly List<PlayerIntent> CustomIntents = new();
+    private static readonly WorldSlot<List<PlayerIntent>> customIntents = new(() => new List<PlayerIntent>());
+
+    private static List<PlayerIntent> CustomIntents => customIntents.Value;
 
     public QuorvelFSM quorvelFSM = null!;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net;
@@ -22,7 +23,13 @@ public sealed class CalculateAI : IRoundComputerPlayers
     /// When set, an error in one computer player's turn leaves the round instead of costing only that
     /// player its orders; tests run this way so that no fault hides.
     /// </summary>
-    public static bool StrictErrors { get; set; }
+    public static bool StrictErrors
+    {
+        get => strictErrorsSlot.Value;
+        set => strictErrorsSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<bool> strictErrorsSlot = new();
 
     /// <summary>Adds, after the submissions already there, the orders of every computer player still playing.</summary>
     public static void GenerateIntentForRound(GameState gs, Dictionary<string, List<PlayerIntent>> steps, Log? log)

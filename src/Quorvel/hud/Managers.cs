@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Match;
 using Quorvel.View;
 
@@ -6,7 +7,13 @@ namespace Quorvel.Hud;
 /// <summary>The match scene's registry of its managers; absent while no match scene exists.</summary>
 public class Managers
 {
-    public static Managers? Inst;
+    public static Managers? Inst
+    {
+        get => instSlot.Value;
+        set => instSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<Managers?> instSlot = new();
 
     public ResourceManager? resourceManager;
     public MapViewController? mapViewController;

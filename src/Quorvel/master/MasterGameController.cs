@@ -20,7 +20,13 @@ public class MasterGameController : Component
     /// <summary>How long an online game waits for players, in network-clock milliseconds.</summary>
     public const float WaitingPlayersTime = 20000f;
 
-    public static MasterGameController? Inst;
+    public static MasterGameController? Inst
+    {
+        get => instSlot.Value;
+        set => instSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<MasterGameController?> instSlot = new();
 
     public MasterGameBattle? BattleNow;
 
@@ -57,9 +63,9 @@ public class MasterGameController : Component
 
     private GameState? State => BattleNow?.GS;
 
-    protected override void Awake() => SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true);
+    protected override void Awake() => SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
 
-    protected override void OnDestroy() => SingleInstance.Release(ref Inst, this);
+    protected override void OnDestroy() => SingleInstance.Release(instSlot, this);
 
     protected override void Update() => Tick(Quorvel.Engine.Time.deltaTime);
 

@@ -16,7 +16,13 @@ public class MasterGameEnvironment
     public static readonly MasterGameEnvironment Default = new();
 
     /// <summary>The match hub, published by the hub when it is created and cleared when it goes.</summary>
-    public static INetworkHub? Hub { get; set; }
+    public static INetworkHub? Hub
+    {
+        get => hubSlot.Value;
+        set => hubSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<INetworkHub?> hubSlot = new();
 
     public virtual INetworkHub? NetworkHub => Hub;
 

@@ -1,4 +1,5 @@
 using Quorvel.Ai;
+using Quorvel.Engine;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net;
@@ -12,7 +13,8 @@ namespace Quorvel.Master;
 public class RoundEnvironment : IRoundEnvironment
 {
     private static readonly AsyncLocal<IRoundEnvironment?> current = new();
-    private static readonly GameRandom sharedRandom = new();
+    // Each device draws from its own generator.
+    private static readonly WorldSlot<GameRandom> sharedRandom = new(() => new GameRandom());
 
     public static readonly RoundEnvironment Default = new();
 
@@ -23,7 +25,7 @@ public class RoundEnvironment : IRoundEnvironment
 
     public virtual INetwork? NetworkProxy => MasterGameEnvironment.Hub?.NetworkProxy;
 
-    public virtual IRandomSource Random => sharedRandom;
+    public virtual IRandomSource Random => sharedRandom.Value;
 
     public virtual MapTextDataReader? Reader => GameController.shared?.reader;
 

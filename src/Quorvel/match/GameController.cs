@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net;
@@ -7,7 +8,13 @@ namespace Quorvel.Match;
 /// <summary>The client's match context, one for the application's lifetime.</summary>
 public class GameController : IGameController
 {
-    public static GameController? shared;
+    public static GameController? shared
+    {
+        get => instSlot.Value;
+        set => instSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<GameController?> instSlot = new();
 
     /// <summary>The device's local copy of the state, sorted with the device's own player first.</summary>
     public GameState? localGameState;

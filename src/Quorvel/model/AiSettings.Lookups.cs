@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 namespace Quorvel.Model;
 
 /// <summary>
@@ -6,8 +7,21 @@ namespace Quorvel.Model;
 /// </summary>
 public static partial class AiSettings
 {
-    private static Dictionary<TypeUnitEnum, float>? brutTargetFactor;
-    private static Dictionary<TypeUnitEnum, Dictionary<TypeUnitEnum, float>>? fitTargetsFactor;
+    private static Dictionary<TypeUnitEnum, float>? brutTargetFactor
+    {
+        get => brutTargetFactorSlot.Value;
+        set => brutTargetFactorSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<Dictionary<TypeUnitEnum, float>?> brutTargetFactorSlot = new();
+
+    private static Dictionary<TypeUnitEnum, Dictionary<TypeUnitEnum, float>>? fitTargetsFactor
+    {
+        get => fitTargetsFactorSlot.Value;
+        set => fitTargetsFactorSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<Dictionary<TypeUnitEnum, Dictionary<TypeUnitEnum, float>>?> fitTargetsFactorSlot = new();
 
     private static AISettingsEntity Settings => SettingsController.AISettings;
 

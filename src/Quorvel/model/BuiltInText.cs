@@ -8,7 +8,13 @@ public static class BuiltInText
     private static readonly string[] Extensions = [".csv", ".txt", ".json", string.Empty];
 
     /// <summary>The folder read from; tests may point it elsewhere.</summary>
-    public static string Folder { get; set; } = ApplicationData.AssetsPath;
+    public static string Folder
+    {
+        get => folderSlot.Value;
+        set => folderSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<string> folderSlot = new(() => ApplicationData.AssetsPath);
 
     /// <summary>
     /// The text of the asset with this name (a path below the assets folder without its extension,

@@ -1,9 +1,12 @@
+using Quorvel.Engine;
 namespace Quorvel.Model;
 
 /// <summary>List utilities sharing one random generator.</summary>
 public static class Extention
 {
-    private static readonly Random rng = new(Environment.TickCount);
+    private static readonly WorldSlot<Random> rngSlot = new(() => new Random(Environment.TickCount));
+
+    private static Random rng => rngSlot.Value;
 
     public static T? GetRandom<T>(this IList<T>? list)
     {

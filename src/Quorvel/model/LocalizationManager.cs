@@ -15,7 +15,13 @@ public class LocalizationManager
     public const string CustomLocalizationKey = "CustomLocalization";
     public const string MissingMark = "[n/l]";
 
-    private static LocalizationManager? instance;
+    private static LocalizationManager? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<LocalizationManager?> instanceSlot = new();
 
     public readonly Dictionary<string, string> localization = new(StringComparer.Ordinal);
 

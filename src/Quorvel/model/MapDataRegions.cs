@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 namespace Quorvel.Model;
 
 /// <summary>The land of a map divided into regions connected through any of the eight neighbours.</summary>
@@ -7,7 +8,13 @@ public class MapDataRegions
     public const int WATER_TILE = -1;
     public const int UNALLOCATED = 0;
 
-    public static MapDataRegions? instance;
+    public static MapDataRegions? instance
+    {
+        get => instanceSlot.Value;
+        set => instanceSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<MapDataRegions?> instanceSlot = new();
 
     public MapData MD;
     public Dictionary<int, List<TilePosition>> RegionCities = new();

@@ -21,10 +21,22 @@ public class SettingsController : Component
     public const string CampaignFolder = "Campaign";
     public const int CustomCampaignLevels = 10;
 
-    public static SettingsController? Inst;
+    public static SettingsController? Inst
+    {
+        get => instSlot.Value;
+        set => instSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<SettingsController?> instSlot = new();
 
     /// <summary>The parsed configuration, shared read-only by everyone; null until the first instance has loaded it.</summary>
-    public static GameSettingsEntity gameSettings = null!;
+    public static GameSettingsEntity gameSettings
+    {
+        get => gameSettingsSlot.Value;
+        set => gameSettingsSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<GameSettingsEntity> gameSettingsSlot = new();
 
     /// <summary>The built-in default configuration text (format 1).</summary>
     public string? DefaultConfig;
@@ -60,10 +72,10 @@ public class SettingsController : Component
             settings = ParseConfigCSV("Default", defaultText);
         }
         gameSettings = settings;
-        SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true);
+        SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref Inst, this);
+    protected override void OnDestroy() => SingleInstance.Release(instSlot, this);
 
     // Whatever the scene did not set comes from the assets folder.
     private void LoadBuiltInData()

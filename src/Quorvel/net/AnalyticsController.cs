@@ -10,7 +10,13 @@ namespace Quorvel.Net;
 /// </summary>
 public class AnalyticsController : Component
 {
-    public static AnalyticsController? Inst;
+    public static AnalyticsController? Inst
+    {
+        get => instSlot.Value;
+        set => instSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<AnalyticsController?> instSlot = new();
 
     /// <summary>Whether this run's start-of-game event is still due.</summary>
     public bool isStartGame = true;
@@ -19,7 +25,7 @@ public class AnalyticsController : Component
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true))
+        if (!SingleInstance.Claim(instSlot, this, keepAcrossLoads: true))
         {
             return;
         }
@@ -34,7 +40,7 @@ public class AnalyticsController : Component
         }
     }
 
-    protected override void OnDestroy() => SingleInstance.Release(ref Inst, this);
+    protected override void OnDestroy() => SingleInstance.Release(instSlot, this);
 
     public void SendAction(string name, Dictionary<string, string>? param)
     {

@@ -16,34 +16,27 @@ public static class BuildSettings
     public const string DefaultRoomServiceUrl = "http://127.0.0.1:5056/room";
 
     private static readonly object gate = new();
-    private static bool loaded;
-    private static string passPhrase = "";
-    private static string gameServerAddress = "";
-    private static int gameServerPort = DefaultGameServerPort;
-    private static Uri roomServiceUrl = new(DefaultRoomServiceUrl);
-    private static string analyticsDeveloperKey = "";
-    private static string applicationId = "";
-    private static string leaderboardDomination = "";
-    private static string leaderboardArena = "";
-    private static string leaderboardCampaignTotal = "";
-    private static string[] leaderboardCampaign = new string[CampaignLevels];
+    // Each world reads the asset for itself, so a test device's values stay its own.
+    private static readonly WorldSlot<Values> valuesSlot = new(() => new Values());
+
+    private static Values V => valuesSlot.Value;
 
     /// <summary>The pass phrase of saves and server requests; throws when the build carries none.</summary>
     public static string PassPhrase
     {
         get
         {
-            string value = Read(ref passPhrase);
+            string value = Read(ref V.passPhrase);
             return value.Length > 0 ? value : throw new InvalidOperationException("The build carries no pass phrase.");
         }
-        set => Write(ref passPhrase, value);
+        set => Write(ref V.passPhrase, value);
     }
 
     /// <summary>Base address of the game server with its scheme, without port; empty when the build has none.</summary>
     public static string GameServerAddress
     {
-        get => Read(ref gameServerAddress);
-        set => Write(ref gameServerAddress, value);
+        get => Read(ref V.gameServerAddress);
+        set => Write(ref V.gameServerAddress, value);
     }
 
     public static int GameServerPort
@@ -53,7 +46,7 @@ public static class BuildSettings
             lock (gate)
             {
                 EnsureLoaded();
-                return gameServerPort;
+                return V.gameServerPort;
             }
         }
         set
@@ -63,7 +56,7 @@ public static class BuildSettings
             lock (gate)
             {
                 EnsureLoaded();
-                gameServerPort = value;
+                V.gameServerPort = value;
             }
         }
     }
@@ -76,7 +69,7 @@ public static class BuildSettings
             lock (gate)
             {
                 EnsureLoaded();
-                return roomServiceUrl;
+                return V.roomServiceUrl;
             }
         }
         set
@@ -85,39 +78,39 @@ public static class BuildSettings
             lock (gate)
             {
                 EnsureLoaded();
-                roomServiceUrl = value;
+                V.roomServiceUrl = value;
             }
         }
     }
 
     public static string AnalyticsDeveloperKey
     {
-        get => Read(ref analyticsDeveloperKey);
-        set => Write(ref analyticsDeveloperKey, value);
+        get => Read(ref V.analyticsDeveloperKey);
+        set => Write(ref V.analyticsDeveloperKey, value);
     }
 
     public static string ApplicationId
     {
-        get => Read(ref applicationId);
-        set => Write(ref applicationId, value);
+        get => Read(ref V.applicationId);
+        set => Write(ref V.applicationId, value);
     }
 
     public static string LeaderboardDomination
     {
-        get => Read(ref leaderboardDomination);
-        set => Write(ref leaderboardDomination, value);
+        get => Read(ref V.leaderboardDomination);
+        set => Write(ref V.leaderboardDomination, value);
     }
 
     public static string LeaderboardArena
     {
-        get => Read(ref leaderboardArena);
-        set => Write(ref leaderboardArena, value);
+        get => Read(ref V.leaderboardArena);
+        set => Write(ref V.leaderboardArena, value);
     }
 
     public static string LeaderboardCampaignTotal
     {
-        get => Read(ref leaderboardCampaignTotal);
-        set => Write(ref leaderboardCampaignTotal, value);
+        get => Read(ref V.leaderboardCampaignTotal);
+        set => Write(ref V.leaderboardCampaignTotal, value);
     }
 
     /// <summary>The board of campaign level <paramref name="level"/>, 1 to 10.</summary>
@@ -128,7 +121,7 @@ public static class BuildSettings
         lock (gate)
         {
             EnsureLoaded();
-            return leaderboardCampaign[level - 1];
+            return V.leaderboardCampaign[level - 1];
         }
     }
 
@@ -137,7 +130,7 @@ public static class BuildSettings
     {
         lock (gate)
         {
-            loaded = false;
+            V.loaded = false;
             EnsureLoaded();
         }
     }
@@ -163,47 +156,47 @@ public static class BuildSettings
 
     private static void EnsureLoaded()
     {
-        if (loaded)
+        if (V.loaded)
         {
             return;
         }
-        loaded = true;
-        passPhrase = gameServerAddress = analyticsDeveloperKey = applicationId = "";
-        gameServerPort = DefaultGameServerPort;
-        roomServiceUrl = new Uri(DefaultRoomServiceUrl);
-        leaderboardDomination = leaderboardArena = leaderboardCampaignTotal = "";
-        leaderboardCampaign = Enumerable.Repeat("", CampaignLevels).ToArray();
+        V.loaded = true;
+        V.passPhrase = V.gameServerAddress = V.analyticsDeveloperKey = V.applicationId = "";
+        V.gameServerPort = DefaultGameServerPort;
+        V.roomServiceUrl = new Uri(DefaultRoomServiceUrl);
+        V.leaderboardDomination = V.leaderboardArena = V.leaderboardCampaignTotal = "";
+        V.leaderboardCampaign = Enumerable.Repeat("", CampaignLevels).ToArray();
 
         string path = Path.Combine(ApplicationData.AssetsPath, AssetName);
         try
         {
             using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(path));
             JsonElement root = document.RootElement;
-            passPhrase = Text(root, "PassPhrase");
-            gameServerAddress = Text(root, "GameServerAddress");
+            V.passPhrase = Text(root, "PassPhrase");
+            V.gameServerAddress = Text(root, "GameServerAddress");
             if (root.TryGetProperty("GameServerPort", out JsonElement port) && port.TryGetInt32(out int number) && number is > 0 and <= 65535)
             {
-                gameServerPort = number;
+                V.gameServerPort = number;
             }
             string room = Text(root, "RoomServiceUrl");
             if (room.Length > 0)
             {
                 if (Uri.TryCreate(room, UriKind.Absolute, out Uri? url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
                 {
-                    roomServiceUrl = url;
+                    V.roomServiceUrl = url;
                 }
                 else
                 {
                     EngineLog.LogError($"Build settings {AssetName}: RoomServiceUrl '{room}' is not a web address; the local room service is used.");
                 }
             }
-            analyticsDeveloperKey = Text(root, "AnalyticsDeveloperKey");
-            applicationId = Text(root, "ApplicationId");
+            V.analyticsDeveloperKey = Text(root, "AnalyticsDeveloperKey");
+            V.applicationId = Text(root, "ApplicationId");
             if (root.TryGetProperty("Leaderboards", out JsonElement boards) && boards.ValueKind == JsonValueKind.Object)
             {
-                leaderboardDomination = Text(boards, "Domination");
-                leaderboardArena = Text(boards, "Arena");
-                leaderboardCampaignTotal = Text(boards, "CampaignTotal");
+                V.leaderboardDomination = Text(boards, "Domination");
+                V.leaderboardArena = Text(boards, "Arena");
+                V.leaderboardCampaignTotal = Text(boards, "CampaignTotal");
                 if (boards.TryGetProperty("Campaign", out JsonElement levels) && levels.ValueKind == JsonValueKind.Array)
                 {
                     int i = 0;
@@ -211,7 +204,7 @@ public static class BuildSettings
                     {
                         if (i < CampaignLevels && level.ValueKind == JsonValueKind.String)
                         {
-                            leaderboardCampaign[i] = level.GetString()!;
+                            V.leaderboardCampaign[i] = level.GetString()!;
                         }
                         i++;
                     }
@@ -229,4 +222,19 @@ public static class BuildSettings
         element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String
             ? value.GetString()!
             : "";
+
+    private sealed class Values
+    {
+        public bool loaded;
+        public string passPhrase = "";
+        public string gameServerAddress = "";
+        public int gameServerPort = DefaultGameServerPort;
+        public Uri roomServiceUrl = new(DefaultRoomServiceUrl);
+        public string analyticsDeveloperKey = "";
+        public string applicationId = "";
+        public string leaderboardDomination = "";
+        public string leaderboardArena = "";
+        public string leaderboardCampaignTotal = "";
+        public string[] leaderboardCampaign = new string[CampaignLevels];
+    }
 }

@@ -32,7 +32,13 @@ public class GamePushController : Component
     }
 
     /// <summary>Whether the match hub exists and runs the loop-back transport.</summary>
-    public static Func<bool> IsLocalNetworkGame { get; set; } = () => false;
+    public static Func<bool> IsLocalNetworkGame
+    {
+        get => isLocalNetworkGameSlot.Value;
+        set => isLocalNetworkGameSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<Func<bool>> isLocalNetworkGameSlot = new(() => () => false);
 
     public void OnMessageReceived(object? sender, PushMessageEventArgs message)
     {

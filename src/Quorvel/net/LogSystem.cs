@@ -15,12 +15,30 @@ public static class LogSystem
     private const int MaxNameLength = 64;
     private const string DiffSeparator = "\n&\n";
 
-    private static readonly object gate = new();
-    private static readonly RunLogWriter writer = new();
-    private static StringBuilder logData = new();
-    private static DateTime dateStart;
-    private static bool started;
-    private static bool exitHooked;
+    // Each world is a device with a run log, a writer and a dump folder of its own.
+    private static readonly WorldSlot<RunLog> runLog = new(() => new RunLog());
+
+    private static object gate => runLog.Value;
+
+    private static RunLogWriter writer => runLog.Value.writer;
+
+    private static StringBuilder logData
+    {
+        get => runLog.Value.logData;
+        set => runLog.Value.logData = value;
+    }
+
+    private static DateTime dateStart
+    {
+        get => runLog.Value.dateStart;
+        set => runLog.Value.dateStart = value;
+    }
+
+    private static bool started
+    {
+        get => runLog.Value.started;
+        set => runLog.Value.started = value;
+    }
 
     /// <summary>Local time at which the run log started; its tick count names the log file.</summary>
     public static DateTime DateStart
@@ -140,7 +158,11 @@ public static class LogSystem
     public static StringBuilder AddTabs(int tabs) => new(new string(' ', Math.Max(0, tabs) * 4));
 
     /// <summary>The room whose folder receives the dumps; null outside a room.</summary>
-    internal static Func<string?> CurrentRoomName { get; set; } = () => null;
+    internal static Func<string?> CurrentRoomName
+    {
+        get => runLog.Value.currentRoomName;
+        set => runLog.Value.currentRoomName = value;
+    }
 
     /// <summary>Letters, digits, '-' and '_' of a name from outside, at most 64 of them; null when none is left.</summary>
     internal static string? SafeName(string? name)
@@ -176,17 +198,8 @@ public static class LogSystem
         }
     }
 
-    /// <summary>Starts a new run log (tests switch profiles between cases).</summary>
-    internal static void Restart()
-    {
-        writer.WaitIdle(TimeSpan.FromSeconds(5));
-        lock (gate)
-        {
-            EngineLog.MessageReceived -= OnEngineMessage;
-            started = false;
-        }
-        EnsureStarted();
-    }
+    /// <summary>Starts the device's run log now; otherwise its first entry starts it.</summary>
+    internal static void Start() => EnsureStarted();
 
     // Dumps are diagnostics: a file that cannot be made or written is skipped and never reaches the match.
     private static void WriteDump(string fileName, Func<string> content)
@@ -219,10 +232,19 @@ public static class LogSystem
             started = true;
             logData = new StringBuilder();
             dateStart = DateTime.Now;
-            if (!exitHooked)
+            RunLog log = runLog.Value;
+            if (!log.exitHooked)
             {
-                exitHooked = true;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => writer.WaitIdle(TimeSpan.FromSeconds(3));
+                // What is handed is written before the program ends, or before its world ends first.
+                log.exitHooked = true;
+                RunLogWriter own = log.writer;
+                EventHandler onExit = (_, _) => own.WaitIdle(TimeSpan.FromSeconds(3));
+                AppDomain.CurrentDomain.ProcessExit += onExit;
+                World.Current.Disposing += () =>
+                {
+                    AppDomain.CurrentDomain.ProcessExit -= onExit;
+                    own.Close(TimeSpan.FromSeconds(3));
+                };
             }
         }
         Append("Start game");
@@ -268,6 +290,7 @@ public static class LogSystem
         private string? pendingPath;
         private string? pendingText;
         private bool busy;
+        private bool closed;
         private Thread? thread;
 
         public void Hand(string path, string text)
@@ -276,6 +299,10 @@ public static class LogSystem
             {
                 pendingPath = path;
                 pendingText = text;
+                if (closed)
+                {
+                    return;
+                }
                 if (thread is null)
                 {
                     thread = new Thread(Run) { IsBackground = true, Name = "Run log writer" };
@@ -302,6 +329,17 @@ public static class LogSystem
             }
         }
 
+        /// <summary>Writes what is pending (bounded by the timeout), then ends the thread; later snapshots are dropped.</summary>
+        public void Close(TimeSpan timeout)
+        {
+            WaitIdle(timeout);
+            lock (sync)
+            {
+                closed = true;
+                Monitor.PulseAll(sync);
+            }
+        }
+
         private void Run()
         {
             while (true)
@@ -312,6 +350,10 @@ public static class LogSystem
                 {
                     while (pendingText is null)
                     {
+                        if (closed)
+                        {
+                            return;
+                        }
                         Monitor.Wait(sync);
                     }
                     path = pendingPath!;
@@ -343,5 +385,15 @@ public static class LogSystem
                 // Dropped: the next entry rewrites the whole file.
             }
         }
+    }
+
+    private sealed class RunLog
+    {
+        public readonly RunLogWriter writer = new();
+        public StringBuilder logData = new();
+        public DateTime dateStart;
+        public bool started;
+        public bool exitHooked;
+        public Func<string?> currentRoomName = () => null;
     }
 }

@@ -18,7 +18,13 @@ public class NetworkController : Component, INetworkController, INetworkHub
 {
     private const string TutorialRoomId = "1";
 
-    public static NetworkController? Inst;
+    public static NetworkController? Inst
+    {
+        get => instSlot.Value;
+        set => instSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<NetworkController?> instSlot = new();
 
     /// <summary>The remote-call object of the online transport; made by <see cref="StartOnlineGame"/>.</summary>
     public RoomView? photonView;
@@ -39,13 +45,31 @@ public class NetworkController : Component, INetworkController, INetworkHub
     private IRoomClient? roomEvents;
 
     /// <summary>The main menu's main panel, set by the main menu while that panel exists.</summary>
-    public static IMatchStartWindow? MainMenuPanel { get; set; }
+    public static IMatchStartWindow? MainMenuPanel
+    {
+        get => mainMenuPanelSlot.Value;
+        set => mainMenuPanelSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<IMatchStartWindow?> mainMenuPanelSlot = new();
 
     /// <summary>The match scene's window manager, set by it while the match scene exists.</summary>
-    public static IMatchStartWindow? MatchWindows { get; set; }
+    public static IMatchStartWindow? MatchWindows
+    {
+        get => matchWindowsSlot.Value;
+        set => matchWindowsSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<IMatchStartWindow?> matchWindowsSlot = new();
 
     /// <summary>The developer menu's synchronisation panel, set by the developer menu while it exists.</summary>
-    public static IMasterSyncPanel? DevMenu { get; set; }
+    public static IMasterSyncPanel? DevMenu
+    {
+        get => devMenuSlot.Value;
+        set => devMenuSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<IMasterSyncPanel?> devMenuSlot = new();
 
     // Where the hub reaches the rest of the game; the defaults read the single instances, so a test can run
     // several devices side by side.
@@ -77,7 +101,13 @@ public class NetworkController : Component, INetworkController, INetworkHub
     /// <summary>The match scene's players list.</summary>
     internal Func<IPlayersListView?> PlayersList { get; set; } = () => Managers.Inst?.mapViewController;
 
-    private static MasterGameControllerReceivers? applicationMaster;
+    private static MasterGameControllerReceivers? applicationMaster
+    {
+        get => applicationMasterSlot.Value;
+        set => applicationMasterSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<MasterGameControllerReceivers?> applicationMasterSlot = new();
 
     private static IMasterReceivers? ApplicationMaster()
     {
@@ -98,7 +128,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true))
+        if (!SingleInstance.Claim(instSlot, this, keepAcrossLoads: true))
         {
             return;
         }
@@ -121,7 +151,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
         LogSystem.CurrentRoomName = () => null;
         GamePushController.IsLocalNetworkGame = () => false;
         PhotonConnectController.IsOnlineTransport = () => false;
-        SingleInstance.Release(ref Inst, this);
+        SingleInstance.Release(instSlot, this);
     }
 
     // ---- Choice of transport ----

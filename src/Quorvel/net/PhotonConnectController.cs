@@ -12,7 +12,13 @@ public class PhotonConnectController : Component
 {
     private const int MaxReconnectDelay = 5;
 
-    public static PhotonConnectController? Inst;
+    public static PhotonConnectController? Inst
+    {
+        get => instSlot.Value;
+        set => instSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<PhotonConnectController?> instSlot = new();
 
     public int countReconnect;
     public bool IsReconnect;
@@ -32,19 +38,49 @@ public class PhotonConnectController : Component
     public event Action<string>? SetStatusPhotonEvent;
 
     /// <summary>Makes the room client of the controller; set before the first scene starts (tests give a double).</summary>
-    public static Func<IRoomClient> CreateClient { get; set; } = () => new RoomClient(RoomClient.DefaultUrl);
+    public static Func<IRoomClient> CreateClient
+    {
+        get => createClientSlot.Value;
+        set => createClientSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<Func<IRoomClient>> createClientSlot = new(() => () => new RoomClient(RoomClient.DefaultUrl));
 
     /// <summary>The transport in use is the online one; the match hub sets it.</summary>
-    public static Func<bool> IsOnlineTransport { get; set; } = () => false;
+    public static Func<bool> IsOnlineTransport
+    {
+        get => isOnlineTransportSlot.Value;
+        set => isOnlineTransportSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<Func<bool>> isOnlineTransportSlot = new(() => () => false);
 
     /// <summary>The main menu's connection indicator, set by the main menu while it exists.</summary>
-    public static Action<bool>? MainMenuChangeConnectStatus { get; set; }
+    public static Action<bool>? MainMenuChangeConnectStatus
+    {
+        get => mainMenuChangeConnectStatusSlot.Value;
+        set => mainMenuChangeConnectStatusSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<Action<bool>?> mainMenuChangeConnectStatusSlot = new();
 
     /// <summary>The main menu's reaction to a room wait that ran out, set by the main menu while it exists.</summary>
-    public static Action? MainMenuTimeoutRoom { get; set; }
+    public static Action? MainMenuTimeoutRoom
+    {
+        get => mainMenuTimeoutRoomSlot.Value;
+        set => mainMenuTimeoutRoomSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<Action?> mainMenuTimeoutRoomSlot = new();
 
     /// <summary>Leaves an online match for the main menu's campaign page; the main menu chooses the page.</summary>
-    public static Action ReturnToMainMenu { get; set; } = () => SceneManager.LoadScene("MainMenu");
+    public static Action ReturnToMainMenu
+    {
+        get => returnToMainMenuSlot.Value;
+        set => returnToMainMenuSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<Action> returnToMainMenuSlot = new(() => () => SceneManager.LoadScene("MainMenu"));
 
     /// <summary>The room service's client, for the transport and the menu.</summary>
     public IRoomClient Client => client;
@@ -53,7 +89,7 @@ public class PhotonConnectController : Component
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true))
+        if (!SingleInstance.Claim(instSlot, this, keepAcrossLoads: true))
         {
             return;
         }
@@ -76,7 +112,7 @@ public class PhotonConnectController : Component
             client.Disconnected -= OnDisconnectedFromService;
             client.ConnectFailed -= OnFailedToConnect;
         }
-        SingleInstance.Release(ref Inst, this);
+        SingleInstance.Release(instSlot, this);
     }
 
     public void ConnectToServer()

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 namespace Quorvel.Net;
 
 /// <summary>
@@ -6,9 +7,29 @@ namespace Quorvel.Net;
 /// </summary>
 public static class PlatformServices
 {
-    private static IGameServices? gameServices;
-    private static IPushMessaging? push;
-    private static IAttributionSdk? attribution;
+    private static IGameServices? gameServices
+    {
+        get => gameServicesSlot.Value;
+        set => gameServicesSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<IGameServices?> gameServicesSlot = new();
+
+    private static IPushMessaging? push
+    {
+        get => pushSlot.Value;
+        set => pushSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<IPushMessaging?> pushSlot = new();
+
+    private static IAttributionSdk? attribution
+    {
+        get => attributionSlot.Value;
+        set => attributionSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<IAttributionSdk?> attributionSlot = new();
 
     public static IGameServices GameServices
     {

@@ -33,7 +33,13 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
     private bool lobbyBeforeRoom;
     private long clockOffset;
 
-    private static Uri? defaultUrl;
+    private static Uri? defaultUrl
+    {
+        get => defaultUrlSlot.Value;
+        set => defaultUrlSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<Uri?> defaultUrlSlot = new();
 
     /// <summary>The room service's hub address the game connects to: the build's setting unless set here (null goes back to it).</summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]

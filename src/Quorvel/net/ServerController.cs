@@ -17,19 +17,31 @@ public class ServerController : Component
 {
     public const string Controller = "Api2";
 
-    public static ServerController? Inst;
+    public static ServerController? Inst
+    {
+        get => instSlot.Value;
+        set => instSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<ServerController?> instSlot = new();
 
     private int pending;
 
     /// <summary>The HTTP client of every request; tests may point it elsewhere.</summary>
-    internal static HttpClient Http { get; set; } = new();
+    internal static HttpClient Http
+    {
+        get => httpSlot.Value;
+        set => httpSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<HttpClient> httpSlot = new(() => new HttpClient());
 
     /// <summary>Requests started and not yet called back.</summary>
     internal int PendingRequests => pending;
 
-    protected override void Awake() => SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true);
+    protected override void Awake() => SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
 
-    protected override void OnDestroy() => SingleInstance.Release(ref Inst, this);
+    protected override void OnDestroy() => SingleInstance.Release(instSlot, this);
 
     /// <summary>The start sequence: a player id once, registration until acknowledged, the start, an unacknowledged e-mail.</summary>
     protected override void Start()

@@ -8,7 +8,13 @@ namespace Quorvel.Net;
 /// </summary>
 public class SocialController : Component
 {
-    public static SocialController? Inst;
+    public static SocialController? Inst
+    {
+        get => instSlot.Value;
+        set => instSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<SocialController?> instSlot = new();
 
     /// <summary>Room id of the made-up invitation of <see cref="TestShowPushToast"/>.</summary>
     public string RoomId = "";
@@ -20,12 +26,18 @@ public class SocialController : Component
     /// The main menu's invitation toast (player id, name, user id, room name, game type), set by the main menu
     /// while it exists; invitations that arrive without it are dropped.
     /// </summary>
-    public static Action<string, string, string, string, string>? MainMenuToast { get; set; }
+    public static Action<string, string, string, string, string>? MainMenuToast
+    {
+        get => mainMenuToastSlot.Value;
+        set => mainMenuToastSlot.Value = value;
+    }
+
+    private static readonly WorldSlot<Action<string, string, string, string, string>?> mainMenuToastSlot = new();
 
     protected override void Awake()
     {
         services = PlatformServices.GameServices;
-        SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true);
+        SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
     }
 
     /// <summary>Start-up: activate the services, listen to push, sign in.</summary>
@@ -50,7 +62,7 @@ public class SocialController : Component
             push.TokenReceived -= OnTokenReceived;
             push.MessageReceived -= OnMessageReceived;
         }
-        SingleInstance.Release(ref Inst, this);
+        SingleInstance.Release(instSlot, this);
     }
 
     public void Login() => services.Authenticate(ok => QuorvelDebug.LogNetwork("Social login " + ok));

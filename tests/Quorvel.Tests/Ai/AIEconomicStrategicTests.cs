@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Ai;
 
-[Collection(SingletonsCollection.Name)]
-public class AIEconomicStrategicTests
+public class AIEconomicStrategicTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static TilePosition T(int x, int y) => new(x, y);
 
     // Harvests, clearings, farms, trading houses, mines, sawmill, temple.
@@ -191,4 +192,6 @@ public class AIEconomicStrategicTests
             (request.CityId, request.RewardTypeEnum, request.Level, request.CountReward));
         Assert.Equal(bonus + expected.Value, world.City.BonusPopulation);
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -5,9 +5,10 @@ using static Quorvel.Tests.Ai.UnitAiFixture;
 
 namespace Quorvel.Tests.Ai;
 
-[Collection(SingletonsCollection.Name)]
-public sealed class AIPathFinderTests
+public sealed class AIPathFinderTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static List<TilePosition> Route(UnitAiFixture f, Unit unit, TilePosition target, int seed = 1) =>
         new AIPathFinder(new GameRandom(seed)).GetPath(f.State, unit, target);
 
@@ -145,4 +146,6 @@ public sealed class AIPathFinderTests
         // no water borders (3, 2)
         Assert.Empty(Route(f, boat, T(3, 2)));
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -8,17 +8,16 @@ using Quorvel.Tests.Support;
 namespace Quorvel.Tests.Ai;
 
 /// <summary>
-/// The shipped rules with small computer-player tuning for one test, and a clean queue and tables before and after.
-/// Use inside the "Singletons" collection.
+/// The shipped rules with small computer-player tuning on one test's device.
 /// </summary>
 internal sealed class AiFixture : IDisposable
 {
-    private readonly GameSettingsEntity savedSettings = DefaultSettings.Publish();
-    private readonly SettingsController? savedInst = SettingsController.Inst;
+    private readonly TestDevice device = new();
     private readonly IDisposable mapScope;
 
     public AiFixture()
     {
+        DefaultSettings.Publish();
         RecordKinds.Register(typeof(AiFixture).Assembly);
         Settings = new AISettingsEntity
         {
@@ -30,7 +29,8 @@ internal sealed class AiFixture : IDisposable
         };
         SettingsController.gameSettings.AISettings = Settings;
         SettingsController.Inst = new SettingsController();
-        CalculateAI.ResetForNewMatch();
+        // No fault of a computer player hides in a test.
+        CalculateAI.StrictErrors = true;
         // The computer players plan on the match's map: the 10 x 10 ground of the fixture states.
         Reader = new MapTextDataReader("Level1", MapFixtures.Grid(10, 10));
         mapScope = RoundEnvironment.Use(new MapEnvironment(Reader));
@@ -72,10 +72,7 @@ internal sealed class AiFixture : IDisposable
     public void Dispose()
     {
         mapScope.Dispose();
-        CalculateAI.ResetForNewMatch();
-        CalculateAI.StrictErrors = true;
-        SettingsController.gameSettings = savedSettings;
-        SettingsController.Inst = savedInst;
+        device.Dispose();
     }
 
     /// <summary>The application's round environment with a map of its own.</summary>

@@ -5,9 +5,10 @@ using static Quorvel.Ai.UnitAiComponent;
 
 namespace Quorvel.Tests.Ai;
 
-[Collection(SingletonsCollection.Name)]
-public class AttackStateTests
+public class AttackStateTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     // The computer player's home at (1, 1), the human's city at (6, 6).
     private static readonly string[] Field = Enumerable.Repeat(".........", 9).ToArray();
 
@@ -246,4 +247,6 @@ public class AttackStateTests
         Assert.Equal(AIState.EXPLORE, state.ShouldChangeState(world.Player, world.State));
         Assert.Equal(AIState.NONE, state.ShouldChangeState(world.Player, world.State));
     }
+
+    public void Dispose() => device.Dispose();
 }

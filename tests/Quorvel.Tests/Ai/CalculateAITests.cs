@@ -6,9 +6,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Ai;
 
-[Collection(SingletonsCollection.Name)]
-public class CalculateAITests
+public class CalculateAITests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static Dictionary<string, List<PlayerIntent>> HumanSubmitted() =>
         new() { ["me"] = new List<PlayerIntent> { new MoveUnitIntent(StateFixtures.IdOf(1), new TilePosition(2, 3)) } };
 
@@ -188,4 +189,6 @@ public class CalculateAITests
 
         public override AIState ShouldChangeState(Player player, GameState gs) => AIState.NONE;
     }
+
+    public void Dispose() => device.Dispose();
 }

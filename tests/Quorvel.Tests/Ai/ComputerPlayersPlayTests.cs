@@ -5,9 +5,10 @@ using Xunit.Abstractions;
 namespace Quorvel.Tests.Ai;
 
 /// <summary>Whole games over fixed seeds: the computer players must really play.</summary>
-[Collection(SingletonsCollection.Name)]
-public class ComputerPlayersPlayTests
+public class ComputerPlayersPlayTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static readonly string[] TwoPlayerLevels = { "mountains2p-190717", "riverford2p-200301" };
 
     private readonly ITestOutputHelper output;
@@ -91,4 +92,6 @@ public class ComputerPlayersPlayTests
 
     private static bool IsWin(Player player) => player.ResultGameData.ResultGame
         is ResultGameActionTypeEnum.Win or ResultGameActionTypeEnum.WinAfterEndStepCampaign;
+
+    public void Dispose() => device.Dispose();
 }

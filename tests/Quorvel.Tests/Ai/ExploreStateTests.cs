@@ -7,9 +7,10 @@ using static Quorvel.Ai.UnitAiComponent;
 
 namespace Quorvel.Tests.Ai;
 
-[Collection(SingletonsCollection.Name)]
-public class ExploreStateTests
+public class ExploreStateTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static readonly string[] Open = Enumerable.Repeat(".......", 7).ToArray();
 
     // Region 1 on the left, region 2 on the right; city sites at (3, 1) and (7, 1).
@@ -229,49 +230,41 @@ public class ExploreStateTests
         CalculateAI.ResetForNewMatch();
         CalculateAI.StrictErrors = true;
         var environment = new FixedRoundEnvironment(7) { ComputerPlayers = CalculateAI.Instance, Reader = world.Environment.Reader };
-        try
+        GameState state = world.State;
+        Guid portId = Guid.Empty;
+        bool boarded = false;
+        bool landed = false;
+        for (int round = 0; round < 8 && !landed; round++)
         {
-            GameState state = world.State;
-            Guid portId = Guid.Empty;
-            bool boarded = false;
-            bool landed = false;
-            for (int round = 0; round < 8 && !landed; round++)
+            var humans = new Dictionary<string, List<PlayerIntent>> { [world.Human.PhotonId] = new() };
+            CalculateResultRound result = new CalculatorResultRound(state, world.Map, humans, environment).GenerateResultRound(false);
+            Assert.DoesNotContain(GameRunner.Game.Flatten(result.Actions), a => a is ErrorAction);
+            state = result.ResultState;
+            GameController.shared!.localGameState = state;
+            Player cpu = state.GetPlayer(world.Player.PhotonId)!;
+            if (round == 0)
             {
-                var humans = new Dictionary<string, List<PlayerIntent>> { [world.Human.PhotonId] = new() };
-                CalculateResultRound result = new CalculatorResultRound(state, world.Map, humans, environment).GenerateResultRound(false);
-                Assert.DoesNotContain(GameRunner.Game.Flatten(result.Actions), a => a is ErrorAction);
-                state = result.ResultState;
-                GameController.shared!.localGameState = state;
-                Player cpu = state.GetPlayer(world.Player.PhotonId)!;
-                if (round == 0)
-                {
-                    Building port = Assert.Single(cpu.GetAllBuilding(), b => b.TypeBuildingEnum == TypeBuildingEnum.Port);
-                    Assert.Equal(4, port.Tile.x);
-                    var actions = GameRunner.Game.Flatten(result.Actions).ToList();
-                    Assert.Contains(actions, a => a is BuildAction b && b.BuildingId == port.Id);
-                    Assert.Contains(actions, a => a is GoldAction g && g.Tile == port.Tile
-                        && g.Count == -PlanWorld.BuildingCost(TypeBuildingEnum.Port));
-                    UnitAiComponent target = cpu.GetUnit(thug.Id)!.GetAiComponent();
-                    Assert.Equal((TARGET_TYPE.RIVER_CROSSING, port.Tile), (target.TargetType, target.PortTile));
-                    portId = port.Id;
-                }
-                Assert.Equal(portId, Assert.Single(cpu.GetAllBuilding(), b => b.TypeBuildingEnum == TypeBuildingEnum.Port).Id);
-                Unit crossing = cpu.GetUnit(thug.Id)!;
-                boarded |= crossing.Tile.x == 4 && crossing.UnitType == TypeUnitEnum.Boat;
-                landed = crossing.Tile.x > 4;
-                if (landed)
-                {
-                    Assert.Equal(TypeUnitEnum.Thug, crossing.UnitType);
-                }
+                Building port = Assert.Single(cpu.GetAllBuilding(), b => b.TypeBuildingEnum == TypeBuildingEnum.Port);
+                Assert.Equal(4, port.Tile.x);
+                var actions = GameRunner.Game.Flatten(result.Actions).ToList();
+                Assert.Contains(actions, a => a is BuildAction b && b.BuildingId == port.Id);
+                Assert.Contains(actions, a => a is GoldAction g && g.Tile == port.Tile
+                    && g.Count == -PlanWorld.BuildingCost(TypeBuildingEnum.Port));
+                UnitAiComponent target = cpu.GetUnit(thug.Id)!.GetAiComponent();
+                Assert.Equal((TARGET_TYPE.RIVER_CROSSING, port.Tile), (target.TargetType, target.PortTile));
+                portId = port.Id;
             }
-            Assert.True(boarded, "the unit never boarded at the port");
-            Assert.True(landed, "the unit never reached the far shore");
+            Assert.Equal(portId, Assert.Single(cpu.GetAllBuilding(), b => b.TypeBuildingEnum == TypeBuildingEnum.Port).Id);
+            Unit crossing = cpu.GetUnit(thug.Id)!;
+            boarded |= crossing.Tile.x == 4 && crossing.UnitType == TypeUnitEnum.Boat;
+            landed = crossing.Tile.x > 4;
+            if (landed)
+            {
+                Assert.Equal(TypeUnitEnum.Thug, crossing.UnitType);
+            }
         }
-        finally
-        {
-            CalculateAI.StrictErrors = false;
-            CalculateAI.ResetForNewMatch();
-        }
+        Assert.True(boarded, "the unit never boarded at the port");
+        Assert.True(landed, "the unit never reached the far shore");
     }
 
     [Fact]
@@ -290,4 +283,6 @@ public class ExploreStateTests
     }
 
     private static int AiContextRegion(TilePosition tile) => MapDataRegions.instance!.GetRegionIndex(tile);
+
+    public void Dispose() => device.Dispose();
 }

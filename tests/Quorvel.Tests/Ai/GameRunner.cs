@@ -11,19 +11,14 @@ namespace Quorvel.Tests.Ai;
 /// <summary>
 /// Plays whole games headless: a new game made from a room by the game creation, then round after round through
 /// the round pipeline with the computer players, each result sent through payload text and read back as the
-/// clients would. Human seats are passive: they submit no orders. Use inside the "Singletons" collection.
+/// clients would. Human seats are passive: they submit no orders.
 /// </summary>
 internal sealed class GameRunner : IDisposable
 {
     private readonly TempProfile profile = new();
-    private readonly HeadlessHost host = new();
-    private readonly GameSettingsEntity previousSettings = SettingsController.gameSettings;
-    private readonly SettingsController? previousInst = SettingsController.Inst;
-    private readonly GameController? previousContext = GameController.shared;
 
     public GameRunner()
     {
-        SettingsController.Inst = null;
         _ = new GameObject("Settings").AddComponent<SettingsController>();
         CalculateAI.StrictErrors = true;
     }
@@ -61,12 +56,6 @@ internal sealed class GameRunner : IDisposable
 
     public void Dispose()
     {
-        CalculateAI.ResetForNewMatch();
-        CalculateAI.StrictErrors = false;
-        SettingsController.Inst = previousInst;
-        GameController.shared = previousContext;
-        SettingsController.gameSettings = previousSettings;
-        host.Dispose();
         profile.Dispose();
     }
 

@@ -7,9 +7,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Ai;
 
-[Collection(SingletonsCollection.Name)]
-public class MemoryRoundTripTests
+public class MemoryRoundTripTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static GameState Through(GameState state) =>
         SerializationController.UnSerialization<GameState>(SerializationController.Serialization(state, true), true);
 
@@ -144,4 +145,6 @@ public class MemoryRoundTripTests
         CalculateAI.SyncAIEconomic(state, new MasterPlayersIntentsCollection(), none, MapFixtures.Grid(10, 10), null);
         Assert.Empty(Assert.IsType<SameTimeActions>(Assert.Single(none)));
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -5,9 +5,10 @@ using static Quorvel.Tests.Ai.UnitAiFixture;
 
 namespace Quorvel.Tests.Ai;
 
-[Collection(SingletonsCollection.Name)]
-public sealed class MoveAiUnitHelperTests
+public sealed class MoveAiUnitHelperTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static bool Move(UnitAiFixture f, Unit unit, TilePosition dest, int approximation = -1) =>
         MoveAiUnitHelper.MoveUnit(unit.GetAiComponent(), dest, f.Cpu, f.State, f.Intents, approximation);
 
@@ -173,4 +174,6 @@ public sealed class MoveAiUnitHelperTests
         Assert.Equal(Walk(21), Walk(21));
         Assert.Contains(Enumerable.Range(22, 5), seed => !Walk(seed).SequenceEqual(Walk(21)));
     }
+
+    public void Dispose() => device.Dispose();
 }

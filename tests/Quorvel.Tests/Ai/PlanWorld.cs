@@ -10,12 +10,10 @@ namespace Quorvel.Tests.Ai;
 /// The shipped rules over a small drawn map made current for the computer players (round environment and match
 /// context), with a state holding the computer player "cpu" and a human "me". "cpu" has a city at the home tile
 /// (3, 3 unless given) holding the 3 x 3 square around it. City letters of the map are the map's city sites.
-/// Use inside the "Singletons" collection.
 /// </summary>
 internal sealed class PlanWorld : IDisposable
 {
     private readonly AiFixture fixture = new();
-    private readonly GameController? previousContext = GameController.shared;
     private readonly IDisposable scope;
     private int nextId = 1;
 
@@ -115,7 +113,6 @@ internal sealed class PlanWorld : IDisposable
     public void Dispose()
     {
         scope.Dispose();
-        GameController.shared = previousContext;
         fixture.Dispose();
     }
 }

@@ -6,9 +6,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Ai;
 
-[Collection(SingletonsCollection.Name)]
-public class QuorvelFSMTests
+public class QuorvelFSMTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     [Theory]
     [InlineData(TypeGameEnum.Arena, AIState.ATTACK)]
     [InlineData(TypeGameEnum.Domination, AIState.EXPLORE)]
@@ -196,4 +197,6 @@ public class QuorvelFSMTests
         Assert.True(Assert.IsType<AIIntent>(turn[^2]).IsPlayer);
         Assert.DoesNotContain(turn.Take(turn.Count - 2), i => i is AIIntent || ReferenceEquals(i, queued));
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -6,9 +6,10 @@ using static Quorvel.Tests.Ai.UnitAiFixture;
 
 namespace Quorvel.Tests.Ai;
 
-[Collection(SingletonsCollection.Name)]
-public sealed class TargetChoiceTests
+public sealed class TargetChoiceTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static Unit Fighter(Unit unit, float melee, float auto, int health, int fullHealth = 10)
     {
         unit.RealAttribute.MeleeDamage = melee;
@@ -221,4 +222,6 @@ public sealed class TargetChoiceTests
         KingAiHelper.SetKingNewTarget(king, f.Cpu, f.State, "them", T(1, 1), T(9, 9));
         Assert.Equal((TARGET_TYPE.MOVE, T(1, 1)), (ai.TargetType, ai.TargetTile));
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -7,9 +7,10 @@ using static Quorvel.Tests.Ai.UnitAiFixture;
 
 namespace Quorvel.Tests.Ai;
 
-[Collection(SingletonsCollection.Name)]
-public sealed class UnitAiComponentTests
+public sealed class UnitAiComponentTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static UnitAiComponent Aim(Unit unit, TARGET_TYPE kind, TilePosition tile)
     {
         UnitAiComponent ai = unit.GetAiComponent();
@@ -341,4 +342,6 @@ public sealed class UnitAiComponentTests
         TargetParameters queued = SerializationController.GetCopy(new TargetParameters { Type = TARGET_TYPE.MOVE, PositionParamter = T(1, 2) });
         Assert.Equal((TARGET_TYPE.MOVE, T(1, 2)), (queued.Type, queued.PositionParamter));
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -10,16 +10,15 @@ namespace Quorvel.Tests.Ai;
 /// <summary>
 /// A match for the unit helpers: the shipped rules, a drawn map in the match context's reader (its 'C' tiles are
 /// the city sites), a computer player "cpu" with a seeded brain, a human "them" and a village owner.
-/// Use inside the "Singletons" collection.
 /// </summary>
 internal sealed class UnitAiFixture : IDisposable
 {
-    private readonly GameSettingsEntity savedSettings = DefaultSettings.Publish();
-    private readonly GameController? savedContext = GameController.shared;
+    private readonly TestDevice device = new();
     private int nextId = 1000;
 
     public UnitAiFixture(params string[] rows)
     {
+        DefaultSettings.Publish();
         Map = MapFixtures.Draw(rows.Length == 0 ? Open(10, 10) : rows);
         for (int y = 0; y < Map.ySize; y++)
         {
@@ -39,9 +38,6 @@ internal sealed class UnitAiFixture : IDisposable
         State.PlayersList.Add(Them);
         State.PlayersList.Add(Village);
         GameController.shared = new GameController { localGameState = State, reader = new MapTextDataReader("Test", Map) };
-        MapDataRegions.reset();
-        AIManager.ResetCustomIntents();
-        AiSettings.ResetTables();
     }
 
     public MapData Map { get; }
@@ -90,12 +86,5 @@ internal sealed class UnitAiFixture : IDisposable
 
     public Guid NextId() => StateFixtures.IdOf(nextId++);
 
-    public void Dispose()
-    {
-        GameController.shared = savedContext;
-        SettingsController.gameSettings = savedSettings;
-        MapDataRegions.reset();
-        AIManager.ResetCustomIntents();
-        AiSettings.ResetTables();
-    }
+    public void Dispose() => device.Dispose();
 }

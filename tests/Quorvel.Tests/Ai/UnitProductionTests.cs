@@ -5,9 +5,10 @@ using static Quorvel.Tests.Ai.UnitAiFixture;
 
 namespace Quorvel.Tests.Ai;
 
-[Collection(SingletonsCollection.Name)]
-public sealed class UnitProductionTests
+public sealed class UnitProductionTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     [Theory]
     [InlineData(0, TypeUnitEnum.Hunter)]
     [InlineData(29, TypeUnitEnum.Hunter)]
@@ -142,4 +143,6 @@ public sealed class UnitProductionTests
         AIExploredTerritory.AddExploredTerritoryFromUnit(f.State, f.Cpu, unit);
         Assert.Empty(f.Cpu.ExploredTerritory);
     }
+
+    public void Dispose() => device.Dispose();
 }

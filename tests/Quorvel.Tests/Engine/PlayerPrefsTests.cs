@@ -3,9 +3,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Engine;
 
-[Collection(SingletonsCollection.Name)]
-public sealed class PlayerPrefsTests
+public sealed class PlayerPrefsTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     [Fact]
     public void ValuesSurviveAReloadOnlyAfterSave()
     {
@@ -143,17 +144,9 @@ public sealed class PlayerPrefsTests
         // Something in the way of the new file's temporary copy, as after a crash mid-write.
         string temporary = PlayerPrefs.FilePath + "." + Environment.ProcessId + ".tmp";
         Directory.CreateDirectory(temporary);
-        bool echo = EngineLog.EchoToConsole;
         EngineLog.EchoToConsole = false;
-        try
-        {
-            PlayerPrefs.SetString("PlayerName2", "second");
-            Assert.False(PlayerPrefs.Save());
-        }
-        finally
-        {
-            EngineLog.EchoToConsole = echo;
-        }
+        PlayerPrefs.SetString("PlayerName2", "second");
+        Assert.False(PlayerPrefs.Save());
 
         Assert.Equal(before, File.ReadAllText(PlayerPrefs.FilePath));
         Assert.Equal("second", PlayerPrefs.GetString("PlayerName2"));
@@ -162,4 +155,6 @@ public sealed class PlayerPrefsTests
         PlayerPrefs.Reload();
         Assert.Equal(("second", 0), (PlayerPrefs.GetString("PlayerName2"), PlayerPrefs.GetInt("Music", 1)));
     }
+
+    public void Dispose() => device.Dispose();
 }

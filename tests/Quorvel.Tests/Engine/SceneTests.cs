@@ -6,11 +6,17 @@ public class SceneTests
 {
     private sealed class Service : Component
     {
-        public static Service? Inst;
+        public static Service? Inst
+        {
+            get => instSlot.Value;
+            set => instSlot.Value = value;
+        }
 
-        protected internal override void Awake() => SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true);
+        private static readonly WorldSlot<Service?> instSlot = new();
 
-        protected internal override void OnDestroy() => SingleInstance.Release(ref Inst, this);
+        protected internal override void Awake() => SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
+
+        protected internal override void OnDestroy() => SingleInstance.Release(instSlot, this);
     }
 
     private static HeadlessHost HostWithScenes(List<string> events)

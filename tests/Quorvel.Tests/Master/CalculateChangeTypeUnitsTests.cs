@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
-public class CalculateChangeTypeUnitsTests
+public class CalculateChangeTypeUnitsTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static CombatFixture Coast() => new("..~~", "..~~", "..~~");
 
     [Fact]
@@ -137,4 +138,6 @@ public class CalculateChangeTypeUnitsTests
         var boat = Assert.Single(a.Units);
         Assert.Equal((TypeUnitEnum.Boat, TypeUnitEnum.Champion), (boat.UnitType, boat.OriginType));
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -5,17 +5,19 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class CalculateExploredTerritoryTests : IDisposable
 {
-    private readonly GameSettingsEntity saved = SettingsController.gameSettings;
+    private readonly TestDevice device = new();
 
     public CalculateExploredTerritoryTests()
     {
         SettingsController.gameSettings = new GameSettingsEntity { ExploreCity = 1, ExploreHill = 1 };
     }
 
-    public void Dispose() => SettingsController.gameSettings = saved;
+    public void Dispose()
+    {
+        device.Dispose();
+    }
 
     private static Unit Scout(int x, int y, int range)
     {

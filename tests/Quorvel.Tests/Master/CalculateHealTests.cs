@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
-public class CalculateHealTests
+public class CalculateHealTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     [Theory]
     [InlineData(10, 3, false, 10, null)]
     [InlineData(9, 3, false, 10, 1)]
@@ -61,4 +62,6 @@ public class CalculateHealTests
         Assert.Equal([boat.Id, guard.Id], f.Group("groupHealActions").Cast<HealAction>().Select(h => h.UnitId));
         Assert.Equal(2, boat.OriginHP);
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
-public class CalculateMeleeAttackTests
+public class CalculateMeleeAttackTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static readonly string[] BattleNames =
         ["moveMelee", "charge", "deadActions", "hitAction", "deadActions", "hitAction", "deadActions", "hitAction", "deadActions"];
 
@@ -290,4 +291,6 @@ public class CalculateMeleeAttackTests
         Assert.All(battles, x => Assert.Equal(2, x.Units.Count));
         Assert.Equal(first, battles[0].Units[0].CurrentUnit);
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
-public class CalculateRangeAttackTests
+public class CalculateRangeAttackTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     [Theory]
     [InlineData(3.2f, ' ', 4)]
     [InlineData(3.2f, 'F', 1)]
@@ -377,4 +378,6 @@ public class CalculateRangeAttackTests
             [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-1, -1), new(-1, 1), new(1, -1), new TilePosition(1, 1)],
             CalculateRangeAttack.getAroundTiles(new TilePosition(0, 0)));
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -7,19 +7,17 @@ using static Quorvel.Tests.Master.RoundFixtures;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class CalculatorResultRoundTests : IDisposable
 {
-    private readonly GameSettingsEntity saved = DefaultSettings.Publish();
-    private readonly SettingsController? savedInst = SettingsController.Inst;
+    private readonly TestDevice device = new();
 
-    public CalculatorResultRoundTests() => SettingsController.Inst = new SettingsController();
-
-    public void Dispose()
+    public CalculatorResultRoundTests()
     {
-        SettingsController.gameSettings = saved;
-        SettingsController.Inst = savedInst;
+        DefaultSettings.Publish();
+        SettingsController.Inst = new SettingsController();
     }
+
+    public void Dispose() => device.Dispose();
 
     private static Dictionary<string, List<PlayerIntent>> MovesOnly() => Orders(
         ("me", [new MoveUnitIntent(Hunter, T(4, 4))]),
@@ -104,21 +102,13 @@ public sealed class CalculatorResultRoundTests : IDisposable
     public void The_default_environment_names_the_room_and_reads_the_clock_through_the_published_hub()
     {
         var bus = new MasterTestBus(start: 4321f);
-        var previous = MasterGameEnvironment.Hub;
         MasterGameEnvironment.Hub = bus.Add("me").Hub;
-        try
-        {
-            var env = new NoLogs();
-            var result = new CalculatorResultRound(TwoPlayersWithKings(), Map(), MovesOnly(), env).GenerateResultRound(true);
+        var env = new NoLogs();
+        var result = new CalculatorResultRound(TwoPlayersWithKings(), Map(), MovesOnly(), env).GenerateResultRound(true);
 
-            Assert.Equal(5, result.ResultState.StepNumber);
-            Assert.Equal(4321f, result.ResultState.TimeStartRound);
-            Assert.Equal("Room", Assert.Single(env.Logs).IdRoom);
-        }
-        finally
-        {
-            MasterGameEnvironment.Hub = previous;
-        }
+        Assert.Equal(5, result.ResultState.StepNumber);
+        Assert.Equal(4321f, result.ResultState.TimeStartRound);
+        Assert.Equal("Room", Assert.Single(env.Logs).IdRoom);
     }
 
     private sealed class NoLogs : RoundEnvironment

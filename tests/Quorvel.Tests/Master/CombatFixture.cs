@@ -8,7 +8,7 @@ namespace Quorvel.Tests.Master;
 
 /// <summary>
 /// A small battlefield for one round's fights: rules with a defence table, players, units on a drawn map, the
-/// round's master orders and its "Main" sequence. Puts the previous rules back when disposed.
+/// round's master orders and its "Main" sequence. Held by one test's device.
 /// </summary>
 internal sealed class CombatFixture : IDisposable
 {
@@ -19,7 +19,7 @@ internal sealed class CombatFixture : IDisposable
     public const int BoatHealth = 12;
     public const int ChampionHealth = 20;
 
-    private readonly GameSettingsEntity? savedSettings = SettingsController.gameSettings;
+    private readonly TestDevice device = new();
 
     // No match is loaded: the calculators read the fixture's own map and state, whatever another test left behind.
     private readonly IDisposable environment = RoundEnvironment.Use(new FixedRoundEnvironment(1));
@@ -166,7 +166,7 @@ internal sealed class CombatFixture : IDisposable
     public void Dispose()
     {
         environment.Dispose();
-        SettingsController.gameSettings = savedSettings!;
+        device.Dispose();
     }
 
     private static DefenceAttributesEntityItem Same(int value) => new(value, value, value, value, value);

@@ -6,9 +6,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
-public class CraftCalculatorTests
+public class CraftCalculatorTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static void OrderUnit(RoundFixture f, Player p, City city, TypeUnitEnum kind, Guid id) =>
         f.Intents.CraftUnitIntents.Add(new MasterCraftUnitIntent { CurrentPlayer = p, CityId = city.Id, UnitId = id, UnitType = kind });
 
@@ -201,4 +202,6 @@ public class CraftCalculatorTests
         Assert.Equal(50, f.Me.Gold.Value);
         Assert.Empty(f.BotCity.Buildings);
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
-public class CraftFactoryTests
+public class CraftFactoryTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     [Theory]
     [InlineData(TypeBuildingEnum.Sawmill)]
     [InlineData(TypeBuildingEnum.Mine)]
@@ -113,4 +114,6 @@ public class CraftFactoryTests
         var again = CalculateCraftUnit.RegenerateUnitForNewType(CalculateCraftUnit.RegenerateUnitForNewType(back, TypeUnitEnum.Boat), TypeUnitEnum.Thug);
         Assert.Equal((4, 0), (again.RealAttribute.Health, again.MetaUnit.Level));
     }
+
+    public void Dispose() => device.Dispose();
 }

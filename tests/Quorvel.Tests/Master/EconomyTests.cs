@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
-public class EconomyTests
+public class EconomyTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static void OrderHarvest(RoundFixture f, Player p, TypeHarvestEnum kind, int x, int y) =>
         f.Intents.HarvestIntents.Add(new MasterHarvestIntent { CurrentPlayer = p, TypeHarvestEnum = kind, Tile = new TilePosition(x, y) });
 
@@ -188,4 +189,6 @@ public class EconomyTests
         CalculateGold.Calculate(f.State, f.Intents, f.Main, f.Map, f.Log);
         Assert.Equal(52, f.Me.Gold.Value);
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -5,9 +5,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
-public class FightRoundTests
+public class FightRoundTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static readonly TilePosition Crowded = new(2, 2);
 
     /// <summary>A round with every kind of fire and fight: shots, splash, a temple strike, automatic fire, a charge,
@@ -92,4 +93,6 @@ public class FightRoundTests
         Assert.Contains(melee, s => s[0] is MoveAction);
         Assert.All(result.ResultState.PlayersList.SelectMany(p => p.Units), u => Assert.True(u.RealAttribute.Health >= 1));
     }
+
+    public void Dispose() => device.Dispose();
 }

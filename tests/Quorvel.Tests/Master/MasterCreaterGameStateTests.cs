@@ -12,23 +12,20 @@ using Quorvel.Tests.Support;
 namespace Quorvel.Tests.Master;
 
 /// <summary>New games for every game type, built from an in-memory room over the shipped levels and scenarios.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class MasterCreaterGameStateTests : IDisposable
 {
     private const string Arena = "ArenaSands-A02-200415";
 
     private static readonly FieldInfo AiField = typeof(Unit).GetField("aiComponent", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
-    private readonly TempProfile profile = new();
     private readonly HeadlessHost host = new();
-    private readonly GameSettingsEntity previous = SettingsController.gameSettings;
+    private readonly TempProfile profile = new();
     private readonly SettingsController settings;
     private readonly FixedRoundEnvironment environment = new(11, "Room11");
     private readonly IDisposable scope;
 
     public MasterCreaterGameStateTests()
     {
-        SettingsController.Inst = null;
         settings = new GameObject("Settings").AddComponent<SettingsController>();
         scope = RoundEnvironment.Use(environment);
     }
@@ -36,8 +33,6 @@ public sealed class MasterCreaterGameStateTests : IDisposable
     public void Dispose()
     {
         scope.Dispose();
-        SettingsController.Inst = null;
-        SettingsController.gameSettings = previous;
         host.Dispose();
         profile.Dispose();
     }
@@ -225,7 +220,6 @@ public sealed class MasterCreaterGameStateTests : IDisposable
     public void AnArmyThatDoesNotFitTheLobbyGivesWayToTheDefaultArmy(string why, string? army)
     {
         Room("Arena2", ("TypeGame", "Arena"), ("ArenaGame", Arena)).PlayerList = [Member(0, army)];
-        LogSystem.Restart();
 
         (GameState gs, _) = MasterCreaterGameState.GenerateNewGame();
 

@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
-public class OwnershipTests
+public class OwnershipTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static void OrderCapture(RoundFixture f, Player p, Unit u, int x, int y) =>
         f.Intents.CaptureCityIntents.Add(new MasterCaptureCityIntent { CurrentPlayer = p, CurrentUnit = u, PositionCity = new TilePosition(x, y) });
 
@@ -202,4 +203,6 @@ public class OwnershipTests
         Assert.Contains("Remove building " + farm.Id + " count food 3 result city food -2", f.LogText);
         Assert.Contains("Not find city", f.LogText);
     }
+
+    public void Dispose() => device.Dispose();
 }

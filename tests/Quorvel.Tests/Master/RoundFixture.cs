@@ -3,6 +3,8 @@ using Quorvel.Model;
 using Quorvel.Net;
 using Quorvel.Tests.Model;
 
+using Quorvel.Tests.Support;
+
 namespace Quorvel.Tests.Master;
 
 /// <summary>
@@ -12,8 +14,7 @@ namespace Quorvel.Tests.Master;
 /// </summary>
 internal sealed class RoundFixture : IDisposable
 {
-    private readonly GameSettingsEntity? savedSettings = SettingsController.gameSettings;
-    private readonly SettingsController? savedInst = SettingsController.Inst;
+    private readonly TestDevice device = new();
 
     public RoundFixture()
     {
@@ -136,11 +137,7 @@ internal sealed class RoundFixture : IDisposable
         return building;
     }
 
-    public void Dispose()
-    {
-        SettingsController.gameSettings = savedSettings!;
-        SettingsController.Inst = savedInst;
-    }
+    public void Dispose() => device.Dispose();
 
     private void AddUnit(TypeUnitEnum kind, int health, int cost, int masks)
     {

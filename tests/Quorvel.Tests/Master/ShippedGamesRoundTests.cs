@@ -9,29 +9,22 @@ using Quorvel.Tests.Support;
 namespace Quorvel.Tests.Master;
 
 /// <summary>Games made from every shipped level and scenario play rounds with their computer players.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class ShippedGamesRoundTests : IDisposable
 {
     private const int Rounds = 40;
 
-    private readonly TempProfile profile = new();
     private readonly HeadlessHost host = new();
-    private readonly GameSettingsEntity previous = SettingsController.gameSettings;
-    private readonly bool strict = CalculateAI.StrictErrors;
+    private readonly TempProfile profile = new();
     private readonly SettingsController settings;
 
     public ShippedGamesRoundTests()
     {
-        SettingsController.Inst = null;
         settings = new GameObject("Settings").AddComponent<SettingsController>();
         CalculateAI.StrictErrors = true;
     }
 
     public void Dispose()
     {
-        CalculateAI.StrictErrors = strict;
-        SettingsController.Inst = null;
-        SettingsController.gameSettings = previous;
         host.Dispose();
         profile.Dispose();
     }

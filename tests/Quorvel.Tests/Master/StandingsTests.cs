@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
-public class StandingsTests
+public class StandingsTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     /// <summary>
     /// Players "p0".."pN" in list order with a king and a city each; a letter per player says what it has:
     /// 'k' king and city, 'c' city only, 'u' king only, '-' nothing, 'A' a computer player with king and city.
@@ -199,4 +200,6 @@ public class StandingsTests
         Assert.Empty(f.Group("ratingSequence"));
         Assert.Contains("Player p2 mask 0 usedMask0 rating 0", f.LogText);
     }
+
+    public void Dispose() => device.Dispose();
 }

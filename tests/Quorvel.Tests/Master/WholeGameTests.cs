@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-[Collection(SingletonsCollection.Name)]
-public class WholeGameTests
+public class WholeGameTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     [Fact]
     public void A_scripted_domination_game_grows_a_city_raises_a_raider_and_ends_with_its_capture()
     {
@@ -57,4 +58,6 @@ public class WholeGameTests
         Assert.Contains(ends, a => a is ResultGameAction { PlayerId: "me", Result: ResultGameActionTypeEnum.Win });
         Assert.Contains(ends, a => a is ResultGameAction { PlayerId: "bot", Result: ResultGameActionTypeEnum.Defeat });
     }
+
+    public void Dispose() => device.Dispose();
 }

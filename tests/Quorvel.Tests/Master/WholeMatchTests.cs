@@ -13,27 +13,20 @@ namespace Quorvel.Tests.Master;
 /// A whole online match of one scripted human seat against a computer player, from game creation to the seat's
 /// result, through the phase machine on the test bus with the real game creation, round pipeline and opponents.
 /// </summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class WholeMatchTests : IDisposable
 {
     private const string Level = "mountains2p-190717";
 
-    private readonly TempProfile profile = new();
     private readonly HeadlessHost host = new();
-    private readonly GameSettingsEntity previousSettings = SettingsController.gameSettings;
-    private readonly GameController? previousContext = GameController.shared;
+    private readonly TempProfile profile = new();
 
     public WholeMatchTests()
     {
-        SettingsController.Inst = null;
         new GameObject("Settings").AddComponent<SettingsController>();
     }
 
     public void Dispose()
     {
-        GameController.shared = previousContext;
-        SettingsController.Inst = null;
-        SettingsController.gameSettings = previousSettings;
         host.Dispose();
         profile.Dispose();
     }

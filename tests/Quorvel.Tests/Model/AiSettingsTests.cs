@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
-public class AiSettingsTests
+public class AiSettingsTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     [Theory]
     [InlineData("7", AIDifficulty.EASY, 120)]
     [InlineData("7", AIDifficulty.HARD, 140)]
@@ -73,4 +74,6 @@ public class AiSettingsTests
         Quorvel.Ai.CalculateAI.ResetForNewMatch();
         Assert.Equal(4f, AiSettings.BerserkTargetFactor[TypeUnitEnum.Thug]);
     }
+
+    public void Dispose() => device.Dispose();
 }

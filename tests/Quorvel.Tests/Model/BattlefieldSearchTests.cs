@@ -7,9 +7,10 @@ using static Quorvel.Tests.Model.StateFixtures;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class BattlefieldSearchTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private sealed class View : UnitPrefab
     {
         public override void UpdateHP()
@@ -29,7 +30,11 @@ public sealed class BattlefieldSearchTests : IDisposable
         }
     }
 
-    public void Dispose() => match.Dispose();
+    public void Dispose()
+    {
+        match.Dispose();
+        device.Dispose();
+    }
 
     private static TilePosition T(int x, int y) => new(x, y);
 

@@ -6,24 +6,19 @@ using Quorvel.Tests.Support;
 namespace Quorvel.Tests.Model;
 
 /// <summary>Every shipped level and scenario is a layout a match can be played on.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class BuiltInLevelsTests : IDisposable
 {
-    private readonly TempProfile profile = new();
     private readonly HeadlessHost host = new();
-    private readonly GameSettingsEntity previous = SettingsController.gameSettings;
+    private readonly TempProfile profile = new();
     private readonly SettingsController settings;
 
     public BuiltInLevelsTests()
     {
-        SettingsController.Inst = null;
         settings = new GameObject("Settings").AddComponent<SettingsController>();
     }
 
     public void Dispose()
     {
-        SettingsController.Inst = null;
-        SettingsController.gameSettings = previous;
         host.Dispose();
         profile.Dispose();
     }

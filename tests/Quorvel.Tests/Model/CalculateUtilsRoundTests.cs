@@ -4,10 +4,9 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class CalculateUtilsRoundTests : IDisposable
 {
-    private readonly GameSettingsEntity saved = SettingsController.gameSettings;
+    private readonly TestDevice device = new();
     private readonly GameSettingsEntity rules = new() { GoldPerKillCityAi = 0 };
 
     public CalculateUtilsRoundTests()
@@ -23,7 +22,10 @@ public sealed class CalculateUtilsRoundTests : IDisposable
         SettingsController.gameSettings = rules;
     }
 
-    public void Dispose() => SettingsController.gameSettings = saved;
+    public void Dispose()
+    {
+        device.Dispose();
+    }
 
     [Fact]
     public void A_city_rises_as_far_as_its_food_and_growth_reach_with_each_level_s_automatic_rewards_in_turn()

@@ -5,16 +5,15 @@ using static Quorvel.Tests.Model.StateFixtures;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class CityTests : IDisposable
 {
+    private readonly TestDevice device = new();
     private readonly RulesFixture rules = new();
-    private readonly GameController? savedContext = GameController.shared;
 
     public void Dispose()
     {
-        GameController.shared = savedContext;
         rules.Dispose();
+        device.Dispose();
     }
 
     [Fact]

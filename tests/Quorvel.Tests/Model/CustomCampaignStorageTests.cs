@@ -5,12 +5,16 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class CustomCampaignStorageTests : IDisposable
 {
+    private readonly TestDevice device = new();
     private readonly TempProfile profile = new();
 
-    public void Dispose() => profile.Dispose();
+    public void Dispose()
+    {
+        profile.Dispose();
+        device.Dispose();
+    }
 
     // As a spreadsheet writes it: the empty columns of the missing second computer player keep their separators.
     private static string Line(IEnumerable<string> cells) =>

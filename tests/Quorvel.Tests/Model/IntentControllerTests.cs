@@ -4,16 +4,18 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class IntentControllerTests : IDisposable
 {
-    private readonly GameController? savedContext = GameController.shared;
+    private readonly TestDevice device = new();
     private readonly GameState state = StateFixtures.TwoPlayers();
 
     private Player Me => state.PlayersList[0];
     private Player Them => state.PlayersList[1];
 
-    public void Dispose() => GameController.shared = savedContext;
+    public void Dispose()
+    {
+        device.Dispose();
+    }
 
     [Fact]
     public void GathersPlayerCitiesBuildingsThenUnitsInOrder()

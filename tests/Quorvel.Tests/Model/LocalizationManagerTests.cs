@@ -5,22 +5,20 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class LocalizationManagerTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private const string Table = "Key,English,Russian\nhello,Hello,Привет\nonly\nlines,one\\ntwo,раз\\nдва\nquote,50% of the text,50%\nblank,,\nshort,Short\n";
 
     private readonly TempProfile profile = new();
     private readonly CultureInfo culture = CultureInfo.CurrentUICulture;
 
-    public LocalizationManagerTests() => LocalizationManager.Reset();
-
     public void Dispose()
     {
         CultureInfo.CurrentUICulture = culture;
-        LocalizationManager.Reset();
-        BuiltInText.Folder = ApplicationData.AssetsPath;
         profile.Dispose();
+        device.Dispose();
     }
 
     private static void Device(string culture) => CultureInfo.CurrentUICulture = new CultureInfo(culture);

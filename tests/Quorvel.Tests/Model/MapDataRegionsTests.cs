@@ -94,25 +94,20 @@ public class MapDataRegionsTests
         Assert.Equal(90000, regions.GetRegion(1).Count);
     }
 
-    [Collection(SingletonsCollection.Name)]
-    public class SingleInstance
+    public sealed class SingleInstance : IDisposable
     {
+        private readonly TestDevice device = new();
+
+        public void Dispose() => device.Dispose();
+
         [Fact]
         public void InitAndReset()
         {
-            var saved = MapDataRegions.instance;
-            try
-            {
-                var map = MapFixtures.Grid(2, 2);
-                MapDataRegions.init(map);
-                Assert.Same(map, MapDataRegions.instance!.MD);
-                MapDataRegions.reset();
-                Assert.Null(MapDataRegions.instance);
-            }
-            finally
-            {
-                MapDataRegions.instance = saved;
-            }
+            var map = MapFixtures.Grid(2, 2);
+            MapDataRegions.init(map);
+            Assert.Same(map, MapDataRegions.instance!.MD);
+            MapDataRegions.reset();
+            Assert.Null(MapDataRegions.instance);
         }
     }
 }

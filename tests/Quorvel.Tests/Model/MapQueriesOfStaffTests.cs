@@ -6,9 +6,9 @@ using Quorvel.View;
 namespace Quorvel.Tests.Model;
 
 /// <summary>The unit and city queries that read the match's map, local state and map resources.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class MapQueriesOfStaffTests : IDisposable
 {
+    private readonly TestDevice device = new();
     private readonly RulesFixture rules = new();
     private readonly MatchFixture match = new();
     private readonly GameState state;
@@ -28,6 +28,7 @@ public sealed class MapQueriesOfStaffTests : IDisposable
     {
         match.Dispose();
         rules.Dispose();
+        device.Dispose();
     }
 
     private static TilePosition T(int x, int y) => new(x, y);

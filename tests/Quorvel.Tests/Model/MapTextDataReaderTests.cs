@@ -125,7 +125,6 @@ public class MapTextDataReaderTests
         Assert.Equal(TerrainType.Sea, reader.GetTerrainTypeCell(T(2, 0)));
     }
 
-    [Collection(SingletonsCollection.Name)]
     public sealed class InAMatch : IDisposable
     {
         private readonly RulesFixture rules = new();

@@ -1,18 +1,18 @@
 using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
+using Quorvel.Tests.Support;
 using Quorvel.View;
 
 namespace Quorvel.Tests.Model;
 
 /// <summary>
 /// A loaded match for one test: the two-player state as the local copy, a 10 x 10 map in the reader and a
-/// match scene with map resources and a round phase. Puts the previous match context back.
+/// match scene with map resources and a round phase. Held by one test's device.
 /// </summary>
 internal sealed class MatchFixture : IDisposable
 {
-    private readonly GameController? savedContext = GameController.shared;
-    private readonly Managers? savedManagers = Managers.Inst;
+    private readonly TestDevice device = new();
 
     public MatchFixture()
     {
@@ -28,9 +28,5 @@ internal sealed class MatchFixture : IDisposable
 
     public MapViewController MapView { get; } = new();
 
-    public void Dispose()
-    {
-        GameController.shared = savedContext;
-        Managers.Inst = savedManagers;
-    }
+    public void Dispose() => device.Dispose();
 }

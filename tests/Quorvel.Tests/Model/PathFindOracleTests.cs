@@ -5,17 +5,19 @@ using Quorvel.Tests.Support;
 namespace Quorvel.Tests.Model;
 
 /// <summary>The fast search against the plain enumeration on generated positions.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class PathFindOracleTests : IDisposable
 {
-    private readonly GameSettingsEntity savedSettings = SettingsController.gameSettings;
+    private readonly TestDevice device = new();
 
     public PathFindOracleTests()
     {
         SettingsController.gameSettings = PathCases.Rules();
     }
 
-    public void Dispose() => SettingsController.gameSettings = savedSettings;
+    public void Dispose()
+    {
+        device.Dispose();
+    }
 
     [Theory]
     [InlineData(1, 1, 1500)]

@@ -3,10 +3,9 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class PathFindTests : IDisposable
 {
-    private readonly GameSettingsEntity savedSettings = SettingsController.gameSettings;
+    private readonly TestDevice device = new();
     private readonly GameState state = new();
     private readonly Player me = new("me", 0, 1);
     private readonly Player them = new("them", 0, 2);
@@ -18,7 +17,10 @@ public sealed class PathFindTests : IDisposable
         state.PlayersList.Add(them);
     }
 
-    public void Dispose() => SettingsController.gameSettings = savedSettings;
+    public void Dispose()
+    {
+        device.Dispose();
+    }
 
     private static TilePosition T(int x, int y) => new(x, y);
 

@@ -4,12 +4,16 @@ using static Quorvel.Tests.Model.StateFixtures;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class PlayerTests : IDisposable
 {
+    private readonly TestDevice device = new();
     private readonly RulesFixture rules = new();
 
-    public void Dispose() => rules.Dispose();
+    public void Dispose()
+    {
+        rules.Dispose();
+        device.Dispose();
+    }
 
     [Theory]
     [InlineData(null, 2, 12, "Player2")]

@@ -1,12 +1,12 @@
 using Quorvel.Model;
+using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;
 
-/// <summary>Installs a small rules configuration for one test and puts the previous one back.</summary>
+/// <summary>Installs a small rules configuration on one test's device.</summary>
 internal sealed class RulesFixture : IDisposable
 {
-    private readonly GameSettingsEntity? savedSettings = SettingsController.gameSettings;
-    private readonly SettingsController? savedInst = SettingsController.Inst;
+    private readonly TestDevice device = new();
 
     public RulesFixture()
     {
@@ -37,9 +37,5 @@ internal sealed class RulesFixture : IDisposable
 
     public GameSettingsEntity Rules { get; }
 
-    public void Dispose()
-    {
-        SettingsController.gameSettings = savedSettings!;
-        SettingsController.Inst = savedInst;
-    }
+    public void Dispose() => device.Dispose();
 }

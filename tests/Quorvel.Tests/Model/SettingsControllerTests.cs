@@ -5,19 +5,13 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class SettingsControllerTests : IDisposable
 {
-    private readonly TempProfile profile = new();
     private readonly HeadlessHost host = new() { ThrowOnErrors = false };
-    private readonly GameSettingsEntity previous = SettingsController.gameSettings;
-
-    public SettingsControllerTests() => SettingsController.Inst = null;
+    private readonly TempProfile profile = new();
 
     public void Dispose()
     {
-        SettingsController.Inst = null;
-        SettingsController.gameSettings = previous;
         host.Dispose();
         profile.Dispose();
     }

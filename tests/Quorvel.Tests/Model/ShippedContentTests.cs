@@ -6,25 +6,19 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class ShippedContentTests : IDisposable
 {
-    private readonly TempProfile profile = new();
     private readonly HeadlessHost host = new();
-    private readonly GameSettingsEntity previous = SettingsController.gameSettings;
+    private readonly TempProfile profile = new();
     private readonly SettingsController settings;
 
     public ShippedContentTests()
     {
-        SettingsController.Inst = null;
         settings = new GameObject("Settings").AddComponent<SettingsController>();
     }
 
     public void Dispose()
     {
-        SettingsController.Inst = null;
-        SettingsController.gameSettings = previous;
-        LocalizationManager.Reset();
         host.Dispose();
         profile.Dispose();
     }
@@ -167,7 +161,8 @@ public sealed class ShippedContentTests : IDisposable
     [Fact]
     public void TestsCanPublishTheShippedSettingsWithoutAnObject()
     {
-        GameSettingsEntity before = DefaultSettings.Publish();
+        GameSettingsEntity before = SettingsController.gameSettings;
+        DefaultSettings.Publish();
         Assert.NotSame(SettingsController.gameSettings, before);
         Assert.Equal(27, SettingsController.gameSettings.UnitsAttributes.Count);
     }

@@ -6,12 +6,16 @@ using static Quorvel.Tests.Model.StateFixtures;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class StateCopyTests : IDisposable
 {
+    private readonly TestDevice device = new();
     private readonly RulesFixture rules = new();
 
-    public void Dispose() => rules.Dispose();
+    public void Dispose()
+    {
+        rules.Dispose();
+        device.Dispose();
+    }
 
     private sealed class View : UnitPrefab
     {

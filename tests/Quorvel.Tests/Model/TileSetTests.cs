@@ -124,24 +124,19 @@ public class TileSetTests
         Assert.Empty(TileSet.InitWithTilesAroundTile(new TilePosition(5, 5), -2, map));
     }
 
-    [Collection(SingletonsCollection.Name)]
-    public class FromMatchContext
+    public sealed class FromMatchContext : IDisposable
     {
+        private readonly TestDevice device = new();
+
+        public void Dispose() => device.Dispose();
+
         [Fact]
         public void SquareReadsTheMapOfTheMatchContext()
         {
-            var saved = GameController.shared;
-            try
-            {
-                GameController.shared = new GameController { reader = new MapTextDataReader("Test", MapFixtures.Grid(10, 10)) };
-                Assert.Equal(9, TileSet.InitWithTilesAroundTile(new TilePosition(9, 9), 2).Count);
-                GameController.shared = null;
-                Assert.Throws<InvalidOperationException>(() => TileSet.InitWithTilesAroundTile(new TilePosition(9, 9), 2));
-            }
-            finally
-            {
-                GameController.shared = saved;
-            }
+            GameController.shared = new GameController { reader = new MapTextDataReader("Test", MapFixtures.Grid(10, 10)) };
+            Assert.Equal(9, TileSet.InitWithTilesAroundTile(new TilePosition(9, 9), 2).Count);
+            GameController.shared = null;
+            Assert.Throws<InvalidOperationException>(() => TileSet.InitWithTilesAroundTile(new TilePosition(9, 9), 2));
         }
     }
 }

@@ -7,26 +7,23 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class UILabelLocalizationTests : IDisposable
 {
-    private readonly TempProfile profile = new();
     private readonly UiFixture ui = new();
+    private readonly TempProfile profile = new();
     private readonly System.Globalization.CultureInfo culture = System.Globalization.CultureInfo.CurrentUICulture;
 
     public UILabelLocalizationTests()
     {
         System.Globalization.CultureInfo.CurrentUICulture = new System.Globalization.CultureInfo("en-US");
-        LocalizationManager.Reset();
         PlayerPrefs.SetString(LocalizationManager.CustomLocalizationKey, "Key,English,Russian\ntitle,Campaign,Кампания\n");
     }
 
     public void Dispose()
     {
         System.Globalization.CultureInfo.CurrentUICulture = culture;
-        LocalizationManager.Reset();
-        ui.Host.Dispose();
         profile.Dispose();
+        ui.Host.Dispose();
     }
 
     [Fact]

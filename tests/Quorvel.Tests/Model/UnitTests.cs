@@ -151,31 +151,26 @@ public class UnitTests
         Assert.Equal("Unit " + id + "(Brut)", unit.ToShortLog());
     }
 
-    [Collection(SingletonsCollection.Name)]
-    public class Regions
+    public sealed class Regions : IDisposable
     {
+        private readonly TestDevice device = new();
+
+        public void Dispose() => device.Dispose();
+
         [Fact]
         public void RegionIsLookedUpAgainWhileUnknown()
         {
-            var saved = MapDataRegions.instance;
-            try
-            {
-                MapDataRegions.reset();
-                var unit = NewUnit(1, TypeUnitEnum.Thug, 2, 0);
-                Assert.Equal(0, unit.RegionIndex);
-                MapDataRegions.init(MapFixtures.Draw(".~..", "~~~~"));
-                Assert.Equal(2, unit.RegionIndex);
-                MapDataRegions.init(MapFixtures.Draw("~~..", "~~~~"));
-                Assert.Equal(2, unit.RegionIndex);
-                unit.UpdateRegionIndex();
-                Assert.Equal(1, unit.RegionIndex);
-                unit.RegionIndex = 7;
-                Assert.Equal(7, unit.RegionIndex);
-            }
-            finally
-            {
-                MapDataRegions.instance = saved;
-            }
+            MapDataRegions.reset();
+            var unit = NewUnit(1, TypeUnitEnum.Thug, 2, 0);
+            Assert.Equal(0, unit.RegionIndex);
+            MapDataRegions.init(MapFixtures.Draw(".~..", "~~~~"));
+            Assert.Equal(2, unit.RegionIndex);
+            MapDataRegions.init(MapFixtures.Draw("~~..", "~~~~"));
+            Assert.Equal(2, unit.RegionIndex);
+            unit.UpdateRegionIndex();
+            Assert.Equal(1, unit.RegionIndex);
+            unit.RegionIndex = 7;
+            Assert.Equal(7, unit.RegionIndex);
         }
     }
 }

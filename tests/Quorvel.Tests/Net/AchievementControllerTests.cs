@@ -5,9 +5,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
-public sealed class AchievementControllerTests
+public sealed class AchievementControllerTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     [Fact]
     public void OnlyTheLocalPlayersUnlistedKindsWarn()
     {
@@ -25,7 +26,6 @@ public sealed class AchievementControllerTests
                 warnings.Add(message);
             }
         }
-        bool echo = EngineLog.EchoToConsole;
         EngineLog.EchoToConsole = false;
         EngineLog.MessageReceived += Listen;
         try
@@ -35,9 +35,10 @@ public sealed class AchievementControllerTests
         finally
         {
             EngineLog.MessageReceived -= Listen;
-            EngineLog.EchoToConsole = echo;
         }
 
         Assert.Equal(["Achievement default"], warnings);
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -5,11 +5,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class AnalyticsControllerTests : IDisposable
 {
-    private readonly TempProfile profile = new();
     private readonly HeadlessHost host = new();
+    private readonly TempProfile profile = new();
     private readonly LocalAttribution sdk = new();
     private AnalyticsController analytics;
 
@@ -22,14 +21,17 @@ public sealed class AnalyticsControllerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        AnalyticsController.Inst = null;
-        PlatformServices.Reset();
         profile.Dispose();
     }
 
+    // A new run: the last run's service has ended.
     private AnalyticsController NewRun()
     {
-        AnalyticsController.Inst = null;
+        if (analytics is not null)
+        {
+            EngineObject.Destroy(analytics.gameObject);
+            host.Step();
+        }
         return new GameObject("Analytics").AddComponent<AnalyticsController>();
     }
 

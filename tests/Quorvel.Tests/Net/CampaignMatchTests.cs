@@ -11,20 +11,15 @@ namespace Quorvel.Tests.Net;
 /// A whole campaign level headless: the real hub, loop-back, phase machine, game creation, round pipeline and
 /// computer players, with a scripted client in place of the match scene.
 /// </summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class CampaignMatchTests : IDisposable
 {
-    private readonly TempProfile profile = new();
     private readonly HeadlessHost host = new();
-    private readonly GameSettingsEntity previousSettings = SettingsController.gameSettings;
-    private readonly GameController? previousContext = GameController.shared;
+    private readonly TempProfile profile = new();
     private readonly NetworkController hub;
     private readonly MasterGameController master;
 
     public CampaignMatchTests()
     {
-        LogSystem.Restart();
-        SettingsController.Inst = null;
         new GameObject("Settings").AddComponent<SettingsController>();
         hub = new GameObject("Hub").AddComponent<NetworkController>();
         master = new GameObject("Master").AddComponent<MasterGameController>();
@@ -34,13 +29,6 @@ public sealed class CampaignMatchTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        NetworkController.Inst = null;
-        MasterGameController.Inst = null;
-        MasterGameEnvironment.Hub = null;
-        GameController.shared = previousContext;
-        SettingsController.Inst = null;
-        SettingsController.gameSettings = previousSettings;
-        LogSystem.Flush(TimeSpan.FromSeconds(10));
         profile.Dispose();
     }
 

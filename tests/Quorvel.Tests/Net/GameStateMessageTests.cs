@@ -7,12 +7,16 @@ using Quorvel.Tests.Support;
 namespace Quorvel.Tests.Net;
 
 /// <summary>Messages that carry a whole game state. State getters read the rules, so these run with the single instances.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class GameStateMessageTests : IDisposable
 {
+    private readonly TestDevice device = new();
     private readonly RulesFixture rules = new();
 
-    public void Dispose() => rules.Dispose();
+    public void Dispose()
+    {
+        rules.Dispose();
+        device.Dispose();
+    }
 
     private sealed class UnitView : Quorvel.View.UnitPrefab
     {
@@ -172,7 +176,6 @@ public sealed class GameStateMessageTests : IDisposable
     public void CampaignSaveTravelsAsPayloadText()
     {
         using var profile = new TempProfile();
-        LogSystem.Restart();
         GameState state = RichState();
         var save = new SaveSingleDataEntity { Id = "Level3", State = state };
 

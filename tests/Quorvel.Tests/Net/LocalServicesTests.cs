@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
-public sealed class LocalServicesTests
+public sealed class LocalServicesTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     [Fact]
     public void GameServicesKeepEachUsersBestScoreInTheProfile()
     {
@@ -40,17 +41,9 @@ public sealed class LocalServicesTests
         string path = Path.Combine(profile.DataPath, "services", LocalGameServices.FileName);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "{\"Boards\": [1, 2");
-        bool echo = EngineLog.EchoToConsole;
         EngineLog.EchoToConsole = false;
-        try
-        {
-            var services = new LocalGameServices();
-            services.ReportScore(3, "b", _ => { });
-        }
-        finally
-        {
-            EngineLog.EchoToConsole = echo;
-        }
+        var services = new LocalGameServices();
+        services.ReportScore(3, "b", _ => { });
 
         string copy = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, LocalGameServices.FileName + ".damaged-*"));
         Assert.Equal("{\"Boards\": [1, 2", File.ReadAllText(copy));
@@ -74,4 +67,6 @@ public sealed class LocalServicesTests
         Assert.NotEqual(tokens[0], tokens[2]);
         Assert.Matches("^[0-9a-f]{32}$", tokens[0]);
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -4,9 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
-public sealed class LogSystemTests
+public sealed class LogSystemTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static string WrittenLog()
     {
         Assert.True(LogSystem.Flush(TimeSpan.FromSeconds(10)));
@@ -18,7 +19,7 @@ public sealed class LogSystemTests
     {
         using var profile = new TempProfile();
         Assert.False(Directory.Exists(Path.Combine(profile.DataPath, "LOGS")));
-        LogSystem.Restart();
+        LogSystem.Start();
 
         LogSystem.AddLog("first");
         LogSystem.AddLog("second", 2);
@@ -36,7 +37,7 @@ public sealed class LogSystemTests
     public void ManyQuickEntriesEndWithTheLatestSnapshot()
     {
         using var profile = new TempProfile();
-        LogSystem.Restart();
+        LogSystem.Start();
         for (int i = 0; i < 500; i++)
         {
             LogSystem.AddLog("line", i);
@@ -50,20 +51,12 @@ public sealed class LogSystemTests
     public void OnlyEngineErrorsReachTheRunLog()
     {
         using var profile = new TempProfile();
-        LogSystem.Restart();
-        bool echo = EngineLog.EchoToConsole;
+        LogSystem.Start();
         EngineLog.EchoToConsole = false;
-        try
-        {
-            EngineLog.Log("plain message");
-            EngineLog.LogWarning("warning message");
-            EngineLog.LogException(new InvalidOperationException("exception message"));
-            EngineLog.LogError("error message");
-        }
-        finally
-        {
-            EngineLog.EchoToConsole = echo;
-        }
+        EngineLog.Log("plain message");
+        EngineLog.LogWarning("warning message");
+        EngineLog.LogException(new InvalidOperationException("exception message"));
+        EngineLog.LogError("error message");
 
         string text = WrittenLog();
         Assert.Contains("Error\nerror message\n", text);
@@ -71,4 +64,6 @@ public sealed class LogSystemTests
         Assert.DoesNotContain("warning message", text);
         Assert.DoesNotContain("exception message", text);
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -7,9 +7,9 @@ using Quorvel.Tests.Support;
 namespace Quorvel.Tests.Net;
 
 /// <summary>A local match through the real hub, the loop-back and the phase machine, with a scripted client.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class LoopBackMatchTests : IDisposable
 {
+    private readonly TestDevice device = new();
     private readonly TempProfile profile = new();
     private readonly NetworkController hub = new();
     private readonly TestMasterEnvironment env;
@@ -18,7 +18,6 @@ public sealed class LoopBackMatchTests : IDisposable
 
     public LoopBackMatchTests()
     {
-        LogSystem.Restart();
         env = new TestMasterEnvironment
         {
             TestHub = hub,
@@ -33,6 +32,7 @@ public sealed class LoopBackMatchTests : IDisposable
     {
         LogSystem.Flush(TimeSpan.FromSeconds(10));
         profile.Dispose();
+        device.Dispose();
     }
 
     private void Run(Func<bool> until, double limit = 60)

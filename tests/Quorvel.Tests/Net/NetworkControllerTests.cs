@@ -9,23 +9,19 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class NetworkControllerTests : IDisposable
 {
     private const string Me = OfflineGame.LocalUserId;
 
-    private readonly TempProfile profile = new();
     private readonly HeadlessHost host = new();
+    private readonly TempProfile profile = new();
     private readonly HubRecorder rec = new();
-    private readonly GameController? savedContext = GameController.shared;
-    private readonly Managers? savedManagers = Managers.Inst;
     private readonly NetworkController hub;
     // Other tests may log from other threads meanwhile.
     private readonly ConcurrentQueue<string> warnings = new();
 
     public NetworkControllerTests()
     {
-        LogSystem.Restart();
         hub = new GameObject("Hub").AddComponent<NetworkController>();
         host.Step(0.01);
         hub.Master = () => rec;
@@ -42,15 +38,6 @@ public sealed class NetworkControllerTests : IDisposable
         EngineObject.Destroy(hub.gameObject);
         host.Step(0.01);
         host.Dispose();
-        NetworkController.Inst = null;
-        NetworkController.MainMenuPanel = null;
-        NetworkController.MatchWindows = null;
-        NetworkController.DevMenu = null;
-        PhotonConnectController.Inst = null;
-        PhotonConnectController.CreateClient = () => new RoomClient(RoomClient.DefaultUrl);
-        GameController.shared = savedContext;
-        Managers.Inst = savedManagers;
-        LogSystem.Flush(TimeSpan.FromSeconds(10));
         profile.Dispose();
     }
 

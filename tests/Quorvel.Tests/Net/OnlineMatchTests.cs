@@ -11,17 +11,14 @@ namespace Quorvel.Tests.Net;
 /// Two devices in one process, each with its own hub, phase machine and room client, playing a domination match
 /// over an in-process room service with the real game creation and round pipeline.
 /// </summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncLifetime
 {
     private const string Level = "mountains2p-190717";
 
+    private readonly HeadlessHost host = new();
     private readonly RoomServerFixture server;
     private readonly string version = "match-" + Guid.NewGuid().ToString("N");
     private readonly TempProfile profile = new();
-    private readonly HeadlessHost host = new();
-    private readonly GameSettingsEntity previousSettings = SettingsController.gameSettings;
-    private readonly GameController? previousContext = GameController.shared;
     private readonly List<Device> devices = [];
 
     public OnlineMatchTests(RoomServerFixture server)
@@ -31,8 +28,6 @@ public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncL
 
     public Task InitializeAsync()
     {
-        LogSystem.Restart();
-        SettingsController.Inst = null;
         new GameObject("Settings").AddComponent<SettingsController>();
         host.Step(0.01);
         return Task.CompletedTask;
@@ -45,10 +40,6 @@ public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncL
             await device.Client.DisposeAsync();
         }
         host.Dispose();
-        GameController.shared = previousContext;
-        SettingsController.Inst = null;
-        SettingsController.gameSettings = previousSettings;
-        LogSystem.Flush(TimeSpan.FromSeconds(10));
         profile.Dispose();
     }
 

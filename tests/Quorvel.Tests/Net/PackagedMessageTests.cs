@@ -5,9 +5,10 @@ using Quorvel.Tests.Support;
 namespace Quorvel.Tests.Net;
 
 /// <summary>The whole send path of a packaged message; compressed writes log, so these run with the single instances.</summary>
-[Collection(SingletonsCollection.Name)]
-public sealed class PackagedMessageTests
+public sealed class PackagedMessageTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static SendEndRoundEntity Submission(string player, int intents)
     {
         var message = new SendEndRoundEntity(3, "battle", Guid.NewGuid(), new List<PlayerIntent>(), player);
@@ -27,7 +28,6 @@ public sealed class PackagedMessageTests
     public void InterleavedSubmissionsOfTwoPlayersArriveWhole()
     {
         using var profile = new TempProfile();
-        LogSystem.Restart();
         SendEndRoundEntity first = Submission("a", 1500);
         SendEndRoundEntity second = Submission("b", 1200);
         List<string> fromA = Send(first);
@@ -59,7 +59,6 @@ public sealed class PackagedMessageTests
     public void PayloadCutAnywhereJoinsBackAndAnotherKindIsATypeError()
     {
         using var profile = new TempProfile();
-        LogSystem.Restart();
         string payload = SerializationController.Serialization(Submission("a", 50), true);
         var random = new GameRandom(5);
 
@@ -86,4 +85,6 @@ public sealed class PackagedMessageTests
         Assert.Throws<InvalidCastException>(() => SerializationController.UnSerialization<SendPackage>(payload, true));
         Assert.True(LogSystem.Flush(TimeSpan.FromSeconds(10)));
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -5,12 +5,11 @@ using Quorvel.Tests.Support;
 namespace Quorvel.Tests.Net;
 
 /// <summary>The connection controller over a real room service.</summary>
-[Collection(SingletonsCollection.Name)]
 public sealed class PhotonConnectControllerServiceTests : IClassFixture<RoomServerFixture>, IAsyncLifetime
 {
+    private readonly HeadlessHost host = new();
     private readonly RoomServerFixture server;
     private readonly TempProfile profile = new();
-    private readonly HeadlessHost host = new();
     private RoomClient client = null!;
     private RoomClient other = null!;
     private PhotonConnectController controller = null!;
@@ -33,10 +32,6 @@ public sealed class PhotonConnectControllerServiceTests : IClassFixture<RoomServ
     public async Task DisposeAsync()
     {
         host.Dispose();
-        PhotonConnectController.Inst = null;
-        PhotonConnectController.CreateClient = () => new RoomClient(RoomClient.DefaultUrl);
-        PhotonConnectController.IsOnlineTransport = () => false;
-        PhotonConnectController.ReturnToMainMenu = () => SceneManager.LoadScene("MainMenu");
         await client.DisposeAsync();
         await other.DisposeAsync();
         profile.Dispose();

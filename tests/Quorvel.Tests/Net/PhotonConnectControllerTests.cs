@@ -5,11 +5,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class PhotonConnectControllerTests : IDisposable
 {
-    private readonly TempProfile profile = new();
     private readonly HeadlessHost host = new();
+    private readonly TempProfile profile = new();
     private readonly FakeRoomClient client = new();
     private readonly PhotonConnectController controller;
     private readonly List<string> statuses = [];
@@ -35,12 +34,6 @@ public sealed class PhotonConnectControllerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        PhotonConnectController.Inst = null;
-        PhotonConnectController.CreateClient = () => new RoomClient(RoomClient.DefaultUrl);
-        PhotonConnectController.IsOnlineTransport = () => false;
-        PhotonConnectController.MainMenuChangeConnectStatus = null;
-        PhotonConnectController.MainMenuTimeoutRoom = null;
-        PhotonConnectController.ReturnToMainMenu = () => SceneManager.LoadScene("MainMenu");
         profile.Dispose();
     }
 

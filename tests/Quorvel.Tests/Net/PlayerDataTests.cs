@@ -7,9 +7,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
-public sealed class PlayerDataTests
+public sealed class PlayerDataTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static PropertyInfo Property(string name) =>
         typeof(PlayerData).GetProperty(name, BindingFlags.Public | BindingFlags.Static)
         ?? throw new ArgumentException("no property " + name);
@@ -285,4 +286,6 @@ public sealed class PlayerDataTests
         using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(PlayerPrefs.FilePath));
         return [.. document.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal)];
     }
+
+    public void Dispose() => device.Dispose();
 }

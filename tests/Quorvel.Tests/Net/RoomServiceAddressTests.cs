@@ -3,13 +3,15 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class RoomServiceAddressTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     public void Dispose()
     {
         RoomClient.DefaultUrl = null;
         BuildSettings.Reload();
+        device.Dispose();
     }
 
     [Fact]

@@ -3,16 +3,15 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class RoundDumpTests : IDisposable
 {
+    private readonly TestDevice device = new();
     private readonly TempProfile profile = new();
-    private readonly Func<string?> previousRoom = LogSystem.CurrentRoomName;
 
     public void Dispose()
     {
-        LogSystem.CurrentRoomName = previousRoom;
         profile.Dispose();
+        device.Dispose();
     }
 
     private string Logs => Path.Combine(profile.DataPath, "LOGS");

@@ -4,16 +4,16 @@ using static Quorvel.Tests.Net.PayloadFixtures;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
-public sealed class SerializationLogTests
+public sealed class SerializationLogTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     public SerializationLogTests() => Ensure();
 
     [Fact]
     public void CompressedWriteLogsItsRatioAndReadsBack()
     {
         using var profile = new TempProfile();
-        LogSystem.Restart();
         string plain = SerializationController.Serialization(Sample(), false);
 
         string payload = SerializationController.Serialization(Sample(), true);
@@ -25,4 +25,6 @@ public sealed class SerializationLogTests
         Assert.Matches("^[A-Za-z0-9+/]+=*$", payload);
         Assert.True(LogSystem.Flush(TimeSpan.FromSeconds(10)));
     }
+
+    public void Dispose() => device.Dispose();
 }

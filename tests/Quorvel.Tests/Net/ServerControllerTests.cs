@@ -5,29 +5,25 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class ServerControllerTests : IDisposable
 {
     private const string Head = "\uFEFF<?xml version=\"1.0\" encoding=\"utf-8\"?><BaseServerModel "
         + "xmlns:xsi=\"http://www.w3.org/2001/XMLSchema-instance\" xmlns:xsd=\"http://www.w3.org/2001/XMLSchema\"";
 
+    private readonly HeadlessHost host = new();
     private readonly TempProfile profile = new();
     private readonly StubGameServer server = new();
-    private readonly HeadlessHost host = new();
     private ServerController controller = null!;
 
     public ServerControllerTests()
     {
         BuildSettings.GameServerAddress = server.Address;
         BuildSettings.GameServerPort = server.Port;
-        LogSystem.Restart();
     }
 
     public void Dispose()
     {
         host.Dispose();
-        ServerController.Inst = null;
-        BuildSettings.Reload();
         server.Dispose();
         profile.Dispose();
     }
@@ -207,7 +203,6 @@ public sealed class ServerControllerTests : IDisposable
         server.Answer = (_, xml) => (status, readable ? StubGameServer.Accepted(xml) : "garbled " + xml);
         var console = new List<string>();
         void Listen(string message, string stack, EngineLogType type) => console.Add(message + stack);
-        bool echo = EngineLog.EchoToConsole;
         EngineLog.EchoToConsole = false;
         EngineLog.MessageReceived += Listen;
         bool? ok = null;
@@ -221,7 +216,6 @@ public sealed class ServerControllerTests : IDisposable
         finally
         {
             EngineLog.MessageReceived -= Listen;
-            EngineLog.EchoToConsole = echo;
         }
 
         Assert.Equal(readable, ok);
@@ -234,22 +228,14 @@ public sealed class ServerControllerTests : IDisposable
     public void AFailingCallbackDoesNotEscape()
     {
         Started();
-        bool echo = EngineLog.EchoToConsole;
         EngineLog.EchoToConsole = false;
         bool called = false;
-        try
+        controller.SetName("n", (_, _) =>
         {
-            controller.SetName("n", (_, _) =>
-            {
-                called = true;
-                throw new InvalidOperationException("handler bug");
-            });
-            Await(() => called);
-        }
-        finally
-        {
-            EngineLog.EchoToConsole = echo;
-        }
+            called = true;
+            throw new InvalidOperationException("handler bug");
+        });
+        Await(() => called);
     }
 
     [Fact]

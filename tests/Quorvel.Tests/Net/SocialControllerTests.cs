@@ -4,11 +4,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;
 
-[Collection(SingletonsCollection.Name)]
 public sealed class SocialControllerTests : IDisposable
 {
-    private readonly TempProfile profile = new();
     private readonly HeadlessHost host = new();
+    private readonly TempProfile profile = new();
     private readonly RecordingGameServices services = new();
     private readonly LocalPushMessaging push = new();
     private readonly SocialController social;
@@ -17,7 +16,6 @@ public sealed class SocialControllerTests : IDisposable
     {
         PlatformServices.GameServices = services;
         PlatformServices.Push = push;
-        LogSystem.Restart();
         social = new GameObject("Social").AddComponent<SocialController>();
         host.Step();
     }
@@ -25,12 +23,6 @@ public sealed class SocialControllerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        SocialController.Inst = null;
-        ServerController.Inst = null;
-        SocialController.MainMenuToast = null;
-        GamePushController.IsLocalNetworkGame = () => false;
-        PlatformServices.Reset();
-        BuildSettings.Reload();
         profile.Dispose();
     }
 
@@ -67,16 +59,8 @@ public sealed class SocialControllerTests : IDisposable
     public void AFailedReportStillCountsTheResult()
     {
         services.FailReports = true;
-        bool echo = EngineLog.EchoToConsole;
         EngineLog.EchoToConsole = false;
-        try
-        {
-            social.EndGameDomination(4);
-        }
-        finally
-        {
-            EngineLog.EchoToConsole = echo;
-        }
+        social.EndGameDomination(4);
         services.FailReports = false;
         social.EndGameDomination(1);
 

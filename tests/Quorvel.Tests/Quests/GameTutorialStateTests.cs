@@ -6,9 +6,10 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Quests;
 
-[Collection(SingletonsCollection.Name)]
-public class GameTutorialStateTests
+public class GameTutorialStateTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private static TargetParameters Fire(int x, int y) =>
         new() { Type = UnitAiComponent.TARGET_TYPE.FIRE_TEMPLATE, PositionParamter = new TilePosition(x, y) };
 
@@ -54,4 +55,6 @@ public class GameTutorialStateTests
         Assert.Equal(new[] { new TilePosition(4, 4), new TilePosition(5, 5) },
             back.unitTargets[cpu.Units[0].Id].Select(t => t.PositionParamter));
     }
+
+    public void Dispose() => device.Dispose();
 }

@@ -1,14 +1,18 @@
 using Quorvel.Engine;
 using Quorvel.Model;
+using Quorvel.Net;
 
 namespace Quorvel.Tests.Support;
 
-/// <summary>Points the data folder at a fresh temporary root for one test and puts everything back afterwards.</summary>
+/// <summary>
+/// A temporary data root and profile on one test's device (see <see cref="TestDevice"/>) with the shipped rules
+/// published; the folder is removed at the end.
+/// </summary>
 public sealed class TempProfile : IDisposable
 {
+    private readonly TestDevice device = new();
     private readonly string previousRoot;
     private readonly string previousProfile;
-    private readonly GameSettingsEntity previousSettings;
 
     public TempProfile(string profile = ApplicationData.DefaultProfile)
     {
@@ -19,26 +23,34 @@ public sealed class TempProfile : IDisposable
         ApplicationData.RootFolder = Root;
         ApplicationData.Profile = profile;
         PlayerPrefs.Reload();
-        previousSettings = DefaultSettings.Publish();
+        DefaultSettings.Publish();
     }
 
     public string Root { get; }
 
-    public string DataPath => ApplicationData.DataPath;
+    public string DataPath => Path.Combine(Root, ApplicationData.Profile);
+
+    public World World => device.World;
 
     public void Dispose()
     {
-        SettingsController.gameSettings = previousSettings;
-        ApplicationData.RootFolder = previousRoot;
-        ApplicationData.Profile = previousProfile;
-        PlayerPrefs.Reload();
-        try
+        if (!World.isDisposed)
         {
-            Directory.Delete(Root, recursive: true);
+            // The device lives on (a host of the test's): it goes back to the folder it had.
+            World? previous = World.MakeCurrent();
+            try
+            {
+                LogSystem.Flush(TimeSpan.FromSeconds(10));
+                ApplicationData.RootFolder = previousRoot;
+                ApplicationData.Profile = previousProfile;
+                PlayerPrefs.Reload();
+            }
+            finally
+            {
+                World.Restore(previous);
+            }
         }
-        catch (IOException)
-        {
-            // A writer thread may still hold a file for a moment; the temp folder is the system's to clean.
-        }
+        device.Dispose();
+        TempFolder.Delete(Root);
     }
 }
