@@ -36,7 +36,10 @@ public sealed class DesktopWindow
         Raylib.SetExitKey(KeyboardKey.Escape);
 
         var input = new RaylibInputSource();
-        var world = new World { InputSource = input, targetFrameRate = DefaultFrameRate };
+        // The program's own world is the device: its profile was chosen before the window opened.
+        World world = World.Current;
+        world.InputSource = input;
+        world.targetFrameRate = DefaultFrameRate;
         World? previous = world.MakeCurrent();
         world.Screen.width = DefaultWidth;
         world.Screen.height = DefaultHeight;
@@ -48,6 +51,7 @@ public sealed class DesktopWindow
         world.AddDrawStep(scene);
         ui.Attach(world);
         DesktopScenes.Register(world);
+        new ApplicationBuilder().Build();
         world.Scenes.Load(options.Scene, LoadSceneMode.Single);
         if (options.UiDemo)
         {
@@ -118,6 +122,8 @@ public sealed class DesktopWindow
             ui.Dispose();
             scene.Dispose();
             font.Dispose();
+            // Its services end and its writers close before the program does.
+            world.Dispose();
             World.Restore(previous);
             if (target is not null)
             {

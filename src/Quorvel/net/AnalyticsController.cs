@@ -21,7 +21,14 @@ public class AnalyticsController : Component
     /// <summary>Whether this run's start-of-game event is still due.</summary>
     public bool isStartGame = true;
 
-    private IAttributionSdk sdk = null!;
+    private IAttributionSdk? sdk;
+
+    /// <summary>The attribution service; handed over by the application builder, else the platform's.</summary>
+    public IAttributionSdk Sdk
+    {
+        get => sdk ??= PlatformServices.Attribution;
+        set => sdk = value;
+    }
 
     protected override void Awake()
     {
@@ -29,10 +36,9 @@ public class AnalyticsController : Component
         {
             return;
         }
-        sdk = PlatformServices.Attribution;
         try
         {
-            sdk.Start(BuildSettings.AnalyticsDeveloperKey, BuildSettings.ApplicationId, true, name);
+            Sdk.Start(BuildSettings.AnalyticsDeveloperKey, BuildSettings.ApplicationId, true, name);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -46,7 +52,7 @@ public class AnalyticsController : Component
     {
         try
         {
-            sdk.SendEvent(name, param ?? new Dictionary<string, string>());
+            Sdk.SendEvent(name, param ?? new Dictionary<string, string>());
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

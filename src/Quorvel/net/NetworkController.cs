@@ -44,44 +44,19 @@ public class NetworkController : Component, INetworkController, INetworkHub
     private readonly Dictionary<string, string> endRoundSenders = new(StringComparer.Ordinal);
     private IRoomClient? roomEvents;
 
-    /// <summary>The main menu's main panel, set by the main menu while that panel exists.</summary>
-    public static IMatchStartWindow? MainMenuPanel
-    {
-        get => mainMenuPanelSlot.Value;
-        set => mainMenuPanelSlot.Value = value;
-    }
+    /// <summary>A game's start for the main menu, which listens while it is shown.</summary>
+    public event Action<StartGameEntity>? MenuStartGame;
 
-    private static readonly WorldSlot<IMatchStartWindow?> mainMenuPanelSlot = new();
+    /// <summary>A game's start for the match scene's windows; raised when the main menu does not listen.</summary>
+    public event Action<StartGameEntity>? MatchStartGame;
 
-    /// <summary>The match scene's window manager, set by it while the match scene exists.</summary>
-    public static IMatchStartWindow? MatchWindows
-    {
-        get => matchWindowsSlot.Value;
-        set => matchWindowsSlot.Value = value;
-    }
+    /// <summary>A resynchronisation in progress (shown, text), for the developer menu while it is open.</summary>
+    public event Action<bool, string>? MasterSync;
 
-    private static readonly WorldSlot<IMatchStartWindow?> matchWindowsSlot = new();
+    /// <summary>Raised when the hub goes, so what was connected to it lets go.</summary>
+    public event Action? Destroyed;
 
-    /// <summary>The developer menu's synchronisation panel, set by the developer menu while it exists.</summary>
-    public static IMasterSyncPanel? DevMenu
-    {
-        get => devMenuSlot.Value;
-        set => devMenuSlot.Value = value;
-    }
-
-    private static readonly WorldSlot<IMasterSyncPanel?> devMenuSlot = new();
-
-    // Where the hub reaches the rest of the game; the defaults read the single instances, so a test can run
-    // several devices side by side.
-
-    /// <summary>The main menu's main panel; none while it is not shown.</summary>
-    internal Func<IMatchStartWindow?> StartMenu { get; set; } = () => MainMenuPanel;
-
-    /// <summary>The match scene's window manager; none outside a match scene.</summary>
-    internal Func<IMatchStartWindow?> StartWindows { get; set; } = () => MatchWindows;
-
-    /// <summary>The developer menu's synchronisation panel; none without the developer menu.</summary>
-    internal Func<IMasterSyncPanel?> SyncPanel { get; set; } = () => DevMenu;
+    // Where the hub reaches the rest of the game; the defaults read the single instances of its world.
 
     /// <summary>The room service's client the online transport runs on.</summary>
     internal Func<IRoomClient?> ConnectionClient { get; set; } = () => PhotonConnectController.Inst?.Client;
@@ -128,14 +103,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
 
     protected override void Awake()
     {
-        if (!SingleInstance.Claim(instSlot, this, keepAcrossLoads: true))
-        {
-            return;
-        }
-        MasterGameEnvironment.Hub = this;
-        LogSystem.CurrentRoomName = () => Inst?.NetworkProxy?.Room?.Name;
-        GamePushController.IsLocalNetworkGame = () => Inst is not null && Inst.TypeNetworkGame == TypeNetworkGameEnum.Single;
-        PhotonConnectController.IsOnlineTransport = () => Inst is not null && Inst.TypeNetworkGame == TypeNetworkGameEnum.Online;
+        SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
     }
 
     protected override void OnDestroy()
@@ -147,10 +115,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
         BindRoomEvents(null);
         photonView?.Dispose();
         photonView = null;
-        MasterGameEnvironment.Hub = null;
-        LogSystem.CurrentRoomName = () => null;
-        GamePushController.IsLocalNetworkGame = () => false;
-        PhotonConnectController.IsOnlineTransport = () => false;
+        Destroyed?.Invoke();
         SingleInstance.Release(instSlot, this);
     }
 
@@ -345,13 +310,13 @@ public class NetworkController : Component, INetworkController, INetworkHub
         LogSystem.SaveMasterStartGameData(record);
         LogSystem.AddLog("\n" + new string('-', 33) + "\nStart game " + Proxy.GetNameRoom(), 0, "", record);
         Master()?.ReceivedStartGame(record.GS);
-        if (StartMenu() is { } menu)
+        if (MenuStartGame is { } menu)
         {
-            menu.StartGame(record);
+            menu(record);
         }
         else
         {
-            StartWindows()?.StartGame(record);
+            MatchStartGame?.Invoke(record);
         }
     });
 
@@ -465,7 +430,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
     {
         LogSystem.AddLog("SetGameStateNow");
         var package = Decode<SendPackage>(data);
-        SyncPanel()?.SetWindowMasterSync(true, "Start network synchronization");
+        MasterSync?.Invoke(true, "Start network synchronization");
         if (StringSplitter.Collect(GameStateNowItems, package) is { } text)
         {
             GameStateNowItems.Clear();
@@ -476,7 +441,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
     private void SetGameStateNowFull(string data)
     {
         LogSystem.AddLog("SetGameStateNowFull");
-        SyncPanel()?.SetWindowMasterSync(true, "Start master synchronization");
+        MasterSync?.Invoke(true, "Start master synchronization");
         var record = Decode<SyncGameStateEntity>(data);
         record.GS.SortPlayers(Proxy.UserId);
         LogSystem.AddLog("SetGameStateNow ", 0, "", record);

@@ -29,7 +29,7 @@ public class PhotonConnectController : Component
     public float TimeoutRoom;
     public bool IsTimeoutRoom;
 
-    private IRoomClient client = null!;
+    private IRoomClient? client;
 
     public event Action<bool>? ChangeConnectStatus;
 
@@ -37,55 +37,34 @@ public class PhotonConnectController : Component
 
     public event Action<string>? SetStatusPhotonEvent;
 
-    /// <summary>Makes the room client of the controller; set before the first scene starts (tests give a double).</summary>
-    public static Func<IRoomClient> CreateClient
-    {
-        get => createClientSlot.Value;
-        set => createClientSlot.Value = value;
-    }
+    /// <summary>Raised when a room wait ran out and the room was left; the main menu listens while it is shown.</summary>
+    public event Action? RoomWaitTimedOut;
 
-    private static readonly WorldSlot<Func<IRoomClient>> createClientSlot = new(() => () => new RoomClient(RoomClient.DefaultUrl));
-
-    /// <summary>The transport in use is the online one; the match hub sets it.</summary>
-    public static Func<bool> IsOnlineTransport
-    {
-        get => isOnlineTransportSlot.Value;
-        set => isOnlineTransportSlot.Value = value;
-    }
-
-    private static readonly WorldSlot<Func<bool>> isOnlineTransportSlot = new(() => () => false);
-
-    /// <summary>The main menu's connection indicator, set by the main menu while it exists.</summary>
-    public static Action<bool>? MainMenuChangeConnectStatus
-    {
-        get => mainMenuChangeConnectStatusSlot.Value;
-        set => mainMenuChangeConnectStatusSlot.Value = value;
-    }
-
-    private static readonly WorldSlot<Action<bool>?> mainMenuChangeConnectStatusSlot = new();
-
-    /// <summary>The main menu's reaction to a room wait that ran out, set by the main menu while it exists.</summary>
-    public static Action? MainMenuTimeoutRoom
-    {
-        get => mainMenuTimeoutRoomSlot.Value;
-        set => mainMenuTimeoutRoomSlot.Value = value;
-    }
-
-    private static readonly WorldSlot<Action?> mainMenuTimeoutRoomSlot = new();
+    /// <summary>The transport in use is the online one; the application builder connects it to the match hub.</summary>
+    public Func<bool> IsOnlineTransport { get; set; } = () => false;
 
     /// <summary>Leaves an online match for the main menu's campaign page; the main menu chooses the page.</summary>
-    public static Action ReturnToMainMenu
+    public Action ReturnToMainMenu { get; set; } = () => SceneManager.LoadScene("MainMenu");
+
+    /// <summary>The room service's client, for the transport and the menu; handed over before the controller wakes,
+    /// else one for the build's room service.</summary>
+    public IRoomClient Client
     {
-        get => returnToMainMenuSlot.Value;
-        set => returnToMainMenuSlot.Value = value;
+        get => client ?? throw new InvalidOperationException("The connection has no room client before it wakes.");
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (woken)
+            {
+                throw new InvalidOperationException("The room client is handed over before the connection wakes.");
+            }
+            client = value;
+        }
     }
 
-    private static readonly WorldSlot<Action> returnToMainMenuSlot = new(() => () => SceneManager.LoadScene("MainMenu"));
+    public RoomClientState StatusConnect => Client.State;
 
-    /// <summary>The room service's client, for the transport and the menu.</summary>
-    public IRoomClient Client => client;
-
-    public RoomClientState StatusConnect => client.State;
+    private bool woken;
 
     protected override void Awake()
     {
@@ -93,7 +72,8 @@ public class PhotonConnectController : Component
         {
             return;
         }
-        client = CreateClient();
+        woken = true;
+        client ??= new RoomClient(RoomClient.DefaultUrl);
         client.ConnectedToMaster += OnConnectedToMaster;
         client.JoinedLobby += OnJoinedLobby;
         client.JoinedRoom += OnJoinedRoom;
@@ -104,7 +84,7 @@ public class PhotonConnectController : Component
 
     protected override void OnDestroy()
     {
-        if (Inst == this)
+        if (Inst == this && client is not null)
         {
             client.ConnectedToMaster -= OnConnectedToMaster;
             client.JoinedLobby -= OnJoinedLobby;
@@ -117,10 +97,10 @@ public class PhotonConnectController : Component
 
     public void ConnectToServer()
     {
-        client.BackgroundTimeout = 1f;
+        Client.BackgroundTimeout = 1f;
         OnSetStatusPhotonEvent("connectToServer".Localized());
-        LogSystem.AddLog("Connect to server " + client.UserId);
-        client.Connect(SettingsController.PhotonVersion);
+        LogSystem.AddLog("Connect to server " + Client.UserId);
+        Client.Connect(SettingsController.PhotonVersion);
     }
 
     public void StartTimeoutRoom()
@@ -147,7 +127,7 @@ public class PhotonConnectController : Component
 
     public void ClearCountReconnect() => countReconnect = 0;
 
-    public void Disconnect() => client.Disconnect();
+    public void Disconnect() => Client.Disconnect();
 
     public void OnEndConnectEvent() => EndConnectEvent?.Invoke();
 
@@ -156,7 +136,6 @@ public class PhotonConnectController : Component
     public void OnChangeConnectStatus(bool connected)
     {
         ChangeConnectStatus?.Invoke(connected);
-        MainMenuChangeConnectStatus?.Invoke(connected);
     }
 
     public void OnSetStatusPhotonEvent(string text) => SetStatusPhotonEvent?.Invoke(text);
@@ -167,7 +146,7 @@ public class PhotonConnectController : Component
         {
             return;
         }
-        client.DispatchIncoming();
+        Client.DispatchIncoming();
         float deltaTime = Time.deltaTime;
         if (IsTimeoutRoom)
         {
@@ -175,8 +154,8 @@ public class PhotonConnectController : Component
             if (TimeoutRoom <= 0f)
             {
                 IsTimeoutRoom = false;
-                client.LeaveRoom(becomeInactive: true);
-                MainMenuTimeoutRoom?.Invoke();
+                Client.LeaveRoom(becomeInactive: true);
+                RoomWaitTimedOut?.Invoke();
             }
         }
         if (IsReconnect)
@@ -186,7 +165,7 @@ public class PhotonConnectController : Component
             {
                 IsReconnect = false;
                 LogSystem.AddLog("Reconnect");
-                if (!IsRoom || !client.ReconnectAndRejoin())
+                if (!IsRoom || !Client.ReconnectAndRejoin())
                 {
                     ConnectToServer();
                 }
@@ -196,12 +175,12 @@ public class PhotonConnectController : Component
 
     private void OnConnectedToMaster()
     {
-        client.JoinLobby();
+        Client.JoinLobby();
         LogSystem.AddLog("OnConnectedToMaster");
         LogSystem.AddLog("JoinLobby");
-        client.SetLocalPlayerProperties(new Dictionary<string, object>());
+        Client.SetLocalPlayerProperties(new Dictionary<string, object>());
         OnSetStatusPhotonEvent("connectToLobby".Localized());
-        if (IsRoom && !client.RoomList.Any(r => r.Name == RoomId))
+        if (IsRoom && !Client.RoomList.Any(r => r.Name == RoomId))
         {
             LeftRoom();
         }
@@ -209,7 +188,7 @@ public class PhotonConnectController : Component
 
     private void OnJoinedLobby()
     {
-        LogSystem.AddLog("OnJoinedLobby " + client.UserId + " " + client.NickName);
+        LogSystem.AddLog("OnJoinedLobby " + Client.UserId + " " + Client.NickName);
         OnEndConnectEvent();
         OnChangeConnectStatus(true);
         countReconnect = 0;
@@ -220,7 +199,7 @@ public class PhotonConnectController : Component
     private void OnJoinedRoom()
     {
         IsRoom = true;
-        RoomId = client.CurrentRoom?.Name ?? "Room null";
+        RoomId = Client.CurrentRoom?.Name ?? "Room null";
     }
 
     private void OnDisconnectedFromService(string cause)

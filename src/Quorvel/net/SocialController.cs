@@ -19,26 +19,34 @@ public class SocialController : Component
     /// <summary>Room id of the made-up invitation of <see cref="TestShowPushToast"/>.</summary>
     public string RoomId = "";
 
-    private IGameServices services = null!;
+    private IGameServices? services;
     private IPushMessaging? push;
+    private bool started;
 
     /// <summary>
-    /// The main menu's invitation toast (player id, name, user id, room name, game type), set by the main menu
-    /// while it exists; invitations that arrive without it are dropped.
+    /// An invitation to show as a toast (player id, name, user id, room name, game type); the main menu listens
+    /// while it is shown, and invitations that arrive while nobody listens are dropped.
     /// </summary>
-    public static Action<string, string, string, string, string>? MainMenuToast
+    public event Action<string, string, string, string, string>? PushToast;
+
+    /// <summary>Sign-in and leaderboards; handed over by the application builder, else the platform's.</summary>
+    public IGameServices GameServices
     {
-        get => mainMenuToastSlot.Value;
-        set => mainMenuToastSlot.Value = value;
+        get => services ??= PlatformServices.GameServices;
+        set => services = value;
     }
 
-    private static readonly WorldSlot<Action<string, string, string, string, string>?> mainMenuToastSlot = new();
-
-    protected override void Awake()
+    /// <summary>The push messaging; handed over by the application builder, else the platform's.</summary>
+    public IPushMessaging Push
     {
-        services = PlatformServices.GameServices;
-        SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
+        get => push ??= PlatformServices.Push;
+        set => push = value;
     }
+
+    /// <summary>The game server's client the push token goes to; handed over, else the single instance.</summary>
+    public ServerController? Server { get; set; }
+
+    protected override void Awake() => SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
 
     /// <summary>Start-up: activate the services, listen to push, sign in.</summary>
     protected override void Start()
@@ -47,17 +55,17 @@ public class SocialController : Component
         {
             return;
         }
-        push = PlatformServices.Push;
-        services.Activate(debugLogging: false);
-        push.TokenReceived += OnTokenReceived;
-        push.MessageReceived += OnMessageReceived;
+        started = true;
+        GameServices.Activate(debugLogging: false);
+        Push.TokenReceived += OnTokenReceived;
+        Push.MessageReceived += OnMessageReceived;
         Login();
-        push.Start();
+        Push.Start();
     }
 
     protected override void OnDestroy()
     {
-        if (push is not null)
+        if (started && push is not null)
         {
             push.TokenReceived -= OnTokenReceived;
             push.MessageReceived -= OnMessageReceived;
@@ -65,7 +73,7 @@ public class SocialController : Component
         SingleInstance.Release(instSlot, this);
     }
 
-    public void Login() => services.Authenticate(ok => QuorvelDebug.LogNetwork("Social login " + ok));
+    public void Login() => GameServices.Authenticate(ok => QuorvelDebug.LogNetwork("Social login " + ok));
 
     public void OnTokenReceived(object? sender, PushTokenEventArgs token)
     {
@@ -75,7 +83,7 @@ public class SocialController : Component
         {
             return;
         }
-        ServerController? server = ServerController.Inst;
+        ServerController? server = Server ?? ServerController.Inst;
         if (server is null)
         {
             LogSystem.AddLog("SERVER SendId error");
@@ -110,7 +118,7 @@ public class SocialController : Component
             room = roomId[..at];
             typeGame = roomId[(at + 1)..];
         }
-        MainMenuToast?.Invoke(playerId, name, photonId, room, typeGame);
+        PushToast?.Invoke(playerId, name, photonId, room, typeGame);
     }
 
     public void EndGameDomination(int score) =>
@@ -169,13 +177,13 @@ public class SocialController : Component
     }
 
     public void ReportScore(string leaderbordId, int score) =>
-        services.ReportScore(score, leaderbordId, ok => QuorvelDebug.LogNetwork("ReportScore " + leaderbordId + " " + ok));
+        GameServices.ReportScore(score, leaderbordId, ok => QuorvelDebug.LogNetwork("ReportScore " + leaderbordId + " " + ok));
 
     /// <summary>The domination board's rows, in the order the services give them, each with its user's profile if known.</summary>
     public void GetScores(Action<List<LeaderItem>> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        services.LoadScores(BuildSettings.LeaderboardDomination, scores =>
+        GameServices.LoadScores(BuildSettings.LeaderboardDomination, scores =>
         {
             if (scores.Count == 0)
             {
@@ -183,7 +191,7 @@ public class SocialController : Component
                 return;
             }
             string[] ids = scores.Select(s => s.UserId).ToArray();
-            services.LoadUsers(ids, profiles =>
+            GameServices.LoadUsers(ids, profiles =>
             {
                 var items = new List<LeaderItem>(scores.Count);
                 foreach (LeaderboardScore score in scores)
@@ -196,9 +204,9 @@ public class SocialController : Component
         });
     }
 
-    public void ShowLeaderboardUI() => services.ShowLeaderboardUI();
+    public void ShowLeaderboardUI() => GameServices.ShowLeaderboardUI();
 
-    public void ShowAchievementUI() => services.ShowAchievementsUI();
+    public void ShowAchievementUI() => GameServices.ShowAchievementsUI();
 
     public void RunAchievement()
     {

@@ -20,9 +20,10 @@ public sealed class CampaignMatchTests : IDisposable
 
     public CampaignMatchTests()
     {
-        new GameObject("Settings").AddComponent<SettingsController>();
-        hub = new GameObject("Hub").AddComponent<NetworkController>();
-        master = new GameObject("Master").AddComponent<MasterGameController>();
+        ApplicationBuilder.Make<SettingsController>("Settings");
+        hub = ApplicationBuilder.Make<NetworkController>("Hub");
+        ApplicationBuilder.ConnectHub(hub, null);
+        master = ApplicationBuilder.Make<MasterGameController>("Master");
         host.Step(0.01);
     }
 

@@ -8,7 +8,7 @@ namespace Quorvel.Tests.Net;
 /// Stands in for everything the match hub feeds (master side, client driver, players list, developer menu) and
 /// records each call in one list, in the order they came, as "Side.Operation".
 /// </summary>
-public sealed class HubRecorder : IMasterReceivers, IGameController, IPlayersListView, IMasterSyncPanel
+public sealed class HubRecorder : IMasterReceivers, IGameController, IPlayersListView
 {
     public List<string> Calls { get; } = [];
 
@@ -80,13 +80,9 @@ public sealed class HubRecorder : IMasterReceivers, IGameController, IPlayersLis
 
     void IPlayersListView.GenerateListPeople() => Record("View.GenerateListPeople");
 
-    void IMasterSyncPanel.SetWindowMasterSync(bool visible, string text) => Record("Dev.SetWindowMasterSync " + visible + " " + text);
+    /// <summary>The developer menu's synchronisation panel.</summary>
+    public void SetWindowMasterSync(bool visible, string text) => Record("Dev.SetWindowMasterSync " + visible + " " + text);
 
     /// <summary>A start screen (main menu or match windows) that records under its own name.</summary>
-    public IMatchStartWindow Window(string name) => new StartWindow(this, name);
-
-    private sealed class StartWindow(HubRecorder recorder, string name) : IMatchStartWindow
-    {
-        public void StartGame(StartGameEntity data) => recorder.Record(name + ".StartGame", data);
-    }
+    public Action<StartGameEntity> Window(string name) => data => Record(name + ".StartGame", data);
 }

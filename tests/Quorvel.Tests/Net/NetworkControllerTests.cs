@@ -16,19 +16,23 @@ public sealed class NetworkControllerTests : IDisposable
     private readonly HeadlessHost host = new();
     private readonly TempProfile profile = new();
     private readonly HubRecorder rec = new();
+    private readonly FakeRoomClient client = new();
+    private readonly PhotonConnectController connection;
     private readonly NetworkController hub;
     // Other tests may log from other threads meanwhile.
     private readonly ConcurrentQueue<string> warnings = new();
 
     public NetworkControllerTests()
     {
-        hub = new GameObject("Hub").AddComponent<NetworkController>();
+        connection = ApplicationBuilder.Make<PhotonConnectController>("Connection", c => c.Client = client);
+        hub = ApplicationBuilder.Make<NetworkController>("Hub");
+        ApplicationBuilder.ConnectHub(hub, connection);
         host.Step(0.01);
         hub.Master = () => rec;
         hub.MatchContext = () => rec;
         hub.PlayersList = () => rec;
         hub.MatchScene = () => true;
-        NetworkController.DevMenu = rec;
+        hub.MasterSync += rec.SetWindowMasterSync;
         EngineLog.MessageReceived += OnEngineLog;
     }
 
@@ -99,7 +103,7 @@ public sealed class NetworkControllerTests : IDisposable
         Assert.InRange(game.Time, 0f, 86400f);
         Assert.Equal(game.GetNameRoom(), LogSystem.CurrentRoomName());
         Assert.True(GamePushController.IsLocalNetworkGame());
-        Assert.False(PhotonConnectController.IsOnlineTransport());
+        Assert.False(connection.IsOnlineTransport());
         Assert.Same(hub, MasterGameEnvironment.Hub);
         Assert.Same(game, RoundEnvironment.Default.NetworkProxy);
     }
@@ -186,8 +190,11 @@ public sealed class NetworkControllerTests : IDisposable
     [InlineData(false, "Windows.StartGame")]
     public void The_start_of_a_game_goes_to_the_menu_when_shown_else_to_the_match_windows(bool menuShown, string expected)
     {
-        NetworkController.MainMenuPanel = menuShown ? rec.Window("Menu") : null;
-        NetworkController.MatchWindows = rec.Window("Windows");
+        if (menuShown)
+        {
+            hub.MenuStartGame += rec.Window("Menu");
+        }
+        hub.MatchStartGame += rec.Window("Windows");
 
         hub.SendStartGame(LocalRoom(), new StartGameEntity(State()));
 
@@ -464,10 +471,6 @@ public sealed class NetworkControllerTests : IDisposable
 
     private FakeRoomClient Online()
     {
-        var client = new FakeRoomClient();
-        PhotonConnectController.CreateClient = () => client;
-        new GameObject("Connection").AddComponent<PhotonConnectController>();
-        host.Step(0.01);
         hub.StartOnlineGame();
         return client;
     }
@@ -485,7 +488,7 @@ public sealed class NetworkControllerTests : IDisposable
         Assert.Same(first, hub.photonView);
         Assert.IsType<OnlineGame>(hub.NetworkProxy);
         Assert.Equal(TypeNetworkGameEnum.Online, hub.TypeNetworkGame);
-        Assert.True(PhotonConnectController.IsOnlineTransport());
+        Assert.True(connection.IsOnlineTransport());
         Assert.False(GamePushController.IsLocalNetworkGame());
         Assert.Equal("room", LogSystem.CurrentRoomName());
         Assert.Equal(["Client.Ping"], rec.Calls);

@@ -22,10 +22,12 @@ public sealed class PhotonConnectControllerServiceTests : IClassFixture<RoomServ
     public async Task InitializeAsync()
     {
         client = new RoomClient(server.Url);
-        PhotonConnectController.CreateClient = () => client;
-        PhotonConnectController.IsOnlineTransport = () => true;
-        PhotonConnectController.ReturnToMainMenu = () => throw new InvalidOperationException("the rejoin should not fail");
-        controller = new GameObject("Connection").AddComponent<PhotonConnectController>();
+        controller = ApplicationBuilder.Make<PhotonConnectController>("Connection", c =>
+        {
+            c.Client = client;
+            c.IsOnlineTransport = () => true;
+            c.ReturnToMainMenu = () => throw new InvalidOperationException("the rejoin should not fail");
+        });
         other = await server.ConnectAsync(Quorvel.Model.SettingsController.PhotonVersion);
     }
 

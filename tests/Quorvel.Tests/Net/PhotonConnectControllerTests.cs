@@ -19,12 +19,14 @@ public sealed class PhotonConnectControllerTests : IDisposable
 
     public PhotonConnectControllerTests()
     {
-        PhotonConnectController.CreateClient = () => client;
-        PhotonConnectController.IsOnlineTransport = () => online;
-        PhotonConnectController.MainMenuChangeConnectStatus = menuStatus.Add;
-        PhotonConnectController.MainMenuTimeoutRoom = () => menuTimeouts++;
-        PhotonConnectController.ReturnToMainMenu = () => menuReturns++;
-        controller = new GameObject("Connection").AddComponent<PhotonConnectController>();
+        controller = ApplicationBuilder.Make<PhotonConnectController>("Connection", c =>
+        {
+            c.Client = client;
+            c.IsOnlineTransport = () => online;
+            c.ReturnToMainMenu = () => menuReturns++;
+            c.ChangeConnectStatus += menuStatus.Add;
+            c.RoomWaitTimedOut += () => menuTimeouts++;
+        });
         controller.FullTimeoutroom = 5f;
         controller.SetStatusPhotonEvent += statuses.Add;
         host.Step(0.01);

@@ -10,7 +10,7 @@ namespace Quorvel.Tests.Net;
 /// phase with its script's orders, takes each result as its local copy and reports the end of playback a second
 /// later, until its own player has a game result. Its work runs when <see cref="Step"/> says time has passed.
 /// </summary>
-public sealed class ScriptedMatchClient : IGameController, IMatchStartWindow
+public sealed class ScriptedMatchClient : IGameController
 {
     private readonly List<(double At, Action Run)> pending = [];
     private double now;
@@ -21,8 +21,7 @@ public sealed class ScriptedMatchClient : IGameController, IMatchStartWindow
         Hub = hub;
         Master = master;
         hub.MatchContext = () => this;
-        hub.StartWindows = () => this;
-        hub.StartMenu = () => null;
+        hub.MatchStartGame += StartGame;
         hub.LocalGameState = () => LocalGameState;
         hub.MatchScene = () => LocalGameState is not null;
         hub.PlayersList = () => null;

@@ -135,7 +135,7 @@ public sealed class SocialControllerTests : IDisposable
     public void InvitationsReachTheMainMenu(Dictionary<string, string> data, string[] expected)
     {
         string[]? shown = null;
-        SocialController.MainMenuToast = (a, b, c, d, e) => shown = [a, b, c, d, e];
+        social.PushToast += (a, b, c, d, e) => shown = [a, b, c, d, e];
 
         push.Deliver(data);
 
@@ -149,7 +149,7 @@ public sealed class SocialControllerTests : IDisposable
 
         social.RoomId = "R&Arena";
         string[]? shown = null;
-        SocialController.MainMenuToast = (a, b, c, d, e) => shown = [a, b, c, d, e];
+        social.PushToast += (a, b, c, d, e) => shown = [a, b, c, d, e];
         social.TestShowPushToast();
         Assert.Equal(["1", "2", "3", "R", "Arena"], shown!);
     }

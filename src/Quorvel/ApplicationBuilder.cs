@@ -1,0 +1,113 @@
+using Quorvel.Engine;
+using Quorvel.Master;
+using Quorvel.Model;
+using Quorvel.Net;
+
+namespace Quorvel;
+
+/// <summary>
+/// Makes the services of one device, in the current world, in a fixed order (settings, connection, hub,
+/// master, game server, social, analytics) and connects them: what a service needs of another is handed over
+/// here before it wakes. The desktop program and the tests start a device through it.
+/// </summary>
+public sealed class ApplicationBuilder
+{
+    /// <summary>Makes the room service's client; the default one connects to the build's room service.</summary>
+    public Func<IRoomClient>? RoomClient { get; set; }
+
+    /// <summary>Sign-in and leaderboards; the platform's unless given.</summary>
+    public IGameServices? GameServices { get; set; }
+
+    /// <summary>Push messaging; the platform's unless given.</summary>
+    public IPushMessaging? Push { get; set; }
+
+    /// <summary>Attribution; the platform's unless given.</summary>
+    public IAttributionSdk? Attribution { get; set; }
+
+    /// <summary>The phase machine's surroundings; the application's unless given.</summary>
+    public MasterGameEnvironment? MasterEnvironment { get; set; }
+
+    public ApplicationServices Build()
+    {
+        if (GameServices is not null)
+        {
+            PlatformServices.GameServices = GameServices;
+        }
+        if (Push is not null)
+        {
+            PlatformServices.Push = Push;
+        }
+        if (Attribution is not null)
+        {
+            PlatformServices.Attribution = Attribution;
+        }
+
+        SettingsController settings = Make<SettingsController>("Settings");
+        PhotonConnectController connection = Make<PhotonConnectController>("Connection", c =>
+        {
+            if (RoomClient is not null)
+            {
+                c.Client = RoomClient();
+            }
+        });
+        NetworkController hub = Make<NetworkController>("Hub");
+        ConnectHub(hub, connection);
+        MasterGameController master = Make<MasterGameController>("Master", m =>
+        {
+            if (MasterEnvironment is not null)
+            {
+                m.Environment = MasterEnvironment;
+            }
+        });
+        ServerController server = Make<ServerController>("Server");
+        SocialController social = Make<SocialController>("Social", s =>
+        {
+            s.GameServices = PlatformServices.GameServices;
+            s.Push = PlatformServices.Push;
+            s.Server = server;
+        });
+        AnalyticsController analytics = Make<AnalyticsController>("Analytics", a => a.Sdk = PlatformServices.Attribution);
+        return new ApplicationServices(settings, connection, hub, master, server, social, analytics);
+    }
+
+    /// <summary>Makes one service on an object of its own, with what it needs handed over before it wakes.</summary>
+    public static T Make<T>(string name, Action<T>? handOver = null) where T : Component, new()
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        T service = go.AddComponent<T>();
+        handOver?.Invoke(service);
+        go.SetActive(true);
+        return service;
+    }
+
+    /// <summary>
+    /// Connects the match hub to the rest of the device: the phase machine and the run log reach it, the push
+    /// toasts and the connection ask it for its transport. Let go when the hub goes.
+    /// </summary>
+    public static void ConnectHub(NetworkController hub, PhotonConnectController? connection)
+    {
+        ArgumentNullException.ThrowIfNull(hub);
+        MasterGameEnvironment.Hub = hub;
+        LogSystem.CurrentRoomName = () => hub.NetworkProxy?.Room?.Name;
+        GamePushController.IsLocalNetworkGame = () => hub.TypeNetworkGame == TypeNetworkGameEnum.Single;
+        if (connection is not null)
+        {
+            hub.ConnectionClient = () => connection.Client;
+            connection.IsOnlineTransport = () => hub.TypeNetworkGame == TypeNetworkGameEnum.Online;
+        }
+        hub.Destroyed += () =>
+        {
+            if (MasterGameEnvironment.Hub == hub)
+            {
+                MasterGameEnvironment.Hub = null;
+                LogSystem.CurrentRoomName = () => null;
+                GamePushController.IsLocalNetworkGame = () => false;
+            }
+            if (connection is not null)
+            {
+                connection.IsOnlineTransport = () => false;
+            }
+        };
+    }
+}

@@ -1,0 +1,35 @@
+using Quorvel.Master;
+using Quorvel.Model;
+using Quorvel.Net;
+
+namespace Quorvel;
+
+/// <summary>The services of one device, as the application builder made and connected them.</summary>
+public sealed class ApplicationServices
+{
+    public ApplicationServices(SettingsController settings, PhotonConnectController connection, NetworkController hub,
+        MasterGameController master, ServerController server, SocialController social, AnalyticsController analytics)
+    {
+        Settings = settings;
+        Connection = connection;
+        Hub = hub;
+        Master = master;
+        Server = server;
+        Social = social;
+        Analytics = analytics;
+    }
+
+    public SettingsController Settings { get; }
+
+    public PhotonConnectController Connection { get; }
+
+    public NetworkController Hub { get; }
+
+    public MasterGameController Master { get; }
+
+    public ServerController Server { get; }
+
+    public SocialController Social { get; }
+
+    public AnalyticsController Analytics { get; }
+}
