@@ -61,9 +61,9 @@ public class ComputerPlayersRoundBenchmark
         var env = new FixedRoundEnvironment(seed, "Bench" + seed) { ComputerPlayers = CalculateAI.Instance };
         using IDisposable scope = RoundEnvironment.Use(env);
         var room = new NetworkRoom("Bench" + seed);
-        room.CustomProperties[MasterCreaterGameState.PropertyTypeGame] = TypeGameEnum.Domination.ToString();
-        room.CustomProperties[MasterCreaterGameState.PropertyCountPlayer] = 4;
-        room.CustomProperties[MasterCreaterGameState.PropertyNameRoom] = Level;
+        room.CustomProperties[RoomProperties.TypeGame] = TypeGameEnum.Domination.ToString();
+        room.CustomProperties[RoomProperties.CountPlayer] = 4;
+        room.CustomProperties[RoomProperties.NameRoom] = Level;
         env.NetworkProxy!.Room = room;
         env.NetworkProxy.PlayerList = [new NetworkPlayer(0, "user0", "Nick0", true)];
         (GameState gs, MapData md) = MasterCreaterGameState.GenerateNewGame();

@@ -13,15 +13,6 @@ namespace Quorvel.Master;
 /// </summary>
 public static class MasterCreaterGameState
 {
-    public const string PropertyTypeGame = "TypeGame";
-    public const string PropertyIsLoadSingleGame = "IsLoadSingleGame";
-    public const string PropertyCountPlayer = "CountPlayer";
-    public const string PropertyArenaGame = "ArenaGame";
-    public const string PropertyNameRoom = "NameRoom";
-    public const string PropertyCustomGameState = "CustomGameState";
-    public const string PropertyIdLocalGame = "IdLocalGame";
-    public const string PropertyArenaInfo = "ArenaInfo";
-
     public const string VillageOwnerId = "AICity";
 
     private const int DefaultCountPlayer = 2;
@@ -33,19 +24,19 @@ public static class MasterCreaterGameState
     {
         NetworkRoom room = Network.Room ?? throw new InvalidOperationException("There is no room to create a game for.");
         IDictionary<string, object> properties = room.CustomProperties;
-        bool isLoad = Read(properties, PropertyIsLoadSingleGame, false, text => bool.Parse(text));
-        int maxCountPlayer = Read(properties, PropertyCountPlayer, DefaultCountPlayer, ParseInt);
+        bool isLoad = Read(properties, RoomProperties.IsLoadSingleGame, false, text => bool.Parse(text));
+        int maxCountPlayer = Read(properties, RoomProperties.CountPlayer, DefaultCountPlayer, ParseInt);
         TypeGameEnum typeGame = ReadTypeGame(properties);
         string nameLevel = typeGame == TypeGameEnum.Arena
-            ? Text(properties, PropertyArenaGame) ?? throw new InvalidDataException("An arena room names no arena level.")
-            : Text(properties, PropertyNameRoom) ?? string.Empty;
-        string nameCustomGameState = Text(properties, PropertyCustomGameState) ?? string.Empty;
+            ? Text(properties, RoomProperties.ArenaGame) ?? throw new InvalidDataException("An arena room names no arena level.")
+            : Text(properties, RoomProperties.NameRoom) ?? string.Empty;
+        string nameCustomGameState = Text(properties, RoomProperties.CustomGameState) ?? string.Empty;
         switch (typeGame)
         {
             case TypeGameEnum.Tutorial:
                 return GenerateTutorialGameState(string.Empty, nameCustomGameState);
             case TypeGameEnum.Single:
-                string idLevel = Text(properties, PropertyIdLocalGame) ?? throw new InvalidDataException("A campaign room names no level.");
+                string idLevel = Text(properties, RoomProperties.IdLocalGame) ?? throw new InvalidDataException("A campaign room names no level.");
                 return isLoad ? CreateContinueSingleGameState(idLevel, nameCustomGameState) : GenerateCampaignGameState(ParseInt(idLevel));
             case TypeGameEnum.Domination:
                 return CreateOnlineGameState(string.Empty, nameLevel, maxCountPlayer);
@@ -501,7 +492,7 @@ public static class MasterCreaterGameState
     private static ArenaLobbyInfo MemberArmy(NetworkPlayer member)
     {
         ArenaLobbyInfo? army = null;
-        if (member.AllProperties.TryGetValue(PropertyArenaInfo, out object? value) && value != null)
+        if (member.AllProperties.TryGetValue(RoomProperties.ArenaInfo, out object? value) && value != null)
         {
             try
             {
@@ -539,7 +530,7 @@ public static class MasterCreaterGameState
 
     private static TypeGameEnum ReadTypeGame(IDictionary<string, object> properties)
     {
-        string text = Text(properties, PropertyTypeGame) ?? throw new InvalidDataException("The room names no game type.");
+        string text = Text(properties, RoomProperties.TypeGame) ?? throw new InvalidDataException("The room names no game type.");
         if (!Enum.TryParse(text, false, out TypeGameEnum typeGame) || !Enum.IsDefined(typeGame))
         {
             throw new InvalidDataException("The room's game type " + text + " is unknown.");

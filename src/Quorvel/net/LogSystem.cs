@@ -198,6 +198,9 @@ public static class LogSystem
         }
     }
 
+    /// <summary>The thread writing this device's run log, once one was started; the world's end stops it.</summary>
+    internal static Thread? WriterThread => writer.Thread;
+
     /// <summary>Starts the device's run log now; otherwise its first entry starts it.</summary>
     internal static void Start() => EnsureStarted();
 
@@ -293,6 +296,17 @@ public static class LogSystem
         private bool closed;
         private Thread? thread;
 
+        public Thread? Thread
+        {
+            get
+            {
+                lock (sync)
+                {
+                    return thread;
+                }
+            }
+        }
+
         public void Hand(string path, string text)
         {
             lock (sync)
@@ -333,11 +347,14 @@ public static class LogSystem
         public void Close(TimeSpan timeout)
         {
             WaitIdle(timeout);
+            Thread? running;
             lock (sync)
             {
                 closed = true;
+                running = thread;
                 Monitor.PulseAll(sync);
             }
+            running?.Join(timeout);
         }
 
         private void Run()

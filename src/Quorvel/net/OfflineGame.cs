@@ -55,26 +55,26 @@ public sealed class OfflineGame : INetwork
 
     public void CreateTutorialRoom(string idGame, string nameTutorial) =>
         NewRoom("Offline",
-            ("NameRoom", string.Empty),
-            ("Difficulty", AIDifficulty.TUTOR),
-            ("IdLocalGame", idGame),
-            ("CustomGameState", nameTutorial),
-            ("TypeGame", TypeGameEnum.Tutorial));
+            (RoomProperties.NameRoom, string.Empty),
+            (RoomProperties.Difficulty, AIDifficulty.TUTOR),
+            (RoomProperties.IdLocalGame, idGame),
+            (RoomProperties.CustomGameState, nameTutorial),
+            (RoomProperties.TypeGame, TypeGameEnum.Tutorial));
 
     public void CreateCustomRoom(string idGame, string nameCustom) =>
         NewRoom("Offline",
-            ("NameRoom", string.Empty),
-            ("IdLocalGame", idGame),
-            ("CustomGameState", nameCustom),
-            ("TypeGame", TypeGameEnum.Single));
+            (RoomProperties.NameRoom, string.Empty),
+            (RoomProperties.IdLocalGame, idGame),
+            (RoomProperties.CustomGameState, nameCustom),
+            (RoomProperties.TypeGame, TypeGameEnum.Single));
 
     public void CreateRoomContinueGame(string idGame, string nameCustom) =>
         NewRoom("ContinueOffline",
             ("IsLoadSingleGame", true),
-            ("NameRoom", string.Empty),
-            ("IdLocalGame", idGame),
-            ("CustomGameState", nameCustom),
-            ("TypeGame", TypeGameEnum.Single));
+            (RoomProperties.NameRoom, string.Empty),
+            (RoomProperties.IdLocalGame, idGame),
+            (RoomProperties.CustomGameState, nameCustom),
+            (RoomProperties.TypeGame, TypeGameEnum.Single));
 
     public void SendStartGame(NetworkPlayer member, string data) => networkController.StartGame(data, Sender);
 

@@ -31,9 +31,9 @@ internal sealed class GameRunner : IDisposable
         var environment = new FixedRoundEnvironment(seed, "Room" + seed) { ComputerPlayers = CalculateAI.Instance };
         using IDisposable scope = RoundEnvironment.Use(environment);
         var room = new NetworkRoom("Room" + seed);
-        room.CustomProperties[MasterCreaterGameState.PropertyTypeGame] = TypeGameEnum.Domination.ToString();
-        room.CustomProperties[MasterCreaterGameState.PropertyCountPlayer] = seats;
-        room.CustomProperties[MasterCreaterGameState.PropertyNameRoom] = level;
+        room.CustomProperties[RoomProperties.TypeGame] = TypeGameEnum.Domination.ToString();
+        room.CustomProperties[RoomProperties.CountPlayer] = seats;
+        room.CustomProperties[RoomProperties.NameRoom] = level;
         INetwork network = environment.NetworkProxy!;
         network.Room = room;
         network.PlayerList = Enumerable.Range(0, humans)

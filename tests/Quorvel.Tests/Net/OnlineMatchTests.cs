@@ -173,14 +173,14 @@ public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncL
         {
             MaxPlayers = 2,
             PlayerTtl = 60000,
-            CustomRoomProperties = { ["TypeGame"] = "Domination", ["CountPlayer"] = 2, ["NameRoom"] = Level },
-            CustomRoomPropertiesForLobby = ["TypeGame", "CountPlayer"],
+            CustomRoomProperties = { [RoomProperties.TypeGame] = "Domination", [RoomProperties.CountPlayer] = 2, [RoomProperties.NameRoom] = Level },
+            CustomRoomPropertiesForLobby = [RoomProperties.TypeGame, RoomProperties.CountPlayer],
         });
         await Run(() => first.Client.InRoom);
         first.Master.StartGame();
         await Run(() => first.Master.BattleNow?.PhaseEnum == MasterPhaseEnum.WaitingPlayers);
 
-        second.Client.JoinRandomRoom(new Dictionary<string, object> { ["TypeGame"] = "Domination", ["CountPlayer"] = 2 }, 2);
+        second.Client.JoinRandomRoom(new Dictionary<string, object> { [RoomProperties.TypeGame] = "Domination", [RoomProperties.CountPlayer] = 2 }, 2);
         await Run(() => SameResults(first, second, 2));
         return (first, second);
     }
