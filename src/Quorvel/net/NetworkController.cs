@@ -284,9 +284,10 @@ public class NetworkController : Component, INetworkController, INetworkHub
         Proxy.SendToPlayerMasterBattleNow(member, Payload(data));
     }
 
-    private static string Payload<T>(T data) => SerializationController.Serialization(data, true);
+    internal static string Payload<T>(T data) => SerializationController.Serialization(data, true);
 
-    private static IEnumerable<string> Packages<T>(T data)
+    /// <summary>The payloads of a record too long for one call, in order.</summary>
+    internal static IEnumerable<string> Packages<T>(T data)
     {
         foreach (SendPackage package in StringSplitter.Split(Payload(data)))
         {

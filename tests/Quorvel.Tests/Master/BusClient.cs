@@ -21,6 +21,15 @@ public sealed class BusClient
         Hub = new BusHub(bus, this);
         Env = new TestMasterEnvironment { TestHub = Hub };
         Controller = new MasterGameController(Env);
+        var receivers = new MasterGameControllerReceivers(Controller);
+        Receiver = new NetworkController
+        {
+            Master = () => receivers,
+            MatchContext = () => null,
+            LocalGameState = () => LocalState,
+            MatchScene = () => false,
+            PlayersList = () => null,
+        };
     }
 
     public string UserId { get; }
@@ -34,6 +43,9 @@ public sealed class BusClient
     public TestMasterEnvironment Env { get; }
 
     public MasterGameController Controller { get; }
+
+    /// <summary>The device's real match hub, through which the players' own reports arrive.</summary>
+    public NetworkController Receiver { get; }
 
     /// <summary>Whether the application runs: an inactive or departed member hears nothing and does nothing.</summary>
     public bool Running { get; set; } = true;

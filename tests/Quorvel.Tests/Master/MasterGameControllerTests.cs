@@ -1,11 +1,14 @@
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net;
+using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-public class MasterGameControllerTests
+public sealed class MasterGameControllerTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private readonly MasterTestBus bus = new();
 
     private static int Count(BusClient client, string message) => client.Received.Count(m => m == message);
@@ -392,7 +395,8 @@ public class MasterGameControllerTests
                 Assert.Empty(o.Battle!.ListEndLoadPlayer);
                 break;
         }
-        Assert.True(o.Env.Logged("Refused "));
+        // The hub of the device dropped the report that names another member.
+        Assert.Contains("Dropped ", LogSystem.Text);
     }
 
     [Theory]
@@ -600,4 +604,6 @@ public class MasterGameControllerTests
         // the new game, then the "StartGame" the master hears itself
         Assert.Equal(3, m.Env.ComputerResets);
     }
+
+    public void Dispose() => device.Dispose();
 }
