@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
-using Quorvel.Tests.Engine.UI;
+using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Hud;
 
