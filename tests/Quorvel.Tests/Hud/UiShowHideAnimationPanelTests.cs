@@ -61,6 +61,24 @@ public class UiShowHideAnimationPanelTests
     }
 
     [Fact]
+    public void Showing_while_hiding_ends_shown()
+    {
+        var (ui, panel, group) = Make();
+        using (ui)
+        {
+            panel.ShowAnim();
+            ui.Host.Advance(0.2);
+            panel.HideAnim();
+            ui.Host.Advance(0.1);
+            panel.ShowAnim();
+            ui.Host.Advance(0.3);
+            Assert.True(panel.gameObject.activeSelf);
+            Assert.Equal(Vector3.One, panel.transform.localScale);
+            Assert.Equal(1f, group.alpha);
+        }
+    }
+
+    [Fact]
     public void Destroying_the_panel_mid_animation_stops_its_tweens()
     {
         var (ui, panel, _) = Make();
