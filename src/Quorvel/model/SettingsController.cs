@@ -46,21 +46,21 @@ public class SettingsController : Component
             return;
         }
         LoadBuiltInData();
-        GameSettingsEntity? settings = null;
-        if (PlayerPrefs.HasKey(CustomConfigKey))
+        bool stored = PlayerPrefs.HasKey(CustomConfigKey);
+        string defaultText = DefaultConfig!;
+        GameSettingsEntity settings;
+        try
         {
-            try
-            {
-                settings = ParseConfigCSV("Local", PlayerPrefs.GetString(CustomConfigKey));
-            }
-            catch (Exception e)
-            {
-                // The stored text stays stored and is tried again at the next start.
-                EngineLog.LogWarning("Stored configuration ignored (" + e.GetType().Name + "); the built-in one is used");
-            }
+            settings = ParseConfigCSV("Local", stored ? PlayerPrefs.GetString(CustomConfigKey) : defaultText);
+        }
+        catch (Exception e) when (stored)
+        {
+            // The stored text stays stored and is tried again at the next start.
+            EngineLog.LogWarning("Stored configuration ignored (" + e.GetType().Name + "); the built-in one is used");
+            settings = ParseConfigCSV("Default", defaultText);
         }
         // A built-in text that fails is a broken installation: start-up stops with the parser's error.
-        gameSettings = settings ?? ParseConfigCSV("Default", DefaultConfig!);
+        gameSettings = settings;
         SingleInstance.Claim(ref Inst, this, keepAcrossLoads: true);
     }
 
