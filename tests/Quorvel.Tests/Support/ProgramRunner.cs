@@ -16,8 +16,10 @@ public static class ProgramRunner
     /// <param name="environment">variables to set (a null value removes one).</param>
     /// <param name="underDisplay">without a display of the test's own, run it under xvfb-run.</param>
     /// <param name="workingDirectory">where it starts; the test's folder when null.</param>
+    /// <param name="whileRunning">called once it has started, with the process, before waiting for its end.</param>
     public static Result Run(string dll, TimeSpan timeout, IReadOnlyList<string> args,
-        IReadOnlyDictionary<string, string?>? environment = null, bool underDisplay = false, string? workingDirectory = null)
+        IReadOnlyDictionary<string, string?>? environment = null, bool underDisplay = false, string? workingDirectory = null,
+        Action<Process>? whileRunning = null)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
         if (workingDirectory is not null)
@@ -59,6 +61,7 @@ public static class ProgramRunner
             using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start " + start.FileName);
             var output = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();
+            whileRunning?.Invoke(process);
             if (!process.WaitForExit(timeout))
             {
                 process.Kill(entireProcessTree: true);
