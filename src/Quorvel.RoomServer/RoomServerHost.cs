@@ -23,6 +23,9 @@ public sealed class RoomServerHost : IAsyncDisposable
 
     public RoomService Service => app.Services.GetRequiredService<RoomService>();
 
+    /// <summary>The settings as read and changed at creation.</summary>
+    public RoomServerSettings Settings => app.Services.GetRequiredService<IOptions<RoomServerSettings>>().Value;
+
     /// <param name="args">command-line settings, such as --RoomServer:Port=6000.</param>
     /// <param name="configure">changes to the settings after they are read.</param>
     /// <param name="quiet">no console logging (tests and load runs).</param>
@@ -35,6 +38,10 @@ public sealed class RoomServerHost : IAsyncDisposable
         if (!IPAddress.TryParse(settings.Address, out IPAddress? address))
         {
             throw new ArgumentException("RoomServer:Address must be an IP address, not '" + settings.Address + "'.");
+        }
+        if (settings.Port is < IPEndPoint.MinPort or > IPEndPoint.MaxPort)
+        {
+            throw new ArgumentException($"RoomServer:Port must be 0 to {IPEndPoint.MaxPort}, not {settings.Port}.");
         }
         if (quiet)
         {

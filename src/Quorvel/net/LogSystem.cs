@@ -17,6 +17,9 @@ public static class LogSystem
 
     private static readonly object gate = new();
     private static readonly RunLogWriter writer = new();
+    // The console is the process's, so each failure is told once per process.
+    private static readonly OnceNotice runLogNotice = new("the run log");
+    private static readonly OnceNotice dumpNotice = new("a round dump");
     private static StringBuilder logData = new();
     private static DateTime dateStart;
     private static bool started;
@@ -191,10 +194,11 @@ public static class LogSystem
     // Dumps are diagnostics: a file that cannot be made or written is skipped and never reaches the match.
     private static void WriteDump(string fileName, Func<string> content)
     {
+        string path = Path.Combine(ApplicationData.DataPath, LogsFolder);
         try
         {
             string folder = GetPathFolder();
-            string path = Path.GetFullPath(Path.Combine(folder, fileName));
+            path = Path.GetFullPath(Path.Combine(folder, fileName));
             string logs = Path.GetFullPath(Path.Combine(ApplicationData.DataPath, LogsFolder)) + Path.DirectorySeparatorChar;
             if (!path.StartsWith(logs, StringComparison.Ordinal))
             {
@@ -205,6 +209,7 @@ public static class LogSystem
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             QuorvelDebug.LogSystem("dump skipped: " + e.Message);
+            dumpNotice.Tell(path, e);
         }
     }
 
@@ -341,6 +346,7 @@ public static class LogSystem
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Dropped: the next entry rewrites the whole file.
+                runLogNotice.Tell(path, e);
             }
         }
     }

@@ -172,6 +172,31 @@ public class ParseGameSettingsV1Tests
     }
 
     [Theory]
+    [MemberData(nameof(BadCells))]
+    public void BadCellNamesItsRow(string why, int row, int cell, string value)
+    {
+        var e = Assert.Throws<ParseConfigException>(() => Parse(new ConfigText().SetCell(row, cell, value)));
+        // Limits are checked over the whole record, so only a cell that cannot be read has a row.
+        int? expected = why.StartsWith("negative", StringComparison.Ordinal) ? null : row + 1;
+        Assert.Equal(expected, e.Row);
+        if (expected is int counted)
+        {
+            Assert.StartsWith($"row {counted}: ", e.Message);
+        }
+    }
+
+    [Fact]
+    public void TextThatEndsEarlyNamesTheMissingRow()
+    {
+        var cut = new ConfigText();
+        int rows = cut.Rows.Count;
+        cut.Rows.RemoveAt(rows - 1);
+        var e = Assert.Throws<ParseConfigException>(() => Parse(cut));
+        Assert.Equal(rows, e.Row);
+        Assert.Contains("is missing", e.Message);
+    }
+
+    [Theory]
     [InlineData(18, "2", nameof(GameSettingsEntity.LimitPopulationByCity), false)]
     [InlineData(18, " 1 ", nameof(GameSettingsEntity.LimitPopulationByCity), true)]
     [InlineData(21, "TRUE", nameof(GameSettingsEntity.ResetPositionAfterPlaningPhase), true)]

@@ -14,8 +14,7 @@ public sealed class TempProfile : IDisposable
     {
         previousRoot = ApplicationData.RootFolder;
         previousProfile = ApplicationData.Profile;
-        Root = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
+        Root = TestTemp.NewFolder("profile");
         ApplicationData.RootFolder = Root;
         ApplicationData.Profile = profile;
         PlayerPrefs.Reload();
@@ -32,13 +31,6 @@ public sealed class TempProfile : IDisposable
         ApplicationData.RootFolder = previousRoot;
         ApplicationData.Profile = previousProfile;
         PlayerPrefs.Reload();
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A writer thread may still hold a file for a moment; the temp folder is the system's to clean.
-        }
+        TestTemp.Remove(Root);
     }
 }
