@@ -14,7 +14,10 @@ namespace Quorvel.Net;
 public static class SerializationController
 {
     /// <summary>The longest uncompressed text accepted from a length prefix (far above any whole match state).</summary>
-    public const int MaxTextLength = 256 * 1024 * 1024;
+    public static int MaxTextLength => BuildSettings.MaxPayloadBytes;
+
+    /// <summary>The longest compressed payload text that can unpack within <see cref="MaxTextLength"/> (gzip may grow what it cannot shrink).</summary>
+    public static int MaxCompressedLength => (int)Math.Min(int.MaxValue, (MaxTextLength + MaxTextLength / 64 + 64) / 3 * 4L + 4);
 
     public static string Serialization<T>(T data, bool isCompress)
     {
@@ -61,12 +64,17 @@ public static class SerializationController
     public static string DecompressString(string compressedText)
     {
         ArgumentNullException.ThrowIfNull(compressedText);
+        if (compressedText.Length > MaxCompressedLength)
+        {
+            throw new InvalidDataException("A payload text of " + compressedText.Length + " characters is longer than any accepted one");
+        }
         byte[] packed = Convert.FromBase64String(compressedText);
         if (packed.Length < 4)
         {
             throw new InvalidDataException("A payload text holds " + packed.Length + " bytes, fewer than its length prefix");
         }
         int length = BinaryPrimitives.ReadInt32LittleEndian(packed);
+        // The prefix bounds what is inflated: a bomb stops at the limit, however far its stream would go.
         if (length < 0 || length > MaxTextLength)
         {
             throw new InvalidDataException("A payload text's length prefix " + length + " is out of range");
