@@ -22,6 +22,7 @@ public static class SerializationController
     public static string Serialization<T>(T data, bool isCompress)
     {
         string text;
+        CarriedKinds.AddRoot(typeof(T));
         using (var writer = new GraphWriter())
         {
             writer.WriteRoot(data);
@@ -43,7 +44,8 @@ public static class SerializationController
         ArgumentNullException.ThrowIfNull(data);
         string text = isCompress ? DecompressString(data) : data;
         byte[] bytes = Convert.FromBase64String(text);
-        return As<T>(GraphReader.Decode(bytes, 0, bytes.Length));
+        CarriedKinds.AddRoot(typeof(T));
+        return As<T>(GraphReader.Decode(bytes, 0, bytes.Length, typeof(T)));
     }
 
     public static string CompressString(string text)
@@ -116,10 +118,11 @@ public static class SerializationController
     /// <summary>A copy through graph bytes: shares no object with the source; fields not carried come back empty.</summary>
     public static T GetCopy<T>(T data)
     {
+        CarriedKinds.AddRoot(typeof(T));
         using var writer = new GraphWriter();
         writer.WriteRoot(data);
         ArraySegment<byte> written = writer.Segment;
-        return As<T>(GraphReader.Decode(written.Array!, written.Offset, written.Count));
+        return As<T>(GraphReader.Decode(written.Array!, written.Offset, written.Count, typeof(T)));
     }
 
     private static T As<T>(object? value) => value switch
