@@ -15,6 +15,12 @@ public static class Program
         }
         ApplicationData.Profile = options.Profile;
         Directory.CreateDirectory(ApplicationData.DataPath);
+        using ProfileLock? profileLock = ProfileLock.TryTake(ApplicationData.DataPath);
+        if (profileLock is null)
+        {
+            Console.Error.WriteLine(ProfileLock.InUseMessage(options.Profile));
+            return 1;
+        }
         return new DesktopWindow(options).Run();
     }
 }
