@@ -29,6 +29,8 @@ await using RoomServerHost host = RoomServerHost.Create([], s =>
 {
     s.Port = 0;
     s.MaxPlayersPerRoom = Math.Max(s.MaxPlayersPerRoom, options.ClientsPerRoom);
+    // Every client of the run comes from loopback; the other limits stay as the service sets them.
+    s.MaxConnectionsPerAddress = Math.Max(s.MaxConnectionsPerAddress, options.Rooms * options.ClientsPerRoom);
 }, quiet: true);
 await host.StartAsync();
 

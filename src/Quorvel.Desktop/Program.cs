@@ -27,6 +27,12 @@ public static class Program
             Console.Error.WriteLine(problem);
             return 1;
         }
+        using ProfileLock? profileLock = ProfileLock.TryTake(ApplicationData.DataPath);
+        if (profileLock is null)
+        {
+            Console.Error.WriteLine(ProfileLock.InUseMessage(options.Profile));
+            return 1;
+        }
         return new DesktopWindow(options).Run();
     }
 }

@@ -2,6 +2,7 @@ using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 
 namespace Quorvel.RoomServer;
@@ -25,6 +26,9 @@ public sealed class RoomServerHost : IAsyncDisposable
 
     /// <summary>The settings as read and changed at creation.</summary>
     public RoomServerSettings Settings => app.Services.GetRequiredService<IOptions<RoomServerSettings>>().Value;
+
+    /// <summary>Connections open now.</summary>
+    public int OpenConnections => app.Services.GetRequiredService<ConnectionGate>().Open;
 
     /// <param name="args">command-line settings, such as --RoomServer:Port=6000.</param>
     /// <param name="configure">changes to the settings after they are read.</param>
@@ -51,9 +55,12 @@ public sealed class RoomServerHost : IAsyncDisposable
         builder.Services.AddSingleton(Options.Create(settings));
         builder.Services.AddSingleton<ServerClock>();
         builder.Services.AddSingleton<RoomService>();
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton<ConnectionGate>();
         builder.Services.AddHostedService<Housekeeping>();
         builder.Services.AddSignalR(options =>
         {
+            options.AddFilter<CallLimitFilter>();
             options.MaximumReceiveMessageSize = settings.MaxMessageBytes;
             options.MaximumParallelInvocationsPerClient = 1;
             options.EnableDetailedErrors = false;
@@ -65,9 +72,29 @@ public sealed class RoomServerHost : IAsyncDisposable
         {
             kestrel.Listen(address, settings.Port);
             kestrel.Limits.MaxRequestBodySize = settings.MaxMessageBytes;
+            // Sockets that never become a hub connection are bounded too, with room left to answer refusals.
+            kestrel.Limits.MaxConcurrentConnections = settings.MaxConnections + settings.MaxConnections / 2 + 16;
         });
 
         WebApplication app = builder.Build();
+        ConnectionGate connections = app.Services.GetRequiredService<ConnectionGate>();
+        app.Use(async (context, next) =>
+        {
+            IPAddress remote = context.Connection.RemoteIpAddress ?? IPAddress.None;
+            if (!connections.TryEnter(remote))
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
+            try
+            {
+                await next(context).ConfigureAwait(false);
+            }
+            finally
+            {
+                connections.Leave(remote);
+            }
+        });
         app.UseWebSockets();
         app.MapHub<RoomHub>(HubPath, options =>
         {

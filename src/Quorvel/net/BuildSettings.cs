@@ -14,6 +14,9 @@ public static class BuildSettings
     public const int CampaignLevels = 10;
     public const int DefaultGameServerPort = 8080;
     public const string DefaultRoomServiceUrl = "http://127.0.0.1:5056/room";
+    public const int DefaultMaxPayloadBytes = 4 * 1024 * 1024;
+    public const int DefaultIncomingCallsPerFrame = 64;
+    public const int DefaultIncomingMillisecondsPerFrame = 8;
 
     private static readonly object gate = new();
     private static bool loaded;
@@ -27,6 +30,9 @@ public static class BuildSettings
     private static string leaderboardArena = "";
     private static string leaderboardCampaignTotal = "";
     private static string[] leaderboardCampaign = new string[CampaignLevels];
+    private static int maxPayloadBytes = DefaultMaxPayloadBytes;
+    private static int incomingCallsPerFrame = DefaultIncomingCallsPerFrame;
+    private static int incomingMillisecondsPerFrame = DefaultIncomingMillisecondsPerFrame;
 
     /// <summary>The pass phrase of saves and server requests; throws when the build carries none.</summary>
     public static string PassPhrase
@@ -90,6 +96,27 @@ public static class BuildSettings
         }
     }
 
+    /// <summary>Most bytes a payload text unpacks to; a longer one (a gzip bomb among them) is refused before it is inflated further.</summary>
+    public static int MaxPayloadBytes
+    {
+        get => ReadNumber(ref maxPayloadBytes);
+        set => WriteNumber(ref maxPayloadBytes, value);
+    }
+
+    /// <summary>Most reports of the room service the game handles in one frame.</summary>
+    public static int IncomingCallsPerFrame
+    {
+        get => ReadNumber(ref incomingCallsPerFrame);
+        set => WriteNumber(ref incomingCallsPerFrame, value);
+    }
+
+    /// <summary>Milliseconds of a frame the game spends at most on reports of the room service.</summary>
+    public static int IncomingMillisecondsPerFrame
+    {
+        get => ReadNumber(ref incomingMillisecondsPerFrame);
+        set => WriteNumber(ref incomingMillisecondsPerFrame, value);
+    }
+
     public static string AnalyticsDeveloperKey
     {
         get => Read(ref analyticsDeveloperKey);
@@ -151,6 +178,25 @@ public static class BuildSettings
         }
     }
 
+    private static int ReadNumber(ref int field)
+    {
+        lock (gate)
+        {
+            EnsureLoaded();
+            return field;
+        }
+    }
+
+    private static void WriteNumber(ref int field, int value)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+        lock (gate)
+        {
+            EnsureLoaded();
+            field = value;
+        }
+    }
+
     private static void Write(ref string field, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -173,6 +219,9 @@ public static class BuildSettings
         roomServiceUrl = new Uri(DefaultRoomServiceUrl);
         leaderboardDomination = leaderboardArena = leaderboardCampaignTotal = "";
         leaderboardCampaign = Enumerable.Repeat("", CampaignLevels).ToArray();
+        maxPayloadBytes = DefaultMaxPayloadBytes;
+        incomingCallsPerFrame = DefaultIncomingCallsPerFrame;
+        incomingMillisecondsPerFrame = DefaultIncomingMillisecondsPerFrame;
 
         string path = Path.Combine(ApplicationData.AssetsPath, AssetName);
         try
@@ -197,6 +246,9 @@ public static class BuildSettings
                     EngineLog.LogError($"Build settings {AssetName}: RoomServiceUrl '{room}' is not a web address; the local room service is used.");
                 }
             }
+            maxPayloadBytes = Number(root, "MaxPayloadBytes", DefaultMaxPayloadBytes);
+            incomingCallsPerFrame = Number(root, "IncomingCallsPerFrame", DefaultIncomingCallsPerFrame);
+            incomingMillisecondsPerFrame = Number(root, "IncomingMillisecondsPerFrame", DefaultIncomingMillisecondsPerFrame);
             analyticsDeveloperKey = Text(root, "AnalyticsDeveloperKey");
             applicationId = Text(root, "ApplicationId");
             if (root.TryGetProperty("Leaderboards", out JsonElement boards) && boards.ValueKind == JsonValueKind.Object)
@@ -224,6 +276,12 @@ public static class BuildSettings
             EngineLog.LogError($"Build settings {AssetName} could not be read ({e.GetType().Name}).");
         }
     }
+
+    /// <summary>A positive whole number of the file, or the default when it names none.</summary>
+    private static int Number(JsonElement root, string name, int fallback) =>
+        root.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number) && number > 0
+            ? number
+            : fallback;
 
     private static string Text(JsonElement element, string name) =>
         element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String

@@ -436,6 +436,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
         LogSystem.AddLog("SetGameStateNow");
         var package = Decode<SendPackage>(data);
         SyncPanel()?.SetWindowMasterSync(true, "Start network synchronization");
+        GameStateNowItems.RemoveAll(p => p.Id != package.Id);
         if (StringSplitter.Collect(GameStateNowItems, package) is { } text)
         {
             GameStateNowItems.Clear();
@@ -493,12 +494,14 @@ public class NetworkController : Component, INetworkController, INetworkHub
 
     /// <summary>
     /// Stores an arrived piece of a message only the master sends; when its message is whole, hands the joined
-    /// text on. The master sends these one at a time, so pieces of any other message left then (a master that
-    /// changed halfway through one) can never complete and go too.
+    /// text on. The master sends these one at a time, so a piece of a new message means the pieces of any other
+    /// (a master that changed halfway through one) can never complete: they go, and only one message is held.
     /// </summary>
     private static void Collected(List<SendPackage> items, string data, Action<string> full)
     {
-        if (StringSplitter.Collect(items, Decode<SendPackage>(data)) is { } text)
+        var package = Decode<SendPackage>(data);
+        items.RemoveAll(p => p.Id != package.Id);
+        if (StringSplitter.Collect(items, package) is { } text)
         {
             items.Clear();
             full(text);
