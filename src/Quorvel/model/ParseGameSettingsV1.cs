@@ -358,6 +358,11 @@ public static class ParseGameSettingsV1
         foreach (CitylevelSettings level in s.Cities.Levels)
         {
             Require(level.Population, level.FoodForUp);
+            // A level that needs no food to grow is one master and clients would level up differently.
+            if (level.FoodForUp <= 0)
+            {
+                throw new InvalidDataException("city level without food to grow");
+            }
         }
     }
 
