@@ -37,13 +37,13 @@ public static class CalculateChangeTypeUnits
             return;
         }
         var n = item.NewType;
-        // The master alone takes the price, the level-0 cost of the new kind, as crafting that kind would.
-        int cost = SettingsController.GetUnitAttribute(n, 0).Cost;
         if (p.AvailableUnitsStore == null || !p.AvailableUnitsStore.Contains(n))
         {
             log.AddEvent("Change type skipped, {0} of {1} may not become {2}", u.Id, p.PhotonId, n);
             return;
         }
+        // The master alone takes the price, the level-0 cost of the new kind, as crafting that kind would.
+        int cost = SettingsController.GetUnitAttribute(n, 0).Cost;
         if (p.Gold < cost)
         {
             log.AddEvent("Change type skipped, {0} of {1} cannot pay {2} for {3}", u.Id, p.PhotonId, cost, n);
