@@ -322,6 +322,11 @@ public static class ParseGameSettingsV1
                 FoodForUp = ParseInt(row[2]),
                 GoldPerStep = ParseInt(row[3]),
             };
+            // A level that needs no food to grow is one master and clients would level up differently.
+            if (level.FoodForUp <= 0)
+            {
+                throw new InvalidDataException("a city level needs food to grow");
+            }
             (level.ManualGoldPerUp, level.AutoGoldPerUp) = ParseRewardCell(row[4]);
             (level.ManualWorkshopPerUp, level.AutoWorkshopPerUp) = ParseRewardCell(row[5]);
             (level.ManualWallsPerUp, level.AutoWallsPerUp) = ParseRewardCell(row[6]);
@@ -381,7 +386,7 @@ public static class ParseGameSettingsV1
         }
         foreach (CitylevelSettings level in s.Cities.Levels)
         {
-            Require(level.Population, level.FoodForUp);
+            Require(level.Population);
         }
     }
 

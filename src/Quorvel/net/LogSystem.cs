@@ -5,8 +5,9 @@ using Quorvel.Engine;
 namespace Quorvel.Net;
 
 /// <summary>
-/// The run log: one text of the whole run kept in memory and rewritten to the data folder after every entry by a
-/// background writer. Appending only pays for the snapshot; the writer always ends up with the latest one.
+/// The run log: one text of the whole run kept in memory and written to the data folder after every entry by a
+/// background writer. Each entry hands the writer only its own text, so an entry costs the same however long the
+/// log has grown; the file holds the whole log, in order.
 /// </summary>
 public static class LogSystem
 {
@@ -16,13 +17,16 @@ public static class LogSystem
     private const string DiffSeparator = "\n&\n";
 
     private static readonly object gate = new();
-    private static readonly RunLogWriter writer = new();
     // The console is the process's, so each failure is told once per process.
     private static readonly OnceNotice runLogNotice = new("the run log");
     private static readonly OnceNotice dumpNotice = new("a round dump");
+    private static readonly RunLogWriter writer = new((path, e) => runLogNotice.Tell(path, e));
     private static StringBuilder logData = new();
     private static DateTime dateStart;
     private static bool started;
+
+    // The next entry starts a new log: the writer forgets the old one.
+    private static bool freshLog;
     private static bool exitHooked;
 
     /// <summary>Local time at which the run log started; its tick count names the log file.</summary>
@@ -59,14 +63,13 @@ public static class LogSystem
     public static void AddLog(string message, int value, string text, object? obj) =>
         AddLog(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", message, value, text, obj));
 
-    /// <summary>Hands the current run log to the writer.</summary>
+    /// <summary>Has the writer write the whole run log to its file again.</summary>
     public static void SaveFile()
     {
         EnsureStarted();
-        // Handed over inside the lock, so a later snapshot can never reach the writer before an earlier one.
         lock (gate)
         {
-            writer.Hand(LogFilePath, logData.ToString());
+            writer.Hand(LogFilePath, string.Empty, fresh: false, whole: true);
         }
     }
 
@@ -223,6 +226,7 @@ public static class LogSystem
             }
             started = true;
             logData = new StringBuilder();
+            freshLog = true;
             dateStart = DateTime.Now;
             if (!exitHooked)
             {
@@ -252,8 +256,11 @@ public static class LogSystem
     {
         lock (gate)
         {
-            logData.Append(message).Append('\n');
-            writer.Hand(LogFilePath, logData.ToString());
+            string entry = message + "\n";
+            logData.Append(entry);
+            // Handed over inside the lock, so entries reach the writer in the order they were made.
+            writer.Hand(LogFilePath, entry, freshLog, whole: false);
+            freshLog = false;
         }
     }
 
@@ -264,90 +271,5 @@ public static class LogSystem
             return;
         }
         AddLog("Quorvel Error QUORVEL Error\n" + message + "\n" + stackTrace);
-    }
-
-    /// <summary>One background thread writing the latest handed snapshot; older pending ones are dropped.</summary>
-    private sealed class RunLogWriter
-    {
-        private readonly object sync = new();
-        private string? pendingPath;
-        private string? pendingText;
-        private bool busy;
-        private Thread? thread;
-
-        public void Hand(string path, string text)
-        {
-            lock (sync)
-            {
-                pendingPath = path;
-                pendingText = text;
-                if (thread is null)
-                {
-                    thread = new Thread(Run) { IsBackground = true, Name = "Run log writer" };
-                    thread.Start();
-                }
-                Monitor.PulseAll(sync);
-            }
-        }
-
-        public bool WaitIdle(TimeSpan timeout)
-        {
-            DateTime end = DateTime.UtcNow + timeout;
-            lock (sync)
-            {
-                while (pendingText is not null || busy)
-                {
-                    TimeSpan left = end - DateTime.UtcNow;
-                    if (left <= TimeSpan.Zero || !Monitor.Wait(sync, left))
-                    {
-                        return pendingText is null && !busy;
-                    }
-                }
-                return true;
-            }
-        }
-
-        private void Run()
-        {
-            while (true)
-            {
-                string path;
-                string text;
-                lock (sync)
-                {
-                    while (pendingText is null)
-                    {
-                        Monitor.Wait(sync);
-                    }
-                    path = pendingPath!;
-                    text = pendingText;
-                    pendingText = null;
-                    pendingPath = null;
-                    busy = true;
-                }
-                Write(path, text);
-                lock (sync)
-                {
-                    busy = false;
-                    Monitor.PulseAll(sync);
-                }
-            }
-        }
-
-        private static void Write(string path, string text)
-        {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                string temporary = path + ".tmp";
-                File.WriteAllText(temporary, text, new UTF8Encoding(false));
-                File.Move(temporary, path, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Dropped: the next entry rewrites the whole file.
-                runLogNotice.Tell(path, e);
-            }
-        }
     }
 }

@@ -535,7 +535,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
 
     private static void Refuse(string call, NetworkPlayer? sender, string reason)
     {
-        string line = "Dropped " + call + " from " + (sender?.ToString() ?? "nobody") + ": " + reason;
+        string line = OneLine("Dropped " + call + " from " + (sender?.ToString() ?? "nobody") + ": " + reason);
         LogSystem.AddLog(line);
         EngineLog.LogWarning(line);
     }
@@ -549,10 +549,15 @@ public class NetworkController : Component, INetworkController, INetworkHub
         }
         catch (Exception e)
         {
-            LogSystem.AddLog("Error in " + what + ": " + e);
-            EngineLog.LogWarning("Error in " + what + ": " + e.Message);
+            // One line, without the stack: a peer's flood of bad calls must not grow the run log by pages.
+            string line = OneLine("Error in " + what + ": " + e.Message);
+            LogSystem.AddLog(line);
+            EngineLog.LogWarning(line);
         }
     }
+
+    // Names and messages may come from peers; a line break in them must not split the log line.
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     // ---- Room events ----
 

@@ -156,7 +156,8 @@ public class ParseGameSettingsV1Tests
         { "negative round limit", 17, 0, "-5" },
         { "negative round time", 64, 1, "30,-1" },
         { "negative unit cap", 71, 5, "-1" },
-        { "negative food to grow", 111, 2, "-3" },
+        { "food to grow below zero", 111, 2, "-3" },
+        { "no food to grow", 111, 2, "0" },
     };
 
     [Theory]
