@@ -40,7 +40,7 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
         private Device(RoomClient client)
         {
             Client = client;
-            Root = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N"));
+            Root = TestTemp.NewFolder("device");
             Host = new HeadlessHost();
             ApplicationData.RootFolder = Root;
             Services = new ApplicationBuilder { RoomClient = () => client, GameServices = new RecordingGameServices() }.Build();
@@ -100,7 +100,7 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
         {
             Host.Dispose();
             await Client.DisposeAsync();
-            TempFolder.Delete(Root);
+            TestTemp.Remove(Root);
         }
     }
 
@@ -197,7 +197,7 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
     private static List<WeakReference> Runs(int count)
     {
         var left = new List<WeakReference>();
-        string root = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N"));
+        string root = TestTemp.NewFolder("device");
         try
         {
             for (int run = 0; run < count; run++)
@@ -235,7 +235,7 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
         }
         finally
         {
-            TempFolder.Delete(root);
+            TestTemp.Remove(root);
         }
         return left;
     }

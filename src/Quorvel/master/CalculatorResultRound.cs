@@ -326,6 +326,7 @@ public class CalculatorResultRound
                 {
                     CurrentPlayer = player,
                     CityId = reward.CityId,
+                    Level = reward.Level,
                     CountReward = reward.CountReward,
                     IsAuto = reward.IsAuto,
                     RewardTypeEnum = reward.RewardTypeEnum,

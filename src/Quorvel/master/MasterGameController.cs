@@ -127,6 +127,8 @@ public class MasterGameController : Component
     {
         BattleNow = null;
         roundFailed = false;
+        // An announcement still waiting belongs to the match left; it must not open planning in the next one.
+        pending.Clear();
     }
 
     /// <summary>"StartGame" arrived: a new record from the state and its level's map.</summary>

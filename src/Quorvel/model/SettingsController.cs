@@ -58,19 +58,20 @@ public class SettingsController : Component
             return;
         }
         LoadBuiltInData();
+        bool stored = PlayerPrefs.HasKey(CustomConfigKey);
         string defaultText = DefaultConfig!;
-        string text = PlayerPrefs.HasKey(CustomConfigKey) ? PlayerPrefs.GetString(CustomConfigKey) : defaultText;
         GameSettingsEntity settings;
         try
         {
-            settings = ParseConfigCSV("Local", text);
+            settings = ParseConfigCSV("Local", stored ? PlayerPrefs.GetString(CustomConfigKey) : defaultText);
         }
-        catch (Exception e)
+        catch (Exception e) when (stored)
         {
             // The stored text stays stored and is tried again at the next start.
             EngineLog.LogWarning("Stored configuration ignored (" + e.GetType().Name + "); the built-in one is used");
             settings = ParseConfigCSV("Default", defaultText);
         }
+        // A built-in text that fails is a broken installation: start-up stops with the parser's error.
         gameSettings = settings;
         SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
     }
@@ -187,7 +188,7 @@ public class SettingsController : Component
         ArgumentNullException.ThrowIfNull(text);
         if (text.Length == 0)
         {
-            throw new ParseConfigException();
+            throw new ParseConfigException("the text is empty", null);
         }
         return text[0] == '1' ? ParseGameSettingsV1.Parse(name, text) : throw new InvalidDataException("Unknown format");
     }

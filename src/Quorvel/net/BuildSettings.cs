@@ -14,6 +14,9 @@ public static class BuildSettings
     public const int CampaignLevels = 10;
     public const int DefaultGameServerPort = 8080;
     public const string DefaultRoomServiceUrl = "http://127.0.0.1:5056/room";
+    public const int DefaultMaxPayloadBytes = 4 * 1024 * 1024;
+    public const int DefaultIncomingCallsPerFrame = 64;
+    public const int DefaultIncomingMillisecondsPerFrame = 8;
 
     private static readonly object gate = new();
     // Each world reads the asset for itself, so a test device's values stay its own.
@@ -83,6 +86,27 @@ public static class BuildSettings
         }
     }
 
+    /// <summary>Most bytes a payload text unpacks to; a longer one (a gzip bomb among them) is refused before it is inflated further.</summary>
+    public static int MaxPayloadBytes
+    {
+        get => ReadNumber(ref V.maxPayloadBytes);
+        set => WriteNumber(ref V.maxPayloadBytes, value);
+    }
+
+    /// <summary>Most reports of the room service the game handles in one frame.</summary>
+    public static int IncomingCallsPerFrame
+    {
+        get => ReadNumber(ref V.incomingCallsPerFrame);
+        set => WriteNumber(ref V.incomingCallsPerFrame, value);
+    }
+
+    /// <summary>Milliseconds of a frame the game spends at most on reports of the room service.</summary>
+    public static int IncomingMillisecondsPerFrame
+    {
+        get => ReadNumber(ref V.incomingMillisecondsPerFrame);
+        set => WriteNumber(ref V.incomingMillisecondsPerFrame, value);
+    }
+
     public static string AnalyticsDeveloperKey
     {
         get => Read(ref V.analyticsDeveloperKey);
@@ -144,6 +168,25 @@ public static class BuildSettings
         }
     }
 
+    private static int ReadNumber(ref int field)
+    {
+        lock (gate)
+        {
+            EnsureLoaded();
+            return field;
+        }
+    }
+
+    private static void WriteNumber(ref int field, int value)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+        lock (gate)
+        {
+            EnsureLoaded();
+            field = value;
+        }
+    }
+
     private static void Write(ref string field, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
@@ -166,6 +209,9 @@ public static class BuildSettings
         V.roomServiceUrl = new Uri(DefaultRoomServiceUrl);
         V.leaderboardDomination = V.leaderboardArena = V.leaderboardCampaignTotal = "";
         V.leaderboardCampaign = Enumerable.Repeat("", CampaignLevels).ToArray();
+        V.maxPayloadBytes = DefaultMaxPayloadBytes;
+        V.incomingCallsPerFrame = DefaultIncomingCallsPerFrame;
+        V.incomingMillisecondsPerFrame = DefaultIncomingMillisecondsPerFrame;
 
         string path = Path.Combine(ApplicationData.AssetsPath, AssetName);
         try
@@ -190,6 +236,9 @@ public static class BuildSettings
                     EngineLog.LogError($"Build settings {AssetName}: RoomServiceUrl '{room}' is not a web address; the local room service is used.");
                 }
             }
+            V.maxPayloadBytes = Number(root, "MaxPayloadBytes", DefaultMaxPayloadBytes);
+            V.incomingCallsPerFrame = Number(root, "IncomingCallsPerFrame", DefaultIncomingCallsPerFrame);
+            V.incomingMillisecondsPerFrame = Number(root, "IncomingMillisecondsPerFrame", DefaultIncomingMillisecondsPerFrame);
             V.analyticsDeveloperKey = Text(root, "AnalyticsDeveloperKey");
             V.applicationId = Text(root, "ApplicationId");
             if (root.TryGetProperty("Leaderboards", out JsonElement boards) && boards.ValueKind == JsonValueKind.Object)
@@ -218,6 +267,12 @@ public static class BuildSettings
         }
     }
 
+    /// <summary>A positive whole number of the file, or the default when it names none.</summary>
+    private static int Number(JsonElement root, string name, int fallback) =>
+        root.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number) && number > 0
+            ? number
+            : fallback;
+
     private static string Text(JsonElement element, string name) =>
         element.ValueKind == JsonValueKind.Object && element.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String
             ? value.GetString()!
@@ -236,5 +291,8 @@ public static class BuildSettings
         public string leaderboardArena = "";
         public string leaderboardCampaignTotal = "";
         public string[] leaderboardCampaign = new string[CampaignLevels];
+        public int maxPayloadBytes = DefaultMaxPayloadBytes;
+        public int incomingCallsPerFrame = DefaultIncomingCallsPerFrame;
+        public int incomingMillisecondsPerFrame = DefaultIncomingMillisecondsPerFrame;
     }
 }

@@ -24,8 +24,11 @@ internal static class GraphCodes
     public const byte KindArray2D = 7;
     public const byte KindNullable = 8;
 
-    /// <summary>Nesting beyond this is refused, on writing and on reading (bounded stack for any input).</summary>
-    public const int MaxDepth = 1000;
+    /// <summary>
+    /// Nesting beyond this is refused, on writing and on reading: any input then fits a thread with a 1 MB stack,
+    /// with room to spare (a level takes three calls of the reader).
+    /// </summary>
+    public const int MaxDepth = 300;
 
     /// <summary>The longest kind name read.</summary>
     public const int MaxNameLength = 1024;

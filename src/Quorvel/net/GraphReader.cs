@@ -25,6 +25,8 @@ internal sealed class GraphReader
     private readonly List<Action> fillLater = new();
     private int position;
     private int depth;
+    // A whole payload of another kind than asked for is a type error, as a cast would give, not damaged bytes.
+    private bool rootOfOtherKind;
 
     private GraphReader(byte[] data, int offset, int count)
     {
@@ -34,14 +36,29 @@ internal sealed class GraphReader
     }
 
     /// <summary>The root of the graph in the bytes; any fault of the bytes is a <see cref="SerializationException"/>.</summary>
-    public static object? Decode(byte[] data, int offset, int count)
+    public static object? Decode(byte[] data, int offset, int count) => Decode(data, offset, count, Slot.Root);
+
+    /// <summary>
+    /// The root of the graph, which must be a <paramref name="expected"/>: a root of any other kind is refused
+    /// before anything of it is created.
+    /// </summary>
+    public static object? Decode(byte[] data, int offset, int count, Type expected) =>
+        Decode(data, offset, count, expected.IsValueType ? Slot.Root : RootSlots.GetOrAdd(expected, static t => new Slot(t)));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Slot> RootSlots = new();
+
+    private static object? Decode(byte[] data, int offset, int count, Slot root)
     {
         var reader = new GraphReader(data, offset, count);
         try
         {
-            return reader.ReadRoot();
+            return reader.ReadRoot(root);
         }
         catch (SerializationException)
+        {
+            throw;
+        }
+        catch (InvalidCastException) when (reader.rootOfOtherKind)
         {
             throw;
         }
@@ -52,7 +69,7 @@ internal sealed class GraphReader
         }
     }
 
-    private object? ReadRoot()
+    private object? ReadRoot(Slot rootSlot)
     {
         if (Remaining < 3 || data[position] != GraphCodes.Magic0 || data[position + 1] != GraphCodes.Magic1)
         {
@@ -63,7 +80,7 @@ internal sealed class GraphReader
             throw Fault("their format version " + data[position + 2] + " is not known");
         }
         position += 3;
-        object? root = ReadValue(Slot.Root);
+        object? root = ReadValue(rootSlot);
         if (position != end)
         {
             throw Fault((end - position) + " bytes follow the graph");
@@ -106,6 +123,11 @@ internal sealed class GraphReader
                 break;
             case GraphCodes.New:
                 Type type = ReadKind(0);
+                if (depth == 0 && !slot.Accepts(type))
+                {
+                    rootOfOtherKind = true;
+                    throw new InvalidCastException("The payload holds a " + type.Name + ", not a " + slot.Type.Name);
+                }
                 if (!slot.Accepts(type))
                 {
                     throw Fault("a " + type.Name + " stands where a " + slot.Type.Name + " belongs");
@@ -381,27 +403,28 @@ internal sealed class GraphReader
                 position += bytes;
                 type = RecordKinds.Find(name) ?? throw Fault("kind '" + name + "' is not one of the game's record kinds");
                 break;
+            // Constructed kinds are looked up among those the game carries, never made from what the bytes say.
             case GraphCodes.KindList:
-                type = typeof(List<>).MakeGenericType(ReadKind(nesting + 1));
+                type = Carried(typeof(List<>), ReadKind(nesting + 1));
                 break;
             case GraphCodes.KindHashSet:
-                type = typeof(HashSet<>).MakeGenericType(ReadKind(nesting + 1));
+                type = Carried(typeof(HashSet<>), ReadKind(nesting + 1));
                 break;
             case GraphCodes.KindQueue:
-                type = typeof(Queue<>).MakeGenericType(ReadKind(nesting + 1));
+                type = Carried(typeof(Queue<>), ReadKind(nesting + 1));
                 break;
             case GraphCodes.KindArray:
-                type = ReadKind(nesting + 1).MakeArrayType();
+                type = CarriedArray(ReadKind(nesting + 1), 1);
                 break;
             case GraphCodes.KindArray2D:
-                type = ReadKind(nesting + 1).MakeArrayType(2);
+                type = CarriedArray(ReadKind(nesting + 1), 2);
                 break;
             case GraphCodes.KindNullable:
-                type = typeof(Nullable<>).MakeGenericType(ReadKind(nesting + 1));
+                type = Carried(typeof(Nullable<>), ReadKind(nesting + 1));
                 break;
             case GraphCodes.KindDictionary:
                 Type key = ReadKind(nesting + 1);
-                type = typeof(Dictionary<,>).MakeGenericType(key, ReadKind(nesting + 1));
+                type = Carried(typeof(Dictionary<,>), key, ReadKind(nesting + 1));
                 break;
             default:
                 type = valueKinds.TryGetValue(code, out Type? value) ? value : throw Fault("kind code " + code + " is not known");
@@ -410,6 +433,13 @@ internal sealed class GraphReader
         kinds.Add(type);
         return type;
     }
+
+    private Type Carried(Type definition, Type first, Type? second = null) =>
+        CarriedKinds.Generic(definition, first, second)
+        ?? throw Fault("kind " + definition.Name + " of " + first.Name + (second is null ? "" : ", " + second.Name) + " is not one the game carries");
+
+    private Type CarriedArray(Type item, int rank) =>
+        CarriedKinds.ArrayOf(item, rank) ?? throw Fault("kind " + item.Name + "[" + new string(',', rank - 1) + "] is not one the game carries");
 
     private int ReadCount(int itemSize, bool checkBytes = true)
     {

@@ -65,6 +65,9 @@ internal sealed class KindPlan
 
     public static KindPlan Of(Type type) => plans.TryGetValue(type, out KindPlan? plan) ? plan : plans.GetOrAdd(type, Build);
 
+    /// <summary>Plans kept now (each of an allowed kind).</summary>
+    internal static int CachedCount => plans.Count;
+
     private static KindPlan Build(Type type)
     {
         if (valueCodes.TryGetValue(type, out byte code))
@@ -75,6 +78,11 @@ internal sealed class KindPlan
         {
             Require(RecordKinds.IsRecordKind(type), type);
             return new KindPlan(type, GraphKind.Enum) { EnumCode = System.Type.GetTypeCode(type), EnumBox = FieldAccess.EnumBox(type) };
+        }
+        if ((type.IsArray || type.IsGenericType) && !CarriedKinds.IsKnown(type))
+        {
+            // Only kinds the game's records declare get a plan: the cache must not grow with what input names.
+            throw NotCarried(type);
         }
         if (type.IsArray)
         {

@@ -5,8 +5,9 @@ using Quorvel.Engine;
 namespace Quorvel.Net;
 
 /// <summary>
-/// The run log: one text of the whole run kept in memory and rewritten to the data folder after every entry by a
-/// background writer. Appending only pays for the snapshot; the writer always ends up with the latest one.
+/// The run log: one text of the whole run kept in memory and written to the data folder after every entry by a
+/// background writer. Each entry hands the writer only its own text, so an entry costs the same however long the
+/// log has grown; the file holds the whole log, in order.
 /// </summary>
 public static class LogSystem
 {
@@ -14,6 +15,10 @@ public static class LogSystem
     private const string NoRoomFolder = "NotIdRoom";
     private const int MaxNameLength = 64;
     private const string DiffSeparator = "\n&\n";
+
+    // The console is the process's, so each failure is told once per process.
+    private static readonly OnceNotice runLogNotice = new("the run log");
+    private static readonly OnceNotice dumpNotice = new("a round dump");
 
     // Each world is a device with a run log, a writer and a dump folder of its own.
     private static readonly WorldSlot<RunLog> runLog = new(() => new RunLog());
@@ -38,6 +43,13 @@ public static class LogSystem
     {
         get => runLog.Value.started;
         set => runLog.Value.started = value;
+    }
+
+    // The next entry starts a new log: the writer forgets the old one.
+    private static bool freshLog
+    {
+        get => runLog.Value.freshLog;
+        set => runLog.Value.freshLog = value;
     }
 
     /// <summary>Local time at which the run log started; its tick count names the log file.</summary>
@@ -74,14 +86,13 @@ public static class LogSystem
     public static void AddLog(string message, int value, string text, object? obj) =>
         AddLog(string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", message, value, text, obj));
 
-    /// <summary>Hands the current run log to the writer.</summary>
+    /// <summary>Has the writer write the whole run log to its file again.</summary>
     public static void SaveFile()
     {
         EnsureStarted();
-        // Handed over inside the lock, so a later snapshot can never reach the writer before an earlier one.
         lock (gate)
         {
-            writer.Hand(LogFilePath, logData.ToString());
+            writer.Hand(LogFilePath, string.Empty, fresh: false, whole: true);
         }
     }
 
@@ -207,10 +218,11 @@ public static class LogSystem
     // Dumps are diagnostics: a file that cannot be made or written is skipped and never reaches the match.
     private static void WriteDump(string fileName, Func<string> content)
     {
+        string path = Path.Combine(ApplicationData.DataPath, LogsFolder);
         try
         {
             string folder = GetPathFolder();
-            string path = Path.GetFullPath(Path.Combine(folder, fileName));
+            path = Path.GetFullPath(Path.Combine(folder, fileName));
             string logs = Path.GetFullPath(Path.Combine(ApplicationData.DataPath, LogsFolder)) + Path.DirectorySeparatorChar;
             if (!path.StartsWith(logs, StringComparison.Ordinal))
             {
@@ -221,6 +233,7 @@ public static class LogSystem
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             QuorvelDebug.LogSystem("dump skipped: " + e.Message);
+            dumpNotice.Tell(path, e);
         }
     }
 
@@ -234,6 +247,7 @@ public static class LogSystem
             }
             started = true;
             logData = new StringBuilder();
+            freshLog = true;
             dateStart = DateTime.Now;
             RunLog log = runLog.Value;
             if (!log.exitHooked)
@@ -272,8 +286,11 @@ public static class LogSystem
     {
         lock (gate)
         {
-            logData.Append(message).Append('\n');
-            writer.Hand(LogFilePath, logData.ToString());
+            string entry = message + "\n";
+            logData.Append(entry);
+            // Handed over inside the lock, so entries reach the writer in the order they were made.
+            writer.Hand(LogFilePath, entry, freshLog, whole: false);
+            freshLog = false;
         }
     }
 
@@ -286,130 +303,13 @@ public static class LogSystem
         AddLog("Quorvel Error QUORVEL Error\n" + message + "\n" + stackTrace);
     }
 
-    /// <summary>One background thread writing the latest handed snapshot; older pending ones are dropped.</summary>
-    private sealed class RunLogWriter
-    {
-        private readonly object sync = new();
-        private string? pendingPath;
-        private string? pendingText;
-        private bool busy;
-        private bool closed;
-        private Thread? thread;
-
-        public Thread? Thread
-        {
-            get
-            {
-                lock (sync)
-                {
-                    return thread;
-                }
-            }
-        }
-
-        public void Hand(string path, string text)
-        {
-            lock (sync)
-            {
-                pendingPath = path;
-                pendingText = text;
-                if (closed)
-                {
-                    return;
-                }
-                if (thread is null)
-                {
-                    thread = new Thread(Run) { IsBackground = true, Name = "Run log writer" };
-                    thread.Start();
-                }
-                Monitor.PulseAll(sync);
-            }
-        }
-
-        public bool WaitIdle(TimeSpan timeout)
-        {
-            DateTime end = DateTime.UtcNow + timeout;
-            lock (sync)
-            {
-                while (pendingText is not null || busy)
-                {
-                    TimeSpan left = end - DateTime.UtcNow;
-                    if (left <= TimeSpan.Zero || !Monitor.Wait(sync, left))
-                    {
-                        return pendingText is null && !busy;
-                    }
-                }
-                return true;
-            }
-        }
-
-        /// <summary>Writes what is pending (bounded by the timeout), then ends the thread; later snapshots are dropped.</summary>
-        public void Close(TimeSpan timeout)
-        {
-            WaitIdle(timeout);
-            Thread? running;
-            lock (sync)
-            {
-                closed = true;
-                running = thread;
-                Monitor.PulseAll(sync);
-            }
-            running?.Join(timeout);
-        }
-
-        private void Run()
-        {
-            while (true)
-            {
-                string path;
-                string text;
-                lock (sync)
-                {
-                    while (pendingText is null)
-                    {
-                        if (closed)
-                        {
-                            return;
-                        }
-                        Monitor.Wait(sync);
-                    }
-                    path = pendingPath!;
-                    text = pendingText;
-                    pendingText = null;
-                    pendingPath = null;
-                    busy = true;
-                }
-                Write(path, text);
-                lock (sync)
-                {
-                    busy = false;
-                    Monitor.PulseAll(sync);
-                }
-            }
-        }
-
-        private static void Write(string path, string text)
-        {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                string temporary = path + ".tmp";
-                File.WriteAllText(temporary, text, new UTF8Encoding(false));
-                File.Move(temporary, path, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Dropped: the next entry rewrites the whole file.
-            }
-        }
-    }
-
     private sealed class RunLog
     {
-        public readonly RunLogWriter writer = new();
+        public readonly RunLogWriter writer = new((path, e) => runLogNotice.Tell(path, e));
         public StringBuilder logData = new();
         public DateTime dateStart;
         public bool started;
+        public bool freshLog;
         public bool exitHooked;
         public Func<string?> currentRoomName = () => null;
     }

@@ -432,6 +432,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
         LogSystem.AddLog("SetGameStateNow");
         var package = Decode<SendPackage>(data);
         MasterSync?.Invoke(true, "Start network synchronization");
+        GameStateNowItems.RemoveAll(p => p.Id != package.Id);
         if (StringSplitter.Collect(GameStateNowItems, package) is { } text)
         {
             GameStateNowItems.Clear();
@@ -489,12 +490,14 @@ public class NetworkController : Component, INetworkController, INetworkHub
 
     /// <summary>
     /// Stores an arrived piece of a message only the master sends; when its message is whole, hands the joined
-    /// text on. The master sends these one at a time, so pieces of any other message left then (a master that
-    /// changed halfway through one) can never complete and go too.
+    /// text on. The master sends these one at a time, so a piece of a new message means the pieces of any other
+    /// (a master that changed halfway through one) can never complete: they go, and only one message is held.
     /// </summary>
     private static void Collected(List<SendPackage> items, string data, Action<string> full)
     {
-        if (StringSplitter.Collect(items, Decode<SendPackage>(data)) is { } text)
+        var package = Decode<SendPackage>(data);
+        items.RemoveAll(p => p.Id != package.Id);
+        if (StringSplitter.Collect(items, package) is { } text)
         {
             items.Clear();
             full(text);
@@ -528,7 +531,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
 
     private static void Refuse(string call, NetworkPlayer? sender, string reason)
     {
-        string line = "Dropped " + call + " from " + (sender?.ToString() ?? "nobody") + ": " + reason;
+        string line = OneLine("Dropped " + call + " from " + (sender?.ToString() ?? "nobody") + ": " + reason);
         LogSystem.AddLog(line);
         EngineLog.LogWarning(line);
     }
@@ -542,10 +545,15 @@ public class NetworkController : Component, INetworkController, INetworkHub
         }
         catch (Exception e)
         {
-            LogSystem.AddLog("Error in " + what + ": " + e);
-            EngineLog.LogWarning("Error in " + what + ": " + e.Message);
+            // One line, without the stack: a peer's flood of bad calls must not grow the run log by pages.
+            string line = OneLine("Error in " + what + ": " + e.Message);
+            LogSystem.AddLog(line);
+            EngineLog.LogWarning(line);
         }
     }
+
+    // Names and messages may come from peers; a line break in them must not split the log line.
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     // ---- Room events ----
 

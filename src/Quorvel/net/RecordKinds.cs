@@ -15,6 +15,7 @@ public static class RecordKinds
     private static volatile Dictionary<string, Type> byName = new(StringComparer.Ordinal);
     private static volatile Dictionary<string, Type> interfacesByName = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<Type, bool> carried = new();
+    private static volatile int generation;
 
     static RecordKinds()
     {
@@ -47,8 +48,15 @@ public static class RecordKinds
             byName = next;
             interfacesByName = nextInterfaces;
             carried.Clear();
+            generation++;
         }
     }
+
+    /// <summary>Counts the registrations, so what is derived from the record kinds knows when to look again.</summary>
+    internal static int Generation => generation;
+
+    /// <summary>Every record kind registered now.</summary>
+    internal static IEnumerable<Type> All => byName.Values;
 
     /// <summary>Whether a kind is one of the game's own record kinds (a generic definition or open type never is).</summary>
     public static bool IsRecordKind(Type type)

@@ -127,6 +127,12 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
 
     public float BackgroundTimeout { get; set; } = 60f;
 
+    /// <summary>Most reports of the service handled in one <see cref="DispatchIncoming"/>; the rest wait, in order.</summary>
+    public int MaxIncomingPerFrame { get; set; } = BuildSettings.IncomingCallsPerFrame;
+
+    /// <summary>Time after which one <see cref="DispatchIncoming"/> stops handling reports; the rest wait, in order.</summary>
+    public TimeSpan IncomingTimePerFrame { get; set; } = TimeSpan.FromMilliseconds(BuildSettings.IncomingMillisecondsPerFrame);
+
     /// <summary>How long the service may stay silent before the connection counts as lost (it speaks every 3 s).</summary>
     public TimeSpan ServerTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
@@ -258,12 +264,17 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
 
     public void DispatchIncoming()
     {
-        while (incoming.TryDequeue(out (Link Link, Action Apply) item))
+        // A flood from one member must not stall the frame: what is over the budget waits for the next one.
+        long started = Stopwatch.GetTimestamp();
+        int handled = 0;
+        while (handled < MaxIncomingPerFrame && Stopwatch.GetElapsedTime(started) < IncomingTimePerFrame
+               && incoming.TryDequeue(out (Link Link, Action Apply) item))
         {
             if (item.Link != link)
             {
                 continue;
             }
+            handled++;
             try
             {
                 item.Apply();
@@ -374,6 +385,8 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
     {
         HubConnection c = opened.Connection;
         c.On<RoomWire.RoomListEntry[]>("RoomList", list => Enqueue(opened, () => ApplyRoomList(list)));
+        c.On<RoomWire.RoomListEntry[], string[]>("RoomListChanged", (changed, removed) =>
+            Enqueue(opened, () => ApplyRoomListChanges(changed, removed)));
         c.On<RoomWire.RoomSnapshot>("JoinedRoom", snapshot => Enqueue(opened, () => ApplyJoinedRoom(snapshot)));
         c.On("LeftRoom", () => Enqueue(opened, ApplyLeftRoom));
         c.On<RoomWire.Seat>("PlayerJoined", seat => Enqueue(opened, () => ApplyPlayerJoined(seat)));
@@ -400,9 +413,35 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
 
     private void ApplyRoomList(RoomWire.RoomListEntry[] list)
     {
-        roomList = list.Select(r => new NetworkRoomInfo(r.Name, r.PlayerCount, r.MaxPlayers, r.IsOpen, RoomWire.ToProperties(r.Properties))).ToArray();
+        roomList = list.Select(ToInfo).ToArray();
         RoomListUpdated?.Invoke();
     }
+
+    /// <summary>The lobby sends only what changed: rooms new or changed (in place, new ones last) and rooms gone.</summary>
+    private void ApplyRoomListChanges(RoomWire.RoomListEntry[] changed, string[] removed)
+    {
+        var next = new List<NetworkRoomInfo>(roomList);
+        var gone = new HashSet<string>(removed ?? [], StringComparer.Ordinal);
+        next.RemoveAll(r => gone.Contains(r.Name));
+        foreach (RoomWire.RoomListEntry entry in changed ?? [])
+        {
+            NetworkRoomInfo room = ToInfo(entry);
+            int at = next.FindIndex(r => r.Name == entry.Name);
+            if (at >= 0)
+            {
+                next[at] = room;
+            }
+            else
+            {
+                next.Add(room);
+            }
+        }
+        roomList = next.ToArray();
+        RoomListUpdated?.Invoke();
+    }
+
+    private static NetworkRoomInfo ToInfo(RoomWire.RoomListEntry r) =>
+        new(r.Name, r.PlayerCount, r.MaxPlayers, r.IsOpen, RoomWire.ToProperties(r.Properties));
 
     private void ApplyJoinedRoom(RoomWire.RoomSnapshot snapshot)
     {
@@ -582,6 +621,8 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
         _ = dropped.Connection.DisposeAsync().AsTask();
         pending.Clear();
         ClearRoom();
+        // The list belonged to the lost connection: a room in it may be gone with a restarted service.
+        roomList = [];
         State = RoomClientState.Disconnected;
     }
 

@@ -14,6 +14,9 @@ public enum RoomErrorCode
     NotMaster = 8,
     WrongToken = 9,
     NotInRoom = 10,
+    /// <summary>More requests than the service takes from one connection; the request was dropped.</summary>
+    Busy = 11,
+    TooManyRooms = 12,
     /// <summary>The request never reached the service or its answer never came back.</summary>
     ConnectionLost = 100,
 }

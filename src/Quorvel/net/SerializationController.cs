@@ -14,11 +14,15 @@ namespace Quorvel.Net;
 public static class SerializationController
 {
     /// <summary>The longest uncompressed text accepted from a length prefix (far above any whole match state).</summary>
-    public const int MaxTextLength = 256 * 1024 * 1024;
+    public static int MaxTextLength => BuildSettings.MaxPayloadBytes;
+
+    /// <summary>The longest compressed payload text that can unpack within <see cref="MaxTextLength"/> (gzip may grow what it cannot shrink).</summary>
+    public static int MaxCompressedLength => (int)Math.Min(int.MaxValue, (MaxTextLength + MaxTextLength / 64 + 64) / 3 * 4L + 4);
 
     public static string Serialization<T>(T data, bool isCompress)
     {
         string text;
+        CarriedKinds.AddRoot(typeof(T));
         using (var writer = new GraphWriter())
         {
             writer.WriteRoot(data);
@@ -40,7 +44,8 @@ public static class SerializationController
         ArgumentNullException.ThrowIfNull(data);
         string text = isCompress ? DecompressString(data) : data;
         byte[] bytes = Convert.FromBase64String(text);
-        return As<T>(GraphReader.Decode(bytes, 0, bytes.Length));
+        CarriedKinds.AddRoot(typeof(T));
+        return As<T>(GraphReader.Decode(bytes, 0, bytes.Length, typeof(T)));
     }
 
     public static string CompressString(string text)
@@ -61,12 +66,17 @@ public static class SerializationController
     public static string DecompressString(string compressedText)
     {
         ArgumentNullException.ThrowIfNull(compressedText);
+        if (compressedText.Length > MaxCompressedLength)
+        {
+            throw new InvalidDataException("A payload text of " + compressedText.Length + " characters is longer than any accepted one");
+        }
         byte[] packed = Convert.FromBase64String(compressedText);
         if (packed.Length < 4)
         {
             throw new InvalidDataException("A payload text holds " + packed.Length + " bytes, fewer than its length prefix");
         }
         int length = BinaryPrimitives.ReadInt32LittleEndian(packed);
+        // The prefix bounds what is inflated: a bomb stops at the limit, however far its stream would go.
         if (length < 0 || length > MaxTextLength)
         {
             throw new InvalidDataException("A payload text's length prefix " + length + " is out of range");
@@ -108,10 +118,11 @@ public static class SerializationController
     /// <summary>A copy through graph bytes: shares no object with the source; fields not carried come back empty.</summary>
     public static T GetCopy<T>(T data)
     {
+        CarriedKinds.AddRoot(typeof(T));
         using var writer = new GraphWriter();
         writer.WriteRoot(data);
         ArraySegment<byte> written = writer.Segment;
-        return As<T>(GraphReader.Decode(written.Array!, written.Offset, written.Count));
+        return As<T>(GraphReader.Decode(written.Array!, written.Offset, written.Count, typeof(T)));
     }
 
     private static T As<T>(object? value) => value switch

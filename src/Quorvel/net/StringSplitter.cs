@@ -29,12 +29,13 @@ public static class StringSplitter
     }
 
     /// <summary>Most pieces one message may have: enough for the longest payload text that is accepted.</summary>
-    public const int MaxCount = SerializationController.MaxTextLength / lenght;
+    public static int MaxCount => SerializationController.MaxCompressedLength / lenght + 1;
 
     /// <summary>
     /// Stores an arrived piece with the others of its message (by <see cref="SendPackage.Id"/>) and, when all of
     /// them are in, answers the joined text and removes the message's pieces. A piece already held is ignored.
-    /// A malformed piece, or one whose count disagrees with its message's, is refused with an error.
+    /// A malformed piece, one whose count disagrees with its message's, or one that makes its message longer than
+    /// any accepted payload text, is refused with an error.
     /// </summary>
     public static string? Collect(List<SendPackage> items, SendPackage package)
     {
@@ -42,6 +43,7 @@ public static class StringSplitter
         ArgumentNullException.ThrowIfNull(package);
         Check(package);
         int held = 0;
+        long characters = package.Data.Length;
         foreach (SendPackage item in items)
         {
             if (item.Id != package.Id)
@@ -57,6 +59,11 @@ public static class StringSplitter
                 return null;
             }
             held++;
+            characters += item.Data.Length;
+        }
+        if (characters > SerializationController.MaxCompressedLength)
+        {
+            throw new InvalidDataException("package " + package.Id + " makes its message longer than " + SerializationController.MaxCompressedLength + " characters");
         }
         items.Add(package);
         if (held + 1 < package.Count)

@@ -579,17 +579,30 @@ public sealed class MasterGameControllerTests : IDisposable
         Assert.Equal(2147483647, m.Battle.GS.MaxCountStep);
     }
 
-    [Fact]
-    public void LeavingTheMatchDropsTheRecordAndPendingAnnouncements()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheMatchDropsTheRecordAndPendingAnnouncements(bool nextMatch)
     {
         var (m, o) = Seeded(0);
         bus.Do(m, () => m.Controller.SendStartPlanningPhase(1));
 
         m.Controller.ClearGame();
+        Assert.Null(m.Controller.BattleNow);
+        if (nextMatch)
+        {
+            // The next match has its record before the old announcement's delay is over.
+            GameState next = TestMasterEnvironment.NewState(TypeGameEnum.Domination, 2, "u0", "u1");
+            foreach (BusClient client in bus.Clients)
+            {
+                bus.Do(client, () => client.Controller.ReceivedStartGame(SerializationController.GetCopy(next)));
+            }
+        }
         bus.Run(1.5f);
 
-        Assert.Null(m.Controller.BattleNow);
         Assert.Equal(0, Count(o, "StartPlanningRound"));
+        Assert.Equal(0, Count(m, "StartPlanningRound"));
+        Assert.Equal(nextMatch ? MasterPhaseEnum.Non : null, m.Controller.BattleNow?.PhaseEnum);
     }
 
     [Fact]

@@ -73,6 +73,32 @@ public sealed class SettingsControllerTests : IDisposable
         Assert.Null(SettingsController.Inst);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BrokenBuiltInTextIsReportedWithItsRowAndClaimsNoStoredText(bool storedToo)
+    {
+        if (storedToo)
+        {
+            PlayerPrefs.SetString(SettingsController.CustomConfigKey, "1,broken");
+        }
+        var messages = new List<string>();
+        void Record(string message, string stackTrace, EngineLogType type) => messages.Add(message);
+        EngineLog.MessageReceived += Record;
+        try
+        {
+            Create(defaultConfig: new ConfigText().SetCell(3, 0, "x").ToString());
+        }
+        finally
+        {
+            EngineLog.MessageReceived -= Record;
+        }
+        var e = Assert.IsType<ParseConfigException>(Assert.Single(host.Errors));
+        Assert.Equal(4, e.Row);
+        // Only a stored text that was there can have been ignored.
+        Assert.Equal(storedToo, messages.Any(m => m.StartsWith("Stored configuration ignored", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void SecondInstanceDestroysItself()
     {

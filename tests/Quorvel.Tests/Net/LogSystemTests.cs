@@ -48,6 +48,67 @@ public sealed class LogSystemTests : IDisposable
     }
 
     [Fact]
+    public void AnEntryCostsTheSameHoweverLongTheLogIs()
+    {
+        using var profile = new TempProfile();
+        LogSystem.Start();
+        string page = new('x', 4000);
+        for (int i = 0; i < 250; i++)
+        {
+            LogSystem.AddLog(page);
+        }
+        Assert.True(LogSystem.Flush(TimeSpan.FromSeconds(10)));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        LogSystem.AddLog("one more line");
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The log holds a million characters; the entry must not copy them.
+        Assert.True(spent < 64 * 1024, spent + " bytes for one entry");
+        string text = WrittenLog();
+        Assert.EndsWith(page + "\none more line\n", text);
+        Assert.Equal(LogSystem.Text, text);
+    }
+
+    [Fact]
+    public void AFileRemovedOrChangedBehindTheWritersBackGetsTheWholeLogAgain()
+    {
+        using var profile = new TempProfile();
+        LogSystem.Start();
+        LogSystem.AddLog("first");
+        WrittenLog();
+
+        File.Delete(LogSystem.LogFilePath);
+        LogSystem.AddLog("second");
+        Assert.Equal(LogSystem.Text, WrittenLog());
+
+        File.AppendAllText(LogSystem.LogFilePath, "stray\n");
+        LogSystem.AddLog("third");
+        Assert.Equal(LogSystem.Text, WrittenLog());
+
+        File.WriteAllText(LogSystem.LogFilePath, "");
+        LogSystem.SaveFile();
+        Assert.Equal(LogSystem.Text, WrittenLog());
+        Assert.EndsWith("first\nsecond\nthird\n", LogSystem.Text);
+    }
+
+    [Fact]
+    public void ANewStartTimeNamesANewFileThatHoldsTheWholeLog()
+    {
+        using var profile = new TempProfile();
+        LogSystem.Start();
+        LogSystem.AddLog("before");
+        string old = WrittenLog();
+
+        LogSystem.DateStart = LogSystem.DateStart.AddSeconds(1);
+        LogSystem.AddLog("after");
+
+        Assert.Equal(LogSystem.Text, WrittenLog());
+        Assert.EndsWith("before\nafter\n", LogSystem.Text);
+        Assert.DoesNotContain("after", old);
+    }
+
+    [Fact]
     public void OnlyEngineErrorsReachTheRunLog()
     {
         using var profile = new TempProfile();

@@ -469,6 +469,23 @@ public sealed class NetworkControllerTests : IDisposable
         Assert.Contains("broken master", LogSystem.Text);
     }
 
+    [Fact]
+    public void A_refused_or_failed_call_is_logged_in_one_line_without_its_stack()
+    {
+        NetworkPlayer me = LocalRoom();
+        rec.OnCall = call => throw new InvalidOperationException("broken\nmaster");
+        NetworkPlayer stranger = Member("str\nanger");
+
+        hub.StartPlanningRound(Payload(new StartRoundEntity()), me);
+        hub.Ping(stranger);
+
+        string[] lines = LogSystem.Text.Split('\n');
+        Assert.Contains("Error in StartPlanningRound from " + Me + ": broken master", lines);
+        Assert.Contains("Dropped Ping from #2 str anger 'str anger': only the master sends it", lines);
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        Assert.DoesNotContain(nameof(InvalidOperationException), LogSystem.Text, StringComparison.Ordinal);
+    }
+
     private FakeRoomClient Online()
     {
         hub.StartOnlineGame();

@@ -122,6 +122,14 @@ public static class PayloadFixtures
         public object? Item;
     }
 
+    /// <summary>Declares the containers the tests put into an object field: only declared kinds are read back.</summary>
+    [Serializable]
+    public class DeclaredContainers
+    {
+        public List<object?>? Values;
+        public int[,]? Numbers;
+    }
+
     /// <summary>A state machine whose handler table is filled by code only and so travels empty.</summary>
     [Serializable]
     public class Machine

@@ -183,8 +183,8 @@ public class SerializationControllerTests
             return head;
         }
 
-        Assert.NotNull(SerializationController.GetCopy(Chain(900)).Next);
-        Assert.Throws<SerializationException>(() => SerializationController.GetCopy(Chain(1200)));
+        Assert.NotNull(SerializationController.GetCopy(Chain(GraphCodes.MaxDepth - 50)).Next);
+        Assert.Throws<SerializationException>(() => SerializationController.GetCopy(Chain(GraphCodes.MaxDepth + 200)));
     }
 
     [Theory]

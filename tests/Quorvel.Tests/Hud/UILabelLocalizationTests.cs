@@ -1,11 +1,11 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Hud;
 using Quorvel.Model;
-using Quorvel.Tests.Engine.UI;
 using Quorvel.Tests.Support;
 
-namespace Quorvel.Tests.Model;
+namespace Quorvel.Tests.Hud;
 
 public sealed class UILabelLocalizationTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 
-namespace Quorvel.Tests.Engine.UI;
+namespace Quorvel.Tests.Support;
 
 /// <summary>A headless world with one screen canvas on a 1080x1920 reference.</summary>
 public sealed class UiFixture : IDisposable

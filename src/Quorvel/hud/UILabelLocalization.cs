@@ -1,7 +1,8 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Model;
 
-namespace Quorvel.Model;
+namespace Quorvel.Hud;
 
 /// <summary>Puts the localised text of <see cref="Key"/> on the static label of its object once, then leaves.</summary>
 public class UILabelLocalization : Component
