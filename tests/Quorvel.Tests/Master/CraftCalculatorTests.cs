@@ -1,6 +1,7 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Transport;
 using Quorvel.Tests.Net;
 using Quorvel.Tests.Support;
 

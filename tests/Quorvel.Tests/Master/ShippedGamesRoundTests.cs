@@ -2,7 +2,7 @@ using Quorvel.Ai;
 using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Transport;
 using Quorvel.Tests.Net;
 using Quorvel.Tests.Support;
 

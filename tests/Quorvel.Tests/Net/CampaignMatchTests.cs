@@ -2,7 +2,8 @@ using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Quorvel.Net;
+using Quorvel.Net.Services;
 
 namespace Quorvel.Tests.Net;
 

@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.Serialization;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
 using Quorvel.Tests.Support;
 using static Quorvel.Tests.Net.PayloadFixtures;
 
@@ -143,7 +145,7 @@ public class HostilePayloadTests
     {
         var head = new Node();
         Node last = head;
-        for (int i = 1; i < Quorvel.Net.GraphCodes.MaxDepth; i++)
+        for (int i = 1; i < Quorvel.Net.Codec.GraphCodes.MaxDepth; i++)
         {
             last = last.Next = new Node();
         }
@@ -167,6 +169,6 @@ public class HostilePayloadTests
         thread.Join();
 
         Assert.Null(failure);
-        Assert.Equal(Quorvel.Net.GraphCodes.MaxDepth, length);
+        Assert.Equal(Quorvel.Net.Codec.GraphCodes.MaxDepth, length);
     }
 }

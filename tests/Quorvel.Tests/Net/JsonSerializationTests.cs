@@ -1,6 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 using static Quorvel.Tests.Net.PayloadFixtures;
 
 namespace Quorvel.Tests.Net;

@@ -1,5 +1,5 @@
 using Quorvel.Engine;
-using Quorvel.Net;
+using Quorvel.Net.Services;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;

@@ -1,6 +1,8 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
 using Quorvel.Tests.Master;
 using Quorvel.Tests.Support;
 

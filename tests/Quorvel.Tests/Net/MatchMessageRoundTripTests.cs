@@ -1,5 +1,6 @@
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Messages;
 
 namespace Quorvel.Tests.Net;
 

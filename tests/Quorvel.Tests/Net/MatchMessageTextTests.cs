@@ -1,5 +1,6 @@
 using System.Globalization;
-using Quorvel.Net;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Tests.Net;
 

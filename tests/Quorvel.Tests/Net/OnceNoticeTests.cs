@@ -1,4 +1,4 @@
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Tests.Net;
 

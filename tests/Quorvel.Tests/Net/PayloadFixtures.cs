@@ -1,4 +1,4 @@
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 
 namespace Quorvel.Tests.Net;
 

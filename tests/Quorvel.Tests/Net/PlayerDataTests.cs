@@ -2,7 +2,8 @@ using System.Reflection;
 using Quorvel.Engine;
 using Quorvel.Menu;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Services;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;

@@ -1,4 +1,5 @@
-using Quorvel.Net;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;

@@ -1,4 +1,6 @@
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Runtime.Serialization;
 using System.Text;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 using static Quorvel.Tests.Net.PayloadFixtures;
 
 namespace Quorvel.Tests.Net;

@@ -1,4 +1,5 @@
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
 using Quorvel.Tests.Support;
 using static Quorvel.Tests.Net.PayloadFixtures;
 

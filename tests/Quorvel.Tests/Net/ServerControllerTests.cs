@@ -1,6 +1,9 @@
 using Quorvel.Engine;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;

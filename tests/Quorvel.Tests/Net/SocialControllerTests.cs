@@ -1,5 +1,6 @@
 using Quorvel.Engine;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Services;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Net;

@@ -1,4 +1,5 @@
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Messages;
 
 namespace Quorvel.Tests.Net;
 
