@@ -2,7 +2,7 @@ using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Net.Transport;
-using Quorvel.Tests.Net;
+using Quorvel.Tests.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;

@@ -9,7 +9,7 @@ using Quorvel.Net.Codec;
 using Quorvel.Net.Logs;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
-using Quorvel.Tests.Net;
+using Quorvel.Tests.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;

@@ -3,7 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Transport;
-using Quorvel.Tests.Net;
+using Quorvel.Tests.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;

@@ -7,7 +7,7 @@ using Quorvel.Net.Codec;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
 using Quorvel.RoomServer;
-using Quorvel.Tests.Net;
+using Quorvel.Tests.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.RoomServer;
