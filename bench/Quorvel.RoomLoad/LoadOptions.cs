@@ -5,6 +5,16 @@ namespace Quorvel.RoomLoad;
 /// <summary>How big the load run is: every figure has a bound, and the whole run a time limit.</summary>
 public sealed class LoadOptions
 {
+    public const string Usage =
+        "usage: Quorvel.RoomLoad [--rooms N] [--clients N] [--calls N] [--payload N] [--frame-ms N] [--time-limit N] [--help]\n" +
+        "  --rooms N       rooms on the service (1..1000; default 100)\n" +
+        "  --clients N     clients in each room (2..16; default 4)\n" +
+        "  --calls N       calls to all that each client sends, one a frame, and as many to one member (1..10000; default 100)\n" +
+        "  --payload N     characters of text in each call (1..15000; default 1000)\n" +
+        "  --frame-ms N    milliseconds between frames (1..1000; default 10)\n" +
+        "  --time-limit N  seconds the whole run may take (5..3600; default 120)\n" +
+        "  -h, --help      print this and exit";
+
     public int Rooms { get; private set; } = 100;
 
     public int ClientsPerRoom { get; private set; } = 4;
@@ -19,26 +29,46 @@ public sealed class LoadOptions
 
     public int TimeLimitSeconds { get; private set; } = 120;
 
-    public static LoadOptions Parse(string[] args)
+    /// <summary>Only the usage is wanted.</summary>
+    public bool Help { get; private set; }
+
+    /// <summary>The options, or null with <paramref name="error"/> saying what is wrong with the arguments.</summary>
+    public static LoadOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
         var options = new LoadOptions();
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        error = null;
+        for (int i = 0; i < args.Count; i++)
         {
-            int value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            switch (args[i])
+            string name = args[i];
+            if (name is "-h" or "--help")
             {
-                case "--rooms": options.Rooms = Bound(value, 1, 1000); break;
-                case "--clients": options.ClientsPerRoom = Bound(value, 2, 16); break;
-                case "--calls": options.CallsPerClient = Bound(value, 1, 10000); break;
-                case "--payload": options.PayloadChars = Bound(value, 1, 15000); break;
-                case "--frame-ms": options.FrameMs = Bound(value, 1, 1000); break;
-                case "--time-limit": options.TimeLimitSeconds = Bound(value, 5, 3600); break;
-                default: throw new ArgumentException("unknown option " + args[i]);
+                options.Help = true;
+                return options;
             }
+            (int Min, int Max, Action<int> Set)? option = name switch
+            {
+                "--rooms" => (1, 1000, v => options.Rooms = v),
+                "--clients" => (2, 16, v => options.ClientsPerRoom = v),
+                "--calls" => (1, 10000, v => options.CallsPerClient = v),
+                "--payload" => (1, 15000, v => options.PayloadChars = v),
+                "--frame-ms" => (1, 1000, v => options.FrameMs = v),
+                "--time-limit" => (5, 3600, v => options.TimeLimitSeconds = v),
+                _ => null,
+            };
+            if (option is not var (min, max, set))
+            {
+                error = $"unknown option '{name}'";
+                return null;
+            }
+            if (i + 1 >= args.Count || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)
+                || value < min || value > max)
+            {
+                error = $"{name} needs a whole number from {min} to {max}";
+                return null;
+            }
+            set(value);
+            i++;
         }
         return options;
     }
-
-    private static int Bound(int value, int min, int max) =>
-        value >= min && value <= max ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"must be {min}..{max}");
 }

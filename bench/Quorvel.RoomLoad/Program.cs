@@ -1,14 +1,26 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quorvel.Engine;
-using Quorvel.Net;
+using Quorvel.Net.Transport;
 using Quorvel.RoomLoad;
 using Quorvel.RoomServer;
 
 // Load run of the room service on loopback: rooms of clients that all call each other at once, checking that
 // no call is lost or reordered. Not part of the test suite; run with
 //   dotnet run -c Release --project bench/Quorvel.RoomLoad [-- --rooms 100 --clients 4 --calls 100 --payload 1000]
-LoadOptions options = LoadOptions.Parse(args);
+LoadOptions? parsed = LoadOptions.Parse(args, out string? error);
+if (parsed is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(LoadOptions.Usage);
+    return 2;
+}
+if (parsed.Help)
+{
+    Console.WriteLine(LoadOptions.Usage);
+    return 0;
+}
+LoadOptions options = parsed;
 EngineLog.EchoToConsole = false;
 var limit = Stopwatch.StartNew();
 TimeSpan timeLimit = TimeSpan.FromSeconds(options.TimeLimitSeconds);
@@ -17,6 +29,8 @@ await using RoomServerHost host = RoomServerHost.Create([], s =>
 {
     s.Port = 0;
     s.MaxPlayersPerRoom = Math.Max(s.MaxPlayersPerRoom, options.ClientsPerRoom);
+    // Every client of the run comes from loopback; the other limits stay as the service sets them.
+    s.MaxConnectionsPerAddress = Math.Max(s.MaxConnectionsPerAddress, options.Rooms * options.ClientsPerRoom);
 }, quiet: true);
 await host.StartAsync();
 

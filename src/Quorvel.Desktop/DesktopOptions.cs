@@ -6,18 +6,23 @@ namespace Quorvel.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME]\n" +
+        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
-        "  --screenshot FILE  write the last frame as PNG (with --frames)\n" +
-        "  --profile NAME     profile folder (letters, digits, '-', '_'; default \"default\")\n" +
+        "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
+        "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
         "  --ui-demo          show a panel of every interface widget over the board\n" +
-        "  --scene NAME       start in a scene of the desktop program (" + DesktopScenes.Names + "; default " + DesktopScenes.DemoBoard + ")";
+        "  --scene NAME       start in a scene of the desktop program (" + DesktopScenes.Names + "; default " + DesktopScenes.DemoBoard + ")\n" +
+        "  -h, --help         print this and exit\n" +
+        "It needs a display; without one, run it under a virtual one: xvfb-run -a dotnet run --project src/Quorvel.Desktop";
 
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string Profile { get; private set; } = ApplicationData.DefaultProfile;
     public bool UiDemo { get; private set; }
     public string Scene { get; private set; } = DesktopScenes.DemoBoard;
+
+    /// <summary>Only the usage is wanted.</summary>
+    public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; returns null and sets <paramref name="error"/> when they are bad.</summary>
     public static DesktopOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -30,6 +35,10 @@ public sealed class DesktopOptions
             string? value = i + 1 < args.Count ? args[i + 1] : null;
             switch (arg)
             {
+                case "-h":
+                case "--help":
+                    options.Help = true;
+                    return options;
                 case "--frames":
                     if (value is null || !int.TryParse(value, out int frames) || frames < 1)
                     {
@@ -43,6 +52,12 @@ public sealed class DesktopOptions
                     if (string.IsNullOrWhiteSpace(value))
                     {
                         error = "--screenshot needs a file name";
+                        return null;
+                    }
+                    // Only PNG is written, whatever another ending would promise.
+                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot writes PNG only: '{value}' does not end in .png";
                         return null;
                     }
                     options.Screenshot = value;

@@ -59,6 +59,9 @@ public sealed class DesktopWindow
         }
 
         var background = new BackgroundWatch();
+        // Without a frame count the program ends when the window closes, after its last frame was shown; so that
+        // frame is kept in the render texture, where it can still be read.
+        bool keepLastFrame = options.Screenshot is not null && options.Frames is null;
         int frame = 0;
         int status = 0;
         int frameRate = 0;
@@ -75,7 +78,7 @@ public sealed class DesktopWindow
                 }
                 int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
                 // At its own size the window is the virtual screen and keeps its smoothed edges.
-                bool direct = windowWidth == DefaultWidth && windowHeight == DefaultHeight;
+                bool direct = !keepLastFrame && windowWidth == DefaultWidth && windowHeight == DefaultHeight;
                 float scale = Math.Min(windowWidth / (float)DefaultWidth, windowHeight / (float)DefaultHeight);
                 var offset = new Vector2((windowWidth - DefaultWidth * scale) / 2f, (windowHeight - DefaultHeight * scale) / 2f);
                 input.Viewport = direct ? (Vector2.Zero, 1f, DefaultHeight) : (offset, scale, DefaultHeight);
@@ -114,6 +117,10 @@ public sealed class DesktopWindow
                     break;
                 }
             }
+            if (keepLastFrame && target is not null)
+            {
+                status = WriteScreenshot(options.Screenshot!, target.Value.Texture);
+            }
         }
         finally
         {
@@ -137,14 +144,35 @@ public sealed class DesktopWindow
     // Read back before the buffers swap, so the file holds exactly the frame just drawn.
     private static int WriteScreenshot(string file)
     {
-        string full = Path.GetFullPath(file);
-        string? dir = Path.GetDirectoryName(full);
-        if (dir is not null)
-        {
-            Directory.CreateDirectory(dir);
-        }
         Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
+        return WriteImage(file, Raylib.LoadImageFromScreen());
+    }
+
+    private static int WriteScreenshot(string file, Texture2D frame)
+    {
+        Image image = Raylib.LoadImageFromTexture(frame);
+        // Render textures are stored upside down.
+        Raylib.ImageFlipVertical(ref image);
+        return WriteImage(file, image);
+    }
+
+    private static int WriteImage(string file, Image image)
+    {
+        string full = Path.GetFullPath(file);
+        try
+        {
+            string? dir = Path.GetDirectoryName(full);
+            if (dir is not null)
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Raylib.UnloadImage(image);
+            Console.Error.WriteLine($"could not write screenshot '{full}': {e.Message}");
+            return 1;
+        }
         try
         {
             if (!Raylib.ExportImage(image, full))

@@ -13,8 +13,26 @@ public static class Program
             Console.Error.WriteLine(DesktopOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
         ApplicationData.Profile = options.Profile;
-        Directory.CreateDirectory(ApplicationData.DataPath);
+        string? problem = StartChecks.Assets(ApplicationData.AssetsPath)
+            ?? StartChecks.ProfileFolder(ApplicationData.DataPath)
+            ?? StartChecks.Display();
+        if (problem is not null)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        using ProfileLock? profileLock = ProfileLock.TryTake(ApplicationData.DataPath);
+        if (profileLock is null)
+        {
+            Console.Error.WriteLine(ProfileLock.InUseMessage(options.Profile));
+            return 1;
+        }
         return new DesktopWindow(options).Run();
     }
 }

@@ -1,75 +1,80 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using EngineColor = Quorvel.Engine.Color;
 
 namespace Quorvel.Desktop;
 
 /// <summary>
-/// A panel with one of every interface widget over the board, for checking the drawing by eye and in a
-/// screenshot. The red "Play" button fills anchors (0.1, 0.04) to (0.9, 0.11) of the screen.
+/// A panel with one of every interface widget over the board, built from the interface kit, for checking the
+/// drawing by eye and in a screenshot. The primary "Play" button fills anchors (0.1, 0.04) to (0.9, 0.11) of the
+/// screen; the "Окно" button opens a window.
 /// </summary>
 public static class UiDemo
 {
-    public static readonly EngineColor PlayColour = new(0.86f, 0.18f, 0.16f);
-
-    private static readonly EngineColor PanelColour = new(0.12f, 0.15f, 0.22f, 0.92f);
-    private static readonly EngineColor Ink = new(0.95f, 0.96f, 0.98f);
-    private static readonly EngineColor Dark = new(0.13f, 0.14f, 0.18f);
-    private static readonly EngineColor Accent = new(0.25f, 0.62f, 0.95f);
+    private static readonly EngineColor Track = KitColours.Grey.WithAlpha(0.35f);
 
     /// <summary>Adds the panel to the current world, kept across scene loads.</summary>
     public static void Build()
     {
-        Canvas canvas = new GameObject("Demo Canvas").AddComponent<Canvas>();
+        Canvas canvas = UiKit.Canvas("Demo Canvas");
         EngineObject.DontDestroyOnLoad(canvas.gameObject);
-        canvas.matchWidthOrHeight = 0f;
-        Transform root = canvas.transform;
 
-        RectTransform panel = UiNode.Create("Panel", root, new Vector2(0.04f, 0.13f), new Vector2(0.96f, 0.97f));
-        panel.sizeDelta = Vector2.Zero;
-        Panel(panel.gameObject, PanelColour, 28);
+        Image panelBack = UiKit.Panel(canvas);
+        RectTransform panel = panelBack.rectTransform;
+        panel.anchorMin = new Vector2(0.04f, 0.13f);
+        panel.anchorMax = new Vector2(0.96f, 0.97f);
         var column = panel.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.padding = new Vector4(36, 36, 30, 30);
-        column.spacing = 18;
+        column.padding = new Vector4(KitSizes.Padding, KitSizes.Padding, 30, 30);
+        column.spacing = 16;
         column.childControlWidth = column.childControlHeight = true;
         column.childForceExpandHeight = false;
 
-        Text title = Label(panel, "<color=#FFD24A>Quorvel</color> виджеты × ∞", 60, UiAlignment.MiddleCenter);
+        Text title = UiKit.Title(panel, "<color=#E0A526>Quorvel</color> виджеты × ∞");
         title.supportRichText = true;
-        Row(title.gameObject, 90);
+        Row(title.gameObject, KitSizes.TitleHeight);
 
-        RectTransform images = Line(panel, 150, 24);
+        RectTransform icons = Line(panel, 80, 12);
+        foreach (KitIcon icon in Enum.GetValues<KitIcon>())
+        {
+            UiKit.Icon(icons, icon);
+        }
+
+        MakePlayerColours(panel);
+
+        RectTransform images = Line(panel, 140, KitSizes.Spacing);
         Image circle = UiNode.Create<Image>("Circle", images);
         circle.sprite = SpriteFactory.Circle;
-        circle.color = new EngineColor(0.98f, 0.78f, 0.2f);
+        circle.color = KitColours.Primary;
         circle.preserveAspect = true;
         Image radial = UiNode.Create<Image>("Radial", images);
         radial.sprite = SpriteFactory.Circle;
         radial.type = ImageType.Filled;
         radial.fillMethod = FillMethod.Radial360;
         radial.fillAmount = 0.7f;
-        radial.color = Accent;
+        radial.color = KitColours.Secondary;
         radial.preserveAspect = true;
         RectTransform sliced = UiNode.Create("Sliced", images);
-        Panel(sliced.gameObject, new EngineColor(0.4f, 0.75f, 0.4f), 24);
-        Label(sliced, "9-slice", 34, UiAlignment.MiddleCenter).color = Dark;
+        UiKit.Rounded(sliced.gameObject, KitColours.Counter);
+        UiKit.Label(sliced, "9-slice", 34, UiAlignment.MiddleCenter, KitColours.PrimaryText);
 
         RectTransform bar = UiNode.Create("Bar", panel);
         Row(bar.gameObject, 44);
-        Panel(bar.gameObject, new EngineColor(0.25f, 0.27f, 0.33f), 12);
+        UiKit.Rounded(bar.gameObject, Track, 12);
         Image fill = UiNode.Create<Image>("Fill", bar);
         fill.rectTransform.offsetMin = new Vector2(6, 6);
         fill.rectTransform.offsetMax = new Vector2(-6, -6);
         fill.type = ImageType.Filled;
         fill.fillAmount = 0.62f;
-        fill.color = new EngineColor(0.35f, 0.85f, 0.45f);
+        fill.color = KitColours.Player(0).Main;
 
-        RectTransform buttons = Line(panel, 100, 24);
-        MakeButton(buttons, "Ok", Accent, true);
-        MakeButton(buttons, "Нет", Accent, false);
+        RectTransform buttons = Line(panel, 100, KitSizes.Spacing);
+        UiKit.Button(buttons, "Ok", ButtonStyle.Primary);
+        Button open = UiKit.Button(buttons, "Окно", ButtonStyle.Secondary);
+        UiKit.Button(buttons, "Нет", ButtonStyle.Danger).interactable = false;
 
-        RectTransform toggles = Line(panel, 70, 24);
+        RectTransform toggles = Line(panel, 70, KitSizes.Spacing);
         ToggleGroup group = toggles.gameObject.AddComponent<ToggleGroup>();
         MakeToggle(toggles, "Music", group, true);
         MakeToggle(toggles, "Sound", group, false);
@@ -80,40 +85,29 @@ public static class UiDemo
 
         RectTransform faded = Line(panel, 60, 0);
         faded.gameObject.AddComponent<CanvasGroup>().alpha = 0.45f;
-        Panel(faded.gameObject, Ink, 12);
-        Label(faded, "Canvas group at 45%", 34, UiAlignment.MiddleCenter).color = Dark;
+        UiKit.Rounded(faded.gameObject, KitColours.Text, 12);
+        UiKit.Label(faded, "Canvas group at 45%", 34, UiAlignment.MiddleCenter, KitColours.PrimaryText);
 
         MakeScrollView(panel);
 
-        Text story = Label(panel, "Wrapped text breaks at spaces to fit its width; a typewriter reveal shows only the first characters.", 34, UiAlignment.UpperLeft);
+        Text story = UiKit.Label(panel, "Wrapped text breaks at spaces to fit its width; a typewriter reveal shows only the first characters.", 34, UiAlignment.UpperLeft);
         story.wrap = true;
         story.maxVisibleCharacters = 80;
 
-        RectTransform play = UiNode.Create("Play", root, new Vector2(0.1f, 0.04f), new Vector2(0.9f, 0.11f));
-        play.sizeDelta = Vector2.Zero;
-        Image playBack = Panel(play.gameObject, PlayColour, 30);
-        play.gameObject.AddComponent<Button>().targetGraphic = playBack;
-        Label(play, "Play", 56, UiAlignment.MiddleCenter).color = Ink;
-    }
+        Button play = UiKit.Button(canvas, "Play", ButtonStyle.Primary);
+        play.rectTransform().anchorMin = new Vector2(0.1f, 0.04f);
+        play.rectTransform().anchorMax = new Vector2(0.9f, 0.11f);
 
-    private static Image Panel(GameObject go, EngineColor colour, int radius)
-    {
-        Image image = go.GetComponent<Image>() ?? go.AddComponent<Image>();
-        image.sprite = SpriteFactory.RoundedRect(radius);
-        image.type = ImageType.Sliced;
-        image.color = colour;
-        return image;
-    }
-
-    private static Text Label(Component parent, string text, float size, UiAlignment alignment)
-    {
-        Text label = UiNode.Create<Text>("Label", parent);
-        label.text = text;
-        label.fontSize = size;
-        label.alignment = alignment;
-        label.color = Ink;
-        label.wrap = false;
-        return label;
+        KitWindow window = UiKit.Window(canvas, "Окно", new Vector2(840, 640));
+        Text message = UiKit.Label(window.content, "Окно над затемнённой картой", KitSizes.BodyText, UiAlignment.UpperCenter);
+        message.wrap = true;
+        Button close = UiKit.Button(window.content, "Закрыть", ButtonStyle.Primary, window.Close);
+        RectTransform closeRect = close.rectTransform();
+        closeRect.anchorMin = new Vector2(0.15f, 0f);
+        closeRect.anchorMax = new Vector2(0.85f, 0f);
+        closeRect.pivot = new Vector2(0.5f, 0f);
+        closeRect.sizeDelta = new Vector2(0, KitSizes.ButtonHeight);
+        open.onClick.AddListener(window.Open);
     }
 
     private static void Row(GameObject go, float height)
@@ -133,13 +127,21 @@ public static class UiDemo
         return line;
     }
 
-    private static void MakeButton(Component parent, string text, EngineColor colour, bool interactable)
+    // The four player sets in light, main and dark, then the villages' stone and the orders' grey.
+    private static void MakePlayerColours(Component parent)
     {
-        RectTransform rt = UiNode.Create(text, parent);
-        Button button = rt.gameObject.AddComponent<Button>();
-        button.targetGraphic = Panel(rt.gameObject, colour, 22);
-        button.interactable = interactable;
-        Label(rt, text, 44, UiAlignment.MiddleCenter);
+        RectTransform line = Line(parent, 60, 16);
+        for (int i = 0; i < KitColours.PlayerSetCount; i++)
+        {
+            PlayerColourSet set = KitColours.Player(i);
+            RectTransform swatch = Line(line, 60, 0);
+            foreach (EngineColor shade in new[] { set.Light, set.Main, set.Dark })
+            {
+                UiKit.Rounded(UiNode.Create("Shade", swatch).gameObject, shade, 8);
+            }
+        }
+        UiKit.Rounded(UiNode.Create("Village", line).gameObject, KitColours.VillageStone, 8);
+        UiKit.Rounded(UiNode.Create("Grey", line).gameObject, KitColours.Grey, 8);
     }
 
     private static void MakeToggle(Component parent, string text, ToggleGroup group, bool on)
@@ -148,12 +150,11 @@ public static class UiDemo
         Image box = UiNode.Create<Image>("Box", rt, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         box.rectTransform.sizeDelta = new Vector2(60, 60);
         box.rectTransform.anchoredPosition = new Vector2(30, 0);
-        box.sprite = SpriteFactory.RoundedRect(10);
-        box.type = ImageType.Sliced;
+        UiKit.Rounded(box.gameObject, KitColours.Text, 10);
         Image check = UiNode.Create<Image>("Check", box);
         check.sprite = SpriteFactory.Check;
-        check.color = Dark;
-        Text label = Label(rt, text, 40, UiAlignment.MiddleLeft);
+        check.color = KitColours.PrimaryText;
+        Text label = UiKit.Label(rt, text, KitSizes.BodyText, UiAlignment.MiddleLeft);
         label.rectTransform.offsetMin = new Vector2(80, 0);
         rt.gameObject.AddComponent<Image>().color = EngineColor.clear;
         Toggle toggle = rt.gameObject.AddComponent<Toggle>();
@@ -170,16 +171,17 @@ public static class UiDemo
         rt.gameObject.AddComponent<Image>().color = EngineColor.clear;
         RectTransform track = UiNode.Create("Track", rt, new Vector2(0f, 0.35f), new Vector2(1f, 0.65f));
         track.sizeDelta = Vector2.Zero;
-        Panel(track.gameObject, new EngineColor(0.3f, 0.32f, 0.4f), 8);
+        UiKit.Rounded(track.gameObject, Track, 8);
         RectTransform area = UiNode.Create("Fill Area", rt);
         RectTransform fill = UiNode.Create("Fill", area);
         RectTransform fillBar = UiNode.Create("Bar", fill, new Vector2(0f, 0.35f), new Vector2(1f, 0.65f));
         fillBar.sizeDelta = Vector2.Zero;
-        Panel(fillBar.gameObject, Accent, 8);
+        UiKit.Rounded(fillBar.gameObject, KitColours.Primary, 8);
         RectTransform handle = UiNode.Create("Handle", area, new Vector2(0f, 0f), new Vector2(0f, 1f));
         handle.sizeDelta = new Vector2(50, 0);
         Image knob = handle.gameObject.AddComponent<Image>();
         knob.sprite = SpriteFactory.Circle;
+        knob.color = KitColours.Text;
         knob.preserveAspect = true;
         Slider slider = rt.gameObject.AddComponent<Slider>();
         slider.fillRect = fill;
@@ -193,14 +195,13 @@ public static class UiDemo
     {
         RectTransform rt = UiNode.Create(name, parent);
         Row(rt.gameObject, 80);
-        Panel(rt.gameObject, Ink, 14);
-        return (rt, InsetLine(rt, "", Dark));
+        UiKit.Rounded(rt.gameObject, KitColours.Text, 14);
+        return (rt, InsetLine(rt, "", KitColours.PrimaryText));
     }
 
     private static Text InsetLine(RectTransform box, string text, EngineColor colour)
     {
-        Text line = Label(box, text, 40, UiAlignment.MiddleLeft);
-        line.color = colour;
+        Text line = UiKit.Label(box, text, KitSizes.BodyText, UiAlignment.MiddleLeft, colour);
         line.rectTransform.offsetMin = new Vector2(20, 0);
         return line;
     }
@@ -208,7 +209,7 @@ public static class UiDemo
     private static void MakeField(Component parent)
     {
         var (rt, text) = TextBox(parent, "Field");
-        Text hint = InsetLine(rt, "Имя игрока", new EngineColor(0.5f, 0.5f, 0.55f));
+        Text hint = InsetLine(rt, "Имя игрока", KitColours.TextSecondary);
         InputField field = rt.gameObject.AddComponent<InputField>();
         field.textComponent = text;
         field.placeholder = hint;
@@ -223,7 +224,7 @@ public static class UiDemo
         arrow.rectTransform.sizeDelta = new Vector2(50, 50);
         arrow.rectTransform.anchoredPosition = new Vector2(-40, 0);
         arrow.sprite = SpriteFactory.ArrowDown;
-        arrow.color = Dark;
+        arrow.color = KitColours.PrimaryText;
         Dropdown dropdown = rt.gameObject.AddComponent<Dropdown>();
         dropdown.captionText = caption;
         dropdown.AddOptions(new[] { "Easy", "Normal", "Hard" });
@@ -233,8 +234,8 @@ public static class UiDemo
     private static void MakeScrollView(Component parent)
     {
         RectTransform view = UiNode.Create("Scroll View", parent);
-        Row(view.gameObject, 230);
-        Panel(view.gameObject, new EngineColor(0.2f, 0.23f, 0.3f), 16);
+        Row(view.gameObject, 300);
+        UiKit.Rounded(view.gameObject, KitColours.Backdrop.WithAlpha(0.3f), 16);
         view.gameObject.AddComponent<RectMask2D>();
         ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
@@ -251,8 +252,8 @@ public static class UiDemo
         {
             RectTransform item = UiNode.Create("Item", content);
             Row(item.gameObject, 70);
-            Panel(item.gameObject, i % 2 == 0 ? new EngineColor(0.32f, 0.36f, 0.46f) : new EngineColor(0.28f, 0.31f, 0.4f), 10);
-            Label(item, $"Scroll row {i}", 36, UiAlignment.MiddleCenter);
+            UiKit.Rounded(item.gameObject, KitColours.Secondary.WithAlpha(i % 2 == 0 ? 0.55f : 0.35f), 10);
+            UiKit.Label(item, $"Scroll row {i}", 36);
         }
     }
 }

@@ -6,12 +6,15 @@ namespace Quorvel.Engine;
 
 /// <summary>
 /// The key-value preference store: integers and strings by key, kept as one JSON file in the profile's data
-/// folder. Writes stay in memory until <see cref="Save"/>, which replaces the file atomically.
-/// A file that cannot be read is left on disk (and copied aside before it is ever replaced); the store then starts empty.
+/// folder. Writes stay in memory until <see cref="Save"/>, which replaces the file atomically and keeps the file
+/// it replaced as the previous copy. A file that cannot be read is replaced by that copy at load; only when the
+/// copy cannot be read either does the store start empty. Damaged files are left on disk (and copied aside
+/// before they are ever replaced).
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "preferences.json";
+    public const string PreviousFileName = "preferences.previous.json";
 
     // Each world is a device with a store of its own.
     private static readonly WorldSlot<Store> store = new(() => new Store());
@@ -38,8 +41,17 @@ public static class PlayerPrefs
         set => store.Value.keepDamagedCopy = value;
     }
 
+    private static bool keepDamagedPrevious
+    {
+        get => store.Value.keepDamagedPrevious;
+        set => store.Value.keepDamagedPrevious = value;
+    }
+
     /// <summary>The file of the current profile.</summary>
     public static string FilePath => Path.Combine(ApplicationData.DataPath, FileName);
+
+    /// <summary>The file as it was before the last save.</summary>
+    public static string PreviousFilePath => Path.Combine(ApplicationData.DataPath, PreviousFileName);
 
     public static bool HasKey(string key)
     {
@@ -152,6 +164,7 @@ public static class PlayerPrefs
         values.Clear();
         dirty = false;
         keepDamagedCopy = false;
+        keepDamagedPrevious = false;
         loadedPath = path;
         Load(path);
         if (!store.Value.exitHooked)
@@ -200,19 +213,62 @@ public static class PlayerPrefs
 
     private static void Load(string path)
     {
+        string previous = PreviousOf(path);
+        string? problem = ReadFile(path, values, out bool exists);
+        if (exists && problem is null)
+        {
+            return;
+        }
+        // A save cut short by a crash or a full disk: the file it replaced still holds the values before it.
+        var kept = new Dictionary<string, object>(StringComparer.Ordinal);
+        string? previousProblem = ReadFile(previous, kept, out bool previousExists);
+        if (previousExists && previousProblem is null)
+        {
+            values.Clear();
+            foreach ((string key, object value) in kept)
+            {
+                values[key] = value;
+            }
+            keepDamagedCopy = false;
+            if (exists)
+            {
+                KeepAside(path, "preferences.damaged-");
+            }
+            try
+            {
+                File.Copy(previous, path, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                dirty = true;
+            }
+            EngineLog.LogError($"Preferences file {path} {problem ?? "is missing"}; the previous copy {previous} was restored.");
+            return;
+        }
+        if (exists)
+        {
+            Refuse(path, problem!);
+            keepDamagedPrevious = previousExists;
+        }
+    }
+
+    /// <summary>Reads one preferences file into the values; null when it was whole, else what is wrong with it.</summary>
+    private static string? ReadFile(string path, Dictionary<string, object> into, out bool exists)
+    {
         byte[] bytes;
+        exists = false;
         try
         {
             if (!File.Exists(path))
             {
-                return;
+                return null;
             }
+            exists = true;
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Refuse(path, "cannot be read: " + e.Message);
-            return;
+            return "cannot be read: " + e.Message;
         }
 
         try
@@ -220,30 +276,48 @@ public static class PlayerPrefs
             using JsonDocument document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Refuse(path, "does not hold a JSON object");
-                return;
+                return "does not hold a JSON object";
             }
             int skipped = 0;
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
                 if (TryRead(property, out string? key, out object? value))
                 {
-                    values[key] = value;
+                    into[key] = value;
                 }
                 else
                 {
                     skipped++;
                 }
             }
-            if (skipped > 0)
+            if (skipped > 0 && into == values)
             {
                 keepDamagedCopy = true;
                 EngineLog.LogError($"Preferences file {path}: {skipped} value(s) that are neither integers nor strings were ignored.");
             }
+            return null;
         }
         catch (JsonException e)
         {
-            Refuse(path, "is not valid JSON: " + e.Message);
+            into.Clear();
+            return "is not valid JSON: " + e.Message;
+        }
+    }
+
+    private static string PreviousOf(string path) => Path.Combine(Path.GetDirectoryName(path) ?? ".", PreviousFileName);
+
+    /// <summary>Keeps the bytes of a damaged file for whoever wants to mend it.</summary>
+    private static void KeepAside(string path, string prefix)
+    {
+        string copy = Path.Combine(Path.GetDirectoryName(path) ?? ".",
+            prefix + DateTime.UtcNow.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture) + ".json");
+        try
+        {
+            File.Copy(path, copy, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.LogError($"Preferences file {path} could not be copied aside: {e.Message}");
         }
     }
 
@@ -292,6 +366,7 @@ public static class PlayerPrefs
             {
                 Directory.CreateDirectory(folder);
             }
+            bool replacingGood = !keepDamagedCopy;
             if (keepDamagedCopy && File.Exists(path))
             {
                 // The unreadable file is about to be replaced: keep its bytes for whoever wants to mend it.
@@ -300,6 +375,12 @@ public static class PlayerPrefs
                 File.Copy(path, copy, overwrite: false);
             }
             keepDamagedCopy = false;
+            string previous = PreviousOf(path);
+            if (keepDamagedPrevious && File.Exists(previous))
+            {
+                KeepAside(previous, "preferences.previous.damaged-");
+            }
+            keepDamagedPrevious = false;
 
             string temporary = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -322,7 +403,15 @@ public static class PlayerPrefs
                 }
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temporary, path, overwrite: true);
+            if (replacingGood && File.Exists(path))
+            {
+                // The file replaced stays as the previous copy, for a later save that does not finish.
+                File.Replace(temporary, path, previous, ignoreMetadataErrors: true);
+            }
+            else
+            {
+                File.Move(temporary, path, overwrite: true);
+            }
             dirty = false;
             return true;
         }
@@ -339,6 +428,7 @@ public static class PlayerPrefs
         public string? loadedPath;
         public bool dirty;
         public bool keepDamagedCopy;
+        public bool keepDamagedPrevious;
         public bool exitHooked;
     }
 }

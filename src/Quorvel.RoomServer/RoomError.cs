@@ -16,4 +16,8 @@ public enum RoomError
     NotMaster = 8,
     WrongToken = 9,
     NotInRoom = 10,
+    /// <summary>The connection made more calls than its rate allows; the call was dropped.</summary>
+    Busy = 11,
+    /// <summary>The application version has as many rooms as the service keeps for one.</summary>
+    TooManyRooms = 12,
 }

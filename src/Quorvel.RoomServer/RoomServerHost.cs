@@ -2,6 +2,7 @@ using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 
 namespace Quorvel.RoomServer;
@@ -23,6 +24,12 @@ public sealed class RoomServerHost : IAsyncDisposable
 
     public RoomService Service => app.Services.GetRequiredService<RoomService>();
 
+    /// <summary>The settings as read and changed at creation.</summary>
+    public RoomServerSettings Settings => app.Services.GetRequiredService<IOptions<RoomServerSettings>>().Value;
+
+    /// <summary>Connections open now.</summary>
+    public int OpenConnections => app.Services.GetRequiredService<ConnectionGate>().Open;
+
     /// <param name="args">command-line settings, such as --RoomServer:Port=6000.</param>
     /// <param name="configure">changes to the settings after they are read.</param>
     /// <param name="quiet">no console logging (tests and load runs).</param>
@@ -36,6 +43,10 @@ public sealed class RoomServerHost : IAsyncDisposable
         {
             throw new ArgumentException("RoomServer:Address must be an IP address, not '" + settings.Address + "'.");
         }
+        if (settings.Port is < IPEndPoint.MinPort or > IPEndPoint.MaxPort)
+        {
+            throw new ArgumentException($"RoomServer:Port must be 0 to {IPEndPoint.MaxPort}, not {settings.Port}.");
+        }
         if (quiet)
         {
             builder.Logging.ClearProviders();
@@ -44,9 +55,12 @@ public sealed class RoomServerHost : IAsyncDisposable
         builder.Services.AddSingleton(Options.Create(settings));
         builder.Services.AddSingleton<ServerClock>();
         builder.Services.AddSingleton<RoomService>();
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton<ConnectionGate>();
         builder.Services.AddHostedService<Housekeeping>();
         builder.Services.AddSignalR(options =>
         {
+            options.AddFilter<CallLimitFilter>();
             options.MaximumReceiveMessageSize = settings.MaxMessageBytes;
             options.MaximumParallelInvocationsPerClient = 1;
             options.EnableDetailedErrors = false;
@@ -58,9 +72,29 @@ public sealed class RoomServerHost : IAsyncDisposable
         {
             kestrel.Listen(address, settings.Port);
             kestrel.Limits.MaxRequestBodySize = settings.MaxMessageBytes;
+            // Sockets that never become a hub connection are bounded too, with room left to answer refusals.
+            kestrel.Limits.MaxConcurrentConnections = settings.MaxConnections + settings.MaxConnections / 2 + 16;
         });
 
         WebApplication app = builder.Build();
+        ConnectionGate connections = app.Services.GetRequiredService<ConnectionGate>();
+        app.Use(async (context, next) =>
+        {
+            IPAddress remote = context.Connection.RemoteIpAddress ?? IPAddress.None;
+            if (!connections.TryEnter(remote))
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                return;
+            }
+            try
+            {
+                await next(context).ConfigureAwait(false);
+            }
+            finally
+            {
+                connections.Leave(remote);
+            }
+        });
         app.UseWebSockets();
         app.MapHub<RoomHub>(HubPath, options =>
         {

@@ -35,6 +35,30 @@ public sealed class RoomServerSettings
     /// <summary>Most messages waiting for one client; a client that falls further behind is disconnected.</summary>
     public int MaxQueuedMessages { get; set; } = 20000;
 
-    /// <summary>How often inactive seats are expired and lobby lists are sent, in milliseconds.</summary>
+    /// <summary>How often inactive seats are expired, in milliseconds.</summary>
     public int HousekeepingIntervalMs { get; set; } = 100;
+
+    /// <summary>Most open connections; further ones are refused until some close.</summary>
+    public int MaxConnections { get; set; } = 2000;
+
+    /// <summary>Most open connections from one remote address.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 100;
+
+    /// <summary>Calls a connection may make per second, on average (every hub operation counts).</summary>
+    public int CallsPerSecond { get; set; } = 50;
+
+    /// <summary>Calls a connection may make at once above its rate (a long message's packages leave in one frame).</summary>
+    public int CallBurst { get; set; } = 400;
+
+    /// <summary>A connection whose dropped calls reach this many, with no quiet second between, is closed.</summary>
+    public int MaxDroppedCalls { get; set; } = 400;
+
+    /// <summary>Most rooms of one application version; further rooms are refused.</summary>
+    public int MaxRoomsPerVersion { get; set; } = 1000;
+
+    /// <summary>Most rooms in the list a lobby member receives.</summary>
+    public int MaxRoomListEntries { get; set; } = 200;
+
+    /// <summary>Shortest time between two changes of the room list sent to the lobby, in milliseconds.</summary>
+    public int RoomListIntervalMs { get; set; } = 1000;
 }

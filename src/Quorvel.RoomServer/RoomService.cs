@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -18,6 +19,10 @@ public sealed class RoomService
     /// <summary>Rooms per application version, oldest first: random joins fill the oldest room. A version without rooms has no entry.</summary>
     private readonly Dictionary<string, List<ServerRoom>> lobbies = [];
     private readonly HashSet<string> changedLobbies = [];
+    /// <summary>Per application version, the room list as its lobby members last received it.</summary>
+    private readonly Dictionary<string, List<RoomListEntry>> sentLists = [];
+    private readonly ConcurrentDictionary<string, CallBudget> budgets = new();
+    private long listsSentAt = long.MinValue / 2;
     private readonly IHubContext<RoomHub> hub;
     private readonly RoomServerSettings settings;
     private readonly ILogger<RoomService> logger;
@@ -55,8 +60,32 @@ public sealed class RoomService
         }
     }
 
+    /// <summary>Whether the connection may make one more call now; one that keeps exceeding its allowance is closed.</summary>
+    internal bool AllowCall(HubCallerContext context)
+    {
+        if (!budgets.TryGetValue(context.ConnectionId, out CallBudget? budget))
+        {
+            return true;
+        }
+        switch (budget.Take(Clock.ElapsedMilliseconds))
+        {
+            case CallVerdict.Allowed:
+                return true;
+            case CallVerdict.DroppedFirst:
+                logger.LogWarning("dropping calls from {Connection}: more than {Rate} a second", context.ConnectionId, settings.CallsPerSecond);
+                return false;
+            case CallVerdict.Close:
+                logger.LogWarning("closed {Connection}: it kept calling past its allowance", context.ConnectionId);
+                context.Abort();
+                return false;
+            default:
+                return false;
+        }
+    }
+
     internal void Connected(HubCallerContext context)
     {
+        budgets[context.ConnectionId] = new CallBudget(settings, Clock.ElapsedMilliseconds);
         var outbox = new Outbox(hub, context.ConnectionId, settings.MaxQueuedMessages, context.Abort);
         lock (gate)
         {
@@ -66,6 +95,7 @@ public sealed class RoomService
 
     internal void Disconnected(string connectionId)
     {
+        budgets.TryRemove(connectionId, out _);
         lock (gate)
         {
             if (!sessions.Remove(connectionId, out Session? session))
@@ -108,7 +138,7 @@ public sealed class RoomService
                 return refused;
             }
             session.InLobby = true;
-            session.Outbox.Post("RoomList", [ListOf(session.AppVersion!)]);
+            session.Outbox.Post("RoomList", [SentListOf(session.AppVersion!).ToArray()]);
             return RoomError.Ok;
         }
     }
@@ -129,6 +159,11 @@ public sealed class RoomService
             {
                 return refused;
             }
+            if (RoomsOf(session.AppVersion!).Count >= settings.MaxRoomsPerVersion)
+            {
+                return RoomError.TooManyRooms;
+            }
+            ReleaseParkedSeat(session, keep: null);
             var room = new ServerRoom(Guid.NewGuid().ToString(), session.AppVersion!, request.MaxPlayers, request.PlayerTtl)
             {
                 Properties = properties,
@@ -163,8 +198,9 @@ public sealed class RoomService
             {
                 return refused;
             }
+            // A room nobody active is in has no one to play with: a random join never lands there.
             ServerRoom? match = RoomsOf(session.AppVersion!).FirstOrDefault(room =>
-                room.IsOpen && room.IsVisible && !room.IsFull(settings.MaxPlayersPerRoom)
+                room.IsOpen && room.IsVisible && room.HasActiveMember && !room.IsFull(settings.MaxPlayersPerRoom)
                 && (expectedMaxPlayers == 0 || room.MaxPlayers == expectedMaxPlayers)
                 && !HasSeatOf(room, session.UserId)
                 && Matches(room.LobbyView(), wanted));
@@ -221,6 +257,7 @@ public sealed class RoomService
                 return RoomError.WrongToken;
             }
             bool wasInactive = seat.IsInactive;
+            ReleaseParkedSeat(session, keep: seat);
             if (seat.Session is Session previous)
             {
                 // The same member on a new connection before the old one was noticed gone: the old one loses the seat.
@@ -238,6 +275,7 @@ public sealed class RoomService
             if (wasInactive)
             {
                 Broadcast(room, seat, "PlayerActivity", seat.Number, false);
+                changedLobbies.Add(room.AppVersion);
             }
             session.Outbox.Post("JoinedRoom", room.ToSnapshot(seat));
             EnsureMaster(room);
@@ -382,7 +420,7 @@ public sealed class RoomService
         }
     }
 
-    /// <summary>Frees seats whose time-to-live has run out and sends changed lobby lists.</summary>
+    /// <summary>Frees seats whose time-to-live has run out and, every so often, sends lobbies what changed in their lists.</summary>
     internal void Housekeep()
     {
         lock (gate)
@@ -395,20 +433,78 @@ public sealed class RoomService
                     RemoveSeat(room, seat);
                 }
             }
+            if (changedLobbies.Count == 0 || now - listsSentAt < settings.RoomListIntervalMs)
+            {
+                return;
+            }
+            listsSentAt = now;
             foreach (string version in changedLobbies)
             {
-                RoomListEntry[] list = ListOf(version);
-                foreach (Session session in sessions.Values.Where(s => s.InLobby && s.AppVersion == version))
-                {
-                    session.Outbox.Post("RoomList", [list]);
-                }
+                SendListChanges(version);
             }
             changedLobbies.Clear();
         }
     }
 
+    /// <summary>Tells the version's lobby members what changed in their list since they last heard.</summary>
+    private void SendListChanges(string version)
+    {
+        List<RoomListEntry> sent = sentLists.GetValueOrDefault(version) ?? [];
+        List<RoomListEntry> now = ListOf(version);
+        var before = sent.ToDictionary(e => e.Name, StringComparer.Ordinal);
+        var changed = now.Where(e => !before.TryGetValue(e.Name, out RoomListEntry? old) || !SameEntry(old, e)).ToArray();
+        var listed = now.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
+        string[] removed = sent.Where(e => !listed.Contains(e.Name)).Select(e => e.Name).ToArray();
+        List<Session> lobby = sessions.Values.Where(s => s.InLobby && s.AppVersion == version).ToList();
+        if (now.Count == 0 && lobby.Count == 0)
+        {
+            // Versions come from clients: nothing is kept for one that has neither rooms nor a lobby.
+            sentLists.Remove(version);
+            return;
+        }
+        sentLists[version] = now;
+        if (changed.Length == 0 && removed.Length == 0)
+        {
+            return;
+        }
+        foreach (Session session in lobby)
+        {
+            session.Outbox.Post("RoomListChanged", changed, removed);
+        }
+    }
+
+    /// <summary>The list the version's lobby last heard of, which a newcomer to the lobby starts from.</summary>
+    private List<RoomListEntry> SentListOf(string version)
+    {
+        if (!sentLists.TryGetValue(version, out List<RoomListEntry>? sent))
+        {
+            // No lobby member of the version holds a list: the current one is where everybody starts.
+            sent = ListOf(version);
+            sentLists[version] = sent;
+        }
+        return sent;
+    }
+
+    /// <summary>
+    /// A connection holds one seat at a time: the inactive seat it left behind goes when it takes another
+    /// (<paramref name="keep"/> is the seat being taken back, which stays).
+    /// </summary>
+    private void ReleaseParkedSeat(Session session, Seat? keep)
+    {
+        if (session.Parked is not (ServerRoom room, Seat seat))
+        {
+            return;
+        }
+        session.Parked = null;
+        if (seat != keep && seat.IsInactive && room.Seats.TryGetValue(seat.Number, out Seat? held) && held == seat)
+        {
+            RemoveSeat(room, seat);
+        }
+    }
+
     private void Join(ServerRoom room, Session session)
     {
+        ReleaseParkedSeat(session, keep: null);
         Seat seat = AddSeat(room, session);
         session.Outbox.Post("JoinedRoom", room.ToSnapshot(seat));
         EnsureMaster(room);
@@ -444,6 +540,7 @@ public sealed class RoomService
         {
             seat.Session = null;
             seat.InactiveSince = Clock.ElapsedMilliseconds;
+            session.Parked = (room, seat);
             Broadcast(room, null, "PlayerActivity", seat.Number, true);
             EnsureMaster(room);
             changedLobbies.Add(room.AppVersion);
@@ -551,8 +648,12 @@ public sealed class RoomService
 
     private List<ServerRoom> RoomsOf(string version) => lobbies.TryGetValue(version, out List<ServerRoom>? lobby) ? lobby : [];
 
-    private RoomListEntry[] ListOf(string version) =>
-        RoomsOf(version).Where(r => r.IsVisible).Select(r => r.ToListEntry()).ToArray();
+    private List<RoomListEntry> ListOf(string version) =>
+        RoomsOf(version).Where(r => r.IsVisible && r.HasActiveMember).Take(settings.MaxRoomListEntries).Select(r => r.ToListEntry()).ToList();
+
+    private static bool SameEntry(RoomListEntry a, RoomListEntry b) =>
+        a.PlayerCount == b.PlayerCount && a.MaxPlayers == b.MaxPlayers && a.IsOpen == b.IsOpen
+        && a.Properties.Count == b.Properties.Count && Matches(a.Properties, b.Properties);
 
     private bool TryReadKeys(string[]? keys, out string[] result)
     {

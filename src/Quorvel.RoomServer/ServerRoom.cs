@@ -31,6 +31,8 @@ internal sealed class ServerRoom(string name, string appVersion, int maxPlayers,
 
     public IEnumerable<Seat> ActiveSeats => Seats.Values.Where(s => !s.IsInactive);
 
+    public bool HasActiveMember => Seats.Values.Any(s => !s.IsInactive);
+
     public bool IsFull(int serviceLimit) => Seats.Count >= (MaxPlayers == 0 ? serviceLimit : Math.Min(MaxPlayers, serviceLimit));
 
     public Dictionary<string, object> LobbyView()

@@ -24,4 +24,7 @@ internal sealed class Session(HubCallerContext context, Outbox outbox)
     public ServerRoom? Room { get; set; }
 
     public Seat? Seat { get; set; }
+
+    /// <summary>The inactive seat this connection left behind, which it may take back.</summary>
+    public (ServerRoom Room, Seat Seat)? Parked { get; set; }
 }

@@ -4,8 +4,12 @@ using Quorvel.Hud;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.Net;
-using Quorvel.Tests.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
+using Quorvel.Tests.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests;
@@ -40,7 +44,7 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
         private Device(RoomClient client)
         {
             Client = client;
-            Root = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N"));
+            Root = TestTemp.NewFolder("device");
             Host = new HeadlessHost();
             ApplicationData.RootFolder = Root;
             Services = new ApplicationBuilder { RoomClient = () => client, GameServices = new RecordingGameServices() }.Build();
@@ -100,7 +104,7 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
         {
             Host.Dispose();
             await Client.DisposeAsync();
-            TempFolder.Delete(Root);
+            TestTemp.Remove(Root);
         }
     }
 
@@ -197,7 +201,7 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
     private static List<WeakReference> Runs(int count)
     {
         var left = new List<WeakReference>();
-        string root = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N"));
+        string root = TestTemp.NewFolder("device");
         try
         {
             for (int run = 0; run < count; run++)
@@ -235,7 +239,7 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
         }
         finally
         {
-            TempFolder.Delete(root);
+            TestTemp.Remove(root);
         }
         return left;
     }

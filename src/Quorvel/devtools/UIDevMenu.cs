@@ -1,6 +1,10 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Devtools;
 

@@ -30,7 +30,7 @@ public class IngameEvents : RecordingService
     {
     }
 
-    public void AddCityLevelUpEvent(City city, int level) => Record(nameof(AddCityLevelUpEvent), level);
+    public void AddCityLevelUpEvent(City city, int level) => Record(nameof(AddCityLevelUpEvent), city?.Tile + " " + level);
 
     public void AddChampionEvent() => Record(nameof(AddChampionEvent));
 }

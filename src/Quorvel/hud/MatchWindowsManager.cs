@@ -1,7 +1,5 @@
-using Quorvel.Engine;
-using Quorvel.Master;
 using Quorvel.Match;
-using Quorvel.Net;
+using Quorvel.Net.Messages;
 
 namespace Quorvel.Hud;
 
@@ -12,23 +10,7 @@ public class MatchWindowsManager : RecordingService
     public GameEndResultWindow? GameResultWindow;
 
     /// <summary>"StartGame" arrived while a match scene is open: the new match loads in its place.</summary>
-    public void StartGame(StartGameEntity data)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (NetworkController.Inst?.NetworkProxy is { IsMasterClient: true } proxy)
-        {
-            if (proxy.Room is { } room)
-            {
-                room.IsOpen = false;
-            }
-        }
-        if (GameController.shared is { } context)
-        {
-            context.gameMode = GameMode.Multiplayer;
-            context.SetGameInfo(data);
-        }
-        SceneManager.LoadScene(MatchScene.Name);
-    }
+    public void StartGame(StartGameEntity data) => MatchScene.Open(data);
 
     public void SetWaitingPlayersWindow(bool visible) => Record(nameof(SetWaitingPlayersWindow), visible);
 

@@ -25,7 +25,7 @@ public class UiShowHideAnimationPanel : Component
             group.alpha = 0f;
         }
         gameObject.SetActive(true);
-        Sequence sequence = Tweens.Sequence().SetLink(gameObject);
+        Sequence sequence = Restart();
         sequence.Insert(0, transform.TweenScale(Vector3.One, animTime));
         if (group is not null)
         {
@@ -36,7 +36,7 @@ public class UiShowHideAnimationPanel : Component
     public void HideAnim()
     {
         CanvasGroup? group = Group();
-        Sequence sequence = Tweens.Sequence().SetLink(gameObject);
+        Sequence sequence = Restart();
         sequence.Insert(0, transform.TweenScale(new Vector3(SmallScale), animTime));
         if (group is not null)
         {
@@ -49,6 +49,13 @@ public class UiShowHideAnimationPanel : Component
                 gameObject.SetActive(false);
             }
         });
+    }
+
+    // A new animation replaces one still running, so showing a panel while it hides leaves it shown.
+    private Sequence Restart()
+    {
+        Tweens.Kill(this);
+        return Tweens.Sequence().SetId(this).SetLink(gameObject);
     }
 
     private CanvasGroup? Group()

@@ -1,5 +1,5 @@
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Master;
 
@@ -20,15 +20,17 @@ public static class CalculateCapture
             var group = new SameTimeActions("groupCapture");
             groupCaptures.Add(group);
             var p = intent.CurrentPlayer;
-            var u = intent.CurrentUnit;
+            var named = intent.CurrentUnit;
             var s = intent.PositionCity;
-            if (u == null)
+            if (named == null)
             {
                 continue;
             }
-            if (u.RealAttribute.Health < 1)
+            // A change of type this round replaced the named object; the unit killed in the fights is the new one.
+            var u = RoundUnits.Living(p, named);
+            if (u == null)
             {
-                log.AddEvent("Not capture, tile {0} unit {1} is dead", s, u.ToLog());
+                log.AddEvent("Not capture, tile {0} unit {1} is dead", s, named.ToLog());
                 continue;
             }
             masterIntents.UnitNotHealList.Add(new UnitWithPlayerId(p.PhotonId, u.Id));

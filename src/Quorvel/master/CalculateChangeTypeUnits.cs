@@ -1,5 +1,5 @@
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Master;
 
@@ -30,23 +30,42 @@ public static class CalculateChangeTypeUnits
     {
         var p = item.CurrentPlayer;
         // A unit that died earlier in the round has left its list and must not come back through a change.
-        var u = CurrentUnit(p, item.CurrentUnit);
+        var u = RoundUnits.Living(p, item.CurrentUnit);
         if (u == null)
         {
             log.AddEvent("Change type skipped, unit {0} is dead", item.CurrentUnit.Id);
             return;
         }
+        var n = item.NewType;
+        if (p.AvailableUnitsStore == null || !p.AvailableUnitsStore.Contains(n))
+        {
+            log.AddEvent("Change type skipped, {0} of {1} may not become {2}", u.Id, p.PhotonId, n);
+            return;
+        }
+        // The master alone takes the price, the level-0 cost of the new kind, as crafting that kind would.
+        int cost = SettingsController.GetUnitAttribute(n, 0).Cost;
+        if (p.Gold < cost)
+        {
+            log.AddEvent("Change type skipped, {0} of {1} cannot pay {2} for {3}", u.Id, p.PhotonId, cost, n);
+            return;
+        }
         var old = u.UnitType;
         p.RemoveUnit(u);
-        p.Units.Add(CalculateCraftUnit.RegenerateUnitForNewType(u, item.NewType));
-        group.Add(new ChangeTypeAction(p.PhotonId, u.Id, old, item.NewType));
+        p.Units.Add(CalculateCraftUnit.RegenerateUnitForNewType(u, n));
+        if (cost != 0)
+        {
+            p.Gold -= cost;
+            var cityId = p.Cities.Count > 0 ? p.Cities[0].Id : Guid.Empty;
+            group.Add(new GoldAction(p.PhotonId, cityId, -cost, GoldAction.TypeGoldActionEnum.CraftUnit, u.Tile));
+        }
+        group.Add(new ChangeTypeAction(p.PhotonId, u.Id, old, n));
     }
 
     private static void Transform(MasterMoveUnitIntent item, List<IAction> actions, MapData md, Log log)
     {
         var p = item.CurrentPlayer;
         // The unit as it stands now: an earlier change this round may have replaced the object the order names.
-        var u = CurrentUnit(p, item.CurrentUnit);
+        var u = RoundUnits.Living(p, item.CurrentUnit);
         if (u == null)
         {
             return;
@@ -86,11 +105,5 @@ public static class CalculateChangeTypeUnits
             OriginTypeUnit = u.OriginType,
         };
         log.AddEvent("Transform {0} to {1}", u.Id, u.UnitType);
-    }
-
-    private static Unit? CurrentUnit(Player p, Unit named)
-    {
-        var unit = p.GetUnit(named.Id);
-        return unit == null || unit.RealAttribute.Health <= 0 ? null : unit;
     }
 }

@@ -1,9 +1,12 @@
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Master;
 
-/// <summary>Applies the level-up rewards that players chose by hand; automatic ones come with the level-up.</summary>
+/// <summary>
+/// Applies the level-up rewards that players chose by hand, each only where the master knows the choice is open;
+/// automatic ones come with the level-up.
+/// </summary>
 public static class CalculateRewardPerUpCity
 {
     public static void Calculate(MasterPlayersIntentsCollection masterIntents, GameState gS, SequenceActions actions,
@@ -28,6 +31,11 @@ public static class CalculateRewardPerUpCity
             }
             if (!intent.IsAuto)
             {
+                if (!IsChoiceOpen(intent, pl, city, log))
+                {
+                    log.AddEvent("--");
+                    continue;
+                }
                 ApplyManual(intent, pl, city, rewardActions, actions);
             }
             if (city.IsLevelUp())
@@ -36,6 +44,32 @@ public static class CalculateRewardPerUpCity
             }
             log.AddEvent("--");
         }
+    }
+
+    /// <summary>
+    /// A person's choice counts once per level its city reached with manual rewards, and only as one of that
+    /// level's rewards; the level is then chosen. Computer players order before the level-up and are trusted.
+    /// </summary>
+    private static bool IsChoiceOpen(MasterRewardPerUpCityIntent intent, Player pl, City city, Log log)
+    {
+        if (pl.PlayerType == TypePlayerEnum.AI)
+        {
+            return true;
+        }
+        var open = city.RewardLevelsToChoose;
+        if (open == null || !open.Contains(intent.Level))
+        {
+            log.AddEvent("Not rewarded: city {0} of {1} has no choice open for level {2}", city.Id, pl.PhotonId, intent.Level);
+            return false;
+        }
+        if (!city.GetManualReward(intent.Level).Contains(new RewardCity(intent.RewardTypeEnum, intent.CountReward, false)))
+        {
+            log.AddEvent("Not rewarded: level {0} of city {1} offers no {2} x{3}", intent.Level, city.Id,
+                intent.RewardTypeEnum, intent.CountReward);
+            return false;
+        }
+        open.Remove(intent.Level);
+        return true;
     }
 
     private static void ApplyManual(MasterRewardPerUpCityIntent intent, Player pl, City city,
@@ -67,8 +101,12 @@ public static class CalculateRewardPerUpCity
                 actions.Add(new FoodAction(pl.PhotonId, city.Id, n, city.Tile,
                     FoodAction.TypeFoodActionEnum.RewardPerUpCityManual));
                 break;
+            case RewardsCityTypeEnum.MaskPerUp:
+                pl.FreeMask += n;
+                rewardActions.Add(new MaskAction(pl.PhotonId, MaskAction.TypeMaskEnum.Free, n, MaskAction.TypeMaskActionEnum.LevelUpCity));
+                break;
             default:
-                // Reinforcements, influence and masks give nothing when chosen.
+                // Reinforcements and influence give nothing when chosen.
                 break;
         }
     }

@@ -1,5 +1,5 @@
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Master;
 
@@ -19,8 +19,8 @@ public static class CalculateSteal
         {
             var thief = intent.CurrentPlayer;
             var owner = intent.StealPlayer;
-            var u = intent.CurrentUnit;
-            if (u == null || u.RealAttribute.Health <= 0 || owner == null)
+            // By id: a change of type this round replaced the named object, and it is the new one the fights kill.
+            if (intent.CurrentUnit == null || RoundUnits.Living(thief, intent.CurrentUnit) == null || owner == null)
             {
                 continue;
             }

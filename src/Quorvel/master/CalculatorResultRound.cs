@@ -1,6 +1,8 @@
 using System.Globalization;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Master;
 
@@ -326,6 +328,7 @@ public class CalculatorResultRound
                 {
                     CurrentPlayer = player,
                     CityId = reward.CityId,
+                    Level = reward.Level,
                     CountReward = reward.CountReward,
                     IsAuto = reward.IsAuto,
                     RewardTypeEnum = reward.RewardTypeEnum,

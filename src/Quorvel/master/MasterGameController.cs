@@ -2,7 +2,9 @@ using System.Globalization;
 using Quorvel.Ai;
 using Quorvel.Engine;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Master;
 
@@ -127,6 +129,8 @@ public class MasterGameController : Component
     {
         BattleNow = null;
         roundFailed = false;
+        // An announcement still waiting belongs to the match left; it must not open planning in the next one.
+        pending.Clear();
     }
 
     /// <summary>"StartGame" arrived: a new record from the state and its level's map.</summary>
@@ -151,19 +155,14 @@ public class MasterGameController : Component
         isRunTimer = true;
     }
 
-    /// <summary>"EndLoadBattle" arrived, from the member that sent it.</summary>
-    public void EndLoadBattle(LoadBattleEntity data, NetworkPlayer sender)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (IsEntitled(data.UserId, sender, "EndLoadBattle"))
-        {
-            EndLoadBattle(data);
-        }
-    }
-
+    /// <summary>"EndLoadBattle" arrived; the hub let it through only from the member it names.</summary>
     public void EndLoadBattle(LoadBattleEntity data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (!IsHumanReport(data.UserId, "EndLoadBattle"))
+        {
+            return;
+        }
         environment.Console("EndLoadBattle");
         if (BattleNow == null)
         {
@@ -345,20 +344,11 @@ public class MasterGameController : Component
         SetPhaseNow(MasterPhaseEnum.Planning, data.StartPlanningTime, data.EndPlanningTime);
     }
 
-    /// <summary>A complete "EndRound" arrived, from the member that sent it.</summary>
-    public void PlayerEndStep(SendEndRoundEntity data, NetworkPlayer sender)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (IsEntitled(data.PlayerId, sender, "EndRound"))
-        {
-            PlayerEndStep(data);
-        }
-    }
-
+    /// <summary>A complete "EndRound" arrived; the hub let it through only from the member it names.</summary>
     public void PlayerEndStep(SendEndRoundEntity data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (BattleNow == null)
+        if (BattleNow == null || !IsHumanReport(data.PlayerId, "EndRound"))
         {
             return;
         }
@@ -367,27 +357,17 @@ public class MasterGameController : Component
         CheckEndPhase();
     }
 
-    /// <summary>"СancelEndRound" arrived, from the member that sent it; only a cancel of the current step counts.</summary>
-    public void PlayerCancelEndRound(AbortEndRoundEntity data, NetworkPlayer sender)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (BattleNow == null)
-        {
-            environment.Log("BattleNow null");
-            return;
-        }
-        if (BattleNow.CheckNumberRound(data.Step) && IsEntitled(data.PlayerId, sender, "СancelEndRound"))
-        {
-            PlayerCancelEndRound(data.PlayerId);
-        }
-    }
-
+    /// <summary>"СancelEndRound" of the current step arrived; the hub let it through only from the member it names.</summary>
     public void PlayerCancelEndRound(string playerId)
     {
         environment.Log("ReceivedСancelEndRound " + playerId);
         if (BattleNow == null)
         {
             environment.Log("BattleNow null");
+            return;
+        }
+        if (!IsHumanReport(playerId, "СancelEndRound"))
+        {
             return;
         }
         BattleNow.ReceivedСancelEndRound(playerId);
@@ -409,20 +389,11 @@ public class MasterGameController : Component
         SetPhaseNow(MasterPhaseEnum.Action, gs.TimeStartRound, gs.TimeFinishActionPhase);
     }
 
-    /// <summary>"ClientEndActionPhase" arrived, from the member that sent it.</summary>
-    public void PlayerEndActionPhase(ClientEndActionPhaseEntity data, NetworkPlayer sender)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (IsEntitled(data.PlayerId, sender, "ClientEndActionPhase"))
-        {
-            PlayerEndActionPhase(data);
-        }
-    }
-
+    /// <summary>"ClientEndActionPhase" arrived; the hub let it through only from the member it names.</summary>
     public void PlayerEndActionPhase(ClientEndActionPhaseEntity data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (BattleNow == null)
+        if (BattleNow == null || !IsHumanReport(data.PlayerId, "ClientEndActionPhase"))
         {
             return;
         }
@@ -690,15 +661,17 @@ public class MasterGameController : Component
     private bool IsOwnMember(NetworkPlayer member) =>
         member.IsLocal || member.UserId == environment.Network?.UserId;
 
-    /// <summary>A report counts only from the member it names, and never names a computer player or the village owner.</summary>
-    private bool IsEntitled(string playerId, NetworkPlayer? sender, string message)
+    /// <summary>
+    /// A report never names a computer player or the village owner, even from a member of that name (the hub has
+    /// already dropped every report that does not name its sender).
+    /// </summary>
+    private bool IsHumanReport(string playerId, string message)
     {
-        if (sender != null && playerId == sender.UserId
-            && State?.GetPlayer(playerId) is not { PlayerType: TypePlayerEnum.AI or TypePlayerEnum.AICity })
+        if (State?.GetPlayer(playerId) is not { PlayerType: TypePlayerEnum.AI or TypePlayerEnum.AICity })
         {
             return true;
         }
-        environment.Log("Refused " + message + " of " + playerId + " from " + (sender?.UserId ?? "nobody"));
+        environment.Log("Refused " + message + " of " + playerId + " from " + playerId);
         return false;
     }
 

@@ -7,6 +7,9 @@ public class MasterRewardPerUpCityIntent : BaseMasterIntent
 {
     public Guid CityId { get; set; }
 
+    /// <summary>The level whose reward was chosen.</summary>
+    public int Level { get; set; }
+
     public int CountReward { get; set; }
 
     public bool IsAuto { get; set; }
@@ -14,5 +17,5 @@ public class MasterRewardPerUpCityIntent : BaseMasterIntent
     public RewardsCityTypeEnum RewardTypeEnum { get; set; }
 
     protected override string Describe() =>
-        "; city: " + CityId.ToString("D") + "; reward: " + RewardTypeEnum + " x" + CountReward + (IsAuto ? "; auto" : string.Empty);
+        "; city: " + CityId.ToString("D") + "; level: " + Level + "; reward: " + RewardTypeEnum + " x" + CountReward + (IsAuto ? "; auto" : string.Empty);
 }

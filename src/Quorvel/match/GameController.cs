@@ -5,7 +5,11 @@ using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
 using Quorvel.View;
 
 namespace Quorvel.Match;
@@ -53,7 +57,7 @@ public class GameController : Component, IGameController
     {
         SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
         Application.targetFrameRate = 30;
-        Screen.sleepTimeout = Screen.NeverSleep;
+        Screen.sleepTimeout = ScreenState.NeverSleep;
     }
 
     protected override void OnDestroy() => SingleInstance.Release(instSlot, this);

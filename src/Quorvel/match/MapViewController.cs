@@ -6,7 +6,11 @@ using Quorvel.Hud;
 using Quorvel.Master;
 using Quorvel.Menu;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
 using Quorvel.Quests;
 using Quorvel.View;
 using Color = Quorvel.Engine.Color;
@@ -367,9 +371,9 @@ public class MapViewController : Component, IPlayersListView
         {
             return;
         }
-        foreach (Transform child in parent.children.ToArray())
+        for (int i = parent.childCount - 1; i >= 0; i--)
         {
-            EngineObject.Destroy(child.gameObject);
+            EngineObject.DestroyImmediate(parent.GetChild(i).gameObject);
         }
     }
 
@@ -597,7 +601,7 @@ public class MapViewController : Component, IPlayersListView
         else
         {
             LogSystem.AddLog("No main menu to go back to");
-            World.Current.quitRequested = true;
+            Application.Quit();
         }
     }
 
@@ -873,6 +877,7 @@ public class MapViewController : Component, IPlayersListView
 
     public void UpdateMaskText(bool isAnimate)
     {
+        _ = isAnimate;
         int rating = Local.MePlayer.ResultGameData.Rating;
         if (imageMedal is not null && rating >= 0 && rating < medals.Count)
         {

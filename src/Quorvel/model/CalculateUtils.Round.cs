@@ -7,7 +7,8 @@ public static partial class CalculateUtils
 {
     /// <summary>
     /// Levels the city up as far as its food reaches, granting each new level's automatic rewards and appending
-    /// their actions level by level. The caller has checked <see cref="City.IsLevelUp"/>.
+    /// their actions level by level; a level with manual rewards waits for its owner's choice. The caller has
+    /// checked <see cref="City.IsLevelUp"/>.
     /// </summary>
     public static void UpCity(City city, Player pl, CollectionAction actions)
     {
@@ -17,6 +18,11 @@ public static partial class CalculateUtils
         do
         {
             city.LevelUp();
+            if (city.GetManualReward(city.Level).Count > 0)
+            {
+                // A state read from an older save may lack the list.
+                (city.RewardLevelsToChoose ??= new List<int>()).Add(city.Level);
+            }
             foreach (var reward in city.GetAutoReward())
             {
                 GrantAutoReward(reward, city, pl, actions);

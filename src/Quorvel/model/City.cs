@@ -22,6 +22,13 @@ public class City : Staff
     [JsonIgnore]
     public List<int> AvailableRewardsByLevel;
 
+    /// <summary>
+    /// Levels reached whose manual reward the owner has not chosen yet, kept by the master so that it applies one
+    /// chosen reward per such level. Carried with the state, never compared: the clients keep their own list.
+    /// </summary>
+    [JsonIgnore]
+    public List<int> RewardLevelsToChoose;
+
     public int Level;
     public TileSet Territory;
     public List<Building> Buildings;
@@ -43,6 +50,7 @@ public class City : Staff
         Buildings = new List<Building>();
         Intents = new List<PlayerIntent>();
         AvailableRewardsByLevel = new List<int>();
+        RewardLevelsToChoose = new List<int>();
         Territory = new TileSet();
         IsChampionCraft = true;
     }

@@ -17,8 +17,18 @@ public sealed class CsvFileWriter : IDisposable
     {
     }
 
+    /// <summary>Writes the row as one line; a cell holding a line break is refused, since a row is one line.</summary>
     public void WriteRow(CsvRow row)
     {
+        ArgumentNullException.ThrowIfNull(row);
+        for (int i = 0; i < row.Count; i++)
+        {
+            if (row[i] != null && row[i].AsSpan().IndexOfAny('\n', '\r') >= 0)
+            {
+                throw new ArgumentException(
+                    "CSV cell " + (i + 1) + " holds a line break; a row must stay on one line.", nameof(row));
+            }
+        }
         var text = new StringBuilder();
         for (int i = 0; i < row.Count; i++)
         {
@@ -27,9 +37,8 @@ public sealed class CsvFileWriter : IDisposable
                 text.Append(',');
             }
             string value = row[i] ?? string.Empty;
-            // A line break is quoted too: unquoted it would split the row in two when read back. So is an empty
-            // last cell, which the reader would drop (and an empty line would end the table).
-            if (value.AsSpan().IndexOfAny("\",\n\r") >= 0 || (value.Length == 0 && i == row.Count - 1))
+            // An empty last cell is quoted: the reader would drop it (and an empty line would end the table).
+            if (value.AsSpan().IndexOfAny('"', ',') >= 0 || (value.Length == 0 && i == row.Count - 1))
             {
                 text.Append('"').Append(value.Replace("\"", "\"\"")).Append('"');
             }

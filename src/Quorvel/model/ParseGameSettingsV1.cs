@@ -41,25 +41,43 @@ public static class ParseGameSettingsV1
         // One format on every device, so two devices never read one text apart.
         NumberFormatInfo format = CultureInfo.InvariantCulture.NumberFormat;
         var result = new GameSettingsEntity();
+        ConfigRows? rows = null;
         try
         {
-            List<List<string>> rows = CalculateUtils.SplitData(str);
+            rows = new ConfigRows(CalculateUtils.SplitData(str));
             ReadFixedRows(rows, result, page);
             int u = ReadUnits(rows, result);
             int t = ReadEconomy(rows, result, u);
             int m = ReadAi(rows, result, t, format);
             int l = ReadLights(rows, result, m, format);
             ReadCityLevels(rows, result, l);
+            // Limits are checked over the whole record, not row by row.
+            rows.Current = -1;
             Validate(result);
             return result;
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            throw new ParseConfigException();
+            throw Fault(rows, e);
         }
     }
 
-    private static void ReadFixedRows(List<List<string>> rows, GameSettingsEntity result, string page)
+    private static ParseConfigException Fault(ConfigRows? rows, Exception e)
+    {
+        if (rows is null || rows.Current < 0)
+        {
+            return new ParseConfigException(e.Message, null);
+        }
+        int row = rows.Current + 1;
+        if (rows.Current >= rows.Count)
+        {
+            return new ParseConfigException($"row {row} is missing: the text ends after row {rows.Count}", row);
+        }
+        string reason = e is ArgumentOutOfRangeException ? "a cell is missing" : e.Message;
+        return new ParseConfigException($"row {row}: {reason}", row);
+    }
+
+    private static void ReadFixedRows(ConfigRows rows, GameSettingsEntity result, string page)
     {
         result.Version = ParseInt(rows[0][0]);
         result.Description = rows[0][2];
@@ -90,11 +108,11 @@ public static class ParseGameSettingsV1
         result.DefenceAttributes = defence;
     }
 
-    private static DefenceAttributesEntityItem ParseDefence(List<string> row) =>
+    private static DefenceAttributesEntityItem ParseDefence(ConfigRow row) =>
         new(ParseInt(row[1]), ParseInt(row[2]), ParseInt(row[3]), ParseInt(row[4]), ParseInt(row[5]));
 
     // Returns the row of the marker that closes the unit table.
-    private static int ReadUnits(List<List<string>> rows, GameSettingsEntity result)
+    private static int ReadUnits(ConfigRows rows, GameSettingsEntity result)
     {
         var units = new Dictionary<TypeUnitEnum, List<UnitAttribute>>();
         int i = FirstUnitRow;
@@ -113,7 +131,7 @@ public static class ParseGameSettingsV1
         return i;
     }
 
-    private static UnitAttribute ParseUnitRow(List<string> row) => new(
+    private static UnitAttribute ParseUnitRow(ConfigRow row) => new(
         descriptionID: row[16],
         speed: ParseInt(row[2]),
         health: ParseInt(row[3]),
@@ -140,12 +158,12 @@ public static class ParseGameSettingsV1
         isAvailableAI: StrToBool(row[25]));
 
     // Buildings, harvests, bot names and round times; returns the row of the marker that closes the round times.
-    private static int ReadEconomy(List<List<string>> rows, GameSettingsEntity result, int u)
+    private static int ReadEconomy(ConfigRows rows, GameSettingsEntity result, int u)
     {
         var buildings = new Dictionary<TypeBuildingEnum, BuildingAttribute>();
         for (int k = 0; k < BuildingRows.Length; k++)
         {
-            List<string> row = rows[u + 3 + k];
+            ConfigRow row = rows[u + 3 + k];
             string bonus = row[7];
             buildings.Add(BuildingRows[k], new BuildingAttribute(
                 BuildingRows[k],
@@ -167,7 +185,7 @@ public static class ParseGameSettingsV1
         var harvests = new Dictionary<TypeHarvestEnum, HarvestAttribute>();
         for (int k = 0; k < HarvestRows.Length; k++)
         {
-            List<string> row = rows[u + 16 + k];
+            ConfigRow row = rows[u + 16 + k];
             harvests.Add(HarvestRows[k], new HarvestAttribute(HarvestRows[k], ParseInt(row[1]), ParseInt(row[2]), ParseInt(row[3])));
         }
         result.HarvestAttributes = harvests;
@@ -199,7 +217,7 @@ public static class ParseGameSettingsV1
     }
 
     // Computer-player tables; returns the row of the marker that closes the map balance groups.
-    private static int ReadAi(List<List<string>> rows, GameSettingsEntity result, int t, NumberFormatInfo format)
+    private static int ReadAi(ConfigRows rows, GameSettingsEntity result, int t, NumberFormatInfo format)
     {
         var ai = new AISettingsEntity { DefaultBalancesGroup = ParseAiBalance(rows, t + 3) };
         var maps = new Dictionary<string, AiSettings.BalancesGroup>();
@@ -238,14 +256,17 @@ public static class ParseGameSettingsV1
 
     /// <summary>Three rows (easy, normal, hard), each with start gold, income, its growth and the unit cap in cells 1 to 6.</summary>
     public static AiSettings.BalancesGroup ParseAiBalance(List<List<string>> rows, int numberLine) =>
+        ParseAiBalance(new ConfigRows(rows), numberLine);
+
+    private static AiSettings.BalancesGroup ParseAiBalance(ConfigRows rows, int numberLine) =>
         new(ParseBalance(rows[numberLine]), ParseBalance(rows[numberLine + 1]), ParseBalance(rows[numberLine + 2]));
 
-    private static AiSettings.Balance ParseBalance(List<string> row) => new(
+    private static AiSettings.Balance ParseBalance(ConfigRow row) => new(
         new AiSettings.FakeEconomicPrefence(ParseInt(row[1]), ParseInt(row[2]), ParseInt(row[3]), ParseInt(row[4])),
         new AiSettings.UnitSpawn(ParseInt(row[5]), ParseInt(row[6])));
 
     // Light presets; returns the row of the marker that closes them.
-    private static int ReadLights(List<List<string>> rows, GameSettingsEntity result, int m, NumberFormatInfo format)
+    private static int ReadLights(ConfigRows rows, GameSettingsEntity result, int m, NumberFormatInfo format)
     {
         result.DefaultLightSettings = ParseLightSettings(rows, m + 31, format);
         var presets = new Dictionary<string, LightSettingsEntity>();
@@ -260,12 +281,15 @@ public static class ParseGameSettingsV1
     }
 
     /// <summary>A light preset from four rows; the animation time stands below the preset's name.</summary>
-    public static LightSettingsEntity ParseLightSettings(List<List<string>> rows, int numberLine, NumberFormatInfo format)
+    public static LightSettingsEntity ParseLightSettings(List<List<string>> rows, int numberLine, NumberFormatInfo format) =>
+        ParseLightSettings(new ConfigRows(rows), numberLine, format);
+
+    private static LightSettingsEntity ParseLightSettings(ConfigRows rows, int numberLine, NumberFormatInfo format)
     {
-        List<string> main = rows[numberLine];
-        List<string> add = rows[numberLine + 1];
-        List<string> more = rows[numberLine + 2];
-        List<string> material = rows[numberLine + 3];
+        ConfigRow main = rows[numberLine];
+        ConfigRow add = rows[numberLine + 1];
+        ConfigRow more = rows[numberLine + 2];
+        ConfigRow material = rows[numberLine + 3];
         return new LightSettingsEntity
         {
             TimeChangeLightAnimation = ParseDecimal(add[0], format),
@@ -286,18 +310,23 @@ public static class ParseGameSettingsV1
         };
     }
 
-    private static void ReadCityLevels(List<List<string>> rows, GameSettingsEntity result, int l)
+    private static void ReadCityLevels(ConfigRows rows, GameSettingsEntity result, int l)
     {
         var cities = new CitySettings();
         for (int n = l + 2; rows[n][0] != Marker; n++)
         {
-            List<string> row = rows[n];
+            ConfigRow row = rows[n];
             var level = new CitylevelSettings
             {
                 Population = ParseInt(row[1]),
                 FoodForUp = ParseInt(row[2]),
                 GoldPerStep = ParseInt(row[3]),
             };
+            // A level that needs no food to grow is one master and clients would level up differently.
+            if (level.FoodForUp <= 0)
+            {
+                throw new InvalidDataException("a city level needs food to grow");
+            }
             (level.ManualGoldPerUp, level.AutoGoldPerUp) = ParseRewardCell(row[4]);
             (level.ManualWorkshopPerUp, level.AutoWorkshopPerUp) = ParseRewardCell(row[5]);
             (level.ManualWallsPerUp, level.AutoWallsPerUp) = ParseRewardCell(row[6]);
@@ -357,7 +386,7 @@ public static class ParseGameSettingsV1
         }
         foreach (CitylevelSettings level in s.Cities.Levels)
         {
-            Require(level.Population, level.FoodForUp);
+            Require(level.Population);
         }
     }
 

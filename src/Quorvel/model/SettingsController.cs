@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Model;
 
@@ -29,7 +30,7 @@ public class SettingsController : Component
 
     private static readonly WorldSlot<SettingsController?> instSlot = new();
 
-    /// <summary>The parsed configuration, shared read-only by everyone; null until the first instance has loaded it.</summary>
+    /// <summary>The device's parsed configuration, read-only for everyone; null until its first instance has loaded it.</summary>
     public static GameSettingsEntity gameSettings
     {
         get => gameSettingsSlot.Value;
@@ -58,19 +59,20 @@ public class SettingsController : Component
             return;
         }
         LoadBuiltInData();
+        bool stored = PlayerPrefs.HasKey(CustomConfigKey);
         string defaultText = DefaultConfig!;
-        string text = PlayerPrefs.HasKey(CustomConfigKey) ? PlayerPrefs.GetString(CustomConfigKey) : defaultText;
         GameSettingsEntity settings;
         try
         {
-            settings = ParseConfigCSV("Local", text);
+            settings = ParseConfigCSV("Local", stored ? PlayerPrefs.GetString(CustomConfigKey) : defaultText);
         }
-        catch (Exception e)
+        catch (Exception e) when (stored)
         {
             // The stored text stays stored and is tried again at the next start.
             EngineLog.LogWarning("Stored configuration ignored (" + e.GetType().Name + "); the built-in one is used");
             settings = ParseConfigCSV("Default", defaultText);
         }
+        // A built-in text that fails is a broken installation: start-up stops with the parser's error.
         gameSettings = settings;
         SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
     }
@@ -187,7 +189,7 @@ public class SettingsController : Component
         ArgumentNullException.ThrowIfNull(text);
         if (text.Length == 0)
         {
-            throw new ParseConfigException();
+            throw new ParseConfigException("the text is empty", null);
         }
         return text[0] == '1' ? ParseGameSettingsV1.Parse(name, text) : throw new InvalidDataException("Unknown format");
     }

@@ -13,14 +13,14 @@ public class AnimationManager : RecordingService
     public void AnimationPumpUp(Transform target, float factor, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        Record(nameof(AnimationPumpUp), target.gameObject.name);
+        Record(nameof(AnimationPumpUp), target.gameObject.name + " " + factor + " " + duration);
     }
 
     /// <summary>Moves an object by <paramref name="offset"/> over <paramref name="duration"/> seconds, then removes it.</summary>
     public void AnimationMoveTime(Transform target, Vector3 offset, float duration)
     {
         ArgumentNullException.ThrowIfNull(target);
-        Record(nameof(AnimationMoveTime), target.gameObject.name);
+        Record(nameof(AnimationMoveTime), target.gameObject.name + " " + offset);
         EngineObject.Destroy(target.gameObject, duration);
     }
 }

@@ -14,7 +14,11 @@ public class FogOfWarManager : RecordingService
 
     public void SetVisibleAll(bool visible) => Record(nameof(SetVisibleAll), visible);
 
-    public void SetUnitVisibility(Unit unit, bool isMine) => Record(nameof(SetUnitVisibility), isMine);
+    public void SetUnitVisibility(Unit unit, bool isMine) => Record(nameof(SetUnitVisibility), unit?.Tile + " " + isMine);
 
-    public bool IsVisibeTile(TilePosition tile) => true;
+    public bool IsVisibeTile(TilePosition tile)
+    {
+        _ = tile;
+        return true;
+    }
 }

@@ -46,5 +46,5 @@ public class ResourceManager : RecordingService
 
     public void UpdateResourceObjects() => Record(nameof(UpdateResourceObjects));
 
-    public void ResetResources(GameState gs) => Record(nameof(ResetResources));
+    public void ResetResources(GameState gs) => Record(nameof(ResetResources), gs?.StepNumber);
 }

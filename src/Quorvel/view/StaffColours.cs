@@ -1,24 +1,17 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
+using Quorvel.Hud.Kit;
 
 namespace Quorvel.View;
 
 /// <summary>The owner colours of the map's models, painted onto a model's own materials.</summary>
 public static class StaffColours
 {
-    private static readonly Color[] Owners =
-    {
-        Hex(0x3D7BE0),
-        Hex(0xD8443C),
-        Hex(0xE9B52F),
-        Hex(0x8C5BD1),
-    };
-
     /// <summary>"Grey": the look of a unit whose orders are given.</summary>
-    public static readonly Color Grey = Hex(0x8A8A8A);
+    public static Color Grey => KitColours.Grey;
 
-    /// <summary>The colour set of a start index, mod 4.</summary>
-    public static Color Owner(int startIndex) => Owners[((startIndex % Owners.Length) + Owners.Length) % Owners.Length];
+    /// <summary>The main colour of a start index's set, mod 4.</summary>
+    public static Color Owner(int startIndex) => KitColours.Player(startIndex).Main;
 
     /// <summary>Every renderer of the model that is not a shadow, health bar or marker takes the colour.</summary>
     public static void Paint(GameObject model, Color colour)

@@ -1,3 +1,4 @@
+using Quorvel.Desktop;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Desktop;
@@ -22,6 +23,63 @@ public class DesktopProgramTests
         {
             File.Delete(file);
         }
+    }
+
+    [Fact]
+    [Trait("Category", "Display")]
+    public void Screenshot_without_frames_is_written_when_the_window_closes()
+    {
+        // The test closes the window itself, so it needs the display the program uses.
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests run under a display: xvfb-run -a dotnet test");
+        string folder = TestTemp.NewFolder("close-shot");
+        string file = Path.Combine(folder, "last.png");
+        string counted = Path.Combine(folder, "counted.png");
+        try
+        {
+            var reference = DesktopRunner.Run(TimeSpan.FromMinutes(2), "--scene", DesktopScenes.DisplayCheck, "--frames", "3", "--screenshot", counted);
+            Assert.True(reference.ExitCode == 0, $"exit {reference.ExitCode}: {reference.Error}");
+            var result = ProgramRunner.Run(RepoPaths.ProgramDll("Quorvel.Desktop"), TimeSpan.FromMinutes(2),
+                ["--screenshot", file, "--scene", DesktopScenes.DisplayCheck], whileRunning: process =>
+                {
+                    // Asked again until the window is there to be closed.
+                    while (!process.WaitForExit(200))
+                    {
+                        X11WindowCloser.Close(process.Id);
+                    }
+                });
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            var png = PngImage.Load(file);
+            Assert.Equal((DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight), (png.Width, png.Height));
+            // The same still scene as after counted frames, the right way up: the cube stands where it stood there.
+            (double x, double y) cube = CheckCubeCentre(png), expected = CheckCubeCentre(PngImage.Load(counted));
+            Assert.True(Math.Abs(cube.x - expected.x) < 3 && Math.Abs(cube.y - expected.y) < 3, $"cube at {cube}, wanted {expected}");
+        }
+        finally
+        {
+            TestTemp.Remove(folder);
+        }
+    }
+
+    private static (double X, double Y) CheckCubeCentre(PngImage png)
+    {
+        (byte r, byte g, byte b, _) = DesktopScenes.CheckColour.ToBytes();
+        double sumX = 0, sumY = 0;
+        int count = 0;
+        for (int y = 0; y < png.Height; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                int i = (y * png.Width + x) * png.Channels;
+                if (Math.Abs(png.Pixels[i] - r) <= 6 && Math.Abs(png.Pixels[i + 1] - g) <= 6 && Math.Abs(png.Pixels[i + 2] - b) <= 6)
+                {
+                    sumX += x;
+                    sumY += y;
+                    count++;
+                }
+            }
+        }
+        Assert.True(count > 100, $"only {count} pixels of the check cube");
+        return (sumX / count, sumY / count);
     }
 
     [Theory]

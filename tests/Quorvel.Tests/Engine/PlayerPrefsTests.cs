@@ -156,5 +156,82 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(("second", 0), (PlayerPrefs.GetString("PlayerName2"), PlayerPrefs.GetInt("Music", 1)));
     }
 
+    /// <summary>Two saves, then the file as a crash or a full disk might leave it.</summary>
+    private static void SaveTwiceThenDamage(Func<string, string> damage)
+    {
+        PlayerPrefs.SetInt("Music", 0);
+        PlayerPrefs.SetString("PlayerName2", "first");
+        Assert.True(PlayerPrefs.Save());
+        PlayerPrefs.SetString("PlayerName2", "second");
+        PlayerPrefs.SetInt("Grid", 1);
+        Assert.True(PlayerPrefs.Save());
+        File.WriteAllText(PlayerPrefs.FilePath, damage(File.ReadAllText(PlayerPrefs.FilePath)));
+    }
+
+    public static TheoryData<string> Damages => new() { "half", "empty", "garbage" };
+
+    private static string Damage(string how, string text) => how switch
+    {
+        "half" => text[..(text.Length / 2)],
+        "empty" => "",
+        _ => "\u0000\u0001 not json",
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_file_cut_short_gives_back_the_values_of_the_save_before(string how)
+    {
+        using var profile = new TempProfile();
+        SaveTwiceThenDamage(text => Damage(how, text));
+        string damaged = File.ReadAllText(PlayerPrefs.FilePath);
+        var errors = new List<string>();
+        void Listen(string message, string stack, EngineLogType type)
+        {
+            if (type == EngineLogType.Error)
+            {
+                errors.Add(message);
+            }
+        }
+        EngineLog.MessageReceived += Listen;
+        try
+        {
+            PlayerPrefs.Reload();
+        }
+        finally
+        {
+            EngineLog.MessageReceived -= Listen;
+        }
+
+        Assert.Equal(("first", 0, false), (PlayerPrefs.GetString("PlayerName2"), PlayerPrefs.GetInt("Music", 1), PlayerPrefs.HasKey("Grid")));
+        Assert.Contains("previous copy", Assert.Single(errors));
+        Assert.Equal(File.ReadAllText(PlayerPrefs.PreviousFilePath), File.ReadAllText(PlayerPrefs.FilePath));
+        Assert.Equal(damaged, File.ReadAllText(Assert.Single(Directory.GetFiles(profile.DataPath, "preferences.damaged-*.json"))));
+
+        // The restored file is good again: the next save keeps it as the previous copy.
+        PlayerPrefs.SetInt("Grid", 1);
+        Assert.True(PlayerPrefs.Save());
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("Grid"));
+    }
+
+    [Fact]
+    public void Only_when_both_copies_are_damaged_does_the_store_start_empty_keeping_both_aside()
+    {
+        using var profile = new TempProfile();
+        SaveTwiceThenDamage(text => text[..(text.Length / 2)]);
+        string previous = File.ReadAllText(PlayerPrefs.PreviousFilePath)[..5];
+        File.WriteAllText(PlayerPrefs.PreviousFilePath, previous);
+
+        PlayerPrefs.Reload();
+        Assert.False(PlayerPrefs.HasKey("Music"));
+        PlayerPrefs.SetInt("Music", 1);
+        Assert.True(PlayerPrefs.Save());
+
+        Assert.Single(Directory.GetFiles(profile.DataPath, "preferences.damaged-*.json"));
+        Assert.Equal(previous, File.ReadAllText(Assert.Single(Directory.GetFiles(profile.DataPath, "preferences.previous.damaged-*.json"))));
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("Music"));
+    }
+
     public void Dispose() => device.Dispose();
 }

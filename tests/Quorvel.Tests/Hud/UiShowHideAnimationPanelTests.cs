@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
-using Quorvel.Tests.Engine.UI;
+using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Hud;
 
@@ -57,6 +57,24 @@ public class UiShowHideAnimationPanelTests
             Assert.False(panel.gameObject.activeSelf);
             Assert.Equal(new Vector3(0.8f), panel.transform.localScale);
             Assert.Equal(0f, group.alpha);
+        }
+    }
+
+    [Fact]
+    public void Showing_while_hiding_ends_shown()
+    {
+        var (ui, panel, group) = Make();
+        using (ui)
+        {
+            panel.ShowAnim();
+            ui.Host.Advance(0.2);
+            panel.HideAnim();
+            ui.Host.Advance(0.1);
+            panel.ShowAnim();
+            ui.Host.Advance(0.3);
+            Assert.True(panel.gameObject.activeSelf);
+            Assert.Equal(Vector3.One, panel.transform.localScale);
+            Assert.Equal(1f, group.alpha);
         }
     }
 

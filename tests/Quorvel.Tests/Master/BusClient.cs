@@ -1,6 +1,8 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Tests.Master;
 
@@ -21,6 +23,15 @@ public sealed class BusClient
         Hub = new BusHub(bus, this);
         Env = new TestMasterEnvironment { TestHub = Hub };
         Controller = new MasterGameController(Env);
+        var receivers = new MasterGameControllerReceivers(Controller);
+        Receiver = new NetworkController
+        {
+            Master = () => receivers,
+            MatchContext = () => null,
+            LocalGameState = () => LocalState,
+            MatchScene = () => false,
+            PlayersList = () => null,
+        };
     }
 
     public string UserId { get; }
@@ -34,6 +45,9 @@ public sealed class BusClient
     public TestMasterEnvironment Env { get; }
 
     public MasterGameController Controller { get; }
+
+    /// <summary>The device's real match hub, through which the players' own reports arrive.</summary>
+    public NetworkController Receiver { get; }
 
     /// <summary>Whether the application runs: an inactive or departed member hears nothing and does nothing.</summary>
     public bool Running { get; set; } = true;

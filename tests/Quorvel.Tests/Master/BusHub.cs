@@ -1,6 +1,8 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Tests.Master;
 
@@ -48,19 +50,25 @@ public sealed class BusHub(MasterTestBus bus, BusClient owner) : INetworkHub
     public void SendGameStateNow(SyncGameStateEntity data, NetworkPlayer member) =>
         ToOne("SetGameStateNow", member, data, (client, copy) => client.OnGameStateNow(copy));
 
-    // The players' own messages.
+    // The players' own messages arrive through each device's real hub, which checks who sent them.
 
     public void SendEndLoadBattle(LoadBattleEntity data) =>
-        ToAll("EndLoadBattle", data, (client, copy) => client.Controller.EndLoadBattle(copy, owner.Member));
+        ToAll("EndLoadBattle", data, (client, copy) => client.Receiver.EndLoadBattle(NetworkController.Payload(copy), owner.Member));
 
     public void SendEndRound(SendEndRoundEntity data) =>
-        ToAll("EndRound", data, (client, copy) => client.Controller.PlayerEndStep(copy, owner.Member));
+        ToAll("EndRound", data, (client, copy) =>
+        {
+            foreach (string package in NetworkController.Packages(copy))
+            {
+                client.Receiver.EndRound(package, owner.Member);
+            }
+        });
 
     public void SendCancelEndRound(AbortEndRoundEntity data) =>
-        ToAll("СancelEndRound", data, (client, copy) => client.Controller.PlayerCancelEndRound(copy, owner.Member));
+        ToAll("СancelEndRound", data, (client, copy) => client.Receiver.СancelEndRound(NetworkController.Payload(copy), owner.Member));
 
     public void SendClientEndActionPhase(ClientEndActionPhaseEntity data) =>
-        ToAll("ClientEndActionPhase", data, (client, copy) => client.Controller.PlayerEndActionPhase(copy, owner.Member));
+        ToAll("ClientEndActionPhase", data, (client, copy) => client.Receiver.ClientEndActionPhase(NetworkController.Payload(copy), owner.Member));
 
     private void ToAll<T>(string name, T data, Action<BusClient, T> receive)
     {

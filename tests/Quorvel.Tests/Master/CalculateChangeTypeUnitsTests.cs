@@ -1,5 +1,6 @@
 using Quorvel.Master;
 using Quorvel.Model;
+using Quorvel.Net.Logs;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
@@ -15,6 +16,7 @@ public class CalculateChangeTypeUnitsTests : IDisposable
     {
         using var f = Coast();
         var a = f.AddPlayer("A");
+        a.AvailableUnitsStore = [TypeUnitEnum.Champion];
         var thug = f.AddUnit(a, 0, 0, health: 6);
         thug.OriginHP = 6;
         var other = f.AddUnit(a, 1, 1);
@@ -95,6 +97,7 @@ public class CalculateChangeTypeUnitsTests : IDisposable
         var a = f.AddPlayer("A");
         var sailor = f.AddUnit(a, 1, 0);
         var move = f.Moved(a, sailor, 2, 0);
+        a.AvailableUnitsStore = [TypeUnitEnum.Champion];
         var changed = f.AddUnit(a, 0, 2);
         f.Intents.ChangeTypeIntents.Add(new MasterChangeTypeIntent { CurrentPlayer = a, CurrentUnit = changed, NewType = TypeUnitEnum.Champion });
         sailor.RealAttribute.Health = 0;
@@ -129,6 +132,7 @@ public class CalculateChangeTypeUnitsTests : IDisposable
     {
         using var f = Coast();
         var a = f.AddPlayer("A");
+        a.AvailableUnitsStore = [TypeUnitEnum.Champion];
         var thug = f.AddUnit(a, 1, 0);
         f.Intents.ChangeTypeIntents.Add(new MasterChangeTypeIntent { CurrentPlayer = a, CurrentUnit = thug, NewType = TypeUnitEnum.Champion });
         f.Moved(a, thug, 2, 0);
@@ -137,6 +141,41 @@ public class CalculateChangeTypeUnitsTests : IDisposable
 
         var boat = Assert.Single(a.Units);
         Assert.Equal((TypeUnitEnum.Boat, TypeUnitEnum.Champion), (boat.UnitType, boat.OriginType));
+    }
+
+    [Theory]
+    [InlineData(30, true, 30 - 25, 2)]
+    [InlineData(24, true, 24, 0)]
+    [InlineData(99, false, 99, 0)]
+    public void AChangeOfTypeCostsTheNewKindsPriceAndNeedsTheKindAndTheGold(int gold, bool available, int goldAfter, int actions)
+    {
+        using var f = Coast();
+        f.Rules.UnitsAttributes[TypeUnitEnum.Champion][0].Cost = 25;
+        // Only the level-0 price counts, whatever the unit's level.
+        f.Rules.UnitsAttributes[TypeUnitEnum.Champion][1].Cost = 70;
+        var a = f.AddPlayer("A");
+        a.Gold = gold;
+        a.AvailableUnitsStore = available ? [TypeUnitEnum.Thug, TypeUnitEnum.Champion] : [TypeUnitEnum.Thug];
+        var city = f.AddCity(a, 0, 0);
+        var thug = f.AddUnit(a, 1, 1);
+        thug.MetaUnit = new MetaUnit(1);
+        f.Intents.ChangeTypeIntents.Add(new MasterChangeTypeIntent { CurrentPlayer = a, CurrentUnit = thug, NewType = TypeUnitEnum.Champion });
+
+        CalculateChangeTypeUnits.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+
+        Assert.Equal(goldAfter, a.Gold.Value);
+        var group = f.Group("changeTypeActions");
+        Assert.Equal(actions, group.Count);
+        Assert.Equal(actions == 0 ? TypeUnitEnum.Thug : TypeUnitEnum.Champion, Assert.Single(a.Units).UnitType);
+        if (actions == 0)
+        {
+            Assert.Contains("Change type skipped, " + thug.Id, f.Log.Items.ToString(), StringComparison.Ordinal);
+            return;
+        }
+        var paid = Assert.IsType<GoldAction>(group[0]);
+        Assert.Equal((a.PhotonId, city.Id, -25, GoldAction.TypeGoldActionEnum.CraftUnit, thug.Tile),
+            (paid.PlayerId, paid.CityId, paid.Count, paid.TypeGoldAction, paid.Tile));
+        Assert.IsType<ChangeTypeAction>(group[1]);
     }
 
     public void Dispose() => device.Dispose();

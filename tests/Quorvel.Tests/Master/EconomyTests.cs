@@ -1,5 +1,6 @@
 using Quorvel.Master;
 using Quorvel.Model;
+using Quorvel.Net.Logs;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
@@ -11,11 +12,34 @@ public class EconomyTests : IDisposable
     private static void OrderHarvest(RoundFixture f, Player p, TypeHarvestEnum kind, int x, int y) =>
         f.Intents.HarvestIntents.Add(new MasterHarvestIntent { CurrentPlayer = p, TypeHarvestEnum = kind, Tile = new TilePosition(x, y) });
 
-    private static void OrderReward(RoundFixture f, RewardsCityTypeEnum kind, int count, bool isAuto = false) =>
+    private static void OrderReward(RoundFixture f, RewardsCityTypeEnum kind, int count, bool isAuto = false,
+        Player? player = null, int? level = null)
+    {
+        player ??= f.Me;
         f.Intents.RewardPerUpCity.Add(new MasterRewardPerUpCityIntent
         {
-            CurrentPlayer = f.Me, CityId = f.MyCity.Id, CountReward = count, IsAuto = isAuto, RewardTypeEnum = kind,
+            CurrentPlayer = player, CityId = player.Cities[0].Id, Level = level ?? player.Cities[0].Level,
+            CountReward = count, IsAuto = isAuto, RewardTypeEnum = kind,
         });
+    }
+
+    /// <summary>The city's current level offers the reward and waits for its choice, as after a level-up.</summary>
+    private static void OfferReward(RoundFixture f, RewardsCityTypeEnum kind, int count)
+    {
+        var row = f.Rules.Cities.Levels[f.MyCity.Level];
+        switch (kind)
+        {
+            case RewardsCityTypeEnum.GoldPerUp: row.ManualGoldPerUp = count; break;
+            case RewardsCityTypeEnum.BonusGoldPerUp: row.ManualWorkshopPerUp = count; break;
+            case RewardsCityTypeEnum.WallsPerUp: row.ManualWallsPerUp = count; break;
+            case RewardsCityTypeEnum.BonusPopulationPerUp: row.ManualBarracksPerUp = count; break;
+            case RewardsCityTypeEnum.GrowthPerUp: row.ManualGrowthPerUp = count; break;
+            case RewardsCityTypeEnum.ReinforcementsPerUp: row.ManualReinforcementsPerUp = count; break;
+            case RewardsCityTypeEnum.InfluencePerUp: row.ManualInfluencePerUp = count; break;
+            case RewardsCityTypeEnum.MaskPerUp: row.ManualMaskPerUp = count; break;
+        }
+        f.MyCity.RewardLevelsToChoose.Add(f.MyCity.Level);
+    }
 
     [Fact]
     public void A_harvest_pays_its_gold_and_charges_its_cost_as_two_actions()
@@ -72,20 +96,22 @@ public class EconomyTests : IDisposable
     [InlineData(RewardsCityTypeEnum.BonusGoldPerUp, 50, 7, 0, 0, 0, null)]
     [InlineData(RewardsCityTypeEnum.WallsPerUp, 50, 0, 7, 0, 0, typeof(DefenceCityAction))]
     [InlineData(RewardsCityTypeEnum.BonusPopulationPerUp, 50, 0, 0, 7, 0, typeof(BonusPopulationCityAction))]
-    [InlineData(RewardsCityTypeEnum.MaskPerUp, 50, 0, 0, 0, 0, null)]
+    [InlineData(RewardsCityTypeEnum.MaskPerUp, 50, 0, 0, 0, 7, typeof(MaskAction))]
     [InlineData(RewardsCityTypeEnum.ReinforcementsPerUp, 50, 0, 0, 0, 0, null)]
     [InlineData(RewardsCityTypeEnum.InfluencePerUp, 50, 0, 0, 0, 0, null)]
     public void A_chosen_reward_changes_the_state_as_its_kind_says(RewardsCityTypeEnum kind, int gold, int bonusGold,
-        int defence, int bonusPopulation, int food, Type? action)
+        int defence, int bonusPopulation, int masks, Type? action)
     {
         using var f = new RoundFixture();
+        OfferReward(f, kind, 7);
         OrderReward(f, kind, 7);
 
         CalculateRewardPerUpCity.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
 
         var c = f.MyCity;
-        Assert.Equal((gold, bonusGold, defence, bonusPopulation, food), (f.Me.Gold.Value, c.BonusGold, c.Defence, c.BonusPopulation, c.Food));
-        Assert.Equal(0, f.Me.FreeMask.Value);
+        Assert.Equal((gold, bonusGold, defence, bonusPopulation, 0), (f.Me.Gold.Value, c.BonusGold, c.Defence, c.BonusPopulation, c.Food));
+        Assert.Equal(masks, f.Me.FreeMask.Value);
+        Assert.Empty(c.RewardLevelsToChoose);
         var group = f.Group("rewardActions");
         if (action == null)
         {
@@ -95,14 +121,99 @@ public class EconomyTests : IDisposable
         {
             var reward = Assert.Single(group);
             Assert.IsType(action, reward);
-            Assert.Equal(7, reward is GoldAction g ? g.Count : ((RewardAction)reward).Count);
+            Assert.Equal(7, reward switch
+            {
+                GoldAction g => g.Count,
+                MaskAction m => m.Count,
+                _ => ((RewardAction)reward).Count,
+            });
+            if (reward is MaskAction mask)
+            {
+                Assert.Equal((f.Me.PhotonId, MaskAction.TypeMaskEnum.Free, MaskAction.TypeMaskActionEnum.LevelUpCity),
+                    (mask.PlayerId, mask.TypeMask, mask.TypeMaskAction));
+            }
         }
+    }
+
+    public static TheoryData<string, bool, Action<MasterRewardPerUpCityIntent>> RefusedChoices => new()
+    {
+        { "no level-up waits for a choice", false, _ => { } },
+        { "another level", true, r => r.Level = 1 },
+        { "a kind the level does not offer", true, r => r.RewardTypeEnum = RewardsCityTypeEnum.GoldPerUp },
+        { "a larger count", true, r => r.CountReward = 40 },
+        { "a smaller count", true, r => r.CountReward = 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedChoices))]
+    public void A_persons_reward_is_dropped_unless_its_level_waits_for_that_very_choice(string why, bool offered,
+        Action<MasterRewardPerUpCityIntent> change)
+    {
+        Assert.NotNull(why);
+        using var f = new RoundFixture();
+        if (offered)
+        {
+            OfferReward(f, RewardsCityTypeEnum.WallsPerUp, 4);
+        }
+        OrderReward(f, RewardsCityTypeEnum.WallsPerUp, 4);
+        change(f.Intents.RewardPerUpCity[0]);
+        f.MyCity.Food = 5;
+
+        CalculateRewardPerUpCity.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+
+        Assert.Equal((0, 50, 0, 5), (f.MyCity.Defence, f.Me.Gold.Value, f.MyCity.Level, f.MyCity.Food));
+        Assert.Empty(f.Group("rewardActions"));
+        Assert.Contains("Not rewarded: ", f.LogText);
+    }
+
+    [Fact]
+    public void A_level_gives_one_chosen_reward_however_often_it_is_sent()
+    {
+        using var f = new RoundFixture();
+        OfferReward(f, RewardsCityTypeEnum.GoldPerUp, 3);
+        OrderReward(f, RewardsCityTypeEnum.GoldPerUp, 3);
+        OrderReward(f, RewardsCityTypeEnum.GoldPerUp, 3);
+
+        CalculateRewardPerUpCity.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+        CalculateRewardPerUpCity.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+
+        Assert.Equal(53, f.Me.Gold.Value);
+        Assert.Empty(f.MyCity.RewardLevelsToChoose);
+    }
+
+    [Fact]
+    public void A_computer_players_reward_ordered_before_its_level_up_is_applied()
+    {
+        using var f = new RoundFixture();
+        f.BotCity.Food = 5;
+        OrderReward(f, RewardsCityTypeEnum.BonusPopulationPerUp, 2, player: f.Bot, level: 1);
+
+        CalculateRewardPerUpCity.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+
+        Assert.Equal((2, 1), (f.BotCity.BonusPopulation, f.BotCity.Level));
+        // The level it reached has a manual reward, which the master now waits for.
+        Assert.Equal([1], f.BotCity.RewardLevelsToChoose);
+    }
+
+    [Fact]
+    public void Level_ups_record_the_levels_that_offer_a_choice()
+    {
+        using var f = new RoundFixture();
+        f.MyCity.Food = 5 + 6;
+        var group = new SameTimeActions("g");
+
+        CalculateUtils.UpCity(f.MyCity, f.Me, group);
+
+        // Level 1 offers walls by hand; level 2 has automatic rewards only.
+        Assert.Equal(2, f.MyCity.Level);
+        Assert.Equal([1], f.MyCity.RewardLevelsToChoose);
     }
 
     [Fact]
     public void A_chosen_growth_stands_after_the_group_and_its_level_up_inside_it()
     {
         using var f = new RoundFixture();
+        OfferReward(f, RewardsCityTypeEnum.GrowthPerUp, 6);
         OrderReward(f, RewardsCityTypeEnum.GrowthPerUp, 6);
 
         CalculateRewardPerUpCity.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);

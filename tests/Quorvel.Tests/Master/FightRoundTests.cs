@@ -1,6 +1,6 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
@@ -17,6 +17,9 @@ public class FightRoundTests : IDisposable
     {
         using var f = new CombatFixture(true, "........", "........", "........", "........", "......~~", "......~~");
         var a = f.AddPlayer("A");
+        // The recruit's change of type is paid for.
+        a.AvailableUnitsStore = [TypeUnitEnum.Champion];
+        a.Gold = 100;
         var b = f.AddPlayer("B");
         var village = f.AddPlayer("V", TypePlayerEnum.AICity);
         f.AddCity(a, 0, 0);
@@ -92,6 +95,60 @@ public class FightRoundTests : IDisposable
         var melee = all.OfType<SequenceActions>().Where(s => s.Name == "meleeSequence").ToList();
         Assert.Contains(melee, s => s[0] is MoveAction);
         Assert.All(result.ResultState.PlayersList.SelectMany(p => p.Units), u => Assert.True(u.RealAttribute.Health >= 1));
+    }
+
+    [Fact]
+    public void UnitsThatChangeTypeStillMoveShootAndRestInTheSameRound()
+    {
+        using var f = new CombatFixture(true, "......", "......", "......", "......");
+        var a = f.AddPlayer("A");
+        a.AvailableUnitsStore = [TypeUnitEnum.Champion];
+        a.Gold = 100;
+        var b = f.AddPlayer("B");
+        f.AddCity(a, 0, 0);
+        f.AddCity(b, 5, 3);
+        var walker = f.AddUnit(a, 1, 1, health: 5);
+        var shooter = f.AddUnit(a, 0, 3, r => r.ManualRangedDamage = 3f, health: 5);
+        var rester = f.AddUnit(a, 2, 0, health: 5);
+        var target = f.AddUnit(b, 4, 3);
+        // Kings keep both players in the game.
+        f.AddUnit(a, 0, 0, type: TypeUnitEnum.King);
+        f.AddUnit(b, 5, 3, type: TypeUnitEnum.King);
+        var orders = new Dictionary<string, List<PlayerIntent>>
+        {
+            [a.PhotonId] =
+            [
+                new ChangeTypeIntent(walker.Id, TypeUnitEnum.Champion),
+                new MoveUnitIntent(walker.Id, new TilePosition(2, 1)),
+                new ChangeTypeIntent(shooter.Id, TypeUnitEnum.Champion),
+                new RangeAttackIntent(shooter.Id, target.Id, b.PhotonId, target.Tile),
+                new ChangeTypeIntent(rester.Id, TypeUnitEnum.Champion),
+            ],
+            [b.PhotonId] = [],
+        };
+
+        var result = new CalculatorResultRound(f.State, f.Map, orders, new FixedRoundEnvironment(3)).GenerateResultRound(false);
+
+        var all = CombatFixture.Flatten(result.Actions).ToList();
+        Assert.DoesNotContain(all, x => x is ErrorAction);
+        var me = result.ResultState.GetPlayer(a.PhotonId)!;
+        Assert.All([walker, shooter, rester], u => Assert.Equal(TypeUnitEnum.Champion, me.GetUnit(u.Id)!.UnitType));
+        int price = SettingsController.GetUnitAttribute(TypeUnitEnum.Champion, 0).Cost;
+        var gold = all.OfType<GoldAction>().Where(g => g.PlayerId == a.PhotonId).ToList();
+        Assert.Equal(Enumerable.Repeat(-price, 3), gold.Where(g => g.TypeGoldAction == GoldAction.TypeGoldActionEnum.CraftUnit).Select(g => g.Count));
+        Assert.Equal(100 + gold.Sum(g => g.Count), me.Gold.Value);
+        Assert.Equal(3, all.OfType<ChangeTypeAction>().Count());
+        // The walker moved and the shooter shot: neither heals; the one that only changed type rests and heals.
+        Assert.Equal((new TilePosition(2, 1), 5), (me.GetUnit(walker.Id)!.Tile, me.GetUnit(walker.Id)!.RealAttribute.Health));
+        Assert.Contains(all, x => x is MoveAction m && m.UnitId == walker.Id);
+        Assert.Equal(5, me.GetUnit(shooter.Id)!.RealAttribute.Health);
+        Assert.Contains(all, x => x is RangeAttackAction r && r.UnitId == shooter.Id);
+        var hit = result.ResultState.GetPlayer(b.PhotonId)!.GetUnit(target.Id)!;
+        Assert.True(hit.RealAttribute.Health < hit.Attribute.Health);
+        var rested = me.GetUnit(rester.Id)!;
+        Assert.Equal(Math.Min(5 + f.Rules.CountAddHPHeal, rested.Attribute.Health), rested.RealAttribute.Health);
+        Assert.Contains(all, x => x is HealAction h && h.UnitId == rester.Id);
+        Assert.DoesNotContain(all, x => x is HealAction h && (h.UnitId == walker.Id || h.UnitId == shooter.Id));
     }
 
     public void Dispose() => device.Dispose();

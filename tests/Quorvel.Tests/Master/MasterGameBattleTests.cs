@@ -1,11 +1,14 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Messages;
+using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-public class MasterGameBattleTests
+public sealed class MasterGameBattleTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private readonly MasterTestBus bus = new();
     private readonly BusClient u0;
     private readonly BusClient u1;
@@ -259,4 +262,6 @@ public class MasterGameBattleTests
         Assert.Equal(["u0"], battle.ListEndLoadPlayer);
         Assert.Equal(["u0"], battle.ListPlayerEndViewAnimation);
     }
+
+    public void Dispose() => device.Dispose();
 }

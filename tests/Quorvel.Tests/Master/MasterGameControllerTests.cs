@@ -1,11 +1,16 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
 
-public class MasterGameControllerTests
+public sealed class MasterGameControllerTests : IDisposable
 {
+    private readonly TestDevice device = new();
+
     private readonly MasterTestBus bus = new();
 
     private static int Count(BusClient client, string message) => client.Received.Count(m => m == message);
@@ -392,7 +397,8 @@ public class MasterGameControllerTests
                 Assert.Empty(o.Battle!.ListEndLoadPlayer);
                 break;
         }
-        Assert.True(o.Env.Logged("Refused "));
+        // The hub of the device dropped the report that names another member.
+        Assert.Contains("Dropped ", LogSystem.Text);
     }
 
     [Theory]
@@ -575,17 +581,30 @@ public class MasterGameControllerTests
         Assert.Equal(2147483647, m.Battle.GS.MaxCountStep);
     }
 
-    [Fact]
-    public void LeavingTheMatchDropsTheRecordAndPendingAnnouncements()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheMatchDropsTheRecordAndPendingAnnouncements(bool nextMatch)
     {
         var (m, o) = Seeded(0);
         bus.Do(m, () => m.Controller.SendStartPlanningPhase(1));
 
         m.Controller.ClearGame();
+        Assert.Null(m.Controller.BattleNow);
+        if (nextMatch)
+        {
+            // The next match has its record before the old announcement's delay is over.
+            GameState next = TestMasterEnvironment.NewState(TypeGameEnum.Domination, 2, "u0", "u1");
+            foreach (BusClient client in bus.Clients)
+            {
+                bus.Do(client, () => client.Controller.ReceivedStartGame(SerializationController.GetCopy(next)));
+            }
+        }
         bus.Run(1.5f);
 
-        Assert.Null(m.Controller.BattleNow);
         Assert.Equal(0, Count(o, "StartPlanningRound"));
+        Assert.Equal(0, Count(m, "StartPlanningRound"));
+        Assert.Equal(nextMatch ? MasterPhaseEnum.Non : null, m.Controller.BattleNow?.PhaseEnum);
     }
 
     [Fact]
@@ -600,4 +619,6 @@ public class MasterGameControllerTests
         // the new game, then the "StartGame" the master hears itself
         Assert.Equal(3, m.Env.ComputerResets);
     }
+
+    public void Dispose() => device.Dispose();
 }

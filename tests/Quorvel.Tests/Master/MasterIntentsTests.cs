@@ -1,7 +1,7 @@
 using Quorvel.Ai;
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 using Quorvel.Tests.Model;
 using static Quorvel.Tests.Master.RoundFixtures;
 
@@ -100,7 +100,8 @@ public class MasterIntentsTests
             a => Assert.True(a.IsPlayer));
         Assert.Same(them, Assert.Single(intents.StealIntents).StealPlayer);
         Assert.Equal(MyCity, Assert.Single(intents.CraftUnitIntents).CityId);
-        Assert.Equal(RewardsCityTypeEnum.WallsPerUp, Assert.Single(intents.RewardPerUpCity).RewardTypeEnum);
+        var reward = Assert.Single(intents.RewardPerUpCity);
+        Assert.Equal((RewardsCityTypeEnum.WallsPerUp, 2, 1), (reward.RewardTypeEnum, reward.Level, reward.CountReward));
         // Tear-down orders are checked by their own step.
         Assert.Single(intents.DestroyIntents);
     }

@@ -1,5 +1,6 @@
 using Quorvel.Master;
 using Quorvel.Model;
+using Quorvel.Net.Logs;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;
@@ -178,6 +179,38 @@ public class OwnershipTests : IDisposable
 
         Assert.Single(f.BotCity.Buildings);
         Assert.Empty(f.Group("StealActions"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_unit_that_changed_type_and_then_fell_in_the_fights_neither_captures_nor_steals(bool killed)
+    {
+        using var f = new RoundFixture();
+        var farm = f.AddBuildingTo(f.BotCity, TypeBuildingEnum.Farm, 6, 5);
+        var raider = f.AddUnitTo(f.Me, TypeUnitEnum.Thug, 6, 6);
+        f.Intents.ChangeTypeIntents.Add(new MasterChangeTypeIntent { CurrentPlayer = f.Me, CurrentUnit = raider, NewType = TypeUnitEnum.Champion });
+        OrderSteal(f, f.Me, f.Bot, raider, farm.Id);
+        OrderCapture(f, f.Me, raider, 6, 6);
+
+        CalculateChangeTypeUnits.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+        var champion = f.Me.GetUnit(raider.Id)!;
+        Assert.NotSame(raider, champion);
+        if (killed)
+        {
+            // The melee strikes the unit as it now stands; the orders still name the object it replaced.
+            champion.RealAttribute.Health = 0;
+            CalculatorResultRound.ClearDeadUnits(f.State);
+        }
+        CalculateSteal.Calculate(f.Intents, f.State, f.Main, f.Map, f.Log);
+        CalculateCapture.Calculate(f.State, f.Intents, f.Main, f.Map, f.Log);
+
+        Assert.Equal(killed, f.BotCity.Buildings.Contains(farm));
+        Assert.Equal(killed, f.Bot.Cities.Contains(f.BotCity));
+        Assert.Equal(killed ? 0 : 1, f.Group("StealActions").Count);
+        Assert.Equal(killed ? 0 : 3, ((CollectionAction)Assert.Single(f.Group("groupCaptures"))).Count);
+        Assert.Equal(killed, f.LogText.Contains("Not capture, tile " + f.BotCity.Tile + " unit " + raider.ToLog() + " is dead", StringComparison.Ordinal));
+        Assert.Equal(killed ? 0 : 1, f.Intents.UnitNotHealList.Count);
     }
 
     [Fact]

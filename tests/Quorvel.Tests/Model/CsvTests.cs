@@ -69,8 +69,7 @@ public class CsvTests
     [InlineData(new[] { "say \"hi\"", "" }, "\"say \"\"hi\"\"\",\"\"")]
     [InlineData(new[] { "" }, "\"\"")]
     [InlineData(new[] { "", "", "a" }, ",,a")]
-    [InlineData(new[] { "two\nlines", "x" }, "\"two\nlines\",x")]
-    [InlineData(new[] { "crlf\r\nend\"", "z" }, "\"crlf\r\nend\"\"\",z")]
+    [InlineData(new[] { "end\"", "z" }, "\"end\"\"\",z")]
     [InlineData(new[] { "плюс", "a" }, "плюс,a")]
     public void WrittenRowReadsBackUnchanged(string[] cells, string line)
     {
@@ -94,10 +93,40 @@ public class CsvTests
         Assert.False(reader.ReadRow(read));
     }
 
-    [Fact]
-    public void UnterminatedQuoteRunsToTheEndOfTheText()
+    [Theory]
+    [InlineData("\"ab\ncd,e", "ab")]
+    [InlineData("\"ab,\"\"x\r\ncd,e", "ab,\"x")]
+    [InlineData("\"\rcd,e", "")]
+    public void UnclosedQuoteRunsToTheEndOfItsLineOnly(string text, string cell)
     {
-        Assert.Equal(new[] { "ab\ncd,e" }, ReadLine("\"ab\ncd,e"));
+        List<List<string>> rows = CalculateUtils.SplitData(text);
+        Assert.Equal(2, rows.Count);
+        Assert.Equal(new[] { cell }, rows[0]);
+        Assert.Equal(new[] { "cd", "e" }, rows[1]);
+    }
+
+    [Fact]
+    public void QuotedCellSpanningLinesGivesARowPerLine()
+    {
+        List<List<string>> rows = CalculateUtils.SplitData("k,\"one\ntwo\",v\nnext,row\n");
+        Assert.Equal(new[] { "k", "one" }, rows[0]);
+        Assert.Equal(new[] { "two\"", "v" }, rows[1]);
+        Assert.Equal(new[] { "next", "row" }, rows[2]);
+    }
+
+    [Theory]
+    [InlineData("two\nlines")]
+    [InlineData("crlf\r\nend")]
+    [InlineData("\r")]
+    public void WriterRefusesACellHoldingALineBreak(string value)
+    {
+        var stream = new MemoryStream();
+        using (var writer = new CsvFileWriter(stream))
+        {
+            var e = Assert.Throws<ArgumentException>(() => writer.WriteRow(new CsvRow { "a", value }));
+            Assert.Contains("line break", e.Message, StringComparison.Ordinal);
+        }
+        Assert.Empty(stream.ToArray());
     }
 
     [Fact]

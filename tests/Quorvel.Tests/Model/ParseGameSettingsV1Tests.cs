@@ -156,7 +156,8 @@ public class ParseGameSettingsV1Tests
         { "negative round limit", 17, 0, "-5" },
         { "negative round time", 64, 1, "30,-1" },
         { "negative unit cap", 71, 5, "-1" },
-        { "negative food to grow", 111, 2, "-3" },
+        { "food to grow below zero", 111, 2, "-3" },
+        { "no food to grow", 111, 2, "0" },
     };
 
     [Theory]
@@ -169,6 +170,31 @@ public class ParseGameSettingsV1Tests
         var e = Assert.Throws<ParseConfigException>(() => Parse(text));
         Assert.Null(e.InnerException);
         Assert.NotNull(why);
+    }
+
+    [Theory]
+    [MemberData(nameof(BadCells))]
+    public void BadCellNamesItsRow(string why, int row, int cell, string value)
+    {
+        var e = Assert.Throws<ParseConfigException>(() => Parse(new ConfigText().SetCell(row, cell, value)));
+        // Limits are checked over the whole record, so only a cell that cannot be read has a row.
+        int? expected = why.StartsWith("negative", StringComparison.Ordinal) ? null : row + 1;
+        Assert.Equal(expected, e.Row);
+        if (expected is int counted)
+        {
+            Assert.StartsWith($"row {counted}: ", e.Message);
+        }
+    }
+
+    [Fact]
+    public void TextThatEndsEarlyNamesTheMissingRow()
+    {
+        var cut = new ConfigText();
+        int rows = cut.Rows.Count;
+        cut.Rows.RemoveAt(rows - 1);
+        var e = Assert.Throws<ParseConfigException>(() => Parse(cut));
+        Assert.Equal(rows, e.Row);
+        Assert.Contains("is missing", e.Message);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;
@@ -71,6 +71,32 @@ public sealed class SettingsControllerTests : IDisposable
         Create(defaultConfig: "1,broken");
         Assert.IsType<ParseConfigException>(Assert.Single(host.Errors));
         Assert.Null(SettingsController.Inst);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BrokenBuiltInTextIsReportedWithItsRowAndClaimsNoStoredText(bool storedToo)
+    {
+        if (storedToo)
+        {
+            PlayerPrefs.SetString(SettingsController.CustomConfigKey, "1,broken");
+        }
+        var messages = new List<string>();
+        void Record(string message, string stackTrace, EngineLogType type) => messages.Add(message);
+        EngineLog.MessageReceived += Record;
+        try
+        {
+            Create(defaultConfig: new ConfigText().SetCell(3, 0, "x").ToString());
+        }
+        finally
+        {
+            EngineLog.MessageReceived -= Record;
+        }
+        var e = Assert.IsType<ParseConfigException>(Assert.Single(host.Errors));
+        Assert.Equal(4, e.Row);
+        // Only a stored text that was there can have been ignored.
+        Assert.Equal(storedToo, messages.Any(m => m.StartsWith("Stored configuration ignored", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 using Quorvel.Tests.Support;
 using Quorvel.View;
 using static Quorvel.Tests.Model.StateFixtures;
@@ -38,6 +38,7 @@ public sealed class StateCopyTests : IDisposable
         state.AIData.Data[guard.Id] = guard.GetAiComponent();
         me.Cities[0].player = me;
         me.Cities[0].AvailableRewardsByLevel.Add(1);
+        me.Cities[0].RewardLevelsToChoose.Add(2);
         me.FreeMask = 3;
         me.OwnedTerritory.Add(new TilePosition(1, 1));
         me.Intents.Add(new BuildIntent());
@@ -62,6 +63,8 @@ public sealed class StateCopyTests : IDisposable
         Assert.Same(guard, guard.GetAiComponent().unit);
         Assert.Same(guard.GetAiComponent(), copy.AIData!.Data[guard.Id]);
         Assert.Equal(3, me.FreeMask.Value);
+        // A new master needs the levels still waiting for a chosen reward.
+        Assert.Equal([2], me.Cities[0].RewardLevelsToChoose);
         Assert.Equal(50, me.Gold.Value);
         Assert.IsType<Farm>(me.Cities[0].Buildings[0]);
         Assert.Equal(TerrainResourceType.Fish, copy.ResourceMap![4, 5]);
@@ -187,6 +190,7 @@ public sealed class StateCopyTests : IDisposable
         Assert.DoesNotContain("FreeMask", json);
         Assert.DoesNotContain("OwnedTerritory", json);
         Assert.DoesNotContain("AvailableRewardsByLevel", json);
+        Assert.DoesNotContain("RewardLevelsToChoose", json);
         Assert.DoesNotContain("passedPath", json);
         Assert.DoesNotContain("xPlus", json);
         Assert.Contains("\"ViewName\": \"Me\"", json);

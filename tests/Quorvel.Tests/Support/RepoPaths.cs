@@ -16,14 +16,14 @@ public static class RepoPaths
         }
     }
 
-    /// <summary>The built program of a project of src/, in the configuration the tests were built in.</summary>
-    public static string ProgramDll(string project)
+    /// <summary>The built program of a project of src/ (or another folder), in the configuration the tests were built in.</summary>
+    public static string ProgramDll(string project, string folder = "src")
     {
         // tests/Quorvel.Tests/bin/<Configuration>/<tfm>/
         var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string tfm = output.Name;
         string configuration = output.Parent!.Name;
-        string dll = Path.Combine(Root, "src", project, "bin", configuration, tfm, project + ".dll");
+        string dll = Path.Combine(Root, folder, project, "bin", configuration, tfm, project + ".dll");
         if (!File.Exists(dll))
         {
             throw new FileNotFoundException("build the solution first", dll);

@@ -1,4 +1,4 @@
-using Quorvel.Net;
+using Quorvel.Net.Transport;
 using Quorvel.RoomServer;
 
 namespace Quorvel.Tests.Support;
@@ -18,6 +18,7 @@ public sealed class RoomServerFixture : IAsyncLifetime
         {
             s.Port = 0;
             s.HousekeepingIntervalMs = 20;
+            s.RoomListIntervalMs = 50;
         }, quiet: true);
         await host.StartAsync();
     }

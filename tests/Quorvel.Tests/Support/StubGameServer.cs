@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
 
 namespace Quorvel.Tests.Support;
 

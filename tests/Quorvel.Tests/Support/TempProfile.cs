@@ -1,6 +1,5 @@
 using Quorvel.Engine;
-using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Tests.Support;
 
@@ -18,8 +17,7 @@ public sealed class TempProfile : IDisposable
     {
         previousRoot = ApplicationData.RootFolder;
         previousProfile = ApplicationData.Profile;
-        Root = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
+        Root = TestTemp.NewFolder("profile");
         ApplicationData.RootFolder = Root;
         ApplicationData.Profile = profile;
         PlayerPrefs.Reload();
@@ -51,6 +49,6 @@ public sealed class TempProfile : IDisposable
             }
         }
         device.Dispose();
-        TempFolder.Delete(Root);
+        TestTemp.Remove(Root);
     }
 }

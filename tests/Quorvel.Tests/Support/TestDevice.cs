@@ -17,7 +17,7 @@ public sealed class TestDevice : IDisposable
         if (World.CurrentIfMade is null)
         {
             own = new HeadlessHost();
-            root = Path.Combine(Path.GetTempPath(), "quorvel-tests-" + Guid.NewGuid().ToString("N"));
+            root = TestTemp.NewFolder("device");
             ApplicationData.RootFolder = root;
         }
         World = World.Current;
@@ -34,6 +34,6 @@ public sealed class TestDevice : IDisposable
             return;
         }
         own.Dispose();
-        TempFolder.Delete(root!);
+        TestTemp.Remove(root!);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Engine.UI;
 

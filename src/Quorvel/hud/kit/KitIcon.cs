@@ -1,0 +1,15 @@
+namespace Quorvel.Hud.Kit;
+
+public enum KitIcon
+{
+    Coin,
+    Mask,
+    People,
+    Sword,
+    Shield,
+    Bow,
+    Hammer,
+    Clock,
+    Lock,
+    Star,
+}
