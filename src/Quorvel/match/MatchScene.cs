@@ -168,7 +168,7 @@ public static class MatchScene
         top.anchorMin = new Vector2(0.02f, 0.895f);
         top.anchorMax = new Vector2(0.98f, 0.99f);
         RectTransform turn = Box(top, "Turn", new Vector2(0.02f, 0.5f), new Vector2(0.3f, 1f));
-        view.textTurnNumber = UiKit.Label(turn, "1", KitSizes.BodyText);
+        view.textTurnNumber = UiKit.Label(turn, string.Empty, KitSizes.BodyText);
         view.textTurnNumber.supportRichText = true;
         RectTransform timerBox = Box(top, "Timer", new Vector2(0.02f, 0.06f), new Vector2(0.3f, 0.5f));
         Image track = UiNode.Create<Image>("Track", timerBox);
