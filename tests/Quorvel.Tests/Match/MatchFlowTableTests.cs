@@ -223,9 +223,7 @@ public sealed class MatchFlowTableTests : IDisposable
         var members = new List<NetworkPlayer>();
         if (member != "")
         {
-            members.Add(new NetworkPlayer(1, id, "n", false));
-            members[0].GetType().GetProperty(nameof(NetworkPlayer.IsMasterClient))!.SetValue(members[0], member == "m");
-            members[0].GetType().GetProperty(nameof(NetworkPlayer.IsInactive))!.SetValue(members[0], member == "i");
+            members.Add(new NetworkPlayer(1, id, "n", false) { IsMasterClient = member == "m", IsInactive = member == "i" });
         }
 
         PlayerActiveStateEntity row = MapViewController.Row(player, members);
