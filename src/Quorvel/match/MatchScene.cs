@@ -171,13 +171,15 @@ public static class MatchScene
         view.textTurnNumber = UiKit.Label(turn, string.Empty, KitSizes.BodyText);
         view.textTurnNumber.supportRichText = true;
         RectTransform timerBox = Box(top, "Timer", new Vector2(0.02f, 0.06f), new Vector2(0.3f, 0.5f));
-        Image track = UiNode.Create<Image>("Track", timerBox);
-        track.color = KitColours.Grey.WithAlpha(0.35f);
-        view.timerProgressBar = UiNode.Create<Image>("Progress", timerBox);
+        UiKit.Icon(Box(timerBox, "Clock", new Vector2(0f, 0.2f), new Vector2(0.3f, 1f)), KitIcon.Clock, KitSizes.MinText, KitColours.TextSecondary);
+        view.textTimer = UiKit.Label(Box(timerBox, "Seconds", new Vector2(0.3f, 0.2f), new Vector2(1f, 1f)), MapViewController.Infinity,
+            KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Counter);
+        RectTransform bar = Box(timerBox, "Bar", new Vector2(0.05f, 0.02f), new Vector2(0.95f, 0.16f));
+        UiKit.Rounded(bar.gameObject, KitColours.Grey.WithAlpha(0.35f), 8);
+        view.timerProgressBar = UiNode.Create<Image>("Progress", bar);
         view.timerProgressBar.type = ImageType.Filled;
         view.timerProgressBar.fillAmount = 0f;
         view.timerProgressBar.color = KitColours.Primary;
-        view.textTimer = UiKit.Label(timerBox, MapViewController.Infinity, KitSizes.MinText);
         view.textGold = Counter(top, "Gold", KitIcon.Coin, new Vector2(0.32f, 0.5f), new Vector2(0.56f, 1f), out view.imageGold);
         view.textIncome = UiKit.Label(Box(top, "Income", new Vector2(0.32f, 0.06f), new Vector2(0.56f, 0.5f)), "+0", KitSizes.MinText,
             UiAlignment.MiddleCenter, KitColours.TextSecondary);
@@ -187,7 +189,7 @@ public static class MatchScene
         view.medals = new List<Color> { KitColours.Primary, KitColours.Text, StaffColours.Hex(0xB87333), KitColours.Grey };
         view.textRank = UiKit.Label(Box(rank, "Text", new Vector2(0.4f, 0f), new Vector2(1f, 1f)), "1st", KitSizes.MinText,
             UiAlignment.MiddleLeft);
-        Button settings = UiKit.Button(Box(top, "Settings Box", new Vector2(0.82f, 0.15f), new Vector2(0.98f, 0.85f)), "\u2699",
+        Button settings = UiKit.Button(Box(top, "Settings Box", new Vector2(0.82f, 0.15f), new Vector2(0.98f, 0.85f)), "\u2026",
             ButtonStyle.Secondary, view.ShowSettings);
         view.recSettingButton = settings.rectTransform();
 
