@@ -1,5 +1,4 @@
 using System.Collections;
-using Newtonsoft.Json;
 using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Hud;
@@ -253,7 +252,7 @@ public class GameController : Component, IGameController
         MasterGameController.Inst?.SetSyncData(SerializationController.GetCopy(sgs));
         if (MapView is { } view)
         {
-            EngineLog.Log("Reopen App, synchronization Game State" + JsonConvert.SerializeObject(PlayersText(sgs.GS)));
+            EngineLog.Log("Reopen App, synchronization Game State" + JsonSerialization.Serialization(sgs.GS.PlayersList, true));
             view.ResetStateAfterCalculate(sgs.GS);
             view.roundPhase = sgs.PhaseEnum == MasterPhaseEnum.Planning ? RoundPhase.Planning : RoundPhase.Waiting;
             view.SetEndTurnInteractable(true);
@@ -271,10 +270,6 @@ public class GameController : Component, IGameController
         }
         UIDevMenu.Inst?.SetWindowMasterSync(false, "Start network synchronization");
     }
-
-    // The players list as plain text for the console: names, ids and gold, not the whole graph.
-    private static List<string> PlayersText(GameState gs) =>
-        gs.PlayersList.ConvertAll(p => p.PhotonId + " " + p.NickName + " " + p.PlayerType);
 
     /// <summary>Reports the end of playback a second later, unless this controller goes first.</summary>
     public IEnumerator SendEndActionPhase()
