@@ -193,15 +193,16 @@ public class GameController : Component, IGameController
         IntentController.ClearAllIntents(result);
         IntentController.ClearAllIntents(localGameState);
         view.ResetPositionUnits(() => { });
+        // The step limit is judged on the step before this round's playback, however soon the splash ends.
+        if (local)
+        {
+            view.CheckCountStep();
+        }
         view.ShowSplashActionPhase(() =>
         {
             Managers.Inst?.uiEffectsManager?.PlayMusicActionPhase();
             view.PlayActionPhase(rrm);
         });
-        if (local)
-        {
-            view.CheckCountStep();
-        }
     }
 
     /// <summary>Copies what only the master computes into the local copy, from a copy of the master's state.</summary>
