@@ -138,4 +138,26 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         Assert.Null(Managers.Inst);
         Assert.DoesNotContain("SendClientEndActionPhase", LogSystem.Text);
     }
+
+    [Fact]
+    public void A_countdown_that_ends_during_the_playback_leaves_the_action_phase_and_sends_nothing()
+    {
+        device.OpenCampaignLevel(1);
+        MapViewController view = device.View;
+        ActionManager playback = Managers.Inst!.actionManager!;
+        playback.holdPlayback = true;
+        device.Tap(view.makeTurnButton!);
+        Assert.Equal((RoundPhase.Action, true), (view.roundPhase, playback.IsPlaying));
+        int sent = LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndRound", StringComparison.Ordinal));
+        string status = view.selectedInfo!.text;
+
+        device.Local.SingleGameData.IsLocalGame = false;
+        view.SetTimer(1f, 2f);
+        device.Host.Step();
+
+        Assert.Equal((RoundPhase.Action, false, "0", status), (view.roundPhase, view.fTimerOn, view.textTimer!.text, view.selectedInfo.text));
+        Assert.Equal(sent, LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndRound", StringComparison.Ordinal)));
+        playback.FinishPlayback();
+        Assert.Equal(RoundPhase.Waiting, view.roundPhase);
+    }
 }
