@@ -32,7 +32,9 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         Assert.NotNull(SceneManager.GetSceneByName(MatchScene.Name));
         Assert.NotNull(SceneManager.GetSceneByName(local.LevelName!));
         Assert.NotNull(GameObject.Find("Directional Light Main"));
-        Assert.Contains("SendEndLoadBattle " + OfflineGame.LocalUserId, LogSystem.Text);
+        // Once, for the level's scene.
+        Assert.Single(LogSystem.Text.Split('\n'), l => l.StartsWith("SendEndLoadBattle " + OfflineGame.LocalUserId, StringComparison.Ordinal));
+        Assert.Equal("LoadLevel " + local.LevelName, Assert.Single(Managers.Inst!.renderManager!.Calls, c => c.StartsWith("LoadLevel", StringComparison.Ordinal)));
 
         List<Unit> units = local.PlayersList.SelectMany(p => p.Units).ToList();
         List<City> cities = local.PlayersList.SelectMany(p => p.Cities).ToList();
