@@ -71,7 +71,7 @@ public class MapViewController : Component, IPlayersListView
     public Text? textRank;
     public Text? textFPS;
     public RectTransform? recSettingButton;
-    public GameObject? maskNothinglWindow;
+    public MaskNothingWindow? maskNothinglWindow;
     public List<PlayersListItem> playerList = new();
     public PlayersListItem? playerListItemPrefab;
     public Transform? playerListParent;
@@ -944,7 +944,7 @@ public class MapViewController : Component, IPlayersListView
         Registry?.matchWindowsManager?.ShowModalWindow(MatchModalWindows.Settings);
     }
 
-    public void ClickMaskNothing() => maskNothinglWindow?.SetActive(true);
+    public void ClickMaskNothing() => maskNothinglWindow?.Show();
 
     public void ClickMask()
     {

@@ -224,7 +224,9 @@ public static class MatchScene
 
         view.textFPS = UiKit.Label(Box(canvas, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft, KitColours.TextSecondary);
-        view.maskNothinglWindow = UiKit.Window(canvas, "No mask", new Vector2(800f, 500f)).gameObject;
+        KitWindow noMask = UiKit.Window(canvas, "No mask", new Vector2(800f, 500f));
+        view.maskNothinglWindow = noMask.gameObject.AddComponent<MaskNothingWindow>();
+        view.maskNothinglWindow.window = noMask;
     }
 
     private static PlayersListItem PlayerRow(Canvas canvas)

@@ -93,4 +93,15 @@ public sealed class MatchHudTests : IDisposable
         Assert.Single(sounds.Calls, "PlayTimerTickingOut");
         Assert.InRange(View.timerProgressBar.fillAmount, 0.7f, 0.95f);
     }
+
+    [Fact]
+    public void The_settings_button_clicks_and_opens_the_settings_and_the_mask_button_opens_the_no_mask_window()
+    {
+        device.Tap(View.recSettingButton!);
+
+        Assert.Contains("PlayButtonClick", Managers.Inst!.uiEffectsManager!.Calls);
+        Assert.Contains("ShowModalWindow Settings", Managers.Inst.matchWindowsManager!.Calls);
+        View.ClickMaskNothing();
+        Assert.True(View.maskNothinglWindow!.window!.isOpen);
+    }
 }
