@@ -36,9 +36,20 @@ public class MapViewController : Component, IPlayersListView
 
     // ---- scene values ----
 
+    /// <summary>A mask model and the sprite paired with it.</summary>
+    public readonly record struct MaskInfo(GameObject maskPrefab, object? maskSprite);
+
+    /// <summary>The tag of the placeholder a unit model holds where its owner's mask goes.</summary>
+    public const string MaskTag = "Mask";
+
     public bool isUseTestState;
     public string testName = "Test3";
     public ActionSplash? actionSplash;
+
+    /// <summary>The masks that players can wear, each paired with <see cref="populationSprite"/>.</summary>
+    public List<GameObject> allMasks = new();
+    public object? populationSprite;
+    public List<MaskInfo> freeMasks = new();
     public Transform? citiesParent;
     public Transform? unitsParent;
 
@@ -107,7 +118,12 @@ public class MapViewController : Component, IPlayersListView
     protected override void Start()
     {
         makeTurnButton?.gameObject.SetActive(false);
+        freeMasks.Clear();
         Registry?.matchWindowsManager?.SetWaitingPlayersWindow(true);
+        foreach (GameObject mask in allMasks)
+        {
+            freeMasks.Add(new MaskInfo(mask, populationSprite));
+        }
         timeEndRound = Time.time + FarAway;
         GameState gs = Local;
         LevelDataItem? level = LevelOf(gs.LevelName);
@@ -264,6 +280,7 @@ public class MapViewController : Component, IPlayersListView
             m?.highlightManager?.ShowAvailableForMoveUnit(unit.Tile);
         }
         m?.fogOfWarManager?.SetUnitVisibility(unit, mine);
+        WearMask(view, owner);
         if (m?.fogOfWarManager?.IsVisibeTile(unit.Tile) != false && unit.IsLandUnit())
         {
             m?.craftManager?.ShowUnitSpawnPFX(unit.GetTilePositionAfterAction());
@@ -274,6 +291,35 @@ public class MapViewController : Component, IPlayersListView
             TilePosition centre = reader.MD.GetCenterTile();
             view.AnimationLookAt(centre.WorldPosition + Vector3.UnitY * Height(reader.MD, centre), true);
         }
+    }
+
+    // The model's mask placeholder gives way to the owner's mask, hidden until the masks open; computer players wear none.
+    private static void WearMask(UnitPrefab view, Player owner)
+    {
+        Transform? placeholder = null;
+        foreach (Transform t in view.gameObject.GetComponentsInChildren<Transform>(true))
+        {
+            if (t.gameObject.CompareTag(MaskTag))
+            {
+                placeholder = t;
+                break;
+            }
+        }
+        Transform parent = placeholder?.parent ?? view.transform;
+        System.Numerics.Vector3 at = placeholder?.localPosition ?? System.Numerics.Vector3.Zero;
+        if (placeholder is not null)
+        {
+            EngineObject.DestroyImmediate(placeholder.gameObject);
+        }
+        if (owner.PlayerType != TypePlayerEnum.User || owner.maskPrefab is null)
+        {
+            return;
+        }
+        GameObject mask = EngineObject.Instantiate(owner.maskPrefab, parent);
+        mask.transform.localPosition = at;
+        view.goMask = mask;
+        view.animatorMask = mask.GetComponentInChildren<Engine.Animation.IAnimator>();
+        mask.SetActive(false);
     }
 
     /// <summary>Places a unit model on its tile at the map's height, turned and scaled as every unit.</summary>

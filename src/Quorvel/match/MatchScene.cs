@@ -110,6 +110,8 @@ public static class MatchScene
     {
         Transform templates = Container(root, "Templates");
         templates.gameObject.SetActive(false);
+        view.allMasks = StaffModels.Masks(templates);
+        view.populationSprite = KitIcons.Sprite(KitIcon.People);
         view.defaultUnit = StaffModels.Unit(TypeUnitEnum.Thug, templates);
         foreach (TypeUnitEnum type in Enum.GetValues<TypeUnitEnum>())
         {

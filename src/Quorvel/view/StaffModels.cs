@@ -33,8 +33,31 @@ public static class StaffModels
         }
         Part(root, PrimitiveType.Cylinder, new Vector3(0f, 0.8f, 0f), new Vector3(0.9f, 1.6f, 0.9f));
         Part(root, PrimitiveType.Sphere, new Vector3(0f, 2f, 0f), new Vector3(0.8f, 0.8f, 0.8f));
+        var mask = new GameObject("Mask place") { tag = "Mask" };
+        mask.transform.SetParent(root.transform, false);
+        mask.transform.localPosition = new Vector3(0f, 2f, -0.42f);
         Prop(root, type);
         return root;
+    }
+
+    private static readonly Color[] MaskColours =
+    {
+        StaffColours.Hex(0xF2F4F7), StaffColours.Hex(0x1B2230), StaffColours.Hex(0xE0A526), StaffColours.Hex(0x2F6B35),
+    };
+
+    /// <summary>The mask models human players' units wear on the face: a flat plate with two eye holes.</summary>
+    public static List<GameObject> Masks(Transform parent)
+    {
+        var masks = new List<GameObject>();
+        for (int i = 0; i < MaskColours.Length; i++)
+        {
+            GameObject root = Root("Mask " + i, parent);
+            Fixed(root, PrimitiveType.Cube, Vector3.Zero, new Vector3(0.6f, 0.5f, 0.08f), MaskColours[i]);
+            Fixed(root, PrimitiveType.Cube, new Vector3(-0.13f, 0.06f, -0.05f), new Vector3(0.12f, 0.08f, 0.02f), StaffColours.Hex(0x101010));
+            Fixed(root, PrimitiveType.Cube, new Vector3(0.13f, 0.06f, -0.05f), new Vector3(0.12f, 0.08f, 0.02f), StaffColours.Hex(0x101010));
+            masks.Add(root);
+        }
+        return masks;
     }
 
     /// <summary>A city template: a wall ring around a keep, about 4 high; each level adds a tower on the ring.</summary>

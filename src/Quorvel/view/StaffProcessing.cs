@@ -3,7 +3,7 @@ using Quorvel.Model;
 
 namespace Quorvel.View;
 
-/// <summary>Creates the views of every player's units, cities and buildings.</summary>
+/// <summary>Gives the players their masks and creates the views of every player's units, cities and buildings.</summary>
 public static class StaffProcessing
 {
     public static void AddNewPlayersAndStaff(GameState gs, MapViewController view)
@@ -12,6 +12,19 @@ public static class StaffProcessing
         ArgumentNullException.ThrowIfNull(view);
         foreach (Player player in gs.PlayersList)
         {
+            // Drawn for every player, so the draws do not depend on who has a mask already.
+            if (view.freeMasks.Count > 0)
+            {
+                MapViewController.MaskInfo mask = view.freeMasks[Random.Shared.Next(view.freeMasks.Count)];
+                player.maskPrefab ??= mask.maskPrefab;
+                player.maskSprite ??= mask.maskSprite;
+            }
+            foreach (Unit unit in player.Units)
+            {
+                unit.PositionAfterAction = unit.Tile;
+                unit.player = player;
+                view.CreateStaffGameObject(unit, player, true);
+            }
             foreach (City city in player.Cities)
             {
                 city.player = player;
@@ -21,11 +34,6 @@ public static class StaffProcessing
                     building.player = player;
                     view.CreateStaffGameObject(building, player, true);
                 }
-            }
-            foreach (Unit unit in player.Units)
-            {
-                unit.player = player;
-                view.CreateStaffGameObject(unit, player, true);
             }
         }
     }

@@ -116,4 +116,29 @@ public sealed class MatchViewsTests : IDisposable
         Assert.Null(Managers.Inst);
         Assert.Same(before, Local);
     }
+
+    [Fact]
+    public void Every_player_has_a_mask_and_only_human_players_units_wear_theirs_hidden_in_place_of_the_placeholder()
+    {
+        Assert.All(Local.PlayersList, p => Assert.NotNull(p.maskPrefab));
+        foreach (Player player in Local.PlayersList)
+        {
+            foreach (Unit unit in player.Units)
+            {
+                UnitPrefab view = unit.Controller!;
+                Assert.DoesNotContain(view.gameObject.GetComponentsInChildren<Transform>(true), t => t.gameObject.CompareTag(MapViewController.MaskTag));
+                if (player.PlayerType == TypePlayerEnum.User)
+                {
+                    Assert.NotNull(view.goMask);
+                    Assert.False(view.goMask!.activeSelf);
+                    Assert.True(view.goMask.transform.IsChildOf(view.transform));
+                }
+                else
+                {
+                    Assert.Null(view.goMask);
+                }
+            }
+        }
+        Assert.Contains(Local.PlayersList, p => p.PlayerType == TypePlayerEnum.AI && p.Units.Count > 0);
+    }
 }
