@@ -127,13 +127,22 @@ public class MapViewController : Component, IPlayersListView
         timeEndRound = Time.time + FarAway;
         GameState gs = Local;
         LevelDataItem? level = LevelOf(gs.LevelName);
-        if (level is null)
+        MapData? map = null;
+        try
+        {
+            map = level?.GetMapData();
+        }
+        catch (InvalidDataException e)
+        {
+            LogSystem.AddLog(e.Message);
+        }
+        if (level is null || map is null)
         {
             LogSystem.AddLog("No level named " + (gs.LevelName ?? "(none)") + " to open");
             Registry?.matchWindowsManager?.ShowErrorGameWindow();
             return;
         }
-        Context.reader = new MapTextDataReader(level.Name, level.GetMapData());
+        Context.reader = new MapTextDataReader(level.Name, map);
         SceneManager.LoadSceneAsync(level.Name, LoadSceneMode.Additive);
         SceneManager.sceneLoaded += OnSceneLoaded;
         listening = true;

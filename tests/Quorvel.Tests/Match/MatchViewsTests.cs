@@ -141,4 +141,32 @@ public sealed class MatchViewsTests : IDisposable
         }
         Assert.Contains(Local.PlayersList, p => p.PlayerType == TypePlayerEnum.AI && p.Units.Count > 0);
     }
+
+    [Theory]
+    [InlineData(MatchScene.MainMenuName, false)]
+    [InlineData(MatchScene.Name, false)]
+    [InlineData("no-such-level", false)]
+    [InlineData(null, true)]
+    public void A_level_the_catalogue_cannot_give_opens_the_error_window_and_loads_no_level(string? name, bool damaged)
+    {
+        string level = Local.LevelName!;
+        if (damaged)
+        {
+            device.Services.Settings.LevelDataList!.Find(l => l.Name == level)!.Data = "{ not a map";
+        }
+        else
+        {
+            Local.LevelName = name;
+        }
+        GameController.shared!.reader = null;
+
+        SceneManager.LoadScene(MatchScene.Name);
+        device.Host.Step();
+        device.Host.Step();
+
+        Assert.Equal(["ShowErrorGameWindow"], Managers.Inst!.matchWindowsManager!.Calls.Where(c => c.StartsWith("Show", StringComparison.Ordinal)));
+        Assert.Null(GameController.shared.reader);
+        Assert.Null(SceneManager.GetSceneByName(level));
+        Assert.Contains("No level named " + (name ?? level) + " to open", LogSystem.Text);
+    }
 }
