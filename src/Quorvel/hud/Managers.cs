@@ -17,4 +17,9 @@ public class Managers
 
     public ResourceManager? resourceManager;
     public MapViewController? mapViewController;
+    public AnimationManager? animationManager;
+    public ArrangeManager? arrangeManager;
+    public RenderManager? renderManager;
+    public FogOfWarManager? fogOfWarManager;
+    public RewardsCityWindow? rewardsCityWindow;
 }

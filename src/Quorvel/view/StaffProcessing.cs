@@ -1,0 +1,90 @@
+using Quorvel.Match;
+using Quorvel.Model;
+
+namespace Quorvel.View;
+
+/// <summary>Creates the views of a whole state and gives players their masks; hands a captured city's view over.</summary>
+public static class StaffProcessing
+{
+    private static readonly Random MaskChoice = new();
+
+    /// <summary>Masks for the players, owner links, and the views of every unit, city (before its buildings) and building.</summary>
+    public static void AddNewPlayersAndStaff(GameState gs, MapViewController view)
+    {
+        ArgumentNullException.ThrowIfNull(gs);
+        ArgumentNullException.ThrowIfNull(view);
+        foreach (Player player in gs.PlayersList)
+        {
+            if (view.freeMasks.Count > 0)
+            {
+                int d;
+                lock (MaskChoice)
+                {
+                    d = MaskChoice.Next(view.freeMasks.Count);
+                }
+                player.maskPrefab ??= view.freeMasks[d].maskPrefab;
+                player.maskSprite ??= view.freeMasks[d].maskSprite;
+            }
+            foreach (Unit unit in player.Units)
+            {
+                unit.PositionAfterAction = unit.Tile;
+                unit.player = player;
+                view.CreateStaffGameObject(unit, player, true);
+            }
+            foreach (City city in player.Cities)
+            {
+                city.player = player;
+                view.CreateStaffGameObject(city, player, true);
+                foreach (Building building in city.Buildings)
+                {
+                    building.player = player;
+                    view.CreateStaffGameObject(building, player, true);
+                }
+            }
+        }
+    }
+
+    /// <summary>Takes the captured city from its former owner and removes its view; the capture gives it to the new owner.</summary>
+    public static City ChangeCityPlayer(Player player, TilePosition tile)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        City city = player.GetCityForTile(tile);
+        foreach (TilePosition t in city.Territory)
+        {
+            player.OwnedTerritory.Remove(t);
+        }
+        player.Cities.Remove(city);
+        if (city.Controller is { } controller)
+        {
+            if (controller.goSmoke is not null)
+            {
+                Engine.EngineObject.Destroy(controller.goSmoke);
+            }
+            Engine.EngineObject.Destroy(controller.gameObject);
+        }
+        return city;
+    }
+
+    /// <summary>The client's own end-of-game test: the local player (entry 0) against every other.</summary>
+    public static GamePhase? CheckEndGame(GameState gs)
+    {
+        ArgumentNullException.ThrowIfNull(gs);
+        if (gs.PlayersList.Count < 2)
+        {
+            return null;
+        }
+        static bool Out(Player p) => p.Cities.Count == 0 && !p.Units.Exists(u => u.RealAttribute.Health > 0);
+        if (Out(gs.PlayersList[0]))
+        {
+            return GamePhase.Defeat;
+        }
+        for (int i = 1; i < gs.PlayersList.Count; i++)
+        {
+            if (!Out(gs.PlayersList[i]))
+            {
+                return null;
+            }
+        }
+        return GamePhase.Win;
+    }
+}
