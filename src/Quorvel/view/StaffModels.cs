@@ -426,9 +426,9 @@ public static class StaffModels
                 }
                 break;
             case Prop.Banner:
-                Part(r, "Pole", Shape.Cylinder, DarkWood, hand + new Vector3(0f, 0.6f, 0f), new Vector3(0.1f, 2.4f, 0.1f));
-                Part(r, "Banner", Shape.Box, LowPoly.Owner, hand + new Vector3(0f, 1.45f, 0.35f), new Vector3(0.05f, 0.55f, 0.65f));
-                Part(r, "Tip", Shape.Cone, Gold, hand + new Vector3(0f, 1.9f, 0f), new Vector3(0.2f, 0.25f, 0.2f));
+                Part(r, "Pole", Shape.Cylinder, DarkWood, hand + new Vector3(0f, 0.5f, 0f), new Vector3(0.1f, 2.0f, 0.1f));
+                Part(r, "Banner", Shape.Box, LowPoly.Owner, hand + new Vector3(0f, 1.2f, 0.35f), new Vector3(0.05f, 0.55f, 0.65f));
+                Part(r, "Tip", Shape.Cone, Gold, hand + new Vector3(0f, 1.6f, 0f), new Vector3(0.2f, 0.25f, 0.2f));
                 break;
             case Prop.Bow:
                 Part(l, "BowTop", Shape.Box, Wood, hand + new Vector3(0f, 0.35f, -0.15f), new Vector3(0.07f, 0.6f, 0.07f), new Vector3(-20f, 0f, 0f));
