@@ -221,6 +221,12 @@ public sealed class RoomServiceLimitTests : IAsyncLifetime
                     break;
                 }
             }
+            // The connection's end is reported a moment after the service closes it, later on a busy machine.
+            DateTime closedBy = DateTime.UtcNow.AddSeconds(10);
+            while (!attackerClosed && DateTime.UtcNow < closedBy)
+            {
+                await Task.Delay(10);
+            }
             int worst = 0;
             DateTime deadline = DateTime.UtcNow.AddSeconds(60);
             await Task.Delay(200);

@@ -51,7 +51,8 @@ public sealed class StubGameServer : IDisposable
             return;
         }
         disposed = true;
-        listener.Stop();
+        // Close alone: after a Stop it would open the port once more to let go of it, and fail when another
+        // test running alongside has taken the port meanwhile.
         listener.Close();
         try
         {

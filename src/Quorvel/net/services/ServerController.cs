@@ -37,7 +37,10 @@ public class ServerController : Component
         set => httpSlot.Value = value;
     }
 
-    private static readonly WorldSlot<HttpClient> httpSlot = new(() => new HttpClient());
+    // One client serves every device of the process (it pools the connections); a device may be given its own.
+    private static readonly HttpClient sharedHttp = new();
+
+    private static readonly WorldSlot<HttpClient> httpSlot = new(() => sharedHttp);
 
     /// <summary>Requests started and not yet called back.</summary>
     internal int PendingRequests => pending;
