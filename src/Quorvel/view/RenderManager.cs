@@ -30,6 +30,9 @@ public class RenderManager : Component
     public Light? LightMore;
     public LightSettingsEntity LightSettings = new();
 
+    /// <summary>The look the sky was last sent to: 0 planning, 1 warning, 2 action.</summary>
+    public float SkyLook { get; private set; }
+
     protected override void Start() => RenderSettings.skybox = SkyboxMaterial;
 
     public void LoadLevel(string nameLevel)
@@ -142,6 +145,9 @@ public class RenderManager : Component
         return slots;
     }
 
-    private void TweenSky(float blend) =>
+    private void TweenSky(float blend)
+    {
+        SkyLook = blend;
         SkyboxMaterial.TweenFloat(blend, RenderSettings.Blend, LightSettings.TimeChangeLightAnimation).SetEase(Ease.Linear).SetLink(gameObject);
+    }
 }

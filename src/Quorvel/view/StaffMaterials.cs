@@ -38,9 +38,9 @@ public static class StaffMaterials
     /// <summary>The sky: clear day at "_Blend" 0 (planning), orange-red at 1 (warning), cool dusk at 2 (action).</summary>
     public static Material Sky() =>
         RenderSettings.CreateSky(
-            StaffModels.Hex(0x5E9BE0), StaffModels.Hex(0xCFE6F7),
-            StaffModels.Hex(0xB8503A), StaffModels.Hex(0xF2A65A),
-            StaffModels.Hex(0x23305A), StaffModels.Hex(0x7A6A9E));
+            StaffColours.Hex(0x5E9BE0), StaffColours.Hex(0xCFE6F7),
+            StaffColours.Hex(0xB8503A), StaffColours.Hex(0xF2A65A),
+            StaffColours.Hex(0x23305A), StaffColours.Hex(0x7A6A9E));
 
     private static List<Material> Sets(string name, Func<int, Color> colour)
     {

@@ -33,21 +33,21 @@ public static class StaffModels
         "Goblinftueweak", "Goblinftueboss", "Kingftuenosurround",
     };
 
-    public static readonly Color Skin = Hex(0xE2B48C);
-    public static readonly Color Bone = Hex(0xEDE6D3);
-    public static readonly Color GoblinGreen = Hex(0x6FA83A);
-    public static readonly Color Wood = Hex(0x8A6A45);
-    public static readonly Color DarkWood = Hex(0x5C4630);
-    public static readonly Color Metal = Hex(0xB8BCC4);
-    public static readonly Color Iron = Hex(0x4A4E57);
-    public static readonly Color Gold = Hex(0xE0A526);
-    public static readonly Color Stone = Hex(0x9C8F7E);
-    public static readonly Color LightStone = Hex(0xC9BFAE);
-    public static readonly Color Cloth = Hex(0x4A3B2E);
-    public static readonly Color Flame = Hex(0xF08A24);
-    public static readonly Color Orb = Hex(0x7FD6F0);
-    public static readonly Color Field = Hex(0xC9B25A);
-    public static readonly Color Leaf = Hex(0x2F6B35);
+    public static readonly Color Skin = StaffColours.Hex(0xE2B48C);
+    public static readonly Color Bone = StaffColours.Hex(0xEDE6D3);
+    public static readonly Color GoblinGreen = StaffColours.Hex(0x6FA83A);
+    public static readonly Color Wood = StaffColours.Hex(0x8A6A45);
+    public static readonly Color DarkWood = StaffColours.Hex(0x5C4630);
+    public static readonly Color Metal = StaffColours.Hex(0xB8BCC4);
+    public static readonly Color Iron = StaffColours.Hex(0x4A4E57);
+    public static readonly Color Gold = StaffColours.Hex(0xE0A526);
+    public static readonly Color Stone = StaffColours.Hex(0x9C8F7E);
+    public static readonly Color LightStone = StaffColours.Hex(0xC9BFAE);
+    public static readonly Color Cloth = StaffColours.Hex(0x4A3B2E);
+    public static readonly Color Flame = StaffColours.Hex(0xF08A24);
+    public static readonly Color Orb = StaffColours.Hex(0x7FD6F0);
+    public static readonly Color Field = StaffColours.Hex(0xC9B25A);
+    public static readonly Color Leaf = StaffColours.Hex(0x2F6B35);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.35f);
 
     private enum Prop
@@ -103,8 +103,8 @@ public static class StaffModels
                 Walker(model, animator, kin, kind, name);
                 break;
         }
-        view.goMarkerCanMove = Marker(root, "MarkerCanMove", Shape.Cylinder, Hex(0xF2E27A), new Vector3(0f, 0.06f, 0f), new Vector3(1.7f, 0.03f, 1.7f));
-        view.goMarkerNotMoved = Marker(root, "MarkerNotMoved", Shape.Cone, Hex(0xF2E27A), new Vector3(0f, 2.7f, 0f), new Vector3(0.35f, -0.4f, 0.35f));
+        view.goMarkerCanMove = Marker(root, "MarkerCanMove", Shape.Cylinder, StaffColours.Hex(0xF2E27A), new Vector3(0f, 0.06f, 0f), new Vector3(1.7f, 0.03f, 1.7f));
+        view.goMarkerNotMoved = Marker(root, "MarkerNotMoved", Shape.Cone, StaffColours.Hex(0xF2E27A), new Vector3(0f, 2.7f, 0f), new Vector3(0.35f, -0.4f, 0.35f));
         return root;
     }
 
@@ -130,16 +130,16 @@ public static class StaffModels
                 Part(root, "HornR", Shape.Cone, Iron, new Vector3(0.2f, 0.3f, 0f), new Vector3(0.1f, 0.3f, 0.1f), new Vector3(0f, 0f, -25f));
                 break;
             case 2:
-                Part(root, "Face", Shape.Box, Hex(0xB8392F), new Vector3(0f, -0.05f, 0f), new Vector3(0.42f, 0.66f, 0.07f));
+                Part(root, "Face", Shape.Box, StaffColours.Hex(0xB8392F), new Vector3(0f, -0.05f, 0f), new Vector3(0.42f, 0.66f, 0.07f));
                 Part(root, "Stripe", Shape.Box, Bone, new Vector3(0f, -0.2f, 0.04f), new Vector3(0.44f, 0.06f, 0.02f));
                 break;
             default:
                 Part(root, "Face", Shape.Cylinder, Metal, Vector3.Zero, new Vector3(0.52f, 0.07f, 0.52f), new Vector3(90f, 0f, 0f));
-                Part(root, "Shade", Shape.Cylinder, Hex(0x6C7280), new Vector3(0.1f, 0.05f, 0.02f), new Vector3(0.38f, 0.05f, 0.38f), new Vector3(90f, 0f, 0f));
+                Part(root, "Shade", Shape.Cylinder, StaffColours.Hex(0x6C7280), new Vector3(0.1f, 0.05f, 0.02f), new Vector3(0.38f, 0.05f, 0.38f), new Vector3(90f, 0f, 0f));
                 break;
         }
-        Part(root, "EyeL", Shape.Box, Hex(0x15181E), new Vector3(-0.1f, 0.06f, 0.05f), new Vector3(0.1f, 0.06f, 0.02f));
-        Part(root, "EyeR", Shape.Box, Hex(0x15181E), new Vector3(0.1f, 0.06f, 0.05f), new Vector3(0.1f, 0.06f, 0.02f));
+        Part(root, "EyeL", Shape.Box, StaffColours.Hex(0x15181E), new Vector3(-0.1f, 0.06f, 0.05f), new Vector3(0.1f, 0.06f, 0.02f));
+        Part(root, "EyeR", Shape.Box, StaffColours.Hex(0x15181E), new Vector3(0.1f, 0.06f, 0.05f), new Vector3(0.1f, 0.06f, 0.02f));
         return root;
     }
 
@@ -163,14 +163,14 @@ public static class StaffModels
             }
             float a = (i + 0.5f) * MathF.Tau / segments;
             var at = new Vector3(MathF.Cos(a) * 2.35f, height / 2f, MathF.Sin(a) * 2.35f);
-            Part(root, "Segment", Shape.Box, Hex(0x8B7F6E), at, new Vector3(0.95f, height, 0.3f), new Vector3(0f, 90f - a * 180f / MathF.PI, 0f));
+            Part(root, "Segment", Shape.Box, StaffColours.Hex(0x8B7F6E), at, new Vector3(0.95f, height, 0.3f), new Vector3(0f, 90f - a * 180f / MathF.PI, 0f));
         }
         int towers = level >= WallCount ? 4 : level;
         for (int t = 0; t < towers; t++)
         {
             float a = (t * 4 + 2) * MathF.Tau / segments;
             var at = new Vector3(MathF.Cos(a) * 2.35f, height * 0.75f, MathF.Sin(a) * 2.35f);
-            Part(root, "Tower", Shape.Cylinder, Hex(0x8B7F6E), at, new Vector3(0.55f, height * 1.5f, 0.55f));
+            Part(root, "Tower", Shape.Cylinder, StaffColours.Hex(0x8B7F6E), at, new Vector3(0.55f, height * 1.5f, 0.55f));
         }
         return root;
     }
@@ -190,8 +190,8 @@ public static class StaffModels
                 Part(root, "Log", Shape.Cylinder, DarkWood, new Vector3(0.2f, 0.2f, 0.9f), new Vector3(0.35f, 1.6f, 0.35f), new Vector3(0f, 0f, 90f));
                 break;
             case TypeBuildingEnum.Mine:
-                Part(root, "Mound", Shape.Cone, Hex(0x7D746A), new Vector3(0f, 0.8f, 0.2f), new Vector3(2.6f, 1.6f, 2.2f));
-                Part(root, "Mouth", Shape.Box, Hex(0x15181E), new Vector3(0f, 0.4f, -0.75f), new Vector3(0.75f, 0.8f, 0.2f));
+                Part(root, "Mound", Shape.Cone, StaffColours.Hex(0x7D746A), new Vector3(0f, 0.8f, 0.2f), new Vector3(2.6f, 1.6f, 2.2f));
+                Part(root, "Mouth", Shape.Box, StaffColours.Hex(0x15181E), new Vector3(0f, 0.4f, -0.75f), new Vector3(0.75f, 0.8f, 0.2f));
                 Part(root, "Beam", Shape.Box, Wood, new Vector3(0f, 0.88f, -0.82f), new Vector3(1.0f, 0.16f, 0.2f));
                 Part(root, "PostL", Shape.Box, Wood, new Vector3(-0.45f, 0.4f, -0.82f), new Vector3(0.14f, 0.8f, 0.2f));
                 Part(root, "PostR", Shape.Box, Wood, new Vector3(0.45f, 0.4f, -0.82f), new Vector3(0.14f, 0.8f, 0.2f));
@@ -200,7 +200,7 @@ public static class StaffModels
             case TypeBuildingEnum.Farm:
                 for (int i = 0; i < 4; i++)
                 {
-                    Part(root, "Row", Shape.Box, i % 2 == 0 ? Field : Hex(0x86A843), new Vector3(-0.3f + i * 0.45f, 0.12f, 0.2f), new Vector3(0.35f, 0.24f, 2.2f));
+                    Part(root, "Row", Shape.Box, i % 2 == 0 ? Field : StaffColours.Hex(0x86A843), new Vector3(-0.3f + i * 0.45f, 0.12f, 0.2f), new Vector3(0.35f, 0.24f, 2.2f));
                 }
                 Part(root, "Hut", Shape.Box, Wood, new Vector3(-1.0f, 0.4f, -0.8f), new Vector3(0.7f, 0.8f, 0.7f));
                 Part(root, "Roof", Shape.Wedge, LowPoly.Owner, new Vector3(-1.0f, 0.95f, -0.8f), new Vector3(0.85f, 0.35f, 0.85f));
@@ -244,17 +244,14 @@ public static class StaffModels
         return root;
     }
 
-    public static Color Hex(int rgb) =>
-        Color.FromBytes((byte)(rgb >> 16 & 0xFF), (byte)(rgb >> 8 & 0xFF), (byte)(rgb & 0xFF));
-
     private static void Temple(GameObject root, TypeBuildingEnum kind)
     {
         Color own = kind switch
         {
-            TypeBuildingEnum.TempleOfFire => Hex(0xD8443C),
-            TypeBuildingEnum.TempleOfWater => Hex(0x3C7DBF),
-            TypeBuildingEnum.TempleOfAir => Hex(0xF2F4F7),
-            _ => Hex(0x8A6A45),
+            TypeBuildingEnum.TempleOfFire => StaffColours.Hex(0xD8443C),
+            TypeBuildingEnum.TempleOfWater => StaffColours.Hex(0x3C7DBF),
+            TypeBuildingEnum.TempleOfAir => StaffColours.Hex(0xF2F4F7),
+            _ => StaffColours.Hex(0x8A6A45),
         };
         Part(root, "Step", Shape.Box, LightStone, new Vector3(0f, 0.15f, 0f), new Vector3(2.0f, 0.3f, 2.0f));
         Part(root, "Base", Shape.Box, own, new Vector3(0f, 0.45f, 0f), new Vector3(1.6f, 0.3f, 1.6f));
@@ -277,7 +274,7 @@ public static class StaffModels
                 Part(root, "Ring", Shape.Cylinder, Bone, new Vector3(0f, 2.6f, 0f), new Vector3(0.8f, 0.06f, 0.8f));
                 break;
             default:
-                Part(root, "Rock", Shape.Ball, Hex(0x6E5A44), new Vector3(0f, 0.85f, 0f), new Vector3(0.6f, 0.5f, 0.6f));
+                Part(root, "Rock", Shape.Ball, StaffColours.Hex(0x6E5A44), new Vector3(0f, 0.85f, 0f), new Vector3(0.6f, 0.5f, 0.6f));
                 break;
         }
     }
@@ -286,7 +283,7 @@ public static class StaffModels
     {
         GameObject root = Node(name, parent);
         CityController view = arena ? root.AddComponent<ArenaCityController>() : root.AddComponent<CityController>();
-        Part(root, "Ground", Shape.Cylinder, Hex(0xB7AC96), new Vector3(0f, 0.05f, 0f), new Vector3(4.3f, 0.1f, 4.3f));
+        Part(root, "Ground", Shape.Cylinder, StaffColours.Hex(0xB7AC96), new Vector3(0f, 0.05f, 0f), new Vector3(4.3f, 0.1f, 4.3f));
         const int segments = 10;
         for (int i = 0; i < segments; i++)
         {
@@ -467,7 +464,7 @@ public static class StaffModels
                 if (prop == Prop.Sceptre)
                 {
                     Part(r, "Sceptre", Shape.Cylinder, Gold, hand + new Vector3(0f, 0.25f, -0.1f), new Vector3(0.08f, 0.8f, 0.08f));
-                    Part(r, "Gem", Shape.Ball, Hex(0xD8443C), hand + new Vector3(0f, 0.7f, -0.1f), new Vector3(0.2f));
+                    Part(r, "Gem", Shape.Ball, StaffColours.Hex(0xD8443C), hand + new Vector3(0f, 0.7f, -0.1f), new Vector3(0.2f));
                 }
                 break;
         }
@@ -480,7 +477,7 @@ public static class StaffModels
         var pose = model.AddComponent<FigurePose>();
         pose.animator = animator;
         pose.body = body.transform;
-        Color coat = kin == Kin.Skeleton ? Bone : Hex(0x7A5537);
+        Color coat = kin == Kin.Skeleton ? Bone : StaffColours.Hex(0x7A5537);
         Part(body, "Mount", Shape.Box, coat, new Vector3(0f, 0.95f, 0f), new Vector3(0.7f, 0.6f, 1.6f));
         Part(body, "Neck", Shape.Box, coat, new Vector3(0f, 1.35f, -0.75f), new Vector3(0.4f, 0.7f, 0.35f), new Vector3(-30f, 0f, 0f));
         Part(body, "MountHead", Shape.Box, coat, new Vector3(0f, 1.65f, -1.0f), new Vector3(0.32f, 0.32f, 0.6f));

@@ -22,7 +22,7 @@ public static class StaffShowcase
 
     private static readonly Color[] Ground =
     {
-        StaffModels.Hex(0x5E9E48), StaffModels.Hex(0x8DA35A), StaffModels.Hex(0xD9C48A), StaffModels.Hex(0x5E9E48),
+        StaffColours.Hex(0x5E9E48), StaffColours.Hex(0x8DA35A), StaffColours.Hex(0xD9C48A), StaffColours.Hex(0x5E9E48),
     };
 
     /// <summary>Builds the board into the current scene and returns the placed views by name.</summary>

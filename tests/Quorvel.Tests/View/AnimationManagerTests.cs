@@ -11,19 +11,13 @@ namespace Quorvel.Tests.View;
 
 public class AnimationManagerTests
 {
-    private sealed class CountingMapView : MapViewController
-    {
-        public int counted;
-
-        public override void ChangeGoldUI(int value, bool isImmidiatly) => counted += value;
-    }
-
     [Fact]
     public void Flying_gold_adds_it_at_once_and_each_coin_counts_in_half_a_second_after_it_leaves()
     {
         using var fx = new ViewFixture();
-        var counter = new GameObject("Counting").AddComponent<CountingMapView>();
-        Managers.Inst!.mapViewController = counter;
+        fx.MapView.textGold = UiNode.Create<Text>("Gold", null);
+        fx.MapView.textGold.text = "0";
+        int Counted() => int.Parse(fx.MapView.textGold.text, System.Globalization.CultureInfo.InvariantCulture);
         var ui = new GameObject("UI");
         fx.Animations.UIParent = ui.transform;
         fx.Animations.goldIcon = new GameObject("Coin");
@@ -52,13 +46,13 @@ public class AnimationManagerTests
                     leftAt[icon] = clock;
                 }
             }
-            if (counter.counted > counted)
+            if (Counted() > counted)
             {
-                counted = counter.counted;
+                counted = Counted();
                 seen.Add((0, clock));
             }
         }
-        Assert.Equal(5, counter.counted);
+        Assert.Equal(5, Counted());
         double[] starts = leftAt.Values.OrderBy(t => t).ToArray();
         double[] expected = { 0.01, 0.07, 0.13, 0.19, 0.25 };
         Assert.Equal(5, starts.Length);

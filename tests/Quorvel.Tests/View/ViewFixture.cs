@@ -23,6 +23,7 @@ internal sealed class ViewFixture : IDisposable
         root = TestTemp.NewFolder("views");
         ApplicationData.RootFolder = root;
         DefaultSettings.Publish();
+        SettingsController.Inst = new SettingsController();
         Map = rows.Length > 0 ? MapFixtures.Draw(rows) : MapFixtures.Grid(10, 10);
         State = StateFixtures.TwoPlayers();
         Me.PlayerType = TypePlayerEnum.User;
@@ -33,6 +34,8 @@ internal sealed class ViewFixture : IDisposable
         Templates = new GameObject("Templates");
         Templates.SetActive(false);
         MapView = scene.AddComponent<MapViewController>();
+        // The views need the controller's creation and its fields, not its match start.
+        MapView.enabled = false;
         MapView.unitsParent = new GameObject("Units").transform;
         MapView.citiesParent = new GameObject("Cities").transform;
         for (int level = 1; level <= StaffModels.WallCount; level++)
