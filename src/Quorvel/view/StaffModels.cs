@@ -175,6 +175,20 @@ public static class StaffModels
         return root;
     }
 
+    /// <summary>An effect template: a ring of puffs in one colour, drawn without light, that rises a little as it plays.</summary>
+    public static GameObject Effect(string name, Color colour, Transform parent)
+    {
+        GameObject root = Node(name, parent);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6f;
+            GameObject puff = Part(root, "Puff", Shape.Ball, Color.white, new Vector3(MathF.Cos(a) * 1.1f, MathF.Sin(a) * 1.1f, 0.4f + (i % 2) * 0.5f),
+                new Vector3(0.7f));
+            puff.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(name) { color = colour.WithAlpha(0.6f), unlit = true };
+        }
+        return root;
+    }
+
     /// <summary>A building template: one small model on the tile.</summary>
     public static GameObject Building(TypeBuildingEnum kind, Transform parent)
     {
