@@ -87,6 +87,8 @@ public static class StaffModels
         shadow.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Shadow") { color = Shadow, unlit = true };
 
         GameObject model = Node("Model", root.transform);
+        // The parts are laid out facing -z; turned, the figure faces its view's forward.
+        model.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
         Animator animator = model.AddComponent<Animator>();
         view.animatorField = animator;
         switch (kind)
