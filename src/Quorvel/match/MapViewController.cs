@@ -277,6 +277,7 @@ public class MapViewController : Component, IPlayersListView
         }
         m?.fogOfWarManager?.SetUnitVisibility(unit, mine);
         WearMask(view, owner);
+        StaffModels.AddLevelMarks(go, unit.MetaUnit?.Level ?? 0);
         if (m?.fogOfWarManager?.IsVisibeTile(unit.Tile) != false && unit.IsLandUnit())
         {
             m?.craftManager?.ShowUnitSpawnPFX(unit.GetTilePositionAfterAction());
