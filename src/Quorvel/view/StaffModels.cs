@@ -439,7 +439,10 @@ public static class StaffModels
             Part(body, "HornL", Shape.Cone, Bone, new Vector3(-0.3f, 2.05f, 0f), new Vector3(0.12f, 0.35f, 0.12f), new Vector3(0f, 0f, 30f));
             Part(body, "HornR", Shape.Cone, Bone, new Vector3(0.3f, 2.05f, 0f), new Vector3(0.12f, 0.35f, 0.12f), new Vector3(0f, 0f, -30f));
         }
-        GameObject mask = Part(body, "Mask", Shape.Box, Bone, new Vector3(0f, 1.74f, -headSize * 0.48f), new Vector3(0.4f, 0.4f, 0.06f));
+        // Eyes tell the front at a glance; a worn mask covers them.
+        Part(body, "EyeL", Shape.Box, StaffColours.Hex(0x15181E), new Vector3(-0.1f, 1.76f, -headSize * 0.44f), new Vector3(0.08f, 0.08f, 0.06f));
+        Part(body, "EyeR", Shape.Box, StaffColours.Hex(0x15181E), new Vector3(0.1f, 1.76f, -headSize * 0.44f), new Vector3(0.08f, 0.08f, 0.06f));
+        GameObject mask = Part(body, "Mask", Shape.Box, Bone, new Vector3(0f, 1.74f, -headSize * 0.5f), new Vector3(0.4f, 0.4f, 0.06f));
         mask.tag = MaskTag;
         float shoulder = width / 2f + 0.12f;
         pose.armRight = Limb(body, "ArmR", new Vector3(shoulder, 1.36f, 0f), kin == Kin.Human ? LowPoly.Owner : limb, new Vector3(0.2f, 0.6f, 0.2f));
@@ -458,8 +461,8 @@ public static class StaffModels
                 Part(r, "ClubHead", Shape.Ball, DarkWood, hand + new Vector3(0f, 0.12f, -0.75f), new Vector3(0.3f));
                 break;
             case Prop.Shield:
-                Part(l, "Shield", Shape.Box, Metal, hand + new Vector3(-0.08f, 0.25f, -0.1f), new Vector3(0.08f, 0.85f, 0.7f));
-                Part(l, "Boss", Shape.Box, LowPoly.Owner, hand + new Vector3(-0.14f, 0.25f, -0.1f), new Vector3(0.06f, 0.35f, 0.3f));
+                Part(l, "Shield", Shape.Box, Metal, hand + new Vector3(0f, 0.3f, -0.22f), new Vector3(0.7f, 0.85f, 0.08f));
+                Part(l, "Boss", Shape.Box, LowPoly.Owner, hand + new Vector3(0f, 0.3f, -0.28f), new Vector3(0.3f, 0.35f, 0.06f));
                 Part(r, "Sword", Shape.Box, Metal, hand + new Vector3(0f, 0f, -0.4f), new Vector3(0.08f, 0.06f, 0.8f));
                 break;
             case Prop.Axes:
