@@ -31,6 +31,7 @@ public class Managers
     public UIEffectsManager? uiEffectsManager;
     public FlagManager? flagManager;
     public MaskManager? maskManager;
+    public RewardsCityWindow? rewardsCityWindow;
 
     /// <summary>The world-anchored panels of units and cities.</summary>
     public UIGameStaffPanelsController? staffPanels;

@@ -40,7 +40,7 @@ public class MapViewController : Component, IPlayersListView
     public readonly record struct MaskInfo(GameObject maskPrefab, object? maskSprite);
 
     /// <summary>The tag of the placeholder a unit model holds where its owner's mask goes.</summary>
-    public const string MaskTag = "Mask";
+    public const string MaskTag = StaffModels.MaskTag;
 
     public bool isUseTestState;
     public string testName = "Test3";
@@ -56,13 +56,8 @@ public class MapViewController : Component, IPlayersListView
     /// <summary>Building templates by kind; Port, Forestry and Default take the port's.</summary>
     public GameObject? sawmill, mine, farm, tradingHouse, windmill, port, templeOfFire, templeOfWater, templeOfAir, templeOfEarth;
 
-    /// <summary>City templates by level, and the arena's city.</summary>
-    public List<GameObject> CitiesPrefab = new();
-    public GameObject? CityArena;
-
-    /// <summary>Unit templates by kind; a kind without one takes <see cref="defaultUnit"/>.</summary>
-    public Dictionary<TypeUnitEnum, GameObject> unitTemplates = new();
-    public GameObject? defaultUnit;
+    /// <summary>One wall model per city wall level.</summary>
+    public List<GameObject> walls = new();
 
     public GameObject? buttonTechnology;
     public Button? makeTurnButton;
@@ -290,6 +285,7 @@ public class MapViewController : Component, IPlayersListView
         }
         m?.fogOfWarManager?.SetUnitVisibility(unit, mine);
         WearMask(view, owner);
+        StaffModels.AddLevelMarks(go, unit.MetaUnit?.Level ?? 0);
         if (m?.fogOfWarManager?.IsVisibeTile(unit.Tile) != false && unit.IsLandUnit())
         {
             m?.craftManager?.ShowUnitSpawnPFX(unit.GetTilePositionAfterAction());
@@ -298,51 +294,59 @@ public class MapViewController : Component, IPlayersListView
         if (unit.CornerInTile == CornerUnitInTileEnum.Center && Context.reader is { } reader)
         {
             TilePosition centre = reader.MD.GetCenterTile();
-            view.AnimationLookAt(centre.WorldPosition + Vector3.UnitY * Height(reader.MD, centre), true);
+            view.AnimationLookAt(ArrangeManager.GroundPoint(centre), true);
         }
     }
 
-    // The model's mask placeholder gives way to the owner's mask, hidden until the masks open; computer players wear none.
+    /// <summary>Places the level-0 model of the unit kind on its tile at the map's height, turned and scaled as every unit.</summary>
+    public GameObject InstantiateUnitGameObject(TilePosition position, TypeUnitEnum unitType, Player player)
+    {
+        _ = player;
+        UnitPrefab template = SceneObjectController.Inst?.GetObjectUnit(unitType, 0).Prefab
+            ?? throw new InvalidOperationException("The scene has no unit model for " + unitType);
+        UnitPrefab view = EngineObject.Instantiate(template, ArrangeManager.GroundPoint(position),
+            EngineMath.Euler(VisualConst.UNIT_DEFAULT_EULERS), unitsParent);
+        view.gameObject.SetActive(true);
+        view.transform.localScale *= VisualConst.UNIT_SCALEUP;
+        return view.gameObject;
+    }
+
+    // The model's own mask goes; a human owner's units wear the owner's mask in its place, hidden until shown.
     private static void WearMask(UnitPrefab view, Player owner)
     {
-        Transform? placeholder = null;
-        foreach (Transform t in view.gameObject.GetComponentsInChildren<Transform>(true))
+        GameObject? placeholder = FindTagged(view.gameObject, StaffModels.MaskTag);
+        if (placeholder is null)
         {
-            if (t.gameObject.CompareTag(MaskTag))
-            {
-                placeholder = t;
-                break;
-            }
+            return;
         }
-        Transform parent = placeholder?.parent ?? view.transform;
-        System.Numerics.Vector3 at = placeholder?.localPosition ?? System.Numerics.Vector3.Zero;
-        if (placeholder is not null)
-        {
-            EngineObject.DestroyImmediate(placeholder.gameObject);
-        }
+        Transform? parent = placeholder.transform.parent;
+        Vector3 local = placeholder.transform.localPosition;
+        EngineObject.DestroyImmediate(placeholder);
         if (owner.PlayerType != TypePlayerEnum.User || owner.maskPrefab is null)
         {
             return;
         }
         GameObject mask = EngineObject.Instantiate(owner.maskPrefab, parent);
-        mask.transform.localPosition = at;
-        view.goMask = mask;
-        view.animatorMask = mask.GetComponentInChildren<Engine.Animation.IAnimator>();
+        mask.transform.localPosition = local;
         mask.SetActive(false);
+        view.goMask = mask;
+        view.animatorMask = mask.GetComponent<Engine.Animation.Animator>();
     }
 
-    /// <summary>Places a unit model on its tile at the map's height, turned and scaled as every unit.</summary>
-    public GameObject InstantiateUnitGameObject(TilePosition position, TypeUnitEnum unitType, Player player)
+    private static GameObject? FindTagged(GameObject root, string tag)
     {
-        _ = player;
-        GameObject template = unitTemplates.TryGetValue(unitType, out GameObject? t) ? t : defaultUnit
-            ?? throw new InvalidOperationException("The match scene has no unit template");
-        float height = Context.reader is { } reader ? Height(reader.MD, position) : 0f;
-        GameObject go = EngineObject.Instantiate(template, position.WorldPosition + Vector3.UnitY * height,
-            Quaternion.CreateFromYawPitchRoll(45f * MathF.PI / 180f, 0f, 0f), unitsParent);
-        go.SetActive(true);
-        go.transform.localScale *= 1.3f;
-        return go;
+        if (root.CompareTag(tag))
+        {
+            return root;
+        }
+        for (int i = 0; i < root.transform.childCount; i++)
+        {
+            if (FindTagged(root.transform.GetChild(i).gameObject, tag) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     private void CreateCityView(City city, Player owner, bool isStartGame)
@@ -353,11 +357,13 @@ public class MapViewController : Component, IPlayersListView
         {
             resources.RemoveCityPlaceholders(city.Tile);
         }
-        GameObject template = (Context.IsArenaMode() ? CityArena : CitiesPrefab.ElementAtOrDefault(city.Level))
-            ?? throw new InvalidOperationException("The match scene has no city template for level " + city.Level);
-        GameObject go = EngineObject.Instantiate(template, city.Tile.WorldPosition, Quaternion.Identity, citiesParent);
+        SceneObjectController models = SceneObjectController.Inst ?? throw new InvalidOperationException("The scene has no city models");
+        // A level beyond the templates shows the highest one.
+        CityController template = (Context.IsArenaMode() ? models.CityArena : models.CitiesPrefab.ElementAtOrDefault(Math.Min(city.Level, models.CitiesPrefab.Count - 1)))
+            ?? throw new InvalidOperationException("The scene has no city template for level " + city.Level);
+        CityController view = EngineObject.Instantiate(template, city.Tile.WorldPosition, Quaternion.Identity, citiesParent);
+        GameObject go = view.gameObject;
         go.SetActive(true);
-        CityController view = go.GetComponent<CityController>() ?? go.AddComponent<CityController>();
         m?.renderManager?.SetMaterialOnGameObject(go, StaffTypeEnum.City, owner.StartPlayerIndex, false, 0);
         city.Controller = view;
         view.city = city;
@@ -376,8 +382,7 @@ public class MapViewController : Component, IPlayersListView
     {
         GameObject template = BuildingTemplate(building.TypeBuildingEnum)
             ?? throw new InvalidOperationException("The match scene has no template for " + building.TypeBuildingEnum);
-        float height = Context.reader is { } reader ? Height(reader.MD, building.Tile) : 0f;
-        GameObject go = EngineObject.Instantiate(template, building.Tile.WorldPosition + Vector3.UnitY * height, Quaternion.Identity, citiesParent);
+        GameObject go = EngineObject.Instantiate(template, ArrangeManager.GroundPoint(building.Tile), Quaternion.Identity, citiesParent);
         go.SetActive(true);
         Registry?.renderManager?.SetMaterialOnGameObject(go, StaffTypeEnum.Building, owner.StartPlayerIndex, false, 0);
         BuildingController view = go.GetComponent<BuildingController>() ?? go.AddComponent<BuildingController>();
@@ -398,9 +403,6 @@ public class MapViewController : Component, IPlayersListView
         TypeBuildingEnum.TempleOfEarth => templeOfEarth,
         _ => port,
     };
-
-    private static float Height(MapData map, TilePosition tile) =>
-        tile.x >= 0 && tile.y >= 0 && tile.x < map.heightMap.GetLength(0) && tile.y < map.heightMap.GetLength(1) ? map.heightMap[tile.x, tile.y] : 0f;
 
     /// <summary>Removes every view, path marker and world panel, at once, so a rebuild never meets old views.</summary>
     public void ClearCurrentState()
@@ -963,11 +965,11 @@ public class MapViewController : Component, IPlayersListView
         AnimationManager? animations = Registry?.animationManager;
         if (icon is not null)
         {
-            animations?.AnimationPumpUp(icon.transform, 1.3f, 0.3f);
+            animations?.AnimationPumpUp(icon.gameObject, VisualConst.PUMPUP_FACTOR, 0.3f);
         }
         if (beside is not null && CreateText(beside, label) is { } floating)
         {
-            animations?.AnimationMoveTime(floating.transform, new Vector3(0f, 10f, 0f), 0.3f);
+            animations?.AnimationMoveTime(floating, 0.3f, new Vector3(0f, 10f, 0f));
         }
     }
 

@@ -1,23 +1,24 @@
+using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
 
 namespace Quorvel.View;
 
-/// <summary>Gives the players their masks and creates the views of every player's units, cities and buildings.</summary>
+/// <summary>Creates the views of a whole state and gives players their masks; hands a captured city's view over.</summary>
 public static class StaffProcessing
 {
+    /// <summary>Masks for the players, owner links, and the views of every unit, city (before its buildings) and building.</summary>
     public static void AddNewPlayersAndStaff(GameState gs, MapViewController view)
     {
         ArgumentNullException.ThrowIfNull(gs);
         ArgumentNullException.ThrowIfNull(view);
         foreach (Player player in gs.PlayersList)
         {
-            // Drawn for every player, so the draws do not depend on who has a mask already.
             if (view.freeMasks.Count > 0)
             {
-                MapViewController.MaskInfo mask = view.freeMasks[Random.Shared.Next(view.freeMasks.Count)];
-                player.maskPrefab ??= mask.maskPrefab;
-                player.maskSprite ??= mask.maskSprite;
+                int d = Random.Shared.Next(view.freeMasks.Count);
+                player.maskPrefab ??= view.freeMasks[d].maskPrefab;
+                player.maskSprite ??= view.freeMasks[d].maskSprite;
             }
             foreach (Unit unit in player.Units)
             {
@@ -36,5 +37,57 @@ public static class StaffProcessing
                 }
             }
         }
+    }
+
+    /// <summary>Takes the captured city from its former owner and removes its view; the capture gives it to the new owner.</summary>
+    public static City ChangeCityPlayer(Player player, TilePosition tile)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        City city = player.GetCityForTile(tile);
+        foreach (TilePosition t in city.Territory)
+        {
+            player.OwnedTerritory.Remove(t);
+        }
+        player.Cities.Remove(city);
+        if (city.Controller is { } controller)
+        {
+            if (controller.goSmoke is not null)
+            {
+                Engine.EngineObject.Destroy(controller.goSmoke);
+            }
+            Engine.EngineObject.Destroy(controller.gameObject);
+        }
+        return city;
+    }
+
+    /// <summary>The client's own end-of-game test: the local player (entry 0) against every other; a result ends the match view.</summary>
+    public static void CheckEndGame()
+    {
+        GameState? gs = GameController.shared?.localGameState;
+        if (gs is null || gs.PlayersList.Count < 2)
+        {
+            return;
+        }
+        static bool Out(Player p) => p.Cities.Count == 0 && !p.Units.Exists(u => u.RealAttribute.Health > 0);
+        GamePhase result;
+        if (Out(gs.PlayersList[0]))
+        {
+            result = GamePhase.Defeat;
+        }
+        else if (gs.PlayersList.Skip(1).All(Out))
+        {
+            result = GamePhase.Win;
+        }
+        else
+        {
+            return;
+        }
+        Managers? m = Managers.Inst;
+        if (m?.mapViewController is { } view)
+        {
+            view.GamePhase = result;
+        }
+        m?.matchWindowsManager?.WindowTwoButtons?.Close();
+        m?.matchWindowsManager?.GameResultWindow?.Show(gs, result, null);
     }
 }

@@ -1,3 +1,5 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Tweening;
 using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -16,6 +18,21 @@ public sealed class MatchHudTests : IDisposable
 
     private MapViewController View => device.View;
 
+    // A floating label of that text moves up by 10 and goes.
+    private bool Rising(string name)
+    {
+        GameObject? label = GameObject.Find(name);
+        if (label is null || !Tweens.IsTweening(label.transform))
+        {
+            return false;
+        }
+        float from = label.transform.position.Y;
+        device.Host.Step(0.1);
+        bool up = !label.isDestroyed && label.transform.position.Y > from;
+        device.Host.Advance(0.3);
+        return up && label.isDestroyed;
+    }
+
     [Theory]
     [InlineData(5, false, "+5", true)]
     [InlineData(-3, false, "-3", true)]
@@ -25,14 +42,13 @@ public sealed class MatchHudTests : IDisposable
     {
         View.textGold!.text = "10";
         int gold = device.Local.MePlayer.Gold.Value;
-        List<string> calls = Managers.Inst!.animationManager!.Calls;
 
         View.AddGoldMePlayer(value, immediately);
 
         Assert.Equal((10 + value).ToString(System.Globalization.CultureInfo.InvariantCulture), View.textGold.text);
         Assert.Equal(gold + value, device.Local.MePlayer.Gold.Value);
-        Assert.Equal(pumps, calls.Exists(c => c.StartsWith("AnimationPumpUp", StringComparison.Ordinal)));
-        Assert.Equal(label is not null, calls.Exists(c => c == "AnimationMoveTime Floating " + label + " <0, 10, 0>"));
+        Assert.Equal(pumps, Tweens.IsTweening(View.imageGold!.transform));
+        Assert.Equal(label is not null, Rising("Floating " + label));
     }
 
     [Theory]
@@ -60,7 +76,7 @@ public sealed class MatchHudTests : IDisposable
         View.UpdatePopulationText(true);
 
         Assert.Equal(free.ToString(System.Globalization.CultureInfo.InvariantCulture), View.textFreeMask.text);
-        Assert.Contains("AnimationMoveTime Floating +2 <0, 10, 0>", Managers.Inst!.animationManager!.Calls);
+        Assert.True(Rising("Floating +2"));
     }
 
     [Theory]
