@@ -1,0 +1,17 @@
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.Hud.Windows;
+
+/// <summary>The popup that explains a phase; closing it tells the lessons.</summary>
+public class DecriptionPhasePopup : Component
+{
+    public Button? CloseButton;
+    public Button? OkButton;
+
+    public void TouchClose()
+    {
+        Managers.Inst?.matchWindowsManager?.RaiseQuestEvent("CloseDescriptionPhasePopup");
+        gameObject.SetActive(false);
+    }
+}
