@@ -214,7 +214,10 @@ public sealed class MatchHud
         EndTurnButton = UiKit.Button(endTurn, "EndTurn".Localized(), ButtonStyle.Primary);
         Windows.rectPanelButtons = buttons;
 
-        RectTransform action = BottomBar(hud, "Action Panel", settings.ActionBarHeight, settings.ButtonBarHeight);
+        // The action bar's insets count from the top of the button bar.
+        RectTransform area = UiNode.Create("Action Area", hud);
+        area.offsetMin = new Vector2(0f, settings.ButtonBarHeight);
+        RectTransform action = BottomBar(area, "Action Panel", settings.ActionBarHeight, 0f);
         UiKit.Rounded(action.gameObject, KitColours.Panel);
         RectTransform actions = UiNode.Create("Actions", action, new Vector2(0.05f, 0.12f), new Vector2(0.95f, 0.88f));
         HorizontalLayoutGroup row = actions.gameObject.AddComponent<HorizontalLayoutGroup>();

@@ -10,6 +10,22 @@ namespace Quorvel.Hud;
 /// </summary>
 public sealed record MatchHudSettings
 {
+    // Before Default, which reads it.
+    private static readonly Dictionary<string, float> DefaultClipLengths = new(StringComparer.Ordinal)
+    {
+        ["buttonClick"] = 0.08f,
+        ["tilePick"] = 0.1f,
+        ["unitSelected"] = 0.15f,
+        ["commandConfirmed"] = 0.25f,
+        ["actionPhase"] = 0.9f,
+        ["switchingBetweenPhase"] = 0.5f,
+        ["timerTicking"] = 5f,
+        ["unitDefeat"] = 0.5f,
+        ["guardCounter"] = 0.4f,
+        ["clipMusicPlanningPhase"] = 16f,
+        ["clipMusicActionPhase"] = 12f,
+    };
+
     public static readonly MatchHudSettings Default = new();
 
     public float TopStripHeight { get; init; } = 150f;
@@ -45,19 +61,4 @@ public sealed record MatchHudSettings
     public int CityLevelCount { get; init; } = 5;
 
     public AudioClip Clip(string name) => new(name, ClipLengths.TryGetValue(name, out float length) ? length : 0.2f);
-
-    private static readonly Dictionary<string, float> DefaultClipLengths = new(StringComparer.Ordinal)
-    {
-        ["buttonClick"] = 0.08f,
-        ["tilePick"] = 0.1f,
-        ["unitSelected"] = 0.15f,
-        ["commandConfirmed"] = 0.25f,
-        ["actionPhase"] = 0.9f,
-        ["switchingBetweenPhase"] = 0.5f,
-        ["timerTicking"] = 5f,
-        ["unitDefeat"] = 0.5f,
-        ["guardCounter"] = 0.4f,
-        ["clipMusicPlanningPhase"] = 16f,
-        ["clipMusicActionPhase"] = 12f,
-    };
 }
