@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quorvel.Engine;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 
 namespace Quorvel.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quorvel.Engine;
-using Quorvel.Net;
+using Quorvel.Net.Transport;
 using Quorvel.RoomLoad;
 using Quorvel.RoomServer;
 

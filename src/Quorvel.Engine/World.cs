@@ -3,8 +3,9 @@ namespace Quorvel.Engine;
 /// <summary>
 /// One running game: its objects, scenes, clock, input, routines and tweens, stepped frame by frame in one
 /// fixed order: input snapshot, interface events, scene activations, Start, Update, delayed routines, tweens,
-/// LateUpdate, destroy flush, drawing. Static facades (<see cref="Time"/>, <see cref="Input"/>,
-/// <see cref="SceneManager"/>, ...) read the current world of the calling thread.
+/// LateUpdate, destroy flush, drawing. A world is a device: static facades (<see cref="Time"/>, <see cref="Input"/>,
+/// <see cref="SceneManager"/>, ...) and every <see cref="WorldSlot{T}"/> (single instances, profile, preferences,
+/// run log) read the current world of the calling flow.
 /// </summary>
 public sealed class World : IDisposable
 {

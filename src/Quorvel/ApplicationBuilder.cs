@@ -1,7 +1,9 @@
 using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
 
 namespace Quorvel;
 

@@ -1,6 +1,7 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
 
 namespace Quorvel;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quorvel.LevelGen;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 
 // Writes the level catalogue, the level maps and the scenario states into an assets folder:
 //   dotnet run --project tools/Quorvel.LevelGen -- assets

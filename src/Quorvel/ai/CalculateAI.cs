@@ -2,7 +2,8 @@ using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Ai;
 

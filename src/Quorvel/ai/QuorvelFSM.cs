@@ -1,5 +1,5 @@
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 using Quorvel.Quests;
 
 namespace Quorvel.Ai;

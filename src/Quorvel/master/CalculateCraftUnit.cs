@@ -1,5 +1,7 @@
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Master;
 

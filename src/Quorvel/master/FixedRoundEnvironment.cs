@@ -1,5 +1,6 @@
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Master;
 

@@ -1,6 +1,6 @@
 using Quorvel.Ai;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Master;
 

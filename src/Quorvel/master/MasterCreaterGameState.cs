@@ -2,7 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Quorvel.Menu;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Master;
 

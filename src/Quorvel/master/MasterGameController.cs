@@ -2,7 +2,9 @@ using System.Globalization;
 using Quorvel.Ai;
 using Quorvel.Engine;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Master;
 

@@ -2,7 +2,9 @@ using Quorvel.Ai;
 using Quorvel.Engine;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Master;
 
@@ -15,7 +17,7 @@ public class MasterGameEnvironment
 {
     public static readonly MasterGameEnvironment Default = new();
 
-    /// <summary>The match hub, published by the hub when it is created and cleared when it goes.</summary>
+    /// <summary>The device's match hub, connected by the application builder and let go when the hub goes.</summary>
     public static INetworkHub? Hub
     {
         get => hubSlot.Value;

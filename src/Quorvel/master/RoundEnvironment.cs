@@ -2,7 +2,9 @@ using Quorvel.Ai;
 using Quorvel.Engine;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Master;
 

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+
 namespace Quorvel.Model;
 
 /// <summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
 using Quorvel.Master;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 
 namespace Quorvel.Model;
 

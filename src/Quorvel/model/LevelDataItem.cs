@@ -1,6 +1,6 @@
 using System.Globalization;
 using Newtonsoft.Json;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 
 namespace Quorvel.Model;
 

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+
 namespace Quorvel.Model;
 
 /// <summary>The land of a map divided into regions connected through any of the eight neighbours.</summary>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Model;
 
@@ -29,7 +30,7 @@ public class SettingsController : Component
 
     private static readonly WorldSlot<SettingsController?> instSlot = new();
 
-    /// <summary>The parsed configuration, shared read-only by everyone; null until the first instance has loaded it.</summary>
+    /// <summary>The device's parsed configuration, read-only for everyone; null until its first instance has loaded it.</summary>
     public static GameSettingsEntity gameSettings
     {
         get => gameSettingsSlot.Value;

@@ -3,7 +3,9 @@ using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Ai;

@@ -1,7 +1,7 @@
 using Quorvel.Ai;
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 using Quorvel.Tests.Model;
 using Quorvel.Tests.Support;
 

@@ -1,6 +1,6 @@
 using Quorvel.Ai;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 using Quorvel.Tests.Support;
 using static Quorvel.Ai.UnitAiComponent;
 using static Quorvel.Tests.Ai.UnitAiFixture;

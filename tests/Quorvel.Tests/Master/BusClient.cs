@@ -1,6 +1,8 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Tests.Master;
 

@@ -1,4 +1,4 @@
-using Quorvel.Net;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Tests.Master;
 

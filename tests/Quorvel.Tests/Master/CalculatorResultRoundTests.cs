@@ -1,6 +1,7 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
 using Quorvel.Tests.Model;
 using Quorvel.Tests.Support;
 using static Quorvel.Tests.Master.RoundFixtures;

@@ -1,6 +1,6 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 using Quorvel.Tests.Model;
 using Quorvel.Tests.Support;
 

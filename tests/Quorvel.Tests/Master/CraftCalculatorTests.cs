@@ -1,7 +1,8 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
-using Quorvel.Tests.Net;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Transport;
+using Quorvel.Tests.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;

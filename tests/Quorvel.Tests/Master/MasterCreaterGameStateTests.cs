@@ -5,8 +5,11 @@ using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Menu;
 using Quorvel.Model;
-using Quorvel.Net;
-using Quorvel.Tests.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
+using Quorvel.Tests.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;

@@ -1,6 +1,6 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Messages;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;

@@ -1,7 +1,7 @@
 using Quorvel.Ai;
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 using Quorvel.Tests.Model;
 using static Quorvel.Tests.Master.RoundFixtures;
 

@@ -1,5 +1,6 @@
 using Quorvel.Master;
 using Quorvel.Model;
+using Quorvel.Net.Logs;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;

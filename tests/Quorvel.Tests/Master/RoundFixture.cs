@@ -1,8 +1,7 @@
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 using Quorvel.Tests.Model;
-
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;

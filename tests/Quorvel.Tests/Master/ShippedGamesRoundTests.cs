@@ -2,8 +2,8 @@ using Quorvel.Ai;
 using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net;
-using Quorvel.Tests.Net;
+using Quorvel.Net.Transport;
+using Quorvel.Tests.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;

@@ -4,7 +4,7 @@ using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Master;

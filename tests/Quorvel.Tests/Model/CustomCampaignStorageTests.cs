@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Model;

@@ -1,6 +1,6 @@
 using Quorvel.Ai;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 
 namespace Quorvel.Tests.Model;
 

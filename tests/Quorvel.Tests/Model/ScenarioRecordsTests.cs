@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 
 namespace Quorvel.Tests.Model;
 

@@ -1,5 +1,5 @@
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
 using Quorvel.Tests.Support;
 using Quorvel.View;
 using static Quorvel.Tests.Model.StateFixtures;

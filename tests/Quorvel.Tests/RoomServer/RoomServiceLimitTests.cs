@@ -3,9 +3,11 @@ using System.IO.Compression;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Quorvel.Engine;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
 using Quorvel.RoomServer;
-using Quorvel.Tests.Net;
+using Quorvel.Tests.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.RoomServer;
@@ -218,6 +220,12 @@ public sealed class RoomServiceLimitTests : IAsyncLifetime
                 {
                     break;
                 }
+            }
+            // The connection's end is reported a moment after the service closes it, later on a busy machine.
+            DateTime closedBy = DateTime.UtcNow.AddSeconds(10);
+            while (!attackerClosed && DateTime.UtcNow < closedBy)
+            {
+                await Task.Delay(10);
             }
             int worst = 0;
             DateTime deadline = DateTime.UtcNow.AddSeconds(60);

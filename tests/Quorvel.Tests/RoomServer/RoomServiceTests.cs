@@ -2,7 +2,7 @@ using System.Net.WebSockets;
 using System.Text;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
-using Quorvel.Net;
+using Quorvel.Net.Transport;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.RoomServer;

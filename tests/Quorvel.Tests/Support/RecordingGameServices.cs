@@ -1,4 +1,4 @@
-using Quorvel.Net;
+using Quorvel.Net.Services;
 
 namespace Quorvel.Tests.Support;
 

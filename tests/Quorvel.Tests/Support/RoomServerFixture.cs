@@ -1,4 +1,4 @@
-using Quorvel.Net;
+using Quorvel.Net.Transport;
 using Quorvel.RoomServer;
 
 namespace Quorvel.Tests.Support;

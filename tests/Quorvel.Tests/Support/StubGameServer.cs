@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Quorvel.Net;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
 
 namespace Quorvel.Tests.Support;
 
@@ -49,7 +51,8 @@ public sealed class StubGameServer : IDisposable
             return;
         }
         disposed = true;
-        listener.Stop();
+        // Close alone: after a Stop it would open the port once more to let go of it, and fail when another
+        // test running alongside has taken the port meanwhile.
         listener.Close();
         try
         {

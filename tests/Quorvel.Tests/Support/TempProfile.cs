@@ -1,5 +1,5 @@
 using Quorvel.Engine;
-using Quorvel.Net;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Tests.Support;
 

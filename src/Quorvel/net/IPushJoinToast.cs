@@ -1,7 +1,0 @@
-namespace Quorvel.Net;
-
-/// <summary>The toast that offers to join the room of a push invitation.</summary>
-public interface IPushJoinToast
-{
-    void Show(string name, string roomId, string typeGame);
-}

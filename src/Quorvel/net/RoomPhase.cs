@@ -1,7 +1,0 @@
-namespace Quorvel.Net;
-
-public enum RoomPhase
-{
-    WaitingForPlayers = 0,
-    InGame = 1,
-}

@@ -1,9 +1,0 @@
-namespace Quorvel.Net;
-
-/// <summary>Which transport the match hub runs.</summary>
-public enum TypeNetworkGameEnum
-{
-    Non = 0,
-    Single = 1,
-    Online = 2,
-}

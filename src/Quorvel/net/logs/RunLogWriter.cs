@@ -1,0 +1,196 @@
+using System.Text;
+
+namespace Quorvel.Net.Logs;
+
+/// <summary>
+/// The run log's background writer. It is handed each entry's text, keeps its own copy of the whole log and
+/// appends what is new to the file; a file that is missing, changed behind its back, or another file (a new
+/// path) gets the whole log written again, as does the next write after a failed one.
+/// </summary>
+internal sealed class RunLogWriter
+{
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    private readonly object sync = new();
+    private List<Piece> queue = new();
+    private bool busy;
+    private bool closed;
+    private Thread? thread;
+
+    // Touched by the writer thread only.
+    private readonly StringBuilder log = new();
+    private string? writtenPath;
+    private int writtenChars;
+    private long writtenBytes;
+
+    private readonly Action<string, Exception>? failed;
+
+    /// <param name="failed">told of each failed write, on the writer thread.</param>
+    public RunLogWriter(Action<string, Exception>? failed = null) => this.failed = failed;
+
+    /// <summary>Queues an entry's text for the file at path; fresh starts a new log, whole rewrites the file.</summary>
+    /// <summary>The writer's thread, once the first entry started it.</summary>
+    public Thread? Thread
+    {
+        get
+        {
+            lock (sync)
+            {
+                return thread;
+            }
+        }
+    }
+
+    public void Hand(string path, string text, bool fresh, bool whole)
+    {
+        lock (sync)
+        {
+            if (closed)
+            {
+                return;
+            }
+            queue.Add(new Piece(path, text, fresh, whole));
+            if (thread is null)
+            {
+                thread = new Thread(Run) { IsBackground = true, Name = "Run log writer" };
+                thread.Start();
+            }
+            Monitor.PulseAll(sync);
+        }
+    }
+
+    /// <summary>Waits until everything handed over is written (bounded by the timeout).</summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        DateTime end = DateTime.UtcNow + timeout;
+        lock (sync)
+        {
+            while (queue.Count > 0 || busy)
+            {
+                TimeSpan left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(sync, left))
+                {
+                    return queue.Count == 0 && !busy;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Writes what is queued (bounded by the timeout), then ends the thread; later entries are dropped.</summary>
+    public void Close(TimeSpan timeout)
+    {
+        WaitIdle(timeout);
+        Thread? running;
+        lock (sync)
+        {
+            closed = true;
+            running = thread;
+            Monitor.PulseAll(sync);
+        }
+        running?.Join(timeout);
+    }
+
+    private void Run()
+    {
+        var taken = new List<Piece>();
+        while (true)
+        {
+            lock (sync)
+            {
+                while (queue.Count == 0)
+                {
+                    if (closed)
+                    {
+                        return;
+                    }
+                    Monitor.Wait(sync);
+                }
+                // Everything queued so far goes out in one write.
+                (queue, taken) = (taken, queue);
+                busy = true;
+            }
+            Write(taken);
+            taken.Clear();
+            lock (sync)
+            {
+                busy = false;
+                Monitor.PulseAll(sync);
+            }
+        }
+    }
+
+    private void Write(List<Piece> pieces)
+    {
+        string? path = null;
+        bool whole = false;
+        foreach (Piece piece in pieces)
+        {
+            // What belongs to an earlier log or file is written there before the switch.
+            if (path != null && (piece.Fresh || piece.Path != path))
+            {
+                WriteOut(path, whole);
+                whole = false;
+            }
+            if (piece.Fresh)
+            {
+                log.Clear();
+                writtenPath = null;
+            }
+            path = piece.Path;
+            whole |= piece.Whole;
+            log.Append(piece.Text);
+        }
+        if (path != null)
+        {
+            WriteOut(path, whole);
+        }
+    }
+
+    private void WriteOut(string path, bool whole)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!whole && path == writtenPath && AppendNew(path))
+            {
+                return;
+            }
+            string text = log.ToString();
+            string temporary = path + ".tmp";
+            File.WriteAllText(temporary, text, Utf8);
+            File.Move(temporary, path, overwrite: true);
+            writtenPath = path;
+            writtenChars = log.Length;
+            writtenBytes = Utf8.GetByteCount(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Dropped: the next entry writes the whole log again.
+            writtenPath = null;
+            failed?.Invoke(path, e);
+        }
+    }
+
+    // False when the file no longer holds exactly what was written, so the whole log must be written again.
+    private bool AppendNew(string path)
+    {
+        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+        if (stream.Length != writtenBytes)
+        {
+            return false;
+        }
+        if (log.Length == writtenChars)
+        {
+            return true;
+        }
+        byte[] bytes = Utf8.GetBytes(log.ToString(writtenChars, log.Length - writtenChars));
+        stream.Seek(0, SeekOrigin.End);
+        stream.Write(bytes);
+        writtenChars = log.Length;
+        writtenBytes += bytes.Length;
+        return true;
+    }
+
+    private readonly record struct Piece(string Path, string Text, bool Fresh, bool Whole);
+}

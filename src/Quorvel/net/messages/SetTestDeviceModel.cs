@@ -1,0 +1,13 @@
+namespace Quorvel.Net.Messages;
+
+public class SetTestDeviceModel : BaseServerModel
+{
+    public SetTestDeviceModel()
+    {
+    }
+
+    public SetTestDeviceModel(string? playerId)
+        : base(playerId)
+    {
+    }
+}

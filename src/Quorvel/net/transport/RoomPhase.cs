@@ -1,0 +1,7 @@
+namespace Quorvel.Net.Transport;
+
+public enum RoomPhase
+{
+    WaitingForPlayers = 0,
+    InGame = 1,
+}

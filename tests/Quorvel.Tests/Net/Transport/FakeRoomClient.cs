@@ -1,0 +1,142 @@
+using Quorvel.Net.Transport;
+
+namespace Quorvel.Tests.Net.Transport;
+
+/// <summary>A room client double: records what is asked of it and raises the service's events on demand.</summary>
+public sealed class FakeRoomClient : IRoomClient
+{
+    public List<string> Operations { get; } = [];
+
+    public List<(string Method, NetworkPlayer? Target, object?[] Args)> SentCalls { get; } = [];
+
+    public RoomClientState State { get; set; }
+
+    public bool IsConnected => State >= RoomClientState.ConnectedToMaster;
+
+    public bool InRoom => State == RoomClientState.InRoom;
+
+    public string UserId { get; set; } = "me";
+
+    public string NickName { get; set; } = "Me";
+
+    public NetworkPlayer? LocalPlayer { get; set; }
+
+    public NetworkRoom? CurrentRoom { get; set; }
+
+    public NetworkPlayer[] PlayerList { get; set; } = [];
+
+    public bool IsMasterClient => LocalPlayer?.IsMasterClient ?? false;
+
+    public IReadOnlyList<NetworkRoomInfo> RoomList { get; set; } = [];
+
+    public int ServerTimestamp { get; set; }
+
+    public float BackgroundTimeout { get; set; }
+
+    public bool CanRejoin { get; set; } = true;
+
+    public event Action? ConnectedToMaster;
+
+    public event Action? JoinedLobby;
+
+    public event Action? RoomListUpdated { add { } remove { } }
+
+    public event Action? JoinedRoom;
+
+    public event Action? LeftRoom { add { } remove { } }
+
+    public event Action<string>? Disconnected;
+
+    public event Action<string>? ConnectFailed;
+
+    public event Action<RoomErrorCode>? CreateRoomFailed { add { } remove { } }
+
+    public event Action<RoomErrorCode>? JoinRoomFailed { add { } remove { } }
+
+    public event Action<RoomErrorCode>? JoinRandomFailed { add { } remove { } }
+
+    public event Action<NetworkPlayer>? PlayerEntered;
+
+    public event Action<NetworkPlayer>? PlayerLeft;
+
+    public event Action<NetworkPlayer>? PlayerActivityChanged;
+
+    public event Action<NetworkPlayer>? PlayerPropertiesChanged { add { } remove { } }
+
+    public event Action<NetworkPlayer>? MasterClientSwitched;
+
+    public event Action<NetworkPlayer, string, object?[]>? CallReceived;
+
+    /// <summary>Puts the double in a room of the given members, the first being this device and master.</summary>
+    public void EnterRoom(string name, params string[] userIds)
+    {
+        PlayerList = userIds.Select((id, i) => new NetworkPlayer(i + 1, id, id, i == 0) { IsMasterClient = i == 0 }).ToArray();
+        LocalPlayer = PlayerList[0];
+        UserId = userIds[0];
+        CurrentRoom = new NetworkRoom(name) { Players = PlayerList };
+        State = RoomClientState.InRoom;
+    }
+
+    public void Connect(string appVersion) => Operations.Add("Connect " + appVersion);
+
+    public bool ReconnectAndRejoin()
+    {
+        Operations.Add("ReconnectAndRejoin");
+        return CanRejoin;
+    }
+
+    public void Disconnect() => Operations.Add("Disconnect");
+
+    public void JoinLobby() => Operations.Add("JoinLobby");
+
+    public void CreateRoom(RoomOptions options) => Operations.Add("CreateRoom");
+
+    public void JoinRandomRoom(IDictionary<string, object>? expectedProperties, byte expectedMaxPlayers) => Operations.Add("JoinRandomRoom");
+
+    public void JoinRoom(string name) => Operations.Add("JoinRoom " + name);
+
+    public void LeaveRoom(bool becomeInactive) => Operations.Add("LeaveRoom " + becomeInactive);
+
+    public void SetLocalPlayerProperties(IDictionary<string, object> properties) => Operations.Add("SetLocalPlayerProperties " + properties.Count);
+
+    public bool SetMasterClient(NetworkPlayer player)
+    {
+        Operations.Add("SetMasterClient " + player.PlayerNumber);
+        return IsMasterClient;
+    }
+
+    public bool SendCall(string method, NetworkPlayer? target, object?[] args)
+    {
+        Operations.Add("SendCall " + method);
+        if (!InRoom)
+        {
+            return false;
+        }
+        SentCalls.Add((method, target, args));
+        return true;
+    }
+
+    public void SendOutgoingCommands() => Operations.Add("Flush");
+
+    public void DispatchIncoming() => Operations.Add("Dispatch");
+
+    public void RaiseConnectedToMaster() => ConnectedToMaster?.Invoke();
+
+    public void RaiseJoinedLobby() => JoinedLobby?.Invoke();
+
+    public void RaiseJoinedRoom() => JoinedRoom?.Invoke();
+
+    public void RaiseDisconnected(string cause) => Disconnected?.Invoke(cause);
+
+    public void RaiseConnectFailed(string cause) => ConnectFailed?.Invoke(cause);
+
+    public void RaisePlayerEntered(NetworkPlayer player) => PlayerEntered?.Invoke(player);
+
+    public void RaisePlayerLeft(NetworkPlayer player) => PlayerLeft?.Invoke(player);
+
+    public void RaisePlayerActivityChanged(NetworkPlayer player) => PlayerActivityChanged?.Invoke(player);
+
+    public void RaiseMasterClientSwitched(NetworkPlayer player) => MasterClientSwitched?.Invoke(player);
+
+    public void RaiseCall(NetworkPlayer sender, string method, params object?[] args) => CallReceived?.Invoke(sender, method, args);
+}

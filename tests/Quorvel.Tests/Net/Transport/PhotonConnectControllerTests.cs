@@ -1,0 +1,190 @@
+using Quorvel.Engine;
+using Quorvel.Model;
+using Quorvel.Net.Transport;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Net.Transport;
+
+public sealed class PhotonConnectControllerTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly TempProfile profile = new();
+    private readonly FakeRoomClient client = new();
+    private readonly PhotonConnectController controller;
+    private readonly List<string> statuses = [];
+    private readonly List<bool> menuStatus = [];
+    private int menuTimeouts;
+    private int menuReturns;
+    private bool online;
+
+    public PhotonConnectControllerTests()
+    {
+        controller = ApplicationBuilder.Make<PhotonConnectController>("Connection", c =>
+        {
+            c.Client = client;
+            c.IsOnlineTransport = () => online;
+            c.ReturnToMainMenu = () => menuReturns++;
+            c.ChangeConnectStatus += menuStatus.Add;
+            c.RoomWaitTimedOut += () => menuTimeouts++;
+        });
+        controller.FullTimeoutroom = 5f;
+        controller.SetStatusPhotonEvent += statuses.Add;
+        host.Step(0.01);
+        client.Operations.Clear();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        profile.Dispose();
+    }
+
+    /// <summary>Steps frames of 0.25 s until the client is asked to connect; the time it took.</summary>
+    private float TimeUntilReconnect()
+    {
+        client.Operations.Clear();
+        float elapsed = 0f;
+        while (!client.Operations.Any(o => o.StartsWith("Connect", StringComparison.Ordinal) || o == "ReconnectAndRejoin"))
+        {
+            host.Step(0.25);
+            elapsed += 0.25f;
+            Assert.True(elapsed < 10f, "no reconnect");
+        }
+        return elapsed;
+    }
+
+    [Fact]
+    public void The_first_controller_is_the_single_instance_and_a_second_destroys_itself()
+    {
+        var second = new GameObject("Connection 2").AddComponent<PhotonConnectController>();
+        host.Step(0.01);
+
+        Assert.Same(controller, PhotonConnectController.Inst);
+        Assert.False(EngineObject.IsAlive(second));
+        Assert.Same(client, controller.Client);
+    }
+
+    [Fact]
+    public void Connecting_uses_the_version_and_a_one_second_background_time_out()
+    {
+        controller.ConnectToServer();
+
+        Assert.Equal(["Connect " + SettingsController.PhotonVersion], client.Operations);
+        Assert.Equal(1f, client.BackgroundTimeout);
+        Assert.Equal(["connectToServer".Localized()], statuses);
+    }
+
+    [Fact]
+    public void Six_losses_in_a_row_reconnect_after_1_2_3_4_5_and_5_seconds()
+    {
+        var delays = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            client.RaiseDisconnected("lost");
+            delays.Add(TimeUntilReconnect());
+        }
+
+        Assert.Equal([1f, 2f, 3f, 4f, 5f, 5f], delays);
+        Assert.Equal([false, false, false, false, false, false], menuStatus);
+    }
+
+    [Fact]
+    public void A_lobby_join_starts_the_count_again()
+    {
+        client.RaiseDisconnected("lost");
+        client.RaiseConnectFailed("refused");
+        Assert.Equal(2, controller.countReconnect);
+
+        client.RaiseJoinedLobby();
+        client.RaiseDisconnected("lost");
+
+        Assert.Equal(1f, TimeUntilReconnect());
+        Assert.Equal([false, true, true, false], menuStatus);
+    }
+
+    [Fact]
+    public void A_loss_outside_a_room_connects_again_and_inside_one_rejoins()
+    {
+        client.RaiseDisconnected("lost");
+        TimeUntilReconnect();
+        Assert.Contains("Connect " + SettingsController.PhotonVersion, client.Operations);
+
+        client.EnterRoom("room-7", "me");
+        client.RaiseJoinedRoom();
+        Assert.True(controller.IsRoom);
+        Assert.Equal("room-7", controller.RoomId);
+        client.RaiseDisconnected("lost");
+        TimeUntilReconnect();
+
+        Assert.Equal("ReconnectAndRejoin", client.Operations.Last());
+        Assert.True(controller.IsRoom);
+    }
+
+    [Fact]
+    public void Connected_again_it_joins_the_lobby_clears_the_properties_and_forgets_an_unlisted_room()
+    {
+        client.EnterRoom("room-7", "me");
+        client.RaiseJoinedRoom();
+        client.RoomList = [new NetworkRoomInfo("room-7", 1, 4, true, new Dictionary<string, object>())];
+
+        client.RaiseConnectedToMaster();
+        Assert.True(controller.IsRoom);
+        Assert.Equal(["JoinLobby", "SetLocalPlayerProperties 0"], client.Operations);
+
+        client.RoomList = [];
+        client.RaiseConnectedToMaster();
+        Assert.False(controller.IsRoom);
+        Assert.Equal(string.Empty, controller.RoomId);
+    }
+
+    [Fact]
+    public void The_room_wait_runs_out_by_leaving_as_inactive_and_telling_the_menu()
+    {
+        controller.StartTimeoutRoom();
+        host.Advance(4.9);
+        Assert.DoesNotContain("LeaveRoom True", client.Operations);
+
+        host.Advance(0.2);
+
+        Assert.Contains("LeaveRoom True", client.Operations);
+        Assert.Equal(1, menuTimeouts);
+        Assert.False(controller.IsTimeoutRoom);
+    }
+
+    [Fact]
+    public void A_start_before_the_room_wait_ends_stops_it()
+    {
+        controller.StartTimeoutRoom();
+        host.Advance(3);
+
+        controller.StopTimeoutRoom();
+        host.Advance(10);
+
+        Assert.DoesNotContain("LeaveRoom True", client.Operations);
+        Assert.Equal(0, menuTimeouts);
+    }
+
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 0)]
+    public void A_failed_connection_ends_an_online_match_but_keeps_a_local_one(bool inRoom, bool onlineTransport, int returns)
+    {
+        controller.IsRoom = inRoom;
+        online = onlineTransport;
+
+        client.RaiseConnectFailed("refused");
+
+        Assert.Equal(returns, menuReturns);
+        Assert.True(controller.IsReconnect);
+        Assert.Equal(["failedToConnect".Localized()], statuses);
+    }
+
+    [Fact]
+    public void Every_frame_dispatches_what_the_service_reported()
+    {
+        host.Step(0.01);
+
+        Assert.Equal(["Dispatch"], client.Operations);
+    }
+}
