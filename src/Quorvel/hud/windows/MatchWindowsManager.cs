@@ -2,6 +2,8 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Model;
 using Quorvel.Net;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
 
 namespace Quorvel.Hud.Windows;
 

@@ -2,7 +2,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Services;
 
 namespace Quorvel.Hud.Windows;
 

@@ -3,7 +3,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Model;
-using Quorvel.Net;
+using Quorvel.Net.Messages;
 using Quorvel.Tests.Master;
 using Quorvel.Tests.Support;
 
