@@ -39,6 +39,8 @@ public sealed class DesktopWindow
         // The program's own world is the device: its profile was chosen before the window opened.
         World world = World.Current;
         world.InputSource = input;
+        AudioMixer? mixer = DesktopAudio.Open(out Quorvel.Engine.Audio.IAudioOutput audio);
+        world.Audio = audio;
         world.targetFrameRate = DefaultFrameRate;
         World? previous = world.MakeCurrent();
         world.Screen.width = DefaultWidth;
@@ -98,6 +100,7 @@ public sealed class DesktopWindow
                     Raylib.BeginTextureMode(target!.Value);
                 }
                 world.Step(frame == 1 && options.Frames is null ? 1.0 / DefaultFrameRate : seconds);
+                mixer?.Update();
                 if (!direct)
                 {
                     Raylib.EndTextureMode();
@@ -132,6 +135,7 @@ public sealed class DesktopWindow
             // Its services end and its writers close before the program does.
             world.Dispose();
             World.Restore(previous);
+            mixer?.Dispose();
             if (target is not null)
             {
                 Raylib.UnloadRenderTexture(target.Value);
