@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Master;
+using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Net.Services;
@@ -29,6 +30,12 @@ public sealed class ApplicationBuilder
     /// <summary>The phase machine's surroundings; the application's unless given.</summary>
     public MasterGameEnvironment? MasterEnvironment { get; set; }
 
+    /// <summary>
+    /// Registers the match scene and a scene per catalogue level, and opens the match scene when a game starts
+    /// while no main menu listens. Off for devices whose tests play the client's part themselves.
+    /// </summary>
+    public bool MatchScenes { get; set; }
+
     public ApplicationServices Build()
     {
         if (GameServices is not null)
@@ -54,6 +61,23 @@ public sealed class ApplicationBuilder
         });
         NetworkController hub = Make<NetworkController>("Hub");
         ConnectHub(hub, connection);
+        GameController context = Make<GameController>("Match context");
+        if (MatchScenes)
+        {
+            MatchScene.Register(World.Current);
+            // In a match scene its window manager takes the start; elsewhere the match scene opens for it.
+            hub.MatchStartGame += data =>
+            {
+                if (Hud.Windows.MatchWindowsManager.Inst is { } windows)
+                {
+                    windows.StartGame(data);
+                }
+                else
+                {
+                    MatchScene.Open(data);
+                }
+            };
+        }
         MasterGameController master = Make<MasterGameController>("Master", m =>
         {
             if (MasterEnvironment is not null)
@@ -69,7 +93,7 @@ public sealed class ApplicationBuilder
             s.Server = server;
         });
         AnalyticsController analytics = Make<AnalyticsController>("Analytics", a => a.Sdk = PlatformServices.Attribution);
-        return new ApplicationServices(settings, connection, hub, master, server, social, analytics);
+        return new ApplicationServices(settings, connection, hub, context, master, server, social, analytics);
     }
 
     /// <summary>Makes one service on an object of its own, with what it needs handed over before it wakes.</summary>

@@ -1,4 +1,5 @@
 using Quorvel.Master;
+using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
@@ -9,11 +10,13 @@ namespace Quorvel;
 public sealed class ApplicationServices
 {
     public ApplicationServices(SettingsController settings, PhotonConnectController connection, NetworkController hub,
-        MasterGameController master, ServerController server, SocialController social, AnalyticsController analytics)
+        GameController context, MasterGameController master, ServerController server, SocialController social,
+        AnalyticsController analytics)
     {
         Settings = settings;
         Connection = connection;
         Hub = hub;
+        Context = context;
         Master = master;
         Server = server;
         Social = social;
@@ -25,6 +28,9 @@ public sealed class ApplicationServices
     public PhotonConnectController Connection { get; }
 
     public NetworkController Hub { get; }
+
+    /// <summary>The match context.</summary>
+    public GameController Context { get; }
 
     public MasterGameController Master { get; }
 

@@ -20,8 +20,21 @@ public class Managers
     /// <summary>The scene object the registry lives and dies with; none for a registry made outside a scene.</summary>
     public GameObject? sceneObject;
 
+    public ActionManager? actionManager;
+    public AnimationManager? animationManager;
+    public ArrangeManager? arrangeManager;
+    public BorderManager? borderManager;
+    public CraftManager? craftManager;
+    public HighlightManager? highlightManager;
+    public MapNavigation? mapNavigation;
     public MapViewController? mapViewController;
     public MatchWindowsManager? matchWindowsManager;
+    public RenderManager? renderManager;
     public ResourceManager? resourceManager;
+    public SelectionConroller? selectionController;
     public UIEffectsManager? uiEffectsManager;
+    public FogOfWarManager? fogOfWarManager;
+    public FlagManager? flagManager;
+    public MaskManager? maskManager;
+    public UIGameStaffPanelsController? staffPanels;
 }

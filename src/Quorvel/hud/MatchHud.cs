@@ -35,6 +35,20 @@ public sealed class MatchHud
     public Text TimerText { get; private set; } = null!;
     public Text GoldText { get; private set; } = null!;
     public Text PopulationText { get; private set; } = null!;
+    public Image TimerBar { get; private set; } = null!;
+    public Image GoldIcon { get; private set; } = null!;
+    public Text IncomeText { get; private set; } = null!;
+    public Image MaskIcon { get; private set; } = null!;
+    public Image PopulationIcon { get; private set; } = null!;
+    public Image MedalImage { get; private set; } = null!;
+    public Text RankText { get; private set; } = null!;
+    public Text StatusText { get; private set; } = null!;
+    public Image EndTurnGlow { get; private set; } = null!;
+    public Image UndoImage { get; private set; } = null!;
+    public GameObject TechnologyButton { get; private set; } = null!;
+    public RectTransform ActionButtons { get; private set; } = null!;
+    public Transform PlayerListParent { get; private set; } = null!;
+    public PlayersListItem PlayerRowTemplate { get; private set; } = null!;
 
     public WindowPopupOKCancel PopupOKCancel { get; private set; } = null!;
     public SettingsWindow Settings { get; private set; } = null!;
@@ -139,7 +153,7 @@ public sealed class MatchHud
         return sounds;
     }
 
-    // The top strip: turn and timer on the left, the counters in the middle, the settings button on the right.
+    // The top strip: turn and timer, gold and income, masks and rank, population, and the settings button.
     private void BuildTopStrip(MatchHudSettings settings)
     {
         RectTransform strip = UiKit.Panel(Layer(MatchHudLayer.Hud), "Top Strip").rectTransform;
@@ -149,28 +163,50 @@ public sealed class MatchHud
         strip.sizeDelta = new Vector2(-2 * KitSizes.Spacing, settings.TopStripHeight);
         strip.anchoredPosition = new Vector2(0f, -KitSizes.Spacing);
 
-        RectTransform turn = Cell(strip, 0.02f, 0.16f);
-        TurnText = UiKit.Label(turn, "1", KitSizes.TitleText, UiAlignment.MiddleCenter, KitColours.Counter);
+        RectTransform turn = Cell(strip, 0.02f, 0.22f);
+        TurnText = UiKit.Label(Half(turn, true), "1", KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Counter);
+        TurnText.supportRichText = true;
         // The hidden admin opener is the turn counter itself.
         turn.gameObject.AddComponent<Image>().color = Color.clear;
         AdminOpener = turn.gameObject.AddComponent<Button>();
         AdminOpener.onClick.AddPersistentListener(Windows.OpenPanelAdmin);
+        RectTransform timer = Half(turn, false);
+        timer.offsetMin = new Vector2(8f, 10f);
+        timer.offsetMax = new Vector2(-8f, -6f);
+        UiKit.Rounded(timer.gameObject, KitColours.Grey.WithAlpha(0.35f), 12).raycastTarget = false;
+        TimerBar = UiNode.Create<Image>("Progress", timer);
+        TimerBar.type = ImageType.Filled;
+        TimerBar.fillAmount = 0f;
+        TimerBar.color = KitColours.Primary.WithAlpha(0.8f);
+        TimerBar.raycastTarget = false;
+        TimerText = UiKit.Label(timer, "∞", KitSizes.MinText);
 
-        TimerText = Counter(Cell(strip, 0.16f, 0.36f), KitIcon.Clock, "0:30");
-        RectTransform gold = Cell(strip, 0.36f, 0.54f);
-        GoldText = Counter(gold, KitIcon.Coin, "0");
-        RectTransform masks = Cell(strip, 0.54f, 0.74f);
-        UiKit.Icon(masks, KitIcon.Mask, KitSizes.Icon).rectTransform.anchorMin = new Vector2(0.12f, 0.5f);
-        MaskIndicator(masks, settings);
-        RectTransform people = Cell(strip, 0.74f, 0.88f);
-        PopulationText = Counter(people, KitIcon.People, "0");
+        RectTransform gold = Cell(strip, 0.23f, 0.44f);
+        GoldText = Counter(Half(gold, true), KitIcon.Coin, "0", out Image goldIcon);
+        GoldIcon = goldIcon;
+        IncomeText = UiKit.Label(Half(gold, false), "+0", KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.TextSecondary);
+
+        RectTransform masks = Cell(strip, 0.45f, 0.66f);
+        RectTransform maskRow = Half(masks, true);
+        MaskIcon = UiKit.Icon(maskRow, KitIcon.Mask, KitSizes.Icon * 0.8f);
+        MaskIcon.rectTransform.anchorMin = MaskIcon.rectTransform.anchorMax = new Vector2(0.15f, 0.5f);
+        MaskIndicator(maskRow, settings);
+        RectTransform rank = Half(masks, false);
+        MedalImage = UiKit.Icon(rank, KitIcon.Star, KitSizes.MinText * 1.4f);
+        MedalImage.rectTransform.anchorMin = MedalImage.rectTransform.anchorMax = new Vector2(0.2f, 0.5f);
+        RankText = UiKit.Label(rank, "1st", KitSizes.MinText, UiAlignment.MiddleLeft);
+        RankText.rectTransform.anchorMin = new Vector2(0.4f, 0f);
+
+        RectTransform people = Cell(strip, 0.67f, 0.86f);
+        PopulationText = Counter(people, KitIcon.People, "0", out Image peopleIcon);
+        PopulationIcon = peopleIcon;
         Windows.panelGold = gold.gameObject;
         Windows.panelPopulation = people.gameObject;
 
-        RectTransform settingsCell = Cell(strip, 0.885f, 0.985f);
-        settingsCell.offsetMin = new Vector2(0f, 22f);
-        settingsCell.offsetMax = new Vector2(0f, -22f);
-        SettingsButton = UiKit.Button(settingsCell, "≡", ButtonStyle.Secondary);
+        RectTransform settingsCell = Cell(strip, 0.87f, 0.985f);
+        settingsCell.offsetMin = new Vector2(0f, 30f);
+        settingsCell.offsetMax = new Vector2(0f, -30f);
+        SettingsButton = UiKit.Button(settingsCell, "⚙", ButtonStyle.Secondary);
         SettingsButton.onClick.AddPersistentListener(Windows.OpenSettings);
     }
 
@@ -197,42 +233,82 @@ public sealed class MatchHud
         return point.gameObject;
     }
 
-    // The bottom: the player list on the left above the bars, the action bar, then the end-turn bar at the bottom.
+    // The bottom: the players list on the right above the bars, the action bar, then the end-turn bar at the bottom.
     private void BuildBottom(MatchHudSettings settings)
     {
         RectTransform hud = Layer(MatchHudLayer.Hud);
-        RectTransform players = UiKit.Panel(hud, "Player List").rectTransform;
-        players.anchorMin = players.anchorMax = Vector2.Zero;
-        players.pivot = Vector2.Zero;
+        RectTransform players = UiNode.Create("Players List", hud, new Vector2(1f, 0f), new Vector2(1f, 0f));
+        players.pivot = new Vector2(1f, 0f);
         players.sizeDelta = new Vector2(settings.PlayerListWidth, settings.PlayerListHeight);
-        players.anchoredPosition = new Vector2(KitSizes.Spacing, settings.PlayerListInset);
-        UiKit.Label(players, "Players", KitSizes.BodyText, UiAlignment.UpperCenter, KitColours.TextSecondary).rectTransform.offsetMax = new Vector2(0f, -KitSizes.Spacing);
+        players.anchoredPosition = new Vector2(-KitSizes.Spacing, settings.PlayerListInset);
+        VerticalLayoutGroup column = players.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 8f;
+        column.childControlWidth = true;
+        column.childControlHeight = false;
+        column.childForceExpandHeight = false;
+        column.childAlignment = UiAlignment.LowerCenter;
         Windows.playerList = players.gameObject;
+        PlayerListParent = players.transform;
+        PlayerRowTemplate = PlayerRow(hud);
 
         RectTransform buttons = BottomBar(hud, "Button Bar", settings.ButtonBarHeight, 0f);
-        RectTransform endTurn = UiNode.Create("End Turn", buttons, new Vector2(0.3f, 0.12f), new Vector2(0.7f, 0.88f));
+        UiKit.Rounded(buttons.gameObject, KitColours.Panel).raycastTarget = false;
+        StatusText = UiKit.Label(UiNode.Create("Status", buttons, new Vector2(0.03f, 0f), new Vector2(0.55f, 1f)), string.Empty,
+            KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.TextSecondary);
+        RectTransform endTurn = UiNode.Create("End Turn Box", buttons, new Vector2(0.58f, 0.14f), new Vector2(0.98f, 0.86f));
         EndTurnButton = UiKit.Button(endTurn, "EndTurn".Localized(), ButtonStyle.Primary);
+        EndTurnButton.name = "End Turn";
+        EndTurnGlow = UiNode.Create<Image>("Glow", EndTurnButton);
+        EndTurnGlow.color = KitColours.Text.WithAlpha(0f);
+        EndTurnGlow.raycastTarget = false;
+        UndoImage = UiKit.Icon(UiNode.Create("Undo Box", EndTurnButton, new Vector2(0f, 0f), new Vector2(0.25f, 1f)), KitIcon.Clock,
+            KitSizes.Icon, KitColours.PrimaryText);
+        UndoImage.gameObject.SetActive(false);
+        TechnologyButton = UiNode.Create("Technology", buttons, new Vector2(0.45f, 0.14f), new Vector2(0.56f, 0.86f)).gameObject;
+        TechnologyButton.SetActive(false);
         Windows.rectPanelButtons = buttons;
 
         // The action bar's insets count from the top of the button bar.
         RectTransform area = UiNode.Create("Action Area", hud);
         area.offsetMin = new Vector2(0f, settings.ButtonBarHeight);
+        // Without a background: the action buttons that fill it stand on the map.
         RectTransform action = BottomBar(area, "Action Panel", settings.ActionBarHeight, 0f);
-        UiKit.Rounded(action.gameObject, KitColours.Panel);
         RectTransform actions = UiNode.Create("Actions", action, new Vector2(0.05f, 0.12f), new Vector2(0.95f, 0.88f));
         HorizontalLayoutGroup row = actions.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = KitSizes.Spacing;
         row.childControlWidth = row.childControlHeight = true;
-        foreach (KitIcon icon in new[] { KitIcon.Sword, KitIcon.Bow, KitIcon.Hammer, KitIcon.Shield })
-        {
-            Button b = UiKit.Button(actions, string.Empty, ButtonStyle.Secondary);
-            UiKit.Icon(b, icon);
-        }
         Windows.panelAction = action.gameObject;
+        ActionButtons = actions;
 
         Windows.panelInfo = InfoPanel(hud, "Info Panel", settings);
         Windows.panelInfoTile = InfoPanel(hud, "Tile Info Panel", settings);
         Windows.panelUnit = InfoPanel(hud, "Unit Panel", settings);
+    }
+
+    // The template of a players-list row: colour shield, place, name, scores and the round-sent mark.
+    private static PlayersListItem PlayerRow(RectTransform parent)
+    {
+        Image back = UiKit.Panel(parent, "Player Row");
+        RectTransform rt = back.rectTransform;
+        rt.anchorMin = new Vector2(0f, 1f);
+        rt.anchorMax = new Vector2(1f, 1f);
+        rt.sizeDelta = new Vector2(0f, 72f);
+        PlayersListItem row = rt.gameObject.AddComponent<PlayersListItem>();
+        row.background = rt.gameObject.AddComponent<Button>();
+        row.background.targetGraphic = back;
+        row.shield = UiKit.Icon(UiNode.Create("Shield", rt, new Vector2(0f, 0f), new Vector2(0.16f, 1f)), KitIcon.Shield, 48f);
+        for (int i = 0; i < KitColours.PlayerSetCount; i++)
+        {
+            row.shieldColours.Add(KitColours.Player(i).Main);
+        }
+        row.textPlace = UiKit.Label(UiNode.Create("Place", rt, new Vector2(0.16f, 0f), new Vector2(0.26f, 1f)), "1", KitSizes.MinText);
+        row.textName = UiKit.Label(UiNode.Create("Name", rt, new Vector2(0.27f, 0f), new Vector2(0.78f, 1f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleLeft);
+        row.textScores = UiKit.Label(UiNode.Create("Scores", rt, new Vector2(0.78f, 0f), new Vector2(0.9f, 1f)), "0", KitSizes.MinText);
+        row.roundSentIcon = UiKit.Icon(UiNode.Create("Sent", rt, new Vector2(0.9f, 0f), new Vector2(1f, 1f)), KitIcon.Clock, 36f,
+            KitColours.Primary).gameObject;
+        rt.gameObject.SetActive(false);
+        return row;
     }
 
     private static RectTransform BottomBar(RectTransform parent, string name, float height, float inset)
@@ -432,12 +508,16 @@ public sealed class MatchHud
     private static RectTransform Cell(RectTransform strip, float from, float to) =>
         UiNode.Create("Cell", strip, new Vector2(from, 0f), new Vector2(to, 1f));
 
-    private static Text Counter(RectTransform cell, KitIcon icon, string text)
+    private static Text Counter(RectTransform cell, KitIcon icon, string text, out Image image)
     {
-        Image image = UiKit.Icon(cell, icon, KitSizes.Icon);
-        image.rectTransform.anchorMin = image.rectTransform.anchorMax = new Vector2(0.25f, 0.5f);
-        Text label = UiKit.Label(cell, text, KitSizes.TitleText * 0.8f, UiAlignment.MiddleLeft, KitColours.Counter);
+        image = UiKit.Icon(cell, icon, KitSizes.Icon * 0.8f);
+        image.rectTransform.anchorMin = image.rectTransform.anchorMax = new Vector2(0.22f, 0.5f);
+        Text label = UiKit.Label(cell, text, KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.Counter);
         label.rectTransform.anchorMin = new Vector2(0.45f, 0f);
         return label;
     }
+
+    // The upper or lower half of a cell.
+    private static RectTransform Half(RectTransform cell, bool upper) =>
+        UiNode.Create(upper ? "Upper" : "Lower", cell, new Vector2(0f, upper ? 0.5f : 0f), new Vector2(1f, upper ? 1f : 0.5f));
 }

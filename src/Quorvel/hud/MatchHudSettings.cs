@@ -28,7 +28,7 @@ public sealed record MatchHudSettings
 
     public static readonly MatchHudSettings Default = new();
 
-    public float TopStripHeight { get; init; } = 150f;
+    public float TopStripHeight { get; init; } = 180f;
     public float ButtonBarHeight { get; init; } = 170f;
     public float ActionBarHeight { get; init; } = 150f;
 
@@ -37,7 +37,7 @@ public sealed record MatchHudSettings
 
     public float EconomicsContentHeight { get; init; } = 560f;
 
-    public float PlayerListWidth { get; init; } = 330f;
+    public float PlayerListWidth { get; init; } = 420f;
     public float PlayerListHeight { get; init; } = 300f;
 
     /// <summary>Bottom offset of the player list while no window lifts it.</summary>

@@ -1,14 +1,32 @@
+using System.Collections;
+using Newtonsoft.Json;
+using Quorvel.Devtools;
 using Quorvel.Engine;
+using Quorvel.Hud;
 using Quorvel.Master;
 using Quorvel.Model;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
 using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
+using Quorvel.View;
 
 namespace Quorvel.Match;
 
-/// <summary>The client's match context, one for the application's lifetime.</summary>
-public class GameController : IGameController
+/// <summary>
+/// The client's side of a match and the match context, one for the application's lifetime. A result does not
+/// replace the local copy: the copy changes through the player's own orders and the playback, and takes from each
+/// result only what the master alone works out; only a rebuild makes the master's state object the local copy.
+/// </summary>
+public class GameController : Component, IGameController
 {
+    /// <summary>Seconds between the master's pings.</summary>
+    public const float TimeSendPing = 5f;
+
+    /// <summary>Seconds of silence after which the master counts as lost.</summary>
+    public const float TimeGetPing = 10f;
+
     public static GameController? shared
     {
         get => instSlot.Value;
@@ -17,37 +35,268 @@ public class GameController : IGameController
 
     private static readonly WorldSlot<GameController?> instSlot = new();
 
+    public GameMode gameMode = GameMode.Solo;
+
     /// <summary>The device's local copy of the state, sorted with the device's own player first.</summary>
     public GameState? localGameState;
+
+    private bool isEndTutorial;
 
     /// <summary>The map reader of the current match.</summary>
     public MapTextDataReader? reader;
 
+    public float lastTimeSendPing = TimeSendPing;
+    public float lastTimeGetPing = TimeGetPing;
+
+    /// <summary>The match scene's planning timer value, or 0 without a match scene.</summary>
+    public float timerValue => Managers.Inst?.mapViewController is { } view ? view.timerValue : 0f;
+
+    private static MapViewController? MapView => Managers.Inst?.mapViewController;
+
+    protected override void Awake()
+    {
+        SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
+        Application.targetFrameRate = 30;
+        Screen.sleepTimeout = ScreenState.NeverSleep;
+    }
+
+    protected override void OnDestroy() => SingleInstance.Release(instSlot, this);
+
+    protected override void Update() => CheckPingLogic(Time.deltaTime);
+
+    public bool IsEndTutorial() => isEndTutorial;
+
+    public void SetEndTutorial(bool value) => isEndTutorial = value;
+
+    /// <summary>"StartGame" reached the menu or the match windows: the record's state is the local copy.</summary>
+    public void SetGameInfo(StartGameEntity data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        localGameState = data.GS;
+        MasterGameController.Inst?.SetGameInfo(data);
+        // A new match watches its master afresh.
+        lastTimeSendPing = TimeSendPing;
+        lastTimeGetPing = TimeGetPing;
+    }
+
+    /// <summary>The match scene's level has loaded; through the loop-back the first round starts inside the call.</summary>
+    public void EndLoadBattle()
+    {
+        NetworkController.Inst?.SendEndLoadBattle();
+        if (Managers.Inst is { } managers)
+        {
+            managers.fogOfWarManager?.UpdateFogStartPlanning(localGameState!.MePlayer);
+            if (managers.mapViewController is { } view)
+            {
+                view.roundPhase = RoundPhase.Planning;
+            }
+        }
+    }
+
+    public virtual void StartFirstRound(GameState gs)
+    {
+        ArgumentNullException.ThrowIfNull(gs);
+        MasterGameController.Inst?.ActualGameState(gs);
+        if (Managers.Inst is not { } managers)
+        {
+            return;
+        }
+        managers.selectionController?.ClearSelection(true);
+        CalculateIntents(localGameState!, gs);
+        managers.mapViewController?.FirstStartWithEnemies(gs);
+    }
+
+    /// <summary>Keeps what the player planned before the first round: the local player itself goes over.</summary>
+    public static void CalculateIntents(GameState localState, GameState masterState)
+    {
+        ArgumentNullException.ThrowIfNull(localState);
+        ArgumentNullException.ThrowIfNull(masterState);
+        Player local = localState.PlayersList[0];
+        masterState.PlayersList[0] = local;
+        foreach (City city in local.Cities)
+        {
+            if (city.Intents is not { Count: > 0 } || masterState.ResourceMap is not { } resources)
+            {
+                continue;
+            }
+            foreach (PlayerIntent intent in city.Intents)
+            {
+                if (intent is HarvestIntent harvest)
+                {
+                    resources[harvest.Tile.x, harvest.Tile.y] = TerrainResourceType.None;
+                }
+            }
+        }
+    }
+
     public virtual void StartRound(StartRoundEntity sr)
     {
+        ArgumentNullException.ThrowIfNull(sr);
+        if (MapView is not { } view)
+        {
+            return;
+        }
+        Managers managers = Managers.Inst!;
+        managers.fogOfWarManager?.UpdateFogStartPlanning(localGameState!.MePlayer);
+        view.ShowSplashNewTurn();
+        managers.uiEffectsManager?.PlayMusicPlanningPhase();
+        view.StartRound(sr);
+        view.OffWatingPlayers();
+        if (localGameState!.SingleGameData?.IsLocalGame == true)
+        {
+            IngameEvents.shared?.AddButtonStartTutorialEvent();
+        }
+    }
+
+    /// <summary>Sends the player's turn, or takes it back when the master side already holds it.</summary>
+    public void SendEndRoundData(Player player)
+    {
+        if (player is null)
+        {
+            throw new ArgumentNullException(nameof(player), "No player to end the turn of");
+        }
+        MapViewController view = MapView ?? throw new InvalidOperationException("No match scene to end the turn in");
+        NetworkController hub = NetworkController.Inst ?? throw new InvalidOperationException("No match hub to send the turn");
+        if (MasterGameController.Inst?.IsEndRound(player.PhotonId) != true)
+        {
+            view.SetUndoShown(true);
+            view.SetStatus("waiting");
+            hub.SendEndRound(player, IntentController.GetAllIntents(localGameState!));
+        }
+        else
+        {
+            view.SetUndoShown(false);
+            view.SetStatus("nothing");
+            hub.SendCancelEndRound(player);
+            view.roundPhase = RoundPhase.Planning;
+        }
     }
 
     public virtual void ResultRound(ResultRoundEntity rrm)
     {
+        ArgumentNullException.ThrowIfNull(rrm);
+        if (MapView is not { } view)
+        {
+            return;
+        }
+        GameState result = rrm.ResultState;
+        bool local = result.SingleGameData?.IsLocalGame == true;
+        if (local)
+        {
+            string id = result.SingleGameData!.Id ?? string.Empty;
+            PlayerData.SetSaveSingleGame(id, new SaveSingleDataEntity { Id = id, State = result });
+        }
+        localGameState!.MaxCountStep = result.MaxCountStep;
+        if (!view.isUseTestState)
+        {
+            SyncGameState(result);
+        }
+        IntentController.ClearAllIntents(result);
+        IntentController.ClearAllIntents(localGameState);
+        view.ResetPositionUnits(() => { });
+        view.ShowSplashActionPhase(() =>
+        {
+            Managers.Inst?.uiEffectsManager?.PlayMusicActionPhase();
+            view.PlayActionPhase(rrm);
+        });
+        if (local)
+        {
+            view.CheckCountStep();
+        }
     }
 
+    /// <summary>Copies what only the master computes into the local copy, from a copy of the master's state.</summary>
+    public void SyncGameState(GameState masterState)
+    {
+        ArgumentNullException.ThrowIfNull(masterState);
+        GameState copy = SerializationController.GetCopy(masterState);
+        GameState local = localGameState ?? throw new InvalidOperationException("No local copy to synchronise");
+        foreach (Player p in copy.PlayersList)
+        {
+            Player? mine = local.PlayersList.Find(l => l.PhotonId == p.PhotonId);
+            if (mine is null)
+            {
+                continue;
+            }
+            mine.ResultGameData.ResultGame = p.ResultGameData.ResultGame;
+            mine.ResultGameData.Rating = p.ResultGameData.Rating;
+            mine.ResultGameData.Place = p.ResultGameData.Place;
+            mine.FreeMask = p.FreeMask;
+            mine.UsedMask = p.UsedMask;
+            mine.ExploredTerritory = p.ExploredTerritory;
+            mine.VisibleTerritory = p.VisibleTerritory;
+            foreach (City city in p.Cities)
+            {
+                if (mine.Cities.Find(c => c.Id == city.Id) is { } localCity)
+                {
+                    localCity.BonusGold = city.BonusGold;
+                }
+            }
+            foreach (Unit unit in p.Units)
+            {
+                if (mine.Units.Find(u => u.Id == unit.Id) is { } localUnit)
+                {
+                    localUnit.RegionIndex = unit.RegionIndex;
+                    localUnit.MetaUnit = unit.MetaUnit;
+                }
+            }
+        }
+    }
+
+    /// <summary>A device back in a running match resumes from the master's state.</summary>
     public virtual void SyncGameState(SyncGameStateEntity sgs)
     {
+        ArgumentNullException.ThrowIfNull(sgs);
+        UIDevMenu.Inst?.SetWindowMasterSync(true, "Master synchronization");
+        int receivedStep = sgs.GS.StepNumber;
+        int localStep = localGameState?.StepNumber ?? 0;
+        MasterGameController.Inst?.SetSyncData(SerializationController.GetCopy(sgs));
+        if (MapView is { } view)
+        {
+            EngineLog.Log("Reopen App, synchronization Game State" + JsonConvert.SerializeObject(PlayersText(sgs.GS)));
+            view.ResetStateAfterCalculate(sgs.GS);
+            view.roundPhase = sgs.PhaseEnum == MasterPhaseEnum.Planning ? RoundPhase.Planning : RoundPhase.Waiting;
+            view.SetEndTurnInteractable(true);
+            view.GenerateListPeople();
+            GameState gs = sgs.GS;
+            if (receivedStep != localStep)
+            {
+                float timeStep = MasterGameController.Inst?.Environment.TimeStep(gs.LevelName, gs.StepNumber)
+                    ?? new MasterGameEnvironment().TimeStep(gs.LevelName, gs.StepNumber);
+                StartRound(new StartRoundEntity(gs.StepNumber, gs.TimeStartRound, timeStep, gs.Id ?? string.Empty,
+                    gs.TimeStartRound, gs.TimeFinishActionPhase));
+            }
+            float now = NetworkController.Inst?.NetworkProxy?.Time ?? 0f;
+            view.SetTimer(sgs.TimeStep, (now - gs.TimeStartRound) / 1000f);
+        }
+        UIDevMenu.Inst?.SetWindowMasterSync(false, "Start network synchronization");
     }
+
+    // The players list as plain text for the console: names, ids and gold, not the whole graph.
+    private static List<string> PlayersText(GameState gs) =>
+        gs.PlayersList.ConvertAll(p => p.PhotonId + " " + p.NickName + " " + p.PlayerType);
+
+    /// <summary>Reports the end of playback a second later, unless this controller goes first.</summary>
+    public IEnumerator SendEndActionPhase()
+    {
+        yield return new WaitForSeconds(1f);
+        if (NetworkController.Inst is { } hub && hub.NetworkProxy is { } proxy && localGameState is { } gs)
+        {
+            hub.SendClientEndActionPhase(proxy.UserId, gs.StepNumber);
+        }
+    }
+
+    public virtual void AddNewPlayer(GameState gs) => MapView?.GenerateListPeople();
 
     public virtual void Ping()
     {
+        lastTimeGetPing = TimeGetPing;
+        UIDevMenu.Inst?.SetWindowMasterConnectionLost(false);
     }
+
+    public void SendPing() => NetworkController.Inst?.SendPing();
 
     public virtual void MasterStartCalculate(int step)
-    {
-    }
-
-    public virtual void AddNewPlayer(GameState gs)
-    {
-    }
-
-    public virtual void StartFirstRound(GameState gs)
     {
     }
 
@@ -58,4 +307,32 @@ public class GameController : IGameController
     public virtual void CheckActivityMaster()
     {
     }
+
+    /// <summary>The master's watchdog: pings out on the master, and the lost-master panel on every device.</summary>
+    public void CheckPingLogic(float frameTime)
+    {
+        if (UIDevMenu.Inst is not { } menu || gameMode != GameMode.Multiplayer)
+        {
+            return;
+        }
+        if (NetworkController.Inst?.NetworkProxy?.IsMasterClient == true)
+        {
+            lastTimeSendPing -= frameTime;
+            if (lastTimeSendPing <= 0f)
+            {
+                lastTimeSendPing = TimeSendPing;
+                SendPing();
+                Ping();
+            }
+        }
+        lastTimeGetPing -= frameTime;
+        if (lastTimeGetPing <= 0f)
+        {
+            menu.SetWindowMasterConnectionLost(true);
+        }
+    }
+
+    /// <summary>Arena games and the arena lesson show the arena's views.</summary>
+    public bool IsArenaMode() =>
+        localGameState is { } gs && (gs.TypeGame == TypeGameEnum.Arena || gs.SingleGameData?.TutorialType == TutorialTypeEnum.FTUE2);
 }

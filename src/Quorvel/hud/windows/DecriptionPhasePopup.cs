@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Quests;
 
 namespace Quorvel.Hud.Windows;
 
@@ -11,7 +12,7 @@ public class DecriptionPhasePopup : Component
 
     public void TouchClose()
     {
-        Managers.Inst?.matchWindowsManager?.RaiseQuestEvent("CloseDescriptionPhasePopup");
+        Managers.Inst?.matchWindowsManager?.RaiseQuestEvent(QuestEvent.CloseDescriptionPhasePopup);
         gameObject.SetActive(false);
     }
 }

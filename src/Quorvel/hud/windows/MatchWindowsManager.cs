@@ -1,9 +1,12 @@
+using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
+using Quorvel.Quests;
 
 namespace Quorvel.Hud.Windows;
 
@@ -31,7 +34,7 @@ public class MatchWindowsManager : Component
 
     public RectTransform? contentEconomics;
     public bool fDescriptionOpen;
-    public GameObject? GameResultWindow;
+    public GameEndResultWindow? GameResultWindow;
     public OrderedDictionary<MatchModalWindows, GameObject> modalWindows = new();
     public GameObject? globalShadow;
     public GameObject? shopDetailWindow;
@@ -68,20 +71,17 @@ public class MatchWindowsManager : Component
 
     // Where the manager reaches the rest of the match; the match flow and the quest engine plug in here.
 
-    /// <summary>Raises a quest event by its name.</summary>
-    internal Action<string> QuestEvent { get; set; } = _ => { };
-
     /// <summary>The match view's game phase.</summary>
-    internal Func<GamePhase> GamePhaseNow { get; set; } = () => GamePhase.InGame;
+    internal Func<GamePhase> GamePhaseNow { get; set; } = () => Managers.Inst?.mapViewController?.GamePhase ?? GamePhase.InGame;
 
     /// <summary>Leaves the match for the main menu.</summary>
-    internal Action LeaveMatch { get; set; } = () => EngineLog.Log("Leaving the match");
+    internal Action LeaveMatch { get; set; } = () => Managers.Inst?.mapViewController?.ExitGame();
 
     /// <summary>The transport of the match, which knows the master and the room.</summary>
     internal Func<INetwork?> Network { get; set; } = () => NetworkController.Inst?.NetworkProxy;
 
     /// <summary>Starts the received online game: the match context's mode and game, then the match loader.</summary>
-    internal Action<StartGameEntity> StartOnlineGame { get; set; } = _ => { };
+    internal Action<StartGameEntity> StartOnlineGame { get; set; } = MatchScene.Load;
 
     /// <summary>Collects a manual reward of a city's level.</summary>
     internal Action<RewardCity, City, int> CollectReward { get; set; } = (_, _, _) => { };
@@ -94,7 +94,16 @@ public class MatchWindowsManager : Component
         Quorvel.Match.GameController.shared?.localGameState?.PlayersList is { Count: > 0 } players ? players[0].Cities : [];
 
     /// <summary>Marks the current touch as taken by the interface, so the map ignores it.</summary>
-    internal Action TakeTouch { get; set; } = () => { };
+    internal Action TakeTouch { get; set; } = () =>
+    {
+        if (Managers.Inst?.selectionController is { } selection)
+        {
+            selection.fIsOverUI = true;
+        }
+    };
+
+    /// <summary>Opens the single-game information window on a campaign level, 0 to 6.</summary>
+    internal Action<int> ShowSingleInfoWindow { get; set; } = _ => { };
 
     /// <summary>Reloads the economy window.</summary>
     internal Action ReloadEconomics { get; set; } = () => { };
@@ -128,7 +137,8 @@ public class MatchWindowsManager : Component
         {
             CloseAllModalWindow();
         }
-        else if (!IsActive(windowPopupCenter) && !IsActive(windowPopupChoice) && !IsActive(windowPopupOKCancel) && !IsActive(GameResultWindow))
+        else if (!IsActive(windowPopupCenter) && !IsActive(windowPopupChoice) && !IsActive(windowPopupOKCancel)
+            && !IsActive(GameResultWindow?.gameObject))
         {
             OpenSettings();
         }
@@ -149,7 +159,7 @@ public class MatchWindowsManager : Component
         switch (window)
         {
             case MatchWindows.TileInfo:
-                RaiseQuestEvent("CloseEconomicWindow");
+                RaiseQuestEvent(QuestEvent.CloseEconomicWindow);
                 SetAllWindows(null);
                 HideMoveButtons();
                 SetActive(panelUnit, false);
@@ -160,7 +170,7 @@ public class MatchWindowsManager : Component
             case MatchWindows.MageControls:
             case MatchWindows.ArcherControls:
             case MatchWindows.Unit:
-                RaiseQuestEvent("CloseEconomicWindow");
+                RaiseQuestEvent(QuestEvent.CloseEconomicWindow);
                 PlaceBar(rectPanelButtons, panelButtonsInset);
                 SetActive(panelAction, true);
                 HideMoveButtons();
@@ -184,7 +194,7 @@ public class MatchWindowsManager : Component
                 tileInfoActivited = false;
                 break;
             default:
-                RaiseQuestEvent("CloseEconomicWindow");
+                RaiseQuestEvent(QuestEvent.CloseEconomicWindow);
                 SetAllWindows(window);
                 PlaceBar(rectPanelButtons, panelButtonsInset);
                 HideMoveButtons();
@@ -333,8 +343,18 @@ public class MatchWindowsManager : Component
     /// <summary>Leaves the match (the error and settings windows' exit).</summary>
     public void ExitMatch() => LeaveMatch();
 
-    /// <summary>Raises a quest event by name for the lessons.</summary>
-    public void RaiseQuestEvent(string name) => QuestEvent(name);
+    /// <summary>Tells the lessons of a HUD event.</summary>
+    public void RaiseQuestEvent(QuestEvent questEvent) => QuestManager.ApplyEvent(questEvent, null);
+
+    /// <summary>"Single1" to "Single7" open the information window of campaign level 0 to 6; other ids nothing.</summary>
+    public void ShowSingleInfo(string id)
+    {
+        if (id is { Length: 7 } && id.StartsWith("Single", StringComparison.Ordinal)
+            && int.TryParse(id.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int number) && number is >= 1 and <= 7)
+        {
+            ShowSingleInfoWindow(number - 1);
+        }
+    }
 
     private static UIEffectsManager? Sounds => Managers.Inst?.uiEffectsManager;
 

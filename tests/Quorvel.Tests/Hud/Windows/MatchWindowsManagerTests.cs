@@ -4,6 +4,7 @@ using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
+using Quorvel.Quests;
 using Quorvel.Tests.Master;
 using Quorvel.Tests.Support;
 
@@ -43,11 +44,9 @@ public class MatchWindowsManagerTests
     {
         using var hud = new HudFixture();
         MatchWindowsManager manager = hud.Hud.Windows;
-        var events = new List<string>();
-        manager.QuestEvent = events.Add;
         manager.ShowWindow(MatchWindows.Economics);
         manager.windowPopupCenter!.SetActive(true);
-        Assert.Empty(events);
+        Assert.Empty(QuestManager.Calls);
 
         manager.ShowWindow((MatchWindows)window);
 
@@ -57,7 +56,7 @@ public class MatchWindowsManagerTests
         Assert.Equal(buttons, Inset(manager.rectPanelButtons), 2);
         Assert.Equal(actionInset, Inset(manager.rectAction), 2);
         Assert.Equal(players, Inset(manager.rectPlayerList), 2);
-        Assert.Equal(closeEvent ? ["CloseEconomicWindow"] : [], events);
+        Assert.Equal(closeEvent ? ["ApplyEvent CloseEconomicWindow"] : [], QuestManager.Calls);
         Assert.Equal(window == (int)MatchWindows.TileInfo, manager.tileInfoActivited);
         Assert.Equal(window == (int)MatchWindows.Unit, manager.panelUnit!.activeSelf);
     }

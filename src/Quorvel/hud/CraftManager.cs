@@ -1,0 +1,11 @@
+using Quorvel.Model;
+
+namespace Quorvel.Hud;
+
+/// <summary>The orders of units, buildings and harvests, and the views they create.</summary>
+public class CraftManager : RecordingService
+{
+    public void UpdateCitiesAfterAnimation() => Record(nameof(UpdateCitiesAfterAnimation));
+
+    public void ShowUnitSpawnPFX(TilePosition tile) => Record(nameof(ShowUnitSpawnPFX), tile);
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Master;
+using Quorvel.Match;
+
+namespace Quorvel.Hud;
+
+/// <summary>One row of the players list: shield, place, name, score and the round-sent mark.</summary>
+public class PlayersListItem : Component
+{
+    /// <summary>The name of a player that is not connected.</summary>
+    public static readonly Color InactiveNameColour = Color.yellow;
+
+    public Image? shield;
+    public List<Color> shieldColours = new();
+    public GameObject? roundSentIcon;
+    public Button? background;
+    public Text? textName;
+    public Text? textPlace;
+    public Text? textScores;
+
+    /// <summary>The row's player, as last set up.</summary>
+    public PlayerActiveStateEntity? Entity;
+
+    public void SetupForPlayer(PlayerActiveStateEntity entity)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        Entity = entity;
+        if (shield is not null && shieldColours.Count > 0)
+        {
+            shield.color = shieldColours[((entity.Number % shieldColours.Count) + shieldColours.Count) % shieldColours.Count];
+        }
+        roundSentIcon?.SetActive(entity.IsEndRound);
+        if (background is not null)
+        {
+            background.interactable = !entity.IsMaster;
+        }
+        if (textName is not null)
+        {
+            textName.text = entity.IsMaster ? "*" + entity.ViewName : entity.ViewName;
+            textName.color = entity.IsActive ? Color.white : InactiveNameColour;
+        }
+        if (textPlace is not null)
+        {
+            textPlace.text = (entity.Place + 1).ToString(CultureInfo.InvariantCulture);
+        }
+        UpdateScrore(entity.Scores);
+    }
+
+    public void UpdateScrore(int scores)
+    {
+        if (Entity is not null)
+        {
+            Entity.Scores = scores;
+        }
+        if (textScores is not null)
+        {
+            textScores.text = scores.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void UpdateReady(PlayerActiveStateEntity entity)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        entity.IsEndRound = MasterGameController.Inst?.IsEndRound(entity.Id) ?? false;
+        roundSentIcon?.SetActive(entity.IsEndRound);
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Hud;
+using Quorvel.Model;
+
+namespace Quorvel.Match;
+
+/// <summary>The map camera; for now it looks down at the local player's first city, or the map's centre.</summary>
+public class MapNavigation : RecordingService
+{
+    /// <summary>Distance of the camera from the tile it looks at.</summary>
+    public const float ViewDistance = 70f;
+
+    /// <summary>Degrees the camera looks down.</summary>
+    public const float Pitch = 55f;
+
+    public bool isInertion;
+    public bool isOutOfMap;
+
+    public void SetMapBorders()
+    {
+        Record(nameof(SetMapBorders));
+        if (Camera.main is not { } camera || GameController.shared is not { reader: { } reader } context)
+        {
+            return;
+        }
+        TilePosition tile = context.localGameState?.MePlayer.Cities.FirstOrDefault()?.Tile ?? reader.MD.GetCenterTile();
+        Vector3 target = tile.WorldPosition;
+        float pitch = Pitch * MathF.PI / 180f;
+        camera.transform.position = target + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * ViewDistance;
+        camera.transform.LookAt(target);
+    }
+}

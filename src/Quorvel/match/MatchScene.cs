@@ -1,0 +1,220 @@
+using System.Numerics;
+using Quorvel.Devtools;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud;
+using Quorvel.Hud.Kit;
+using Quorvel.Model;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
+using Quorvel.View;
+using Color = Quorvel.Engine.Color;
+
+namespace Quorvel.Match;
+
+/// <summary>
+/// The scene "Match" built in code: the registry and its managers, the map's containers and model templates,
+/// the HUD (turn counter, timer, gold, population, rank and income along the top, the end-turn button and
+/// status line along the bottom, the players list at the side) and the developer menu object with its panels.
+/// </summary>
+public static class MatchScene
+{
+    public const string Name = "Match";
+    public const string MainMenuName = "MainMenu";
+
+    /// <summary>Registers the match scene and one scene per catalogue level, made from the level's map.</summary>
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Register(Name, scene => Build(scene));
+        foreach (LevelDataItem level in SettingsController.Inst?.LevelDataList ?? new List<LevelDataItem>())
+        {
+            if (level.Name is not (Name or MainMenuName))
+            {
+                LevelDataItem item = level;
+                world.Scenes.Register(item.Name, _ => LevelScene.Build(item.GetMapData()));
+            }
+        }
+    }
+
+    /// <summary>"StartGame" reached the match windows: the match context takes the game and the match scene loads.</summary>
+    public static void Open(StartGameEntity data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (NetworkController.Inst?.NetworkProxy is { IsMasterClient: true, Room: { } room })
+        {
+            room.IsOpen = false;
+        }
+        Load(data);
+    }
+
+    /// <summary>The match context takes the game as an online one and the match scene loads.</summary>
+    public static void Load(StartGameEntity data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        GameController context = GameController.shared ?? throw new InvalidOperationException("No match context to take the game");
+        context.gameMode = GameMode.Multiplayer;
+        context.SetGameInfo(data);
+        SceneManager.LoadScene(Name);
+    }
+
+    public static MapViewController Build(Scene scene)
+    {
+        _ = scene;
+        var root = new GameObject("Match");
+        var managers = new Managers();
+        T Service<T>(string name) where T : Component, new()
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(root.transform, false);
+            return go.AddComponent<T>();
+        }
+        managers.mapNavigation = Service<MapNavigation>("MapNavigation");
+        managers.selectionController = Service<SelectionConroller>("SelectionConroller");
+        managers.actionManager = Service<ActionManager>("ActionManager");
+        managers.animationManager = Service<AnimationManager>("AnimationManager");
+        managers.arrangeManager = Service<ArrangeManager>("ArrangeManager");
+        managers.borderManager = Service<BorderManager>("BorderManager");
+        managers.highlightManager = Service<HighlightManager>("HighlightManager");
+        managers.renderManager = Service<RenderManager>("RenderManager");
+        managers.resourceManager = Service<ResourceManager>("ResourceManager");
+        managers.fogOfWarManager = Service<FogOfWarManager>("FogOfWarManager");
+        managers.craftManager = Service<CraftManager>("CraftManager");
+        managers.flagManager = Service<FlagManager>("FlagManager");
+        managers.maskManager = Service<MaskManager>("MaskManager");
+        managers.staffPanels = Service<UIGameStaffPanelsController>("StaffPanels");
+        Service<IngameEvents>("IngameEvents");
+        managers.highlightManager.pathUnitsParent = Container(root, "PathUnits");
+
+        MapViewController view = Service<MapViewController>("MapViewController");
+        managers.mapViewController = view;
+        managers.actionManager.mapViewController = view;
+        view.actionSplash = Service<ActionSplash>("ActionSplash");
+        view.citiesParent = Container(root, "Cities");
+        view.unitsParent = Container(root, "Units");
+        Templates(root, view);
+        Camera(root);
+        MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
+        hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
+        Hud(view, hud);
+        DevMenu();
+        Managers.Inst = managers;
+        managers.sceneObject = root;
+        root.AddComponent<RegistryLifetime>().managers = managers;
+        return view;
+    }
+
+    private static Transform Container(GameObject root, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(root.transform, false);
+        return go.transform;
+    }
+
+    private static void Templates(GameObject root, MapViewController view)
+    {
+        Transform templates = Container(root, "Templates");
+        templates.gameObject.SetActive(false);
+        view.defaultUnit = StaffModels.Unit(TypeUnitEnum.Thug, templates);
+        foreach (TypeUnitEnum type in Enum.GetValues<TypeUnitEnum>())
+        {
+            if (type != TypeUnitEnum.Non)
+            {
+                view.unitTemplates[type] = StaffModels.Unit(type, templates);
+            }
+        }
+        for (int level = 0; level <= 8; level++)
+        {
+            view.CitiesPrefab.Add(StaffModels.City(level, templates));
+        }
+        view.CityArena = StaffModels.City(0, templates);
+        view.sawmill = StaffModels.Building(TypeBuildingEnum.Sawmill, templates);
+        view.mine = StaffModels.Building(TypeBuildingEnum.Mine, templates);
+        view.farm = StaffModels.Building(TypeBuildingEnum.Farm, templates);
+        view.tradingHouse = StaffModels.Building(TypeBuildingEnum.TradingHouse, templates);
+        view.windmill = StaffModels.Building(TypeBuildingEnum.Windmill, templates);
+        view.port = StaffModels.Building(TypeBuildingEnum.Port, templates);
+        view.templeOfFire = StaffModels.Building(TypeBuildingEnum.TempleOfFire, templates);
+        view.templeOfWater = StaffModels.Building(TypeBuildingEnum.TempleOfWater, templates);
+        view.templeOfAir = StaffModels.Building(TypeBuildingEnum.TempleOfAir, templates);
+        view.templeOfEarth = StaffModels.Building(TypeBuildingEnum.TempleOfEarth, templates);
+    }
+
+    private static void Camera(GameObject root)
+    {
+        var go = new GameObject("Main Camera") { tag = Engine.Camera.MainCameraTag };
+        go.transform.SetParent(root.transform, false);
+        go.AddComponent<Engine.Camera>().fieldOfView = 50f;
+    }
+
+    private static RectTransform Box(Component parent, string name, Vector2 min, Vector2 max)
+    {
+        RectTransform rt = UiNode.Create(name, parent, min, max);
+        rt.offsetMin = Vector2.Zero;
+        rt.offsetMax = Vector2.Zero;
+        return rt;
+    }
+
+    // The match view's controls are the HUD's.
+    private static void Hud(MapViewController view, MatchHud hud)
+    {
+        view.textTurnNumber = hud.TurnText;
+        view.timerProgressBar = hud.TimerBar;
+        view.textTimer = hud.TimerText;
+        view.textTimer.text = MapViewController.Infinity;
+        view.textGold = hud.GoldText;
+        view.imageGold = hud.GoldIcon;
+        view.textIncome = hud.IncomeText;
+        view.textFreeMask = hud.PopulationText;
+        view.imageMask = hud.MaskIcon;
+        view.imageMedal = hud.MedalImage;
+        view.medals = new List<Color> { KitColours.Primary, KitColours.Text, StaffColours.Hex(0xB87333), KitColours.Grey };
+        view.textRank = hud.RankText;
+        view.recSettingButton = hud.SettingsButton.rectTransform();
+        view.selectedInfo = hud.StatusText;
+        view.makeTurnButton = hud.EndTurnButton;
+        view.makeTurnButton.onClick.AddListener(view.MakeTurn);
+        view.endTurnFillImage = hud.EndTurnGlow;
+        view.imageUndo = hud.UndoImage;
+        view.buttonTechnology = hud.TechnologyButton;
+        view.playerListParent = hud.PlayerListParent;
+        view.playerListItemPrefab = hud.PlayerRowTemplate;
+
+        RectTransform layer = hud.Layer(MatchHudLayer.Hud);
+        view.textFPS = UiKit.Label(Box(layer, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleLeft, KitColours.TextSecondary);
+        view.maskNothinglWindow = UiKit.Window(hud.Layer(MatchHudLayer.Windows), "No mask", new Vector2(800f, 500f)).gameObject;
+    }
+
+    private static void DevMenu()
+    {
+        Canvas canvas = UiKit.Canvas("Developer Menu", 10);
+        UIDevMenu menu = canvas.gameObject.AddComponent<UIDevMenu>();
+        Image lost = UiKit.Panel(canvas, "Master Connection Lost");
+        lost.rectTransform.anchorMin = new Vector2(0.1f, 0.45f);
+        lost.rectTransform.anchorMax = new Vector2(0.9f, 0.55f);
+        UiKit.Label(lost.rectTransform, "Master connection lost", KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Danger);
+        lost.gameObject.SetActive(false);
+        menu.MasterConnectionLostPanel = lost.gameObject;
+        Image sync = UiKit.Panel(canvas, "Master Sync");
+        sync.rectTransform.anchorMin = new Vector2(0.1f, 0.58f);
+        sync.rectTransform.anchorMax = new Vector2(0.9f, 0.66f);
+        menu.LabelSyncPanel = UiKit.Label(sync.rectTransform, string.Empty, KitSizes.BodyText);
+        sync.gameObject.SetActive(false);
+        menu.MasterSyncPanel = sync.gameObject;
+    }
+
+    /// <summary>Empties the registry when the match scene goes.</summary>
+    private sealed class RegistryLifetime : Component
+    {
+        public Managers? managers;
+
+        protected override void OnDestroy()
+        {
+            if (Managers.Inst == managers)
+            {
+                Managers.Inst = null;
+            }
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Physics;
+using Quorvel.Engine.Rendering;
+using Quorvel.Model;
+
+namespace Quorvel.View;
+
+/// <summary>
+/// A level's scene made from its map: one block per tile coloured by its terrain and raised to the tile's height,
+/// forest and mountain props, the villages' placeholders, the ground the camera's rays hit (layer 8), and the
+/// three directional lights the render manager looks up by name.
+/// </summary>
+public static class LevelScene
+{
+    public const int GroundLayer = 8;
+    public const float TileSize = 5f;
+
+    private static readonly Color DeepWater = StaffColours.Hex(0x1F4E8C);
+    private static readonly Color Shallow = StaffColours.Hex(0x3C7DBF);
+    private static readonly Color Grass = StaffColours.Hex(0x5E9E48);
+    private static readonly Color Forest = StaffColours.Hex(0x2F6B35);
+    private static readonly Color Hills = StaffColours.Hex(0x8DA35A);
+    private static readonly Color Mountains = StaffColours.Hex(0x8A8D93);
+    private static readonly Color Sand = StaffColours.Hex(0xD9C48A);
+    private static readonly Color Snow = StaffColours.Hex(0xF2F4F7);
+    private static readonly Color Stone = StaffColours.Hex(0x9C8F7E);
+
+    /// <summary>The colour of a tile's terrain.</summary>
+    public static Color TerrainColour(TerrainType terrain) => terrain switch
+    {
+        TerrainType.Ocean => DeepWater,
+        TerrainType.Sea or TerrainType.River or TerrainType.Pond => Shallow,
+        TerrainType.Hill => Hills,
+        TerrainType.Mountain => Mountains,
+        TerrainType.Island => Sand,
+        TerrainType.Empty or TerrainType.Hole => StaffColours.Hex(0x1B2230),
+        _ => Grass,
+    };
+
+    public static GameObject Build(MapData map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var root = new GameObject("Level");
+        Lights(root.transform);
+        RenderSettings.skybox = RenderSettings.CreateSky(StaffColours.Hex(0x5C8FD6), StaffColours.Hex(0xCFE3F5),
+            StaffColours.Hex(0xE0703C), StaffColours.Hex(0xF5C08A));
+        for (int x = 0; x < map.xSize; x++)
+        {
+            for (int y = 0; y < map.ySize; y++)
+            {
+                Tile(root.transform, map, x, y);
+            }
+        }
+        foreach (TilePosition village in map.CityPositions)
+        {
+            GameObject plinth = Primitives.Create(PrimitiveType.Cylinder, "Village " + village, Stone);
+            plinth.tag = ResourceManager.CityPlaceholderTag;
+            plinth.transform.SetParent(root.transform, false);
+            plinth.transform.position = village.WorldPosition + new Vector3(0f, 0.3f, 0f);
+            plinth.transform.localScale = new Vector3(3f, 0.6f, 3f);
+        }
+        var ground = new GameObject("Ground") { layer = GroundLayer };
+        ground.transform.SetParent(root.transform, false);
+        ground.transform.position = new Vector3((map.xSize - 1) * TileSize / 2f, 0f, (map.ySize - 1) * TileSize / 2f);
+        ground.AddComponent<PlaneCollider>().size = new Vector2(map.xSize * TileSize, map.ySize * TileSize);
+        return root;
+    }
+
+    private static void Tile(Transform parent, MapData map, int x, int y)
+    {
+        CellMap cell = map.tileMap[x, y];
+        float height = map.heightMap[x, y];
+        GameObject block = Primitives.Create(PrimitiveType.Cube, $"Tile {x} {y}", TerrainColour(cell.TerrainTypeCell));
+        block.transform.SetParent(parent, false);
+        // The block's top is the tile's height; units and buildings stand on it.
+        const float bottom = -1f;
+        block.transform.localPosition = new Vector3(x * TileSize, (height + bottom) / 2f, y * TileSize);
+        block.transform.localScale = new Vector3(TileSize * 0.98f, height - bottom, TileSize * 0.98f);
+        Vector3 top = new(x * TileSize, height, y * TileSize);
+        if (cell.TerrainTypeCell == TerrainType.Mountain)
+        {
+            Prop(parent, PrimitiveType.Cone, top + new Vector3(0f, 1.6f, 0f), new Vector3(3.6f, 3.2f, 3.6f), Mountains);
+            Prop(parent, PrimitiveType.Cone, top + new Vector3(0f, 2.8f, 0f), new Vector3(1.5f, 1.1f, 1.5f), Snow);
+        }
+        if (cell.ResourceType == TerrainResourceType.Forest)
+        {
+            foreach (Vector2 at in new[] { new Vector2(-1.2f, -1f), new Vector2(1.1f, -0.6f), new Vector2(0f, 1.2f) })
+            {
+                Prop(parent, PrimitiveType.Cone, top + new Vector3(at.X, 1.1f, at.Y), new Vector3(1.3f, 2.2f, 1.3f), Forest);
+            }
+        }
+    }
+
+    private static void Prop(Transform parent, PrimitiveType type, Vector3 at, Vector3 scale, Color colour)
+    {
+        GameObject prop = Primitives.Create(type, type.ToString(), colour);
+        prop.transform.SetParent(parent, false);
+        prop.transform.localPosition = at;
+        prop.transform.localScale = scale;
+    }
+
+    private static void Lights(Transform parent)
+    {
+        (string Name, Vector3 Angles, float Intensity)[] lights =
+        {
+            ("Directional Light Main", new Vector3(50f, -30f, 0f), 0.75f),
+            ("Directional Light Add", new Vector3(30f, 150f, 0f), 0.25f),
+            ("Directional Light More", new Vector3(80f, 60f, 0f), 0.1f),
+        };
+        foreach ((string name, Vector3 angles, float intensity) in lights)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(parent, false);
+            go.transform.eulerAngles = angles;
+            go.AddComponent<Light>().intensity = intensity;
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using Quorvel.Engine;
+using Quorvel.Hud;
+using Quorvel.Hud.Windows;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
+using Quorvel.Quests;
+using Quorvel.View;
+
+namespace Quorvel.Tests.Match;
+
+/// <summary>Campaign level "1" in the match scene on the loop-back, from loading to the state check of a round.</summary>
+public sealed class LoopBackMatchSceneTests : IDisposable
+{
+    private readonly MatchDevice device = new();
+
+    public void Dispose() => device.Dispose();
+
+    private static int Count<T>(Transform? parent) where T : Component =>
+        parent is null ? 0 : parent.gameObject.GetComponentsInChildren<T>().Length;
+
+    [Fact]
+    public void Level_one_loads_its_scene_builds_one_view_per_staff_and_plans_without_a_countdown()
+    {
+        device.OpenCampaignLevel(1);
+
+        MapViewController view = device.View;
+        GameState local = device.Local;
+        Assert.NotNull(SceneManager.GetSceneByName(MatchScene.Name));
+        Assert.NotNull(SceneManager.GetSceneByName(local.LevelName!));
+        Assert.NotNull(GameObject.Find("Directional Light Main"));
+        Assert.Contains("SendEndLoadBattle " + OfflineGame.LocalUserId, LogSystem.Text);
+
+        List<Unit> units = local.PlayersList.SelectMany(p => p.Units).ToList();
+        List<City> cities = local.PlayersList.SelectMany(p => p.Cities).ToList();
+        List<Building> buildings = cities.SelectMany(c => c.Buildings).ToList();
+        Assert.NotEmpty(units);
+        Assert.Equal(units.Count, Count<UnitPrefab>(view.unitsParent));
+        Assert.Equal(cities.Count, Count<CityController>(view.citiesParent));
+        Assert.Equal(buildings.Count, Count<BuildingController>(view.citiesParent));
+        Assert.All(units, u => Assert.Same(u, u.Controller!.unit));
+        Assert.All(cities, c => Assert.Same(c, c.Controller!.city));
+        Assert.All(buildings, b => Assert.Same(b, b.Controller!.building));
+
+        Assert.Equal((RoundPhase.Planning, MapViewController.Infinity), (view.roundPhase, view.textTimer!.text));
+        Assert.False(view.fTimerOn);
+        Assert.True(view.makeTurnButton!.interactable);
+        Assert.Equal("1 <color=#8A8A8AFF>/" + local.MaxCountStep + "</color>", view.textTurnNumber!.text);
+        Assert.Equal(local.MePlayer.Gold.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), view.textGold!.text);
+        // The scene's windows are the HUD's: its window manager, with the end-turn button in its bottom bar.
+        Assert.Same(MatchWindowsManager.Inst, Managers.Inst!.matchWindowsManager);
+        Assert.True(view.makeTurnButton.transform.IsChildOf(Managers.Inst.matchWindowsManager!.rectPanelButtons!.transform));
+        Assert.Contains("ApplyEvent TurnStarted 1", QuestManager.Calls);
+        // A local game lists no players.
+        Assert.Empty(view.playerList);
+    }
+
+    [Fact]
+    public void The_first_round_keeps_the_local_player_with_its_orders_and_drops_harvested_resources()
+    {
+        device.OpenCampaignLevel(1);
+        Player me = device.Local.MePlayer;
+        City city = me.Cities[0];
+        var harvest = new HarvestIntent(TypeHarvestEnum.Hunting, city.Tile);
+        city.Intents.Add(harvest);
+        GameState master = SerializationController.GetCopy(device.Local);
+        master.ResourceMap![city.Tile.x, city.Tile.y] = TerrainResourceType.Animals;
+
+        GameController.shared!.StartFirstRound(master);
+
+        Assert.Same(master, device.Local);
+        Assert.Same(me, device.Local.PlayersList[0]);
+        Assert.Contains(harvest, device.Local.MePlayer.Cities[0].Intents);
+        Assert.Equal(TerrainResourceType.None, master.ResourceMap[city.Tile.x, city.Tile.y]);
+    }
+
+    [Fact]
+    public void The_end_turn_button_computes_the_round_in_the_press_and_saves_the_result()
+    {
+        device.OpenCampaignLevel(1);
+
+        device.Tap(device.View.makeTurnButton!);
+
+        Assert.Equal(1, device.Services.Master.BattleNow!.GS!.StepNumber);
+        Assert.Equal(1, device.Local.StepNumber);
+        SaveSingleDataEntity save = PlayerData.GetSaveSingleGame("1")!;
+        Assert.Equal(("1", 1), (save.Id, save.State!.StepNumber));
+        Assert.Contains("ApplyEvent TapEndTurn", QuestManager.Calls);
+        Assert.Contains("SendEndRound " + OfflineGame.LocalUserId, LogSystem.Text);
+        // Playback is under way or done; the turn is not offered again before the next planning phase.
+        Assert.NotEqual(RoundPhase.Planning, device.View.roundPhase);
+    }
+
+    private ResultRoundEntity ResultWithMoreGold(int extra)
+    {
+        GameState result = SerializationController.GetCopy(device.Local);
+        result.StepNumber = device.Local.StepNumber + 1;
+        result.PlayersList[0].Gold = result.PlayersList[0].Gold.Value + extra;
+        return new ResultRoundEntity("battle", Guid.NewGuid(), new List<IAction>(), result);
+    }
+
+    [Fact]
+    public void A_result_that_differs_from_the_local_copy_is_logged_stored_and_rebuilt_from()
+    {
+        device.OpenCampaignLevel(1);
+        MapViewController view = device.View;
+        List<UnitPrefab> oldViews = view.unitsParent!.gameObject.GetComponentsInChildren<UnitPrefab>().ToList();
+        ResultRoundEntity rrm = ResultWithMoreGold(7);
+
+        GameController.shared!.ResultRound(rrm);
+
+        Assert.Contains("Error check game state", LogSystem.Text);
+        Assert.Same(rrm.ResultState, device.Local);
+        List<UnitPrefab> newViews = view.unitsParent!.gameObject.GetComponentsInChildren<UnitPrefab>().ToList();
+        Assert.Equal(rrm.ResultState.PlayersList.Sum(p => p.Units.Count), newViews.Count);
+        Assert.All(newViews, v => Assert.Contains(v.unit!, rrm.ResultState.PlayersList.SelectMany(p => p.Units)));
+        Assert.All(oldViews, v => Assert.True(v.isDestroyed));
+        Assert.True(LogSystem.Flush(TimeSpan.FromSeconds(10)));
+        string[] dumps = Directory.GetFiles(device.Profile.DataPath, "DiffStates.*." + rrm.ResultState.StepNumber + ".json", SearchOption.AllDirectories);
+        Assert.Equal(2, dumps.Length);
+
+        device.Host.Advance(0.9);
+        Assert.DoesNotContain("SendClientEndActionPhase", LogSystem.Text);
+        device.Host.Advance(0.2);
+        Assert.Contains("SendClientEndActionPhase", LogSystem.Text);
+    }
+
+    [Fact]
+    public void The_end_of_playback_is_not_reported_once_the_match_scene_is_gone()
+    {
+        device.OpenCampaignLevel(1);
+        GameController.shared!.ResultRound(ResultWithMoreGold(3));
+
+        SceneManager.LoadScene(MatchScene.MainMenuName);
+        device.Host.Advance(2);
+
+        Assert.Null(Managers.Inst);
+        Assert.DoesNotContain("SendClientEndActionPhase", LogSystem.Text);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Net.Transport;
+using Quorvel.Tests.Net.Transport;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Match;
+
+/// <summary>
+/// One headless device started through the application builder with the match scenes, a temporary profile and
+/// a room client that never connects; it opens campaign levels on the loop-back.
+/// </summary>
+public sealed class MatchDevice : IDisposable
+{
+    public MatchDevice()
+    {
+        Host = new HeadlessHost();
+        Profile = new TempProfile();
+        Services = new ApplicationBuilder
+        {
+            MatchScenes = true,
+            RoomClient = () => new FakeRoomClient(),
+            GameServices = new RecordingGameServices(),
+        }.Build();
+        World.Scenes.Register(MatchScene.MainMenuName, _ => { });
+        Host.Step(0.01);
+    }
+
+    public TempProfile Profile { get; }
+
+    public ApplicationServices Services { get; }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public MapViewController View => Managers.Inst?.mapViewController ?? throw new InvalidOperationException("no match scene");
+
+    public GameState Local => GameController.shared!.localGameState!;
+
+    /// <summary>Opens campaign level <paramref name="id"/> on the loop-back and steps until its first planning phase.</summary>
+    public void OpenCampaignLevel(int id)
+    {
+        Services.Hub.StartOfflineGame();
+        ((OfflineGame)Services.Hub.NetworkProxy!).CreateCustomRoom(id.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Services.Settings.GetCampaignStates(id - 1).Name ?? string.Empty);
+        Services.Master.StartGame();
+        Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } view
+            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true);
+    }
+
+    /// <summary>Taps the middle of a control through scripted input and steps until the input is used up.</summary>
+    public void Tap(Component control)
+    {
+        Rect rect = control.rectTransform().ScreenRect();
+        Host.Input.Tap(new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f));
+        Host.RunUntil(() => Host.Input.Pending == 0);
+        Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Profile.Dispose();
+    }
+}

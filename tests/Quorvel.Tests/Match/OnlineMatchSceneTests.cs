@@ -1,0 +1,217 @@
+using Quorvel.Engine;
+using Quorvel.Hud;
+using Quorvel.Master;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
+using Quorvel.Tests.Support;
+using Quorvel.View;
+
+namespace Quorvel.Tests.Match;
+
+/// <summary>
+/// Two devices with match scenes in a domination room of the in-process room service: the master's and a
+/// player's countdown, end of turn and its withdrawal, the expiry, and a resynchronisation.
+/// </summary>
+public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IAsyncLifetime
+{
+    private const string Level = "mountains2p-190717";
+
+    private readonly RoomServerFixture server;
+    private readonly string version = "scene-" + Guid.NewGuid().ToString("N");
+    private readonly List<Device> devices = [];
+
+    public OnlineMatchSceneTests(RoomServerFixture server)
+    {
+        this.server = server;
+    }
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        foreach (Device device in devices)
+        {
+            await device.DisposeAsync();
+        }
+    }
+
+    private sealed class Device : IAsyncDisposable
+    {
+        public Device(RoomClient client)
+        {
+            Client = client;
+            Root = TestTemp.NewFolder("scene-device");
+            Host = new HeadlessHost();
+            ApplicationData.RootFolder = Root;
+            Services = new ApplicationBuilder { MatchScenes = true, RoomClient = () => client, GameServices = new RecordingGameServices() }.Build();
+            Services.Hub.StartOnlineGame();
+            Host.Step(0.01);
+        }
+
+        public RoomClient Client { get; }
+
+        public string Root { get; }
+
+        public HeadlessHost Host { get; }
+
+        public ApplicationServices Services { get; }
+
+        public MapViewController? View => On(() => Managers.Inst?.mapViewController);
+
+        public T On<T>(Func<T> action)
+        {
+            World? previous = Host.World.MakeCurrent();
+            try
+            {
+                return action();
+            }
+            finally
+            {
+                World.Restore(previous);
+            }
+        }
+
+        public void On(Action action) => On(() =>
+        {
+            action();
+            return 0;
+        });
+
+        public int Sent(string line) => On(() => LogSystem.Text.Split('\n').Count(l => l.StartsWith(line, StringComparison.Ordinal)));
+
+        public async ValueTask DisposeAsync()
+        {
+            Host.Dispose();
+            await Client.DisposeAsync();
+            TestTemp.Remove(Root);
+        }
+    }
+
+    private async Task Run(Func<bool> until, double limitSeconds = 30)
+    {
+        DateTime deadline = DateTime.UtcNow.AddSeconds(limitSeconds);
+        while (!until())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "stalled: " + string.Join(" | ", devices.Select(d => d.View?.roundPhase + " "
+                + d.View?.fTimerOn + " " + d.Services.Master.BattleNow?.PhaseEnum + ": " + d.On(() => string.Join("; ", LogSystem.Text.Split('\n').TakeLast(8))))));
+            Frames(1);
+            await Task.Delay(2);
+        }
+    }
+
+    private void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            foreach (Device device in devices)
+            {
+                device.Host.Step(0.05);
+            }
+        }
+    }
+
+    private async Task<(Device Master, Device Player)> StartMatch()
+    {
+        var first = new Device(await server.ConnectAsync(version, "First"));
+        devices.Add(first);
+        var second = new Device(await server.ConnectAsync(version, "Second"));
+        devices.Add(second);
+        first.On(() => first.Client.CreateRoom(new RoomOptions
+        {
+            MaxPlayers = 2,
+            PlayerTtl = 60000,
+            CustomRoomProperties =
+            {
+                [RoomProperties.TypeGame] = TypeGameEnum.Domination.ToString(),
+                [RoomProperties.CountPlayer] = 2,
+                [RoomProperties.NameRoom] = Level,
+            },
+            CustomRoomPropertiesForLobby = [RoomProperties.TypeGame, RoomProperties.CountPlayer],
+        }));
+        await Run(() => first.Client.InRoom);
+        first.On(first.Services.Master.StartGame);
+        await Run(() => first.Services.Master.BattleNow?.PhaseEnum == MasterPhaseEnum.WaitingPlayers);
+        second.On(() => second.Client.JoinRandomRoom(
+            new Dictionary<string, object> { [RoomProperties.TypeGame] = TypeGameEnum.Domination.ToString(), [RoomProperties.CountPlayer] = 2 }, 2));
+        await Run(() => devices.All(d => d.View is { roundPhase: RoundPhase.Planning, fTimerOn: true }));
+        return (first, second);
+    }
+
+    [Fact]
+    public async Task The_turn_is_sent_taken_back_and_sent_again_and_the_countdown_ends_it_once_from_planning()
+    {
+        (Device master, Device player) = await StartMatch();
+        MapViewController view = player.View!;
+
+        player.On(view.MakeTurn);
+        Assert.Equal((1, RoundPhase.Waiting), (player.Sent("SendEndRound "), view.roundPhase));
+        player.On(view.MakeTurn);
+        Assert.Equal((1, RoundPhase.Planning, true), (player.Sent("Send\u0421ancelEndRound"), view.roundPhase, view.fTimerOn));
+        Assert.Equal(player.On(() => "nothing".Localized()), view.selectedInfo!.text);
+        player.On(view.MakeTurn);
+        Assert.Equal((2, RoundPhase.Waiting), (player.Sent("SendEndRound "), view.roundPhase));
+        Assert.Equal(player.On(() => "waiting".Localized()), view.selectedInfo.text);
+
+        // The player's turn is sent: its countdown's end sends nothing more.
+        player.On(() => view.timeEndRound = Time.time - 1f);
+        Frames(2);
+        Assert.Equal((2, RoundPhase.Waiting, false), (player.Sent("SendEndRound "), view.roundPhase, view.fTimerOn));
+
+        MapViewController masterView = master.View!;
+        master.On(() =>
+        {
+            masterView.timeEndRound = Time.time + 4.6f + 0.05f;
+            master.Host.Step(0.05);
+            Assert.Equal("5", masterView.textTimer!.text);
+            Assert.Contains("ChangeColorForWarning", Managers.Inst!.renderManager!.Calls);
+            masterView.timeEndRound = Time.time + 0.4f + 0.05f;
+            master.Host.Step(0.05);
+            Assert.Equal("", masterView.textTimer.text);
+
+            // A planned walk still shows: the turn waits for its end.
+            SelectionConroller selection = Managers.Inst.selectionController!;
+            selection.fMoving = true;
+            masterView.timeEndRound = Time.time - 1f;
+            master.Host.Step(0.05);
+            Assert.Equal(("0", 0, RoundPhase.Planning), (masterView.textTimer.text, master.Sent("SendEndRound "), masterView.roundPhase));
+            selection.fMoving = false;
+        });
+        Frames(1);
+        Assert.Equal(1, master.Sent("SendEndRound "));
+        Assert.Equal(MapViewController.Infinity, masterView.textTurnNumber!.text);
+        Frames(3);
+        Assert.Equal(1, master.Sent("SendEndRound "));
+
+        // Both turns are in: the round is computed and both devices play it back and report.
+        await Run(() => devices.All(d => d.Sent("SendClientEndActionPhase") >= 1));
+        await Run(() => devices.All(d => d.View is { roundPhase: RoundPhase.Planning } v && v.textTurnNumber!.text.StartsWith('2')));
+    }
+
+    [Fact]
+    public async Task A_resynchronisation_in_the_same_step_keeps_the_round_and_the_countdown_loses_the_elapsed_network_time()
+    {
+        (_, Device player) = await StartMatch();
+        MapViewController view = player.View!;
+        int splashes = player.On(() => view.actionSplash!.Calls.Count(c => c.StartsWith("ShowNewTurn", StringComparison.Ordinal)));
+
+        player.On(() =>
+        {
+            GameState gs = SerializationController.GetCopy(GameController.shared!.localGameState!);
+            gs.TimeStartRound = NetworkController.Inst!.NetworkProxy!.Time - 4000f;
+            var sgs = new SyncGameStateEntity(gs, new Dictionary<string, List<PlayerIntent>>(), MasterPhaseEnum.Planning, gs.TimeStartRound, 0f, 30f);
+
+            GameController.shared.SyncGameState(sgs);
+
+            Assert.Same(gs, GameController.shared.localGameState);
+            Assert.Equal(RoundPhase.Planning, view.roundPhase);
+            Assert.Equal(splashes, view.actionSplash!.Calls.Count(c => c.StartsWith("ShowNewTurn", StringComparison.Ordinal)));
+            Assert.InRange(view.timeEndRound - Time.time, 25.5f, 26.5f);
+            Assert.Contains("SetWindowMasterSync True Master synchronization", LogSystem.Text);
+            Assert.False(Devtools.UIDevMenu.Inst!.MasterSyncPanel!.activeSelf);
+        });
+    }
+}
