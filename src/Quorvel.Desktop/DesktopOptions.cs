@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvel.Engine;
 
 namespace Quorvel.Desktop;
@@ -6,12 +7,15 @@ namespace Quorvel.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--help]\n" +
+        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID] [--input FILE] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
         "  --ui-demo          show a panel of every interface widget over the board\n" +
         "  --scene NAME       start in a scene of the desktop program (" + DesktopScenes.Names + "; default " + DesktopScenes.DemoBoard + ")\n" +
+        "  --level ID         open campaign level ID (1, 2, ...) straight into the match, played on this device\n" +
+        "  --input FILE       replay a scripted input file, one gesture per line, before taking the live input:\n" +
+        "                     " + ScriptedInputFile.Syntax + " (points in pixels from the bottom left)\n" +
         "  -h, --help         print this and exit\n" +
         "It needs a display; without one, run it under a virtual one: xvfb-run -a dotnet run --project src/Quorvel.Desktop";
 
@@ -20,6 +24,12 @@ public sealed class DesktopOptions
     public string Profile { get; private set; } = ApplicationData.DefaultProfile;
     public bool UiDemo { get; private set; }
     public string Scene { get; private set; } = DesktopScenes.DemoBoard;
+
+    /// <summary>The campaign level to open, instead of a scene of the desktop program.</summary>
+    public int? Level { get; private set; }
+
+    /// <summary>The scripted input file to replay first.</summary>
+    public string? Input { get; private set; }
 
     /// <summary>Only the usage is wanted.</summary>
     public bool Help { get; private set; }
@@ -82,6 +92,24 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.Scene = value;
+                    i++;
+                    break;
+                case "--level":
+                    if (value is null || !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1)
+                    {
+                        error = "--level needs a campaign level id, a whole number of at least 1";
+                        return null;
+                    }
+                    options.Level = level;
+                    i++;
+                    break;
+                case "--input":
+                    if (string.IsNullOrWhiteSpace(value))
+                    {
+                        error = "--input needs a file name";
+                        return null;
+                    }
+                    options.Input = value;
                     i++;
                     break;
                 default:

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Net.Transport;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
 
@@ -35,7 +37,23 @@ public sealed class DesktopWindow
         }
         Raylib.SetExitKey(KeyboardKey.Escape);
 
-        var input = new RaylibInputSource();
+        var live = new RaylibInputSource();
+        IInputSource input = live;
+        if (options.Input is not null)
+        {
+            ScriptedInputSource script;
+            try
+            {
+                script = ScriptedInputFile.Load(options.Input);
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(e.Message);
+                Raylib.CloseWindow();
+                return 2;
+            }
+            input = new ReplayInputSource(script, live);
+        }
         // The program's own world is the device: its profile was chosen before the window opened.
         World world = World.Current;
         world.InputSource = input;
@@ -53,8 +71,15 @@ public sealed class DesktopWindow
         world.AddDrawStep(scene);
         ui.Attach(world);
         DesktopScenes.Register(world);
-        new ApplicationBuilder().Build();
-        world.Scenes.Load(options.Scene, LoadSceneMode.Single);
+        ApplicationServices services = new ApplicationBuilder { MatchScenes = options.Level is not null }.Build();
+        if (options.Level is int level)
+        {
+            OpenCampaignLevel(services, level);
+        }
+        else
+        {
+            world.Scenes.Load(options.Scene, LoadSceneMode.Single);
+        }
         if (options.UiDemo)
         {
             UiDemo.Build();
@@ -83,7 +108,7 @@ public sealed class DesktopWindow
                 bool direct = !keepLastFrame && windowWidth == DefaultWidth && windowHeight == DefaultHeight;
                 float scale = Math.Min(windowWidth / (float)DefaultWidth, windowHeight / (float)DefaultHeight);
                 var offset = new Vector2((windowWidth - DefaultWidth * scale) / 2f, (windowHeight - DefaultHeight * scale) / 2f);
-                input.Viewport = direct ? (Vector2.Zero, 1f, DefaultHeight) : (offset, scale, DefaultHeight);
+                live.Viewport = direct ? (Vector2.Zero, 1f, DefaultHeight) : (offset, scale, DefaultHeight);
                 if (!direct && target is null)
                 {
                     target = Raylib.LoadRenderTexture(DefaultWidth, DefaultHeight);
@@ -143,6 +168,15 @@ public sealed class DesktopWindow
             Raylib.CloseWindow();
         }
         return status;
+    }
+
+    // The campaign's level on the loop-back: the device is its own master and the match scene opens on its start.
+    private static void OpenCampaignLevel(ApplicationServices services, int level)
+    {
+        services.Hub.StartOfflineGame();
+        string name = services.Settings.GetCampaignStates(level - 1).Name ?? string.Empty;
+        ((OfflineGame)services.Hub.NetworkProxy!).CreateCustomRoom(level.ToString(CultureInfo.InvariantCulture), name);
+        services.Master.StartGame();
     }
 
     // Read back before the buffers swap, so the file holds exactly the frame just drawn.

@@ -20,6 +20,7 @@ public static class Program
         }
         ApplicationData.Profile = options.Profile;
         string? problem = StartChecks.Assets(ApplicationData.AssetsPath)
+            ?? StartChecks.CampaignLevel(options.Level)
             ?? StartChecks.ProfileFolder(ApplicationData.DataPath)
             ?? StartChecks.Display();
         if (problem is not null)

@@ -45,6 +45,16 @@ public static class StartChecks
         }
     }
 
+    /// <summary>Null when no level is asked for or the campaign has that level, else what is wrong.</summary>
+    public static string? CampaignLevel(int? level)
+    {
+        if (level is not int id || BuiltInText.Exists(SettingsController.CampaignFolder + "/" + id.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+        {
+            return null;
+        }
+        return $"there is no campaign level {id}";
+    }
+
     /// <summary>Null when the profile folder exists (or could be made) and takes a file, else what is wrong.</summary>
     public static string? ProfileFolder(string folder)
     {

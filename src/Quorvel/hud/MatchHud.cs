@@ -170,16 +170,19 @@ public sealed class MatchHud
         turn.gameObject.AddComponent<Image>().color = Color.clear;
         AdminOpener = turn.gameObject.AddComponent<Button>();
         AdminOpener.onClick.AddPersistentListener(Windows.OpenPanelAdmin);
+        // The seconds left beside a clock, over a thin bar of the time gone.
         RectTransform timer = Half(turn, false);
-        timer.offsetMin = new Vector2(8f, 10f);
-        timer.offsetMax = new Vector2(-8f, -6f);
-        UiKit.Rounded(timer.gameObject, KitColours.Grey.WithAlpha(0.35f), 12).raycastTarget = false;
-        TimerBar = UiNode.Create<Image>("Progress", timer);
+        Image clock = UiKit.Icon(timer, KitIcon.Clock, KitSizes.MinText, KitColours.TextSecondary);
+        clock.rectTransform.anchorMin = clock.rectTransform.anchorMax = new Vector2(0.18f, 0.6f);
+        TimerText = UiKit.Label(timer, "∞", KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Counter);
+        TimerText.rectTransform.anchorMin = new Vector2(0.3f, 0.2f);
+        RectTransform bar = UiNode.Create("Bar", timer, new Vector2(0.05f, 0.02f), new Vector2(0.95f, 0.16f));
+        UiKit.Rounded(bar.gameObject, KitColours.Grey.WithAlpha(0.35f), 8).raycastTarget = false;
+        TimerBar = UiNode.Create<Image>("Progress", bar);
         TimerBar.type = ImageType.Filled;
         TimerBar.fillAmount = 0f;
-        TimerBar.color = KitColours.Primary.WithAlpha(0.8f);
+        TimerBar.color = KitColours.Primary;
         TimerBar.raycastTarget = false;
-        TimerText = UiKit.Label(timer, "∞", KitSizes.MinText);
 
         RectTransform gold = Cell(strip, 0.23f, 0.44f);
         GoldText = Counter(Half(gold, true), KitIcon.Coin, "0", out Image goldIcon);
@@ -206,7 +209,7 @@ public sealed class MatchHud
         RectTransform settingsCell = Cell(strip, 0.87f, 0.985f);
         settingsCell.offsetMin = new Vector2(0f, 30f);
         settingsCell.offsetMax = new Vector2(0f, -30f);
-        SettingsButton = UiKit.Button(settingsCell, "⚙", ButtonStyle.Secondary);
+        SettingsButton = UiKit.Button(settingsCell, "\u2026", ButtonStyle.Secondary);
         SettingsButton.onClick.AddPersistentListener(Windows.OpenSettings);
     }
 

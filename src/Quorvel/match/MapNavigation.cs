@@ -25,7 +25,10 @@ public class MapNavigation : RecordingService
             return;
         }
         TilePosition tile = context.localGameState?.MePlayer.Cities.FirstOrDefault()?.Tile ?? reader.MD.GetCenterTile();
-        Vector3 target = tile.WorldPosition;
+        // Kept a few tiles inside the map's edges, so the map fills the screen.
+        float x = Math.Clamp(tile.x, Math.Min(2f, reader.MD.xSize / 2f), Math.Max(reader.MD.xSize - 3f, reader.MD.xSize / 2f));
+        float y = Math.Clamp(tile.y, Math.Min(4f, reader.MD.ySize / 2f), Math.Max(reader.MD.ySize - 3f, reader.MD.ySize / 2f));
+        Vector3 target = new(x * 5f, 0f, y * 5f);
         float pitch = Pitch * MathF.PI / 180f;
         camera.transform.position = target + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * ViewDistance;
         camera.transform.LookAt(target);

@@ -25,7 +25,14 @@ public class RenderManager : RecordingService
     public void SetMaterialOnStaff(Staff staff, int playerIndex, bool isGray)
     {
         ArgumentNullException.ThrowIfNull(staff);
-        Component? view = staff.Controller as Component;
+        // Each kind keeps its own view field.
+        Component? view = staff switch
+        {
+            Unit unit => unit.Controller,
+            City city => city.Controller,
+            Building building => building.Controller,
+            _ => staff.Controller as Component,
+        };
         if (view is null)
         {
             return;

@@ -18,9 +18,12 @@ public class DesktopStartTests
 
     public static TheoryData<Start, string[], int, string[]> Cases => new()
     {
-        { Start.AsBuilt, ["--help"], 0, ["--frames", "--screenshot", "--profile", "--scene", "--ui-demo", "--help", DesktopScenes.Names, "xvfb-run"] },
+        { Start.AsBuilt, ["--help"], 0, ["--frames", "--screenshot", "--profile", "--scene", "--ui-demo", "--level", "--input", "--help", DesktopScenes.Names, "xvfb-run"] },
         { Start.AsBuilt, ["-h"], 0, ["usage:", "--frames"] },
         { Start.AsBuilt, ["--frames", "2", "--screenshot", "shot.jpg"], 2, ["PNG", "shot.jpg", "usage:"] },
+        { Start.AsBuilt, ["--level", "0"], 2, ["--level", "campaign level id", "usage:"] },
+        { Start.AsBuilt, ["--level", "99", "--frames", "1"], 1, ["no campaign level 99"] },
+        { Start.AsBuilt, ["--input", "no-such-script.txt", "--frames", "1"], 2, ["no input script", "no-such-script.txt"] },
         { Start.NoDisplay, ["--frames", "1"], 1, ["needs a display", "DISPLAY is not set", "xvfb-run"] },
         { Start.UnusableDisplay, ["--frames", "1"], 1, ["needs a display", "':4242'", "xvfb-run"] },
         { Start.ProfileIsAFile, ["--frames", "1", "--profile", "taken"], 1, ["profile folder", Path.Combine("Quorvel", "taken")] },

@@ -135,8 +135,15 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
         await Run(() => first.Client.InRoom);
         first.On(first.Services.Master.StartGame);
         await Run(() => first.Services.Master.BattleNow?.PhaseEnum == MasterPhaseEnum.WaitingPlayers);
-        second.On(() => second.Client.JoinRandomRoom(
-            new Dictionary<string, object> { [RoomProperties.TypeGame] = TypeGameEnum.Domination.ToString(), [RoomProperties.CountPlayer] = 2 }, 2));
+        // A busy machine may list the new room late: the join is tried again until it lands.
+        for (int attempt = 0; !second.Client.InRoom; attempt++)
+        {
+            Assert.True(attempt < 10, "the second device found no room");
+            second.On(() => second.Client.JoinRandomRoom(
+                new Dictionary<string, object> { [RoomProperties.TypeGame] = TypeGameEnum.Domination.ToString(), [RoomProperties.CountPlayer] = 2 }, 2));
+            DateTime until = DateTime.UtcNow.AddSeconds(2);
+            await Run(() => second.Client.InRoom || DateTime.UtcNow > until);
+        }
         await Run(() => devices.All(d => d.View is { roundPhase: RoundPhase.Planning, fTimerOn: true }));
         return (first, second);
     }

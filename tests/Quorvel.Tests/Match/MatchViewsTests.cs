@@ -1,0 +1,119 @@
+using System.Numerics;
+using Quorvel.Devtools;
+using Quorvel.Engine;
+using Quorvel.Hud;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Net.Logs;
+using Quorvel.View;
+
+namespace Quorvel.Tests.Match;
+
+/// <summary>The match scene's views of campaign level "1": where they stand and what each rebuild and round keeps.</summary>
+public sealed class MatchViewsTests : IDisposable
+{
+    private readonly MatchDevice device = new();
+
+    public MatchViewsTests() => device.OpenCampaignLevel(1);
+
+    public void Dispose() => device.Dispose();
+
+    private GameState Local => device.Local;
+
+    private float Height(TilePosition tile) => GameController.shared!.reader!.MD.heightMap[tile.x, tile.y];
+
+    [Theory]
+    [InlineData(TypeBuildingEnum.Sawmill, "Building Sawmill")]
+    [InlineData(TypeBuildingEnum.TempleOfEarth, "Building TempleOfEarth")]
+    [InlineData(TypeBuildingEnum.Port, "Building Port")]
+    [InlineData(TypeBuildingEnum.Forestry, "Building Port")]
+    [InlineData(TypeBuildingEnum.Default, "Building Port")]
+    public void A_building_takes_the_model_of_its_kind_on_the_tiles_height(TypeBuildingEnum kind, string model)
+    {
+        Player me = Local.MePlayer;
+        TilePosition tile = me.Units[0].Tile;
+        var building = new Building { Id = Guid.NewGuid(), Tile = tile, StaffTypeEnum = StaffTypeEnum.Building, TypeBuildingEnum = kind };
+
+        device.View.CreateStaffGameObject(building, me, false);
+
+        GameObject view = building.Controller!.gameObject;
+        Assert.StartsWith(model, view.name, StringComparison.Ordinal);
+        Assert.Equal(tile.WorldPosition + Vector3.UnitY * Height(tile), view.transform.position);
+        Assert.Same(device.View.citiesParent, view.transform.parent);
+    }
+
+    [Fact]
+    public void Units_stand_on_the_height_map_scaled_and_turned_and_cities_at_height_nought()
+    {
+        Unit unit = Local.MePlayer.Units[0];
+        City city = Local.MePlayer.Cities[0];
+        Transform unitView = unit.Controller!.transform;
+
+        Assert.Equal(Height(unit.Tile), unitView.position.Y, 3);
+        Assert.Equal(new Vector3(1.3f), unitView.localScale);
+        Assert.Equal(0f, city.Controller!.transform.position.Y);
+        Assert.Equal(unit.Tile, unit.PositionAfterAction);
+    }
+
+    [Fact]
+    public void Showing_a_state_owns_every_citys_territory_and_keeps_pending_rewards_for_the_reward_windows()
+    {
+        City city = Local.MePlayer.Cities[0];
+        TilePosition extra = new(0, 0);
+        city.Territory.Add(extra);
+        city.AvailableRewardsByLevel.AddRange([2, 3]);
+        IngameEvents events = IngameEvents.shared!;
+
+        device.View.ResetState(Local);
+        Assert.Contains(extra, Local.MePlayer.OwnedTerritory);
+        Assert.DoesNotContain(events.Calls, c => c.StartsWith("AddCityLevelUpEvent", StringComparison.Ordinal));
+
+        device.View.RefreshCities(false);
+        Assert.Equal(["AddCityLevelUpEvent " + city.Tile + " 2", "AddCityLevelUpEvent " + city.Tile + " 3"],
+            events.Calls.Where(c => c.StartsWith("AddCityLevelUpEvent", StringComparison.Ordinal)));
+        Assert.Equal([2, 3], city.AvailableRewardsByLevel);
+    }
+
+    [Fact]
+    public void A_scene_loaded_event_of_the_main_menu_changes_nothing()
+    {
+        int loads = LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndLoadBattle", StringComparison.Ordinal));
+        int levels = Managers.Inst!.renderManager!.Calls.Count;
+
+        device.View.OnSceneLoaded(SceneManager.GetSceneByName(Local.LevelName!)!, LoadSceneMode.Additive);
+        Assert.Equal(loads + 1, LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndLoadBattle", StringComparison.Ordinal)));
+
+        SceneManager.LoadScene(MatchScene.MainMenuName, LoadSceneMode.Additive);
+        device.Host.Step();
+        device.Host.Step();
+        Assert.Equal(loads + 1, LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndLoadBattle", StringComparison.Ordinal)));
+        Assert.Equal(levels + 1, Managers.Inst!.renderManager!.Calls.Count);
+    }
+
+    [Fact]
+    public void Without_the_developer_menu_no_ping_is_sent_and_nothing_is_watched()
+    {
+        EngineObject.Destroy(UIDevMenu.Inst!.gameObject);
+        device.Host.Step();
+        GameController context = GameController.shared!;
+        (float send, float get) = (context.lastTimeSendPing, context.lastTimeGetPing);
+
+        device.Host.Advance(12);
+
+        Assert.Null(UIDevMenu.Inst);
+        Assert.Equal((send, get), (context.lastTimeSendPing, context.lastTimeGetPing));
+    }
+
+    [Fact]
+    public void A_joining_player_without_a_match_scene_changes_nothing()
+    {
+        SceneManager.LoadScene(MatchScene.MainMenuName);
+        device.Host.Step();
+        GameState before = Local;
+
+        GameController.shared!.AddNewPlayer(new GameState());
+
+        Assert.Null(Managers.Inst);
+        Assert.Same(before, Local);
+    }
+}
