@@ -58,6 +58,7 @@ public sealed class DesktopWindow
         World world = World.Current;
         world.InputSource = input;
         AudioMixer? mixer = DesktopAudio.Open(out Quorvel.Engine.Audio.IAudioOutput audio);
+        ModalOpener? opener = options.Window is { } window ? new ModalOpener(window) : null;
         world.Audio = audio;
         world.targetFrameRate = DefaultFrameRate;
         World? previous = world.MakeCurrent();
@@ -126,6 +127,7 @@ public sealed class DesktopWindow
                 }
                 world.Step(frame == 1 && options.Frames is null ? 1.0 / DefaultFrameRate : seconds);
                 mixer?.Update();
+                opener?.Step();
                 if (!direct)
                 {
                     Raylib.EndTextureMode();

@@ -176,7 +176,7 @@ public sealed class MatchHud
         clock.rectTransform.anchorMin = clock.rectTransform.anchorMax = new Vector2(0.18f, 0.6f);
         TimerText = UiKit.Label(timer, "∞", KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Counter);
         TimerText.rectTransform.anchorMin = new Vector2(0.3f, 0.2f);
-        RectTransform bar = UiNode.Create("Bar", timer, new Vector2(0.05f, 0.02f), new Vector2(0.95f, 0.16f));
+        RectTransform bar = Box("Bar", timer, new Vector2(0.05f, 0.02f), new Vector2(0.95f, 0.16f));
         UiKit.Rounded(bar.gameObject, KitColours.Grey.WithAlpha(0.35f), 8).raycastTarget = false;
         TimerBar = UiNode.Create<Image>("Progress", bar);
         TimerBar.type = ImageType.Filled;
@@ -215,10 +215,11 @@ public sealed class MatchHud
 
     private void MaskIndicator(RectTransform cell, MatchHudSettings settings)
     {
-        RectTransform row = UiNode.Create("Mask Points", cell, new Vector2(0.3f, 0.2f), new Vector2(1f, 0.8f));
+        RectTransform row = Box("Mask Points", cell, new Vector2(0.3f, 0.2f), new Vector2(1f, 0.8f));
         HorizontalLayoutGroup line = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         line.spacing = 6f;
         line.childControlWidth = line.childControlHeight = false;
+        line.childForceExpandWidth = false;
         line.childAlignment = UiAlignment.MiddleLeft;
         Sounds.maskPanelParent = row.transform;
         Sounds.maskPointFull = MaskPoint(cell, "Mask Full", KitColours.Counter, settings.MaskPointSize);
@@ -254,29 +255,29 @@ public sealed class MatchHud
         PlayerListParent = players.transform;
         PlayerRowTemplate = PlayerRow(hud);
 
-        RectTransform buttons = BottomBar(hud, "Button Bar", settings.ButtonBarHeight, 0f);
+        RectTransform buttons = BottomBar(hud, "Button Bar", settings.ButtonBarHeight, settings.ButtonBarInset);
         UiKit.Rounded(buttons.gameObject, KitColours.Panel).raycastTarget = false;
-        StatusText = UiKit.Label(UiNode.Create("Status", buttons, new Vector2(0.03f, 0f), new Vector2(0.55f, 1f)), string.Empty,
+        StatusText = UiKit.Label(Box("Status", buttons, new Vector2(0.03f, 0f), new Vector2(0.55f, 1f)), string.Empty,
             KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.TextSecondary);
-        RectTransform endTurn = UiNode.Create("End Turn Box", buttons, new Vector2(0.58f, 0.14f), new Vector2(0.98f, 0.86f));
+        RectTransform endTurn = Box("End Turn Box", buttons, new Vector2(0.58f, 0.14f), new Vector2(0.98f, 0.86f));
         EndTurnButton = UiKit.Button(endTurn, "EndTurn".Localized(), ButtonStyle.Primary);
         EndTurnButton.name = "End Turn";
         EndTurnGlow = UiNode.Create<Image>("Glow", EndTurnButton);
         EndTurnGlow.color = KitColours.Text.WithAlpha(0f);
         EndTurnGlow.raycastTarget = false;
-        UndoImage = UiKit.Icon(UiNode.Create("Undo Box", EndTurnButton, new Vector2(0f, 0f), new Vector2(0.25f, 1f)), KitIcon.Clock,
+        UndoImage = UiKit.Icon(Box("Undo Box", EndTurnButton, new Vector2(0f, 0f), new Vector2(0.25f, 1f)), KitIcon.Clock,
             KitSizes.Icon, KitColours.PrimaryText);
         UndoImage.gameObject.SetActive(false);
-        TechnologyButton = UiNode.Create("Technology", buttons, new Vector2(0.45f, 0.14f), new Vector2(0.56f, 0.86f)).gameObject;
+        TechnologyButton = Box("Technology", buttons, new Vector2(0.45f, 0.14f), new Vector2(0.56f, 0.86f)).gameObject;
         TechnologyButton.SetActive(false);
         Windows.rectPanelButtons = buttons;
 
         // The action bar's insets count from the top of the button bar.
         RectTransform area = UiNode.Create("Action Area", hud);
-        area.offsetMin = new Vector2(0f, settings.ButtonBarHeight);
+        area.offsetMin = new Vector2(0f, settings.ButtonBarInset + settings.ButtonBarHeight);
         // Without a background: the action buttons that fill it stand on the map.
         RectTransform action = BottomBar(area, "Action Panel", settings.ActionBarHeight, 0f);
-        RectTransform actions = UiNode.Create("Actions", action, new Vector2(0.05f, 0.12f), new Vector2(0.95f, 0.88f));
+        RectTransform actions = Box("Actions", action, new Vector2(0.05f, 0.12f), new Vector2(0.95f, 0.88f));
         HorizontalLayoutGroup row = actions.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = KitSizes.Spacing;
         row.childControlWidth = row.childControlHeight = true;
@@ -299,16 +300,16 @@ public sealed class MatchHud
         PlayersListItem row = rt.gameObject.AddComponent<PlayersListItem>();
         row.background = rt.gameObject.AddComponent<Button>();
         row.background.targetGraphic = back;
-        row.shield = UiKit.Icon(UiNode.Create("Shield", rt, new Vector2(0f, 0f), new Vector2(0.16f, 1f)), KitIcon.Shield, 48f);
+        row.shield = UiKit.Icon(Box("Shield", rt, new Vector2(0f, 0f), new Vector2(0.16f, 1f)), KitIcon.Shield, 48f);
         for (int i = 0; i < KitColours.PlayerSetCount; i++)
         {
             row.shieldColours.Add(KitColours.Player(i).Main);
         }
-        row.textPlace = UiKit.Label(UiNode.Create("Place", rt, new Vector2(0.16f, 0f), new Vector2(0.26f, 1f)), "1", KitSizes.MinText);
-        row.textName = UiKit.Label(UiNode.Create("Name", rt, new Vector2(0.27f, 0f), new Vector2(0.78f, 1f)), string.Empty, KitSizes.MinText,
+        row.textPlace = UiKit.Label(Box("Place", rt, new Vector2(0.16f, 0f), new Vector2(0.26f, 1f)), "1", KitSizes.MinText);
+        row.textName = UiKit.Label(Box("Name", rt, new Vector2(0.27f, 0f), new Vector2(0.78f, 1f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft);
-        row.textScores = UiKit.Label(UiNode.Create("Scores", rt, new Vector2(0.78f, 0f), new Vector2(0.9f, 1f)), "0", KitSizes.MinText);
-        row.roundSentIcon = UiKit.Icon(UiNode.Create("Sent", rt, new Vector2(0.9f, 0f), new Vector2(1f, 1f)), KitIcon.Clock, 36f,
+        row.textScores = UiKit.Label(Box("Scores", rt, new Vector2(0.78f, 0f), new Vector2(0.9f, 1f)), "0", KitSizes.MinText);
+        row.roundSentIcon = UiKit.Icon(Box("Sent", rt, new Vector2(0.9f, 0f), new Vector2(1f, 1f)), KitIcon.Clock, 36f,
             KitColours.Primary).gameObject;
         rt.gameObject.SetActive(false);
         return row;
@@ -372,7 +373,7 @@ public sealed class MatchHud
         Image loader = UiKit.Icon(window.content, KitIcon.Clock, 110f, KitColours.Primary);
         loader.rectTransform.anchorMin = loader.rectTransform.anchorMax = new Vector2(0.5f, 0.7f);
         waiting.LoaderImage = loader.rectTransform;
-        RectTransform timer = UiNode.Create("Timer", window.content, new Vector2(0f, 0f), new Vector2(1f, 0.35f));
+        RectTransform timer = Box("Timer", window.content, new Vector2(0f, 0f), new Vector2(1f, 0.35f));
         waiting.TimerLabel = UiKit.Label(timer, string.Empty, KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Counter);
         waiting.TimerLabel.gameObject.SetActive(false);
         return waiting;
@@ -399,13 +400,13 @@ public sealed class MatchHud
         // The whole window, its backdrop included, pops in and out.
         UIWindowTwoButtons window = root.gameObject.AddComponent<UIWindowTwoButtons>();
 
-        RectTransform header = UiNode.Create("Header", panel, new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.95f));
+        RectTransform header = Box("Header", panel, new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.95f));
         window.Header = UiKit.Title(header, string.Empty);
-        RectTransform content = UiNode.Create("Content", panel, new Vector2(0.1f, 0.35f), new Vector2(0.9f, 0.75f));
+        RectTransform content = Box("Content", panel, new Vector2(0.1f, 0.35f), new Vector2(0.9f, 0.75f));
         window.Content = UiKit.Label(content, string.Empty, KitSizes.BodyText, UiAlignment.MiddleCenter);
         window.Content.wrap = true;
 
-        RectTransform progress = UiNode.Create("Progress", panel, new Vector2(0.1f, 0.45f), new Vector2(0.9f, 0.6f));
+        RectTransform progress = Box("Progress", panel, new Vector2(0.1f, 0.45f), new Vector2(0.9f, 0.6f));
         UiKit.Rounded(progress.gameObject, KitColours.Grey.WithAlpha(0.35f), 12);
         Image fill = UiNode.Create<Image>("Fill", progress);
         fill.rectTransform.offsetMin = new Vector2(6f, 6f);
@@ -413,7 +414,7 @@ public sealed class MatchHud
         fill.type = ImageType.Filled;
         fill.color = KitColours.Primary;
         window.ProgressSp = fill;
-        RectTransform progressText = UiNode.Create("Progress Text", panel, new Vector2(0.1f, 0.62f), new Vector2(0.9f, 0.74f));
+        RectTransform progressText = Box("Progress Text", panel, new Vector2(0.1f, 0.62f), new Vector2(0.9f, 0.74f));
         window.ProgressText = UiKit.Label(progressText, string.Empty, KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Counter);
         window.ProgressParent = progress.gameObject;
 
@@ -450,7 +451,7 @@ public sealed class MatchHud
         // The shared shadow dims the map behind the settings.
         settings.backdrop.color = Color.clear;
         Settings = settings.gameObject.AddComponent<SettingsWindow>();
-        RectTransform panel = UiNode.Create("Settings Panel", settings.content, new Vector2(0f, 0.45f), new Vector2(1f, 1f));
+        RectTransform panel = Box("Settings Panel", settings.content, new Vector2(0f, 0.45f), new Vector2(1f, 1f));
         Settings.settingsPanel = panel.gameObject;
         BottomButton(settings.content, "ExitGame".Localized(), ButtonStyle.Danger, 0f, 0.47f).onClick.AddPersistentListener(Settings.ButtonExitGamePersistentListener);
         BottomButton(settings.content, "Close".Localized(), ButtonStyle.Primary, 0.53f, 1f).onClick.AddPersistentListener(Settings.ButtonClosePersistentListener);
@@ -509,7 +510,7 @@ public sealed class MatchHud
     }
 
     private static RectTransform Cell(RectTransform strip, float from, float to) =>
-        UiNode.Create("Cell", strip, new Vector2(from, 0f), new Vector2(to, 1f));
+        Box("Cell", strip, new Vector2(from, 0f), new Vector2(to, 1f));
 
     private static Text Counter(RectTransform cell, KitIcon icon, string text, out Image image)
     {
@@ -520,7 +521,15 @@ public sealed class MatchHud
         return label;
     }
 
+    // A node over a part of its parent given by anchors alone.
+    private static RectTransform Box(string name, Component parent, Vector2 min, Vector2 max)
+    {
+        RectTransform rt = UiNode.Create(name, parent, min, max);
+        rt.sizeDelta = Vector2.Zero;
+        return rt;
+    }
+
     // The upper or lower half of a cell.
     private static RectTransform Half(RectTransform cell, bool upper) =>
-        UiNode.Create(upper ? "Upper" : "Lower", cell, new Vector2(0f, upper ? 0.5f : 0f), new Vector2(1f, upper ? 1f : 0.5f));
+        Box(upper ? "Upper" : "Lower", cell, new Vector2(0f, upper ? 0.5f : 0f), new Vector2(1f, upper ? 1f : 0.5f));
 }

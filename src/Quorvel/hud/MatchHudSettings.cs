@@ -30,6 +30,9 @@ public sealed record MatchHudSettings
 
     public float TopStripHeight { get; init; } = 180f;
     public float ButtonBarHeight { get; init; } = 170f;
+
+    /// <summary>Bottom offset of the button bar while no window lifts it.</summary>
+    public float ButtonBarInset { get; init; } = 24f;
     public float ActionBarHeight { get; init; } = 150f;
 
     /// <summary>Height of the economy window; its content area is <see cref="EconomicsContentHeight"/>.</summary>

@@ -21,19 +21,20 @@ public class MatchWindowsManagerTests
     {
         float lifted = 1.05f * Layout.EconomicsHeight;
         float open = Layout.PlayerListInset;
+        float bar = Layout.ButtonBarInset;
         return new()
         {
             { (int)MatchWindows.TileInfo, true, false, false, lifted, 0f, open, true },
-            { (int)MatchWindows.Main, true, false, false, 0f, 0f, open, true },
-            { (int)MatchWindows.City, false, false, false, 0f, 0f, open, true },
-            { (int)MatchWindows.MageControls, true, true, true, 0f, 0f, open, true },
-            { (int)MatchWindows.ArcherControls, true, true, true, 0f, 0f, open, true },
-            { (int)MatchWindows.CatapultshipControls, false, false, false, 0f, 0f, open, true },
+            { (int)MatchWindows.Main, true, false, false, bar, 0f, open, true },
+            { (int)MatchWindows.City, false, false, false, bar, 0f, open, true },
+            { (int)MatchWindows.MageControls, true, true, true, bar, 0f, open, true },
+            { (int)MatchWindows.ArcherControls, true, true, true, bar, 0f, open, true },
+            { (int)MatchWindows.CatapultshipControls, false, false, false, bar, 0f, open, true },
             { (int)MatchWindows.Economics, true, true, true, lifted, 1.05f * Layout.EconomicsContentHeight, 1.05f * (Layout.EconomicsContentHeight + open), false },
-            { (int)MatchWindows.PopupCenter, false, false, true, 0f, 0f, open, true },
-            { (int)MatchWindows.RewardsCity, false, false, false, 0f, 0f, open, true },
-            { (int)MatchWindows.Unit, true, true, true, 0f, 0f, open, true },
-            { 10, false, false, false, 0f, 0f, open, true },
+            { (int)MatchWindows.PopupCenter, false, false, true, bar, 0f, open, true },
+            { (int)MatchWindows.RewardsCity, false, false, false, bar, 0f, open, true },
+            { (int)MatchWindows.Unit, true, true, true, bar, 0f, open, true },
+            { 10, false, false, false, bar, 0f, open, true },
         };
     }
 
