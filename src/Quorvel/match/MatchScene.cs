@@ -96,6 +96,8 @@ public static class MatchScene
         Camera(root);
         MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
         hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
+        // Closed until the game ends, so the back key is free to open the settings.
+        hud.Windows.GameResultWindow.gameObject.SetActive(false);
         Hud(view, hud);
         DevMenu();
         Managers.Inst = managers;
