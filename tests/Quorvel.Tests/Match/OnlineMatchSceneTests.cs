@@ -181,7 +181,7 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
             masterView.timeEndRound = Time.time + 4.6f + 0.05f;
             master.Host.Step(0.05);
             Assert.Equal("5", masterView.textTimer!.text);
-            Assert.Contains("ChangeColorForWarning", Managers.Inst!.renderManager!.Calls);
+            Assert.Equal(1f, Managers.Inst!.renderManager!.SkyLook);
             masterView.timeEndRound = Time.time + 0.4f + 0.05f;
             master.Host.Step(0.05);
             Assert.Equal("", masterView.textTimer.text);
