@@ -458,7 +458,7 @@ public sealed class MatchHud
         BottomButton(settings.content, "Close".Localized(), ButtonStyle.Primary, 0.53f, 1f).onClick.AddPersistentListener(Settings.ButtonClosePersistentListener);
         Windows.windowSettings = settings.gameObject;
 
-        KitWindow okCancel = UiKit.Window(layer, string.Empty, new Vector2(860f, 560f));
+        KitWindow okCancel = UiKit.Window(layer, string.Empty, new Vector2(860f, 460f));
         PopupOKCancel = okCancel.gameObject.AddComponent<WindowPopupOKCancel>();
         PopupOKCancel.caption = okCancel.title;
         PopupOKCancel.message = UiKit.Label(okCancel.content, string.Empty, KitSizes.BodyText, UiAlignment.UpperCenter);
