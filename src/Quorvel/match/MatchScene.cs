@@ -7,6 +7,7 @@ using Quorvel.Hud.Kit;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
+using Quorvel.Quests.Engine;
 using Quorvel.View;
 using Color = Quorvel.Engine.Color;
 
@@ -84,6 +85,7 @@ public static class MatchScene
         managers.maskManager = Service<MaskManager>("MaskManager");
         managers.staffPanels = Service<UIGameStaffPanelsController>("StaffPanels");
         Service<IngameEvents>("IngameEvents");
+        Service<QuestManager>("QuestManager");
         managers.highlightManager.pathUnitsParent = Container(root, "PathUnits");
 
         MapViewController view = Service<MapViewController>("MapViewController");

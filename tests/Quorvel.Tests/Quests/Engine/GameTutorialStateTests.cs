@@ -1,10 +1,10 @@
 using Quorvel.Ai;
 using Quorvel.Model;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 using Quorvel.Tests.Ai;
 using Quorvel.Tests.Support;
 
-namespace Quorvel.Tests.Quests;
+namespace Quorvel.Tests.Quests.Engine;
 
 public class GameTutorialStateTests : IDisposable
 {
@@ -22,7 +22,7 @@ public class GameTutorialStateTests : IDisposable
         cpu.Units.RemoveAt(0);
         Unit guard = cpu.Units[0];
         var tutorial = new GameTutorialState(AIDifficulty.TUTOR, cpu, state, new AIEconomicStrategic(), new GameRandom(1));
-        tutorial.unitTargets[guard.Id] = new Queue<TargetParameters>(new[] { Fire(4, 4), Fire(5, 5) });
+        tutorial.Targets[guard.Id] = new List<TargetParameters> { Fire(4, 4), Fire(5, 5) };
 
         var strikes = new List<TilePosition>();
         for (int round = 0; round < 3; round++)
@@ -35,7 +35,7 @@ public class GameTutorialStateTests : IDisposable
         }
 
         Assert.Equal(new[] { new TilePosition(4, 4), new TilePosition(5, 5), new TilePosition(5, 5) }, strikes);
-        Assert.Empty(tutorial.unitTargets[guard.Id]);
+        Assert.Empty(tutorial.Targets[guard.Id]);
         Assert.Equal(AIState.NONE, tutorial.ShouldChangeState(cpu, state));
     }
 
@@ -47,13 +47,13 @@ public class GameTutorialStateTests : IDisposable
         Player cpu = state.PlayersList[1];
         cpu.AIManager = new AIManager(cpu, state);
         var tutorial = Assert.IsType<GameTutorialState>(cpu.AIManager.quorvelFSM.GetCurrentStateAction());
-        tutorial.unitTargets[cpu.Units[0].Id] = new Queue<TargetParameters>(new[] { Fire(4, 4), Fire(5, 5) });
+        tutorial.Targets[cpu.Units[0].Id] = new List<TargetParameters> { Fire(4, 4), Fire(5, 5) };
 
         GameState copy = CalculateAI.getGsDeepCopy(state);
 
         var back = (GameTutorialState)copy.PlayersList[1].AIManager!.quorvelFSM.GetCurrentStateAction()!;
         Assert.Equal(new[] { new TilePosition(4, 4), new TilePosition(5, 5) },
-            back.unitTargets[cpu.Units[0].Id].Select(t => t.PositionParamter));
+            back.Targets[cpu.Units[0].Id].Select(t => t.PositionParamter));
     }
 
     public void Dispose() => device.Dispose();

@@ -1,0 +1,65 @@
+using Quorvel.Ai;
+using Quorvel.Hud;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Quests.Engine;
+using Quorvel.Tests.Match;
+
+namespace Quorvel.Tests.Quests.Engine;
+
+/// <summary>The first lesson on the loop-back: the scripted opponent plays inside the master's rounds.</summary>
+public sealed class TutorialOpponentMatchTests : IDisposable
+{
+    private static readonly Guid Walker = Guid.Parse("8289dc70-bd18-47a1-b345-e34aea698f90");
+
+    private readonly MatchDevice device = new();
+
+    public void Dispose() => device.Dispose();
+
+    private GameState Master => device.Services.Master.BattleNow!.GS!;
+
+    private void OpenLesson()
+    {
+        device.Services.Hub.StartTutorial0();
+        device.Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } view
+            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true);
+    }
+
+    private void EndTurn()
+    {
+        int step = Master.StepNumber;
+        device.View.MakeTurn();
+        try { device.Host.RunUntil(() => device.Local.StepNumber > step && device.View.roundPhase == RoundPhase.Planning
+            && device.View.textTurnNumber!.text.StartsWith((step + 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal)); }
+        catch (Exception) { throw new InvalidOperationException(step + " " + Master.StepNumber + " " + device.View.roundPhase + " " + device.View.makeTurnButton!.interactable + "\n" + string.Join("\n", Quorvel.Net.Logs.LogSystem.Text.Split("\n").Where(l => !l.StartsWith(" ", StringComparison.Ordinal) && l.Length < 300).TakeLast(40)) + device.View.textTurnNumber!.text); }
+    }
+
+    private static Unit Find(GameState state, Guid id) => state.PlayersList[1].Units.Find(u => u.Id == id)!;
+
+    [Fact]
+    public void The_walker_takes_its_three_targets_one_after_another()
+    {
+        OpenLesson();
+        Assert.Equal(AIDifficulty.TUTOR, Master.SingleGameData!.AIDifficulty);
+
+        var seen = new List<(TilePosition Tile, TilePosition Target)>();
+        for (int round = 0; round < 6; round++)
+        {
+            EndTurn();
+            Unit walker = Find(Master, Walker);
+            seen.Add((walker.Tile, walker.GetAiComponent().TargetTile));
+        }
+
+        Assert.Equal([new TilePosition(7, 2), new TilePosition(6, 1), new TilePosition(5, 1)],
+            seen.Select(s => s.Target).Distinct());
+        // Each target is handed over only once the unit stands on the one before.
+        for (int i = 1; i < seen.Count; i++)
+        {
+            if (seen[i].Target != seen[i - 1].Target)
+            {
+                Assert.Equal(seen[i - 1].Target, seen[i - 1].Tile);
+            }
+        }
+        Assert.Equal(new TilePosition(5, 1), seen[^1].Tile);
+    }
+}
