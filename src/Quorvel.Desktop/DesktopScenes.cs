@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Rendering;
+using Quorvel.View;
 using EngineColor = Quorvel.Engine.Color;
 
 namespace Quorvel.Desktop;
@@ -14,7 +15,8 @@ public static class DesktopScenes
 {
     public const string DemoBoard = "DemoBoard";
     public const string DisplayCheck = "DisplayCheck";
-    public const string Names = DemoBoard + ", " + DisplayCheck;
+    public const string StaffBoard = "StaffBoard";
+    public const string Names = DemoBoard + ", " + DisplayCheck + ", " + StaffBoard;
 
     public const float TileSize = 5f;
     public const int BoardSize = 8;
@@ -30,12 +32,13 @@ public static class DesktopScenes
         EngineColor.FromBytes(62, 120, 190),
     };
 
-    public static bool IsKnown(string name) => name is DemoBoard or DisplayCheck;
+    public static bool IsKnown(string name) => name is DemoBoard or DisplayCheck or StaffBoard;
 
     public static void Register(World world)
     {
         world.Scenes.Register(DemoBoard, _ => BuildDemoBoard());
         world.Scenes.Register(DisplayCheck, _ => BuildDisplayCheck());
+        world.Scenes.Register(StaffBoard, _ => StaffShowcase.Build());
     }
 
     public static void BuildDemoBoard()

@@ -9,7 +9,7 @@ namespace Quorvel.Desktop;
 
 /// <summary>
 /// The native window: runs the engine's world one frame per window frame (input, logic, drawing), exits on
-/// close, Esc or a quit request, and writes the optional last-frame screenshot. The world always sees a
+/// close, a quit request or, outside a match, Esc, and writes the optional last-frame screenshot. The world always sees a
 /// fixed portrait virtual screen; a window of another size shows it scaled to fit, with bars beside it.
 /// </summary>
 public sealed class DesktopWindow
@@ -35,7 +35,8 @@ public sealed class DesktopWindow
             Console.Error.WriteLine("could not open a window (is a display and OpenGL 3.3 available?)");
             return 1;
         }
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // In a match Esc is the game's back key (it opens the settings, whose Exit leaves); elsewhere it closes.
+        Raylib.SetExitKey(options.Level is null ? KeyboardKey.Escape : KeyboardKey.Null);
 
         var live = new RaylibInputSource();
         IInputSource input = live;

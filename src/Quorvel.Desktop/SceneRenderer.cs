@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
+using Quorvel.View;
 using Raylib_cs;
 using EngineColor = Quorvel.Engine.Color;
 using EngineMaterial = Quorvel.Engine.Rendering.Material;
@@ -43,13 +44,18 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform float unlit;
+        uniform float palette;
+        uniform float overlay;
+        uniform vec3 overlayColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
+            // A palette material paints the white parts of a model and leaves the coloured ones as they are.
+            float own = palette * step(0.995, min(fragColor.r, min(fragColor.g, fragColor.b)));
+            vec4 base = palette > 0.5 ? vec4(mix(fragColor.rgb, colDiffuse.rgb, own), colDiffuse.a * fragColor.a) : colDiffuse * fragColor;
             float diffuse = max(dot(normalize(fragNormal), -normalize(lightDir)), 0.0);
             vec3 lit = base.rgb * min(ambient + lightColor * diffuse, vec3(1.0));
-            finalColor = vec4(mix(lit, base.rgb, unlit), base.a);
+            finalColor = vec4(mix(mix(lit, base.rgb, unlit), overlayColor, clamp(overlay, 0.0, 1.0)), base.a);
         }
         """;
 
@@ -58,6 +64,9 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     private readonly int lightColorLoc;
     private readonly int ambientLoc;
     private readonly int unlitLoc;
+    private readonly int paletteLoc;
+    private readonly int overlayLoc;
+    private readonly int overlayColorLoc;
     private readonly MeshCache meshes = new();
     private readonly UiFont font;
     private readonly List<(Renderer Renderer, EngineMaterial Material, float Depth)> transparent = new();
@@ -72,6 +81,9 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
         ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
         unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+        paletteLoc = Raylib.GetShaderLocation(shader, "palette");
+        overlayLoc = Raylib.GetShaderLocation(shader, "overlay");
+        overlayColorLoc = Raylib.GetShaderLocation(shader, "overlayColor");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -198,6 +210,13 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         }
         float unlit = m.unlit ? 1f : 0f;
         Raylib.SetShaderValue(shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
+        float palette = m.GetFloat(StaffMaterials.Palette) > 0.5f ? 1f : 0f;
+        float overlay = m.GetFloat(StaffMaterials.Overlay);
+        EngineColor tint = m.GetColor(StaffMaterials.OverlayColor);
+        Vector3 overlayColor = new(tint.r, tint.g, tint.b);
+        Raylib.SetShaderValue(shader, paletteLoc, &palette, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, overlayLoc, &overlay, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, overlayColorLoc, &overlayColor, ShaderUniformDataType.Vec3);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(m.color);
         Matrix4x4 model = offset * renderer.transform.localToWorldMatrix;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));

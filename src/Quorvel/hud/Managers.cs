@@ -36,5 +36,8 @@ public class Managers
     public FogOfWarManager? fogOfWarManager;
     public FlagManager? flagManager;
     public MaskManager? maskManager;
+    public RewardsCityWindow? rewardsCityWindow;
+
+    /// <summary>The world-anchored panels of units and cities.</summary>
     public UIGameStaffPanelsController? staffPanels;
 }

@@ -80,7 +80,8 @@ public sealed class MatchHud
         Managers.Inst = hud.Managers;
 
         hud.Sprites = services.AddComponent<SpriteManager>();
-        hud.Sprites.cityLevelCount = settings.CityLevelCount;
+        hud.Sprites.cityLevelCount = settings.CityLevelCount
+            ?? (SettingsController.gameSettings?.Cities.Levels.Count is > 0 and int levels ? levels : MatchHudSettings.FallbackCityLevels);
         settings.Sprites(hud.Sprites);
         hud.Sounds = hud.BuildSounds(services, settings);
         hud.Windows = services.AddComponent<MatchWindowsManager>();

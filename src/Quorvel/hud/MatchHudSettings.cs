@@ -60,8 +60,11 @@ public sealed record MatchHudSettings
     /// <summary>Fills the sprite registry; the game's generated pictures unless given.</summary>
     public Action<SpriteManager> Sprites { get; init; } = sprites => sprites.UseGeneratedPictures();
 
-    /// <summary>City levels the rules reach, so the city icons cover them.</summary>
-    public int CityLevelCount { get; init; } = 5;
+    /// <summary>City levels the city icons cover; the loaded rules' levels unless given.</summary>
+    public int? CityLevelCount { get; init; }
+
+    /// <summary>City levels when neither these settings nor loaded rules say.</summary>
+    public const int FallbackCityLevels = 5;
 
     public AudioClip Clip(string name) => new(name, ClipLengths.TryGetValue(name, out float length) ? length : 0.2f);
 }

@@ -25,6 +25,9 @@ namespace Quorvel.Match;
 /// </summary>
 public class MapViewController : Component, IPlayersListView
 {
+    /// <summary>A mask model and its sprite.</summary>
+    public readonly record struct MaskInfo(GameObject? maskPrefab, object? maskSprite);
+
     /// <summary>Seconds ahead at which the countdown's end lies before the first round sets it.</summary>
     public const float FarAway = 1000000f;
 
@@ -46,13 +49,17 @@ public class MapViewController : Component, IPlayersListView
     /// <summary>Building templates by kind; Port, Forestry and Default take the port's.</summary>
     public GameObject? sawmill, mine, farm, tradingHouse, windmill, port, templeOfFire, templeOfWater, templeOfAir, templeOfEarth;
 
-    /// <summary>City templates by level, and the arena's city.</summary>
-    public List<GameObject> CitiesPrefab = new();
-    public GameObject? CityArena;
+    /// <summary>One wall model per city wall level.</summary>
+    public List<GameObject> walls = new();
 
-    /// <summary>Unit templates by kind; a kind without one takes <see cref="defaultUnit"/>.</summary>
-    public Dictionary<TypeUnitEnum, GameObject> unitTemplates = new();
-    public GameObject? defaultUnit;
+    /// <summary>The masks players can wear.</summary>
+    public List<GameObject> allMasks = new();
+
+    /// <summary>The sprite paired with every mask.</summary>
+    public object? populationSprite;
+
+    /// <summary>The mask choices for players, made from <see cref="allMasks"/> when the match starts.</summary>
+    public List<MaskInfo> freeMasks = new();
 
     public GameObject? buttonTechnology;
     public Button? makeTurnButton;
@@ -108,7 +115,12 @@ public class MapViewController : Component, IPlayersListView
     protected override void Start()
     {
         makeTurnButton?.gameObject.SetActive(false);
+        freeMasks.Clear();
         Registry?.matchWindowsManager?.SetWaitingPlayersWindow(true);
+        foreach (GameObject mask in allMasks)
+        {
+            freeMasks.Add(new MaskInfo(mask, populationSprite));
+        }
         timeEndRound = Time.time + FarAway;
         GameState gs = Local;
         LevelDataItem? level = LevelOf(gs.LevelName);
@@ -265,6 +277,8 @@ public class MapViewController : Component, IPlayersListView
             m?.highlightManager?.ShowAvailableForMoveUnit(unit.Tile);
         }
         m?.fogOfWarManager?.SetUnitVisibility(unit, mine);
+        WearMask(view, owner);
+        StaffModels.AddLevelMarks(go, unit.MetaUnit?.Level ?? 0);
         if (m?.fogOfWarManager?.IsVisibeTile(unit.Tile) != false && unit.IsLandUnit())
         {
             m?.craftManager?.ShowUnitSpawnPFX(unit.GetTilePositionAfterAction());
@@ -273,22 +287,59 @@ public class MapViewController : Component, IPlayersListView
         if (unit.CornerInTile == CornerUnitInTileEnum.Center && Context.reader is { } reader)
         {
             TilePosition centre = reader.MD.GetCenterTile();
-            view.AnimationLookAt(centre.WorldPosition + Vector3.UnitY * Height(reader.MD, centre), true);
+            view.AnimationLookAt(ArrangeManager.GroundPoint(centre), true);
         }
     }
 
-    /// <summary>Places a unit model on its tile at the map's height, turned and scaled as every unit.</summary>
+    /// <summary>Places the level-0 model of the unit kind on its tile at the map's height, turned and scaled as every unit.</summary>
     public GameObject InstantiateUnitGameObject(TilePosition position, TypeUnitEnum unitType, Player player)
     {
         _ = player;
-        GameObject template = unitTemplates.TryGetValue(unitType, out GameObject? t) ? t : defaultUnit
-            ?? throw new InvalidOperationException("The match scene has no unit template");
-        float height = Context.reader is { } reader ? Height(reader.MD, position) : 0f;
-        GameObject go = EngineObject.Instantiate(template, position.WorldPosition + Vector3.UnitY * height,
-            Quaternion.CreateFromYawPitchRoll(45f * MathF.PI / 180f, 0f, 0f), unitsParent);
-        go.SetActive(true);
-        go.transform.localScale *= 1.3f;
-        return go;
+        UnitPrefab template = SceneObjectController.Inst?.GetObjectUnit(unitType, 0).Prefab
+            ?? throw new InvalidOperationException("The scene has no unit model for " + unitType);
+        UnitPrefab view = EngineObject.Instantiate(template, ArrangeManager.GroundPoint(position),
+            EngineMath.Euler(VisualConst.UNIT_DEFAULT_EULERS), unitsParent);
+        view.gameObject.SetActive(true);
+        view.transform.localScale *= VisualConst.UNIT_SCALEUP;
+        return view.gameObject;
+    }
+
+    // The model's own mask goes; a human owner's units wear the owner's mask in its place, hidden until shown.
+    private static void WearMask(UnitPrefab view, Player owner)
+    {
+        GameObject? placeholder = FindTagged(view.gameObject, StaffModels.MaskTag);
+        if (placeholder is null)
+        {
+            return;
+        }
+        Transform? parent = placeholder.transform.parent;
+        Vector3 local = placeholder.transform.localPosition;
+        EngineObject.DestroyImmediate(placeholder);
+        if (owner.PlayerType != TypePlayerEnum.User || owner.maskPrefab is null)
+        {
+            return;
+        }
+        GameObject mask = EngineObject.Instantiate(owner.maskPrefab, parent);
+        mask.transform.localPosition = local;
+        mask.SetActive(false);
+        view.goMask = mask;
+        view.animatorMask = mask.GetComponent<Engine.Animation.Animator>();
+    }
+
+    private static GameObject? FindTagged(GameObject root, string tag)
+    {
+        if (root.CompareTag(tag))
+        {
+            return root;
+        }
+        for (int i = 0; i < root.transform.childCount; i++)
+        {
+            if (FindTagged(root.transform.GetChild(i).gameObject, tag) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     private void CreateCityView(City city, Player owner, bool isStartGame)
@@ -299,11 +350,13 @@ public class MapViewController : Component, IPlayersListView
         {
             resources.RemoveCityPlaceholders(city.Tile);
         }
-        GameObject template = (Context.IsArenaMode() ? CityArena : CitiesPrefab.ElementAtOrDefault(city.Level))
-            ?? throw new InvalidOperationException("The match scene has no city template for level " + city.Level);
-        GameObject go = EngineObject.Instantiate(template, city.Tile.WorldPosition, Quaternion.Identity, citiesParent);
+        SceneObjectController models = SceneObjectController.Inst ?? throw new InvalidOperationException("The scene has no city models");
+        // A level beyond the templates shows the highest one.
+        CityController template = (Context.IsArenaMode() ? models.CityArena : models.CitiesPrefab.ElementAtOrDefault(Math.Min(city.Level, models.CitiesPrefab.Count - 1)))
+            ?? throw new InvalidOperationException("The scene has no city template for level " + city.Level);
+        CityController view = EngineObject.Instantiate(template, city.Tile.WorldPosition, Quaternion.Identity, citiesParent);
+        GameObject go = view.gameObject;
         go.SetActive(true);
-        CityController view = go.GetComponent<CityController>() ?? go.AddComponent<CityController>();
         m?.renderManager?.SetMaterialOnGameObject(go, StaffTypeEnum.City, owner.StartPlayerIndex, false, 0);
         city.Controller = view;
         view.city = city;
@@ -322,8 +375,7 @@ public class MapViewController : Component, IPlayersListView
     {
         GameObject template = BuildingTemplate(building.TypeBuildingEnum)
             ?? throw new InvalidOperationException("The match scene has no template for " + building.TypeBuildingEnum);
-        float height = Context.reader is { } reader ? Height(reader.MD, building.Tile) : 0f;
-        GameObject go = EngineObject.Instantiate(template, building.Tile.WorldPosition + Vector3.UnitY * height, Quaternion.Identity, citiesParent);
+        GameObject go = EngineObject.Instantiate(template, ArrangeManager.GroundPoint(building.Tile), Quaternion.Identity, citiesParent);
         go.SetActive(true);
         Registry?.renderManager?.SetMaterialOnGameObject(go, StaffTypeEnum.Building, owner.StartPlayerIndex, false, 0);
         BuildingController view = go.GetComponent<BuildingController>() ?? go.AddComponent<BuildingController>();
@@ -344,9 +396,6 @@ public class MapViewController : Component, IPlayersListView
         TypeBuildingEnum.TempleOfEarth => templeOfEarth,
         _ => port,
     };
-
-    private static float Height(MapData map, TilePosition tile) =>
-        tile.x >= 0 && tile.y >= 0 && tile.x < map.heightMap.GetLength(0) && tile.y < map.heightMap.GetLength(1) ? map.heightMap[tile.x, tile.y] : 0f;
 
     /// <summary>Removes every view, path marker and world panel, at once, so a rebuild never meets old views.</summary>
     public void ClearCurrentState()
@@ -909,11 +958,11 @@ public class MapViewController : Component, IPlayersListView
         AnimationManager? animations = Registry?.animationManager;
         if (icon is not null)
         {
-            animations?.AnimationPumpUp(icon.transform, 1.3f, 0.3f);
+            animations?.AnimationPumpUp(icon.gameObject, VisualConst.PUMPUP_FACTOR, 0.3f);
         }
         if (beside is not null && CreateText(beside, label) is { } floating)
         {
-            animations?.AnimationMoveTime(floating.transform, new Vector3(0f, 10f, 0f), 0.3f);
+            animations?.AnimationMoveTime(floating, 0.3f, new Vector3(0f, 10f, 0f));
         }
     }
 

@@ -78,6 +78,7 @@ public static class MatchScene
         managers.borderManager = Service<BorderManager>("BorderManager");
         managers.highlightManager = Service<HighlightManager>("HighlightManager");
         managers.renderManager = Service<RenderManager>("RenderManager");
+        StaffMaterials.Fill(managers.renderManager);
         managers.resourceManager = Service<ResourceManager>("ResourceManager");
         managers.fogOfWarManager = Service<FogOfWarManager>("FogOfWarManager");
         managers.craftManager = Service<CraftManager>("CraftManager");
@@ -94,10 +95,12 @@ public static class MatchScene
         view.actionSplash = Service<ActionSplash>("ActionSplash");
         view.citiesParent = Container(root, "Cities");
         view.unitsParent = Container(root, "Units");
-        Templates(root, view);
+        Templates(root, view, managers);
         Camera(root);
         MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
         hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
+        // Closed until the game ends, so the back key is free to open the settings.
+        hud.Windows.GameResultWindow.gameObject.SetActive(false);
         Hud(view, hud);
         DevMenu();
         Managers.Inst = managers;
@@ -113,23 +116,24 @@ public static class MatchScene
         return go.transform;
     }
 
-    private static void Templates(GameObject root, MapViewController view)
+    private static void Templates(GameObject root, MapViewController view, Managers managers)
     {
         Transform templates = Container(root, "Templates");
         templates.gameObject.SetActive(false);
-        view.defaultUnit = StaffModels.Unit(TypeUnitEnum.Thug, templates);
-        foreach (TypeUnitEnum type in Enum.GetValues<TypeUnitEnum>())
+        SceneObjectController models = root.AddComponent<SceneObjectController>();
+        models.FillWithBuiltInModels(templates, SettingsController.gameSettings.Cities.Levels.Count);
+        for (int level = 1; level <= StaffModels.WallCount; level++)
         {
-            if (type != TypeUnitEnum.Non)
-            {
-                view.unitTemplates[type] = StaffModels.Unit(type, templates);
-            }
+            view.walls.Add(StaffModels.Wall(level, templates));
         }
-        for (int level = 0; level <= 8; level++)
+        for (int i = 0; i < StaffModels.MaskCount; i++)
         {
-            view.CitiesPrefab.Add(StaffModels.City(level, templates));
+            view.allMasks.Add(StaffModels.Mask(i, templates));
         }
-        view.CityArena = StaffModels.City(0, templates);
+        managers.renderManager!.tileChangePFX = StaffModels.Effect("Tile Change", StaffColours.Hex(0xD9C48A), templates);
+        managers.animationManager!.teleportPFX = StaffModels.Effect("Teleport", StaffColours.Hex(0x7FD6F0), templates);
+        managers.animationManager.templeTeleportPFX = StaffModels.Effect("Temple Teleport", StaffColours.Hex(0xF2F4F7), templates);
+        managers.animationManager.effectsParent = Container(root, "Effects");
         view.sawmill = StaffModels.Building(TypeBuildingEnum.Sawmill, templates);
         view.mine = StaffModels.Building(TypeBuildingEnum.Mine, templates);
         view.farm = StaffModels.Building(TypeBuildingEnum.Farm, templates);

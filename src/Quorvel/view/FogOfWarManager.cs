@@ -16,9 +16,11 @@ public class FogOfWarManager : RecordingService
 
     public void SetUnitVisibility(Unit unit, bool isMine) => Record(nameof(SetUnitVisibility), unit?.Tile + " " + isMine);
 
-    public bool IsVisibeTile(TilePosition tile)
-    {
-        _ = tile;
-        return true;
-    }
+    /// <summary>The tiles the local player sees this turn.</summary>
+    public TileSet VisibleTiles = new();
+
+    /// <summary>Whether the fog layer is shown; while it is off every tile counts as visible.</summary>
+    public bool isFogOn;
+
+    public bool IsVisibeTile(TilePosition tile) => !isFogOn || VisibleTiles.Contains(tile);
 }

@@ -38,6 +38,31 @@ public class HudScreenshotTests
         }
     }
 
+    [Fact]
+    [Trait("Category", "Display")]
+    public void Escape_in_a_match_opens_the_settings_instead_of_closing_the_program()
+    {
+        string folder = TestTemp.NewFolder("hud-escape");
+        try
+        {
+            string file = Path.Combine(folder, "settings.png");
+            string input = Path.Combine(folder, "input.txt");
+            File.WriteAllText(input, "# the back key once planning has begun\nwait 60\nkey Escape\nwait 5\n");
+            var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(folder, "data") },
+                "--level", "1", "--input", input, "--frames", "90", "--screenshot", file);
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            var png = PngImage.Load(file);
+            // The settings window's Close button, right of its Exit button.
+            AssertColour(png, 0.55, 0.35, KitColours.Primary);
+            AssertColour(png, 0.2, 0.35, KitColours.Danger);
+        }
+        finally
+        {
+            TestTemp.Remove(folder);
+        }
+    }
+
     // x from the left and y from the bottom, as shares of the picture.
     private static (byte R, byte G, byte B) Pixel(PngImage png, double x, double y)
     {

@@ -78,16 +78,20 @@ public sealed class MatchViewsTests : IDisposable
     public void A_scene_loaded_event_of_the_main_menu_changes_nothing()
     {
         int loads = LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndLoadBattle", StringComparison.Ordinal));
-        int levels = Managers.Inst!.renderManager!.Calls.Count;
+        RenderManager render = Managers.Inst!.renderManager!;
+        render.ChangeColorForActionPhase();
 
+        // Loading the level sends the sky back to the planning look.
         device.View.OnSceneLoaded(SceneManager.GetSceneByName(Local.LevelName!)!, LoadSceneMode.Additive);
+        Assert.Equal(0f, render.SkyLook);
+        render.ChangeColorForActionPhase();
         Assert.Equal(loads + 1, LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndLoadBattle", StringComparison.Ordinal)));
 
         SceneManager.LoadScene(MatchScene.MainMenuName, LoadSceneMode.Additive);
         device.Host.Step();
         device.Host.Step();
         Assert.Equal(loads + 1, LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndLoadBattle", StringComparison.Ordinal)));
-        Assert.Equal(levels + 1, Managers.Inst!.renderManager!.Calls.Count);
+        Assert.Equal(2f, render.SkyLook);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.View;
 
 namespace Quorvel.Tests.Support;
 
@@ -16,7 +17,9 @@ public sealed class HudFixture : IDisposable
         Host = new HeadlessHost();
         profile = new TempProfile();
         beforeBuild?.Invoke();
-        Hud = MatchHud.Build(settings);
+        // The match's animations run the toasts, as in the match scene.
+        var managers = new Managers { animationManager = new GameObject("AnimationManager").AddComponent<AnimationManager>() };
+        Hud = MatchHud.Build(settings, managers);
         Host.Step();
     }
 

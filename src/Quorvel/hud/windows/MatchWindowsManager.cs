@@ -246,6 +246,20 @@ public class MatchWindowsManager : Component
         }
     }
 
+    /// <summary>The unit layout for a selected unit; its panel and detail page fill it as they join.</summary>
+    public void ShowInfoPanelForUnit(Unit unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        ShowWindow(MatchWindows.Unit);
+    }
+
+    /// <summary>Opens the mask level-up window for a city.</summary>
+    public void ShowMaskByLevelUp(City city)
+    {
+        ArgumentNullException.ThrowIfNull(city);
+        SetActive(windowAddMaskByLevel, true);
+    }
+
     /// <summary>Opens the settings the way the HUD's settings button does.</summary>
     public void OpenSettings()
     {

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.View;
 
 namespace Quorvel.Hud.Windows;
 
-/// <summary>The toast service: short messages that slide over the map, one after another.</summary>
+/// <summary>The toast service: short messages that slide over the map, one after another on one view.</summary>
 public class ToastManager : Component
 {
     /// <summary>Seconds of a toast's slide to its end point.</summary>
@@ -26,9 +27,6 @@ public class ToastManager : Component
     public Transform? startPoint;
 
     public ToastPopup? toastPopup;
-
-    /// <summary>The queue the toasts wait in on their view.</summary>
-    public ToastQueue Queue { get; set; } = new();
 
     protected override void Awake()
     {
@@ -71,7 +69,13 @@ public class ToastManager : Component
             start = new Vector3(start.X, start.Y + toast.position.Y, 0f);
             end = new Vector3(end.X, end.Y + toast.position.Y, 0f);
         }
-        Queue.Add(end, start, toastPopup, Speed, toast.message, null);
+        // The animation manager queues it behind the toasts still showing.
+        if (Managers.Inst?.animationManager is not { } animations)
+        {
+            EngineLog.LogWarning("Toast without the match's animations: " + toast.message);
+            return true;
+        }
+        animations.AnimationToast(end, start, toastPopup, Speed, toast.message, null);
         return true;
     }
 }

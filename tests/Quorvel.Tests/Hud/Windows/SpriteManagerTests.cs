@@ -53,8 +53,10 @@ public class SpriteManagerTests
         SpriteManager sprites = hud.Hud.Sprites;
         Assert.Same(HudPictures.Placeholder, sprites.GetSprite(sprites.citiesIcons, sprites.citiesIcons.Length, nameof(sprites.citiesIcons)));
         Assert.Same(sprites.citiesIcons[1], sprites.GetSprite(sprites.citiesIcons, 1, nameof(sprites.citiesIcons)));
-        sprites.cityLevelCount = 9;
+        int levels = sprites.citiesIcons.Length;
+        Assert.Equal(SettingsController.gameSettings.Cities.Levels.Count, levels);
+        sprites.cityLevelCount = levels + 4;
         sprites.rewardIcons = sprites.rewardIcons[..2];
-        Assert.Equal(["citiesIcons has 5 entries for 9 values", "rewardIcons has 2 entries for 8 values"], sprites.CheckArrays());
+        Assert.Equal([$"citiesIcons has {levels} entries for {levels + 4} values", "rewardIcons has 2 entries for 8 values"], sprites.CheckArrays());
     }
 }
