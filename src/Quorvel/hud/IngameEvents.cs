@@ -38,14 +38,26 @@ public class IngameEvents : RecordingService
     /// <summary>A strict step's quest was not where the player tapped.</summary>
     public void MissTouchQuestEvent(Quest quest) => Record(nameof(MissTouchQuestEvent), quest?.Type);
 
-    public void AddButtonQuestEvent(SubQuest step) => Record(nameof(AddButtonQuestEvent), step?.MainQuest.Type);
+    /// <summary>The quests that have a notification button, with the button once the column draws one.</summary>
+    private readonly Dictionary<Quest, Component?> questButtons = new();
 
-    public void RemoveButtonQuestEvent(Quest quest) => Record(nameof(RemoveButtonQuestEvent), quest?.Type);
-
-    /// <summary>The quest's notification button, none while the column has none.</summary>
-    public Component? GetButtonQuestEvent(Quest quest)
+    public void AddButtonQuestEvent(SubQuest step)
     {
-        Record(nameof(GetButtonQuestEvent), quest?.Type);
-        return null;
+        ArgumentNullException.ThrowIfNull(step);
+        Record(nameof(AddButtonQuestEvent), step.MainQuest.Type);
+        questButtons.TryAdd(step.MainQuest, null);
     }
+
+    public void RemoveButtonQuestEvent(Quest quest)
+    {
+        ArgumentNullException.ThrowIfNull(quest);
+        Record(nameof(RemoveButtonQuestEvent), quest.Type);
+        questButtons.Remove(quest);
+    }
+
+    public bool HasButtonQuestEvent(Quest quest) => quest is not null && questButtons.ContainsKey(quest);
+
+    /// <summary>The quest's notification button; none while the column has not drawn it.</summary>
+    public Component? GetButtonQuestEvent(Quest quest) =>
+        quest is not null && questButtons.TryGetValue(quest, out Component? button) ? button : null;
 }

@@ -98,6 +98,7 @@ public static class MatchScene
         Templates(root, view, managers);
         Camera(root);
         MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
+        QuestOverlayBuilder.Build(hud.Layer(MatchHudLayer.QuestOverlay));
         hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
         // Closed until the game ends, so the back key is free to open the settings.
         hud.Windows.GameResultWindow.gameObject.SetActive(false);
