@@ -29,9 +29,8 @@ public sealed class TutorialOpponentMatchTests : IDisposable
     {
         int step = Master.StepNumber;
         device.View.MakeTurn();
-        try { device.Host.RunUntil(() => device.Local.StepNumber > step && device.View.roundPhase == RoundPhase.Planning
-            && device.View.textTurnNumber!.text.StartsWith((step + 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal)); }
-        catch (Exception) { throw new InvalidOperationException(step + " " + Master.StepNumber + " " + device.View.roundPhase + " " + device.View.makeTurnButton!.interactable + "\n" + string.Join("\n", Quorvel.Net.Logs.LogSystem.Text.Split("\n").Where(l => !l.StartsWith(" ", StringComparison.Ordinal) && l.Length < 300).TakeLast(40)) + device.View.textTurnNumber!.text); }
+        device.Host.RunUntil(() => device.Local.StepNumber > step && device.View.roundPhase == RoundPhase.Planning
+            && device.View.textTurnNumber!.text.StartsWith((step + 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal));
     }
 
     private static Unit Find(GameState state, Guid id) => state.PlayersList[1].Units.Find(u => u.Id == id)!;
@@ -61,5 +60,24 @@ public sealed class TutorialOpponentMatchTests : IDisposable
             }
         }
         Assert.Equal(new TilePosition(5, 1), seen[^1].Tile);
+    }
+
+    [Fact]
+    public void A_scripted_move_is_the_unit_s_one_order_of_the_next_computed_round_only()
+    {
+        OpenLesson();
+        Unit walker = Find(device.Local, Walker);
+        var aside = new TilePosition(walker.Tile.x, walker.Tile.y + 1);
+
+        QuestUtils.AddMoveIntentAI(walker.Tile, aside);
+        EndTurn();
+
+        Unit moved = Find(Master, Walker);
+        Assert.Equal(aside, moved.Tile);
+        Assert.Empty(AIHelpers.GetCustomIntentsAI());
+        // Its own target waits for the next round, which no scripted move reaches any more.
+        EndTurn();
+        Assert.NotEqual(aside, Find(Master, Walker).Tile);
+        Assert.Equal(new TilePosition(7, 2), Find(Master, Walker).GetAiComponent().TargetTile);
     }
 }
