@@ -121,6 +121,7 @@ public static class MatchScene
     {
         Transform templates = Container(root, "Templates");
         templates.gameObject.SetActive(false);
+        view.populationSprite = KitIcons.Sprite(KitIcon.People);
         SceneObjectController models = root.AddComponent<SceneObjectController>();
         models.FillWithBuiltInModels(templates, SettingsController.gameSettings.Cities.Levels.Count);
         for (int level = 1; level <= StaffModels.WallCount; level++)
@@ -175,7 +176,7 @@ public static class MatchScene
         view.textFreeMask = hud.PopulationText;
         view.imageMask = hud.MaskIcon;
         view.imageMedal = hud.MedalImage;
-        view.medals = new List<Color> { KitColours.Primary, KitColours.Text, StaffColours.Hex(0xB87333), KitColours.Grey };
+        view.medals = new List<Color>(MatchHud.Medals);
         view.textRank = hud.RankText;
         view.recSettingButton = hud.SettingsButton.rectTransform();
         view.selectedInfo = hud.StatusText;
@@ -190,7 +191,9 @@ public static class MatchScene
         RectTransform layer = hud.Layer(MatchHudLayer.Hud);
         view.textFPS = UiKit.Label(Box(layer, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft, KitColours.TextSecondary);
-        view.maskNothinglWindow = UiKit.Window(hud.Layer(MatchHudLayer.Windows), "No mask", new Vector2(800f, 500f)).gameObject;
+        KitWindow noMask = UiKit.Window(hud.Layer(MatchHudLayer.Windows), "No mask", new Vector2(800f, 500f));
+        view.maskNothinglWindow = noMask.gameObject.AddComponent<MaskNothingWindow>();
+        view.maskNothinglWindow.window = noMask;
     }
 
     private static void DevMenu()
