@@ -18,7 +18,7 @@ public static class QuestOverlayBuilder
 
     public static QuestUIMainPanel Build(Component parent)
     {
-        RectTransform root = UiNode.Create("Quest Overlay", parent, Vector2.Zero, Vector2.One);
+        RectTransform root = UiNode.Create("Quest Overlay", parent);
         root.gameObject.SetActive(false);
         QuestUIMainPanel main = root.gameObject.AddComponent<QuestUIMainPanel>();
 
@@ -37,7 +37,7 @@ public static class QuestOverlayBuilder
 
     private static Image Blocker(RectTransform parent, string name, Color colour)
     {
-        Image image = UiNode.Create<Image>(name, parent, Vector2.Zero, Vector2.One);
+        Image image = UiNode.Create<Image>(name, parent);
         image.color = colour;
         image.gameObject.SetActive(false);
         return image;
@@ -90,9 +90,9 @@ public static class QuestOverlayBuilder
         RectTransform rt = Place(UiNode.Create("Marker", root), Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(140f, 140f));
         QuestTileTouchPanel panel = rt.gameObject.AddComponent<QuestTileTouchPanel>();
-        panel.ImageBubble = UiNode.Create<Image>("Bubble", rt, Vector2.Zero, Vector2.One);
+        panel.ImageBubble = UiNode.Create<Image>("Bubble", rt);
         panel.ImageBubble.raycastTarget = false;
-        panel.ButtonBubble = UiNode.Create<Button>("Bubble Button", rt, Vector2.Zero, Vector2.One);
+        panel.ButtonBubble = UiNode.Create<Button>("Bubble Button", rt);
         Image hit = panel.ButtonBubble.gameObject.AddComponent<Image>();
         hit.color = new Color(1f, 1f, 1f, 0f);
         panel.ButtonBubble.targetGraphic = hit;
@@ -111,7 +111,7 @@ public static class QuestOverlayBuilder
     {
         Image back = UiKit.Panel(root, "Description Popup");
         RectTransform rt = Place(back.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -230f),
-            new Vector2(980f, 560f));
+            new Vector2(980f, 480f));
         rt.gameObject.AddComponent<Button>().targetGraphic = back;
         QuestDescriptionPopup popup = rt.gameObject.AddComponent<QuestDescriptionPopup>();
         rt.gameObject.GetComponent<Button>()!.onClick.AddListener(popup.TouchPopup);
@@ -123,7 +123,7 @@ public static class QuestOverlayBuilder
         popup.TapDescription = Line(rt, "Action", KitSizes.BodyText, KitColours.Primary, 130f, 60f);
         popup.Description = Line(rt, "Body", KitSizes.BodyText, KitColours.Text, 200f, 150f);
         RectTransform rows = Place(UiNode.Create("Rows", rt), new Vector2(0f, 1f), new Vector2(0f, 1f),
-            new Vector2(KitSizes.Padding, -360f), new Vector2(980f - 2f * KitSizes.Padding, 180f));
+            new Vector2(KitSizes.Padding, -340f), new Vector2(980f - 2f * KitSizes.Padding, 110f));
         VerticalLayoutGroup layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 8f;
         layout.childControlWidth = true;
@@ -146,6 +146,7 @@ public static class QuestOverlayBuilder
         row.IconImage.raycastTarget = false;
         RectTransform textBox = UiNode.Create("Text", rt, Vector2.Zero, Vector2.One);
         textBox.offsetMin = new Vector2(100f, 0f);
+        textBox.offsetMax = Vector2.Zero;
         row.Description = UiKit.Label(textBox, string.Empty, KitSizes.BodyText, UiAlignment.MiddleLeft);
         rt.gameObject.SetActive(false);
         return row;

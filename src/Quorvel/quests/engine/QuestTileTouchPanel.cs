@@ -96,6 +96,7 @@ public class QuestTileTouchPanel : Component
             return;
         }
         RectTransform finger = ImageFinger.rectTransform;
+        ImageFinger.sprite = SpriteManager.Inst?.spriteFinger ?? ImageFinger.sprite;
         finger.transform.localScale = Vector3.One;
         ImageFinger.color = new Color(1f, 1f, 1f, 0f);
         finger.transform.localPosition = FingerStart;
