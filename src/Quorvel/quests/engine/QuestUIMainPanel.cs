@@ -64,26 +64,47 @@ public class QuestUIMainPanel : Component
 
     public void ShowTileTouchPanel(SubQuest? step, TilePosition tile, Sprite? icon) => TileTouchPanel?.Show(step, icon, tile);
 
-    public void ShowTileTouchPanel(SubQuest? step, Transform follow, float shiftUp, Sprite? icon) =>
-        TileTouchPanel?.Show(step, icon, follow, shiftUp);
+    public void ShowTileTouchPanel(SubQuest? step, Transform follow, float shiftUp, Sprite? icon)
+    {
+        if (Alive(follow, step))
+        {
+            TileTouchPanel?.Show(step, icon, follow, shiftUp);
+        }
+    }
 
     public void ShowTileTouchPanel(SubQuest? step, Vector3 screenPosition, Sprite? icon) =>
         TileTouchPanel?.Show(step, icon, screenPosition);
 
-    public void ShowTileTouchPanelWithDelay(SubQuest? step, Transform follow, float shiftUp, Sprite? icon) =>
-        TileTouchPanel?.ShowWithDelay(step, icon, follow, shiftUp);
+    public void ShowTileTouchPanelWithDelay(SubQuest? step, Transform follow, float shiftUp, Sprite? icon)
+    {
+        if (Alive(follow, step))
+        {
+            TileTouchPanel?.ShowWithDelay(step, icon, follow, shiftUp);
+        }
+    }
 
     /// <summary>Starts the finger loop; it shows only while the marker does.</summary>
     public void ShowFinger() => TileTouchPanel?.ShowFinger();
 
     public void ShowBubblePanel(SubQuest? step, TilePosition tile) => BubblePanel?.Show(step, tile);
 
-    public void ShowBubblePanel(SubQuest? step, Transform follow, float shiftUp) => BubblePanel?.Show(step, follow, shiftUp);
+    public void ShowBubblePanel(SubQuest? step, Transform follow, float shiftUp)
+    {
+        if (Alive(follow, step))
+        {
+            BubblePanel?.Show(step, follow, shiftUp);
+        }
+    }
 
     public void ShowBubblePanel(SubQuest? step, Vector3 screenPosition) => BubblePanel?.Show(step, screenPosition);
 
-    public void ShowBubblePanelWithDelay(SubQuest? step, Transform follow, float shiftUp) =>
-        BubblePanel?.ShowWithDelay(step, follow, shiftUp);
+    public void ShowBubblePanelWithDelay(SubQuest? step, Transform follow, float shiftUp)
+    {
+        if (Alive(follow, step))
+        {
+            BubblePanel?.ShowWithDelay(step, follow, shiftUp);
+        }
+    }
 
     public void ShowNotificationIcon(SubQuest step) => IngameEvents.shared?.AddButtonQuestEvent(step);
 
@@ -144,6 +165,17 @@ public class QuestUIMainPanel : Component
             return target;
         }
         return Camera.main is { } camera ? camera.WorldToScreenPoint(target) with { Z = 0f } : target;
+    }
+
+    // A unit or city gone from the map leaves its step running without the pointer.
+    private static bool Alive(Transform? follow, SubQuest? step)
+    {
+        if (EngineObject.IsAlive(follow) && !follow!.gameObject.isDestroyed)
+        {
+            return true;
+        }
+        LogSystem.AddLog("The overlay's target of " + (step?.MainQuest.Type.ToString() ?? "no quest") + " is gone; nothing shown");
+        return false;
     }
 
     private void HideMarks()

@@ -114,15 +114,18 @@ public sealed class QuestGateMatchTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_button_stays_usable_under_a_strict_step_and_hides_the_overlay()
+    public void The_settings_button_stays_usable_under_a_strict_step_and_hides_the_overlay_until_the_settings_close()
     {
         Step(QuestType.FTUE0, B, free: false);
         RectTransform settings = device.View.recSettingButton!;
 
         Assert.True(QuestManager.ApplyUITouchForQuests(settings.ScreenRect().center));
 
-        Assert.True(MatchWindowsManager.Inst!.modalWindows[MatchModalWindows.Settings].activeSelf);
+        GameObject window = MatchWindowsManager.Inst!.modalWindows[MatchModalWindows.Settings];
+        Assert.True(window.activeSelf);
         Assert.False(QuestUIMainPanel.Inst!.gameObject.activeSelf);
+        window.GetComponentInChildren<SettingsWindow>()!.ButtonClosePersistentListener();
+        Assert.True(QuestUIMainPanel.Inst.gameObject.activeSelf);
     }
 
     [Fact]

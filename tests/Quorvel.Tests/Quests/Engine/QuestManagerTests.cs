@@ -72,4 +72,15 @@ public sealed class QuestManagerTests : IDisposable
         Assert.False(QuestManager.ApplyTileForQuests(new TilePosition(1, 1)));
         Assert.False(QuestManager.ExistRunningQuest());
     }
+
+    [Fact]
+    public void Outside_a_match_a_touch_is_not_taken_even_by_a_strict_step()
+    {
+        Quest quest = f.Add(QuestType.FTUE0, "strict");
+        quest.RunQuest();
+
+        Assert.True(QuestManager.ExistRunningQuest());
+        Assert.False(QuestManager.ApplyUITouchForQuests(new System.Numerics.Vector2(10f, 10f)));
+        Assert.Equal(QuestStatus.InProgress, quest.SubQuests[0].Status);
+    }
 }

@@ -49,6 +49,23 @@ public sealed class QuestOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_gone_target_shows_nothing_and_leaves_the_step_running()
+    {
+        SubQuest step = f.RunningStep();
+        var unit = new GameObject("Unit");
+        EngineObject.Destroy(unit);
+
+        f.Overlay.ShowTileTouchPanel(step, unit.transform, 2f, null);
+        f.Overlay.ShowBubblePanelWithDelay(step, unit.transform, 2f);
+        f.Advance(1.0);
+
+        Assert.False(f.Marker.gameObject.activeSelf);
+        Assert.False(f.Overlay.BubblePanel!.gameObject.activeSelf);
+        Assert.Equal(QuestStatus.InProgress, step.Status);
+        Assert.Contains("The overlay's target of FTUE0 is gone", Quorvel.Net.Logs.LogSystem.Text);
+    }
+
+    [Fact]
     public void An_icon_marker_only_points_and_a_plain_one_opens_the_quest_s_notification_pop_up()
     {
         SubQuest step = f.RunningStep();
