@@ -174,6 +174,48 @@ public sealed class QuestOverlayTests : IDisposable
         Assert.Equal(["step hears TapDescriptionPopup", "step done"], f.Quests.Trace);
     }
 
+    [Fact]
+    public void Show_points_at_the_step_s_tile_and_dismiss_only_closes_each_after_its_script()
+    {
+        SubQuest step = f.RunningStep();
+        step.Tile = new Quorvel.Model.TilePosition(2, 3);
+        step.notificationInfo.FuncShow = () => f.Quests.Trace.Add("show");
+        step.notificationInfo.FuncDissmis = () => f.Quests.Trace.Add("dismiss");
+        QuestNotificationPopup popup = f.Overlay.NotificationPopup!;
+
+        f.Overlay.ShowNotificationPopup(null, step);
+        popup.TouchBtnShow();
+        Assert.False(popup.gameObject.activeSelf);
+        Assert.True(f.Marker.gameObject.activeSelf);
+        Assert.Equal((false, new Vector3(10f, 0f, 15f), true), (f.Marker.isUI, f.Marker.target, f.Marker.ButtonBubble!.gameObject.activeSelf));
+
+        f.Overlay.ShowNotificationPopup(null, step);
+        popup.TouchBtnDissmis();
+        Assert.False(popup.gameObject.activeSelf);
+        Assert.False(popup.UITouchBlocker!.activeSelf);
+        Assert.Equal(["show", "dismiss"], f.Quests.Trace.TakeLast(2));
+    }
+
+    [Theory]
+    [InlineData("HideAll", false, false)]
+    [InlineData("HideAllWithoutNotification", true, false)]
+    [InlineData("HideAllWithoutDescription", false, true)]
+    public void The_hides_keep_what_they_name(string hide, bool notificationStays, bool descriptionStays)
+    {
+        SubQuest step = f.RunningStep();
+        f.Overlay.ShowDescriptionPopup(step, blockTouch: true);
+        f.Overlay.ShowTileTouchPanel(step, Middle, null);
+        f.Overlay.ShowBubblePanel(step, Middle);
+        f.Overlay.ShowNotificationPopup(null, step);
+
+        typeof(QuestUIMainPanel).GetMethod(hide)!.Invoke(f.Overlay, null);
+
+        Assert.Equal((notificationStays, descriptionStays, false, false, false),
+            (f.Overlay.NotificationPopup!.gameObject.activeSelf, f.Overlay.DescriptionPopup!.gameObject.activeSelf,
+                f.Overlay.UITouchBlocker!.gameObject.activeSelf, f.Marker.gameObject.activeSelf,
+                f.Overlay.BubblePanel!.gameObject.activeSelf));
+    }
+
     public static TheoryData<string, float, float> FitterCases => new()
     {
         { "no children", 400, 120 },
