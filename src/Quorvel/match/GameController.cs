@@ -1,5 +1,4 @@
 using System.Collections;
-using Newtonsoft.Json;
 using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Hud;
@@ -194,15 +193,16 @@ public class GameController : Component, IGameController
         IntentController.ClearAllIntents(result);
         IntentController.ClearAllIntents(localGameState);
         view.ResetPositionUnits(() => { });
+        // The step limit is judged on the step before this round's playback, however soon the splash ends.
+        if (local)
+        {
+            view.CheckCountStep();
+        }
         view.ShowSplashActionPhase(() =>
         {
             Managers.Inst?.uiEffectsManager?.PlayMusicActionPhase();
             view.PlayActionPhase(rrm);
         });
-        if (local)
-        {
-            view.CheckCountStep();
-        }
     }
 
     /// <summary>Copies what only the master computes into the local copy, from a copy of the master's state.</summary>
@@ -253,7 +253,7 @@ public class GameController : Component, IGameController
         MasterGameController.Inst?.SetSyncData(SerializationController.GetCopy(sgs));
         if (MapView is { } view)
         {
-            EngineLog.Log("Reopen App, synchronization Game State" + JsonConvert.SerializeObject(PlayersText(sgs.GS)));
+            EngineLog.Log("Reopen App, synchronization Game State" + JsonSerialization.Serialization(sgs.GS.PlayersList, true));
             view.ResetStateAfterCalculate(sgs.GS);
             view.roundPhase = sgs.PhaseEnum == MasterPhaseEnum.Planning ? RoundPhase.Planning : RoundPhase.Waiting;
             view.SetEndTurnInteractable(true);
@@ -271,10 +271,6 @@ public class GameController : Component, IGameController
         }
         UIDevMenu.Inst?.SetWindowMasterSync(false, "Start network synchronization");
     }
-
-    // The players list as plain text for the console: names, ids and gold, not the whole graph.
-    private static List<string> PlayersText(GameState gs) =>
-        gs.PlayersList.ConvertAll(p => p.PhotonId + " " + p.NickName + " " + p.PlayerType);
 
     /// <summary>Reports the end of playback a second later, unless this controller goes first.</summary>
     public IEnumerator SendEndActionPhase()

@@ -32,7 +32,9 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         Assert.NotNull(SceneManager.GetSceneByName(MatchScene.Name));
         Assert.NotNull(SceneManager.GetSceneByName(local.LevelName!));
         Assert.NotNull(GameObject.Find("Directional Light Main"));
-        Assert.Contains("SendEndLoadBattle " + OfflineGame.LocalUserId, LogSystem.Text);
+        // Once, for the level's scene.
+        Assert.Single(LogSystem.Text.Split('\n'), l => l.StartsWith("SendEndLoadBattle " + OfflineGame.LocalUserId, StringComparison.Ordinal));
+        Assert.Equal("LoadLevel " + local.LevelName, Assert.Single(Managers.Inst!.renderManager!.Calls, c => c.StartsWith("LoadLevel", StringComparison.Ordinal)));
 
         List<Unit> units = local.PlayersList.SelectMany(p => p.Units).ToList();
         List<City> cities = local.PlayersList.SelectMany(p => p.Cities).ToList();
@@ -137,5 +139,27 @@ public sealed class LoopBackMatchSceneTests : IDisposable
 
         Assert.Null(Managers.Inst);
         Assert.DoesNotContain("SendClientEndActionPhase", LogSystem.Text);
+    }
+
+    [Fact]
+    public void A_countdown_that_ends_during_the_playback_leaves_the_action_phase_and_sends_nothing()
+    {
+        device.OpenCampaignLevel(1);
+        MapViewController view = device.View;
+        ActionManager playback = Managers.Inst!.actionManager!;
+        playback.holdPlayback = true;
+        device.Tap(view.makeTurnButton!);
+        Assert.Equal((RoundPhase.Action, true), (view.roundPhase, playback.IsPlaying));
+        int sent = LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndRound", StringComparison.Ordinal));
+        string status = view.selectedInfo!.text;
+
+        device.Local.SingleGameData.IsLocalGame = false;
+        view.SetTimer(1f, 2f);
+        device.Host.Step();
+
+        Assert.Equal((RoundPhase.Action, false, "0", status), (view.roundPhase, view.fTimerOn, view.textTimer!.text, view.selectedInfo.text));
+        Assert.Equal(sent, LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndRound", StringComparison.Ordinal)));
+        playback.FinishPlayback();
+        Assert.Equal(RoundPhase.Waiting, view.roundPhase);
     }
 }

@@ -145,6 +145,10 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
             await Run(() => second.Client.InRoom || DateTime.UtcNow > until);
         }
         await Run(() => devices.All(d => d.View is { roundPhase: RoundPhase.Planning, fTimerOn: true }));
+        // Each lists both players, its own first, the master's row marked and not to be pressed.
+        Assert.Equal(["*First", "Second"], first.View!.playerList.Select(r => r.textName!.text));
+        Assert.Equal(["Second", "*First"], second.View!.playerList.Select(r => r.textName!.text));
+        Assert.Equal([false, true], first.View.playerList.Select(r => r.background!.interactable));
         return (first, second);
     }
 
@@ -156,6 +160,9 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
 
         player.On(view.MakeTurn);
         Assert.Equal((1, RoundPhase.Waiting), (player.Sent("SendEndRound "), view.roundPhase));
+        // The master's list marks the player's sent turn once the turn arrives.
+        await Run(() => master.View!.playerList[1].roundSentIcon!.activeSelf);
+        Assert.False(master.View!.playerList[0].roundSentIcon!.activeSelf);
         player.On(view.MakeTurn);
         Assert.Equal((1, RoundPhase.Planning, true), (player.Sent("Send\u0421ancelEndRound"), view.roundPhase, view.fTimerOn));
         Assert.Equal(player.On(() => "nothing".Localized()), view.selectedInfo!.text);
