@@ -91,7 +91,7 @@ public static class MatchScene
         view.actionSplash = Service<ActionSplash>("ActionSplash");
         view.citiesParent = Container(root, "Cities");
         view.unitsParent = Container(root, "Units");
-        Templates(root, view);
+        Templates(root, view, managers);
         Camera(root);
         Hud(view);
         DevMenu();
@@ -107,7 +107,7 @@ public static class MatchScene
         return go.transform;
     }
 
-    private static void Templates(GameObject root, MapViewController view)
+    private static void Templates(GameObject root, MapViewController view, Managers managers)
     {
         Transform templates = Container(root, "Templates");
         templates.gameObject.SetActive(false);
@@ -121,6 +121,10 @@ public static class MatchScene
         {
             view.allMasks.Add(StaffModels.Mask(i, templates));
         }
+        managers.renderManager!.tileChangePFX = StaffModels.Effect("Tile Change", StaffColours.Hex(0xD9C48A), templates);
+        managers.animationManager!.teleportPFX = StaffModels.Effect("Teleport", StaffColours.Hex(0x7FD6F0), templates);
+        managers.animationManager.templeTeleportPFX = StaffModels.Effect("Temple Teleport", StaffColours.Hex(0xF2F4F7), templates);
+        managers.animationManager.effectsParent = Container(root, "Effects");
         view.sawmill = StaffModels.Building(TypeBuildingEnum.Sawmill, templates);
         view.mine = StaffModels.Building(TypeBuildingEnum.Mine, templates);
         view.farm = StaffModels.Building(TypeBuildingEnum.Farm, templates);

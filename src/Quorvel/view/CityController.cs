@@ -143,6 +143,10 @@ public class CityController : Component
         {
             next.AddFoodFromStack(animated);
         }
+        if (c.IsMaxLevel())
+        {
+            Managers.Inst?.borderManager?.UpdateBorder();
+        }
         if (IsMine(c))
         {
             match?.UpdateTextGoldByRound();
@@ -196,7 +200,7 @@ public class CityController : Component
     public void ChangeVisible(bool visible)
     {
         City c = City;
-        if (CityIndicator is not null && !IsArena())
+        if (CityIndicator is not null && GameController.shared?.IsArenaMode() != true)
         {
             CityIndicator.gameObject.SetActive(visible);
         }
@@ -244,11 +248,5 @@ public class CityController : Component
     {
         Player? me = GameController.shared?.localGameState?.MePlayer;
         return me is not null && c.player is not null && string.Equals(c.player.PhotonId, me.PhotonId, StringComparison.Ordinal);
-    }
-
-    private static bool IsArena()
-    {
-        GameState? state = GameController.shared?.localGameState;
-        return state is not null && (state.TypeGame == TypeGameEnum.Arena || state.SingleGameData?.TutorialType == TutorialTypeEnum.FTUE2);
     }
 }

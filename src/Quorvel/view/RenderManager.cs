@@ -38,6 +38,8 @@ public class RenderManager : Component
     public void LoadLevel(string nameLevel)
     {
         LightSettings = SettingsController.Inst?.GetLightSettings(nameLevel) ?? new LightSettingsEntity();
+        // The level's scene brings a sky of its own; the match's is the one whose looks are tweened.
+        RenderSettings.skybox = SkyboxMaterial;
         lightMain = GameObject.Find("Directional Light Main")?.GetComponent<Light>();
         lightAdd = GameObject.Find("Directional Light Add")?.GetComponent<Light>();
         LightMore = GameObject.Find("Directional Light More")?.GetComponent<Light>();

@@ -87,6 +87,8 @@ public static class StaffModels
         shadow.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Shadow") { color = Shadow, unlit = true };
 
         GameObject model = Node("Model", root.transform);
+        // The parts are laid out facing -z; turned, the figure faces its view's forward.
+        model.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
         Animator animator = model.AddComponent<Animator>();
         view.animatorField = animator;
         switch (kind)
@@ -171,6 +173,20 @@ public static class StaffModels
             float a = (t * 4 + 2) * MathF.Tau / segments;
             var at = new Vector3(MathF.Cos(a) * 2.35f, height * 0.75f, MathF.Sin(a) * 2.35f);
             Part(root, "Tower", Shape.Cylinder, StaffColours.Hex(0x8B7F6E), at, new Vector3(0.55f, height * 1.5f, 0.55f));
+        }
+        return root;
+    }
+
+    /// <summary>An effect template: a ring of puffs in one colour, drawn without light, that rises a little as it plays.</summary>
+    public static GameObject Effect(string name, Color colour, Transform parent)
+    {
+        GameObject root = Node(name, parent);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6f;
+            GameObject puff = Part(root, "Puff", Shape.Ball, Color.white, new Vector3(MathF.Cos(a) * 1.1f, MathF.Sin(a) * 1.1f, 0.4f + (i % 2) * 0.5f),
+                new Vector3(0.7f));
+            puff.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(name) { color = colour.WithAlpha(0.6f), unlit = true };
         }
         return root;
     }

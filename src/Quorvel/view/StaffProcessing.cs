@@ -1,3 +1,4 @@
+using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
 
@@ -65,26 +66,34 @@ public static class StaffProcessing
         return city;
     }
 
-    /// <summary>The client's own end-of-game test: the local player (entry 0) against every other.</summary>
-    public static GamePhase? CheckEndGame(GameState gs)
+    /// <summary>The client's own end-of-game test: the local player (entry 0) against every other; a result ends the match view.</summary>
+    public static void CheckEndGame()
     {
-        ArgumentNullException.ThrowIfNull(gs);
-        if (gs.PlayersList.Count < 2)
+        GameState? gs = GameController.shared?.localGameState;
+        if (gs is null || gs.PlayersList.Count < 2)
         {
-            return null;
+            return;
         }
         static bool Out(Player p) => p.Cities.Count == 0 && !p.Units.Exists(u => u.RealAttribute.Health > 0);
+        GamePhase result;
         if (Out(gs.PlayersList[0]))
         {
-            return GamePhase.Defeat;
+            result = GamePhase.Defeat;
         }
-        for (int i = 1; i < gs.PlayersList.Count; i++)
+        else if (gs.PlayersList.Skip(1).All(Out))
         {
-            if (!Out(gs.PlayersList[i]))
-            {
-                return null;
-            }
+            result = GamePhase.Win;
         }
-        return GamePhase.Win;
+        else
+        {
+            return;
+        }
+        Managers? m = Managers.Inst;
+        if (m?.mapViewController is { } view)
+        {
+            view.GamePhase = result;
+        }
+        m?.matchWindowsManager?.WindowTwoButtons?.Close();
+        m?.matchWindowsManager?.GameResultWindow?.Show(gs, result, null);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Engine.Animation;
 using Quorvel.Engine.Rendering;
 using Quorvel.Hud;
 using Quorvel.Model;
@@ -71,10 +70,8 @@ public static class StaffShowcase
             GameObject figure = EngineObject.Instantiate(StaffModels.Figure(name, templates.transform), Slot(index), EngineMath.Euler(VisualConst.UNIT_DEFAULT_EULERS), board.transform);
             figure.transform.localScale *= VisualConst.UNIT_SCALEUP;
             int look5 = index % 5;
-            if (look5 == 0)
-            {
-                WearMask(figure, masks[index / 5 % masks.Count]);
-            }
+            // As in a match: the blue player's units wear its mask, the others' none.
+            WearMask(figure, look5 == 0 ? masks[index / 5 % masks.Count] : null);
             renderManager.SetMaterialOnGameObject(figure, StaffTypeEnum.Unit, look5 == 4 ? 0 : look5, look5 == 4, name == "Champion" ? 1 : 0);
             placed[name] = figure;
             index++;
@@ -131,7 +128,7 @@ public static class StaffShowcase
         return placed;
     }
 
-    private static void WearMask(GameObject figure, GameObject maskTemplate)
+    private static void WearMask(GameObject figure, GameObject? maskTemplate)
     {
         foreach (Transform part in figure.GetComponentsInChildren<Transform>(true))
         {
@@ -139,10 +136,12 @@ public static class StaffShowcase
             {
                 continue;
             }
-            GameObject mask = EngineObject.Instantiate(maskTemplate, part.parent);
-            mask.transform.localPosition = part.localPosition;
+            if (maskTemplate is not null)
+            {
+                GameObject mask = EngineObject.Instantiate(maskTemplate, part.parent);
+                mask.transform.localPosition = part.localPosition;
+            }
             EngineObject.DestroyImmediate(part.gameObject);
-            _ = mask.GetComponent<Animator>();
             return;
         }
     }

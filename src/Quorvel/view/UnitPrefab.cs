@@ -201,6 +201,8 @@ public class UnitPrefab : Component
     {
         Unit u = unit;
         transform.position = ArrangeManager.GroundPoint(u.PreviousTilePosition);
+        Managers.Inst?.craftManager?.ShowUnitSpawnPFX(u.PreviousTilePosition);
+        Managers.Inst?.craftManager?.ShowUnitSpawnPFX(u.Tile);
         u.Tile = u.PreviousTilePosition;
     }
 

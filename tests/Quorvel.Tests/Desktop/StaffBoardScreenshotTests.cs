@@ -33,23 +33,26 @@ public class StaffBoardScreenshotTests
                 "--screenshot", file, "--profile", "test-staff");
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
-            (int R, int G, int B) At(string name)
+            // A prop may stand in front of the torso's middle: enough of the pixels around it must show the colour.
+            void Shows(string name, string look, Func<int, int, int, bool> colour)
             {
                 Vector2 p = torsos[name];
-                int x = (int)MathF.Round(p.X), y = png.Height - 1 - (int)MathF.Round(p.Y);
-                int i = (y * png.Width + x) * png.Channels;
-                return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
+                int cx = (int)MathF.Round(p.X), cy = png.Height - 1 - (int)MathF.Round(p.Y), hits = 0;
+                for (int y = cy - 4; y <= cy + 4; y++)
+                {
+                    for (int x = cx - 4; x <= cx + 4; x++)
+                    {
+                        int i = (y * png.Width + x) * png.Channels;
+                        hits += colour(png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]) ? 1 : 0;
+                    }
+                }
+                Assert.True(hits >= 20, $"the {look} {name}'s torso shows {hits} of 81 pixels in its colour");
             }
-            (int r, int g, int b) = At("Thug");
-            Assert.True(b > r + 40 && b > g + 20, $"the blue thug's torso is {r},{g},{b}");
-            (r, g, b) = At("Guard");
-            Assert.True(r > g + 60 && r > b + 60, $"the red guard's torso is {r},{g},{b}");
-            (r, g, b) = At("Berserker");
-            Assert.True(r > b + 60 && g > b + 40, $"the yellow berserker's torso is {r},{g},{b}");
-            (r, g, b) = At("Champion");
-            Assert.True(b > g + 30 && r > g + 10, $"the violet champion's torso is {r},{g},{b}");
-            (r, g, b) = At("Hunter");
-            Assert.True(Math.Abs(r - g) < 12 && Math.Abs(g - b) < 12, $"the grey hunter's torso is {r},{g},{b}");
+            Shows("Thug", "blue", (r, g, b) => b > r + 40 && b > g + 20);
+            Shows("Guard", "red", (r, g, b) => r > g + 60 && r > b + 60);
+            Shows("Berserker", "yellow", (r, g, b) => r > b + 60 && g > b + 40 && r - g < 60);
+            Shows("Champion", "violet", (r, g, b) => b > g + 30 && r > g + 10);
+            Shows("Hunter", "grey", (r, g, b) => Math.Abs(r - g) < 12 && Math.Abs(g - b) < 12 && r > 50 && r < 190);
             // Figures, cities, walls and buildings make a picture of many colours over the sky.
             Assert.True(png.DistinctColours() > 200);
         }

@@ -34,7 +34,9 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         Assert.NotNull(GameObject.Find("Directional Light Main"));
         // Once, for the level's scene.
         Assert.Single(LogSystem.Text.Split('\n'), l => l.StartsWith("SendEndLoadBattle " + OfflineGame.LocalUserId, StringComparison.Ordinal));
-        Assert.Equal("LoadLevel " + local.LevelName, Assert.Single(Managers.Inst!.renderManager!.Calls, c => c.StartsWith("LoadLevel", StringComparison.Ordinal)));
+        // The render manager took the level's light preset and the planning look.
+        Assert.Same(SettingsController.Inst!.GetLightSettings(local.LevelName!), Managers.Inst!.renderManager!.LightSettings);
+        Assert.Equal(0f, Managers.Inst.renderManager.SkyLook);
 
         List<Unit> units = local.PlayersList.SelectMany(p => p.Units).ToList();
         List<City> cities = local.PlayersList.SelectMany(p => p.Cities).ToList();

@@ -64,6 +64,37 @@ public class AnimationManagerTests
         Assert.Equal(0, ui.transform.childCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Masks_fly_from_the_counter_to_the_tile_or_back_when_spent(bool isSpend)
+    {
+        using var fx = new ViewFixture();
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camera.transform.position = new Vector3(10f, 40f, -20f);
+        camera.transform.LookAt(new Vector3(10f, 0f, 10f));
+        camera.AddComponent<Camera>();
+        var ui = new GameObject("UI");
+        fx.Animations.UIParent = ui.transform;
+        fx.Animations.maskIcon = UiNode.Create<Image>("Mask Icon", null);
+        fx.Animations.maskIcon.transform.SetParent(fx.Templates.transform, false);
+        fx.Animations.targetMaskIcon = new GameObject("Mask Counter").transform;
+        fx.Animations.targetMaskIcon.position = new Vector3(900f, 1800f, 0f);
+        var tile = new TilePosition(2, 2);
+        Vector3 screen = Camera.main!.WorldToScreenPoint(tile.WorldPosition);
+        var tilePoint = new Vector3(screen.X, screen.Y, 0f);
+        var landed = new List<Vector3>();
+        fx.Animations.AnimationFlyMask(tile, 2, isSpend, () => landed.Add(ui.transform.GetChild(0).position));
+        Assert.Equal(2, ui.transform.childCount);
+        Assert.True(Vector3.Distance(isSpend ? tilePoint : fx.Animations.targetMaskIcon.position, ui.transform.GetChild(0).position) < 0.01f);
+        fx.Run(0.6);
+        Assert.Equal(2, landed.Count);
+        Assert.True(Vector3.Distance(isSpend ? fx.Animations.targetMaskIcon.position : tilePoint, landed[0]) < 0.01f);
+        Assert.Equal(0, ui.transform.childCount);
+        fx.Animations.AnimationFlyMask(tile, 0, isSpend, () => landed.Add(Vector3.Zero));
+        Assert.Equal(2, landed.Count);
+    }
+
     [Fact]
     public void A_pump_on_a_pumping_object_does_nothing()
     {

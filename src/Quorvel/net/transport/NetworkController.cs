@@ -105,10 +105,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
 
     private bool MatchPresent => MatchContext() is not null && MatchScene();
 
-    protected override void Awake()
-    {
-        SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
-    }
+    protected override void Awake() => SingleInstance.Claim(instSlot, this, keepAcrossLoads: true);
 
     protected override void OnDestroy()
     {

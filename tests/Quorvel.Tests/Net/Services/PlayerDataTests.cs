@@ -222,15 +222,10 @@ public sealed class PlayerDataTests : IDisposable
     {
         using var profile = new TempProfile();
         PlayerData.SetSaveSingleGame("5", Save("5", 2));
-        try
-        {
-            BuildSettings.PassPhrase = "";
-            PlayerData.SetSaveSingleGame("5", Save("5", 3));
-        }
-        finally
-        {
-            BuildSettings.Reload();
-        }
+        // A build without its pass phrase cannot save; the build's own reads what is kept.
+        BuildSettings.PassPhrase = "";
+        PlayerData.SetSaveSingleGame("5", Save("5", 3));
+        BuildSettings.Reload();
 
         Assert.Equal(2, PlayerData.GetSaveSingleGame("5")!.State!.StepNumber);
     }

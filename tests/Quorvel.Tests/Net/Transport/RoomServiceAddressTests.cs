@@ -8,12 +8,7 @@ public sealed class RoomServiceAddressTests : IDisposable
 {
     private readonly TestDevice device = new();
 
-    public void Dispose()
-    {
-        RoomClient.DefaultUrl = null;
-        BuildSettings.Reload();
-        device.Dispose();
-    }
+    public void Dispose() => device.Dispose();
 
     [Fact]
     public void TheRoomClientConnectsWhereTheBuildSettingsSay()
