@@ -84,6 +84,7 @@ public static class MatchScene
         Service<IngameEvents>("IngameEvents");
         Service<ToastManager>("ToastManager");
         managers.highlightManager.pathUnitsParent = Container(root, "PathUnits");
+        MapLayers.Build(root.transform, managers);
 
         MapViewController view = Service<MapViewController>("MapViewController");
         managers.mapViewController = view;
