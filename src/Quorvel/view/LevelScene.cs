@@ -76,8 +76,8 @@ public static class LevelScene
         }
     }
 
-    // The "TileObjects" index: each resource's model, a grid piece on every tile and a placeholder on every
-    // city site, all on top of their tiles; the index hides them until the fog lifts.
+    // The "TileObjects" index: each resource's model and a placeholder on every city site, which the index hides
+    // until the fog lifts, and a grid piece on every tile; all stand on top of their tiles.
     private static void Decorations(Transform parent, MapData map)
     {
         var root = new GameObject(TileObjectsManager.ObjectName);
@@ -110,9 +110,8 @@ public static class LevelScene
                     index.Add(tile, model);
                     index.AddResource(kind, tile, model);
                 }
-                GameObject grid = Place(MapDecorations.Grid(grids), map, tile, ResourceManager.GridTag);
-                index.Add(tile, grid);
-                index.AddGrid(tile, grid);
+                // Grid pieces follow the grid switch alone, so the fog leaves them be.
+                index.AddGrid(tile, Place(MapDecorations.Grid(grids), map, tile, ResourceManager.GridTag));
             }
         }
         foreach (TilePosition site in map.CityPositions)
