@@ -22,6 +22,9 @@ public static class MatchScene
     public const string Name = "Match";
     public const string MainMenuName = "MainMenu";
 
+    // Gold, silver, bronze and grey: the medals of the four places.
+    private static readonly Color[] Medals = { KitColours.Primary, KitColours.Text, StaffColours.Hex(0xB87333), KitColours.Grey };
+
     /// <summary>Registers the match scene and one scene per catalogue level, made from the level's map.</summary>
     public static void Register(World world)
     {
@@ -112,6 +115,7 @@ public static class MatchScene
     {
         Transform templates = Container(root, "Templates");
         templates.gameObject.SetActive(false);
+        view.populationSprite = KitIcons.Sprite(KitIcon.People);
         SceneObjectController models = root.AddComponent<SceneObjectController>();
         models.FillWithBuiltInModels(templates, SettingsController.gameSettings.Cities.Levels.Count);
         for (int level = 1; level <= StaffModels.WallCount; level++)
@@ -189,7 +193,7 @@ public static class MatchScene
         view.textFreeMask = Counter(top, "Population", KitIcon.People, new Vector2(0.58f, 0.5f), new Vector2(0.8f, 1f), out view.imageMask);
         RectTransform rank = Box(top, "Rank", new Vector2(0.58f, 0.06f), new Vector2(0.8f, 0.5f));
         view.imageMedal = UiKit.Icon(Box(rank, "Medal", new Vector2(0f, 0f), new Vector2(0.4f, 1f)), KitIcon.Star, KitSizes.MinText * 1.4f);
-        view.medals = new List<Color> { KitColours.Primary, KitColours.Text, StaffColours.Hex(0xB87333), KitColours.Grey };
+        view.medals = new List<Color>(Medals);
         view.textRank = UiKit.Label(Box(rank, "Text", new Vector2(0.4f, 0f), new Vector2(1f, 1f)), "1st", KitSizes.MinText,
             UiAlignment.MiddleLeft);
         Button settings = UiKit.Button(Box(top, "Settings Box", new Vector2(0.82f, 0.15f), new Vector2(0.98f, 0.85f)), "\u2026",
@@ -227,7 +231,9 @@ public static class MatchScene
 
         view.textFPS = UiKit.Label(Box(canvas, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft, KitColours.TextSecondary);
-        view.maskNothinglWindow = UiKit.Window(canvas, "No mask", new Vector2(800f, 500f)).gameObject;
+        KitWindow noMask = UiKit.Window(canvas, "No mask", new Vector2(800f, 500f));
+        view.maskNothinglWindow = noMask.gameObject.AddComponent<MaskNothingWindow>();
+        view.maskNothinglWindow.window = noMask;
     }
 
     private static PlayersListItem PlayerRow(Canvas canvas)
@@ -245,7 +251,10 @@ public static class MatchScene
         {
             row.shieldColours.Add(KitColours.Player(i).Main);
         }
-        row.textPlace = UiKit.Label(Box(rt, "Place", new Vector2(0.16f, 0f), new Vector2(0.26f, 1f)), "1", KitSizes.MinText);
+        RectTransform place = Box(rt, "Place", new Vector2(0.16f, 0f), new Vector2(0.27f, 1f));
+        row.placeIcon = UiKit.Icon(place, KitIcon.Star, 56f);
+        row.placeColours = new List<Color>(Medals);
+        row.textPlace = UiKit.Label(place, "1", KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.PrimaryText);
         row.textName = UiKit.Label(Box(rt, "Name", new Vector2(0.27f, 0f), new Vector2(0.78f, 1f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft);
         row.textScores = UiKit.Label(Box(rt, "Scores", new Vector2(0.78f, 0f), new Vector2(0.9f, 1f)), "0", KitSizes.MinText);

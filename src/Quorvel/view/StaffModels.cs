@@ -110,6 +110,30 @@ public static class StaffModels
         return root;
     }
 
+    /// <summary>
+    /// Marks a figure's unit level on the shared model: a gold ring at the feet from level 1, a plume on top from
+    /// level 2, a second ring from level 3. Marks keep their own colour under the owner's.
+    /// </summary>
+    public static void AddLevelMarks(GameObject figure, int level)
+    {
+        ArgumentNullException.ThrowIfNull(figure);
+        if (level >= 1)
+        {
+            Part(figure, "LevelRing", Shape.Cylinder, Gold, new Vector3(0f, 0.08f, 0f), new Vector3(1.25f, 0.05f, 1.25f));
+        }
+        if (level >= 2)
+        {
+            Transform? head = figure.transform.Find("Model/Body/Head");
+            GameObject holder = head?.parent?.gameObject ?? figure;
+            Vector3 top = head is not null ? head.localPosition + new Vector3(0f, 0.42f, 0f) : new Vector3(0f, 2.3f, 0f);
+            Part(holder, "LevelPlume", Shape.Cone, StaffColours.Hex(0xD8443C), top, new Vector3(0.18f, 0.45f, 0.3f), new Vector3(-15f, 0f, 0f));
+        }
+        if (level >= 3)
+        {
+            Part(figure, "LevelRing", Shape.Cylinder, Metal, new Vector3(0f, 0.14f, 0f), new Vector3(1.05f, 0.05f, 1.05f));
+        }
+    }
+
     /// <summary>A mask a human player's units wear on the face; it has its own animator.</summary>
     public static GameObject Mask(int index, Transform parent)
     {

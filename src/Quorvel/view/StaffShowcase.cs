@@ -72,6 +72,8 @@ public static class StaffShowcase
             int look5 = index % 5;
             // As in a match: the blue player's units wear its mask, the others' none.
             WearMask(figure, look5 == 0 ? masks[index / 5 % masks.Count] : null);
+            // Each row of figures a level higher, up to the plume and the second ring.
+            StaffModels.AddLevelMarks(figure, index / Columns % 4);
             renderManager.SetMaterialOnGameObject(figure, StaffTypeEnum.Unit, look5 == 4 ? 0 : look5, look5 == 4, name == "Champion" ? 1 : 0);
             placed[name] = figure;
             index++;

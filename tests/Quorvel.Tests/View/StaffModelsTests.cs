@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.Rendering;
 using Quorvel.Model;
+using Quorvel.Tests.Model;
 using Quorvel.View;
 
 namespace Quorvel.Tests.View;
@@ -86,6 +87,25 @@ public class StaffModelsTests
         Assert.True(pose.IsDead);
         // Laid down: the body's up now points along the ground.
         Assert.InRange(Vector3.Transform(Vector3.UnitY, pose.body!.localRotation).Y, -0.05f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 1, 0)]
+    [InlineData(2, 1, 1)]
+    [InlineData(4, 2, 1)]
+    public void Higher_levels_add_marks_to_the_same_model(int level, int rings, int plumes)
+    {
+        using var fx = new ViewFixture();
+        Unit unit = StateFixtures.NewUnit(77, TypeUnitEnum.Hunter, 6, 6);
+        unit.MetaUnit = new MetaUnit(level);
+        unit.player = fx.Me;
+        fx.Me.AddUnit(unit);
+        fx.MapView.CreateStaffGameObject(unit, fx.Me, true);
+        Transform[] parts = unit.Controller!.GetComponentsInChildren<Transform>(true);
+        Assert.Equal(rings, parts.Count(t => t.name == "LevelRing"));
+        Assert.Equal(plumes, parts.Count(t => t.name == "LevelPlume"));
+        Assert.Equal("Hunter", unit.Controller.name);
     }
 
     [Fact]
