@@ -45,4 +45,44 @@ public class MapLayersScreenshotTests
             TestTemp.Remove(folder);
         }
     }
+
+    [Fact]
+    [Trait("Category", "Display")]
+    public void A_local_game_at_step_forty_draws_its_borders_grid_and_decorations()
+    {
+        string folder = TestTemp.NewFolder("local-game-shot");
+        try
+        {
+            string file = Path.Combine(folder, "local.png");
+            string data = Path.Combine(folder, "data");
+            string profile = Path.Combine(data, "Quorvel", ApplicationData.DefaultProfile);
+            Directory.CreateDirectory(profile);
+            File.WriteAllText(Path.Combine(profile, "preferences.json"), "{ \"Grid\": 1 }");
+            var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data },
+                "--local-game", "fourwinds4p-200815", "--bots", "3", "--step", "40", "--frames", "60", "--screenshot", file);
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            var png = PngImage.Load(file);
+            Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours");
+            // The local player's border, lighter than its units, around its city in the middle of the view.
+            Color border = Color.Lerp(StaffColours.Owner(0), Color.white, 0.25f);
+            int strips = 0;
+            for (int y = png.Height / 3; y < png.Height * 5 / 6; y++)
+            {
+                for (int x = 0; x < png.Width; x++)
+                {
+                    int i = (y * png.Width + x) * png.Channels;
+                    if (Distance((png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]), border) < 40)
+                    {
+                        strips++;
+                    }
+                }
+            }
+            Assert.True(strips > 500, $"{strips} border pixels");
+        }
+        finally
+        {
+            TestTemp.Remove(folder);
+        }
+    }
 }
