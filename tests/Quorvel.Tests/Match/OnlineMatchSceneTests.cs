@@ -138,7 +138,8 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
             DateTime until = DateTime.UtcNow.AddSeconds(2);
             await Run(() => second.Client.InRoom || DateTime.UtcNow > until);
         }
-        await Run(() => devices.All(d => d.View is { roundPhase: RoundPhase.Planning, fTimerOn: true }));
+        // The first planning phase is announced a second after the first round: wait for it on both devices.
+        await Run(() => devices.All(d => d.Sent("Start round ") >= 1 && d.View is { roundPhase: RoundPhase.Planning, fTimerOn: true }));
         // Each lists both players, its own first, the master's row marked and not to be pressed.
         Assert.Equal(["*First", "Second"], first.View!.playerList.Select(r => r.textName!.text));
         Assert.Equal(["Second", "*First"], second.View!.playerList.Select(r => r.textName!.text));
