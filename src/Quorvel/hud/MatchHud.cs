@@ -306,7 +306,9 @@ public sealed class MatchHud
         {
             row.shieldColours.Add(KitColours.Player(i).Main);
         }
-        row.textPlace = UiKit.Label(Box("Place", rt, new Vector2(0.16f, 0f), new Vector2(0.26f, 1f)), "1", KitSizes.MinText);
+        RectTransform place = Box("Place", rt, new Vector2(0.16f, 0f), new Vector2(0.27f, 1f));
+        row.placeIcon = UiKit.Icon(place, KitIcon.Star, 56f);
+        row.textPlace = UiKit.Label(place, "1", KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.PrimaryText);
         row.textName = UiKit.Label(Box("Name", rt, new Vector2(0.27f, 0f), new Vector2(0.78f, 1f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft);
         row.textScores = UiKit.Label(Box("Scores", rt, new Vector2(0.78f, 0f), new Vector2(0.9f, 1f)), "0", KitSizes.MinText);

@@ -14,6 +14,10 @@ public class PlayersListItem : Component
 
     public Image? shield;
     public List<Color> shieldColours = new();
+
+    /// <summary>The place icon, coloured by place (first to fourth).</summary>
+    public Image? placeIcon;
+    public List<Color> placeColours = new();
     public GameObject? roundSentIcon;
     public Button? background;
     public Text? textName;
@@ -30,6 +34,10 @@ public class PlayersListItem : Component
         if (shield is not null && shieldColours.Count > 0)
         {
             shield.color = shieldColours[((entity.Number % shieldColours.Count) + shieldColours.Count) % shieldColours.Count];
+        }
+        if (placeIcon is not null && entity.Place >= 0 && entity.Place < placeColours.Count)
+        {
+            placeIcon.color = placeColours[entity.Place];
         }
         roundSentIcon?.SetActive(entity.IsEndRound);
         if (background is not null)

@@ -25,9 +25,6 @@ namespace Quorvel.Match;
 /// </summary>
 public class MapViewController : Component, IPlayersListView
 {
-    /// <summary>A mask model and its sprite.</summary>
-    public readonly record struct MaskInfo(GameObject? maskPrefab, object? maskSprite);
-
     /// <summary>Seconds ahead at which the countdown's end lies before the first round sets it.</summary>
     public const float FarAway = 1000000f;
 
@@ -40,9 +37,20 @@ public class MapViewController : Component, IPlayersListView
 
     // ---- scene values ----
 
+    /// <summary>A mask model and the sprite paired with it.</summary>
+    public readonly record struct MaskInfo(GameObject maskPrefab, object? maskSprite);
+
+    /// <summary>The tag of the placeholder a unit model holds where its owner's mask goes.</summary>
+    public const string MaskTag = StaffModels.MaskTag;
+
     public bool isUseTestState;
     public string testName = "Test3";
     public ActionSplash? actionSplash;
+
+    /// <summary>The masks that players can wear, each paired with <see cref="populationSprite"/>.</summary>
+    public List<GameObject> allMasks = new();
+    public object? populationSprite;
+    public List<MaskInfo> freeMasks = new();
     public Transform? citiesParent;
     public Transform? unitsParent;
 
@@ -51,15 +59,6 @@ public class MapViewController : Component, IPlayersListView
 
     /// <summary>One wall model per city wall level.</summary>
     public List<GameObject> walls = new();
-
-    /// <summary>The masks players can wear.</summary>
-    public List<GameObject> allMasks = new();
-
-    /// <summary>The sprite paired with every mask.</summary>
-    public object? populationSprite;
-
-    /// <summary>The mask choices for players, made from <see cref="allMasks"/> when the match starts.</summary>
-    public List<MaskInfo> freeMasks = new();
 
     public GameObject? buttonTechnology;
     public Button? makeTurnButton;
@@ -79,7 +78,7 @@ public class MapViewController : Component, IPlayersListView
     public Text? textRank;
     public Text? textFPS;
     public RectTransform? recSettingButton;
-    public GameObject? maskNothinglWindow;
+    public MaskNothingWindow? maskNothinglWindow;
     public List<PlayersListItem> playerList = new();
     public PlayersListItem? playerListItemPrefab;
     public Transform? playerListParent;
@@ -124,13 +123,22 @@ public class MapViewController : Component, IPlayersListView
         timeEndRound = Time.time + FarAway;
         GameState gs = Local;
         LevelDataItem? level = LevelOf(gs.LevelName);
-        if (level is null)
+        MapData? map = null;
+        try
+        {
+            map = level?.GetMapData();
+        }
+        catch (InvalidDataException e)
+        {
+            LogSystem.AddLog(e.Message);
+        }
+        if (level is null || map is null)
         {
             LogSystem.AddLog("No level named " + (gs.LevelName ?? "(none)") + " to open");
             Registry?.matchWindowsManager?.ShowErrorGameWindow();
             return;
         }
-        Context.reader = new MapTextDataReader(level.Name, level.GetMapData());
+        Context.reader = new MapTextDataReader(level.Name, map);
         SceneManager.LoadSceneAsync(level.Name, LoadSceneMode.Additive);
         SceneManager.sceneLoaded += OnSceneLoaded;
         listening = true;
@@ -994,7 +1002,7 @@ public class MapViewController : Component, IPlayersListView
         Registry?.matchWindowsManager?.ShowModalWindow(MatchModalWindows.Settings);
     }
 
-    public void ClickMaskNothing() => maskNothinglWindow?.SetActive(true);
+    public void ClickMaskNothing() => maskNothinglWindow?.Show();
 
     public void ClickMask()
     {

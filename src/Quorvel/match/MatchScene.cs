@@ -22,6 +22,9 @@ public static class MatchScene
     public const string Name = "Match";
     public const string MainMenuName = "MainMenu";
 
+    // Gold, silver, bronze and grey: the medals of the four places.
+    private static readonly Color[] Medals = { KitColours.Primary, KitColours.Text, StaffColours.Hex(0xB87333), KitColours.Grey };
+
     /// <summary>Registers the match scene and one scene per catalogue level, made from the level's map.</summary>
     public static void Register(World world)
     {
@@ -118,6 +121,7 @@ public static class MatchScene
     {
         Transform templates = Container(root, "Templates");
         templates.gameObject.SetActive(false);
+        view.populationSprite = KitIcons.Sprite(KitIcon.People);
         SceneObjectController models = root.AddComponent<SceneObjectController>();
         models.FillWithBuiltInModels(templates, SettingsController.gameSettings.Cities.Levels.Count);
         for (int level = 1; level <= StaffModels.WallCount; level++)
@@ -172,7 +176,7 @@ public static class MatchScene
         view.textFreeMask = hud.PopulationText;
         view.imageMask = hud.MaskIcon;
         view.imageMedal = hud.MedalImage;
-        view.medals = new List<Color> { KitColours.Primary, KitColours.Text, StaffColours.Hex(0xB87333), KitColours.Grey };
+        view.medals = new List<Color>(Medals);
         view.textRank = hud.RankText;
         view.recSettingButton = hud.SettingsButton.rectTransform();
         view.selectedInfo = hud.StatusText;
@@ -183,11 +187,14 @@ public static class MatchScene
         view.buttonTechnology = hud.TechnologyButton;
         view.playerListParent = hud.PlayerListParent;
         view.playerListItemPrefab = hud.PlayerRowTemplate;
+        view.playerListItemPrefab.placeColours = new List<Color>(Medals);
 
         RectTransform layer = hud.Layer(MatchHudLayer.Hud);
         view.textFPS = UiKit.Label(Box(layer, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft, KitColours.TextSecondary);
-        view.maskNothinglWindow = UiKit.Window(hud.Layer(MatchHudLayer.Windows), "No mask", new Vector2(800f, 500f)).gameObject;
+        KitWindow noMask = UiKit.Window(hud.Layer(MatchHudLayer.Windows), "No mask", new Vector2(800f, 500f));
+        view.maskNothinglWindow = noMask.gameObject.AddComponent<MaskNothingWindow>();
+        view.maskNothinglWindow.window = noMask;
     }
 
     private static void DevMenu()

@@ -114,8 +114,12 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         MapViewController view = device.View;
         List<UnitPrefab> oldViews = view.unitsParent!.gameObject.GetComponentsInChildren<UnitPrefab>().ToList();
         ResultRoundEntity rrm = ResultWithMoreGold(7);
+        int localGold = device.Local.MePlayer.Gold.Value;
 
         GameController.shared!.ResultRound(rrm);
+
+        // What is saved is the master's result, not the local copy.
+        Assert.Equal(localGold + 7, PlayerData.GetSaveSingleGame("1")!.State!.PlayersList[0].Gold.Value);
 
         Assert.Contains("Error check game state", LogSystem.Text);
         Assert.Same(rrm.ResultState, device.Local);

@@ -240,6 +240,7 @@ public sealed class MatchFlowTableTests : IDisposable
         Assert.Equal(isMaster ? "*Name " + id : "Name " + id, item.textName.text);
         Assert.Equal(!isMaster, item.background!.interactable);
         Assert.Equal(isEndRound, item.roundSentIcon!.activeSelf);
+        Assert.Equal(("2", item.placeColours[1]), (item.textPlace!.text, item.placeIcon!.color));
     }
 
     [Theory]

@@ -120,4 +120,57 @@ public sealed class MatchViewsTests : IDisposable
         Assert.Null(Managers.Inst);
         Assert.Same(before, Local);
     }
+
+    [Fact]
+    public void Every_player_has_a_mask_and_only_human_players_units_wear_theirs_hidden_in_place_of_the_placeholder()
+    {
+        Assert.All(Local.PlayersList, p => Assert.NotNull(p.maskPrefab));
+        foreach (Player player in Local.PlayersList)
+        {
+            foreach (Unit unit in player.Units)
+            {
+                UnitPrefab view = unit.Controller!;
+                Assert.DoesNotContain(view.gameObject.GetComponentsInChildren<Transform>(true), t => t.gameObject.CompareTag(MapViewController.MaskTag));
+                if (player.PlayerType == TypePlayerEnum.User)
+                {
+                    Assert.NotNull(view.goMask);
+                    Assert.False(view.goMask!.activeSelf);
+                    Assert.True(view.goMask.transform.IsChildOf(view.transform));
+                }
+                else
+                {
+                    Assert.Null(view.goMask);
+                }
+            }
+        }
+        Assert.Contains(Local.PlayersList, p => p.PlayerType == TypePlayerEnum.AI && p.Units.Count > 0);
+    }
+
+    [Theory]
+    [InlineData(MatchScene.MainMenuName, false)]
+    [InlineData(MatchScene.Name, false)]
+    [InlineData("no-such-level", false)]
+    [InlineData(null, true)]
+    public void A_level_the_catalogue_cannot_give_opens_the_error_window_and_loads_no_level(string? name, bool damaged)
+    {
+        string level = Local.LevelName!;
+        if (damaged)
+        {
+            device.Services.Settings.LevelDataList!.Find(l => l.Name == level)!.Data = "{ not a map";
+        }
+        else
+        {
+            Local.LevelName = name;
+        }
+        GameController.shared!.reader = null;
+
+        SceneManager.LoadScene(MatchScene.Name);
+        device.Host.Step();
+        device.Host.Step();
+
+        Assert.True(Managers.Inst!.matchWindowsManager!.WindowError!.gameObject.activeSelf);
+        Assert.Null(GameController.shared.reader);
+        Assert.Null(SceneManager.GetSceneByName(level));
+        Assert.Contains("No level named " + (name ?? level) + " to open", LogSystem.Text);
+    }
 }

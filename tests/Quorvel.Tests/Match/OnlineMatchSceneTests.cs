@@ -16,6 +16,7 @@ namespace Quorvel.Tests.Match;
 /// Two devices with match scenes in a domination room of the in-process room service: the master's and a
 /// player's countdown, end of turn and its withdrawal, the expiry, and a resynchronisation.
 /// </summary>
+[Collection(WallClockMatchCollection.Name)]
 public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IAsyncLifetime
 {
     private const string Level = "mountains2p-190717";

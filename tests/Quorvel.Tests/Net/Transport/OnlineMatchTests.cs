@@ -191,10 +191,15 @@ public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncL
     private static bool SameResults(Device first, Device second, int atLeast) =>
         first.Script.Results.Count >= atLeast && second.Script.Results.Count == first.Script.Results.Count;
 
-    private void AssertCleanRun()
+    /// <param name="formerMaster">a master that handed its role on: a master-only call it sent just before the
+    /// hand-over may arrive after it, and is then rightly dropped.</param>
+    private void AssertCleanRun(Device? formerMaster = null)
     {
         Assert.All(devices.SelectMany(d => d.Script.Results), r => Assert.DoesNotContain(r.Actions, a => a is ErrorAction));
-        Assert.DoesNotContain("Dropped", LogSystem.Text);
+        string[] dropped = LogSystem.Text.Split('\n').Where(line => line.Contains("Dropped", StringComparison.Ordinal)).ToArray();
+        Assert.All(dropped, line => Assert.True(formerMaster is not null
+            && line.Contains(" " + formerMaster.Client.UserId + " ", StringComparison.Ordinal)
+            && line.EndsWith(": only the master sends it", StringComparison.Ordinal), line));
         Assert.DoesNotContain("Error in", LogSystem.Text);
     }
 
@@ -232,6 +237,6 @@ public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncL
 
         Assert.Equal(Canonical(first.Script.LocalGameState!), Canonical(second.Script.LocalGameState!));
         Assert.Contains("Master role to " + second.Client.UserId, LogSystem.Text);
-        AssertCleanRun();
+        AssertCleanRun(formerMaster: first);
     }
 }

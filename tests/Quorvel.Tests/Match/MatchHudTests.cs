@@ -1,0 +1,131 @@
+using Quorvel.Engine.Audio;
+using Quorvel.Hud.Windows;
+using Quorvel.Engine;
+using Quorvel.Engine.Tweening;
+using Quorvel.Hud;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Net.Messages;
+
+namespace Quorvel.Tests.Match;
+
+/// <summary>The HUD counters and the countdown of the match scene on campaign level "1".</summary>
+public sealed class MatchHudTests : IDisposable
+{
+    private readonly MatchDevice device = new();
+
+    public MatchHudTests() => device.OpenCampaignLevel(1);
+
+    public void Dispose() => device.Dispose();
+
+    private MapViewController View => device.View;
+
+    // The countdown's tick starts played since the given call.
+    private static List<string> Ticks(RecordingAudioOutput audio, int since) =>
+        audio.Calls.Skip(since).Where(c => c.StartsWith("Play ", StringComparison.Ordinal) && c.Split(' ')[2] == "timerTicking").ToList();
+
+    // A floating label of that text moves up by 10 and goes.
+    private bool Rising(string name)
+    {
+        GameObject? label = GameObject.Find(name);
+        if (label is null || !Tweens.IsTweening(label.transform))
+        {
+            return false;
+        }
+        float from = label.transform.position.Y;
+        device.Host.Step(0.1);
+        bool up = !label.isDestroyed && label.transform.position.Y > from;
+        device.Host.Advance(0.3);
+        return up && label.isDestroyed;
+    }
+
+    [Theory]
+    [InlineData(5, false, "+5", true)]
+    [InlineData(-3, false, "-3", true)]
+    [InlineData(4, true, null, false)]
+    [InlineData(0, false, null, false)]
+    public void Gold_changes_move_the_running_total_and_show_a_signed_label_unless_immediate(int value, bool immediately, string? label, bool pumps)
+    {
+        View.textGold!.text = "10";
+        int gold = device.Local.MePlayer.Gold.Value;
+
+        View.AddGoldMePlayer(value, immediately);
+
+        Assert.Equal((10 + value).ToString(System.Globalization.CultureInfo.InvariantCulture), View.textGold.text);
+        Assert.Equal(gold + value, device.Local.MePlayer.Gold.Value);
+        Assert.Equal(pumps, Tweens.IsTweening(View.imageGold!.transform));
+        Assert.Equal(label is not null, Rising("Floating " + label));
+    }
+
+    [Theory]
+    [InlineData(0, "1st")]
+    [InlineData(1, "2nd")]
+    [InlineData(2, "3rd")]
+    [InlineData(3, "4th")]
+    [InlineData(7, "1st")]
+    public void The_rank_shows_the_place_of_ratings_nought_to_three_and_leaves_others(int rating, string text)
+    {
+        View.textRank!.text = "1st";
+        device.Local.MePlayer.ResultGameData.Rating = rating;
+
+        View.UpdateMaskText(false);
+
+        Assert.Equal(text, View.textRank.text);
+    }
+
+    [Fact]
+    public void The_population_counter_shows_the_free_population_with_a_label_of_the_change_when_animated()
+    {
+        int free = device.Local.MePlayer.FreePopulation;
+        View.textFreeMask!.text = (free - 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        View.UpdatePopulationText(true);
+
+        Assert.Equal(free.ToString(System.Globalization.CultureInfo.InvariantCulture), View.textFreeMask.text);
+        Assert.True(Rising("Floating +2"));
+    }
+
+    [Theory]
+    [InlineData(25, "3 <color=#8A8A8AFF>/25</color>")]
+    [InlineData(int.MaxValue, "3 <color=#8A8A8AFF>/\u221E</color>")]
+    public void The_turn_counter_shows_the_step_limit_in_grey_or_infinity(int max, string text)
+    {
+        device.Local.MaxCountStep = max;
+
+        View.StartRound(new StartRoundEntity(2, 0f, 30f, "battle", 0f, 0f));
+
+        Assert.Equal(text, View.textTurnNumber!.text);
+        Assert.Equal(MapViewController.Infinity, View.textTimer!.text);
+    }
+
+    [Fact]
+    public void An_online_countdown_fills_its_bar_and_starts_the_tick_sound_once_so_it_ends_with_the_countdown()
+    {
+        device.Local.SingleGameData.IsLocalGame = false;
+        var audio = (RecordingAudioOutput)device.World.Audio;
+        int before = audio.Calls.Count;
+
+        View.SetTimer(10f, 0f);
+        device.Host.Step();
+        Assert.InRange(View.timerProgressBar!.fillAmount, 0.045f, 0.06f);
+        Assert.Empty(Ticks(audio, before));
+
+        device.Host.Advance(6);
+        device.Host.Advance(2);
+        Assert.Single(Ticks(audio, before));
+        Assert.InRange(View.timerProgressBar.fillAmount, 0.7f, 0.95f);
+    }
+
+    [Fact]
+    public void The_settings_button_clicks_and_opens_the_settings_and_the_mask_button_opens_the_no_mask_window()
+    {
+        var audio = (RecordingAudioOutput)device.World.Audio;
+        int before = audio.Calls.Count;
+        device.Tap(View.recSettingButton!);
+
+        Assert.Contains(audio.Calls.Skip(before), c => c.StartsWith("Play ", StringComparison.Ordinal) && c.Split(' ')[2] == "buttonClick");
+        Assert.True(Managers.Inst!.matchWindowsManager!.modalWindows[MatchModalWindows.Settings].activeSelf);
+        View.ClickMaskNothing();
+        Assert.True(View.maskNothinglWindow!.window!.isOpen);
+    }
+}
