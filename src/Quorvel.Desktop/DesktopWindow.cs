@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Menu.Config;
+using Quorvel.Menu.Lobby;
 using Quorvel.Net.Transport;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
@@ -73,14 +75,24 @@ public sealed class DesktopWindow
         world.AddDrawStep(scene);
         ui.Attach(world);
         DesktopScenes.Register(world);
-        ApplicationServices services = new ApplicationBuilder { MatchScenes = options.Level is not null }.Build();
-        if (options.Level is int level)
+        BrowserLinks.Opener = SystemBrowser.Open;
+        if (options.StartsGame)
         {
-            OpenCampaignLevel(services, level);
+            // The first scene makes the device's services and goes on to the main menu.
+            MenuScenes.Register(world, new ApplicationBuilder());
+            world.Scenes.Load(MenuScenes.StartName, LoadSceneMode.Single);
         }
         else
         {
-            world.Scenes.Load(options.Scene, LoadSceneMode.Single);
+            ApplicationServices services = new ApplicationBuilder { MatchScenes = options.Level is not null }.Build();
+            if (options.Level is int level)
+            {
+                OpenCampaignLevel(services, level);
+            }
+            else
+            {
+                world.Scenes.Load(options.Scene ?? DesktopScenes.DemoBoard, LoadSceneMode.Single);
+            }
         }
         if (options.UiDemo)
         {
