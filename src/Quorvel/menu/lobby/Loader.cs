@@ -21,7 +21,26 @@ public class Loader : Component
     /// <summary>When false the start-up stays in the first scene.</summary>
     public bool IsLoad = true;
 
+    /// <summary>Makes the device's services when the first scene wakes and none are there yet.</summary>
+    public ApplicationBuilder? Builder;
+
     private PhotonConnectController? connection;
+
+    protected override void Awake()
+    {
+        if (Builder is null || NetworkController.Inst is not null)
+        {
+            return;
+        }
+        Builder.MatchScenes = true;
+        ApplicationServices services = Builder.Build();
+        // A failed reconnection out of an online room lands on the campaign page.
+        services.Connection.ReturnToMainMenu = () =>
+        {
+            MainMenuStaticParamsStart.StartPage = MainMenuStaticParamsStart.TypeMainMenuItemEnum.Single;
+            SceneManager.LoadScene(MenuScenes.MainMenuName);
+        };
+    }
 
     protected override void OnEnable()
     {

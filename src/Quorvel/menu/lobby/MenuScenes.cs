@@ -28,23 +28,13 @@ public static class MenuScenes
     public static Loader BuildStart(ApplicationBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
-        if (Net.Transport.NetworkController.Inst is null)
-        {
-            builder.MatchScenes = true;
-            ApplicationServices services = builder.Build();
-            // A failed reconnection out of an online room lands on the campaign page.
-            services.Connection.ReturnToMainMenu = () =>
-            {
-                MainMenuStaticParamsStart.StartPage = MainMenuStaticParamsStart.TypeMainMenuItemEnum.Single;
-                SceneManager.LoadScene(MainMenuName);
-            };
-        }
         var root = new GameObject("Start");
         root.SetActive(false);
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().backgroundColor = KitColours.Panel.WithAlpha(1f);
 
         Loader loader = root.AddComponent<Loader>();
+        loader.Builder = builder;
         loader.audioSourcesMain = root.AddComponent<AudioSource>();
         loader.mainMenuClip = MainMenuScene.MusicClip();
         Canvas canvas = UiKit.Canvas("Start UI");
