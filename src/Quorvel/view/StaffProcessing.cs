@@ -7,8 +7,6 @@ namespace Quorvel.View;
 /// <summary>Creates the views of a whole state and gives players their masks; hands a captured city's view over.</summary>
 public static class StaffProcessing
 {
-    private static readonly Random MaskChoice = new();
-
     /// <summary>Masks for the players, owner links, and the views of every unit, city (before its buildings) and building.</summary>
     public static void AddNewPlayersAndStaff(GameState gs, MapViewController view)
     {
@@ -18,11 +16,7 @@ public static class StaffProcessing
         {
             if (view.freeMasks.Count > 0)
             {
-                int d;
-                lock (MaskChoice)
-                {
-                    d = MaskChoice.Next(view.freeMasks.Count);
-                }
+                int d = Random.Shared.Next(view.freeMasks.Count);
                 player.maskPrefab ??= view.freeMasks[d].maskPrefab;
                 player.maskSprite ??= view.freeMasks[d].maskSprite;
             }

@@ -16,8 +16,6 @@ namespace Quorvel.View;
 /// </summary>
 public class UnitPrefab : Component
 {
-    private static readonly Random MeleeChoice = new();
-
     public IAnimator? animatorField;
     public IAnimator? animatorMask;
 
@@ -103,12 +101,7 @@ public class UnitPrefab : Component
 
     public void MeleeAttack()
     {
-        int index;
-        lock (MeleeChoice)
-        {
-            index = MeleeChoice.Next(1, 3);
-        }
-        PlayAttack(index);
+        PlayAttack(Random.Shared.Next(1, 3));
     }
 
     public void PlayRangeAttack(int index) => animatorField?.Play("RangeAttack" + index.ToString(System.Globalization.CultureInfo.InvariantCulture));

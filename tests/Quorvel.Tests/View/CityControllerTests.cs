@@ -30,6 +30,22 @@ public class CityControllerTests
     }
 
     [Fact]
+    public void A_city_at_its_last_level_takes_food_past_the_threshold_without_a_level_up()
+    {
+        using var fx = new ViewFixture();
+        fx.ShowState();
+        City city = fx.Me.Cities[0];
+        city.Level = city.MaxLevel;
+        city.Food = city.FoodForLevelUp() - 1;
+        CityController view = city.Controller!;
+        view.AddFood(5, true);
+        Assert.Equal((city.FoodForLevelUp() + 4, 0, city.MaxLevel), (city.Food, city.FoodInStack, city.Level));
+        view.AddFood(2, true);
+        Assert.Equal(city.FoodForLevelUp() + 6, city.Food);
+        Assert.Same(view, city.Controller);
+    }
+
+    [Fact]
     public void Food_past_the_threshold_levels_up_and_the_stock_comes_in_after_the_sink_and_the_rise()
     {
         using var fx = new ViewFixture();

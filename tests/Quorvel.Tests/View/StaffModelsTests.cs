@@ -90,6 +90,71 @@ public class StaffModelsTests
     }
 
     [Theory]
+    [InlineData("jump")]
+    [InlineData("throw")]
+    [InlineData("dash")]
+    [InlineData("hit")]
+    [InlineData("auto attack")]
+    public void Each_motion_moves_the_figures_parts(string motion)
+    {
+        using var fx = new ViewFixture();
+        Unit unit = fx.AddUnit(TypeUnitEnum.Berserker, 5, 5);
+        UnitPrefab view = unit.Controller!;
+        var pose = view.GetComponentInChildren<FigurePose>()!;
+        fx.Run(0.1);
+        Quaternion body = pose.body!.localRotation, arm = pose.armRight!.localRotation, leg = pose.legLeft!.localRotation;
+        switch (motion)
+        {
+            case "jump":
+                view.PlayJump();
+                break;
+            case "throw":
+                view.PlayRangeAttack(1);
+                break;
+            case "dash":
+                view.PlayExcharge();
+                break;
+            case "hit":
+                view.PlayLightHit();
+                break;
+            default:
+                view.PlayAutoAttack();
+                break;
+        }
+        fx.Run(0.2);
+        Assert.True(pose.body.localRotation != body || pose.armRight.localRotation != arm || pose.legLeft.localRotation != leg, motion + " moved nothing");
+        view.StopJump();
+        fx.Run(1.0);
+        Assert.Equal(string.Empty, pose.CurrentAction);
+        Assert.Equal(Quaternion.Identity, pose.body.localRotation);
+    }
+
+    [Fact]
+    public void A_worn_mask_opens_and_closes_and_a_hidden_view_leaves_it_as_it_is()
+    {
+        using var fx = new ViewFixture();
+        fx.Me.maskPrefab = fx.MapView.freeMasks[1].maskPrefab;
+        Unit unit = fx.AddUnit(TypeUnitEnum.Guard, 5, 5);
+        UnitPrefab view = unit.Controller!;
+        GameObject mask = view.goMask!;
+        Assert.False(mask.activeSelf);
+        mask.SetActive(true);
+        var pose = mask.GetComponent<MaskPose>()!;
+        view.PlayMaskOpen();
+        fx.Run(0.4);
+        Assert.True(pose.IsOpen);
+        Assert.Equal(MaskPose.OpenAngle, EngineMath.ToEulerAngles(pose.face!.localRotation).X, 1);
+        view.PlayMaskClose();
+        fx.Run(0.4);
+        Assert.False(pose.IsOpen);
+        Assert.Equal(Quaternion.Identity, pose.face.localRotation);
+
+        view.gameObject.SetActive(false);
+        view.PlayMaskOpen();
+        Assert.Empty(((Animator)view.animatorMask!).PendingTriggers);
+    }
+
+    [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(1, 1, 0)]
     [InlineData(2, 1, 1)]

@@ -14,6 +14,7 @@ namespace Quorvel.Tests.Net.Transport;
 /// Two devices in one process, each with its own hub, phase machine and room client, playing a domination match
 /// over an in-process room service with the real game creation and round pipeline.
 /// </summary>
+[Collection(WallClockMatchCollection.Name)]
 public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncLifetime
 {
     private const string Level = "mountains2p-190717";
@@ -144,28 +145,15 @@ public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncL
         return device;
     }
 
-    private async Task Run(Func<bool> until, double limitSeconds = 30)
+    private Task Run(Func<bool> until, double limitSeconds = 30) => WallClockRun.Until(until, () =>
     {
-        DateTime deadline = DateTime.UtcNow.AddSeconds(limitSeconds);
-        while (!until())
+        foreach (Device device in devices)
         {
-            Assert.True(DateTime.UtcNow < deadline,
-                "stalled: " + string.Join(" | ", devices.Select(d => d.Client.UserId + ": " + string.Join(", ", d.Script.Calls.TakeLast(6)))));
-            foreach (Device device in devices)
-            {
-                device.Frame(0.05f);
-            }
-            await Task.Delay(2);
+            device.Frame(0.05f);
         }
-    }
+    }, () => string.Join(" | ", devices.Select(d => d.Client.UserId + ": " + string.Join(", ", d.Script.Calls.TakeLast(6)))), limitSeconds);
 
-    // The same match seen from two seats: players in one order, everything else as it is.
-    private static string Canonical(GameState gs)
-    {
-        GameState copy = SerializationController.GetCopy(gs);
-        copy.PlayersList.Sort((a, b) => string.CompareOrdinal(a.PhotonId, b.PhotonId));
-        return JsonSerialization.Serialization(copy, true);
-    }
+    private static string Canonical(GameState gs) => WallClockRun.SeatFree(gs);
 
     /// <summary>Creates and joins a domination room and plays until both seats have seen two results.</summary>
     private async Task<(Device First, Device Second)> StartMatch()
