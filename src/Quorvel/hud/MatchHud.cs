@@ -5,6 +5,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 using Quorvel.Model;
+using Quorvel.View;
 
 namespace Quorvel.Hud;
 
@@ -16,6 +17,9 @@ namespace Quorvel.Hud;
 /// </summary>
 public sealed class MatchHud
 {
+    /// <summary>Gold, silver, bronze and grey: the medals of the four places.</summary>
+    public static readonly IReadOnlyList<Color> Medals = [KitColours.Primary, KitColours.Text, StaffColours.Hex(0xB87333), KitColours.Grey];
+
     private readonly Dictionary<MatchHudLayer, RectTransform> layers = new();
 
     private MatchHud(Canvas canvas) => Canvas = canvas;
@@ -308,6 +312,7 @@ public sealed class MatchHud
         }
         RectTransform place = Box("Place", rt, new Vector2(0.16f, 0f), new Vector2(0.27f, 1f));
         row.placeIcon = UiKit.Icon(place, KitIcon.Star, 56f);
+        row.placeColours = new List<Color>(Medals);
         row.textPlace = UiKit.Label(place, "1", KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.PrimaryText);
         row.textName = UiKit.Label(Box("Name", rt, new Vector2(0.27f, 0f), new Vector2(0.78f, 1f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft);
@@ -460,7 +465,7 @@ public sealed class MatchHud
         BottomButton(settings.content, "Close".Localized(), ButtonStyle.Primary, 0.53f, 1f).onClick.AddPersistentListener(Settings.ButtonClosePersistentListener);
         Windows.windowSettings = settings.gameObject;
 
-        KitWindow okCancel = UiKit.Window(layer, string.Empty, new Vector2(860f, 560f));
+        KitWindow okCancel = UiKit.Window(layer, string.Empty, new Vector2(860f, 460f));
         PopupOKCancel = okCancel.gameObject.AddComponent<WindowPopupOKCancel>();
         PopupOKCancel.caption = okCancel.title;
         PopupOKCancel.message = UiKit.Label(okCancel.content, string.Empty, KitSizes.BodyText, UiAlignment.UpperCenter);

@@ -22,9 +22,6 @@ public static class MatchScene
     public const string Name = "Match";
     public const string MainMenuName = "MainMenu";
 
-    // Gold, silver, bronze and grey: the medals of the four places.
-    private static readonly Color[] Medals = { KitColours.Primary, KitColours.Text, StaffColours.Hex(0xB87333), KitColours.Grey };
-
     /// <summary>Registers the match scene and one scene per catalogue level, made from the level's map.</summary>
     public static void Register(World world)
     {
@@ -185,7 +182,7 @@ public static class MatchScene
         view.textFreeMask = hud.PopulationText;
         view.imageMask = hud.MaskIcon;
         view.imageMedal = hud.MedalImage;
-        view.medals = new List<Color>(Medals);
+        view.medals = new List<Color>(MatchHud.Medals);
         view.textRank = hud.RankText;
         view.recSettingButton = hud.SettingsButton.rectTransform();
         view.selectedInfo = hud.StatusText;
@@ -196,7 +193,6 @@ public static class MatchScene
         view.buttonTechnology = hud.TechnologyButton;
         view.playerListParent = hud.PlayerListParent;
         view.playerListItemPrefab = hud.PlayerRowTemplate;
-        view.playerListItemPrefab.placeColours = new List<Color>(Medals);
 
         RectTransform layer = hud.Layer(MatchHudLayer.Hud);
         view.textFPS = UiKit.Label(Box(layer, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,

@@ -23,9 +23,9 @@ public class HudScreenshotTests
             Assert.DoesNotContain("ALSA", result.Error, StringComparison.Ordinal);
             var png = PngImage.Load(file);
             // The popup's OK button, the right one of its two, in the primary gold left of its label.
-            AssertColour(png, 0.573, 0.404, KitColours.Primary);
+            AssertColour(png, 0.573, 0.43, KitColours.Primary);
             // Its Cancel button beside it in the secondary slate-blue.
-            AssertColour(png, 0.2, 0.404, KitColours.Secondary);
+            AssertColour(png, 0.2, 0.43, KitColours.Secondary);
             // The end-turn button in the bottom strip, dimmed with the map behind the popup.
             var (pr, pg, pb) = Pixel(png, 0.62, 0.06);
             var (gr, gg, gb, _) = KitColours.Primary.ToBytes();

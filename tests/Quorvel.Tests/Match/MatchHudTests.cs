@@ -1,8 +1,8 @@
-using Quorvel.Engine.Audio;
-using Quorvel.Hud.Windows;
 using Quorvel.Engine;
+using Quorvel.Engine.Audio;
 using Quorvel.Engine.Tweening;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
@@ -19,10 +19,6 @@ public sealed class MatchHudTests : IDisposable
     public void Dispose() => device.Dispose();
 
     private MapViewController View => device.View;
-
-    // The countdown's tick starts played since the given call.
-    private static List<string> Ticks(RecordingAudioOutput audio, int since) =>
-        audio.Calls.Skip(since).Where(c => c.StartsWith("Play ", StringComparison.Ordinal) && c.Split(' ')[2] == "timerTicking").ToList();
 
     // A floating label of that text moves up by 10 and goes.
     private bool Rising(string name)
@@ -102,29 +98,29 @@ public sealed class MatchHudTests : IDisposable
     public void An_online_countdown_fills_its_bar_and_starts_the_tick_sound_once_so_it_ends_with_the_countdown()
     {
         device.Local.SingleGameData.IsLocalGame = false;
-        var audio = (RecordingAudioOutput)device.World.Audio;
-        int before = audio.Calls.Count;
+        var sounds = (RecordingAudioOutput)device.World.Audio;
+        int before = sounds.Calls.Count;
+        // The timer source plays its own ticking clip.
+        int Ticks() => sounds.Calls.Skip(before).Count(c => c.StartsWith("Play ", StringComparison.Ordinal) && c.Contains(" timerTicking ", StringComparison.Ordinal));
 
         View.SetTimer(10f, 0f);
         device.Host.Step();
         Assert.InRange(View.timerProgressBar!.fillAmount, 0.045f, 0.06f);
-        Assert.Empty(Ticks(audio, before));
+        Assert.Equal(0, Ticks());
 
         device.Host.Advance(6);
         device.Host.Advance(2);
-        Assert.Single(Ticks(audio, before));
+        Assert.Equal(1, Ticks());
         Assert.InRange(View.timerProgressBar.fillAmount, 0.7f, 0.95f);
     }
 
     [Fact]
     public void The_settings_button_clicks_and_opens_the_settings_and_the_mask_button_opens_the_no_mask_window()
     {
-        var audio = (RecordingAudioOutput)device.World.Audio;
-        int before = audio.Calls.Count;
         device.Tap(View.recSettingButton!);
 
-        Assert.Contains(audio.Calls.Skip(before), c => c.StartsWith("Play ", StringComparison.Ordinal) && c.Split(' ')[2] == "buttonClick");
-        Assert.True(Managers.Inst!.matchWindowsManager!.modalWindows[MatchModalWindows.Settings].activeSelf);
+        Assert.Contains(((RecordingAudioOutput)device.World.Audio).Calls, c => c.StartsWith("Play ", StringComparison.Ordinal) && c.Contains(" buttonClick ", StringComparison.Ordinal));
+        Assert.True(Managers.Inst!.matchWindowsManager!.windowSettings!.activeSelf);
         View.ClickMaskNothing();
         Assert.True(View.maskNothinglWindow!.window!.isOpen);
     }

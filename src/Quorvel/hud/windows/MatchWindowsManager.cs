@@ -91,7 +91,7 @@ public class MatchWindowsManager : Component
 
     /// <summary>The local player's cities.</summary>
     internal Func<IReadOnlyList<City>> MyCities { get; set; } = () =>
-        Quorvel.Match.GameController.shared?.localGameState?.PlayersList is { Count: > 0 } players ? players[0].Cities : [];
+        GameController.shared?.localGameState?.PlayersList is { Count: > 0 } players ? players[0].Cities : [];
 
     /// <summary>Marks the current touch as taken by the interface, so the map ignores it.</summary>
     internal Action TakeTouch { get; set; } = () =>

@@ -60,7 +60,8 @@ public class UIEffectsManager : Component
     public bool isMusicOn;
     public bool isSoundOn;
 
-    protected override void Start() => SetOptionsSounds();
+    // Read as the manager wakes, so sounds asked for in the scene's first frame already obey the switches.
+    protected override void Awake() => SetOptionsSounds();
 
     /// <summary>Reads the "Music" and "Sound" switches again.</summary>
     public void SetOptionsSounds()
