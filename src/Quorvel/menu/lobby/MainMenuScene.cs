@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
+using Quorvel.Hud;
 using Quorvel.Hud.Kit;
 using Quorvel.Menu.Config;
 using Quorvel.View;
@@ -27,6 +28,11 @@ public static class MainMenuScene
         menu.buttonClickClip = new AudioClip("buttonClick", 0.1f);
         menu.mainMenuClip = MusicClip();
         menu.CameraParent = Backdrop();
+        // The menu's registry has no map view; it holds the quality controller the settings apply.
+        GraphicsQualityController quality = root.AddComponent<GraphicsQualityController>();
+        quality.Camera = menu.CameraParent.GetComponentInChildren<PostProcessing>();
+        quality.Presets = GraphicsQualityController.DefaultPresets();
+        Managers.Inst = new Managers { sceneObject = root, graphicsQualityController = quality };
 
         Canvas canvas = UiKit.Canvas("Main Menu UI");
         menu.Canvas = canvas.rectTransform;
@@ -35,7 +41,7 @@ public static class MainMenuScene
         menu.BottomMenu = Bottom(menu, canvas);
 
         RectTransform windows = MenuKit.Box(canvas, "Windows", Vector2.Zero, Vector2.One);
-        menu.SettingsPanel = Placeholder(windows, "Settings");
+        menu.SettingsPanel = SettingsPanelView.Build(windows);
         menu.HelpPanel = Placeholder(windows, "Help");
         menu.LeaderboardPanel = Placeholder(windows, "Leaderboard");
         menu.WindowListRoom = Placeholder(windows, "Open rooms");
@@ -45,6 +51,7 @@ public static class MainMenuScene
         menu.WelcomePanel = Welcome(canvas);
         menu.LoaderMatchScene = MenuScenes.LoadingScreen(canvas);
         root.SetActive(true);
+        quality.SetQuality();
         return menu;
     }
 
@@ -76,6 +83,7 @@ public static class MainMenuScene
         cameraObject.transform.localPosition = new Vector3(0f, 42f, -38f);
         cameraObject.transform.LookAt(new Vector3(0f, 0f, 2f));
         Camera camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<PostProcessing>();
         camera.fieldOfView = 50f;
         camera.backgroundColor = StaffColours.Hex(0x1F4E8C);
         var sun = new GameObject("Sun");

@@ -60,7 +60,7 @@ public class UIMainMenu : Component
     public UIMainMenuWindowBase? ConfigPanel;
     public UIMainTypeGameMenuHelpWindow? TypeGameInfoPanel;
     public UILoaderScene? LoaderMatchScene;
-    public UIMainMenuWindowBase? SettingsPanel;
+    public UISettingsPanel? SettingsPanel;
     public UIWindowTimeout? WindowTimeout;
     public UIMainMenuWindowBase? WindowListRoom;
 
