@@ -14,13 +14,18 @@ namespace Quorvel.Tests.Menu.Lobby;
 /// </summary>
 public sealed class MenuDevice : IDisposable
 {
-    public MenuDevice(bool pastFirstLesson)
+    public MenuDevice(bool pastFirstLesson, StubGameServer? server = null)
     {
         Host = new HeadlessHost();
         Profile = new TempProfile();
         if (pastFirstLesson)
         {
             PlayerPrefs.SetInt("IsTutorialMapComplete1", 1);
+        }
+        if (server is not null)
+        {
+            Quorvel.Net.Services.BuildSettings.GameServerAddress = server.Address;
+            Quorvel.Net.Services.BuildSettings.GameServerPort = server.Port;
         }
         Builder = new ApplicationBuilder { RoomClient = () => Room, GameServices = new RecordingGameServices() };
         MenuScenes.Register(World, Builder);
