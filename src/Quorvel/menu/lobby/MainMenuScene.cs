@@ -42,7 +42,7 @@ public static class MainMenuScene
 
         RectTransform windows = MenuKit.Box(canvas, "Windows", Vector2.Zero, Vector2.One);
         menu.SettingsPanel = SettingsPanelView.Build(windows);
-        menu.HelpPanel = Placeholder(windows, "Help");
+        menu.HelpPanel = HelpWindow(windows);
         menu.LeaderboardPanel = Placeholder(windows, "Leaderboard");
         menu.WindowListRoom = Placeholder(windows, "Open rooms");
         menu.WindowTimeout = MenuKit.Window<UIWindowTimeout>(windows, "Connection", new Vector2(860f, 520f), out RectTransform timeout);
@@ -221,6 +221,36 @@ public static class MainMenuScene
         UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close", ButtonStyle.Secondary)
             .onClick.AddPersistentListener(window.Hide);
         return window;
+    }
+
+    private static readonly string[] HelpTexts =
+    {
+        "Quorvel",
+        "Each turn, give your orders while the timer runs.",
+        "Then every player's orders play out at once.",
+        "Take cities, grow them and hold the land.",
+    };
+
+    private static UIHelpPanel HelpWindow(Component parent)
+    {
+        UIHelpPanel help = MenuKit.Window<UIHelpPanel>(parent, "Help", new Vector2(900f, 1100f), out RectTransform content);
+        for (int i = 0; i < HelpTexts.Length; i++)
+        {
+            help.Pages.Add(MenuKit.Line(content, "Page " + i, new Vector2(0f, 0.3f), new Vector2(1f, 1f), HelpTexts[i]).transform.parent!.gameObject);
+        }
+        help.LabelCounter = MenuKit.Line(content, "Counter", new Vector2(0f, 0.16f), new Vector2(1f, 0.26f), string.Empty, KitSizes.BodyText,
+            KitColours.TextSecondary);
+        Button next = UiKit.Button(MenuKit.Box(content, "Next", new Vector2(0.52f, 0f), new Vector2(1f, 0.12f)), UIHelpPanel.NextText,
+            ButtonStyle.Primary, null);
+        next.onClick.AddPersistentListener(help.ClickNext);
+        help.ButtonNext = next.transform.parent!.gameObject;
+        help.LabelButtonNext = next.GetComponentInChildren<Text>(true);
+        Button close = UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0f, 0f), new Vector2(0.48f, 0.12f)), "Close", ButtonStyle.Secondary);
+        close.onClick.AddPersistentListener(help.CloseClick);
+        help.ButtonClose = close.transform.parent!.gameObject;
+        help.Loader = UiKit.Icon(MenuKit.Box(content, "Loader", new Vector2(0.45f, 0.14f), new Vector2(0.55f, 0.28f)), KitIcon.Clock).gameObject;
+        help.Loader.SetActive(false);
+        return help;
     }
 
     private static UIMainTypeGameMenuHelpWindow InfoWindow(Component parent)

@@ -53,7 +53,7 @@ public class UIMainMenu : Component
     public float currentAspectRatio;
     public TypePanelMainMenu PageNow;
     public UIWelcomePanel? WelcomePanel;
-    public UIMainMenuWindowBase? HelpPanel;
+    public UIHelpPanel? HelpPanel;
     public UIMainMenuWindowBase? AdminPanel;
     public UIMainMenuWindowBase? LeaderboardPanel;
     public UIMainMenuWindowBase? MainMenuTestPanel;
