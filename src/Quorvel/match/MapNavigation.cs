@@ -33,4 +33,7 @@ public class MapNavigation : RecordingService
         camera.transform.position = target + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * ViewDistance;
         camera.transform.LookAt(target);
     }
+
+    /// <summary>Starts the camera's glide to its place for the tile.</summary>
+    public void RunAnimationCameraToTile(TilePosition tile) => Record(nameof(RunAnimationCameraToTile), tile);
 }
