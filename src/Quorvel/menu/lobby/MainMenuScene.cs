@@ -43,7 +43,7 @@ public static class MainMenuScene
         RectTransform windows = MenuKit.Box(canvas, "Windows", Vector2.Zero, Vector2.One);
         menu.SettingsPanel = SettingsPanelView.Build(windows);
         menu.HelpPanel = HelpWindow(windows);
-        menu.LeaderboardPanel = Placeholder(windows, "Leaderboard");
+        menu.LeaderboardPanel = LeaderboardWindow(windows);
         menu.WindowListRoom = Placeholder(windows, "Open rooms");
         menu.WindowTimeout = MenuKit.Window<UIWindowTimeout>(windows, "Connection", new Vector2(860f, 520f), out RectTransform timeout);
         MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "Nobody joined in time. Try again.");
@@ -251,6 +251,48 @@ public static class MainMenuScene
         help.Loader = UiKit.Icon(MenuKit.Box(content, "Loader", new Vector2(0.45f, 0.14f), new Vector2(0.55f, 0.28f)), KitIcon.Clock).gameObject;
         help.Loader.SetActive(false);
         return help;
+    }
+
+    private static UIMainMenuLeaderboardPanel LeaderboardWindow(Component parent)
+    {
+        UIMainMenuLeaderboardPanel board = MenuKit.Window<UIMainMenuLeaderboardPanel>(parent, "Leaderboard", new Vector2(940f, 1400f),
+            out RectTransform content);
+        RectTransform rows = MenuKit.Box(content, "Rows", new Vector2(0f, 0.26f), new Vector2(1f, 1f));
+        var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 8f;
+        column.childControlWidth = true;
+        column.childControlHeight = false;
+        column.childForceExpandHeight = false;
+        board.ParentItems = rows.transform;
+        board.LoaderImage = UiKit.Icon(MenuKit.Box(content, "Loading", new Vector2(0.4f, 0.5f), new Vector2(0.6f, 0.7f)), KitIcon.Clock, 96f,
+            KitColours.TextSecondary).gameObject;
+
+        RectTransform template = UiNode.Create("Row", content, new Vector2(0f, 1f), new Vector2(1f, 1f));
+        template.sizeDelta = new Vector2(0f, 72f);
+        UiKit.Rounded(template.gameObject, KitColours.Secondary.WithAlpha(0.35f), 12);
+        UIMainMenuLeaderboardItem item = template.gameObject.AddComponent<UIMainMenuLeaderboardItem>();
+        item.Pic = UiKit.Icon(MenuKit.Box(template, "Pic", new Vector2(0f, 0f), new Vector2(0.1f, 1f)), KitIcon.People, 48f);
+        item.Name = UiKit.Label(MenuKit.Box(template, "Name", new Vector2(0.11f, 0f), new Vector2(0.5f, 1f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleLeft);
+        item.Score = UiKit.Label(MenuKit.Box(template, "Score", new Vector2(0.5f, 0f), new Vector2(0.66f, 1f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleCenter, KitColours.Counter);
+        item.Date = UiKit.Label(MenuKit.Box(template, "Date", new Vector2(0.66f, 0f), new Vector2(1f, 1f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleRight, KitColours.TextSecondary);
+        template.gameObject.SetActive(false);
+        board.PrefabItem = item;
+
+        UiKit.Button(MenuKit.Box(content, "Services", new Vector2(0f, 0.14f), new Vector2(1f, 0.24f)), "All leaderboards", ButtonStyle.Secondary)
+            .onClick.AddPersistentListener(board.ShowLeaderboardUI);
+        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close", ButtonStyle.Primary)
+            .onClick.AddPersistentListener(board.Close);
+        // Developer controls, on a test device only.
+        RectTransform developer = MenuKit.Box(content, "Developer", new Vector2(0f, 0.26f), new Vector2(1f, 0.34f));
+        UiKit.Button(MenuKit.Box(developer, "Send", new Vector2(0f, 0f), new Vector2(0.48f, 1f)), "Score +5", ButtonStyle.Danger)
+            .onClick.AddPersistentListener(board.SendScore);
+        UiKit.Button(MenuKit.Box(developer, "Test", new Vector2(0.52f, 0f), new Vector2(1f, 1f)), "Fifty rows", ButtonStyle.Danger)
+            .onClick.AddPersistentListener(board.TestLeader);
+        developer.gameObject.SetActive(Net.Services.PlayerData.IsTestDevice);
+        return board;
     }
 
     private static UIMainTypeGameMenuHelpWindow InfoWindow(Component parent)

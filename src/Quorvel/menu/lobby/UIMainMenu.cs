@@ -55,7 +55,7 @@ public class UIMainMenu : Component
     public UIWelcomePanel? WelcomePanel;
     public UIHelpPanel? HelpPanel;
     public UIMainMenuWindowBase? AdminPanel;
-    public UIMainMenuWindowBase? LeaderboardPanel;
+    public UIMainMenuLeaderboardPanel? LeaderboardPanel;
     public UIMainMenuWindowBase? MainMenuTestPanel;
     public UIMainMenuWindowBase? ConfigPanel;
     public UIMainTypeGameMenuHelpWindow? TypeGameInfoPanel;

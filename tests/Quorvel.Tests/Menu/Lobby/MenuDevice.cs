@@ -27,7 +27,7 @@ public sealed class MenuDevice : IDisposable
             Quorvel.Net.Services.BuildSettings.GameServerAddress = server.Address;
             Quorvel.Net.Services.BuildSettings.GameServerPort = server.Port;
         }
-        Builder = new ApplicationBuilder { RoomClient = () => Room, GameServices = new RecordingGameServices() };
+        Builder = new ApplicationBuilder { RoomClient = () => Room, GameServices = GameServices };
         MenuScenes.Register(World, Builder);
         SceneManager.sceneLoaded += (scene, _) => Loads.Add(scene.name);
     }
@@ -39,6 +39,8 @@ public sealed class MenuDevice : IDisposable
     public ApplicationBuilder Builder { get; }
 
     public FakeRoomClient Room { get; } = new();
+
+    public RecordingGameServices GameServices { get; } = new();
 
     public World World => Host.World;
 
