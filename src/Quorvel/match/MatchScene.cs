@@ -97,6 +97,7 @@ public static class MatchScene
         Service<IngameEvents>("IngameEvents");
         Service<QuestManager>("QuestManager");
         managers.highlightManager.pathUnitsParent = Container(root, "PathUnits");
+        MapLayers.Build(root.transform, managers);
 
         MapViewController view = Service<MapViewController>("MapViewController");
         managers.mapViewController = view;

@@ -8,7 +8,7 @@ namespace Quorvel.View;
 
 /// <summary>
 /// A level's scene made from its map: one block per tile coloured by its terrain and raised to the tile's height,
-/// forest and mountain props, the villages' placeholders, the ground the camera's rays hit (layer 8), and the
+/// mountain props, the "TileObjects" index of the tiles' decorations, the ground the camera's rays hit (layer 8), and the
 /// three directional lights the render manager looks up by name.
 /// </summary>
 public static class LevelScene
@@ -19,12 +19,10 @@ public static class LevelScene
     private static readonly Color DeepWater = StaffColours.Hex(0x1F4E8C);
     private static readonly Color Shallow = StaffColours.Hex(0x3C7DBF);
     private static readonly Color Grass = StaffColours.Hex(0x5E9E48);
-    private static readonly Color Forest = StaffColours.Hex(0x2F6B35);
     private static readonly Color Hills = StaffColours.Hex(0x8DA35A);
     private static readonly Color Mountains = StaffColours.Hex(0x8A8D93);
     private static readonly Color Sand = StaffColours.Hex(0xD9C48A);
     private static readonly Color Snow = StaffColours.Hex(0xF2F4F7);
-    private static readonly Color Stone = StaffColours.Hex(0x9C8F7E);
 
     /// <summary>The colour of a tile's terrain.</summary>
     public static Color TerrainColour(TerrainType terrain) => terrain switch
@@ -52,14 +50,7 @@ public static class LevelScene
                 Tile(root.transform, map, x, y);
             }
         }
-        foreach (TilePosition village in map.CityPositions)
-        {
-            GameObject plinth = Primitives.Create(PrimitiveType.Cylinder, "Village " + village, Stone);
-            plinth.tag = ResourceManager.CityPlaceholderTag;
-            plinth.transform.SetParent(root.transform, false);
-            plinth.transform.position = village.WorldPosition + new Vector3(0f, 0.3f, 0f);
-            plinth.transform.localScale = new Vector3(3f, 0.6f, 3f);
-        }
+        Decorations(root.transform, map);
         var ground = new GameObject("Ground") { layer = GroundLayer };
         ground.transform.SetParent(root.transform, false);
         ground.transform.position = new Vector3((map.xSize - 1) * TileSize / 2f, 0f, (map.ySize - 1) * TileSize / 2f);
@@ -83,13 +74,69 @@ public static class LevelScene
             Prop(parent, PrimitiveType.Cone, top + new Vector3(0f, 1.6f, 0f), new Vector3(3.6f, 3.2f, 3.6f), Mountains);
             Prop(parent, PrimitiveType.Cone, top + new Vector3(0f, 2.8f, 0f), new Vector3(1.5f, 1.1f, 1.5f), Snow);
         }
-        if (cell.ResourceType == TerrainResourceType.Forest)
+    }
+
+    // The "TileObjects" index: each resource's model and a placeholder on every city site, which the index hides
+    // until the fog lifts, and a grid piece on every tile; all stand on top of their tiles.
+    private static void Decorations(Transform parent, MapData map)
+    {
+        var root = new GameObject(TileObjectsManager.ObjectName);
+        root.transform.SetParent(parent, false);
+        TileObjectsManager index = root.AddComponent<TileObjectsManager>();
+        index.CreateFields();
+        Transform animals = Container(root.transform, "Animals");
+        Transform forests = Container(root.transform, "Forests");
+        Transform fruits = Container(root.transform, "Fruits");
+        Transform fish = Container(root.transform, "Fish");
+        Transform grids = Container(root.transform, "Grids");
+        Transform cities = Container(root.transform, "Cities");
+        (index.ParentAnimals, index.ParentForests, index.ParentFruits) = (animals, forests, fruits);
+        for (int x = 0; x < map.xSize; x++)
         {
-            foreach (Vector2 at in new[] { new Vector2(-1.2f, -1f), new Vector2(1.1f, -0.6f), new Vector2(0f, 1.2f) })
+            for (int y = 0; y < map.ySize; y++)
             {
-                Prop(parent, PrimitiveType.Cone, top + new Vector3(at.X, 1.1f, at.Y), new Vector3(1.3f, 2.2f, 1.3f), Forest);
+                var tile = new TilePosition(x, y);
+                TerrainResourceType kind = map.tileMap[x, y].ResourceType;
+                Transform kindParent = kind switch
+                {
+                    TerrainResourceType.Animals => animals,
+                    TerrainResourceType.Forest => forests,
+                    TerrainResourceType.Fruits => fruits,
+                    _ => fish,
+                };
+                if (MapDecorations.Resource(kind, kindParent) is { } model)
+                {
+                    Place(model, map, tile, ResourceTag(kind));
+                    index.Add(tile, model);
+                    index.AddResource(kind, tile, model);
+                }
+                // Grid pieces follow the grid switch alone, so the fog leaves them be.
+                index.AddGrid(tile, Place(MapDecorations.Grid(grids), map, tile, ResourceManager.GridTag));
             }
         }
+        foreach (TilePosition site in map.CityPositions)
+        {
+            GameObject placeholder = Place(MapDecorations.CityPlaceholder(cities), map, site, GameObject.Untagged);
+            index.Add(site, placeholder);
+            index.AddCities(site, placeholder);
+        }
+    }
+
+    /// <summary>The tag a resource model of that kind carries, for scenes found by tag.</summary>
+    public static string ResourceTag(TerrainResourceType kind) => kind == TerrainResourceType.Forest ? "Forest" : kind.ToString();
+
+    private static GameObject Place(GameObject go, MapData map, TilePosition tile, string tag)
+    {
+        go.tag = tag;
+        go.transform.position = tile.WorldPosition + new Vector3(0f, map.heightMap[tile.x, tile.y], 0f);
+        return go;
+    }
+
+    private static Transform Container(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, false);
+        return go.transform;
     }
 
     private static void Prop(Transform parent, PrimitiveType type, Vector3 at, Vector3 scale, Color colour)

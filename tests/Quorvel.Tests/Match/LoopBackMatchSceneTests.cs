@@ -20,8 +20,9 @@ public sealed class LoopBackMatchSceneTests : IDisposable
 
     public void Dispose() => device.Dispose();
 
+    // Views under the fog are hidden, not missing.
     private static int Count<T>(Transform? parent) where T : Component =>
-        parent is null ? 0 : parent.gameObject.GetComponentsInChildren<T>().Length;
+        parent is null ? 0 : parent.gameObject.GetComponentsInChildren<T>(true).Length;
 
     [Fact]
     public void Level_one_loads_its_scene_builds_one_view_per_staff_and_plans_without_a_countdown()
@@ -112,7 +113,7 @@ public sealed class LoopBackMatchSceneTests : IDisposable
     {
         device.OpenCampaignLevel(1);
         MapViewController view = device.View;
-        List<UnitPrefab> oldViews = view.unitsParent!.gameObject.GetComponentsInChildren<UnitPrefab>().ToList();
+        List<UnitPrefab> oldViews = view.unitsParent!.gameObject.GetComponentsInChildren<UnitPrefab>(true).ToList();
         ResultRoundEntity rrm = ResultWithMoreGold(7);
         int localGold = device.Local.MePlayer.Gold.Value;
 
@@ -123,7 +124,7 @@ public sealed class LoopBackMatchSceneTests : IDisposable
 
         Assert.Contains("Error check game state", LogSystem.Text);
         Assert.Same(rrm.ResultState, device.Local);
-        List<UnitPrefab> newViews = view.unitsParent!.gameObject.GetComponentsInChildren<UnitPrefab>().ToList();
+        List<UnitPrefab> newViews = view.unitsParent!.gameObject.GetComponentsInChildren<UnitPrefab>(true).ToList();
         Assert.Equal(rrm.ResultState.PlayersList.Sum(p => p.Units.Count), newViews.Count);
         Assert.All(newViews, v => Assert.Contains(v.unit!, rrm.ResultState.PlayersList.SelectMany(p => p.Units)));
         Assert.All(oldViews, v => Assert.True(v.isDestroyed));

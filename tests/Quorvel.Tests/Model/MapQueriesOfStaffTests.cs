@@ -72,7 +72,7 @@ public sealed class MapQueriesOfStaffTests : IDisposable
     [Fact]
     public void AResourceTileOffersOnlyItsHarvestAndItsBuildings()
     {
-        resources.resources.Add(new Resource(TerrainResourceType.Forest, T(1, 1)));
+        resources.resourceList.Add(new Resource(TerrainResourceType.Forest, T(1, 1)));
         Me.AvailableBuilding = new List<TypeBuildingEnum> { TypeBuildingEnum.Farm };
         Me.Gold = 100;
         Assert.False(MyCity.IsAvailableTileForAction(T(1, 1)));

@@ -137,8 +137,8 @@ public class MapTextDataReaderTests
             match.Map.tileMap[4, 4].TerrainTypeCell = TerrainType.Hill;
             match.Map.tileMap[2, 2].TerrainTypeCell = TerrainType.City;
             match.Map.tileMap[7, 7].TerrainTypeCell = TerrainType.City;
-            match.Resources.resources.Add(new Resource(TerrainResourceType.Forest, T(4, 4)));
-            match.Resources.resources.Add(new Resource(TerrainResourceType.Forest, T(7, 7)));
+            match.Resources.resourceList.Add(new Resource(TerrainResourceType.Forest, T(4, 4)));
+            match.Resources.resourceList.Add(new Resource(TerrainResourceType.Forest, T(7, 7)));
             var items = rules.Rules.DefenceAttributes.Items;
             items[DefenceTypeCell.Hill] = new DefenceAttributesEntityItem(1, 1, 1, 1, 1);
             items[DefenceTypeCell.City] = new DefenceAttributesEntityItem(2, 0, 0, 0, 0);

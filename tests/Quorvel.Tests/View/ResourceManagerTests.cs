@@ -11,9 +11,9 @@ public class ResourceManagerTests
         var forest = new Resource(TerrainResourceType.Forest, new TilePosition(1, 2));
         var fish = new Resource(TerrainResourceType.Fish, new TilePosition(1, 2));
         var manager = new ResourceManager();
-        manager.resources.Add(new Resource(TerrainResourceType.Animals, new TilePosition(2, 1)));
-        manager.resources.Add(forest);
-        manager.resources.Add(fish);
+        manager.resourceList.Add(new Resource(TerrainResourceType.Animals, new TilePosition(2, 1)));
+        manager.resourceList.Add(forest);
+        manager.resourceList.Add(fish);
         Assert.Same(forest, manager.GetResourceByTile(new TilePosition(1, 2)));
         Assert.Null(manager.GetResourceByTile(new TilePosition(0, 0)));
     }

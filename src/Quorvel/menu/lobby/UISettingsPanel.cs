@@ -113,6 +113,10 @@ public class UISettingsPanel : UIMainMenuWindowBase
     {
         MarkOverUi();
         PlayerData.IsGrid = isOn;
+        if (InMatch)
+        {
+            Managers.Inst?.resourceManager?.SetGridVisible();
+        }
     }
 
     public void IsMusicToggle_ChangeIsOn(bool isOn)
