@@ -13,8 +13,8 @@ public sealed class DesktopOptions
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
-        "  --ui-demo          show a panel of every interface widget over the board\n" +
-        "  --scene NAME       start in a scene of the desktop program (" + DesktopScenes.Names + "; default " + DesktopScenes.DemoBoard + ")\n" +
+        "  --ui-demo          show a panel of every interface widget over the demo board\n" +
+        "  --scene NAME       start in a demo scene of the desktop program (" + DesktopScenes.Names + ") instead of the main menu\n" +
         "  --level ID         open campaign level ID (1, 2, ...) straight into the match, played on this device\n" +
         "  --local-game LEVEL open a local game of the level named LEVEL (a row of Levels.csv), played on this device\n" +
         "  --bots N           with N computer players (default 1; at most the level's players less one)\n" +
@@ -31,7 +31,11 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
     public string Profile { get; private set; } = ApplicationData.DefaultProfile;
     public bool UiDemo { get; private set; }
-    public string Scene { get; private set; } = DesktopScenes.DemoBoard;
+    /// <summary>The demo scene to start in; none starts the game at its first scene, the main menu next.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>The game starts at its first scene and goes on to the main menu.</summary>
+    public bool StartsGame => Scene is null && Level is null && LocalGame is null && !UiDemo;
 
     /// <summary>The campaign level to open, instead of a scene of the desktop program.</summary>
     public int? Level { get; private set; }

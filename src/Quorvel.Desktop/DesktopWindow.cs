@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Quorvel.Devtools;
 using Quorvel.Engine;
+using Quorvel.Menu.Config;
+using Quorvel.Menu.Lobby;
 using Quorvel.Net.Transport;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
@@ -73,29 +75,39 @@ public sealed class DesktopWindow
         world.AddDrawStep(scene);
         ui.Attach(world);
         DesktopScenes.Register(world);
-        ApplicationServices services = new ApplicationBuilder { MatchScenes = options.Level is not null || options.LocalGame is not null }.Build();
-        if (options.Level is int level)
+        BrowserLinks.Opener = SystemBrowser.Open;
+        if (options.StartsGame)
         {
-            OpenCampaignLevel(services, level);
-        }
-        else if (options.LocalGame is string localGame)
-        {
-            if (LocalGameProblem(services, localGame, options.Bots) is string problem)
-            {
-                Console.Error.WriteLine(problem);
-                ui.Dispose();
-                scene.Dispose();
-                font.Dispose();
-                world.Dispose();
-                World.Restore(previous);
-                Raylib.CloseWindow();
-                return 2;
-            }
-            LocalGameEnvironment.Open(services, localGame, options.Bots, options.Step);
+            // The first scene makes the device's services and goes on to the main menu.
+            MenuScenes.Register(world, new ApplicationBuilder());
+            world.Scenes.Load(MenuScenes.StartName, LoadSceneMode.Single);
         }
         else
         {
-            world.Scenes.Load(options.Scene, LoadSceneMode.Single);
+            ApplicationServices services = new ApplicationBuilder { MatchScenes = options.Level is not null || options.LocalGame is not null }.Build();
+            if (options.Level is int level)
+            {
+                OpenCampaignLevel(services, level);
+            }
+            else if (options.LocalGame is string localGame)
+            {
+                if (LocalGameProblem(services, localGame, options.Bots) is string problem)
+                {
+                    Console.Error.WriteLine(problem);
+                    ui.Dispose();
+                    scene.Dispose();
+                    font.Dispose();
+                    world.Dispose();
+                    World.Restore(previous);
+                    Raylib.CloseWindow();
+                    return 2;
+                }
+                LocalGameEnvironment.Open(services, localGame, options.Bots, options.Step);
+            }
+            else
+            {
+                world.Scenes.Load(options.Scene ?? DesktopScenes.DemoBoard, LoadSceneMode.Single);
+            }
         }
         if (options.UiDemo)
         {

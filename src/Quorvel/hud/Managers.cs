@@ -40,4 +40,7 @@ public class Managers
 
     /// <summary>The world-anchored panels of units and cities.</summary>
     public UIGameStaffPanelsController? staffPanels;
+
+    /// <summary>Applies the graphics quality to the scene's camera.</summary>
+    public Menu.Config.GraphicsQualityController? graphicsQualityController;
 }

@@ -664,12 +664,13 @@ public class MapViewController : Component, IPlayersListView
     }
 
     /// <summary>The main-menu page a match of this type returns to.</summary>
-    public static int StartPageFor(TypeGameEnum typeGame, TutorialTypeEnum tutorial) => typeGame switch
+    public static MainMenuStaticParamsStart.TypeMainMenuItemEnum StartPageFor(TypeGameEnum typeGame, TutorialTypeEnum tutorial) => typeGame switch
     {
-        TypeGameEnum.Tutorial => tutorial == TutorialTypeEnum.FTUE2 ? 0 : 1,
-        TypeGameEnum.Single => 1,
-        TypeGameEnum.Domination => 2,
-        _ => 0,
+        TypeGameEnum.Tutorial => tutorial == TutorialTypeEnum.FTUE2 ? MainMenuStaticParamsStart.TypeMainMenuItemEnum.Arena
+            : MainMenuStaticParamsStart.TypeMainMenuItemEnum.Single,
+        TypeGameEnum.Single => MainMenuStaticParamsStart.TypeMainMenuItemEnum.Single,
+        TypeGameEnum.Domination => MainMenuStaticParamsStart.TypeMainMenuItemEnum.Domination,
+        _ => MainMenuStaticParamsStart.TypeMainMenuItemEnum.Arena,
     };
 
     public void ClearGame()

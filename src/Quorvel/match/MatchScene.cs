@@ -41,12 +41,21 @@ public static class MatchScene
     /// <summary>"StartGame" reached the match windows: the match context takes the game and the match scene loads.</summary>
     public static void Open(StartGameEntity data)
     {
+        TakeGame(data);
+        SceneManager.LoadScene(Name);
+    }
+
+    /// <summary>The master closes its room and the match context takes the game; the match scene is loaded next.</summary>
+    public static void TakeGame(StartGameEntity data)
+    {
         ArgumentNullException.ThrowIfNull(data);
         if (NetworkController.Inst?.NetworkProxy is { IsMasterClient: true, Room: { } room })
         {
             room.IsOpen = false;
         }
-        Load(data);
+        GameController context = GameController.shared ?? throw new InvalidOperationException("No match context to take the game");
+        context.gameMode = GameMode.Multiplayer;
+        context.SetGameInfo(data);
     }
 
     /// <summary>The match context takes the game as an online one and the match scene loads.</summary>

@@ -12,7 +12,7 @@ public class DesktopProgramTests
         string file = Path.Combine(Path.GetTempPath(), $"quorvel-shot-{Guid.NewGuid():N}.png");
         try
         {
-            var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), "--frames", "30", "--screenshot", file, "--profile", "test-shot");
+            var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), "--scene", DesktopScenes.DemoBoard, "--frames", "30", "--screenshot", file, "--profile", "test-shot");
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
             Assert.Equal((540, 960), (png.Width, png.Height));

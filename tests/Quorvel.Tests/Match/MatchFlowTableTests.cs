@@ -140,12 +140,12 @@ public sealed class MatchFlowTableTests : IDisposable
     {
         Local.TypeGame = type;
         Local.SingleGameData.TutorialType = tutorial;
-        MainMenuStaticParamsStart.StartPage = -1;
+        MainMenuStaticParamsStart.StartPage = (MainMenuStaticParamsStart.TypeMainMenuItemEnum)(-1);
 
         device.View.ExitGame();
         device.Host.Step();
 
-        Assert.Equal(page, MainMenuStaticParamsStart.StartPage);
+        Assert.Equal(page, (int)MainMenuStaticParamsStart.StartPage);
         int index = tutorial switch { TutorialTypeEnum.FTUE0 => 1, TutorialTypeEnum.FTUE1 => 2, _ => 3 };
         Assert.Equal(lessonDone ? 1 : 0, PlayerData.GetTutorialMapComplete(index));
         Assert.NotNull(SceneManager.GetSceneByName(MatchScene.MainMenuName));

@@ -74,8 +74,8 @@ public class NetworkController : Component, INetworkController, INetworkHub
     /// <summary>The client's match driver; none while there is no match context.</summary>
     internal Func<IGameController?> MatchContext { get; set; } = () => GameController.shared;
 
-    /// <summary>The match scene's registry exists.</summary>
-    internal Func<bool> MatchScene { get; set; } = () => Managers.Inst is not null;
+    /// <summary>The match scene is up: its registry holds the map view (the main menu's registry has none).</summary>
+    internal Func<bool> MatchScene { get; set; } = () => Managers.Inst?.mapViewController is not null;
 
     /// <summary>The match scene's players list.</summary>
     internal Func<IPlayersListView?> PlayersList { get; set; } = () => Managers.Inst?.mapViewController;

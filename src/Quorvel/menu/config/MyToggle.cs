@@ -1,0 +1,58 @@
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.Menu.Config;
+
+/// <summary>An on/off switch drawn as a slider: value 1 is on, anything else off.</summary>
+public class MyToggle : Component
+{
+    public Slider? slider;
+    public GameObject? OnText;
+    public GameObject? OffText;
+    public Sprite? OnSp;
+    public Sprite? OffSp;
+    public Image? Handle;
+
+    public event Action<bool>? ChangeIsOn;
+
+    public bool IsOn
+    {
+        get => slider is not null && slider.value == 1f;
+        set
+        {
+            if (slider is not null)
+            {
+                slider.SetValueWithoutNotify(value ? 1f : 0f);
+            }
+            SetView();
+        }
+    }
+
+    public void SetView()
+    {
+        bool on = IsOn;
+        OnText?.SetActive(on);
+        OffText?.SetActive(!on);
+        if (Handle is not null)
+        {
+            Handle.sprite = on ? OnSp : OffSp;
+        }
+    }
+
+    /// <summary>The slider moved.</summary>
+    public void ChangeVal(float value)
+    {
+        _ = value;
+        SetView();
+        OnChangeIsOn();
+    }
+
+    /// <summary>A tap flips the switch.</summary>
+    public void ClickSlider()
+    {
+        IsOn = !IsOn;
+        OnChangeIsOn();
+    }
+
+    public void OnChangeIsOn() => ChangeIsOn?.Invoke(IsOn);
+}

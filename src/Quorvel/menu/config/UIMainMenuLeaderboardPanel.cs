@@ -1,0 +1,71 @@
+using Quorvel.Engine;
+using Quorvel.Menu.Lobby;
+using Quorvel.Net.Services;
+
+namespace Quorvel.Menu.Config;
+
+/// <summary>The domination leaderboard: rows rebuilt at every showing from the social client's scores.</summary>
+public class UIMainMenuLeaderboardPanel : UIMainMenuWindowBase
+{
+    private const int TestRows = 50;
+
+    public GameObject? LoaderImage;
+    public Transform? ParentItems;
+    public UIMainMenuLeaderboardItem? PrefabItem;
+
+    public new void Show()
+    {
+        base.Show();
+        ClearOldData();
+        LoaderImage?.SetActive(true);
+        SocialController.Inst?.GetScores(LoadLeader);
+    }
+
+    public void ClearOldData()
+    {
+        if (ParentItems is null)
+        {
+            return;
+        }
+        for (int i = ParentItems.childCount - 1; i >= 0; i--)
+        {
+            Destroy(ParentItems.GetChild(i).gameObject);
+        }
+    }
+
+    public void LoadLeader(List<LeaderItem> leaders)
+    {
+        ArgumentNullException.ThrowIfNull(leaders);
+        if (isDestroyed)
+        {
+            return;
+        }
+        LoaderImage?.SetActive(false);
+        if (PrefabItem is null || ParentItems is null)
+        {
+            return;
+        }
+        foreach (LeaderItem leader in leaders)
+        {
+            UIMainMenuLeaderboardItem row = Instantiate(PrefabItem, ParentItems);
+            row.gameObject.SetActive(true);
+            row.Set(leader);
+        }
+    }
+
+    public void ShowLeaderboardUI() => SocialController.Inst?.ShowLeaderboardUI();
+
+    public void SendScore()
+    {
+        SocialController.Inst?.EndGameDomination(5);
+        Show();
+    }
+
+    public void TestLeader() => LoadLeader(Enumerable.Range(0, TestRows).Select(_ => new LeaderItem()).ToList());
+
+    public void Close()
+    {
+        Hide();
+        UIMainMenu.Inst?.SetPage(TypePanelMainMenu.Arena);
+    }
+}

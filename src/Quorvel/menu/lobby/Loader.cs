@@ -1,0 +1,92 @@
+using Quorvel.Engine;
+using Quorvel.Engine.Audio;
+using Quorvel.Engine.UI;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
+
+namespace Quorvel.Menu.Lobby;
+
+/// <summary>
+/// The first scene's start-up: the welcome spinner before the first lesson, the menu music, the connection to the
+/// room service, then the main menu through the loading screen.
+/// </summary>
+public class Loader : Component
+{
+    public UIWelcomePanel? WelcomePanel;
+    public AudioSource? audioSourcesMain;
+    public AudioClip? mainMenuClip;
+    public Text? Label;
+    public UILoaderScene? LoaderMatchScene;
+
+    /// <summary>When false the start-up stays in the first scene.</summary>
+    public bool IsLoad = true;
+
+    /// <summary>Makes the device's services when the first scene wakes and none are there yet.</summary>
+    public ApplicationBuilder? Builder;
+
+    private PhotonConnectController? connection;
+
+    protected override void Awake()
+    {
+        if (Builder is null || NetworkController.Inst is not null)
+        {
+            return;
+        }
+        Builder.MatchScenes = true;
+        ApplicationServices services = Builder.Build();
+        // A failed reconnection out of an online room lands on the campaign page.
+        services.Connection.ReturnToMainMenu = () =>
+        {
+            MainMenuStaticParamsStart.StartPage = MainMenuStaticParamsStart.TypeMainMenuItemEnum.Single;
+            SceneManager.LoadScene(MenuScenes.MainMenuName);
+        };
+    }
+
+    protected override void OnEnable()
+    {
+        connection = PhotonConnectController.Inst;
+        if (connection is not null)
+        {
+            connection.SetStatusPhotonEvent += Inst_SetStatusPhotonEvent;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (connection is not null)
+        {
+            connection.SetStatusPhotonEvent -= Inst_SetStatusPhotonEvent;
+            connection = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (!PlayerData.IsEndTutorial && WelcomePanel is not null)
+        {
+            WelcomePanel.gameObject.SetActive(true);
+            WelcomePanel.StartLoader();
+        }
+        if (PlayerData.IsMusic && audioSourcesMain is not null)
+        {
+            audioSourcesMain.clip = mainMenuClip;
+            audioSourcesMain.loop = true;
+            audioSourcesMain.Play();
+        }
+        Screen.orientation = ScreenOrientation.Portrait;
+        PhotonConnectController.Inst?.ConnectToServer();
+        if (IsLoad)
+        {
+            MainMenuStaticParamsStart.StartPage = MainMenuStaticParamsStart.TypeMainMenuItemEnum.Single;
+            LoaderMatchScene?.ShowImmediately(MenuScenes.MainMenuName);
+        }
+    }
+
+    public void Inst_SetStatusPhotonEvent(string text)
+    {
+        if (Label is not null)
+        {
+            Label.text = text;
+        }
+    }
+}

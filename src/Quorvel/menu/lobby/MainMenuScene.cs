@@ -1,0 +1,312 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Audio;
+using Quorvel.Engine.Rendering;
+using Quorvel.Engine.UI;
+using Quorvel.Hud;
+using Quorvel.Hud.Kit;
+using Quorvel.Menu.Config;
+using Quorvel.View;
+
+namespace Quorvel.Menu.Lobby;
+
+/// <summary>Builds the main menu: the backdrop, the three pages, the main panel, the bottom bar and the windows.</summary>
+public static class MainMenuScene
+{
+    public const float MusicLength = 24f;
+    private static readonly string[] PageTitles = { "Arena", "Campaign", "Domination" };
+
+    public static AudioClip MusicClip() => new("mainMenuMusic", MusicLength);
+
+    public static UIMainMenu Build()
+    {
+        var root = new GameObject("Main Menu");
+        root.SetActive(false);
+        UIMainMenu menu = root.AddComponent<UIMainMenu>();
+        menu.audioSources = root.AddComponent<AudioSource>();
+        menu.audioSourcesMain = root.AddComponent<AudioSource>();
+        menu.buttonClickClip = new AudioClip("buttonClick", 0.1f);
+        menu.mainMenuClip = MusicClip();
+        menu.CameraParent = Backdrop();
+        // The menu's registry has no map view; it holds the quality controller the settings apply.
+        GraphicsQualityController quality = root.AddComponent<GraphicsQualityController>();
+        quality.Camera = menu.CameraParent.GetComponentInChildren<PostProcessing>();
+        quality.Presets = GraphicsQualityController.DefaultPresets();
+        Managers.Inst = new Managers { sceneObject = root, graphicsQualityController = quality };
+
+        Canvas canvas = UiKit.Canvas("Main Menu UI");
+        menu.Canvas = canvas.rectTransform;
+        Pages(menu, canvas);
+        menu.MainPanel = MainPanel(menu, canvas);
+        menu.BottomMenu = Bottom(menu, canvas);
+
+        RectTransform windows = MenuKit.Box(canvas, "Windows", Vector2.Zero, Vector2.One);
+        menu.SettingsPanel = SettingsPanelView.Build(windows);
+        menu.HelpPanel = HelpWindow(windows);
+        menu.LeaderboardPanel = LeaderboardWindow(windows);
+        menu.WindowListRoom = Placeholder(windows, "Open rooms");
+        menu.WindowTimeout = MenuKit.Window<UIWindowTimeout>(windows, "Connection", new Vector2(860f, 520f), out RectTransform timeout);
+        MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "Nobody joined in time. Try again.");
+        menu.TypeGameInfoPanel = InfoWindow(windows);
+        menu.WelcomePanel = Welcome(canvas);
+        menu.LoaderMatchScene = MenuScenes.LoadingScreen(canvas);
+        root.SetActive(true);
+        quality.SetQuality();
+        return menu;
+    }
+
+    /// <summary>The first-run welcome: a title, a turning star and the continue button.</summary>
+    public static UIWelcomePanel Welcome(Component parent)
+    {
+        RectTransform rt = UiNode.Create("Welcome", parent);
+        rt.gameObject.AddComponent<Image>().color = KitColours.Panel.WithAlpha(1f);
+        UIWelcomePanel panel = rt.gameObject.AddComponent<UIWelcomePanel>();
+        MenuKit.Line(rt, "Title", new Vector2(0.1f, 0.62f), new Vector2(0.9f, 0.7f), "Welcome to Quorvel", KitSizes.TitleText);
+        MenuKit.Line(rt, "Lead", new Vector2(0.1f, 0.54f), new Vector2(0.9f, 0.6f), "Your first lesson is about to begin",
+            KitSizes.BodyText, KitColours.TextSecondary);
+        panel.LoaderImage = UiKit.Icon(MenuKit.Box(rt, "Spinner", new Vector2(0.4f, 0.38f), new Vector2(0.6f, 0.5f)), KitIcon.Star, 160f,
+            KitColours.Primary);
+        Button next = UiKit.Button(MenuKit.Box(rt, "Continue", new Vector2(0.2f, 0.2f), new Vector2(0.8f, 0.27f)), UIWelcomePanel.ContinueText,
+            ButtonStyle.Primary);
+        next.onClick.AddPersistentListener(panel.ClickWelcome);
+        panel.TextContinueButton = next.GetComponentInChildren<Text>();
+        rt.gameObject.SetActive(false);
+        return panel;
+    }
+
+    // A low-poly island under a camera whose holder the pages move.
+    private static Transform Backdrop()
+    {
+        var holder = new GameObject("Camera Holder");
+        var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cameraObject.transform.SetParent(holder.transform, false);
+        cameraObject.transform.localPosition = new Vector3(0f, 42f, -38f);
+        cameraObject.transform.LookAt(new Vector3(0f, 0f, 2f));
+        Camera camera = cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<PostProcessing>();
+        camera.fieldOfView = 50f;
+        camera.backgroundColor = StaffColours.Hex(0x1F4E8C);
+        var sun = new GameObject("Sun");
+        sun.transform.eulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent<Light>().intensity = 0.8f;
+
+        var island = new GameObject("Island");
+        Color[] ground = { StaffColours.Hex(0x5E9E48), StaffColours.Hex(0x8DA35A), StaffColours.Hex(0xD9C48A), StaffColours.Hex(0x3C7DBF) };
+        const int half = 5;
+        for (int y = -half; y <= half; y++)
+        {
+            for (int x = -half; x <= half; x++)
+            {
+                int ring = Math.Max(Math.Abs(x), Math.Abs(y));
+                Color colour = ring >= half ? ground[3] : ring == half - 1 ? ground[2] : ground[(x * 7 + y * 3 + x * y + 40) % 2];
+                GameObject tile = Primitives.Create(PrimitiveType.Cube, $"Tile {x} {y}", colour);
+                tile.transform.SetParent(island.transform, false);
+                tile.transform.localPosition = new Vector3(x * 5f, ring >= half ? -0.6f : 0f, y * 5f);
+                tile.transform.localScale = new Vector3(4.9f, 1f, 4.9f);
+                if (ring < half - 1 && (x * 5 + y * 11 + 55) % 4 == 0)
+                {
+                    GameObject tree = Primitives.Create(PrimitiveType.Cone, "Tree", StaffColours.Hex(0x2F6B35));
+                    tree.transform.SetParent(island.transform, false);
+                    tree.transform.localPosition = new Vector3(x * 5f, 2f, y * 5f);
+                    tree.transform.localScale = new Vector3(2.4f, 3f, 2.4f);
+                }
+            }
+        }
+        GameObject mountain = Primitives.Create(PrimitiveType.Cone, "Mountain", StaffColours.Hex(0x8A8D93));
+        mountain.transform.SetParent(island.transform, false);
+        mountain.transform.localPosition = new Vector3(-7f, 3f, 8f);
+        mountain.transform.localScale = new Vector3(7f, 6f, 7f);
+        return holder.transform;
+    }
+
+    // Three pages side by side; the holder is three canvas widths wide and slides.
+    private static void Pages(UIMainMenu menu, Canvas canvas)
+    {
+        RectTransform panels = UiNode.Create("Panels", canvas, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
+        panels.sizeDelta = new Vector2(KitSizes.Reference.X * 3f, 0f);
+        menu.Panels = panels;
+        menu.ParentPanels = panels.gameObject.AddComponent<AspectRatioFitter>();
+        menu.ParentPanels.aspectMode = AspectRatioFitter.AspectMode.HeightControlsWidth;
+        for (int k = 0; k < 3; k++)
+        {
+            RectTransform page = MenuKit.Box(panels, PageTitles[k] + " Page", new Vector2(k / 3f, 0f), new Vector2((k + 1) / 3f, 1f));
+            RectTransform card = MenuKit.Box(page, "Card", new Vector2(0.06f, 0.14f), new Vector2(0.94f, 0.86f));
+            UiKit.Panel(card, "Back").rectTransform.sizeDelta = Vector2.Zero;
+            MenuKit.Line(card, "Title", new Vector2(0f, 0.88f), new Vector2(1f, 0.98f), PageTitles[k], KitSizes.TitleText);
+            if ((TypePanelMainMenu)k == TypePanelMainMenu.Single)
+            {
+                continue;
+            }
+            // The online pages play only while the room service is reached.
+            Button play = UiKit.Button(MenuKit.Box(card, "Play Box", new Vector2(0.15f, 0.06f), new Vector2(0.85f, 0.16f)), "Play",
+                ButtonStyle.Primary);
+            menu.PlayButtons.Add(play);
+            RectTransform offline = MenuKit.Box(card, "Disconnected", new Vector2(0.15f, 0.17f), new Vector2(0.85f, 0.23f));
+            UiKit.Icon(MenuKit.Box(offline, "Icon", new Vector2(0f, 0f), new Vector2(0.15f, 1f)), KitIcon.Lock, 48f, KitColours.Danger);
+            MenuKit.Line(offline, "Text", new Vector2(0.15f, 0f), new Vector2(1f, 1f), "No connection", KitSizes.MinText, KitColours.Danger);
+            menu.DisconnectIcons.Add(offline.gameObject);
+        }
+    }
+
+    private static UIMainPanel MainPanel(UIMainMenu menu, Canvas canvas)
+    {
+        RectTransform strip = MenuKit.Box(canvas, "Main Panel", new Vector2(0.03f, 0.9f), new Vector2(0.97f, 0.97f));
+        UIMainPanel panel = strip.gameObject.AddComponent<UIMainPanel>();
+        Button Small(string text, float from, float to, ButtonStyle style, Action action)
+        {
+            Button button = UiKit.Button(MenuKit.Box(strip, text + " Box", new Vector2(from, 0f), new Vector2(to, 1f)), text, style);
+            button.onClick.AddPersistentListener(action);
+            return button;
+        }
+        Small("Settings", 0f, 0.29f, ButtonStyle.Secondary, panel.SettingsClick);
+        Small("Leaders", 0.31f, 0.56f, ButtonStyle.Secondary, panel.LeaderboardClick);
+        Small("?", 0.58f, 0.68f, ButtonStyle.Secondary, panel.ShowInfo);
+        Small("Feedback", 0.7f, 1f, ButtonStyle.Secondary, panel.FeedbackClick);
+        // The second row holds the admin button of a test device and the open-room badge.
+        Button admin = Small("Admin", 0f, 0.29f, ButtonStyle.Danger, panel.AdminClick);
+        admin.transform.parent!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -150f);
+        panel.AdminButton = admin.transform.parent.gameObject;
+        Button rooms = Small("Open rooms", 0.6f, 1f, ButtonStyle.Primary, menu.OpenListRoomWindow);
+        rooms.transform.parent!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -150f);
+        panel.NotifyOpenListRoom = rooms.transform.parent.gameObject;
+        panel.NotifyOpenListRoom.SetActive(false);
+        menu.OpenRoomBadges.Add(panel.NotifyOpenListRoom);
+
+        RectTransform version = UiNode.Create("Version Window", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        version.sizeDelta = new Vector2(860f, 560f);
+        UiKit.Rounded(version.gameObject, KitColours.Panel);
+        UIVersionWindow window = version.gameObject.AddComponent<UIVersionWindow>();
+        window.CG = version.gameObject.AddComponent<CanvasGroup>();
+        window.LabelHeader = MenuKit.Line(version, "Header", new Vector2(0.05f, 0.75f), new Vector2(0.95f, 0.92f), "New version", KitSizes.TitleText);
+        window.LabelContent = MenuKit.Line(version, "Content", new Vector2(0.05f, 0.4f), new Vector2(0.95f, 0.72f),
+            "A newer version is in the store.");
+        UiKit.Button(MenuKit.Box(version, "Store", new Vector2(0.08f, 0.08f), new Vector2(0.48f, 0.3f)), "Update", ButtonStyle.Primary)
+            .onClick.AddPersistentListener(window.GoMarketClick);
+        UiKit.Button(MenuKit.Box(version, "Later", new Vector2(0.52f, 0.08f), new Vector2(0.92f, 0.3f)), "Later", ButtonStyle.Secondary)
+            .onClick.AddPersistentListener(window.Hide);
+        version.gameObject.SetActive(false);
+        panel.VersionPanel = window;
+        return panel;
+    }
+
+    private static UIMainMenuBottom Bottom(UIMainMenu menu, Canvas canvas)
+    {
+        RectTransform bar = MenuKit.Box(canvas, "Bottom Bar", new Vector2(0f, 0f), new Vector2(1f, 0.08f));
+        UiKit.Panel(bar, "Back").rectTransform.sizeDelta = Vector2.Zero;
+        UIMainMenuBottom bottom = bar.gameObject.AddComponent<UIMainMenuBottom>();
+        bottom.Controller = menu;
+        RectTransform back = UiNode.Create("Current", bar, new Vector2(0.5f, 0.1f), new Vector2(0.5f, 0.9f));
+        back.sizeDelta = new Vector2(KitSizes.Reference.X / 3f - 40f, 0f);
+        UiKit.Rounded(back.gameObject, KitColours.Primary);
+        bottom.TRBack = back;
+        for (int k = 0; k < 3; k++)
+        {
+            int page = k;
+            RectTransform cell = MenuKit.Box(bar, PageTitles[k] + " Button", new Vector2(k / 3f, 0f), new Vector2((k + 1) / 3f, 1f));
+            cell.gameObject.AddComponent<Image>().color = Color.clear;
+            cell.gameObject.AddComponent<Button>().onClick.AddPersistentListener(() =>
+            {
+                menu.PlayButtonClickSound();
+                bottom.ButtonClick(page);
+            });
+            UiKit.Label(cell, PageTitles[k], KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.Text);
+            bottom.ButtonsObject.Add(cell);
+        }
+        return bottom;
+    }
+
+    private static UIMainMenuWindowBase Placeholder(Component parent, string title)
+    {
+        UIMainMenuWindowBase window = MenuKit.Window<UIMainMenuWindowBase>(parent, title, new Vector2(900f, 1100f), out RectTransform content);
+        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close", ButtonStyle.Secondary)
+            .onClick.AddPersistentListener(window.Hide);
+        return window;
+    }
+
+    private static readonly string[] HelpTexts =
+    {
+        "Quorvel",
+        "Each turn, give your orders while the timer runs.",
+        "Then every player's orders play out at once.",
+        "Take cities, grow them and hold the land.",
+    };
+
+    private static UIHelpPanel HelpWindow(Component parent)
+    {
+        UIHelpPanel help = MenuKit.Window<UIHelpPanel>(parent, "Help", new Vector2(900f, 1100f), out RectTransform content);
+        for (int i = 0; i < HelpTexts.Length; i++)
+        {
+            help.Pages.Add(MenuKit.Line(content, "Page " + i, new Vector2(0f, 0.3f), new Vector2(1f, 1f), HelpTexts[i]).transform.parent!.gameObject);
+        }
+        help.LabelCounter = MenuKit.Line(content, "Counter", new Vector2(0f, 0.16f), new Vector2(1f, 0.26f), string.Empty, KitSizes.BodyText,
+            KitColours.TextSecondary);
+        Button next = UiKit.Button(MenuKit.Box(content, "Next", new Vector2(0.52f, 0f), new Vector2(1f, 0.12f)), UIHelpPanel.NextText,
+            ButtonStyle.Primary, null);
+        next.onClick.AddPersistentListener(help.ClickNext);
+        help.ButtonNext = next.transform.parent!.gameObject;
+        help.LabelButtonNext = next.GetComponentInChildren<Text>(true);
+        Button close = UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0f, 0f), new Vector2(0.48f, 0.12f)), "Close", ButtonStyle.Secondary);
+        close.onClick.AddPersistentListener(help.CloseClick);
+        help.ButtonClose = close.transform.parent!.gameObject;
+        help.Loader = UiKit.Icon(MenuKit.Box(content, "Loader", new Vector2(0.45f, 0.14f), new Vector2(0.55f, 0.28f)), KitIcon.Clock).gameObject;
+        help.Loader.SetActive(false);
+        return help;
+    }
+
+    private static UIMainMenuLeaderboardPanel LeaderboardWindow(Component parent)
+    {
+        UIMainMenuLeaderboardPanel board = MenuKit.Window<UIMainMenuLeaderboardPanel>(parent, "Leaderboard", new Vector2(940f, 1400f),
+            out RectTransform content);
+        RectTransform rows = MenuKit.Box(content, "Rows", new Vector2(0f, 0.26f), new Vector2(1f, 1f));
+        var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 8f;
+        column.childControlWidth = true;
+        column.childControlHeight = false;
+        column.childForceExpandHeight = false;
+        board.ParentItems = rows.transform;
+        board.LoaderImage = UiKit.Icon(MenuKit.Box(content, "Loading", new Vector2(0.4f, 0.5f), new Vector2(0.6f, 0.7f)), KitIcon.Clock, 96f,
+            KitColours.TextSecondary).gameObject;
+
+        RectTransform template = UiNode.Create("Row", content, new Vector2(0f, 1f), new Vector2(1f, 1f));
+        template.sizeDelta = new Vector2(0f, 72f);
+        UiKit.Rounded(template.gameObject, KitColours.Secondary.WithAlpha(0.35f), 12);
+        UIMainMenuLeaderboardItem item = template.gameObject.AddComponent<UIMainMenuLeaderboardItem>();
+        item.Pic = UiKit.Icon(MenuKit.Box(template, "Pic", new Vector2(0f, 0f), new Vector2(0.1f, 1f)), KitIcon.People, 48f);
+        item.Name = UiKit.Label(MenuKit.Box(template, "Name", new Vector2(0.11f, 0f), new Vector2(0.5f, 1f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleLeft);
+        item.Score = UiKit.Label(MenuKit.Box(template, "Score", new Vector2(0.5f, 0f), new Vector2(0.66f, 1f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleCenter, KitColours.Counter);
+        item.Date = UiKit.Label(MenuKit.Box(template, "Date", new Vector2(0.66f, 0f), new Vector2(1f, 1f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleRight, KitColours.TextSecondary);
+        template.gameObject.SetActive(false);
+        board.PrefabItem = item;
+
+        UiKit.Button(MenuKit.Box(content, "Services", new Vector2(0f, 0.14f), new Vector2(1f, 0.24f)), "All leaderboards", ButtonStyle.Secondary)
+            .onClick.AddPersistentListener(board.ShowLeaderboardUI);
+        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close", ButtonStyle.Primary)
+            .onClick.AddPersistentListener(board.Close);
+        // Developer controls, on a test device only.
+        RectTransform developer = MenuKit.Box(content, "Developer", new Vector2(0f, 0.26f), new Vector2(1f, 0.34f));
+        UiKit.Button(MenuKit.Box(developer, "Send", new Vector2(0f, 0f), new Vector2(0.48f, 1f)), "Score +5", ButtonStyle.Danger)
+            .onClick.AddPersistentListener(board.SendScore);
+        UiKit.Button(MenuKit.Box(developer, "Test", new Vector2(0.52f, 0f), new Vector2(1f, 1f)), "Fifty rows", ButtonStyle.Danger)
+            .onClick.AddPersistentListener(board.TestLeader);
+        developer.gameObject.SetActive(Net.Services.PlayerData.IsTestDevice);
+        return board;
+    }
+
+    private static UIMainTypeGameMenuHelpWindow InfoWindow(Component parent)
+    {
+        UIMainTypeGameMenuHelpWindow window = MenuKit.Window<UIMainTypeGameMenuHelpWindow>(parent, "Game types", new Vector2(900f, 1000f),
+            out RectTransform content);
+        GameObject Page(string name, string text) =>
+            MenuKit.Line(content, name, new Vector2(0f, 0.2f), new Vector2(1f, 1f), text).transform.parent!.gameObject;
+        window.FirstDominate = Page("First Domination", "Domination: hold the most land when the turns run out.");
+        window.Arena = Page("Arena", "Arena: your army against another, on a small field.");
+        window.Compaing = Page("Campaign", "Campaign: levels against the computer, one after another.");
+        window.Dominate = Page("Domination", "Domination: up to four players, one map.");
+        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close", ButtonStyle.Secondary)
+            .onClick.AddPersistentListener(window.CloseClick);
+        return window;
+    }
+}

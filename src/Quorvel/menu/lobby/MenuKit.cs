@@ -1,0 +1,62 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
+
+namespace Quorvel.Menu.Lobby;
+
+/// <summary>The menus' pieces made from the interface kit: boxes, windows with the menu's show and hide, a bar.</summary>
+public static class MenuKit
+{
+    /// <summary>An empty rectangle spanning the given anchors of its parent.</summary>
+    public static RectTransform Box(Component parent, string name, Vector2 min, Vector2 max)
+    {
+        RectTransform rt = UiNode.Create(name, parent, min, max);
+        rt.sizeDelta = Vector2.Zero;
+        return rt;
+    }
+
+    /// <summary>
+    /// A closed window: a dimmed backdrop catching the pointer and a centred panel with a title; the window's
+    /// component sits on the root, <paramref name="content"/> is the area under the title.
+    /// </summary>
+    public static T Window<T>(Component parent, string title, Vector2 size, out RectTransform content) where T : UIMainMenuWindowBase, new()
+    {
+        RectTransform root = UiNode.Create("Window " + title, parent);
+        root.gameObject.AddComponent<Image>().color = KitColours.Backdrop;
+        T window = root.gameObject.AddComponent<T>();
+        window.CG = root.gameObject.AddComponent<CanvasGroup>();
+        RectTransform panel = UiNode.Create("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        panel.sizeDelta = size;
+        UiKit.Rounded(panel.gameObject, KitColours.Panel);
+        RectTransform titleBox = UiNode.Create("Title", panel, new Vector2(0f, 1f), new Vector2(1f, 1f));
+        titleBox.pivot = new Vector2(0.5f, 1f);
+        titleBox.sizeDelta = new Vector2(-2 * KitSizes.Padding, KitSizes.TitleHeight);
+        titleBox.anchoredPosition = new Vector2(0f, -KitSizes.Padding);
+        UiKit.Title(titleBox, title);
+        content = UiNode.Create("Content", panel);
+        content.offsetMin = new Vector2(KitSizes.Padding, KitSizes.Padding);
+        content.offsetMax = new Vector2(-KitSizes.Padding, -(KitSizes.Padding * 2 + KitSizes.TitleHeight));
+        root.gameObject.SetActive(false);
+        return window;
+    }
+
+    /// <summary>A progress bar: a rounded track with a gold fill; no handle, it is not for dragging.</summary>
+    public static Slider Bar(Component parent, string name)
+    {
+        RectTransform rt = UiNode.Create(name, parent);
+        UiKit.Rounded(rt.gameObject, KitColours.Grey.WithAlpha(0.35f), 12);
+        RectTransform area = UiNode.Create("Fill Area", rt);
+        RectTransform fill = UiNode.Create("Fill", area);
+        UiKit.Rounded(fill.gameObject, KitColours.Primary, 12);
+        Slider slider = rt.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.interactable = false;
+        slider.value = 0f;
+        return slider;
+    }
+
+    /// <summary>A text line inside a box of the parent.</summary>
+    public static Text Line(Component parent, string name, Vector2 min, Vector2 max, string text, float size = KitSizes.BodyText,
+        Color? colour = null) => UiKit.Label(Box(parent, name, min, max), text, size, UiAlignment.MiddleCenter, colour);
+}

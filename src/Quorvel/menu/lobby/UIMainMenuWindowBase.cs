@@ -1,0 +1,59 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Tweening;
+using Quorvel.Engine.UI;
+
+namespace Quorvel.Menu.Lobby;
+
+/// <summary>The show and hide of every main-menu window: a quick grow from 0.4 with a fade, or at once.</summary>
+public class UIMainMenuWindowBase : Component
+{
+    private const float Small = 0.4f;
+    private const float AnimTime = 0.1f;
+
+    /// <summary>The window's group alpha; optional.</summary>
+    public CanvasGroup? CG;
+
+    public void ShowImmediately()
+    {
+        Tweens.Kill(this);
+        transform.localScale = Vector3.One;
+        if (CG is not null)
+        {
+            CG.alpha = 1f;
+        }
+        gameObject.SetActive(true);
+    }
+
+    public void Show()
+    {
+        Tweens.Kill(this);
+        transform.localScale = new Vector3(Small, Small, 0f);
+        gameObject.SetActive(true);
+        transform.TweenScale(Vector3.One, AnimTime).SetId(this).SetLink(gameObject);
+        CG?.TweenFade(1f, AnimTime).SetId(this).SetLink(gameObject);
+    }
+
+    public void Hide()
+    {
+        Tweens.Kill(this);
+        CG?.TweenFade(0f, AnimTime).SetId(this).SetLink(gameObject);
+        transform.TweenScale(new Vector3(Small), AnimTime).SetId(this).SetLink(gameObject).OnComplete(() =>
+        {
+            if (!isDestroyed)
+            {
+                gameObject.SetActive(false);
+            }
+        });
+    }
+
+    public void HideImmediately()
+    {
+        Tweens.Kill(this);
+        if (CG is not null)
+        {
+            CG.alpha = 0f;
+        }
+        gameObject.SetActive(false);
+    }
+}

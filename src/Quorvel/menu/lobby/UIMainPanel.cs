@@ -1,0 +1,55 @@
+using Quorvel.Engine;
+using Quorvel.Menu.Config;
+using Quorvel.Model;
+using Quorvel.Net.Services;
+
+namespace Quorvel.Menu.Lobby;
+
+/// <summary>The main menu's always-visible buttons: settings, leaderboard, info, feedback and, on a test device, admin.</summary>
+public class UIMainPanel : Component
+{
+    public GameObject? NotifyOpenListRoom;
+    public GameObject? AdminButton;
+    public UIVersionWindow? VersionPanel;
+
+    protected override void Start()
+    {
+        AdminButton?.SetActive(PlayerData.IsTestDevice);
+        if (!PlayerData.IsFirstStart && ServerController.Inst is { } server)
+        {
+            server.GetMarketVersion(version =>
+            {
+                if (!isDestroyed && PlayerData.BuildVersion < version)
+                {
+                    ShowVersionPanel();
+                }
+            });
+        }
+    }
+
+    public void FeedbackClick() => BrowserLinks.Open(SettingsController.FeedbackUrl);
+
+    public void ShowInfo() => UIMainMenu.Inst?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Arena);
+
+    public void LeaderboardClick()
+    {
+        UIMainMenu.Inst?.PlayButtonClickSound();
+        SocialController.Inst?.ShowLeaderboardUI();
+    }
+
+    public void SettingsClick()
+    {
+        UIMainMenu.Inst?.PlayButtonClickSound();
+        UIMainMenu.Inst?.ShowWindow(UIMainMenu.MainMenuWindowType.Settings);
+    }
+
+    public void AdminClick()
+    {
+        UIMainMenu.Inst?.PlayButtonClickSound();
+        UIMainMenu.Inst?.ShowWindow(UIMainMenu.MainMenuWindowType.Admin);
+    }
+
+    public void ShowVersionPanel() => VersionPanel?.Show();
+
+    public void SetNotifyButtonOpenWindowListRooms(bool show) => NotifyOpenListRoom?.SetActive(show);
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Audio;
+using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
+using Quorvel.Menu.Config;
+using Quorvel.Menu.Lobby;
+using Quorvel.Net.Services;
+
+namespace Quorvel.Tests.Menu.Lobby;
+
+public sealed class MenuWindowsTests : IDisposable
+{
+    private readonly MenuDevice device = new(pastFirstLesson: true);
+
+    public MenuWindowsTests() => device.Start();
+
+    [Fact]
+    public void At_most_one_window_is_open_and_opening_one_clicks()
+    {
+        UIMainMenu menu = device.Menu;
+        var audio = (RecordingAudioOutput)device.World.Audio;
+        int before = audio.Calls.Count;
+
+        menu.ShowWindow(UIMainMenu.MainMenuWindowType.Help);
+        menu.ShowWindow(UIMainMenu.MainMenuWindowType.Settings);
+        device.Host.Advance(0.2);
+
+        Assert.False(menu.HelpPanel!.gameObject.activeSelf);
+        Assert.True(menu.SettingsPanel!.gameObject.activeSelf);
+        Assert.Equal(Vector3.One, menu.SettingsPanel.transform.localScale);
+        Assert.Equal(2, audio.Calls.Skip(before).Count(c => c.StartsWith("Play ", StringComparison.Ordinal) && c.Contains("buttonClick", StringComparison.Ordinal)));
+
+        menu.ShowWindow(UIMainMenu.MainMenuWindowType.LoaderMatch);
+        Assert.False(menu.SettingsPanel.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void With_sound_off_the_menu_clicks_nothing_and_with_music_off_it_plays_none()
+    {
+        PlayerData.IsSound = false;
+        PlayerData.IsMusic = false;
+        device.Reload();
+        var audio = (RecordingAudioOutput)device.World.Audio;
+        int before = audio.Calls.Count;
+
+        device.Menu.ShowWindow(UIMainMenu.MainMenuWindowType.Help);
+        device.Host.Advance(0.5);
+
+        Assert.DoesNotContain(audio.Calls.Skip(before), c => c.StartsWith("Play ", StringComparison.Ordinal));
+        Assert.False(device.Menu.audioSourcesMain!.isPlaying);
+    }
+
+    [Fact]
+    public void The_timeout_window_closes_itself_four_seconds_after_it_shows()
+    {
+        device.Menu.TimeoutRoom();
+        device.Host.Advance(3.9);
+        Assert.True(device.Menu.WindowTimeout!.gameObject.activeSelf);
+
+        device.Host.Advance(0.3);
+        Assert.False(device.Menu.WindowTimeout.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_exit_toast_answers_once_and_goes(bool yes)
+    {
+        RectTransform rt = UiNode.Create("Exit Toast", UiKit.Canvas("Toast"));
+        UIExitToast toast = rt.gameObject.AddComponent<UIExitToast>();
+        var answers = new List<bool>();
+        toast.Show(answers.Add);
+        Assert.Equal(new Vector3(0.8f), toast.transform.localScale);
+        device.Host.Advance(0.2);
+        Assert.Equal(Vector3.One, toast.transform.localScale);
+
+        if (yes)
+        {
+            toast.YesClick();
+        }
+        else
+        {
+            toast.NoClick();
+        }
+        device.Host.Advance(0.2);
+
+        Assert.Equal([yes], answers);
+        Assert.False(toast.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_version_label_takes_the_version_text_and_goes()
+    {
+        Text label = UiKit.Label(UiKit.Canvas("Version"), string.Empty);
+        label.gameObject.AddComponent<VersionBuildLabel>();
+        device.Host.Step();
+
+        Assert.Equal(PlayerData.GameVersion, label.text);
+        Assert.Equal(VersionBuildLabel.GetVersion(), label.text);
+        Assert.Null(label.GetComponent<VersionBuildLabel>());
+    }
+
+    public void Dispose() => device.Dispose();
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.Menu.Config;
+using Quorvel.Net.Services;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Menu.Lobby;
+
+public sealed class UIMainPanelTests : IDisposable
+{
+    private readonly StubGameServer server = new();
+
+    // The store's version against this build's number.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    public void The_version_window_shows_only_when_the_store_has_a_newer_build(int ahead, bool shown)
+    {
+        using var device = new MenuDevice(pastFirstLesson: true, server);
+        PlayerPrefs.SetInt("IsFirstStart", 1);
+        server.Answer = (command, _) => (200, StubGameServer.Accepted(command == "getmarketversion"
+            ? (PlayerData.BuildVersion + ahead).ToString(CultureInfo.InvariantCulture) : ""));
+        device.Start();
+        device.Host.StepUntil(() => ServerController.Inst!.PendingRequests == 0 && server.Requests.Any(r => r.Path.EndsWith("/getmarketversion", StringComparison.Ordinal)));
+        device.Host.Advance(0.3);
+
+        Assert.Equal(shown, device.Menu.MainPanel!.VersionPanel!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_admin_button_shows_only_on_a_test_device(bool testDevice)
+    {
+        using var device = new MenuDevice(pastFirstLesson: true);
+        PlayerData.IsTestDevice = testDevice;
+        device.Start();
+
+        Assert.Equal(testDevice, device.Menu.MainPanel!.AdminButton!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("https://feedback.example/q", true)]
+    [InlineData("http://feedback.example/q", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("feedback.example", false)]
+    [InlineData("", false)]
+    public void Only_absolute_web_addresses_reach_the_browser(string address, bool opened)
+    {
+        using var device = new MenuDevice(pastFirstLesson: true);
+        var browser = new List<string>();
+        BrowserLinks.Opener = browser.Add;
+
+        Assert.Equal(opened, BrowserLinks.Open(address));
+        Assert.Equal(opened ? [address] : [], browser);
+        if (!opened)
+        {
+            Assert.Contains("Refused to open the address", Quorvel.Net.Logs.LogSystem.Text);
+        }
+    }
+
+    public void Dispose() => server.Dispose();
+}
