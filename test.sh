@@ -30,8 +30,10 @@ dotnet restore Quorvel.sln || exit 1
 dotnet build Quorvel.sln --no-restore -warnaserror -nologo -v:q || exit 1
 
 log=$(mktemp)
-trap 'rm -f "$log"' EXIT
-run=(dotnet test Quorvel.sln --no-build --nologo)
+# The test host leaves empty folders in the temporary directory; the run gets one of its own, removed at the end.
+run_tmp=$(mktemp -d)
+trap 'rm -f "$log"; rm -rf "$run_tmp"' EXIT
+run=(env TMPDIR="$run_tmp" dotnet test Quorvel.sln --no-build --nologo)
 if [ -z "${DISPLAY:-}" ]; then
     run=(xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}")
 fi

@@ -108,28 +108,15 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
         }
     }
 
-    private async Task Run(Func<bool> until, double limitSeconds = 30)
+    private Task Run(Func<bool> until, double limitSeconds = 30) => WallClockRun.Until(until, () =>
     {
-        DateTime deadline = DateTime.UtcNow.AddSeconds(limitSeconds);
-        while (!until())
+        foreach (Device device in devices)
         {
-            Assert.True(DateTime.UtcNow < deadline,
-                "stalled: " + string.Join(" | ", devices.Select(d => d.Client.UserId + ": " + string.Join(", ", d.Script.Calls.TakeLast(6)))));
-            foreach (Device device in devices)
-            {
-                device.Frame(0.05f);
-            }
-            await Task.Delay(2);
+            device.Frame(0.05f);
         }
-    }
+    }, () => string.Join(" | ", devices.Select(d => d.Client.UserId + ": " + string.Join(", ", d.Script.Calls.TakeLast(6)))), limitSeconds);
 
-    // The same match seen from two seats: players in one order, everything else as it is.
-    private static string Canonical(GameState gs)
-    {
-        GameState copy = SerializationController.GetCopy(gs);
-        copy.PlayersList.Sort((a, b) => string.CompareOrdinal(a.PhotonId, b.PhotonId));
-        return JsonSerialization.Serialization(copy, true);
-    }
+    private static string Canonical(GameState gs) => WallClockRun.SeatFree(gs);
 
     [Fact]
     public async Task Two_devices_play_a_domination_room_to_equal_states_each_with_its_own_preferences_log_and_dumps()

@@ -92,17 +92,10 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
         }
     }
 
-    private async Task Run(Func<bool> until, double limitSeconds = 30)
-    {
-        DateTime deadline = DateTime.UtcNow.AddSeconds(limitSeconds);
-        while (!until())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "stalled: " + string.Join(" | ", devices.Select(d => d.View?.roundPhase + " "
-                + d.View?.fTimerOn + " " + d.Services.Master.BattleNow?.PhaseEnum + ": " + d.On(() => string.Join("; ", LogSystem.Text.Split('\n').TakeLast(8))))));
-            Frames(1);
-            await Task.Delay(2);
-        }
-    }
+    private Task Run(Func<bool> until, double limitSeconds = 30) => WallClockRun.Until(until, () => Frames(1),
+        () => string.Join(" | ", devices.Select(d => d.View?.roundPhase + " " + d.View?.fTimerOn + " "
+            + d.Services.Master.BattleNow?.PhaseEnum + ": " + d.On(() => string.Join("; ", LogSystem.Text.Split('\n').TakeLast(8))))),
+        limitSeconds);
 
     private void Frames(int count)
     {

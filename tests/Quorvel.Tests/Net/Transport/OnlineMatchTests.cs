@@ -144,28 +144,15 @@ public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncL
         return device;
     }
 
-    private async Task Run(Func<bool> until, double limitSeconds = 30)
+    private Task Run(Func<bool> until, double limitSeconds = 30) => WallClockRun.Until(until, () =>
     {
-        DateTime deadline = DateTime.UtcNow.AddSeconds(limitSeconds);
-        while (!until())
+        foreach (Device device in devices)
         {
-            Assert.True(DateTime.UtcNow < deadline,
-                "stalled: " + string.Join(" | ", devices.Select(d => d.Client.UserId + ": " + string.Join(", ", d.Script.Calls.TakeLast(6)))));
-            foreach (Device device in devices)
-            {
-                device.Frame(0.05f);
-            }
-            await Task.Delay(2);
+            device.Frame(0.05f);
         }
-    }
+    }, () => string.Join(" | ", devices.Select(d => d.Client.UserId + ": " + string.Join(", ", d.Script.Calls.TakeLast(6)))), limitSeconds);
 
-    // The same match seen from two seats: players in one order, everything else as it is.
-    private static string Canonical(GameState gs)
-    {
-        GameState copy = SerializationController.GetCopy(gs);
-        copy.PlayersList.Sort((a, b) => string.CompareOrdinal(a.PhotonId, b.PhotonId));
-        return JsonSerialization.Serialization(copy, true);
-    }
+    private static string Canonical(GameState gs) => WallClockRun.SeatFree(gs);
 
     /// <summary>Creates and joins a domination room and plays until both seats have seen two results.</summary>
     private async Task<(Device First, Device Second)> StartMatch()
@@ -191,10 +178,15 @@ public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncL
     private static bool SameResults(Device first, Device second, int atLeast) =>
         first.Script.Results.Count >= atLeast && second.Script.Results.Count == first.Script.Results.Count;
 
-    private void AssertCleanRun()
+    /// <param name="formerMaster">a master that handed its role on: a master-only call it sent just before the
+    /// hand-over may arrive after it, and is then rightly dropped.</param>
+    private void AssertCleanRun(Device? formerMaster = null)
     {
         Assert.All(devices.SelectMany(d => d.Script.Results), r => Assert.DoesNotContain(r.Actions, a => a is ErrorAction));
-        Assert.DoesNotContain("Dropped", LogSystem.Text);
+        string[] dropped = LogSystem.Text.Split('\n').Where(line => line.Contains("Dropped", StringComparison.Ordinal)).ToArray();
+        Assert.All(dropped, line => Assert.True(formerMaster is not null
+            && line.Contains(" " + formerMaster.Client.UserId + " ", StringComparison.Ordinal)
+            && line.EndsWith(": only the master sends it", StringComparison.Ordinal), line));
         Assert.DoesNotContain("Error in", LogSystem.Text);
     }
 
@@ -232,6 +224,6 @@ public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncL
 
         Assert.Equal(Canonical(first.Script.LocalGameState!), Canonical(second.Script.LocalGameState!));
         Assert.Contains("Master role to " + second.Client.UserId, LogSystem.Text);
-        AssertCleanRun();
+        AssertCleanRun(formerMaster: first);
     }
 }
