@@ -22,6 +22,14 @@ public static class MatchScene
     public const string Name = "Match";
     public const string MainMenuName = "MainMenu";
 
+    /// <summary>The layer of the ground (mask 256) and of the on-map buttons (mask 512).</summary>
+    public const int GroundLayer = 8;
+    public const int ButtonsLayer = 9;
+
+    // The pivot's tilt and the camera's distance behind it at zoom 1.
+    private const float CameraTilt = 55f;
+    private const float CameraStartZ = -100f;
+
     // Gold, silver, bronze and grey: the medals of the four places.
     private static readonly Color[] Medals = { KitColours.Primary, KitColours.Text, StaffColours.Hex(0xB87333), KitColours.Grey };
 
@@ -96,7 +104,7 @@ public static class MatchScene
         view.citiesParent = Container(root, "Cities");
         view.unitsParent = Container(root, "Units");
         Templates(root, view, managers);
-        Camera(root);
+        Camera(root, managers.mapNavigation);
         Hud(view);
         DevMenu();
         Managers.Inst = managers;
@@ -142,11 +150,21 @@ public static class MatchScene
         view.templeOfEarth = StaffModels.Building(TypeBuildingEnum.TempleOfEarth, templates);
     }
 
-    private static void Camera(GameObject root)
+    // The camera hangs behind a tilted pivot that the map camera moves; the ground answers its rays before any
+    // level scene has loaded.
+    private static void Camera(GameObject root, MapNavigation navigation)
     {
+        var pivot = new GameObject("Camera Pivot");
+        pivot.transform.SetParent(root.transform, false);
+        pivot.transform.localEulerAngles = new Vector3(CameraTilt, 0f, 0f);
         var go = new GameObject("Main Camera") { tag = Engine.Camera.MainCameraTag };
-        go.transform.SetParent(root.transform, false);
+        go.transform.SetParent(pivot.transform, false);
+        go.transform.localPosition = new Vector3(0f, 0f, CameraStartZ);
         go.AddComponent<Engine.Camera>().fieldOfView = 50f;
+        navigation.cameraPivot = pivot.transform;
+        var ground = new GameObject("Ground") { layer = GroundLayer };
+        ground.transform.SetParent(root.transform, false);
+        ground.AddComponent<Engine.Physics.PlaneCollider>().size = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
     }
 
     private static RectTransform Box(Component parent, string name, Vector2 min, Vector2 max)

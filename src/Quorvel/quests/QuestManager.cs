@@ -50,6 +50,13 @@ public static class QuestManager
         return UITouchAnswer(tile);
     }
 
+    /// <summary>The start tile of a lesson; with no lesson sequences loaded, (4, 5).</summary>
+    public static TilePosition GetNavigationTileForTutorial(TutorialTypeEnum type)
+    {
+        Calls.Add("GetNavigationTileForTutorial " + type);
+        return new TilePosition(4, 5);
+    }
+
     public static void StartTutorial(TutorialTypeEnum type) => Calls.Add("StartTutorial " + type);
 
     public static void StartQuest(QuestType type) => Calls.Add("StartQuest " + type);
