@@ -33,4 +33,7 @@ public class IngameEvents : RecordingService
     public void AddCityLevelUpEvent(City city, int level) => Record(nameof(AddCityLevelUpEvent), city?.Tile + " " + level);
 
     public void AddChampionEvent() => Record(nameof(AddChampionEvent));
+
+    /// <summary>Offers the end of the turn once every unblocked unit of the local player has an order.</summary>
+    public void CheckEndTurn() => Record(nameof(CheckEndTurn));
 }

@@ -1,4 +1,5 @@
 using Quorvel.Match;
+using Quorvel.Model;
 using Quorvel.Net.Messages;
 
 namespace Quorvel.Hud;
@@ -25,4 +26,17 @@ public class MatchWindowsManager : RecordingService
     public void HideWindowRewardAndAutoCollect() => Record(nameof(HideWindowRewardAndAutoCollect));
 
     public void ShowErrorGameWindow() => Record(nameof(ShowErrorGameWindow));
+
+    public void ShowWindow(MatchWindows window) => Record(nameof(ShowWindow), window);
+
+    public void ShowInfoPanelForUnit(Unit unit) => Record(nameof(ShowInfoPanelForUnit), unit?.UnitType);
+
+    /// <summary>The OK action of the open OK-cancel popup.</summary>
+    public Action? okCancelAction;
+
+    public void SetOkCancel(string caption, string message, Action onOk)
+    {
+        Record(nameof(SetOkCancel), caption + " " + message);
+        okCancelAction = onOk;
+    }
 }

@@ -24,4 +24,7 @@ public class ToastManager : RecordingService
     }
 
     public void AddMessage(string text) => Record(nameof(AddMessage), text);
+
+    /// <summary>A message rising from a world point.</summary>
+    public void AddMessage(string message, System.Numerics.Vector3 worldPoint) => Record(nameof(AddMessage), message + " " + worldPoint);
 }

@@ -19,4 +19,12 @@ public class UIEffectsManager : RecordingService
     public void PlayMusicActionPhase() => Record(nameof(PlayMusicActionPhase));
 
     public void DrawIndicator() => Record(nameof(DrawIndicator));
+
+    public void PlayTilePick() => Record(nameof(PlayTilePick));
+
+    public void PlayUnitSelected() => Record(nameof(PlayUnitSelected));
+
+    public void PlayCommandConfirmed() => Record(nameof(PlayCommandConfirmed));
+
+    public void PlayBoatBuild() => Record(nameof(PlayBoatBuild));
 }

@@ -106,6 +106,7 @@ public static class MatchScene
         Templates(root, view, managers);
         Camera(root, managers.mapNavigation);
         Hud(view);
+        ActionButtons(root, managers.selectionController);
         DevMenu();
         Managers.Inst = managers;
         root.AddComponent<RegistryLifetime>().managers = managers;
@@ -252,6 +253,53 @@ public static class MatchScene
         KitWindow noMask = UiKit.Window(canvas, "No mask", new Vector2(800f, 500f));
         view.maskNothinglWindow = noMask.gameObject.AddComponent<MaskNothingWindow>();
         view.maskNothinglWindow.window = noMask;
+    }
+
+    // The selected unit's action buttons down the left side, the busy popup and the on-map capture and destroy buttons.
+    private static void ActionButtons(GameObject root, SelectionConroller selection)
+    {
+        Canvas canvas = UiKit.Canvas("Action Buttons", 1);
+        RectTransform column = Box(canvas, "Column", new Vector2(0.02f, 0.12f), new Vector2(0.3f, 0.62f));
+        GameObject Action(string name, string text, int row, Action onClick, ButtonStyle style = ButtonStyle.Secondary)
+        {
+            RectTransform box = Box(column, name + " Box", new Vector2(0f, row / 7f), new Vector2(1f, (row + 1) / 7f - 0.01f));
+            Button button = UiKit.Button(box, text, style);
+            button.name = name;
+            // The press is the interface's: a button that hides itself must not let its release reach the map.
+            button.onClick.AddListener(selection.ClickUI);
+            button.onClick.AddListener(onClick);
+            button.gameObject.SetActive(false);
+            return button.gameObject;
+        }
+        selection.buttonMove = Action("Move", "Move", 6, selection.SetMoveMode);
+        selection.buttonTeleport = Action("Teleport", "Teleport", 5, selection.SetTeleportMode);
+        selection.buttonImageTeleport = selection.buttonTeleport.GetComponent<Image>();
+        selection.buttonRangeAttack = Action("Range Attack", "Shoot", 4, selection.ShowTilesRangeAttack);
+        selection.buttonCancelRangeAttack = Action("Cancel Range Attack", "Cancel shot", 4, selection.CancelRangeAttack);
+        selection.buttonFireball = Action("Fireball", "Fireball", 3, selection.SetFireballMode, ButtonStyle.Danger);
+        selection.buttonUndo = Action("Undo", "Undo", 2, selection.Undo);
+        selection.buttonDestroy = Action("Destroy", "destroy".Localized(), 1, ActionMaker.DestroyEnemyBuidling, ButtonStyle.Danger);
+        selection.textDestroy = selection.buttonDestroy.GetComponentInChildren<Text>();
+
+        Image busy = UiKit.Panel(canvas, "Popup Busy");
+        busy.rectTransform.anchorMin = new Vector2(0.2f, 0.46f);
+        busy.rectTransform.anchorMax = new Vector2(0.8f, 0.54f);
+        selection.textPopupBusy = UiKit.Label(busy.rectTransform, "Tile busy", KitSizes.BodyText);
+        busy.gameObject.SetActive(false);
+        selection.popupBusy = busy.gameObject;
+
+        selection.buttonCapturePrefab = OnMapButton(root, "Button Capture", SelectionConroller.CaptureTag);
+        // A lock takes a tap on its tile and gives no order; lessons place it.
+        OnMapButton(root, "Lock", SelectionConroller.LockTag);
+    }
+
+    private static GameObject OnMapButton(GameObject root, string name, string tag)
+    {
+        var go = new GameObject(name) { tag = tag, layer = ButtonsLayer };
+        go.transform.SetParent(root.transform, false);
+        go.AddComponent<Engine.Physics.BoxCollider>().size = new Vector3(3f, 3f, 3f);
+        go.SetActive(false);
+        return go;
     }
 
     private static PlayersListItem PlayerRow(Canvas canvas)
