@@ -53,10 +53,8 @@ public static class ActionMaker
             Grey(unit);
             controller.CreateSelection(unit, false);
             bool converted = unit.IsLandUnit() ? controller.CheckInPort(unit, true) : controller.CheckOnCoast(unit, true);
-            if (!converted)
-            {
-                controller.buttonUndo?.SetActive(true);
-            }
+            // The conversion's selection of a unit with orders would offer an undo; a converted unit has none.
+            controller.buttonUndo?.SetActive(!converted);
             m.arrangeManager?.ArrangeUnitsInTile(position, false);
             CheckEndTurn();
             if (m.mapViewController?.makeTurnButton is { } button)
@@ -112,6 +110,12 @@ public static class ActionMaker
         m?.arrangeManager?.ArrangeUnitsInTile(unit.PreviousTilePosition);
         m?.arrangeManager?.ArrangeUnitsInTile(unit.Tile);
         CheckEndTurn();
+        // A boarded unit is gone; the conversion has selected the boat, without an undo.
+        if (converted)
+        {
+            controller.buttonUndo?.SetActive(false);
+            return;
+        }
         controller.CreateSelection(unit, false);
     }
 
