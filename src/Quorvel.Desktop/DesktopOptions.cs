@@ -7,13 +7,17 @@ namespace Quorvel.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID] [--input FILE] [--help]\n" +
+        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID]\n" +
+        "                      [--local-game LEVEL [--bots N] [--step S]] [--input FILE] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
         "  --ui-demo          show a panel of every interface widget over the board\n" +
         "  --scene NAME       start in a scene of the desktop program (" + DesktopScenes.Names + "; default " + DesktopScenes.DemoBoard + ")\n" +
         "  --level ID         open campaign level ID (1, 2, ...) straight into the match, played on this device\n" +
+        "  --local-game LEVEL open a local game of the level named LEVEL (a row of Levels.csv), played on this device\n" +
+        "  --bots N           with N computer players (default 1; at most the level's players less one)\n" +
+        "  --step S           the master plays the rounds alone until step S, where play begins (default 1)\n" +
         "  --input FILE       replay a scripted input file, one gesture per line, before taking the live input:\n" +
         "                     " + ScriptedInputFile.Syntax + " (points in pixels from the bottom left)\n" +
         "  -h, --help         print this and exit\n" +
@@ -27,6 +31,15 @@ public sealed class DesktopOptions
 
     /// <summary>The campaign level to open, instead of a scene of the desktop program.</summary>
     public int? Level { get; private set; }
+
+    /// <summary>The level of a local game with computer players, instead of a scene of the desktop program.</summary>
+    public string? LocalGame { get; private set; }
+
+    /// <summary>The computer players of the local game.</summary>
+    public int Bots { get; private set; } = 1;
+
+    /// <summary>The step the local game is played to before play begins.</summary>
+    public int Step { get; private set; } = 1;
 
     /// <summary>The scripted input file to replay first.</summary>
     public string? Input { get; private set; }
@@ -103,6 +116,33 @@ public sealed class DesktopOptions
                     options.Level = level;
                     i++;
                     break;
+                case "--local-game":
+                    if (string.IsNullOrWhiteSpace(value) || value.StartsWith('-'))
+                    {
+                        error = "--local-game needs a level name";
+                        return null;
+                    }
+                    options.LocalGame = value;
+                    i++;
+                    break;
+                case "--bots":
+                case "--step":
+                    int least = arg == "--bots" ? 0 : 1;
+                    if (value is null || !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int count) || count < least)
+                    {
+                        error = arg + " needs a whole number of at least " + least.ToString(CultureInfo.InvariantCulture);
+                        return null;
+                    }
+                    if (arg == "--bots")
+                    {
+                        options.Bots = count;
+                    }
+                    else
+                    {
+                        options.Step = count;
+                    }
+                    i++;
+                    break;
                 case "--input":
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -116,6 +156,11 @@ public sealed class DesktopOptions
                     error = $"unknown option '{arg}'";
                     return null;
             }
+        }
+        if (options.LocalGame is not null && options.Level is not null)
+        {
+            error = "--level and --local-game open different games: give one";
+            return null;
         }
         return options;
     }

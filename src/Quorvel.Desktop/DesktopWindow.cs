@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Net.Transport;
 using Raylib_cs;
@@ -69,10 +70,25 @@ public sealed class DesktopWindow
         world.AddDrawStep(scene);
         ui.Attach(world);
         DesktopScenes.Register(world);
-        ApplicationServices services = new ApplicationBuilder { MatchScenes = options.Level is not null }.Build();
+        ApplicationServices services = new ApplicationBuilder { MatchScenes = options.Level is not null || options.LocalGame is not null }.Build();
         if (options.Level is int level)
         {
             OpenCampaignLevel(services, level);
+        }
+        else if (options.LocalGame is string localGame)
+        {
+            if (LocalGameProblem(services, localGame, options.Bots) is string problem)
+            {
+                Console.Error.WriteLine(problem);
+                ui.Dispose();
+                scene.Dispose();
+                font.Dispose();
+                world.Dispose();
+                World.Restore(previous);
+                Raylib.CloseWindow();
+                return 2;
+            }
+            LocalGameEnvironment.Open(services, localGame, options.Bots, options.Step);
         }
         else
         {
@@ -173,6 +189,16 @@ public sealed class DesktopWindow
         string name = services.Settings.GetCampaignStates(level - 1).Name ?? string.Empty;
         ((OfflineGame)services.Hub.NetworkProxy!).CreateCustomRoom(level.ToString(CultureInfo.InvariantCulture), name);
         services.Master.StartGame();
+    }
+
+    private static string? LocalGameProblem(ApplicationServices services, string level, int bots)
+    {
+        if (services.Settings.GetLevelData(level) is not { } item)
+        {
+            return $"there is no level named '{level}'";
+        }
+        int seats = item.GetMapData().StartCityPositions.Count;
+        return bots + 1 > seats ? $"the level '{level}' seats {seats} players: --bots can be at most {seats - 1}" : null;
     }
 
     // Read back before the buffers swap, so the file holds exactly the frame just drawn.

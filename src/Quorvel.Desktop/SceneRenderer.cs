@@ -23,15 +23,15 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -69,11 +69,11 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     private readonly int overlayColorLoc;
     private readonly MeshCache meshes = new();
     private readonly UiFont font;
-    private readonly List<(Renderer Renderer, EngineMaterial Material, float Depth)> transparent = new();
+    private readonly InstanceBatches batches = new();
     private readonly List<Renderer> renderers = new();
     private RayMaterial material;
 
-    public SceneRenderer(UiFont font)
+    public unsafe SceneRenderer(UiFont font)
     {
         this.font = font;
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
@@ -84,6 +84,8 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         paletteLoc = Raylib.GetShaderLocation(shader, "palette");
         overlayLoc = Raylib.GetShaderLocation(shader, "overlay");
         overlayColorLoc = Raylib.GetShaderLocation(shader, "overlayColor");
+        // Every mesh is drawn instanced, its model matrix per instance.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
@@ -166,7 +168,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         Rlgl.EnableDepthTest();
         // The engine's world is left-handed, so the view mirrors it and front faces wind the other way.
         Rlgl.DisableBackfaceCulling();
-        transparent.Clear();
+        batches.Clear();
         Vector3 eye = camera.transform.position;
         foreach (GameObject go in world.Objects)
         {
@@ -177,24 +179,27 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
             go.GetComponents(renderers);
             foreach (Renderer renderer in renderers)
             {
-                if (!renderer.enabled || renderer.mesh is null)
+                if (!renderer.enabled || renderer.mesh is not { } mesh || meshes.Get(mesh) is not (_, Matrix4x4 offset))
                 {
                     continue;
                 }
-                EngineMaterial m = renderer.DrawnMaterials[0];
-                if (m.color.a < 0.999f)
-                {
-                    transparent.Add((renderer, m, Vector3.DistanceSquared(eye, go.transform.position)));
-                    continue;
-                }
-                DrawRenderer(renderer, m);
+                batches.Add(mesh, renderer.DrawnMaterials[0], offset * renderer.transform.localToWorldMatrix, eye);
             }
         }
-        transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
-        foreach ((Renderer renderer, EngineMaterial m, _) in transparent)
+        batches.Sort();
+        foreach (InstanceBatches.Batch batch in batches.Opaque)
         {
-            DrawRenderer(renderer, m);
+            DrawBatch(batch);
         }
+        // See-through banks show only their near faces, so a bank is one veil thick.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        foreach (InstanceBatches.Batch batch in batches.Transparent)
+        {
+            DrawBatch(batch);
+        }
+        Rlgl.SetCullFace(1);
+        batches.Trim();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -202,24 +207,23 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    private unsafe void DrawRenderer(Renderer renderer, EngineMaterial m)
+    private unsafe void DrawBatch(InstanceBatches.Batch batch)
     {
-        if (m.color.a <= 0f || meshes.Get(renderer.mesh!) is not (Raylib_cs.Mesh mesh, Matrix4x4 offset))
+        InstanceBatches.Look look = batch.Look;
+        if (meshes.Get(look.Mesh) is not (Raylib_cs.Mesh mesh, _))
         {
             return;
         }
-        float unlit = m.unlit ? 1f : 0f;
+        float unlit = look.Unlit ? 1f : 0f;
+        float palette = look.Palette ? 1f : 0f;
+        float overlay = look.Overlay;
+        Vector3 overlayColor = new(look.OverlayColour.r, look.OverlayColour.g, look.OverlayColour.b);
         Raylib.SetShaderValue(shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
-        float palette = m.GetFloat(StaffMaterials.Palette) > 0.5f ? 1f : 0f;
-        float overlay = m.GetFloat(StaffMaterials.Overlay);
-        EngineColor tint = m.GetColor(StaffMaterials.OverlayColor);
-        Vector3 overlayColor = new(tint.r, tint.g, tint.b);
         Raylib.SetShaderValue(shader, paletteLoc, &palette, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, overlayLoc, &overlay, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, overlayColorLoc, &overlayColor, ShaderUniformDataType.Vec3);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(m.color);
-        Matrix4x4 model = offset * renderer.transform.localToWorldMatrix;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(model));
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(look.Colour);
+        Raylib.DrawMeshInstanced(mesh, material, batch.Transforms, batch.Count);
     }
 
     // Exposure as a light or dark veil over the picture, the vignette as edges shading inward.

@@ -19,6 +19,7 @@ public static class MapDecorations
     public const float DenseAlpha = 0.85f;
     public const float ThinAlpha = 0.4f;
 
+    private static readonly Color CloudTop = StaffColours.Hex(0x3A4458);
     private static readonly Color Leaves = StaffColours.Hex(0x2F6B35);
     private static readonly Color Bush = StaffColours.Hex(0x4C8A3A);
     private static readonly Color Berry = StaffColours.Hex(0xD8443C);
@@ -106,12 +107,14 @@ public static class MapDecorations
         GameObject root = Node(dense ? "Fog dense " + look : "Fog thin", parent);
         root.tag = dense ? FogOfWarManager.DenseTag : FogOfWarManager.ThinTag;
         var veil = new Material(root.name) { color = FogSlate.WithAlpha(dense ? DenseAlpha : ThinAlpha), unlit = true };
-        float height = dense ? 4.5f : 2.8f;
+        // Dense fog stands above the highest mountain tip.
+        float height = dense ? 6f : 2.8f;
         Veil(root, veil, new Vector3(0f, height / 2f, 0f), new Vector3(LevelScene.TileSize, height, LevelScene.TileSize));
         if (dense && look == 1)
         {
-            Veil(root, veil, new Vector3(-0.8f, height, 0.6f), new Vector3(2.6f, 1f, 2.2f), Shape.Ball);
-            Veil(root, veil, new Vector3(1f, height, -0.7f), new Vector3(2f, 0.8f, 2f), Shape.Ball);
+            var cloud = new Material(root.name + " cloud") { color = CloudTop.WithAlpha(DenseAlpha), unlit = true };
+            Veil(root, cloud, new Vector3(-0.8f, height, 0.6f), new Vector3(2.6f, 1f, 2.2f), Shape.Ball);
+            Veil(root, cloud, new Vector3(1f, height, -0.7f), new Vector3(2f, 0.8f, 2f), Shape.Ball);
         }
         return root;
     }

@@ -219,7 +219,7 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
             Assert.Equal(splashes, view.actionSplash!.Calls.Count(c => c.StartsWith("ShowNewTurn", StringComparison.Ordinal)));
             Assert.InRange(view.timeEndRound - Time.time, 25.5f, 26.5f);
             Assert.Contains("SetWindowMasterSync True Master synchronization", LogSystem.Text);
-            Assert.False(Devtools.UIDevMenu.Inst!.MasterSyncPanel!.activeSelf);
+            Assert.False(Quorvel.Devtools.UIDevMenu.Inst!.MasterSyncPanel!.activeSelf);
         });
     }
 }

@@ -90,6 +90,46 @@ public class StaffModelsTests
     }
 
     [Theory]
+    [InlineData("jump")]
+    [InlineData("throw")]
+    [InlineData("dash")]
+    [InlineData("hit")]
+    [InlineData("auto attack")]
+    public void Each_motion_moves_the_figures_parts(string motion)
+    {
+        using var fx = new ViewFixture();
+        Unit unit = fx.AddUnit(TypeUnitEnum.Berserker, 5, 5);
+        UnitPrefab view = unit.Controller!;
+        var pose = view.GetComponentInChildren<FigurePose>()!;
+        fx.Run(0.1);
+        Quaternion body = pose.body!.localRotation, arm = pose.armRight!.localRotation, leg = pose.legLeft!.localRotation;
+        switch (motion)
+        {
+            case "jump":
+                view.PlayJump();
+                break;
+            case "throw":
+                view.PlayRangeAttack(1);
+                break;
+            case "dash":
+                view.PlayExcharge();
+                break;
+            case "hit":
+                view.PlayLightHit();
+                break;
+            default:
+                view.PlayAutoAttack();
+                break;
+        }
+        fx.Run(0.2);
+        Assert.True(pose.body.localRotation != body || pose.armRight.localRotation != arm || pose.legLeft.localRotation != leg, motion + " moved nothing");
+        view.StopJump();
+        fx.Run(1.0);
+        Assert.Equal(string.Empty, pose.CurrentAction);
+        Assert.Equal(Quaternion.Identity, pose.body.localRotation);
+    }
+
+    [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(1, 1, 0)]
     [InlineData(2, 1, 1)]

@@ -14,6 +14,7 @@ namespace Quorvel.Tests.Net.Transport;
 /// Two devices in one process, each with its own hub, phase machine and room client, playing a domination match
 /// over an in-process room service with the real game creation and round pipeline.
 /// </summary>
+[Collection(WallClockMatchCollection.Name)]
 public sealed class OnlineMatchTests : IClassFixture<RoomServerFixture>, IAsyncLifetime
 {
     private const string Level = "mountains2p-190717";

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Quorvel.Engine.Rendering;
+using Quorvel.View;
+using EngineColor = Quorvel.Engine.Color;
+using EngineMaterial = Quorvel.Engine.Rendering.Material;
+using EngineMesh = Quorvel.Engine.Rendering.Mesh;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// One frame's draws gathered by mesh and material look, so that every tile, decoration, fog bank and border
+/// piece of one kind is drawn by a single instanced call. Opaque batches come first; see-through ones after,
+/// farthest batch first.
+/// </summary>
+public sealed class InstanceBatches
+{
+    private readonly Dictionary<Look, Batch> batches = new();
+    private readonly List<Batch> opaque = new();
+    private readonly List<Batch> transparent = new();
+
+    /// <summary>What one instanced call shares: the mesh and every value the shader takes from the material.</summary>
+    public readonly record struct Look(EngineMesh Mesh, EngineColor Colour, bool Unlit, bool Palette, float Overlay, EngineColor OverlayColour);
+
+    /// <summary>The instances of one look, as raylib's column matrices.</summary>
+    public sealed class Batch
+    {
+        public Batch(Look look) => Look = look;
+
+        public Look Look { get; }
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
+
+        public int Count { get; private set; }
+
+        /// <summary>The squared distance of its farthest instance from the eye.</summary>
+        public float Depth { get; private set; }
+
+        internal void Clear()
+        {
+            Count = 0;
+            Depth = 0f;
+        }
+
+        internal void Add(Matrix4x4 columns, float depth)
+        {
+            if (Count == Transforms.Length)
+            {
+                Matrix4x4[] grown = new Matrix4x4[Count * 2];
+                Array.Copy(Transforms, grown, Count);
+                Transforms = grown;
+            }
+            Transforms[Count++] = columns;
+            Depth = Math.Max(Depth, depth);
+        }
+    }
+
+    public IReadOnlyList<Batch> Opaque => opaque;
+
+    public IReadOnlyList<Batch> Transparent => transparent;
+
+    public void Clear()
+    {
+        foreach (Batch batch in batches.Values)
+        {
+            batch.Clear();
+        }
+        opaque.Clear();
+        transparent.Clear();
+    }
+
+    /// <summary>Adds one renderer's draw: <paramref name="model"/> is the engine's row-vector matrix.</summary>
+    public void Add(EngineMesh mesh, EngineMaterial m, Matrix4x4 model, Vector3 eye)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        ArgumentNullException.ThrowIfNull(m);
+        if (m.color.a <= 0f)
+        {
+            return;
+        }
+        var look = new Look(mesh, m.color, m.unlit, m.GetFloat(StaffMaterials.Palette) > 0.5f, m.GetFloat(StaffMaterials.Overlay),
+            m.GetColor(StaffMaterials.OverlayColor));
+        if (!batches.TryGetValue(look, out Batch? batch))
+        {
+            batch = new Batch(look);
+            batches[look] = batch;
+        }
+        if (batch.Count == 0)
+        {
+            (m.color.a < 0.999f ? transparent : opaque).Add(batch);
+        }
+        batch.Add(Matrix4x4.Transpose(model), Vector3.DistanceSquared(eye, model.Translation));
+    }
+
+    /// <summary>Orders the see-through batches farthest first; call once everything is added.</summary>
+    public void Sort() => transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+
+    /// <summary>Forgets the looks no frame used, so meshes and colours that come and go do not pile up.</summary>
+    public void Trim()
+    {
+        if (batches.Count < 4096)
+        {
+            return;
+        }
+        foreach ((Look look, Batch batch) in batches.ToList())
+        {
+            if (batch.Count == 0)
+            {
+                batches.Remove(look);
+            }
+        }
+    }
+}
