@@ -137,8 +137,15 @@ public static class StaffModels
     /// <summary>A mask a human player's units wear on the face; it has its own animator.</summary>
     public static GameObject Mask(int index, Transform parent)
     {
-        GameObject root = Node("Mask " + index, parent);
-        root.AddComponent<Animator>();
+        GameObject holder = Node("Mask " + index, parent);
+        var pose = holder.AddComponent<MaskPose>();
+        pose.animator = holder.AddComponent<Animator>();
+        // The face hangs from a hinge at its top edge, so opening lifts it off the face.
+        GameObject hinge = Node("Hinge", holder.transform);
+        hinge.transform.localPosition = new Vector3(0f, 0.3f, 0f);
+        pose.face = hinge.transform;
+        GameObject root = Node("Face Parts", hinge.transform);
+        root.transform.localPosition = new Vector3(0f, -0.3f, 0f);
         switch (((index % MaskCount) + MaskCount) % MaskCount)
         {
             case 0:
@@ -157,16 +164,16 @@ public static class StaffModels
                 break;
             case 2:
                 Part(root, "Face", Shape.Box, StaffColours.Hex(0xB8392F), new Vector3(0f, -0.05f, 0f), new Vector3(0.42f, 0.66f, 0.07f));
-                Part(root, "Stripe", Shape.Box, Bone, new Vector3(0f, -0.2f, 0.04f), new Vector3(0.44f, 0.06f, 0.02f));
+                Part(root, "Stripe", Shape.Box, Bone, new Vector3(0f, -0.2f, -0.04f), new Vector3(0.44f, 0.06f, 0.02f));
                 break;
             default:
                 Part(root, "Face", Shape.Cylinder, Metal, Vector3.Zero, new Vector3(0.52f, 0.07f, 0.52f), new Vector3(90f, 0f, 0f));
-                Part(root, "Shade", Shape.Cylinder, StaffColours.Hex(0x6C7280), new Vector3(0.1f, 0.05f, 0.02f), new Vector3(0.38f, 0.05f, 0.38f), new Vector3(90f, 0f, 0f));
+                Part(root, "Shade", Shape.Cylinder, StaffColours.Hex(0x6C7280), new Vector3(0.1f, 0.05f, -0.02f), new Vector3(0.38f, 0.05f, 0.38f), new Vector3(90f, 0f, 0f));
                 break;
         }
-        Part(root, "EyeL", Shape.Box, StaffColours.Hex(0x15181E), new Vector3(-0.1f, 0.06f, 0.05f), new Vector3(0.1f, 0.06f, 0.02f));
-        Part(root, "EyeR", Shape.Box, StaffColours.Hex(0x15181E), new Vector3(0.1f, 0.06f, 0.05f), new Vector3(0.1f, 0.06f, 0.02f));
-        return root;
+        Part(root, "EyeL", Shape.Box, StaffColours.Hex(0x15181E), new Vector3(-0.1f, 0.06f, -0.05f), new Vector3(0.1f, 0.06f, 0.02f));
+        Part(root, "EyeR", Shape.Box, StaffColours.Hex(0x15181E), new Vector3(0.1f, 0.06f, -0.05f), new Vector3(0.1f, 0.06f, 0.02f));
+        return holder;
     }
 
     /// <summary>A city template of one level: the wall ring around the keep, one tower on the ring per level.</summary>
@@ -432,7 +439,10 @@ public static class StaffModels
             Part(body, "HornL", Shape.Cone, Bone, new Vector3(-0.3f, 2.05f, 0f), new Vector3(0.12f, 0.35f, 0.12f), new Vector3(0f, 0f, 30f));
             Part(body, "HornR", Shape.Cone, Bone, new Vector3(0.3f, 2.05f, 0f), new Vector3(0.12f, 0.35f, 0.12f), new Vector3(0f, 0f, -30f));
         }
-        GameObject mask = Part(body, "Mask", Shape.Box, Bone, new Vector3(0f, 1.74f, -headSize * 0.48f), new Vector3(0.4f, 0.4f, 0.06f));
+        // Eyes tell the front at a glance; a worn mask covers them.
+        Part(body, "EyeL", Shape.Box, StaffColours.Hex(0x15181E), new Vector3(-0.1f, 1.76f, -headSize * 0.44f), new Vector3(0.08f, 0.08f, 0.06f));
+        Part(body, "EyeR", Shape.Box, StaffColours.Hex(0x15181E), new Vector3(0.1f, 1.76f, -headSize * 0.44f), new Vector3(0.08f, 0.08f, 0.06f));
+        GameObject mask = Part(body, "Mask", Shape.Box, Bone, new Vector3(0f, 1.74f, -headSize * 0.5f), new Vector3(0.4f, 0.4f, 0.06f));
         mask.tag = MaskTag;
         float shoulder = width / 2f + 0.12f;
         pose.armRight = Limb(body, "ArmR", new Vector3(shoulder, 1.36f, 0f), kin == Kin.Human ? LowPoly.Owner : limb, new Vector3(0.2f, 0.6f, 0.2f));
@@ -451,8 +461,8 @@ public static class StaffModels
                 Part(r, "ClubHead", Shape.Ball, DarkWood, hand + new Vector3(0f, 0.12f, -0.75f), new Vector3(0.3f));
                 break;
             case Prop.Shield:
-                Part(l, "Shield", Shape.Box, Metal, hand + new Vector3(-0.08f, 0.25f, -0.1f), new Vector3(0.08f, 0.85f, 0.7f));
-                Part(l, "Boss", Shape.Box, LowPoly.Owner, hand + new Vector3(-0.14f, 0.25f, -0.1f), new Vector3(0.06f, 0.35f, 0.3f));
+                Part(l, "Shield", Shape.Box, Metal, hand + new Vector3(0f, 0.3f, -0.22f), new Vector3(0.7f, 0.85f, 0.08f));
+                Part(l, "Boss", Shape.Box, LowPoly.Owner, hand + new Vector3(0f, 0.3f, -0.28f), new Vector3(0.3f, 0.35f, 0.06f));
                 Part(r, "Sword", Shape.Box, Metal, hand + new Vector3(0f, 0f, -0.4f), new Vector3(0.08f, 0.06f, 0.8f));
                 break;
             case Prop.Axes:

@@ -129,6 +129,31 @@ public class StaffModelsTests
         Assert.Equal(Quaternion.Identity, pose.body.localRotation);
     }
 
+    [Fact]
+    public void A_worn_mask_opens_and_closes_and_a_hidden_view_leaves_it_as_it_is()
+    {
+        using var fx = new ViewFixture();
+        fx.Me.maskPrefab = fx.MapView.freeMasks[1].maskPrefab;
+        Unit unit = fx.AddUnit(TypeUnitEnum.Guard, 5, 5);
+        UnitPrefab view = unit.Controller!;
+        GameObject mask = view.goMask!;
+        Assert.False(mask.activeSelf);
+        mask.SetActive(true);
+        var pose = mask.GetComponent<MaskPose>()!;
+        view.PlayMaskOpen();
+        fx.Run(0.4);
+        Assert.True(pose.IsOpen);
+        Assert.Equal(MaskPose.OpenAngle, EngineMath.ToEulerAngles(pose.face!.localRotation).X, 1);
+        view.PlayMaskClose();
+        fx.Run(0.4);
+        Assert.False(pose.IsOpen);
+        Assert.Equal(Quaternion.Identity, pose.face.localRotation);
+
+        view.gameObject.SetActive(false);
+        view.PlayMaskOpen();
+        Assert.Empty(((Animator)view.animatorMask!).PendingTriggers);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(1, 1, 0)]
