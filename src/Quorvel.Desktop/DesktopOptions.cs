@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvel.Engine;
+using Quorvel.Hud.Windows;
 
 namespace Quorvel.Desktop;
 
@@ -8,7 +9,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID]\n" +
-        "                      [--local-game LEVEL [--bots N] [--step S]] [--input FILE] [--help]\n" +
+        "                      [--local-game LEVEL [--bots N] [--step S]] [--input FILE] [--window NAME] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
@@ -20,6 +21,8 @@ public sealed class DesktopOptions
         "  --step S           the master plays the rounds alone until step S, where play begins (default 1)\n" +
         "  --input FILE       replay a scripted input file, one gesture per line, before taking the live input:\n" +
         "                     " + ScriptedInputFile.Syntax + " (points in pixels from the bottom left)\n" +
+        "  --window NAME      with --level, open a window of the match over the map once its planning begins\n" +
+        "                     (" + ModalOpener.Names + ")\n" +
         "  -h, --help         print this and exit\n" +
         "It needs a display; without one, run it under a virtual one: xvfb-run -a dotnet run --project src/Quorvel.Desktop";
 
@@ -43,6 +46,9 @@ public sealed class DesktopOptions
 
     /// <summary>The scripted input file to replay first.</summary>
     public string? Input { get; private set; }
+
+    /// <summary>The match window to open over the map, for a look at it.</summary>
+    public MatchModalWindows? Window { get; private set; }
 
     /// <summary>Only the usage is wanted.</summary>
     public bool Help { get; private set; }
@@ -150,6 +156,16 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.Input = value;
+                    i++;
+                    break;
+                case "--window":
+                    if (!Enum.TryParse(value, ignoreCase: false, out MatchModalWindows window) || !Enum.IsDefined(window)
+                        || !char.IsLetter(value![0]))
+                    {
+                        error = "--window needs one of " + ModalOpener.Names;
+                        return null;
+                    }
+                    options.Window = window;
                     i++;
                     break;
                 default:

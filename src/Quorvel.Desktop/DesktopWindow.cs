@@ -10,7 +10,7 @@ namespace Quorvel.Desktop;
 
 /// <summary>
 /// The native window: runs the engine's world one frame per window frame (input, logic, drawing), exits on
-/// close, Esc or a quit request, and writes the optional last-frame screenshot. The world always sees a
+/// close, a quit request or, outside a match, Esc, and writes the optional last-frame screenshot. The world always sees a
 /// fixed portrait virtual screen; a window of another size shows it scaled to fit, with bars beside it.
 /// </summary>
 public sealed class DesktopWindow
@@ -36,7 +36,8 @@ public sealed class DesktopWindow
             Console.Error.WriteLine("could not open a window (is a display and OpenGL 3.3 available?)");
             return 1;
         }
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // In a match Esc is the game's back key (it opens the settings, whose Exit leaves); elsewhere it closes.
+        Raylib.SetExitKey(options.Level is null ? KeyboardKey.Escape : KeyboardKey.Null);
 
         var live = new RaylibInputSource();
         IInputSource input = live;
@@ -58,6 +59,9 @@ public sealed class DesktopWindow
         // The program's own world is the device: its profile was chosen before the window opened.
         World world = World.Current;
         world.InputSource = input;
+        AudioMixer? mixer = DesktopAudio.Open(out Quorvel.Engine.Audio.IAudioOutput audio);
+        ModalOpener? opener = options.Window is { } window ? new ModalOpener(window) : null;
+        world.Audio = audio;
         world.targetFrameRate = DefaultFrameRate;
         World? previous = world.MakeCurrent();
         world.Screen.width = DefaultWidth;
@@ -139,6 +143,8 @@ public sealed class DesktopWindow
                     Raylib.BeginTextureMode(target!.Value);
                 }
                 world.Step(frame == 1 && options.Frames is null ? 1.0 / DefaultFrameRate : seconds);
+                mixer?.Update();
+                opener?.Step();
                 if (!direct)
                 {
                     Raylib.EndTextureMode();
@@ -173,6 +179,7 @@ public sealed class DesktopWindow
             // Its services end and its writers close before the program does.
             world.Dispose();
             World.Restore(previous);
+            mixer?.Dispose();
             if (target is not null)
             {
                 Raylib.UnloadRenderTexture(target.Value);

@@ -65,7 +65,18 @@ public sealed class ApplicationBuilder
         if (MatchScenes)
         {
             MatchScene.Register(World.Current);
-            hub.MatchStartGame += MatchScene.Open;
+            // In a match scene its window manager takes the start; elsewhere the match scene opens for it.
+            hub.MatchStartGame += data =>
+            {
+                if (Hud.Windows.MatchWindowsManager.Inst is { } windows)
+                {
+                    windows.StartGame(data);
+                }
+                else
+                {
+                    MatchScene.Open(data);
+                }
+            };
         }
         MasterGameController master = Make<MasterGameController>("Master", m =>
         {

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.View;
 
@@ -7,28 +8,32 @@ namespace Quorvel.Hud;
 /// <summary>The match scene's registry of its managers; absent while no match scene exists.</summary>
 public class Managers
 {
+    /// <summary>The registry of the match scene; absent once the scene object it belongs to is gone.</summary>
     public static Managers? Inst
     {
-        get => instSlot.Value;
+        get => instSlot.Value is { } managers && (managers.sceneObject is null || !managers.sceneObject.isDestroyed) ? managers : null;
         set => instSlot.Value = value;
     }
 
     private static readonly WorldSlot<Managers?> instSlot = new();
 
-    public MapNavigation? mapNavigation;
-    public MapViewController? mapViewController;
-    public SelectionConroller? selectionController;
+    /// <summary>The scene object the registry lives and dies with; none for a registry made outside a scene.</summary>
+    public GameObject? sceneObject;
+
     public ActionManager? actionManager;
     public AnimationManager? animationManager;
     public ArrangeManager? arrangeManager;
     public BorderManager? borderManager;
+    public CraftManager? craftManager;
     public HighlightManager? highlightManager;
+    public MapNavigation? mapNavigation;
+    public MapViewController? mapViewController;
+    public MatchWindowsManager? matchWindowsManager;
     public RenderManager? renderManager;
     public ResourceManager? resourceManager;
-    public FogOfWarManager? fogOfWarManager;
-    public CraftManager? craftManager;
-    public MatchWindowsManager? matchWindowsManager;
+    public SelectionConroller? selectionController;
     public UIEffectsManager? uiEffectsManager;
+    public FogOfWarManager? fogOfWarManager;
     public FlagManager? flagManager;
     public MaskManager? maskManager;
     public RewardsCityWindow? rewardsCityWindow;

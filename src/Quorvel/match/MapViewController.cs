@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Menu;
 using Quorvel.Model;
@@ -146,7 +147,7 @@ public class MapViewController : Component, IPlayersListView
         InitStaff(gs);
         GenerateListPeople();
         Registry?.mapNavigation?.SetMapBorders();
-        lengthTimerTickingOut = Registry?.uiEffectsManager?.timerSoundLength ?? 0f;
+        lengthTimerTickingOut = Registry?.uiEffectsManager?.timerSound?.clip?.length ?? 0f;
         if (IsLocalGame)
         {
             buttonTechnology?.SetActive(false);

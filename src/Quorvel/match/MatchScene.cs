@@ -30,9 +30,6 @@ public static class MatchScene
     private const float CameraTilt = 55f;
     private const float CameraStartZ = -100f;
 
-    // Gold, silver, bronze and grey: the medals of the four places.
-    private static readonly Color[] Medals = { KitColours.Primary, KitColours.Text, StaffColours.Hex(0xB87333), KitColours.Grey };
-
     /// <summary>Registers the match scene and one scene per catalogue level, made from the level's map.</summary>
     public static void Register(World world)
     {
@@ -56,6 +53,13 @@ public static class MatchScene
         {
             room.IsOpen = false;
         }
+        Load(data);
+    }
+
+    /// <summary>The match context takes the game as an online one and the match scene loads.</summary>
+    public static void Load(StartGameEntity data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
         GameController context = GameController.shared ?? throw new InvalidOperationException("No match context to take the game");
         context.gameMode = GameMode.Multiplayer;
         context.SetGameInfo(data);
@@ -85,15 +89,10 @@ public static class MatchScene
         managers.resourceManager = Service<ResourceManager>("ResourceManager");
         managers.fogOfWarManager = Service<FogOfWarManager>("FogOfWarManager");
         managers.craftManager = Service<CraftManager>("CraftManager");
-        managers.matchWindowsManager = Service<MatchWindowsManager>("MatchWindowsManager");
-        managers.matchWindowsManager.WindowTwoButtons = Service<UIWindowTwoButtons>("WindowTwoButtons");
-        managers.matchWindowsManager.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
-        managers.uiEffectsManager = Service<UIEffectsManager>("UIEffectsManager");
         managers.flagManager = Service<FlagManager>("FlagManager");
         managers.maskManager = Service<MaskManager>("MaskManager");
         managers.staffPanels = Service<UIGameStaffPanelsController>("StaffPanels");
         Service<IngameEvents>("IngameEvents");
-        Service<ToastManager>("ToastManager");
         managers.highlightManager.pathUnitsParent = Container(root, "PathUnits");
         MapLayers.Build(root.transform, managers);
 
@@ -105,10 +104,15 @@ public static class MatchScene
         view.unitsParent = Container(root, "Units");
         Templates(root, view, managers);
         Camera(root, managers.mapNavigation);
-        Hud(view);
+        MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
+        hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
+        // Closed until the game ends, so the back key is free to open the settings.
+        hud.Windows.GameResultWindow.gameObject.SetActive(false);
+        Hud(view, hud);
         ActionButtons(root, managers.selectionController);
         DevMenu();
         Managers.Inst = managers;
+        managers.sceneObject = root;
         root.AddComponent<RegistryLifetime>().managers = managers;
         return view;
     }
@@ -176,81 +180,35 @@ public static class MatchScene
         return rt;
     }
 
-    private static Text Counter(Component parent, string name, KitIcon icon, Vector2 min, Vector2 max, out Image iconImage)
+    // The match view's controls are the HUD's.
+    private static void Hud(MapViewController view, MatchHud hud)
     {
-        RectTransform box = Box(parent, name, min, max);
-        RectTransform iconBox = Box(box, "Icon", new Vector2(0f, 0f), new Vector2(0.4f, 1f));
-        iconImage = UiKit.Icon(iconBox, icon);
-        RectTransform textBox = Box(box, "Value", new Vector2(0.4f, 0f), new Vector2(1f, 1f));
-        return UiKit.Label(textBox, "0", KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.Counter);
-    }
-
-    private static void Hud(MapViewController view)
-    {
-        Canvas canvas = UiKit.Canvas("HUD");
-
-        // Top strip: turn, timer, gold, population, rank, income.
-        RectTransform top = UiKit.Panel(canvas, "Top Strip").rectTransform;
-        top.anchorMin = new Vector2(0.02f, 0.895f);
-        top.anchorMax = new Vector2(0.98f, 0.99f);
-        RectTransform turn = Box(top, "Turn", new Vector2(0.02f, 0.5f), new Vector2(0.3f, 1f));
-        view.textTurnNumber = UiKit.Label(turn, string.Empty, KitSizes.BodyText);
-        view.textTurnNumber.supportRichText = true;
-        RectTransform timerBox = Box(top, "Timer", new Vector2(0.02f, 0.06f), new Vector2(0.3f, 0.5f));
-        UiKit.Icon(Box(timerBox, "Clock", new Vector2(0f, 0.2f), new Vector2(0.3f, 1f)), KitIcon.Clock, KitSizes.MinText, KitColours.TextSecondary);
-        view.textTimer = UiKit.Label(Box(timerBox, "Seconds", new Vector2(0.3f, 0.2f), new Vector2(1f, 1f)), MapViewController.Infinity,
-            KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Counter);
-        RectTransform bar = Box(timerBox, "Bar", new Vector2(0.05f, 0.02f), new Vector2(0.95f, 0.16f));
-        UiKit.Rounded(bar.gameObject, KitColours.Grey.WithAlpha(0.35f), 8);
-        view.timerProgressBar = UiNode.Create<Image>("Progress", bar);
-        view.timerProgressBar.type = ImageType.Filled;
-        view.timerProgressBar.fillAmount = 0f;
-        view.timerProgressBar.color = KitColours.Primary;
-        view.textGold = Counter(top, "Gold", KitIcon.Coin, new Vector2(0.32f, 0.5f), new Vector2(0.56f, 1f), out view.imageGold);
-        view.textIncome = UiKit.Label(Box(top, "Income", new Vector2(0.32f, 0.06f), new Vector2(0.56f, 0.5f)), "+0", KitSizes.MinText,
-            UiAlignment.MiddleCenter, KitColours.TextSecondary);
-        view.textFreeMask = Counter(top, "Population", KitIcon.People, new Vector2(0.58f, 0.5f), new Vector2(0.8f, 1f), out view.imageMask);
-        RectTransform rank = Box(top, "Rank", new Vector2(0.58f, 0.06f), new Vector2(0.8f, 0.5f));
-        view.imageMedal = UiKit.Icon(Box(rank, "Medal", new Vector2(0f, 0f), new Vector2(0.4f, 1f)), KitIcon.Star, KitSizes.MinText * 1.4f);
-        view.medals = new List<Color>(Medals);
-        view.textRank = UiKit.Label(Box(rank, "Text", new Vector2(0.4f, 0f), new Vector2(1f, 1f)), "1st", KitSizes.MinText,
-            UiAlignment.MiddleLeft);
-        Button settings = UiKit.Button(Box(top, "Settings Box", new Vector2(0.82f, 0.15f), new Vector2(0.98f, 0.85f)), "\u2026",
-            ButtonStyle.Secondary, view.ShowSettings);
-        view.recSettingButton = settings.rectTransform();
-
-        // Bottom strip: status line and the end-turn button.
-        RectTransform bottom = UiKit.Panel(canvas, "Bottom Strip").rectTransform;
-        bottom.anchorMin = new Vector2(0.02f, 0.01f);
-        bottom.anchorMax = new Vector2(0.98f, 0.1f);
-        view.selectedInfo = UiKit.Label(Box(bottom, "Status", new Vector2(0.03f, 0f), new Vector2(0.55f, 1f)), string.Empty,
-            KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.TextSecondary);
-        RectTransform endTurnBox = Box(bottom, "End Turn Box", new Vector2(0.58f, 0.12f), new Vector2(0.98f, 0.88f));
-        view.makeTurnButton = UiKit.Button(endTurnBox, "End turn", ButtonStyle.Primary);
-        view.makeTurnButton.name = "End Turn";
+        view.textTurnNumber = hud.TurnText;
+        view.timerProgressBar = hud.TimerBar;
+        view.textTimer = hud.TimerText;
+        view.textTimer.text = MapViewController.Infinity;
+        view.textGold = hud.GoldText;
+        view.imageGold = hud.GoldIcon;
+        view.textIncome = hud.IncomeText;
+        view.textFreeMask = hud.PopulationText;
+        view.imageMask = hud.MaskIcon;
+        view.imageMedal = hud.MedalImage;
+        view.medals = new List<Color>(MatchHud.Medals);
+        view.textRank = hud.RankText;
+        view.recSettingButton = hud.SettingsButton.rectTransform();
+        view.selectedInfo = hud.StatusText;
+        view.makeTurnButton = hud.EndTurnButton;
         view.makeTurnButton.onClick.AddListener(view.MakeTurn);
-        view.endTurnFillImage = UiNode.Create<Image>("Glow", view.makeTurnButton);
-        view.endTurnFillImage.color = KitColours.Text.WithAlpha(0f);
-        view.endTurnFillImage.raycastTarget = false;
-        view.imageUndo = UiKit.Icon(Box(view.makeTurnButton, "Undo Box", new Vector2(0f, 0f), new Vector2(0.25f, 1f)), KitIcon.Clock,
-            KitSizes.Icon, KitColours.PrimaryText);
-        view.imageUndo.gameObject.SetActive(false);
-        view.buttonTechnology = Box(bottom, "Technology", new Vector2(0.45f, 0.12f), new Vector2(0.56f, 0.88f)).gameObject;
-        view.buttonTechnology.SetActive(false);
+        view.endTurnFillImage = hud.EndTurnGlow;
+        view.imageUndo = hud.UndoImage;
+        view.buttonTechnology = hud.TechnologyButton;
+        view.playerListParent = hud.PlayerListParent;
+        view.playerListItemPrefab = hud.PlayerRowTemplate;
 
-        // The players list down the right side.
-        RectTransform list = Box(canvas, "Players List", new Vector2(0.62f, 0.55f), new Vector2(0.98f, 0.885f));
-        var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
-        column.spacing = 8f;
-        column.childControlWidth = true;
-        column.childControlHeight = false;
-        column.childForceExpandHeight = false;
-        view.playerListParent = list.transform;
-        view.playerListItemPrefab = PlayerRow(canvas);
-
-        view.textFPS = UiKit.Label(Box(canvas, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,
+        RectTransform layer = hud.Layer(MatchHudLayer.Hud);
+        view.textFPS = UiKit.Label(Box(layer, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft, KitColours.TextSecondary);
-        KitWindow noMask = UiKit.Window(canvas, "No mask", new Vector2(800f, 500f));
+        KitWindow noMask = UiKit.Window(hud.Layer(MatchHudLayer.Windows), "No mask", new Vector2(800f, 500f));
         view.maskNothinglWindow = noMask.gameObject.AddComponent<MaskNothingWindow>();
         view.maskNothinglWindow.window = noMask;
     }
@@ -300,33 +258,6 @@ public static class MatchScene
         go.AddComponent<Engine.Physics.BoxCollider>().size = new Vector3(3f, 3f, 3f);
         go.SetActive(false);
         return go;
-    }
-
-    private static PlayersListItem PlayerRow(Canvas canvas)
-    {
-        Image back = UiKit.Panel(canvas, "Player Row");
-        RectTransform rt = back.rectTransform;
-        rt.anchorMin = new Vector2(0f, 1f);
-        rt.anchorMax = new Vector2(1f, 1f);
-        rt.sizeDelta = new Vector2(0f, 72f);
-        PlayersListItem row = rt.gameObject.AddComponent<PlayersListItem>();
-        row.background = rt.gameObject.AddComponent<Button>();
-        row.background.targetGraphic = back;
-        row.shield = UiKit.Icon(Box(rt, "Shield", new Vector2(0f, 0f), new Vector2(0.16f, 1f)), KitIcon.Shield, 48f);
-        for (int i = 0; i < KitColours.PlayerSetCount; i++)
-        {
-            row.shieldColours.Add(KitColours.Player(i).Main);
-        }
-        RectTransform place = Box(rt, "Place", new Vector2(0.16f, 0f), new Vector2(0.27f, 1f));
-        row.placeIcon = UiKit.Icon(place, KitIcon.Star, 56f);
-        row.placeColours = new List<Color>(Medals);
-        row.textPlace = UiKit.Label(place, "1", KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.PrimaryText);
-        row.textName = UiKit.Label(Box(rt, "Name", new Vector2(0.27f, 0f), new Vector2(0.78f, 1f)), string.Empty, KitSizes.MinText,
-            UiAlignment.MiddleLeft);
-        row.textScores = UiKit.Label(Box(rt, "Scores", new Vector2(0.78f, 0f), new Vector2(0.9f, 1f)), "0", KitSizes.MinText);
-        row.roundSentIcon = UiKit.Icon(Box(rt, "Sent", new Vector2(0.9f, 0f), new Vector2(1f, 1f)), KitIcon.Clock, 36f, KitColours.Primary).gameObject;
-        rt.gameObject.SetActive(false);
-        return row;
     }
 
     private static void DevMenu()

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Model;
 
 namespace Quorvel.Match;
@@ -85,18 +86,29 @@ public static class PlanningInteface
     {
     }
 
-    public static void ShowCaptureButton(TilePosition tile) => Place(Managers.Inst?.selectionController?.buttonCapturePrefab, tile);
+    public static void ShowCaptureButton(TilePosition tile)
+    {
+        UIController.Inst?.ShowCaptureCityButton(tile);
+        Place(Managers.Inst?.selectionController?.buttonCapturePrefab, tile);
+    }
 
-    public static void HideCaptureButton() => Managers.Inst?.selectionController?.buttonCapturePrefab?.SetActive(false);
+    public static void HideCaptureButton()
+    {
+        UIController.Inst?.HideCaptureCityButton();
+        Managers.Inst?.selectionController?.buttonCapturePrefab?.SetActive(false);
+    }
 
-    /// <summary>The destroy button of the action column gives the order against the building under the unit.</summary>
     public static void ShowDestroyButton(TilePosition tile)
     {
-        _ = tile;
+        UIController.Inst?.ShowDestroyBuildingButton(tile);
         Managers.Inst?.selectionController?.buttonDestroy?.SetActive(true);
     }
 
-    public static void HideDestroyButton() => Managers.Inst?.selectionController?.buttonDestroy?.SetActive(false);
+    public static void HideDestroyButton()
+    {
+        UIController.Inst?.HideDestroyBuildingButton();
+        Managers.Inst?.selectionController?.buttonDestroy?.SetActive(false);
+    }
 
     // The on-map buttons stand on the tile at ground height.
     private static void Place(GameObject? button, TilePosition tile)

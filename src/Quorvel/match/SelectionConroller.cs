@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
@@ -716,8 +717,19 @@ public class SelectionConroller : Component
     public void SetFireballMode()
     {
         fIsOverUI = true;
-        M?.matchWindowsManager?.ShowModalWindow(MatchModalWindows.PopupOKCancel);
-        M?.matchWindowsManager?.SetOkCancel("Sacrifice unit", "Are you sure?", ConfirmFireball);
+        if (M?.matchWindowsManager?.ShowModalWindow(MatchModalWindows.PopupOKCancel)?.GetComponent<WindowPopupOKCancel>() is { } popup)
+        {
+            if (popup.caption is not null)
+            {
+                popup.caption.text = "Sacrifice unit";
+            }
+            if (popup.message is not null)
+            {
+                popup.message.text = "Are you sure?";
+            }
+            popup.buttonOK?.onClick.RemoveAllListeners();
+            popup.buttonOK?.onClick.AddListener(ConfirmFireball);
+        }
         M?.uiEffectsManager?.PlayButtonClick();
     }
 

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
@@ -55,7 +56,9 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         Assert.True(view.makeTurnButton!.interactable);
         Assert.Equal("1 <color=#8A8A8AFF>/" + local.MaxCountStep + "</color>", view.textTurnNumber!.text);
         Assert.Equal(local.MePlayer.Gold.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), view.textGold!.text);
-        Assert.Contains("ShowSingleInfo 1", Managers.Inst!.matchWindowsManager!.Calls);
+        // The scene's windows are the HUD's: its window manager, with the end-turn button in its bottom bar.
+        Assert.Same(MatchWindowsManager.Inst, Managers.Inst!.matchWindowsManager);
+        Assert.True(view.makeTurnButton.transform.IsChildOf(Managers.Inst.matchWindowsManager!.rectPanelButtons!.transform));
         Assert.Contains("ApplyEvent TurnStarted 1", QuestManager.Calls);
         // A local game lists no players.
         Assert.Empty(view.playerList);

@@ -1,6 +1,7 @@
 using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Menu;
 using Quorvel.Model;
@@ -112,10 +113,11 @@ public sealed class MatchFlowTableTests : IDisposable
         windows.WindowTwoButtons!.Show("h", "c", "a", "b", null, null, -1, "", false);
 
         view.EndCurrentGame(result);
+        device.Host.Advance(UIWindowTwoButtons.PopTime * 2);
 
         Assert.Equal((phase, false, RoundPhase.Waiting), (view.GamePhase, view.fTimerOn, view.roundPhase));
         Assert.Equal(MapViewController.Infinity, view.textTimer!.text);
-        Assert.False(windows.WindowTwoButtons.isShown);
+        Assert.False(windows.WindowTwoButtons.gameObject.activeSelf);
         Assert.Equal("Show " + phase, windows.GameResultWindow!.Calls.Single());
         Assert.Same(Local, windows.GameResultWindow.shownState);
         Assert.False(view.makeTurnButton!.interactable);
@@ -166,11 +168,12 @@ public sealed class MatchFlowTableTests : IDisposable
         device.View.CheckCountStep();
 
         UIWindowTwoButtons window = Managers.Inst!.matchWindowsManager!.WindowTwoButtons!;
-        Assert.Equal(shown, window.isShown);
+        Assert.Equal(shown, window.gameObject.activeSelf);
         if (shown)
         {
-            Assert.Equal(("No, thank you", "Yes, please", -1, false), (window.textFirst, window.textSecond, window.progress, window.showClose));
-            Assert.Equal("ContinueCapaignWindowHeader".Localized(), window.header);
+            Assert.Equal(("No, thank you".Localized(), "Yes, please".Localized(), false, false),
+                (window.ButtonOneText!.text, window.ButtonTwoText!.text, window.ProgressParent!.activeSelf, window.ButtonClose!.gameObject.activeSelf));
+            Assert.Equal("ContinueCapaignWindowHeader".Localized(), window.Header!.text);
         }
     }
 
@@ -181,9 +184,11 @@ public sealed class MatchFlowTableTests : IDisposable
         device.View.CheckCountStep();
         UIWindowTwoButtons window = Managers.Inst!.matchWindowsManager!.WindowTwoButtons!;
 
-        window.PressFirst();
+        window.ClickOne();
         Assert.NotEqual(int.MaxValue, device.Services.Master.BattleNow!.GS!.MaxCountStep);
-        window.PressSecond();
+        window.ClickTwo();
+        // The window takes its pop-out time to leave the end-turn button free.
+        device.Host.Advance(UIWindowTwoButtons.PopTime * 2);
         Assert.Equal(int.MaxValue, device.Services.Master.BattleNow!.GS!.MaxCountStep);
 
         device.Tap(device.View.makeTurnButton!);

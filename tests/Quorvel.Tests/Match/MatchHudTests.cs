@@ -1,6 +1,8 @@
 using Quorvel.Engine;
+using Quorvel.Engine.Audio;
 using Quorvel.Engine.Tweening;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
@@ -96,17 +98,19 @@ public sealed class MatchHudTests : IDisposable
     public void An_online_countdown_fills_its_bar_and_starts_the_tick_sound_once_so_it_ends_with_the_countdown()
     {
         device.Local.SingleGameData.IsLocalGame = false;
-        UIEffectsManager sounds = Managers.Inst!.uiEffectsManager!;
-        sounds.Calls.Clear();
+        var sounds = (RecordingAudioOutput)device.World.Audio;
+        int before = sounds.Calls.Count;
+        // The timer source plays its own ticking clip.
+        int Ticks() => sounds.Calls.Skip(before).Count(c => c.StartsWith("Play ", StringComparison.Ordinal) && c.Contains(" timerTicking ", StringComparison.Ordinal));
 
         View.SetTimer(10f, 0f);
         device.Host.Step();
         Assert.InRange(View.timerProgressBar!.fillAmount, 0.045f, 0.06f);
-        Assert.DoesNotContain("PlayTimerTickingOut", sounds.Calls);
+        Assert.Equal(0, Ticks());
 
         device.Host.Advance(6);
         device.Host.Advance(2);
-        Assert.Single(sounds.Calls, "PlayTimerTickingOut");
+        Assert.Equal(1, Ticks());
         Assert.InRange(View.timerProgressBar.fillAmount, 0.7f, 0.95f);
     }
 
@@ -115,8 +119,8 @@ public sealed class MatchHudTests : IDisposable
     {
         device.Tap(View.recSettingButton!);
 
-        Assert.Contains("PlayButtonClick", Managers.Inst!.uiEffectsManager!.Calls);
-        Assert.Contains("ShowModalWindow Settings", Managers.Inst.matchWindowsManager!.Calls);
+        Assert.Contains(((RecordingAudioOutput)device.World.Audio).Calls, c => c.StartsWith("Play ", StringComparison.Ordinal) && c.Contains(" buttonClick ", StringComparison.Ordinal));
+        Assert.True(Managers.Inst!.matchWindowsManager!.windowSettings!.activeSelf);
         View.ClickMaskNothing();
         Assert.True(View.maskNothinglWindow!.window!.isOpen);
     }

@@ -168,7 +168,7 @@ public sealed class MatchViewsTests : IDisposable
         device.Host.Step();
         device.Host.Step();
 
-        Assert.Equal(["ShowErrorGameWindow"], Managers.Inst!.matchWindowsManager!.Calls.Where(c => c.StartsWith("Show", StringComparison.Ordinal)));
+        Assert.True(Managers.Inst!.matchWindowsManager!.WindowError!.gameObject.activeSelf);
         Assert.Null(GameController.shared.reader);
         Assert.Null(SceneManager.GetSceneByName(level));
         Assert.Contains("No level named " + (name ?? level) + " to open", LogSystem.Text);

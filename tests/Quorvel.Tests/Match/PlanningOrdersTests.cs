@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -91,13 +92,13 @@ public sealed class PlanningOrdersTests : IDisposable
     {
         Unit thug = Thug;
         TapTile(thug.Tile);
-        MatchWindowsManager windows = Managers.Inst!.matchWindowsManager!;
         Sel.SetFireballMode();
         Assert.False(Sel.fFireballMode);
-        Assert.Contains("ShowModalWindow PopupOKCancel", windows.Calls);
-        Assert.Contains("SetOkCancel Sacrifice unit Are you sure?", windows.Calls);
+        WindowPopupOKCancel popup = Managers.Inst!.matchWindowsManager!.windowPopupOKCancel!.GetComponent<WindowPopupOKCancel>()!;
+        Assert.True(popup.gameObject.activeInHierarchy);
+        Assert.Equal(("Sacrifice unit", "Are you sure?"), (popup.caption!.text, popup.message!.text));
 
-        windows.okCancelAction!();
+        popup.buttonOK!.onClick.Invoke();
 
         Assert.True(Sel.fFireballMode);
         TileSet tiles = Sel.selection!.attackTiles;
@@ -164,7 +165,6 @@ public sealed class PlanningOrdersTests : IDisposable
         Assert.Same(boat, Sel.selection!.staff);
         Assert.False(Sel.buttonUndo!.activeSelf);
         Assert.Equal(gold, Me.Gold.Value);
-        Assert.Contains("PlayBoatBuild", Managers.Inst!.uiEffectsManager!.Calls);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class PlanningOrdersTests : IDisposable
 
         Assert.Same(thug, Me.Units.Find(u => u.Id == thug.Id));
         Assert.Equal((TypeUnitEnum.Thug, gold), (thug.UnitType, Me.Gold.Value));
-        Assert.Equal(walking, ToastManager.shared!.Calls.Exists(c => c.StartsWith("AddMessage", StringComparison.Ordinal)));
+        Assert.Equal(walking ? "unitInMove".Localized() : null, PlanningTapsTests.ToastText(device));
         Sel.fMoving = false;
     }
 

@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Quests;
@@ -208,18 +209,17 @@ public sealed class PlanningTapsTests : IDisposable
         Assert.Equal((0, 0, 0), (Sel.selection.freeTiles.Count, Sel.selection.attackTiles.Count, Sel.selection.teleportTiles.Count));
 
         var empty = new TilePosition(0, 10);
-        MatchWindowsManager windows = Managers.Inst!.matchWindowsManager!;
         TapTile(empty);
         Assert.Null(Sel.selection);
         Assert.True(Sel.fBuildInfoMode);
-        Assert.Contains("SetTileHighlight " + empty, Managers.Inst.highlightManager!.Calls);
+        Assert.Contains("SetTileHighlight " + empty, Managers.Inst!.highlightManager!.Calls);
         Assert.Contains("ShowWindowEconomics " + empty, Managers.Inst.craftManager!.Calls);
-        windows.Calls.Clear();
         Managers.Inst.craftManager.Calls.Clear();
+        Managers.Inst.highlightManager.Calls.Clear();
         TapTile(empty);
         Assert.False(Sel.fBuildInfoMode);
-        Assert.Equal("ShowWindow Main", windows.Calls[^1]);
         Assert.Empty(Managers.Inst.craftManager.Calls);
+        Assert.DoesNotContain("SetTileHighlight " + empty, Managers.Inst.highlightManager.Calls);
     }
 
     [Fact]
@@ -322,6 +322,14 @@ public sealed class PlanningTapsTests : IDisposable
         Assert.False(Sel.fBack);
         Assert.Single(thug.Intents);
         Assert.Equal(to, thug.Tile);
-        Assert.Contains(ToastManager.shared!.Calls, c => c.StartsWith("AddMessage Tile busy", StringComparison.Ordinal));
+        Assert.Equal("Tile busy", ToastText(device));
+    }
+
+    /// <summary>The toast showing a little after it was asked for, or none.</summary>
+    internal static string? ToastText(MatchDevice device)
+    {
+        device.Host.Advance(0.5);
+        ToastPopup view = ToastManager.shared!.toastPopup!;
+        return view.gameObject.activeSelf ? view.message!.text : null;
     }
 }

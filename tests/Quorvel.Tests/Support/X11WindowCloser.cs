@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Quorvel.Tests.Support;
@@ -14,6 +15,7 @@ public static partial class X11WindowCloser
     /// <summary>Sends the close request to every top-level window of the process; false when it has none yet.</summary>
     public static bool Close(int processId)
     {
+        IgnoreErrors();
         IntPtr display = XOpenDisplay(IntPtr.Zero);
         if (display == IntPtr.Zero)
         {
@@ -51,6 +53,26 @@ public static partial class X11WindowCloser
             XCloseDisplay(display);
         }
     }
+
+    // Other tests' windows come and go while these are walked: a window gone between the listing and its
+    // property is an X error, whose default handler ends the whole test process. Such a window is skipped.
+    private static unsafe void IgnoreErrors()
+    {
+        lock (ErrorGate)
+        {
+            if (!errorsIgnored)
+            {
+                XSetErrorHandler(&IgnoreError);
+                errorsIgnored = true;
+            }
+        }
+    }
+
+    private static readonly object ErrorGate = new();
+    private static bool errorsIgnored;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static int IgnoreError(IntPtr display, IntPtr error) => 0;
 
     private static List<ulong> Children(IntPtr display, ulong window)
     {
@@ -101,6 +123,9 @@ public static partial class X11WindowCloser
     }
 
     private const string X11 = "libX11.so.6";
+
+    [LibraryImport(X11)]
+    private static unsafe partial IntPtr XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
 
     [LibraryImport(X11)]
     private static partial IntPtr XOpenDisplay(IntPtr name);

@@ -1,6 +1,6 @@
-namespace Quorvel.Hud;
+namespace Quorvel.Hud.Windows;
 
-/// <summary>The HUD's windows.</summary>
+/// <summary>The HUD windows of a match; <see cref="MatchWindowsManager.ShowWindow"/> chooses the layout by them.</summary>
 public enum MatchWindows
 {
     TileInfo = 0,

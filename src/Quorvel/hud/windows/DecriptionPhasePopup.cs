@@ -1,0 +1,18 @@
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Quests;
+
+namespace Quorvel.Hud.Windows;
+
+/// <summary>The popup that explains a phase; closing it tells the lessons.</summary>
+public class DecriptionPhasePopup : Component
+{
+    public Button? CloseButton;
+    public Button? OkButton;
+
+    public void TouchClose()
+    {
+        Managers.Inst?.matchWindowsManager?.RaiseQuestEvent(QuestEvent.CloseDescriptionPhasePopup);
+        gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,11 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Hud.Windows;
+
+/// <summary>Shown when the round playback meets an error; its one way on is leaving the match.</summary>
+public class ErrorWindow : Component
+{
+    public void Show() => gameObject.SetActive(true);
+
+    public void ExitGame() => Managers.Inst?.matchWindowsManager?.ExitMatch();
+}

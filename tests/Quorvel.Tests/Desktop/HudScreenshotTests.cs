@@ -1,0 +1,79 @@
+using Quorvel.Desktop;
+using Quorvel.Hud.Kit;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Desktop;
+
+public class HudScreenshotTests
+{
+    [Fact]
+    [Trait("Category", "Display")]
+    public void The_hud_frame_over_a_match_shows_the_ok_cancel_popup_and_the_program_ends_well_without_sound()
+    {
+        string folder = TestTemp.NewFolder("hud-shot");
+        try
+        {
+            string file = Path.Combine(folder, "hud.png");
+            var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(folder, "data") },
+                "--level", "1", "--window", "PopupOKCancel", "--frames", "90", "--screenshot", file);
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            // Where no audio device opens, the program says so once and goes on silent.
+            Assert.InRange(result.Error.Split('\n').Count(l => l.Contains(DesktopAudio.NoDeviceMessage, StringComparison.Ordinal)), 0, 1);
+            Assert.DoesNotContain("ALSA", result.Error, StringComparison.Ordinal);
+            var png = PngImage.Load(file);
+            // The popup's OK button, the right one of its two, in the primary gold left of its label.
+            AssertColour(png, 0.573, 0.43, KitColours.Primary);
+            // Its Cancel button beside it in the secondary slate-blue.
+            AssertColour(png, 0.2, 0.43, KitColours.Secondary);
+            // The end-turn button in the bottom strip, dimmed with the map behind the popup.
+            var (pr, pg, pb) = Pixel(png, 0.62, 0.06);
+            var (gr, gg, gb, _) = KitColours.Primary.ToBytes();
+            Assert.True(pr < gr - 30 && pg < gg - 30 && pr > pb, $"end-turn pixel ({pr}, {pg}, {pb})");
+            Assert.True(png.DistinctColours() > 50, $"only {png.DistinctColours()} colours");
+        }
+        finally
+        {
+            TestTemp.Remove(folder);
+        }
+    }
+
+    [Fact]
+    [Trait("Category", "Display")]
+    public void Escape_in_a_match_opens_the_settings_instead_of_closing_the_program()
+    {
+        string folder = TestTemp.NewFolder("hud-escape");
+        try
+        {
+            string file = Path.Combine(folder, "settings.png");
+            string input = Path.Combine(folder, "input.txt");
+            File.WriteAllText(input, "# the back key once planning has begun\nwait 60\nkey Escape\nwait 5\n");
+            var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(folder, "data") },
+                "--level", "1", "--input", input, "--frames", "90", "--screenshot", file);
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            var png = PngImage.Load(file);
+            // The settings window's Close button, right of its Exit button.
+            AssertColour(png, 0.55, 0.35, KitColours.Primary);
+            AssertColour(png, 0.2, 0.35, KitColours.Danger);
+        }
+        finally
+        {
+            TestTemp.Remove(folder);
+        }
+    }
+
+    // x from the left and y from the bottom, as shares of the picture.
+    private static (byte R, byte G, byte B) Pixel(PngImage png, double x, double y)
+    {
+        int i = ((int)(png.Height * (1 - y)) * png.Width + (int)(png.Width * x)) * png.Channels;
+        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
+    }
+
+    private static void AssertColour(PngImage png, double x, double y, Quorvel.Engine.Color colour)
+    {
+        var (r, g, b) = Pixel(png, x, y);
+        var (er, eg, eb, _) = colour.ToBytes();
+        Assert.True(Math.Abs(r - er) < 12 && Math.Abs(g - eg) < 12 && Math.Abs(b - eb) < 12, $"pixel at ({x}, {y}): ({r}, {g}, {b})");
+    }
+}
