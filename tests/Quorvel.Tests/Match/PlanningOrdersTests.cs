@@ -221,4 +221,29 @@ public sealed class PlanningOrdersTests : IDisposable
         Assert.Equal(Quorvel.Net.Codec.JsonSerialization.Serialization(expected, true), Quorvel.Net.Codec.JsonSerialization.Serialization(rebuilt, true));
         Assert.NotNull(rebuilt.Controller);
     }
+
+    [Fact]
+    public void The_master_accepts_an_upgrade_the_client_paid_for_and_rebuilds_the_same_unit()
+    {
+        Unit thug = Thug;
+        GameState master = device.Services.Master.BattleNow!.GS!;
+        Player masterMe = master.GetPlayer(Me.PhotonId)!;
+        int cost = SettingsController.GetUnitAttribute(TypeUnitEnum.Guard, 0).Cost;
+        foreach (Player p in new[] { Me, masterMe })
+        {
+            p.AvailableUnitsStore!.Add(TypeUnitEnum.Guard);
+            p.Gold = 50;
+        }
+        TapTile(thug.Tile);
+        Sel.UpgradeUnit(TypeUnitEnum.Guard);
+        Assert.Equal(50 - cost, Me.Gold.Value);
+
+        device.Tap(device.View.makeTurnButton!);
+        device.Host.RunUntil(() => device.View.roundPhase == RoundPhase.Planning && device.View.textTurnNumber!.text.StartsWith('2'));
+
+        Unit result = device.Services.Master.BattleNow!.GS!.GetPlayer(Me.PhotonId)!.Units.Find(u => u.Id == thug.Id)!;
+        Unit local = device.Local.MePlayer.Units.Find(u => u.Id == thug.Id)!;
+        Assert.Equal((TypeUnitEnum.Guard, TypeUnitEnum.Guard), (result.UnitType, local.UnitType));
+        Assert.Equal((result.OriginType, result.OriginHP, result.MetaUnit.Level), (local.OriginType, local.OriginHP, local.MetaUnit.Level));
+    }
 }
