@@ -473,6 +473,53 @@ public class SelectionConroller : Component
         ClearTile(tile);
     }
 
+    /// <summary>A bombard's taps on free space: a shot at an enemy there, else a walk. The dispatch never sends a tap here.</summary>
+    public void CheckBombardFreeTiles(Unit unit, TilePosition tile)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (unit.Intents.Count == 0 && SearchEnemyForRangeAttack(unit, tile))
+        {
+            return;
+        }
+        if (selection?.freeTiles.Contains(tile) == true && unit.Intents.Count == 0)
+        {
+            fMoveMode = true;
+            ActionMaker.SetPathOnSelection(tile);
+        }
+        else if (tile != unit.GetTilePositionAfterAction())
+        {
+            ClearTile(tile);
+        }
+    }
+
+    /// <summary>A shot at the first enemy unit standing on the tile, when the tile is a target.</summary>
+    public bool SearchEnemyForRangeAttack(Unit unit, TilePosition tile)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (selection?.attackTiles.Contains(tile) != true)
+        {
+            return false;
+        }
+        List<Player> players = Local.PlayersList;
+        for (int i = 1; i < players.Count; i++)
+        {
+            if (players[i].Units.Find(u => u.Tile == tile) is not { } target)
+            {
+                continue;
+            }
+            unit.Intents.Add(new RangeAttackIntent(unit.Id, target.Id, players[i].PhotonId, target.Tile));
+            M?.highlightManager?.ClearTilesHighlight();
+            if (unit.UnitType is not (TypeUnitEnum.Pyro or TypeUnitEnum.Bombard))
+            {
+                M?.highlightManager?.ShowFreeForMoveTiles(selection);
+            }
+            M?.highlightManager?.SetArrow(unit);
+            buttonUndo?.SetActive(true);
+            return true;
+        }
+        return false;
+    }
+
     // ---- selections ----
 
     public void ClearSelection(bool isCaptureCityButtonHide)

@@ -85,6 +85,15 @@ public sealed class PlanningOrdersTests : IDisposable
         var ring = reader.GetAllTiles().Where(t => Distance(t, bombard.Tile) is >= 1 and <= 2).ToHashSet();
         Assert.Equal(ring, selection.attackTiles.ToHashSet());
         Assert.Empty(new Selection(bombard, reader, true).attackTiles);
+
+        // Its own free-space handler, offered though no tap reaches it, shoots at an enemy unit in the ring.
+        Unit king = Enemy.Units[0];
+        king.Tile = selection.attackTiles[0];
+        Sel.selection = selection;
+        Sel.CheckBombardFreeTiles(bombard, king.Tile);
+        RangeAttackIntent shot = Assert.IsType<RangeAttackIntent>(Assert.Single(bombard.Intents));
+        Assert.Equal((king.Id, Enemy.PhotonId, king.Tile), (shot.AttackUnityId, shot.AttackPlayerId, shot.TargetTile));
+        Assert.True(Sel.buttonUndo!.activeSelf);
     }
 
     [Fact]

@@ -249,6 +249,7 @@ public sealed class PlanningTapsTests : IDisposable
         Ranged,
         Capture,
         Move,
+        MoveWithoutPath,
     }
 
     [Theory]
@@ -256,13 +257,20 @@ public sealed class PlanningTapsTests : IDisposable
     [InlineData(UndoCase.Ranged)]
     [InlineData(UndoCase.Capture)]
     [InlineData(UndoCase.Move)]
+    [InlineData(UndoCase.MoveWithoutPath)]
     public void Undo_takes_back_the_last_order_at_once_or_after_a_walk_back(UndoCase kind)
     {
         Unit thug = Thug;
         TilePosition start = thug.Tile;
-        if (kind == UndoCase.Move)
+        if (kind is UndoCase.Move or UndoCase.MoveWithoutPath)
         {
             WalkThug();
+            if (kind == UndoCase.MoveWithoutPath)
+            {
+                // No path known: the unit walks straight back to where it set out.
+                thug.passedPath = null;
+                Sel.selection!.pathPoints.Clear();
+            }
         }
         else
         {
@@ -287,7 +295,7 @@ public sealed class PlanningTapsTests : IDisposable
         Assert.Single(thug.Intents);
 
         Sel.Undo();
-        bool immediate = kind != UndoCase.Move;
+        bool immediate = kind is not (UndoCase.Move or UndoCase.MoveWithoutPath);
         Assert.Equal(immediate, !Sel.fBack);
         device.Host.RunUntil(() => !Sel.fBack);
 
