@@ -29,9 +29,7 @@ public sealed class DesktopWindow
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Quorvel");
-        if (!Raylib.IsWindowReady())
+        if (!GameWindow.Open(DefaultWidth, DefaultHeight, "Quorvel", ConfigFlags.ResizableWindow))
         {
             Console.Error.WriteLine("could not open a window (is a display and OpenGL 3.3 available?)");
             return 1;

@@ -29,7 +29,8 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         out vec4 fragColor;
         void main()
         {
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The model matrix turns the normal too: exact for turns and even scales, near enough for the rest.
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
