@@ -9,7 +9,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID]\n" +
-        "                      [--local-game LEVEL [--bots N] [--step S]] [--input FILE] [--window NAME] [--help]\n" +
+        "                      [--local-game LEVEL [--bots N] [--step S]] [--input FILE] [--window NAME] [--quest-overlay] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
@@ -23,6 +23,7 @@ public sealed class DesktopOptions
         "                     " + ScriptedInputFile.Syntax + " (points in pixels from the bottom left)\n" +
         "  --window NAME      with --level, open a window of the match over the map once its planning begins\n" +
         "                     (" + ModalOpener.Names + ")\n" +
+        "  --quest-overlay    with --level, show every element of the quest overlay over the map once its planning begins\n" +
         "  -h, --help         print this and exit\n" +
         "It needs a display; without one, run it under a virtual one: xvfb-run -a dotnet run --project src/Quorvel.Desktop";
 
@@ -49,6 +50,9 @@ public sealed class DesktopOptions
 
     /// <summary>The match window to open over the map, for a look at it.</summary>
     public MatchModalWindows? Window { get; private set; }
+
+    /// <summary>Show the quest overlay's elements over the map, for a look at them.</summary>
+    public bool QuestOverlay { get; private set; }
 
     /// <summary>Only the usage is wanted.</summary>
     public bool Help { get; private set; }
@@ -167,6 +171,9 @@ public sealed class DesktopOptions
                     }
                     options.Window = window;
                     i++;
+                    break;
+                case "--quest-overlay":
+                    options.QuestOverlay = true;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -59,6 +59,7 @@ public sealed class DesktopWindow
         world.InputSource = input;
         AudioMixer? mixer = DesktopAudio.Open(out Quorvel.Engine.Audio.IAudioOutput audio);
         ModalOpener? opener = options.Window is { } window ? new ModalOpener(window) : null;
+        QuestOverlayDemo? questDemo = options.QuestOverlay ? new QuestOverlayDemo(options.Frames) : null;
         world.Audio = audio;
         world.targetFrameRate = DefaultFrameRate;
         World? previous = world.MakeCurrent();
@@ -143,6 +144,7 @@ public sealed class DesktopWindow
                 world.Step(frame == 1 && options.Frames is null ? 1.0 / DefaultFrameRate : seconds);
                 mixer?.Update();
                 opener?.Step();
+                questDemo?.Step(frame);
                 if (!direct)
                 {
                     Raylib.EndTextureMode();

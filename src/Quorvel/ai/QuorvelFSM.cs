@@ -1,6 +1,6 @@
 using Quorvel.Model;
 using Quorvel.Net.Logs;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 
 namespace Quorvel.Ai;
 

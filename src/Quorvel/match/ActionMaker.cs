@@ -2,7 +2,7 @@ using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 using Quorvel.View;
 
 namespace Quorvel.Match;

@@ -7,7 +7,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 
 namespace Quorvel.Match;
 

@@ -12,7 +12,7 @@ using Quorvel.Net.Logs;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 using Quorvel.View;
 using Color = Quorvel.Engine.Color;
 

@@ -7,6 +7,7 @@ using Quorvel.Hud.Kit;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
+using Quorvel.Quests.Engine;
 using Quorvel.View;
 using Color = Quorvel.Engine.Color;
 
@@ -93,6 +94,7 @@ public static class MatchScene
         managers.maskManager = Service<MaskManager>("MaskManager");
         managers.staffPanels = Service<UIGameStaffPanelsController>("StaffPanels");
         Service<IngameEvents>("IngameEvents");
+        Service<QuestManager>("QuestManager");
         managers.highlightManager.pathUnitsParent = Container(root, "PathUnits");
         MapLayers.Build(root.transform, managers);
 
@@ -105,6 +107,7 @@ public static class MatchScene
         Templates(root, view, managers);
         Camera(root, managers.mapNavigation);
         MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
+        QuestOverlayBuilder.Build(hud.Layer(MatchHudLayer.QuestOverlay));
         hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
         // Closed until the game ends, so the back key is free to open the settings.
         hud.Windows.GameResultWindow.gameObject.SetActive(false);

@@ -7,7 +7,7 @@ using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 using Quorvel.View;
 
 namespace Quorvel.Match;

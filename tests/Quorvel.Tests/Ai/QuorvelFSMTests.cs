@@ -1,6 +1,6 @@
 using Quorvel.Ai;
 using Quorvel.Model;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 using Quorvel.Tests.Model;
 using Quorvel.Tests.Support;
 

@@ -8,7 +8,7 @@ using Quorvel.Net.Logs;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 using Quorvel.View;
 
 namespace Quorvel.Tests.Match;

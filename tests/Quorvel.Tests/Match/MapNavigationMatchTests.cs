@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
+using Quorvel.Quests.Engine;
 
 namespace Quorvel.Tests.Match;
 
@@ -50,7 +51,7 @@ public sealed class MapNavigationMatchTests : IDisposable
         MapData map = GameController.shared!.reader!.MD;
         TilePosition expected = kind switch
         {
-            FirstView.Tutorial => new TilePosition(4, 5),
+            FirstView.Tutorial => QuestManager.GetNavigationTileForTutorial(TutorialTypeEnum.FTUE0),
             FirstView.City => me.Cities[0].Tile,
             FirstView.Explored => explored,
             _ => new TilePosition(map.xSize - 1, map.ySize - 1),

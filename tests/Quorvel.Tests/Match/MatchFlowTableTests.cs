@@ -9,7 +9,7 @@ using Quorvel.Net.Codec;
 using Quorvel.Net.Logs;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 
 namespace Quorvel.Tests.Match;
 

@@ -6,7 +6,7 @@ using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 using Quorvel.View;
 
 namespace Quorvel.Tests.Match;
@@ -142,7 +142,13 @@ public sealed class PlanningTapsTests : IDisposable
                 lockButton.SetActive(true);
                 break;
             case Guard.QuestRefusal:
-                QuestManager.TileForQuestAnswer = _ => false;
+                // A running lesson step that wants a tap elsewhere.
+                var lesson = new Quorvel.Tests.Quests.Engine.QuestFixture.ScriptSequence();
+                QuestManager.QuestsSequence = [lesson];
+                var quest = new Quest(QuestType.FTUE0);
+                quest.AddSubQuest(s => s.Tile = new TilePosition(0, 10), null, null, () => { });
+                lesson.AddQuest(quest);
+                quest.RunQuest();
                 break;
         }
         QuestManager.Calls.Clear();

@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 
 namespace Quorvel.Hud.Windows;
 

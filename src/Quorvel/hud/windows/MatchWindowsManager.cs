@@ -6,7 +6,7 @@ using Quorvel.Model;
 using Quorvel.Net;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 
 namespace Quorvel.Hud.Windows;
 

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Quests.Engine;
 
 namespace Quorvel.Hud.Windows;
 
@@ -12,6 +13,8 @@ public class SettingsWindow : Component
     {
         Managers.Inst?.uiEffectsManager?.PlayButtonClick();
         Managers.Inst?.matchWindowsManager?.CloseAllModalWindow();
+        // A lesson step hid its overlay to let the player reach the settings.
+        QuestUIMainPanel.Inst?.ShowMainContainer();
     }
 
     public void ButtonExitGamePersistentListener()

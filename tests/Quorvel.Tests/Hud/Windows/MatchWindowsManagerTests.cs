@@ -4,7 +4,7 @@ using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
-using Quorvel.Quests;
+using Quorvel.Quests.Engine;
 using Quorvel.Tests.Master;
 using Quorvel.Tests.Support;
 

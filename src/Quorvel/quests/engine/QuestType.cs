@@ -1,4 +1,4 @@
-namespace Quorvel.Quests;
+namespace Quorvel.Quests.Engine;
 
 /// <summary>The quest chains.</summary>
 public enum QuestType

@@ -1,4 +1,4 @@
-namespace Quorvel.Quests;
+namespace Quorvel.Quests.Engine;
 
 /// <summary>The game events that the running quest steps feed on.</summary>
 public enum QuestEvent
@@ -27,4 +27,16 @@ public enum QuestEvent
     ShowExpandedCity = 21,
     TapYourCity = 22,
     TapThug = 23,
+    ShowInfoUnitDescription = 24,
+    TapDeployUnit = 25,
+    ShowInfoAboutMask = 26,
+    ShowInfoDeployedUnit = 27,
+    ShowDescriptionUnitButton = 28,
+    EndActionPhase = 29,
+    TapFarm = 30,
+    TapFarmResearch = 31,
+    TapFarmBuild = 32,
+    ShowPopup = 33,
+    TapNotification = 34,
+    None = 35,
 }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Tweening;
+using Quorvel.Engine.UI;
+using Quorvel.Model;
+
+namespace Quorvel.Quests.Engine;
+
+/// <summary>The speech bubble over a unit, a tile or an interface point; it grows in and fits its text.</summary>
+public class QuestBubblePanel : Component
+{
+    public const string TestText = "Test bubble for see animations";
+
+    public Text? Description;
+    public CustomContentFitter? CustomFitter;
+    public Vector3 target;
+    public Transform? targetTransform;
+    public bool isUI;
+    public float shiftUp;
+    public Tween? sequenceBubble;
+    public Sequence? sequenceWait;
+
+    public void Show(SubQuest? step, Transform follow, float shift)
+    {
+        targetTransform = follow;
+        isUI = false;
+        shiftUp = shift;
+        ShowBubble(step);
+    }
+
+    public void Show(SubQuest? step, TilePosition tile)
+    {
+        targetTransform = null;
+        isUI = false;
+        target = tile.WorldPosition;
+        ShowBubble(step);
+    }
+
+    public void Show(SubQuest? step, Vector3 screenPosition)
+    {
+        targetTransform = null;
+        isUI = true;
+        target = screenPosition;
+        ShowBubble(step);
+    }
+
+    public void ShowWithDelay(SubQuest? step, Transform follow, float shift)
+    {
+        ClearWaiting();
+        sequenceWait = Tweens.Sequence().AppendInterval(QuestUIMainPanel.ShowDelay)
+            .AppendCallback(() => Show(step, follow, shift));
+        sequenceWait.SetLink(gameObject);
+    }
+
+    public void ShowBubble(SubQuest? step)
+    {
+        ClearWaiting();
+        sequenceBubble?.Kill();
+        transform.localScale = Vector3.Zero;
+        SetPosition();
+        if (Description is not null)
+        {
+            Description.text = step?.questTileInfo.Description ?? TestText;
+        }
+        gameObject.SetActive(true);
+        CustomFitter?.RefreshSize();
+        sequenceBubble = this.rectTransform().TweenScale(Vector3.One, 0.2f).SetLink(gameObject);
+    }
+
+    public void Hide()
+    {
+        ClearWaiting();
+        gameObject.SetActive(false);
+    }
+
+    public void ClearWaiting()
+    {
+        sequenceWait?.Kill();
+        sequenceWait = null;
+    }
+
+    public void SetPosition() => transform.position = QuestUIMainPanel.ScreenPoint(ref target, targetTransform, isUI, shiftUp);
+
+    protected override void LateUpdate() => SetPosition();
+}

@@ -1,0 +1,153 @@
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud;
+
+namespace Quorvel.Quests.Engine;
+
+/// <summary>The pop-up of a quest's notification button: what to do, or, once done, the quest's completion texts.</summary>
+public class QuestNotificationPopup : Component
+{
+    public GameObject? UITouchBlocker;
+    public Text? TitlePopup;
+    public Text? TitleDescription;
+    public Text? Description;
+    public Image[] ImageDescr = [];
+    public Button? BtnShow;
+    public Button? BtnDissmis;
+    public Button? BtnComplete;
+    public CustomContentFitter? customContentFitter;
+
+    /// <summary>The notification button the pop-up stands on; none puts it where it was built.</summary>
+    public Component? eventButton;
+
+    public SubQuest? quest;
+
+    public void Show(Component? button, SubQuest step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        HideAllImage();
+        eventButton = button;
+        quest = step;
+        bool complete = step.MainQuest.Status == QuestStatus.Complete;
+        BtnShow?.gameObject.SetActive(!complete);
+        BtnDissmis?.gameObject.SetActive(!complete);
+        BtnComplete?.gameObject.SetActive(complete);
+        SubQuest.NotificationInfo info = step.notificationInfo;
+        int images = info.ImagesDescription?.Count ?? 0;
+        if (images > 0)
+        {
+            for (int i = 0; i < images && i < ImageDescr.Length; i++)
+            {
+                SetImage(info.ImagesDescription![i], i);
+            }
+        }
+        else if (info.Icon is not null)
+        {
+            SetImage(info.Icon, 0);
+        }
+        if (complete)
+        {
+            SetText(TitlePopup, step.MainQuest.TitleComplete);
+            SetText(Description, step.MainQuest.DescriptionComplete);
+            TitleDescription?.gameObject.SetActive(false);
+        }
+        else
+        {
+            if (!string.IsNullOrEmpty(info.TitleDescription))
+            {
+                SetText(TitleDescription, info.TitleDescription);
+            }
+            else
+            {
+                TitleDescription?.gameObject.SetActive(images > 1);
+            }
+            SetText(TitlePopup, info.Title);
+            SetText(Description, info.Description);
+        }
+        gameObject.SetActive(true);
+        UITouchBlocker?.SetActive(true);
+        customContentFitter?.RefreshSize();
+    }
+
+    public void SetImage(Sprite? sprite, int index)
+    {
+        if (index < 0 || index >= ImageDescr.Length)
+        {
+            return;
+        }
+        ImageDescr[index].sprite = sprite;
+        ImageDescr[index].gameObject.SetActive(true);
+    }
+
+    public void HideAllImage()
+    {
+        foreach (Image image in ImageDescr)
+        {
+            image.gameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Points at the step's tile and takes the camera there.</summary>
+    public void TouchBtnShow()
+    {
+        SubQuest? step = quest;
+        step?.notificationInfo.FuncShow?.Invoke();
+        if (step is not null)
+        {
+            QuestUIMainPanel.Inst?.ShowTileTouchPanel(step, step.Tile, null);
+            Managers.Inst?.mapNavigation?.RunAnimationCameraToTile(step.Tile);
+        }
+        TouchClose();
+        TouchPopup();
+    }
+
+    public void TouchBtnDissmis()
+    {
+        quest?.notificationInfo.FuncDissmis?.Invoke();
+        TouchClose();
+    }
+
+    public void TouchBtnComplete()
+    {
+        SubQuest? step = quest;
+        step?.notificationInfo.FuncComplete?.Invoke();
+        TouchClose();
+        if (step is not null)
+        {
+            IngameEvents.shared?.RemoveButtonQuestEvent(step.MainQuest);
+        }
+    }
+
+    /// <summary>Keeps a tap on the pop-up off the map.</summary>
+    public void TouchPopup()
+    {
+        if (Managers.Inst?.selectionController is { } selection)
+        {
+            selection.fIsOverUI = true;
+        }
+    }
+
+    public void TouchClose()
+    {
+        gameObject.SetActive(false);
+        UITouchBlocker?.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (EngineObject.IsAlive(eventButton))
+        {
+            transform.position = eventButton!.transform.position;
+        }
+    }
+
+    private static void SetText(Text? line, string text)
+    {
+        if (line is null)
+        {
+            return;
+        }
+        line.text = text ?? string.Empty;
+        line.gameObject.SetActive(true);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.Tweening;
+using Quorvel.Engine.UI;
+using Quorvel.Hud.Windows;
+using Quorvel.Model;
+using Color = Quorvel.Engine.Color;
+
+namespace Quorvel.Quests.Engine;
+
+/// <summary>The pulsing marker with its pointing finger; it follows a tile, an object or an interface point.</summary>
+public class QuestTileTouchPanel : Component
+{
+    /// <summary>Where the finger starts each loop, below the marker.</summary>
+    public static readonly Vector3 FingerStart = new(0f, -150f, 0f);
+
+    public Button? ButtonBubble;
+    public Image? ImageBubble;
+    public Image? ImageFinger;
+    public Vector3 target;
+    public Transform? targetTransform;
+    public bool isUI;
+    public float shiftUp;
+    public Sequence? sequenceBubble;
+    public Sequence? sequenceFinger;
+    public Sequence? sequenceWait;
+    public SubQuest? quest;
+
+    public void Show(SubQuest? step, Sprite? icon, TilePosition tile)
+    {
+        targetTransform = null;
+        isUI = false;
+        target = new Vector3(5f * tile.x, 0f, 5f * tile.y);
+        ShowBubble(step, icon);
+    }
+
+    public void Show(SubQuest? step, Sprite? icon, Transform follow, float shift)
+    {
+        targetTransform = follow;
+        isUI = false;
+        shiftUp = shift;
+        ShowBubble(step, icon);
+    }
+
+    public void Show(SubQuest? step, Sprite? icon, Vector3 screenPosition)
+    {
+        targetTransform = null;
+        isUI = true;
+        target = screenPosition;
+        ShowBubble(step, icon);
+    }
+
+    /// <summary>The object overload half a second from now, unless something else shows or hides first.</summary>
+    public void ShowWithDelay(SubQuest? step, Sprite? icon, Transform follow, float shift)
+    {
+        ClearWaiting();
+        sequenceWait = Tweens.Sequence().AppendInterval(QuestUIMainPanel.ShowDelay)
+            .AppendCallback(() => Show(step, icon, follow, shift));
+        sequenceWait.SetLink(gameObject);
+    }
+
+    /// <summary>An icon marker only points; a marker without icon is a bubble that opens the quest's pop-up.</summary>
+    public void ShowBubble(SubQuest? step, Sprite? icon)
+    {
+        ClearWaiting();
+        quest = step;
+        sequenceBubble?.Kill();
+        sequenceFinger?.Kill();
+        ButtonBubble?.gameObject.SetActive(icon is null);
+        if (ImageBubble is not null)
+        {
+            ImageBubble.sprite = icon ?? SpriteManager.Inst?.spriteInfoBubble;
+            ImageBubble.transform.localScale = Vector3.One;
+        }
+        ImageFinger?.gameObject.SetActive(false);
+        SetPosition();
+        gameObject.SetActive(true);
+        if (ImageBubble is null)
+        {
+            return;
+        }
+        RectTransform bubble = ImageBubble.rectTransform;
+        sequenceBubble = Tweens.Sequence()
+            .Append(bubble.TweenScale(new Vector3(1.3f), 0.2f))
+            .Append(bubble.TweenScale(Vector3.One, 0.2f))
+            .AppendInterval(4.0);
+        sequenceBubble.SetLoops(-1, LoopType.Restart).SetLink(gameObject);
+    }
+
+    /// <summary>The finger fades in rising to the marker with a pulse, fades out and waits: 3.2 s a loop.</summary>
+    public void ShowFinger()
+    {
+        sequenceFinger?.Kill();
+        if (ImageFinger is null)
+        {
+            return;
+        }
+        RectTransform finger = ImageFinger.rectTransform;
+        ImageFinger.sprite = SpriteManager.Inst?.spriteFinger ?? ImageFinger.sprite;
+        finger.transform.localScale = Vector3.One;
+        ImageFinger.color = new Color(1f, 1f, 1f, 0f);
+        finger.transform.localPosition = FingerStart;
+        ImageFinger.gameObject.SetActive(true);
+        Sequence pulse = Tweens.Sequence()
+            .Append(finger.TweenScale(new Vector3(1.4f), 0.4f))
+            .Append(finger.TweenScale(Vector3.One, 0.4f));
+        sequenceFinger = Tweens.Sequence()
+            .Append(ImageFinger.TweenFade(1f, 0.8f))
+            .Join(finger.transform.TweenLocalMove(Vector3.Zero, 0.8f))
+            .Join(pulse)
+            .Append(ImageFinger.TweenFade(0f, 0.4f))
+            .AppendInterval(2.0);
+        sequenceFinger.SetLoops(-1, LoopType.Restart).SetLink(gameObject);
+    }
+
+    public void Hide()
+    {
+        ClearWaiting();
+        gameObject.SetActive(false);
+    }
+
+    public void ClearWaiting()
+    {
+        sequenceWait?.Kill();
+        sequenceWait = null;
+    }
+
+    public void TouchBubble()
+    {
+        Hide();
+        if (quest is not null)
+        {
+            QuestUIMainPanel.Inst?.ShowNotificationPopup(quest);
+        }
+    }
+
+    public void SetPosition() => transform.position = QuestUIMainPanel.ScreenPoint(ref target, targetTransform, isUI, shiftUp);
+
+    protected override void LateUpdate() => SetPosition();
+}
