@@ -174,7 +174,8 @@ public class MasterGameController : Component
         {
             return;
         }
-        if (gs.TypeGame is TypeGameEnum.Tutorial or TypeGameEnum.Single)
+        // Nobody else can join a loop-back room, and its phases are not polled: it starts at once.
+        if (gs.TypeGame is TypeGameEnum.Tutorial or TypeGameEnum.Single || environment.Network is OfflineGame)
         {
             StartFirstRound();
             return;

@@ -1,5 +1,6 @@
 using Quorvel.Devtools;
 using Quorvel.Hud;
+using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Tests.Match;
@@ -16,7 +17,10 @@ public sealed class LocalGameEnvironmentTests : IDisposable
     public void A_local_game_seats_the_computer_players_and_begins_at_its_step_with_this_seat_a_user()
     {
         LocalGameEnvironment.Open(device.Services, "fourwinds4p-200815", 3, 6);
-        device.Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning });
+        // No one else can join a loop-back room: its first round starts at once, with no wait for players.
+        device.Host.RunUntil(() => MasterGameController.Inst?.BattleNow?.PhaseEnum == MasterPhaseEnum.Planning
+            && Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning }, limitSeconds: 3);
+        Assert.False(Managers.Inst!.matchWindowsManager!.windowWaitingPlayers!.isRun);
 
         GameState local = device.Local;
         Assert.Equal("fourwinds4p-200815", local.LevelName);
