@@ -8,4 +8,6 @@ public class CraftManager : RecordingService
     public void UpdateCitiesAfterAnimation() => Record(nameof(UpdateCitiesAfterAnimation));
 
     public void ShowUnitSpawnPFX(TilePosition tile) => Record(nameof(ShowUnitSpawnPFX), tile);
+
+    public void ShowWindowEconomics(TilePosition tile) => Record(nameof(ShowWindowEconomics), tile);
 }

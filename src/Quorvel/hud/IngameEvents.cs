@@ -35,6 +35,9 @@ public class IngameEvents : RecordingService
 
     public void AddChampionEvent() => Record(nameof(AddChampionEvent));
 
+    /// <summary>Offers the end of the turn once every unblocked unit of the local player has an order.</summary>
+    public void CheckEndTurn() => Record(nameof(CheckEndTurn));
+
     /// <summary>A strict step's quest was not where the player tapped.</summary>
     public void MissTouchQuestEvent(Quest quest) => Record(nameof(MissTouchQuestEvent), quest?.Type);
 

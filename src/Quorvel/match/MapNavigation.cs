@@ -1,39 +1,512 @@
+using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Engine.Physics;
+using Quorvel.Engine.Tweening;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Model;
+using Quorvel.Net.Logs;
+using Quorvel.Quests.Engine;
 
 namespace Quorvel.Match;
 
-/// <summary>The map camera; for now it looks down at the local player's first city, or the map's centre.</summary>
-public class MapNavigation : RecordingService
+/// <summary>
+/// The map camera: drags the pivot over the ground, zooms by wheel and pinch, glides and bounces back inside the
+/// map's borders, and offers scripted moves to a tile and timed zooms.
+/// </summary>
+public class MapNavigation : Component
 {
-    /// <summary>Distance of the camera from the tile it looks at.</summary>
-    public const float ViewDistance = 70f;
+    public const float tileWorldSize = 5f;
+    public const float tapMoveFilter = 0.09f;
 
-    /// <summary>Degrees the camera looks down.</summary>
-    public const float Pitch = 55f;
+    /// <summary>The ground's layer mask.</summary>
+    public const int GroundMask = 256;
 
+    /// <summary>The on-map buttons' layer mask.</summary>
+    public const int ButtonsMask = 512;
+
+    public const float RayLength = 1000f;
+
+    private static readonly WorldSlot<MapNavigation?> instSlot = new();
+
+    public static MapNavigation? Inst
+    {
+        get => instSlot.Value;
+        set => instSlot.Value = value;
+    }
+
+    public float aspectRatio;
+    public int bottomPaddingMap = 15;
+    public float bounceRatio = 0.1f;
+    public float bounceStrength = 0.3f;
+    public Transform? cameraPivot;
+    public List<City> cityList = new();
+    public int currentCityToScroll = -1;
+    public float curTimeBounce;
+    public Vector3 deltaPositon;
+    public bool fFilteredScroll;
+    public bool fScroll;
+    public bool fZoom;
+    public bool isCollectGoldCityPrepare;
     public bool isInertion;
     public bool isOutOfMap;
+    public bool isScrollToCity;
+    public Vector3 lastPositionCameraInMap;
+    public Vector2 lastPositonInFrame;
+    public int leftPaddingMap = 50;
+    public Vector3 maxPos;
+    public float maxRotation = 70f;
+    public float maxZoom = 30f;
+    public Vector3 minPos;
+    public float minRotation = 30f;
+    public float minZoom = 0.2f;
+    public float percentViewStep = 5f;
+    public int rightPaddingMap = 50;
+    public float speedLerpDrag = 20f;
+    public float speedLerpInertion = 2f;
+    public float speedLerpMapOut = 6f;
+    public float startCameraZ;
+    public Vector2 startMousePos;
+    public Vector3 startPivotPos;
+    public float startPivotRotationX;
+    public float startZoom;
+    public float tapMoveScreenFilter;
+    public Vector3 targetPosition;
+    public float timeBounceMapOut = 0.2f;
+    public int topPaddingMap = 15;
+    public float touchStartInterval;
+    public bool uiDebug;
+    public bool unitsDebug;
+    public float zoom = 1f;
+    public float zoomBeforeAnimation;
 
-    public void SetMapBorders()
+    /// <summary>Raised with the view size whenever a perspective view is applied.</summary>
+    public event Action<float>? ChangeZoom;
+
+    private bool started;
+
+    protected override void Awake() => Inst ??= this;
+
+    protected override void OnDestroy()
     {
-        Record(nameof(SetMapBorders));
-        if (Camera.main is not { } camera || GameController.shared is not { reader: { } reader } context)
+        if (Inst == this)
+        {
+            Inst = null;
+        }
+    }
+
+    protected override void Start() => Prepare();
+
+    // The first view may be set before Start (the match scene sets it as it starts), so both run this once.
+    private void Prepare()
+    {
+        if (started || Camera.main is not { } camera)
         {
             return;
         }
-        TilePosition tile = context.localGameState?.MePlayer.Cities.FirstOrDefault()?.Tile ?? reader.MD.GetCenterTile();
-        // Kept a few tiles inside the map's edges, so the map fills the screen.
-        float x = Math.Clamp(tile.x, Math.Min(2f, reader.MD.xSize / 2f), Math.Max(reader.MD.xSize - 3f, reader.MD.xSize / 2f));
-        float y = Math.Clamp(tile.y, Math.Min(4f, reader.MD.ySize / 2f), Math.Max(reader.MD.ySize - 3f, reader.MD.ySize / 2f));
-        Vector3 target = new(x * 5f, 0f, y * 5f);
-        float pitch = Pitch * MathF.PI / 180f;
-        camera.transform.position = target + new Vector3(0f, MathF.Sin(pitch), -MathF.Cos(pitch)) * ViewDistance;
-        camera.transform.LookAt(target);
+        started = true;
+        cameraPivot ??= camera.transform.parent;
+        aspectRatio = camera.aspect;
+        zoom = 0.4f;
+        startCameraZ = camera.transform.localPosition.Z;
+        startPivotRotationX = cameraPivot?.localEulerAngles.X ?? 0f;
+        SetCameraView();
+        float dpi = Screen.dpi;
+        tapMoveScreenFilter = dpi == 0f ? 20.25f : dpi * tapMoveFilter;
+        LogSystem.AddLog(string.Format(CultureInfo.InvariantCulture, "Device DPI={0}", dpi));
+        LogSystem.AddLog(string.Format(CultureInfo.InvariantCulture, "Start screen size: width = {0}; height ={1}", Screen.width, Screen.height));
+        Vector3 pivot = PivotPosition;
+        targetPosition = pivot;
+        lastPositionCameraInMap = pivot;
+        lastPositonInFrame = new Vector2(pivot.X, pivot.Z);
     }
 
-    /// <summary>Starts the camera's glide to its place for the tile.</summary>
-    public void RunAnimationCameraToTile(TilePosition tile) => Record(nameof(RunAnimationCameraToTile), tile);
+    private Vector3 PivotPosition
+    {
+        get => cameraPivot?.position ?? Vector3.Zero;
+        set
+        {
+            if (cameraPivot is not null)
+            {
+                cameraPivot.position = value;
+            }
+        }
+    }
+
+    // ---- ground and interface tests ----
+
+    /// <summary>The ground point under a screen point; zero when the ray meets no ground.</summary>
+    public Vector3 GetWorldPosition(Vector2 screenPosition) => TryGetWorldPosition(screenPosition, out Vector3 point) ? point : Vector3.Zero;
+
+    /// <summary>The ground point under a screen point, when the ray meets the ground at all.</summary>
+    public static bool TryGetWorldPosition(Vector2 screenPosition, out Vector3 point)
+    {
+        point = Vector3.Zero;
+        if (Camera.main is not { } camera || !PhysicsWorld.Raycast(camera.ScreenPointToRay(screenPosition), out RaycastHit hit, RayLength, GroundMask))
+        {
+            return false;
+        }
+        point = hit.point;
+        return true;
+    }
+
+    /// <summary>Whether a control of the interface lies under the screen point.</summary>
+    public bool IsOverUI(Vector2 screenPosition)
+    {
+        List<Graphic> hits = UiRaycaster.RaycastAll(screenPosition);
+        if (uiDebug)
+        {
+            QuorvelDebug.LogOldClient("UI hits checking");
+            QuorvelDebug.LogOldClient("UI hits count = " + hits.Count.ToString(CultureInfo.InvariantCulture));
+            foreach (Graphic g in hits)
+            {
+                QuorvelDebug.LogOldClient("Hit " + g.gameObject.name);
+            }
+        }
+        return hits.Count > 0;
+    }
+
+    // ---- view ----
+
+    public float GetViewSize() => aspectRatio > 1f ? zoom : zoom / aspectRatio;
+
+    public void SetCameraView()
+    {
+        if (Camera.main is not { } camera)
+        {
+            return;
+        }
+        float v = GetViewSize();
+        if (camera.orthographic)
+        {
+            camera.orthographicSize = v;
+            return;
+        }
+        float m = aspectRatio > 1f ? maxZoom : maxZoom / aspectRatio;
+        float d = m - 1f == 0f ? 1f : m - 1f;
+        camera.transform.localPosition = new Vector3(0f, 0f, startCameraZ * v);
+        if (cameraPivot is not null)
+        {
+            Vector3 angles = cameraPivot.localEulerAngles;
+            cameraPivot.localEulerAngles = new Vector3(startPivotRotationX + (v - 1f) * (maxRotation - startPivotRotationX) / d, angles.Y, angles.Z);
+        }
+        ChangeZoom?.Invoke(v);
+    }
+
+    public void SetZoom(float newZoom)
+    {
+        zoom = newZoom;
+        SetCameraView();
+    }
+
+    /// <summary>The pivot position that puts the tile at the screen's centre.</summary>
+    public Vector3 GetCameraTilePosition(TilePosition tile) =>
+        PivotPosition + (tile.WorldPosition - GetWorldPosition(new Vector2(Screen.width / 2, Screen.height / 2)));
+
+    public void SetCameraToTile(TilePosition tile) => PivotPosition = GetCameraTilePosition(tile);
+
+    public void RunAnimationCameraToTile(TilePosition tile)
+    {
+        targetPosition = GetCameraTilePosition(tile);
+        isInertion = true;
+    }
+
+    /// <summary>Tweens the pivot to the tile at 45 units a second, then calls <paramref name="endMove"/>.</summary>
+    public Sequence? MoveMap(TilePosition tile, Action? endMove)
+    {
+        if (cameraPivot is null || Managers.Inst?.animationManager is not { } animations)
+        {
+            endMove?.Invoke();
+            return null;
+        }
+        Vector3 end = GetCameraTilePosition(tile);
+        float distance = Vector3.Distance(PivotPosition, end);
+        return animations.AnimationMoveTo(end, cameraPivot.gameObject, distance / 45f, false, endMove);
+    }
+
+    public void RunAnimationZoomOut()
+    {
+        zoomBeforeAnimation = zoom;
+        Managers.Inst?.animationManager?.AnimationTimer(0.8f, () =>
+        {
+            zoom += 0.015f;
+            if (zoom > maxZoom)
+            {
+                zoom = maxZoom;
+                return;
+            }
+            SetCameraView();
+        }, () => { });
+    }
+
+    public void RunAnimationZoomIn() =>
+        Managers.Inst?.animationManager?.AnimationTimer(0.8f, () =>
+        {
+            zoom -= 0.01f;
+            if (zoom < minZoom)
+            {
+                zoom = minZoom;
+                return;
+            }
+            SetCameraView();
+        }, () => { });
+
+    public void StopMoveMap()
+    {
+        isInertion = false;
+        isOutOfMap = false;
+    }
+
+    // ---- borders and the first view ----
+
+    public void SetMapBorders()
+    {
+        Prepare();
+        if (GameController.shared is not { reader: { } reader } context)
+        {
+            return;
+        }
+        minPos = new Vector3(0f, minPos.Y, 0f);
+        maxPos = new Vector3(0f, maxPos.Y, 0f);
+        int largestX = 0, largestY = 0;
+        foreach (TilePosition tile in reader.GetAllTiles())
+        {
+            Vector3 w = tile.WorldPosition;
+            maxPos = new Vector3(MathF.Max(maxPos.X, w.X), maxPos.Y, MathF.Max(maxPos.Z, w.Z));
+            largestX = Math.Max(largestX, tile.x);
+            largestY = Math.Max(largestY, tile.y);
+        }
+        maxPos += new Vector3(leftPaddingMap, 0f, bottomPaddingMap);
+        minPos -= new Vector3(rightPaddingMap, 0f, topPaddingMap);
+        GameState? gs = context.localGameState;
+        if (gs is null)
+        {
+            return;
+        }
+        TutorialTypeEnum tutorial = gs.SingleGameData?.TutorialType ?? TutorialTypeEnum.Non;
+        if (tutorial != TutorialTypeEnum.Non)
+        {
+            zoom = 0.7f;
+            SetCameraToTile(QuestManager.GetNavigationTileForTutorial(tutorial));
+            SetCameraView();
+            return;
+        }
+        Player me = gs.MePlayer;
+        TilePosition first = me.Cities.Count > 0 ? me.Cities[0].Tile
+            : me.ExploredTerritory.Count > 0 ? me.ExploredTerritory[0] : new TilePosition(largestX, largestY);
+        SetCameraToTile(first);
+    }
+
+    // ---- every frame ----
+
+    protected override void Update()
+    {
+        if (Camera.main is not { } camera)
+        {
+            return;
+        }
+        Prepare();
+        if (camera.aspect != aspectRatio)
+        {
+            aspectRatio = camera.aspect;
+            SetCameraView();
+            if (uiDebug)
+            {
+                QuorvelDebug.LogOldClient(string.Format(CultureInfo.InvariantCulture, "Aspect changed: {0}", aspectRatio));
+            }
+        }
+        InputFrame input = Engine.Input.current;
+        Vector2 pointer = input.pointerPosition;
+        bool overUi = IsOverUI(pointer);
+        bool taken = !overUi || Managers.Inst?.mapViewController?.actionSplash is { isPlay: true };
+        bool pressed = input.IsPressed(MouseButton.Left);
+        bool held = input.IsHeld(MouseButton.Left);
+        bool released = input.IsReleased(MouseButton.Left);
+        if (pressed && taken && !fZoom)
+        {
+            isInertion = false;
+            isOutOfMap = false;
+            startMousePos = pointer;
+            startPivotPos = PivotPosition;
+            targetPosition = startPivotPos;
+        }
+        if (held && taken && !fZoom && pointer != startMousePos)
+        {
+            fScroll = true;
+        }
+        float wheel = input.scrollDelta.Y;
+        float step = 1f + percentViewStep / 100f;
+        if (wheel > 0f && zoom < maxZoom * (1f + bounceRatio))
+        {
+            zoom *= step;
+            SetCameraView();
+        }
+        else if (wheel < 0f && zoom > minZoom * (1f - bounceRatio))
+        {
+            zoom /= step;
+            SetCameraView();
+        }
+        Pinch(input.touches);
+        if (released && !overUi && IsOutMapPos(PivotPosition))
+        {
+            targetPosition = GetOutMapPos(PivotPosition);
+            isOutOfMap = true;
+        }
+        if (!held && !released)
+        {
+            fFilteredScroll = false;
+            fScroll = false;
+        }
+        if (!fZoom)
+        {
+            if (fScroll)
+            {
+                Scroll(pointer);
+            }
+            else
+            {
+                ReturnZoomToLimit();
+            }
+        }
+        if (isInertion || isOutOfMap || isScrollToCity)
+        {
+            Glide();
+        }
+    }
+
+    private void Pinch(IReadOnlyList<Touch> touches)
+    {
+        if (touches.Count == 0)
+        {
+            fZoom = false;
+        }
+        if (touches.Count == 2 && (touches[0].phase == TouchPhase.Began || touches[1].phase == TouchPhase.Began))
+        {
+            touchStartInterval = Vector2.Distance(touches[0].position, touches[1].position);
+            startZoom = zoom;
+            fZoom = true;
+            if (uiDebug)
+            {
+                EngineLog.Log("fZoom = true");
+            }
+        }
+        if (fZoom && touches.Count >= 2)
+        {
+            float distance = Vector2.Distance(touches[0].position, touches[1].position);
+            float z = startZoom * (distance == 0f ? 1f : touchStartInterval / distance);
+            zoom = Math.Clamp(z, minZoom * (1f - bounceRatio), maxZoom * (1f + bounceRatio));
+            SetCameraView();
+        }
+    }
+
+    /// <summary>Pulls a zoom beyond the limits back while no gesture holds it there.</summary>
+    public void ReturnZoomToLimit()
+    {
+        if (zoom > maxZoom)
+        {
+            zoom = MathF.Max(maxZoom, zoom * (1f - bounceStrength * Time.deltaTime));
+            SetCameraView();
+        }
+        else if (zoom < minZoom)
+        {
+            zoom = MathF.Min(minZoom, zoom * (1f + bounceStrength * Time.deltaTime));
+            SetCameraView();
+        }
+    }
+
+    /// <summary>One drag frame: the ground point under the pointer stays under it.</summary>
+    public void Scroll() => Scroll(Engine.Input.mousePosition);
+
+    private void Scroll(Vector2 pointer)
+    {
+        // A ray that meets no ground leaves the pivot where it is.
+        if (!TryGetWorldPosition(pointer, out Vector3 now) || !TryGetWorldPosition(startMousePos, out Vector3 start))
+        {
+            return;
+        }
+        Vector3 pivot = PivotPosition;
+        Vector3 target = startPivotPos - (now - start);
+        Vector3 next = Vector3.Lerp(pivot, target, Math.Clamp(speedLerpDrag * Time.deltaTime, 0f, 1f));
+        if (!IsOutMapPos(pivot))
+        {
+            lastPositionCameraInMap = next;
+            deltaPositon = new Vector3(pointer - lastPositonInFrame, 0f);
+            lastPositonInFrame = pointer;
+            targetPosition = GetWorldPosition(pointer - 15f * new Vector2(deltaPositon.X, deltaPositon.Y));
+        }
+        PivotPosition = next;
+        fFilteredScroll = Vector2.Distance(pointer, startMousePos) > tapMoveScreenFilter;
+    }
+
+    private void Glide()
+    {
+        float s = isOutOfMap ? speedLerpMapOut : speedLerpInertion;
+        Vector3 pivot = PivotPosition;
+        Vector3 p = Vector3.Lerp(pivot, targetPosition, Math.Clamp(s * Time.deltaTime, 0f, 1f));
+        bool skip = false;
+        if (isInertion && isOutOfMap && curTimeBounce <= timeBounceMapOut)
+        {
+            curTimeBounce += Time.deltaTime;
+            skip = true;
+        }
+        else if (isInertion && !isOutOfMap && IsOutMapPos(p))
+        {
+            curTimeBounce = 0f;
+            lastPositionCameraInMap = pivot;
+            isOutOfMap = true;
+            skip = true;
+        }
+        if (!skip && curTimeBounce > timeBounceMapOut && !isScrollToCity)
+        {
+            targetPosition = lastPositionCameraInMap;
+            curTimeBounce = 0f;
+            isInertion = false;
+        }
+        PivotPosition = p;
+        float arrival = isScrollToCity ? 1f : 0.1f;
+        if (MathF.Abs(p.X - targetPosition.X) <= arrival && MathF.Abs(p.Z - targetPosition.Z) <= arrival)
+        {
+            isInertion = false;
+            isOutOfMap = false;
+        }
+    }
+
+    // ---- the city tour ----
+
+    public void PrepareCollectGoldInCities(List<City> cities)
+    {
+        ArgumentNullException.ThrowIfNull(cities);
+        if (cities.Count == 0)
+        {
+            return;
+        }
+        cityList = cities;
+        currentCityToScroll = 0;
+        targetPosition = GetCameraTilePosition(cities[0].Tile);
+        isCollectGoldCityPrepare = true;
+    }
+
+    public void StartCollectGoldInCities()
+    {
+        if (!Devtools.WindowAdmin.isSrollCityEnable || !isCollectGoldCityPrepare)
+        {
+            return;
+        }
+        isScrollToCity = true;
+        isInertion = false;
+        isOutOfMap = false;
+    }
+
+    public bool IsOutMapPos(Vector3 position) =>
+        position.X > maxPos.X || position.X < minPos.X || position.Z > maxPos.Z || position.Z < minPos.Z;
+
+    public Vector3 GetOutMapPos(Vector3 position) =>
+        new(Math.Clamp(position.X, minPos.X, maxPos.X), position.Y, Math.Clamp(position.Z, minPos.Z, maxPos.Z));
+
+    public static float GetZoomFromCamera() => Camera.main is { } camera ? camera.orthographic ? camera.orthographicSize : camera.fieldOfView : 0f;
+
+    public void EndCameraMoveOnCity()
+    {
+    }
 }

@@ -23,6 +23,14 @@ public static class MatchScene
     public const string Name = "Match";
     public const string MainMenuName = "MainMenu";
 
+    /// <summary>The layer of the ground (mask 256) and of the on-map buttons (mask 512).</summary>
+    public const int GroundLayer = 8;
+    public const int ButtonsLayer = 9;
+
+    // The pivot's tilt and the camera's distance behind it at zoom 1.
+    private const float CameraTilt = 55f;
+    private const float CameraStartZ = -100f;
+
     /// <summary>Registers the match scene and one scene per catalogue level, made from the level's map.</summary>
     public static void Register(World world)
     {
@@ -106,13 +114,14 @@ public static class MatchScene
         view.citiesParent = Container(root, "Cities");
         view.unitsParent = Container(root, "Units");
         Templates(root, view, managers);
-        Camera(root);
+        Camera(root, managers.mapNavigation);
         MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
         QuestOverlayBuilder.Build(hud.Layer(MatchHudLayer.QuestOverlay));
         hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
         // Closed until the game ends, so the back key is free to open the settings.
         hud.Windows.GameResultWindow.gameObject.SetActive(false);
         Hud(view, hud);
+        ActionButtons(root, managers.selectionController);
         DevMenu();
         Managers.Inst = managers;
         managers.sceneObject = root;
@@ -158,11 +167,21 @@ public static class MatchScene
         view.templeOfEarth = StaffModels.Building(TypeBuildingEnum.TempleOfEarth, templates);
     }
 
-    private static void Camera(GameObject root)
+    // The camera hangs behind a tilted pivot that the map camera moves; the ground answers its rays before any
+    // level scene has loaded.
+    private static void Camera(GameObject root, MapNavigation navigation)
     {
+        var pivot = new GameObject("Camera Pivot");
+        pivot.transform.SetParent(root.transform, false);
+        pivot.transform.localEulerAngles = new Vector3(CameraTilt, 0f, 0f);
         var go = new GameObject("Main Camera") { tag = Engine.Camera.MainCameraTag };
-        go.transform.SetParent(root.transform, false);
+        go.transform.SetParent(pivot.transform, false);
+        go.transform.localPosition = new Vector3(0f, 0f, CameraStartZ);
         go.AddComponent<Engine.Camera>().fieldOfView = 50f;
+        navigation.cameraPivot = pivot.transform;
+        var ground = new GameObject("Ground") { layer = GroundLayer };
+        ground.transform.SetParent(root.transform, false);
+        ground.AddComponent<Engine.Physics.PlaneCollider>().size = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
     }
 
     private static RectTransform Box(Component parent, string name, Vector2 min, Vector2 max)
@@ -204,6 +223,53 @@ public static class MatchScene
         KitWindow noMask = UiKit.Window(hud.Layer(MatchHudLayer.Windows), "No mask", new Vector2(800f, 500f));
         view.maskNothinglWindow = noMask.gameObject.AddComponent<MaskNothingWindow>();
         view.maskNothinglWindow.window = noMask;
+    }
+
+    // The selected unit's action buttons down the left side, the busy popup and the on-map capture and destroy buttons.
+    private static void ActionButtons(GameObject root, SelectionConroller selection)
+    {
+        Canvas canvas = UiKit.Canvas("Action Buttons", 1);
+        RectTransform column = Box(canvas, "Column", new Vector2(0.02f, 0.12f), new Vector2(0.3f, 0.62f));
+        GameObject Action(string name, string text, int row, Action onClick, ButtonStyle style = ButtonStyle.Secondary)
+        {
+            RectTransform box = Box(column, name + " Box", new Vector2(0f, row / 7f), new Vector2(1f, (row + 1) / 7f - 0.01f));
+            Button button = UiKit.Button(box, text, style);
+            button.name = name;
+            // The press is the interface's: a button that hides itself must not let its release reach the map.
+            button.onClick.AddListener(selection.ClickUI);
+            button.onClick.AddListener(onClick);
+            button.gameObject.SetActive(false);
+            return button.gameObject;
+        }
+        selection.buttonMove = Action("Move", "Move", 6, selection.SetMoveMode);
+        selection.buttonTeleport = Action("Teleport", "Teleport", 5, selection.SetTeleportMode);
+        selection.buttonImageTeleport = selection.buttonTeleport.GetComponent<Image>();
+        selection.buttonRangeAttack = Action("Range Attack", "Shoot", 4, selection.ShowTilesRangeAttack);
+        selection.buttonCancelRangeAttack = Action("Cancel Range Attack", "Cancel shot", 4, selection.CancelRangeAttack);
+        selection.buttonFireball = Action("Fireball", "Fireball", 3, selection.SetFireballMode, ButtonStyle.Danger);
+        selection.buttonUndo = Action("Undo", "Undo", 2, selection.Undo);
+        selection.buttonDestroy = Action("Destroy", "destroy".Localized(), 1, ActionMaker.DestroyEnemyBuidling, ButtonStyle.Danger);
+        selection.textDestroy = selection.buttonDestroy.GetComponentInChildren<Text>();
+
+        Image busy = UiKit.Panel(canvas, "Popup Busy");
+        busy.rectTransform.anchorMin = new Vector2(0.2f, 0.46f);
+        busy.rectTransform.anchorMax = new Vector2(0.8f, 0.54f);
+        selection.textPopupBusy = UiKit.Label(busy.rectTransform, "Tile busy", KitSizes.BodyText);
+        busy.gameObject.SetActive(false);
+        selection.popupBusy = busy.gameObject;
+
+        selection.buttonCapturePrefab = OnMapButton(root, "Button Capture", SelectionConroller.CaptureTag);
+        // A lock takes a tap on its tile and gives no order; lessons place it.
+        OnMapButton(root, "Lock", SelectionConroller.LockTag);
+    }
+
+    private static GameObject OnMapButton(GameObject root, string name, string tag)
+    {
+        var go = new GameObject(name) { tag = tag, layer = ButtonsLayer };
+        go.transform.SetParent(root.transform, false);
+        go.AddComponent<Engine.Physics.BoxCollider>().size = new Vector3(3f, 3f, 3f);
+        go.SetActive(false);
+        return go;
     }
 
     private static void DevMenu()

@@ -56,8 +56,8 @@ public static class IntentController
     }
 
     /// <summary>
-    /// Gives the players, their cities and their units new empty lists, so lists handed out before keep
-    /// their contents. Buildings never receive intents and are left alone.
+    /// Gives the players, their cities, their buildings and their units new empty lists, so lists handed out
+    /// before keep their contents. A building holds the destroy orders against it.
     /// </summary>
     public static void ClearAllIntents(GameState localGameState)
     {
@@ -67,6 +67,10 @@ public static class IntentController
             foreach (var city in player.Cities)
             {
                 city.Intents = new List<PlayerIntent>();
+                foreach (var building in city.Buildings)
+                {
+                    building.Intents = new List<PlayerIntent>();
+                }
             }
             foreach (var unit in player.Units)
             {

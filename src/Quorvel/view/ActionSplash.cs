@@ -5,6 +5,9 @@ namespace Quorvel.View;
 /// <summary>The round splashes; until they are drawn each ends as soon as it starts.</summary>
 public class ActionSplash : RecordingService
 {
+    /// <summary>A splash is playing; the camera then takes input even over the interface.</summary>
+    public bool isPlay;
+
     public void ShowNewTurn(int turn, Action onEnd)
     {
         Record(nameof(ShowNewTurn), turn);

@@ -1,4 +1,5 @@
 using Quorvel.Hud;
+using Quorvel.Model;
 
 namespace Quorvel.View;
 
@@ -8,4 +9,8 @@ public class FlagManager : RecordingService
     public void SetupAllFlags() => Record(nameof(SetupAllFlags));
 
     public void DeleteAllFlags() => Record(nameof(DeleteAllFlags));
+
+    public void CityFlagGoDown(TilePosition tile) => Record(nameof(CityFlagGoDown), tile);
+
+    public void CityFlagGoUp(TilePosition tile) => Record(nameof(CityFlagGoUp), tile);
 }

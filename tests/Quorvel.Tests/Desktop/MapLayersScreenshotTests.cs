@@ -32,8 +32,9 @@ public class MapLayersScreenshotTests
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
-            // Far from the start, unexplored: the slate at its opacity over whatever lies beneath.
-            (int R, int G, int B) dense = Pixel(png, 0.42, 0.33);
+            // Far from the start, unexplored: the slate at its opacity over whatever lies beneath. The first view
+            // centres the start city, at the map's near edge, so the fog lies in the upper part of the picture.
+            (int R, int G, int B) dense = Pixel(png, 0.5, 0.2);
             Color veiled = Color.Lerp(LevelScene.TerrainColour(TerrainType.Ground), MapDecorations.FogSlate, MapDecorations.DenseAlpha);
             Assert.True(Distance(dense, veiled) < 30, $"dense fog pixel {dense}");
             // Beside the start city: open grass, lit.

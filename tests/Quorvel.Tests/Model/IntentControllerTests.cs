@@ -79,7 +79,7 @@ public sealed class IntentControllerTests : IDisposable
     }
 
     [Fact]
-    public void ClearingReplacesTheListsAndLeavesBuildingsAlone()
+    public void ClearingReplacesEveryListBuildingsIncluded()
     {
         var playerList = Me.Intents;
         var cityList = Me.Cities[0].Intents;
@@ -88,19 +88,22 @@ public sealed class IntentControllerTests : IDisposable
         playerList.Add(new DestroyBuildingIntent(Guid.NewGuid()));
         cityList.Add(new CreateUnitIntent(Me.Cities[0].Id, Guid.NewGuid(), TypeUnitEnum.Guard));
         unitList.Add(new MoveUnitIntent(Them.Units[0].Id, new TilePosition(1, 1)));
+        // A destroy order sits on the enemy building; sent once, it must not be sent again.
+        farmList.Add(new StealIntent(Me.PhotonId, Them.Units[0].Id, Me.Cities[0].Buildings[0].Id));
         var before = IntentController.GetAllIntents(state);
 
         IntentController.ClearAllIntents(state);
 
         Assert.Empty(IntentController.GetAllIntents(state));
-        Assert.Equal(3, before.Count);
+        Assert.Equal(4, before.Count);
         Assert.Single(playerList);
         Assert.Single(cityList);
         Assert.Single(unitList);
         Assert.NotSame(playerList, Me.Intents);
         Assert.NotSame(cityList, Me.Cities[0].Intents);
         Assert.NotSame(unitList, Them.Units[0].Intents);
-        Assert.Same(farmList, Me.Cities[0].Buildings[0].Intents);
+        Assert.Single(farmList);
+        Assert.NotSame(farmList, Me.Cities[0].Buildings[0].Intents);
     }
 
     private sealed class StrayIntent : PlayerIntent

@@ -145,9 +145,8 @@ public sealed class QuestGateMatchTests : IDisposable
         device.Host.Input.Tap(at);
         device.Host.Step();
         device.Host.Step();
-        Assert.Equal(0, clicks);
-        QuestManager.ApplyUITouchForQuests(at);
 
+        // The blocker takes the press; the map's tap handler forwards the release to the quests, which click once.
         Assert.Equal(1, clicks);
         Assert.Equal(["click", "next"], trace);
     }

@@ -1,5 +1,6 @@
 using Quorvel.Ai;
 using Quorvel.Hud;
+using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;
 using Quorvel.Tests.Match;
@@ -105,11 +106,15 @@ public sealed class QuestUtilsTests : IDisposable
                 King.Intents.Add(new MoveUnitIntent(King.Id, King.Tile));
                 Assert.Null(QuestUtils.GetFreeUnitByType(Local.MePlayer.Units, King.UnitType));
                 // The lesson's king is a kind of its own: only a plain king is centred on.
+                MapNavigation nav = Managers.Inst!.mapNavigation!;
+                nav.StopMoveMap();
                 QuestUtils.CenterOnKing();
-                Assert.DoesNotContain(Managers.Inst!.mapNavigation!.Calls, c => c.StartsWith("RunAnimationCameraToTile", StringComparison.Ordinal));
+                Assert.False(nav.isInertion);
                 King.UnitType = TypeUnitEnum.King;
                 QuestUtils.CenterOnKing();
-                Assert.Contains("RunAnimationCameraToTile " + King.Tile, Managers.Inst!.mapNavigation!.Calls);
+                // The camera glides toward its place for the king's tile.
+                Assert.True(nav.isInertion);
+                Assert.Equal(nav.GetCameraTilePosition(King.Tile), nav.targetPosition);
                 break;
             }
             default:

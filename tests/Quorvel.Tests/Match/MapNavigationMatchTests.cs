@@ -1,0 +1,88 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Hud;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Quests.Engine;
+
+namespace Quorvel.Tests.Match;
+
+/// <summary>The map camera in the match scene of campaign level "1": its first view and its scripted move.</summary>
+public sealed class MapNavigationMatchTests : IDisposable
+{
+    private readonly MatchDevice device = new();
+
+    public MapNavigationMatchTests() => device.OpenCampaignLevel(1);
+
+    public void Dispose() => device.Dispose();
+
+    private static MapNavigation Nav => Managers.Inst!.mapNavigation!;
+
+    private static Vector3 SeenAtCentre => Nav.GetWorldPosition(new Vector2(Screen.width / 2, Screen.height / 2));
+
+    public enum FirstView
+    {
+        Tutorial,
+        City,
+        Explored,
+        Largest,
+    }
+
+    [Theory]
+    [InlineData(FirstView.Tutorial)]
+    [InlineData(FirstView.City)]
+    [InlineData(FirstView.Explored)]
+    [InlineData(FirstView.Largest)]
+    public void The_first_view_is_the_lesson_tile_the_first_city_the_first_explored_tile_or_the_largest_tile(FirstView kind)
+    {
+        Player me = device.Local.MePlayer;
+        device.Local.SingleGameData.TutorialType = kind == FirstView.Tutorial ? TutorialTypeEnum.FTUE0 : TutorialTypeEnum.Non;
+        var explored = new TilePosition(3, 2);
+        if (kind is FirstView.Explored or FirstView.Largest)
+        {
+            me.Cities.Clear();
+            me.ExploredTerritory.Clear();
+        }
+        if (kind == FirstView.Explored)
+        {
+            me.ExploredTerritory.Add(explored);
+        }
+        Nav.SetZoom(0.4f);
+        MapData map = GameController.shared!.reader!.MD;
+        TilePosition expected = kind switch
+        {
+            FirstView.Tutorial => QuestManager.GetNavigationTileForTutorial(TutorialTypeEnum.FTUE0),
+            FirstView.City => me.Cities[0].Tile,
+            FirstView.Explored => explored,
+            _ => new TilePosition(map.xSize - 1, map.ySize - 1),
+        };
+
+        Nav.SetMapBorders();
+
+        Assert.True(Vector3.Distance(expected.WorldPosition, SeenAtCentre) < 0.05f, $"{expected} against {SeenAtCentre}");
+        Assert.Equal(kind == FirstView.Tutorial ? 0.7f : 0.4f, Nav.zoom, 4);
+        Assert.Equal(new Vector3(map.xSize * 5f - 5f + 50f, Nav.maxPos.Y, map.ySize * 5f - 5f + 15f), Nav.maxPos);
+        Assert.Equal(new Vector3(-50f, Nav.minPos.Y, -15f), Nav.minPos);
+    }
+
+    [Fact]
+    public void MoveMap_glides_at_forty_five_units_a_second_and_calls_back_on_arrival()
+    {
+        var tile = new TilePosition(0, 0);
+        Nav.SetCameraToTile(new TilePosition(6, 6));
+        float distance = Vector3.Distance(Nav.cameraPivot!.position, Nav.GetCameraTilePosition(tile));
+        int calls = 0;
+        double elapsed = 0;
+
+        Nav.MoveMap(tile, () => calls++);
+        while (calls == 0 && elapsed < 5)
+        {
+            device.Host.Step();
+            elapsed += device.Host.FrameTime;
+        }
+
+        Assert.Equal(1, calls);
+        Assert.InRange(elapsed, distance / 45f - 1e-3, distance / 45f + device.Host.FrameTime + 1e-3);
+        Assert.True(Vector3.Distance(tile.WorldPosition, SeenAtCentre) < 0.05f);
+    }
+}
