@@ -16,7 +16,6 @@ namespace Quorvel.Menu.Lobby;
 /// </summary>
 public class UISettingsPanel : UIMainMenuWindowBase
 {
-    public const string PrivacyUrl = "https://quorvel.example/privacy";
     private const int TestDeviceTaps = 5;
 
     public List<Toggle> DifficultyBotToggles = new();
@@ -239,7 +238,7 @@ public class UISettingsPanel : UIMainMenuWindowBase
     public void PrivaceClick()
     {
         MarkOverUi();
-        BrowserLinks.Open(PrivacyUrl);
+        BrowserLinks.Open(BuildSettings.PrivacyUrl);
     }
 
     public void SendFiveScore10() => SocialController.Inst?.EndGameDomination(10);

@@ -15,6 +15,7 @@ public static class BuildSettings
     public const int DefaultGameServerPort = 8080;
     public const string DefaultRoomServiceUrl = "http://127.0.0.1:5056/room";
     public const int DefaultMaxPayloadBytes = 4 * 1024 * 1024;
+    public const string DefaultPrivacyUrl = "https://quorvel.example/privacy";
     public const int DefaultIncomingCallsPerFrame = 64;
     public const int DefaultIncomingMillisecondsPerFrame = 8;
 
@@ -82,6 +83,19 @@ public static class BuildSettings
             {
                 EnsureLoaded();
                 V.roomServiceUrl = value;
+            }
+        }
+    }
+
+    /// <summary>The privacy policy's address, opened from the settings panel.</summary>
+    public static string PrivacyUrl
+    {
+        get
+        {
+            lock (gate)
+            {
+                EnsureLoaded();
+                return V.privacyUrl;
             }
         }
     }
@@ -210,6 +224,7 @@ public static class BuildSettings
         V.leaderboardDomination = V.leaderboardArena = V.leaderboardCampaignTotal = "";
         V.leaderboardCampaign = Enumerable.Repeat("", CampaignLevels).ToArray();
         V.maxPayloadBytes = DefaultMaxPayloadBytes;
+        V.privacyUrl = DefaultPrivacyUrl;
         V.incomingCallsPerFrame = DefaultIncomingCallsPerFrame;
         V.incomingMillisecondsPerFrame = DefaultIncomingMillisecondsPerFrame;
 
@@ -237,6 +252,11 @@ public static class BuildSettings
                 }
             }
             V.maxPayloadBytes = Number(root, "MaxPayloadBytes", DefaultMaxPayloadBytes);
+            string privacy = Text(root, "PrivacyUrl");
+            if (privacy.Length > 0)
+            {
+                V.privacyUrl = privacy;
+            }
             V.incomingCallsPerFrame = Number(root, "IncomingCallsPerFrame", DefaultIncomingCallsPerFrame);
             V.incomingMillisecondsPerFrame = Number(root, "IncomingMillisecondsPerFrame", DefaultIncomingMillisecondsPerFrame);
             V.analyticsDeveloperKey = Text(root, "AnalyticsDeveloperKey");
@@ -292,6 +312,7 @@ public static class BuildSettings
         public string leaderboardCampaignTotal = "";
         public string[] leaderboardCampaign = new string[CampaignLevels];
         public int maxPayloadBytes = DefaultMaxPayloadBytes;
+        public string privacyUrl = DefaultPrivacyUrl;
         public int incomingCallsPerFrame = DefaultIncomingCallsPerFrame;
         public int incomingMillisecondsPerFrame = DefaultIncomingMillisecondsPerFrame;
     }
