@@ -39,15 +39,11 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
     }
 
     /// <summary>One device: a host, a temporary data root, the builder's services and a scripted match scene.</summary>
-    private sealed class Device : IAsyncDisposable
+    private sealed class Device : RoomDevice
     {
         private Device(RoomClient client)
+            : base(client, "device", matchScenes: false)
         {
-            Client = client;
-            Root = TestTemp.NewFolder("device");
-            Host = new HeadlessHost();
-            ApplicationData.RootFolder = Root;
-            Services = new ApplicationBuilder { RoomClient = () => client, GameServices = new RecordingGameServices() }.Build();
             Script = new ScriptedMatchClient(Services.Hub, Services.Master) { PlaybackTime = 0.3 };
             Script.Started += state => GameController.shared = new GameController
             {
@@ -55,17 +51,8 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
                 reader = new MapTextDataReader(Level, Services.Master.BattleNow?.MD ?? Services.Settings.GetMapData(Level)),
             };
             Script.LocalStateChanged += state => GameController.shared!.localGameState = state;
-            Services.Hub.StartOnlineGame();
-            Host.Step(0.01);
+            StartOnline();
         }
-
-        public RoomClient Client { get; }
-
-        public string Root { get; }
-
-        public HeadlessHost Host { get; }
-
-        public ApplicationServices Services { get; }
 
         public ScriptedMatchClient Script { get; }
 
@@ -74,37 +61,10 @@ public sealed class ApplicationBuilderTests : IClassFixture<RoomServerFixture>, 
         public static async Task<Device> Start(RoomServerFixture server, string version, string nickName) =>
             new(await server.ConnectAsync(version, nickName));
 
-        /// <summary>Runs an action with this device's world current.</summary>
-        public T On<T>(Func<T> action)
-        {
-            World? previous = Host.World.MakeCurrent();
-            try
-            {
-                return action();
-            }
-            finally
-            {
-                World.Restore(previous);
-            }
-        }
-
-        public void On(Action action) => On(() =>
-        {
-            action();
-            return 0;
-        });
-
         public void Frame(float seconds)
         {
             Host.Step(seconds);
             On(() => Script.Step(seconds));
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            Host.Dispose();
-            await Client.DisposeAsync();
-            TestTemp.Remove(Root);
         }
     }
 

@@ -40,56 +40,17 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
         }
     }
 
-    private sealed class Device : IAsyncDisposable
+    private sealed class Device : RoomDevice
     {
         public Device(RoomClient client)
+            : base(client, "scene-device", matchScenes: true)
         {
-            Client = client;
-            Root = TestTemp.NewFolder("scene-device");
-            Host = new HeadlessHost();
-            ApplicationData.RootFolder = Root;
-            Services = new ApplicationBuilder { MatchScenes = true, RoomClient = () => client, GameServices = new RecordingGameServices() }.Build();
-            Services.Hub.StartOnlineGame();
-            Host.Step(0.01);
+            StartOnline();
         }
-
-        public RoomClient Client { get; }
-
-        public string Root { get; }
-
-        public HeadlessHost Host { get; }
-
-        public ApplicationServices Services { get; }
 
         public MapViewController? View => On(() => Managers.Inst?.mapViewController);
 
-        public T On<T>(Func<T> action)
-        {
-            World? previous = Host.World.MakeCurrent();
-            try
-            {
-                return action();
-            }
-            finally
-            {
-                World.Restore(previous);
-            }
-        }
-
-        public void On(Action action) => On(() =>
-        {
-            action();
-            return 0;
-        });
-
         public int Sent(string line) => On(() => LogSystem.Text.Split('\n').Count(l => l.StartsWith(line, StringComparison.Ordinal)));
-
-        public async ValueTask DisposeAsync()
-        {
-            Host.Dispose();
-            await Client.DisposeAsync();
-            TestTemp.Remove(Root);
-        }
     }
 
     private Task Run(Func<bool> until, double limitSeconds = 30) => WallClockRun.Until(until, () => Frames(1),
