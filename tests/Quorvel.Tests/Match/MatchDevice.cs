@@ -1,6 +1,4 @@
-using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -56,10 +54,7 @@ public sealed class MatchDevice : IDisposable
     /// <summary>Taps the middle of a control through scripted input and steps until the input is used up.</summary>
     public void Tap(Component control)
     {
-        Rect rect = control.rectTransform().ScreenRect();
-        Host.Input.Tap(new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f));
-        Host.RunUntil(() => Host.Input.Pending == 0);
-        Host.Step();
+        Host.TapControl(control);
     }
 
     public void Dispose()

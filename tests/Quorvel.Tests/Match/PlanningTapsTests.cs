@@ -7,6 +7,7 @@ using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;
+using Quorvel.Tests.Support;
 using Quorvel.View;
 
 namespace Quorvel.Tests.Match;
@@ -123,8 +124,7 @@ public sealed class PlanningTapsTests : IDisposable
                 Nav.fZoom = true;
                 break;
             case Guard.OverControl:
-                Rect rect = device.View.makeTurnButton!.rectTransform().ScreenRect();
-                at = new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f);
+                at = HostTaps.ScreenMiddle(device.View.makeTurnButton!);
                 device.View.makeTurnButton!.interactable = false;
                 break;
             case Guard.Walking:

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Engine.UI;
 using Quorvel.Menu.Lobby;
 using Quorvel.Net.Transport;
 using Quorvel.Tests.Net.Transport;
@@ -67,10 +65,7 @@ public sealed class MenuDevice : IDisposable
 
     public void Tap(Component control)
     {
-        Rect rect = control.rectTransform().ScreenRect();
-        Host.Input.Tap(new Vector2(rect.x + rect.width / 2f, rect.y + rect.height / 2f));
-        Host.RunUntil(() => Host.Input.Pending == 0);
-        Host.Step();
+        Host.TapControl(control);
     }
 
     public void Dispose()
