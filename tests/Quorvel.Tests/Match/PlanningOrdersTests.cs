@@ -5,6 +5,7 @@ using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
+using Quorvel.View;
 
 namespace Quorvel.Tests.Match;
 
@@ -37,12 +38,12 @@ public sealed class PlanningOrdersTests : IDisposable
     private static int Distance(TilePosition a, TilePosition b) => Math.Max(Math.Abs(a.x - b.x), Math.Abs(a.y - b.y));
 
     // A new unit of the local player with its view, in place of the thug.
-    private Unit Replace(TypeUnitEnum type)
+    private Unit Replace(TypeUnitEnum type, Guid? id = null)
     {
         Unit thug = Thug;
         Me.RemoveUnit(thug);
         EngineObject.Destroy(((Component)thug.Controller!).gameObject);
-        Unit unit = CalculateCraftUnit.GenerateUnit(type, thug.Tile, Guid.NewGuid(), null);
+        Unit unit = CalculateCraftUnit.GenerateUnit(type, thug.Tile, id ?? Guid.NewGuid(), null);
         unit.Intents = new List<PlayerIntent>();
         unit.PositionAfterAction = unit.Tile;
         unit.player = Me;
@@ -174,6 +175,64 @@ public sealed class PlanningOrdersTests : IDisposable
         Assert.Same(boat, Sel.selection!.staff);
         Assert.False(Sel.buttonUndo!.activeSelf);
         Assert.Equal(gold, Me.Gold.Value);
+    }
+
+    // The region index is a lookup cache filled on first read from the region map, which only the master holds.
+    private static string JsonOf(Unit unit)
+    {
+        var json = Newtonsoft.Json.Linq.JObject.Parse(Quorvel.Net.Codec.JsonSerialization.Serialization(unit, true));
+        json.Remove(nameof(Unit.RegionIndex));
+        return json.ToString();
+    }
+
+    [Fact]
+    public void A_walk_onto_an_own_port_at_sea_boards_as_the_master_does_and_the_boat_matches_its_result()
+    {
+        MapTextDataReader reader = GameController.shared!.reader!;
+        GameState master = device.Services.Master.BattleNow!.GS!;
+        // The thug starts inland; both copies of the state put it on a free shore beside the sea.
+        bool Free(TilePosition t) => BattlefieldSearch.GetAllUnitsOnTile(t).Count == 0 && device.Local.GetCityForPosition(t) is null;
+        (TilePosition portTile, TilePosition shore) = reader.GetAllTiles()
+            .Where(t => reader.IsCoastOnSea(t) && Free(t))
+            .SelectMany(t => reader.GetAllTiles().Where(l => Distance(l, t) == 1 && reader.IsLandTile(l) && Free(l)).Select(l => (t, l)))
+            .OrderBy(p => Distance(p.l, Thug.Tile))
+            .First();
+        foreach (Unit placed in new[] { Thug, master.GetPlayer(Me.PhotonId)!.Units.Find(u => u.Id == Thug.Id)! })
+        {
+            placed.Tile = shore;
+            placed.PreviousTilePosition = shore;
+            placed.PositionAfterAction = shore;
+        }
+        Unit thug = Replace(TypeUnitEnum.Thug, Thug.Id);
+        Guid portId = Guid.NewGuid();
+        foreach (GameState state in new[] { device.Local, master })
+        {
+            state.GetPlayer(Me.PhotonId)!.Cities[0].Buildings.Add(new Building(TypeBuildingEnum.Port, portTile) { Intents = new List<PlayerIntent>(), Id = portId });
+        }
+        int gold = Me.Gold.Value;
+        TapTile(thug.Tile);
+        Assert.Contains(portTile, Sel.selection!.freeTiles);
+
+        TapTile(portTile);
+        device.Host.RunUntil(() => !Sel.fMoving);
+
+        Unit boat = Assert.Single(Me.Units, u => u.Id == thug.Id);
+        Assert.Equal((TypeUnitEnum.Boat, portTile), (boat.UnitType, boat.GetTilePositionAfterAction()));
+        Assert.False(Sel.buttonUndo!.activeSelf);
+        Assert.Equal(gold, Me.Gold.Value);
+        string planned = JsonOf(boat);
+
+        ActionManager playback = Managers.Inst!.actionManager!;
+        playback.holdPlayback = true;
+        device.Tap(device.View.makeTurnButton!);
+        device.Host.RunUntil(() => playback.IsPlaying);
+
+        Unit result = device.Services.Master.BattleNow!.GS!.GetPlayer(Me.PhotonId)!.Units.Find(u => u.Id == thug.Id)!;
+        Unit shown = device.Local.MePlayer.Units.Find(u => u.Id == thug.Id)!;
+        Assert.Equal(JsonOf(result), planned);
+        Assert.Equal(JsonOf(result), JsonOf(shown));
+        playback.holdPlayback = false;
+        playback.FinishPlayback();
     }
 
     [Fact]
