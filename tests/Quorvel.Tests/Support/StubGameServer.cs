@@ -14,16 +14,34 @@ namespace Quorvel.Tests.Support;
 /// </summary>
 public sealed class StubGameServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Task loop;
     private bool disposed;
 
     public StubGameServer()
     {
-        Port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
+        (listener, Port) = Listen();
         loop = Task.Run(Serve);
+    }
+
+    // A free port can be taken by another process between the probe and the listener: try another.
+    private static (HttpListener Listener, int Port) Listen()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            int port = FreePort();
+            var candidate = new HttpListener();
+            candidate.Prefixes.Add($"http://127.0.0.1:{port}/");
+            try
+            {
+                candidate.Start();
+                return (candidate, port);
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                candidate.Close();
+            }
+        }
     }
 
     public int Port { get; }
