@@ -12,13 +12,32 @@ namespace Quorvel.Menu.Lobby;
 public static class SettingsPanelView
 {
     private const float RowHeight = 1f / 15f;
+    private const int ControlRows = 13;
     private static readonly string[] QualityNames = { "QualityLow", "QualityMedium", "QualityHigh", "QualityUltra" };
 
+    /// <summary>The main menu's settings window, closed by its own button.</summary>
     public static UISettingsPanel Build(Component parent)
     {
         UISettingsPanel panel = MenuKit.Window<UISettingsPanel>(parent, "SettingsTitle", new Vector2(980f, 1640f), out RectTransform content);
+        int row = Controls(panel, content, RowHeight) + 1;
+        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.25f, 1f - (row + 1) * RowHeight), new Vector2(0.75f, 1f - row * RowHeight)),
+            "Close".Localized(), ButtonStyle.Primary).onClick.AddPersistentListener(panel.CloseClick);
+        return panel;
+    }
+
+    /// <summary>The panel inside another window (the match's settings), which carries its own close button.</summary>
+    public static UISettingsPanel BuildInto(RectTransform area)
+    {
+        UISettingsPanel panel = area.gameObject.AddComponent<UISettingsPanel>();
+        Controls(panel, area, 1f / ControlRows);
+        return panel;
+    }
+
+    // The panel's rows from the top of the area; returns the number of rows used.
+    private static int Controls(UISettingsPanel panel, RectTransform content, float rowHeight)
+    {
         int row = 0;
-        RectTransform Row() => MenuKit.Box(content, "Row " + row, new Vector2(0f, 1f - (row + 1) * RowHeight), new Vector2(1f, 1f - row++ * RowHeight));
+        RectTransform Row() => MenuKit.Box(content, "Row " + row, new Vector2(0f, 1f - (row + 1) * rowHeight), new Vector2(1f, 1f - row++ * rowHeight));
 
         panel.IsNotifyMeToggle = Switch(Row(), "NotifyMe".Localized());
         panel.IsGridToggle = Switch(Row(), "Grid".Localized());
@@ -42,10 +61,7 @@ public static class SettingsPanelView
         RectTransform developer = Row();
         Buttons(developer, ("Score +10", panel.SendFiveScore10), ("Test panel", panel.OpenTestPanel), ("Save log", panel.SaveLog));
         panel.DeveloperControls.Add(developer.gameObject);
-        row++;
-        UiKit.Button(MenuKit.Box(Row(), "Close", new Vector2(0.25f, 0f), new Vector2(0.75f, 1f)), "Close".Localized(), ButtonStyle.Primary)
-            .onClick.AddPersistentListener(panel.CloseClick);
-        return panel;
+        return row;
     }
 
     /// <summary>A labelled on/off switch: a slider track with a handle at either end and an on or off word.</summary>
