@@ -4,6 +4,7 @@ using Quorvel.Engine.Audio;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
+using Quorvel.Menu.Lobby;
 using Quorvel.Model;
 using Quorvel.View;
 
@@ -455,12 +456,12 @@ public sealed class MatchHud
         shadow.gameObject.SetActive(false);
         Windows.globalShadow = shadow.gameObject;
 
-        KitWindow settings = UiKit.Window(layer, "SettingsTitle".Localized(), new Vector2(840f, 760f));
+        KitWindow settings = UiKit.Window(layer, "SettingsTitle".Localized(), new Vector2(980f, 1500f));
         // The shared shadow dims the map behind the settings.
         settings.backdrop.color = Color.clear;
         Settings = settings.gameObject.AddComponent<SettingsWindow>();
-        RectTransform panel = Box("Settings Panel", settings.content, new Vector2(0f, 0.45f), new Vector2(1f, 1f));
-        Settings.settingsPanel = panel.gameObject;
+        RectTransform panel = Box("Settings Panel", settings.content, new Vector2(0f, 0.1f), new Vector2(1f, 1f));
+        Settings.settingsPanel = SettingsPanelView.BuildInto(panel);
         BottomButton(settings.content, "ExitGame".Localized(), ButtonStyle.Danger, 0f, 0.47f).onClick.AddPersistentListener(Settings.ButtonExitGamePersistentListener);
         BottomButton(settings.content, "Close".Localized(), ButtonStyle.Primary, 0.53f, 1f).onClick.AddPersistentListener(Settings.ButtonClosePersistentListener);
         Windows.windowSettings = settings.gameObject;

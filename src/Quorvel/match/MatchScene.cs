@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quorvel.Devtools;
 using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Kit;
+using Quorvel.Menu.Config;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
@@ -114,7 +116,10 @@ public static class MatchScene
         view.citiesParent = Container(root, "Cities");
         view.unitsParent = Container(root, "Units");
         Templates(root, view, managers);
-        Camera(root, managers.mapNavigation);
+        GraphicsQualityController quality = Service<GraphicsQualityController>("GraphicsQualityController");
+        quality.Camera = Camera(root, managers.mapNavigation).AddComponent<PostProcessing>();
+        quality.Presets = GraphicsQualityController.DefaultPresets();
+        managers.graphicsQualityController = quality;
         MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
         QuestOverlayBuilder.Build(hud.Layer(MatchHudLayer.QuestOverlay));
         hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
@@ -126,6 +131,7 @@ public static class MatchScene
         Managers.Inst = managers;
         managers.sceneObject = root;
         root.AddComponent<RegistryLifetime>().managers = managers;
+        quality.SetQuality();
         return view;
     }
 
@@ -169,7 +175,7 @@ public static class MatchScene
 
     // The camera hangs behind a tilted pivot that the map camera moves; the ground answers its rays before any
     // level scene has loaded.
-    private static void Camera(GameObject root, MapNavigation navigation)
+    private static GameObject Camera(GameObject root, MapNavigation navigation)
     {
         var pivot = new GameObject("Camera Pivot");
         pivot.transform.SetParent(root.transform, false);
@@ -182,6 +188,7 @@ public static class MatchScene
         var ground = new GameObject("Ground") { layer = GroundLayer };
         ground.transform.SetParent(root.transform, false);
         ground.AddComponent<Engine.Physics.PlaneCollider>().size = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
+        return go;
     }
 
     private static RectTransform Box(Component parent, string name, Vector2 min, Vector2 max)

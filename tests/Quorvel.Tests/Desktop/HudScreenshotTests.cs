@@ -54,8 +54,8 @@ public class HudScreenshotTests
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
             // The settings window's Close button, right of its Exit button.
-            AssertColour(png, 0.55, 0.35, KitColours.Primary);
-            AssertColour(png, 0.2, 0.35, KitColours.Danger);
+            AssertColour(png, 0.55, 0.16, KitColours.Primary);
+            AssertColour(png, 0.2, 0.16, KitColours.Danger);
         }
         finally
         {

@@ -6,6 +6,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Kit;
 using Quorvel.Menu.Config;
+using Quorvel.Model;
 using Quorvel.View;
 
 namespace Quorvel.Menu.Lobby;
@@ -46,7 +47,7 @@ public static class MainMenuScene
         menu.LeaderboardPanel = LeaderboardWindow(windows);
         menu.WindowListRoom = Placeholder(windows, "Open rooms");
         menu.WindowTimeout = MenuKit.Window<UIWindowTimeout>(windows, "Connection", new Vector2(860f, 520f), out RectTransform timeout);
-        MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "Nobody joined in time. Try again.");
+        MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "NobodyJoined".Localized());
         menu.TypeGameInfoPanel = InfoWindow(windows);
         menu.WelcomePanel = Welcome(canvas);
         menu.LoaderMatchScene = MenuScenes.LoadingScreen(canvas);
@@ -61,8 +62,8 @@ public static class MainMenuScene
         RectTransform rt = UiNode.Create("Welcome", parent);
         rt.gameObject.AddComponent<Image>().color = KitColours.Panel.WithAlpha(1f);
         UIWelcomePanel panel = rt.gameObject.AddComponent<UIWelcomePanel>();
-        MenuKit.Line(rt, "Title", new Vector2(0.1f, 0.62f), new Vector2(0.9f, 0.7f), "Welcome to Quorvel", KitSizes.TitleText);
-        MenuKit.Line(rt, "Lead", new Vector2(0.1f, 0.54f), new Vector2(0.9f, 0.6f), "Your first lesson is about to begin",
+        MenuKit.Line(rt, "Title", new Vector2(0.1f, 0.62f), new Vector2(0.9f, 0.7f), "WelcomeTitle".Localized(), KitSizes.TitleText);
+        MenuKit.Line(rt, "Lead", new Vector2(0.1f, 0.54f), new Vector2(0.9f, 0.6f), "WelcomeLead".Localized(),
             KitSizes.BodyText, KitColours.TextSecondary);
         panel.LoaderImage = UiKit.Icon(MenuKit.Box(rt, "Spinner", new Vector2(0.4f, 0.38f), new Vector2(0.6f, 0.5f)), KitIcon.Star, 160f,
             KitColours.Primary);
@@ -132,18 +133,18 @@ public static class MainMenuScene
             RectTransform page = MenuKit.Box(panels, PageTitles[k] + " Page", new Vector2(k / 3f, 0f), new Vector2((k + 1) / 3f, 1f));
             RectTransform card = MenuKit.Box(page, "Card", new Vector2(0.06f, 0.14f), new Vector2(0.94f, 0.86f));
             UiKit.Panel(card, "Back").rectTransform.sizeDelta = Vector2.Zero;
-            MenuKit.Line(card, "Title", new Vector2(0f, 0.88f), new Vector2(1f, 0.98f), PageTitles[k], KitSizes.TitleText);
+            MenuKit.Line(card, "Title", new Vector2(0f, 0.88f), new Vector2(1f, 0.98f), PageTitles[k].Localized(), KitSizes.TitleText);
             if ((TypePanelMainMenu)k == TypePanelMainMenu.Single)
             {
                 continue;
             }
             // The online pages play only while the room service is reached.
-            Button play = UiKit.Button(MenuKit.Box(card, "Play Box", new Vector2(0.15f, 0.06f), new Vector2(0.85f, 0.16f)), "Play",
+            Button play = UiKit.Button(MenuKit.Box(card, "Play Box", new Vector2(0.15f, 0.06f), new Vector2(0.85f, 0.16f)), "Play".Localized(),
                 ButtonStyle.Primary);
             menu.PlayButtons.Add(play);
             RectTransform offline = MenuKit.Box(card, "Disconnected", new Vector2(0.15f, 0.17f), new Vector2(0.85f, 0.23f));
             UiKit.Icon(MenuKit.Box(offline, "Icon", new Vector2(0f, 0f), new Vector2(0.15f, 1f)), KitIcon.Lock, 48f, KitColours.Danger);
-            MenuKit.Line(offline, "Text", new Vector2(0.15f, 0f), new Vector2(1f, 1f), "No connection", KitSizes.MinText, KitColours.Danger);
+            MenuKit.Line(offline, "Text", new Vector2(0.15f, 0f), new Vector2(1f, 1f), "NoConnection".Localized(), KitSizes.MinText, KitColours.Danger);
             menu.DisconnectIcons.Add(offline.gameObject);
         }
     }
@@ -154,7 +155,7 @@ public static class MainMenuScene
         UIMainPanel panel = strip.gameObject.AddComponent<UIMainPanel>();
         Button Small(string text, float from, float to, ButtonStyle style, Action action)
         {
-            Button button = UiKit.Button(MenuKit.Box(strip, text + " Box", new Vector2(from, 0f), new Vector2(to, 1f)), text, style);
+            Button button = UiKit.Button(MenuKit.Box(strip, text + " Box", new Vector2(from, 0f), new Vector2(to, 1f)), text.Localized(), style);
             button.onClick.AddPersistentListener(action);
             return button;
         }
@@ -177,12 +178,12 @@ public static class MainMenuScene
         UiKit.Rounded(version.gameObject, KitColours.Panel);
         UIVersionWindow window = version.gameObject.AddComponent<UIVersionWindow>();
         window.CG = version.gameObject.AddComponent<CanvasGroup>();
-        window.LabelHeader = MenuKit.Line(version, "Header", new Vector2(0.05f, 0.75f), new Vector2(0.95f, 0.92f), "New version", KitSizes.TitleText);
+        window.LabelHeader = MenuKit.Line(version, "Header", new Vector2(0.05f, 0.75f), new Vector2(0.95f, 0.92f), "NewVersion".Localized(), KitSizes.TitleText);
         window.LabelContent = MenuKit.Line(version, "Content", new Vector2(0.05f, 0.4f), new Vector2(0.95f, 0.72f),
-            "A newer version is in the store.");
-        UiKit.Button(MenuKit.Box(version, "Store", new Vector2(0.08f, 0.08f), new Vector2(0.48f, 0.3f)), "Update", ButtonStyle.Primary)
+            "NewVersionContent".Localized());
+        UiKit.Button(MenuKit.Box(version, "Store", new Vector2(0.08f, 0.08f), new Vector2(0.48f, 0.3f)), "Update".Localized(), ButtonStyle.Primary)
             .onClick.AddPersistentListener(window.GoMarketClick);
-        UiKit.Button(MenuKit.Box(version, "Later", new Vector2(0.52f, 0.08f), new Vector2(0.92f, 0.3f)), "Later", ButtonStyle.Secondary)
+        UiKit.Button(MenuKit.Box(version, "Later", new Vector2(0.52f, 0.08f), new Vector2(0.92f, 0.3f)), "Later".Localized(), ButtonStyle.Secondary)
             .onClick.AddPersistentListener(window.Hide);
         version.gameObject.SetActive(false);
         panel.VersionPanel = window;
@@ -209,7 +210,7 @@ public static class MainMenuScene
                 menu.PlayButtonClickSound();
                 bottom.ButtonClick(page);
             });
-            UiKit.Label(cell, PageTitles[k], KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.Text);
+            UiKit.Label(cell, PageTitles[k].Localized(), KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.Text);
             bottom.ButtonsObject.Add(cell);
         }
         return bottom;
@@ -218,17 +219,17 @@ public static class MainMenuScene
     private static UIMainMenuWindowBase Placeholder(Component parent, string title)
     {
         UIMainMenuWindowBase window = MenuKit.Window<UIMainMenuWindowBase>(parent, title, new Vector2(900f, 1100f), out RectTransform content);
-        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close", ButtonStyle.Secondary)
+        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close".Localized(), ButtonStyle.Secondary)
             .onClick.AddPersistentListener(window.Hide);
         return window;
     }
 
     private static readonly string[] HelpTexts =
     {
-        "Quorvel",
-        "Each turn, give your orders while the timer runs.",
-        "Then every player's orders play out at once.",
-        "Take cities, grow them and hold the land.",
+        "HelpPage1",
+        "HelpPage2",
+        "HelpPage3",
+        "HelpPage4",
     };
 
     private static UIHelpPanel HelpWindow(Component parent)
@@ -236,7 +237,7 @@ public static class MainMenuScene
         UIHelpPanel help = MenuKit.Window<UIHelpPanel>(parent, "Help", new Vector2(900f, 1100f), out RectTransform content);
         for (int i = 0; i < HelpTexts.Length; i++)
         {
-            help.Pages.Add(MenuKit.Line(content, "Page " + i, new Vector2(0f, 0.3f), new Vector2(1f, 1f), HelpTexts[i]).transform.parent!.gameObject);
+            help.Pages.Add(MenuKit.Line(content, "Page " + i, new Vector2(0f, 0.3f), new Vector2(1f, 1f), HelpTexts[i].Localized()).transform.parent!.gameObject);
         }
         help.LabelCounter = MenuKit.Line(content, "Counter", new Vector2(0f, 0.16f), new Vector2(1f, 0.26f), string.Empty, KitSizes.BodyText,
             KitColours.TextSecondary);
@@ -245,7 +246,7 @@ public static class MainMenuScene
         next.onClick.AddPersistentListener(help.ClickNext);
         help.ButtonNext = next.transform.parent!.gameObject;
         help.LabelButtonNext = next.GetComponentInChildren<Text>(true);
-        Button close = UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0f, 0f), new Vector2(0.48f, 0.12f)), "Close", ButtonStyle.Secondary);
+        Button close = UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0f, 0f), new Vector2(0.48f, 0.12f)), "Close".Localized(), ButtonStyle.Secondary);
         close.onClick.AddPersistentListener(help.CloseClick);
         help.ButtonClose = close.transform.parent!.gameObject;
         help.Loader = UiKit.Icon(MenuKit.Box(content, "Loader", new Vector2(0.45f, 0.14f), new Vector2(0.55f, 0.28f)), KitIcon.Clock).gameObject;
@@ -281,15 +282,15 @@ public static class MainMenuScene
         template.gameObject.SetActive(false);
         board.PrefabItem = item;
 
-        UiKit.Button(MenuKit.Box(content, "Services", new Vector2(0f, 0.14f), new Vector2(1f, 0.24f)), "All leaderboards", ButtonStyle.Secondary)
+        UiKit.Button(MenuKit.Box(content, "Services", new Vector2(0f, 0.14f), new Vector2(1f, 0.24f)), "AllLeaderboards".Localized(), ButtonStyle.Secondary)
             .onClick.AddPersistentListener(board.ShowLeaderboardUI);
-        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close", ButtonStyle.Primary)
+        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close".Localized(), ButtonStyle.Primary)
             .onClick.AddPersistentListener(board.Close);
         // Developer controls, on a test device only.
         RectTransform developer = MenuKit.Box(content, "Developer", new Vector2(0f, 0.26f), new Vector2(1f, 0.34f));
-        UiKit.Button(MenuKit.Box(developer, "Send", new Vector2(0f, 0f), new Vector2(0.48f, 1f)), "Score +5", ButtonStyle.Danger)
+        UiKit.Button(MenuKit.Box(developer, "Send", new Vector2(0f, 0f), new Vector2(0.48f, 1f)), "Score +5".Localized(), ButtonStyle.Danger)
             .onClick.AddPersistentListener(board.SendScore);
-        UiKit.Button(MenuKit.Box(developer, "Test", new Vector2(0.52f, 0f), new Vector2(1f, 1f)), "Fifty rows", ButtonStyle.Danger)
+        UiKit.Button(MenuKit.Box(developer, "Test", new Vector2(0.52f, 0f), new Vector2(1f, 1f)), "Fifty rows".Localized(), ButtonStyle.Danger)
             .onClick.AddPersistentListener(board.TestLeader);
         developer.gameObject.SetActive(Net.Services.PlayerData.IsTestDevice);
         return board;
@@ -301,11 +302,11 @@ public static class MainMenuScene
             out RectTransform content);
         GameObject Page(string name, string text) =>
             MenuKit.Line(content, name, new Vector2(0f, 0.2f), new Vector2(1f, 1f), text).transform.parent!.gameObject;
-        window.FirstDominate = Page("First Domination", "Domination: hold the most land when the turns run out.");
-        window.Arena = Page("Arena", "Arena: your army against another, on a small field.");
-        window.Compaing = Page("Campaign", "Campaign: levels against the computer, one after another.");
-        window.Dominate = Page("Domination", "Domination: up to four players, one map.");
-        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close", ButtonStyle.Secondary)
+        window.FirstDominate = Page("First Domination", "FirstDominationInfo".Localized());
+        window.Arena = Page("Arena", "ArenaInfoText".Localized());
+        window.Compaing = Page("Campaign", "CampaignInfo".Localized());
+        window.Dominate = Page("Domination", "DominationInfo".Localized());
+        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close".Localized(), ButtonStyle.Secondary)
             .onClick.AddPersistentListener(window.CloseClick);
         return window;
     }

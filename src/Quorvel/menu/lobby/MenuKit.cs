@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
+using Quorvel.Model;
 
 namespace Quorvel.Menu.Lobby;
 
@@ -17,7 +18,8 @@ public static class MenuKit
     }
 
     /// <summary>
-    /// A closed window: a dimmed backdrop catching the pointer and a centred panel with a title; the window's
+    /// A closed window: a dimmed backdrop catching the pointer and a centred panel with a title (a localisation key,
+    /// also naming the object so that the name does not change with the language); the window's
     /// component sits on the root, <paramref name="content"/> is the area under the title.
     /// </summary>
     public static T Window<T>(Component parent, string title, Vector2 size, out RectTransform content) where T : UIMainMenuWindowBase, new()
@@ -33,7 +35,7 @@ public static class MenuKit
         titleBox.pivot = new Vector2(0.5f, 1f);
         titleBox.sizeDelta = new Vector2(-2 * KitSizes.Padding, KitSizes.TitleHeight);
         titleBox.anchoredPosition = new Vector2(0f, -KitSizes.Padding);
-        UiKit.Title(titleBox, title);
+        UiKit.Title(titleBox, title.Localized());
         content = UiNode.Create("Content", panel);
         content.offsetMin = new Vector2(KitSizes.Padding, KitSizes.Padding);
         content.offsetMax = new Vector2(-KitSizes.Padding, -(KitSizes.Padding * 2 + KitSizes.TitleHeight));

@@ -4,6 +4,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
 using Quorvel.Menu.Config;
+using Quorvel.Model;
 
 namespace Quorvel.Menu.Lobby;
 
@@ -11,23 +12,42 @@ namespace Quorvel.Menu.Lobby;
 public static class SettingsPanelView
 {
     private const float RowHeight = 1f / 15f;
-    private static readonly string[] QualityNames = { "Low", "Medium", "High", "Ultra" };
+    private const int ControlRows = 13;
+    private static readonly string[] QualityNames = { "QualityLow", "QualityMedium", "QualityHigh", "QualityUltra" };
 
+    /// <summary>The main menu's settings window, closed by its own button.</summary>
     public static UISettingsPanel Build(Component parent)
     {
-        UISettingsPanel panel = MenuKit.Window<UISettingsPanel>(parent, "Settings", new Vector2(980f, 1640f), out RectTransform content);
-        int row = 0;
-        RectTransform Row() => MenuKit.Box(content, "Row " + row, new Vector2(0f, 1f - (row + 1) * RowHeight), new Vector2(1f, 1f - row++ * RowHeight));
+        UISettingsPanel panel = MenuKit.Window<UISettingsPanel>(parent, "SettingsTitle", new Vector2(980f, 1640f), out RectTransform content);
+        int row = Controls(panel, content, RowHeight) + 1;
+        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.25f, 1f - (row + 1) * RowHeight), new Vector2(0.75f, 1f - row * RowHeight)),
+            "Close".Localized(), ButtonStyle.Primary).onClick.AddPersistentListener(panel.CloseClick);
+        return panel;
+    }
 
-        panel.IsNotifyMeToggle = Switch(Row(), "Notify me");
-        panel.IsGridToggle = Switch(Row(), "Grid");
-        panel.IsMusicToggle = Switch(Row(), "Music");
-        panel.IsSoundToggle = Switch(Row(), "Sound");
-        panel.IsAddBotToggle = Switch(Row(), "Add computer players");
-        panel.IsKeepBotToggle = Switch(Row(), "Keep computer players");
-        panel.ToggleDifficulty = Choices(Row(), "Difficulty", new[] { "1", "2", "3" }, new[] { "1", "2", "3" }, panel.DifficultyBotToggles,
+    /// <summary>The panel inside another window (the match's settings), which carries its own close button.</summary>
+    public static UISettingsPanel BuildInto(RectTransform area)
+    {
+        UISettingsPanel panel = area.gameObject.AddComponent<UISettingsPanel>();
+        Controls(panel, area, 1f / ControlRows);
+        return panel;
+    }
+
+    // The panel's rows from the top of the area; returns the number of rows used.
+    private static int Controls(UISettingsPanel panel, RectTransform content, float rowHeight)
+    {
+        int row = 0;
+        RectTransform Row() => MenuKit.Box(content, "Row " + row, new Vector2(0f, 1f - (row + 1) * rowHeight), new Vector2(1f, 1f - row++ * rowHeight));
+
+        panel.IsNotifyMeToggle = Switch(Row(), "NotifyMe".Localized());
+        panel.IsGridToggle = Switch(Row(), "Grid".Localized());
+        panel.IsMusicToggle = Switch(Row(), "Music".Localized());
+        panel.IsSoundToggle = Switch(Row(), "Sound".Localized());
+        panel.IsAddBotToggle = Switch(Row(), "AddBots".Localized());
+        panel.IsKeepBotToggle = Switch(Row(), "KeepBots".Localized());
+        panel.ToggleDifficulty = Choices(Row(), "Difficulty".Localized(), new[] { "1", "2", "3" }, new[] { "1", "2", "3" }, panel.DifficultyBotToggles,
             panel.ChangeLevelDifficulty);
-        panel.ToggleQuality = Choices(Row(), "Quality", new[] { "0", "1", "2", "3" }, QualityNames, panel.GraphicsQualityToggles, panel.ChangeQuality);
+        panel.ToggleQuality = Choices(Row(), "Quality".Localized(), new[] { "0", "1", "2", "3" }, Array.ConvertAll(QualityNames, LocalizationExtentions.Localized), panel.GraphicsQualityToggles, panel.ChangeQuality);
         panel.InputFiledName = NameField(Row());
         panel.InputFiledName.onEndEdit.AddPersistentListener(_ => panel.SetNamePlayer());
         panel.IdText = UiKit.Label(Row(), string.Empty, KitSizes.MinText, UiAlignment.MiddleLeft, KitColours.TextSecondary);
@@ -41,10 +61,7 @@ public static class SettingsPanelView
         RectTransform developer = Row();
         Buttons(developer, ("Score +10", panel.SendFiveScore10), ("Test panel", panel.OpenTestPanel), ("Save log", panel.SaveLog));
         panel.DeveloperControls.Add(developer.gameObject);
-        row++;
-        UiKit.Button(MenuKit.Box(Row(), "Close", new Vector2(0.25f, 0f), new Vector2(0.75f, 1f)), "Close", ButtonStyle.Primary)
-            .onClick.AddPersistentListener(panel.CloseClick);
-        return panel;
+        return row;
     }
 
     /// <summary>A labelled on/off switch: a slider track with a handle at either end and an on or off word.</summary>
@@ -69,9 +86,9 @@ public static class SettingsPanelView
         toggle.OnSp = SpriteFactory.Circle;
         toggle.OffSp = SpriteFactory.Circle;
         knob.sprite = SpriteFactory.Circle;
-        toggle.OnText = UiKit.Label(MenuKit.Box(row, "On", new Vector2(0.87f, 0f), new Vector2(1f, 1f)), "On", KitSizes.MinText,
+        toggle.OnText = UiKit.Label(MenuKit.Box(row, "On", new Vector2(0.87f, 0f), new Vector2(1f, 1f)), "On".Localized(), KitSizes.MinText,
             UiAlignment.MiddleCenter, KitColours.Primary).transform.parent!.gameObject;
-        toggle.OffText = UiKit.Label(MenuKit.Box(row, "Off", new Vector2(0.87f, 0f), new Vector2(1f, 1f)), "Off", KitSizes.MinText,
+        toggle.OffText = UiKit.Label(MenuKit.Box(row, "Off", new Vector2(0.87f, 0f), new Vector2(1f, 1f)), "Off".Localized(), KitSizes.MinText,
             UiAlignment.MiddleCenter, KitColours.TextSecondary).transform.parent!.gameObject;
         slider.onValueChanged.AddPersistentListener(toggle.ChangeVal);
         rt.gameObject.AddComponent<Button>().onClick.AddPersistentListener(toggle.ClickSlider);
@@ -104,12 +121,12 @@ public static class SettingsPanelView
 
     private static InputField NameField(RectTransform row)
     {
-        UiKit.Label(MenuKit.Box(row, "Label", new Vector2(0f, 0f), new Vector2(0.3f, 1f)), "Name", KitSizes.BodyText, UiAlignment.MiddleLeft);
+        UiKit.Label(MenuKit.Box(row, "Label", new Vector2(0f, 0f), new Vector2(0.3f, 1f)), "Name".Localized(), KitSizes.BodyText, UiAlignment.MiddleLeft);
         RectTransform box = MenuKit.Box(row, "Field", new Vector2(0.3f, 0.08f), new Vector2(1f, 0.92f));
         UiKit.Rounded(box.gameObject, KitColours.Text, 14);
         Text text = UiKit.Label(box, string.Empty, KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.PrimaryText);
         text.rectTransform.offsetMin = new Vector2(20f, 0f);
-        Text hint = UiKit.Label(box, "Player name", KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.TextSecondary);
+        Text hint = UiKit.Label(box, "PlayerName".Localized(), KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.TextSecondary);
         hint.rectTransform.offsetMin = new Vector2(20f, 0f);
         InputField field = box.gameObject.AddComponent<InputField>();
         field.textComponent = text;
@@ -124,7 +141,7 @@ public static class SettingsPanelView
         for (int i = 0; i < buttons.Length; i++)
         {
             UiKit.Button(MenuKit.Box(row, buttons[i].Text, new Vector2(i * width, 0.05f), new Vector2((i + 1) * width - 0.02f, 0.95f)),
-                buttons[i].Text, ButtonStyle.Secondary).onClick.AddPersistentListener(buttons[i].Click);
+                buttons[i].Text.Localized(), ButtonStyle.Secondary).onClick.AddPersistentListener(buttons[i].Click);
         }
     }
 

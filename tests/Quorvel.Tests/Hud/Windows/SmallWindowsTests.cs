@@ -4,6 +4,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
+using Quorvel.Net.Services;
 using Quorvel.Tests.Master;
 using Quorvel.Tests.Support;
 
@@ -83,6 +84,34 @@ public class SmallWindowsTests
     }
 
     [Fact]
+    public void Settings_window_holds_the_settings_panel_and_its_switches_store_the_preferences()
+    {
+        using var hud = new HudFixture(() => PlayerData.IsMusic = false);
+        SettingsWindow window = hud.Hud.Settings;
+        Assert.NotNull(window.settingsPanel);
+        Assert.True(window.settingsPanel.transform.IsChildOf(window.transform));
+
+        hud.Tap(hud.Hud.SettingsButton);
+        hud.Host.Step(0.5);
+        Assert.True(window.settingsPanel.gameObject.activeInHierarchy);
+        Assert.False(window.settingsPanel.IsMusicToggle!.IsOn);
+        Assert.False(window.settingsPanel.IsGridToggle!.IsOn);
+        window.settingsPanel.IsGridToggle.ClickSlider();
+        Assert.True(PlayerData.IsGrid);
+
+        // Reopened, the panel shows the stored change and still stores the next one.
+        Button close = window.GetComponentsInChildren<Button>().Single(b => b.GetComponentInChildren<Text>()?.text == "Close");
+        hud.Tap(close);
+        hud.Tap(hud.Hud.SettingsButton);
+        hud.Host.Step(0.5);
+        Assert.True(window.settingsPanel.IsGridToggle.IsOn);
+        window.settingsPanel.IsGridToggle.ClickSlider();
+        Assert.False(PlayerData.IsGrid);
+        window.settingsPanel.IsMusicToggle.ClickSlider();
+        Assert.True(PlayerData.IsMusic);
+    }
+
+    [Fact]
     public void Settings_window_closes_every_modal_window_and_exits_the_match()
     {
         using var hud = new HudFixture();
@@ -91,8 +120,8 @@ public class SmallWindowsTests
         manager.LeaveMatch = () => exits++;
         hud.Tap(hud.Hud.SettingsButton);
         Button[] buttons = hud.Hud.Settings.GetComponentsInChildren<Button>();
-        Button exit = buttons.Single(b => b.GetComponentInChildren<Text>()!.text == "Exit");
-        Button close = buttons.Single(b => b.GetComponentInChildren<Text>()!.text == "Close");
+        Button exit = buttons.Single(b => b.GetComponentInChildren<Text>()?.text == "Exit");
+        Button close = buttons.Single(b => b.GetComponentInChildren<Text>()?.text == "Close");
         hud.Tap(exit);
         Assert.Equal(1, exits);
         hud.Tap(close);
