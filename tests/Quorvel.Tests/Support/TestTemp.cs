@@ -52,9 +52,10 @@ public static class TestTemp
     internal static void PointDataRootAway()
     {
         string data = Path.Combine(Root, "data");
-        ApplicationData.RootFolder = Path.Combine(data, "Quorvel");
-        // Programs started by the tests inherit it as their data folder.
+        // First: programs started by the tests inherit it as their data folder, and every new device's default data
+        // root, read once from it, lies there too.
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", data);
+        ApplicationData.RootFolder = Path.Combine(data, "Quorvel");
     }
 
     private static string CreateRoot()
