@@ -28,8 +28,9 @@ public class ComputerPlayersRoundBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        ApplicationData.RootFolder = Path.Combine(Path.GetTempPath(), "quorvel-bench");
         host = new HeadlessHost();
+        // The host's own device: its profile, and so its stored settings, stay out of the user's folder.
+        ApplicationData.RootFolder = Path.Combine(Path.GetTempPath(), "quorvel-bench");
         _ = new GameObject("Settings").AddComponent<SettingsController>();
         // The first seed whose three computer players are all still playing at the step.
         for (long seed = 1; seed <= 50; seed++)
