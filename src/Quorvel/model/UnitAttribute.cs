@@ -20,6 +20,9 @@ public class UnitAttribute
 
     public string DescriptionID { get; set; } = string.Empty;
 
+    /// <summary>The localisation key of a unit kind's special power, beside its description's key.</summary>
+    public static string PowerKey(string descriptionId) => descriptionId + "Power";
+
     public int Speed { get; set; }
 
     public int Health { get; set; }

@@ -105,7 +105,7 @@ public sealed class ShippedContentTests : IDisposable
         foreach (UnitAttribute row in SettingsController.gameSettings.UnitsAttributes.Values.SelectMany(l => l))
         {
             used.Add(row.DescriptionID);
-            used.Add(row.DescriptionID + "Power");
+            used.Add(UnitAttribute.PowerKey(row.DescriptionID));
         }
         string[] missing = used.Where(k => k.Length > 0 && k != "null" && !keys.Contains(k)).Distinct().ToArray();
         Assert.Equal(Array.Empty<string>(), missing);

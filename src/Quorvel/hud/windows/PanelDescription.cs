@@ -15,7 +15,7 @@ public class PanelDescription : Component
         ArgumentNullException.ThrowIfNull(unit);
         string id = unit.Attribute.DescriptionID;
         Set(textDescription, id.Localized());
-        Set(textSpecialDescription, (id + "Spec").Localized());
+        Set(textSpecialDescription, UnitAttribute.PowerKey(id).Localized());
     }
 
     /// <summary>A tile shows its name as it stands, not looked up.</summary>

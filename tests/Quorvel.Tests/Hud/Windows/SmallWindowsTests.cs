@@ -190,7 +190,8 @@ public class SmallWindowsTests
         var unit = new Unit(new UnitAttribute { DescriptionID = "ThugDescription" }, new UnitAttribute());
         panel.SetupForUnit(unit);
         Assert.Equal("ThugDescription".Localized(), panel.textDescription.text);
-        Assert.Equal("ThugDescriptionSpec".Localized(), panel.textSpecialDescription.text);
+        Assert.Equal("ThugDescriptionPower".Localized(), panel.textSpecialDescription.text);
+        Assert.DoesNotContain("[n/l]", panel.textSpecialDescription.text, StringComparison.Ordinal);
         panel.SetupForTile("ThugDescription");
         Assert.Equal("ThugDescription", panel.textSpecialDescription.text);
         Assert.Equal(string.Empty, panel.textDescription.text);
