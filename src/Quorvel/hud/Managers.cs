@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.View;

@@ -1,9 +1,10 @@
+using Quorvel.Hud;
 using Quorvel.Model;
 
-namespace Quorvel.Hud;
+namespace Quorvel.Hud.Economy;
 
 /// <summary>The orders of units, buildings and harvests, and the views they create.</summary>
-public class CraftManager : RecordingService
+public partial class CraftManager : RecordingService
 {
     public void UpdateCitiesAfterAnimation() => Record(nameof(UpdateCitiesAfterAnimation));
 
