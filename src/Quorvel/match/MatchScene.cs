@@ -1,18 +1,18 @@
 using System.Numerics;
-using Color = Quorvel.Engine.Color;
 using Quorvel.Devtools;
+using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
-using Quorvel.Engine;
+using Quorvel.Hud;
 using Quorvel.Hud.Economy;
 using Quorvel.Hud.Kit;
-using Quorvel.Hud;
 using Quorvel.Menu.Config;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;
 using Quorvel.View;
+using Color = Quorvel.Engine.Color;
 
 namespace Quorvel.Match;
 
