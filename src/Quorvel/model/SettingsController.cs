@@ -247,12 +247,13 @@ public class SettingsController : Component
         string key = CustomCampaignKey + (id + 1).ToString(CultureInfo.InvariantCulture);
         if (PlayerPrefs.HasKey(key))
         {
-            // A stored level that no longer reads gives way to the built-in one; the stored text stays.
+            // A stored level that no longer reads gives way to its built-in one, if there is one; the stored text stays.
             try
             {
                 return ReadScenario(PlayerPrefs.GetString(key));
             }
-            catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidDataException or InvalidCastException or FormatException)
+            catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidDataException or InvalidCastException or FormatException
+                && id >= 0 && id < (CampaignDefaultStates?.Count ?? 0))
             {
                 LogSystem.AddLog("Warning: the stored campaign level " + (id + 1) + " does not read, the built-in one is used: " + e.Message);
             }

@@ -16,6 +16,8 @@ public class UISinglePlayPanelTests
 
         Assert.Equal(0, page.Panel.currentSelectedLevel);
         Assert.Equal([0, 1], page.Available());
+        // Level 0 is the second lesson, shown with the first campaign entry's description.
+        Assert.Equal("Campaign1Title".Localized(), page.Description.TitleLevel!.text);
         Assert.Equal(10, page.Panel.ListLevels.Count);
         Assert.Equal(Enumerable.Range(1, 10).Select(k => k.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             page.Panel.ListLevels.Select(l => l.Id));
