@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Menu.Campaign;
+using Quorvel.Menu.Lobby;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
@@ -227,6 +228,22 @@ public class UISinglePlayPanelTests
         Assert.Equal("Campaign3Title".Localized(), page.Description.TitleLevel!.text);
         Assert.Equal("3", CampaignPageFixture.Battle()!.SingleGameData.Id);
         Assert.Equal(stored, PlayerPrefs.GetString("CustomCampaign3"));
+    }
+
+    [Fact]
+    public void The_info_button_opens_the_campaign_page_of_the_game_types_window_and_close_turns_to_the_arena_page()
+    {
+        using var page = new CampaignPageFixture();
+
+        page.Device.Tap(page.Panel.transform.Find("Info")!.GetComponentInChildren<Button>()!);
+        page.Device.Host.Advance(0.5);
+        Assert.True(page.Device.Menu.TypeGameInfoPanel!.Compaing!.activeSelf);
+        Assert.False(page.Device.Menu.TypeGameInfoPanel.Arena!.activeSelf);
+        page.Device.Menu.CloseAll();
+
+        page.Device.Tap(page.Panel.transform.Find("Close")!.GetComponentInChildren<Button>()!);
+
+        Assert.Equal(TypePanelMainMenu.Arena, page.Device.Menu.PageNow);
     }
 
     private static Button StartButton(CampaignPageFixture page) =>
