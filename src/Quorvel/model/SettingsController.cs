@@ -245,8 +245,20 @@ public class SettingsController : Component
     public CustomGameState GetCampaignStates(int id)
     {
         string key = CustomCampaignKey + (id + 1).ToString(CultureInfo.InvariantCulture);
-        string json = PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key) : CampaignDefaultStates![id];
-        return ReadScenario(json);
+        if (PlayerPrefs.HasKey(key))
+        {
+            // A stored level that no longer reads gives way to its built-in one, if there is one; the stored text stays.
+            try
+            {
+                return ReadScenario(PlayerPrefs.GetString(key));
+            }
+            catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidDataException or InvalidCastException or FormatException
+                && id >= 0 && id < (CampaignDefaultStates?.Count ?? 0))
+            {
+                LogSystem.AddLog("Warning: the stored campaign level " + (id + 1) + " does not read, the built-in one is used: " + e.Message);
+            }
+        }
+        return ReadScenario(CampaignDefaultStates![id]);
     }
 
     /// <summary>The scenario of the lesson with this name.</summary>

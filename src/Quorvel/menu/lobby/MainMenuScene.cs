@@ -5,6 +5,7 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Kit;
+using Quorvel.Menu.Campaign;
 using Quorvel.Menu.Config;
 using Quorvel.Model;
 using Quorvel.View;
@@ -136,6 +137,7 @@ public static class MainMenuScene
             MenuKit.Line(card, "Title", new Vector2(0f, 0.88f), new Vector2(1f, 0.98f), PageTitles[k].Localized(), KitSizes.TitleText);
             if ((TypePanelMainMenu)k == TypePanelMainMenu.Single)
             {
+                menu.SinglePlayPanel = CampaignPage.Build(page, card);
                 continue;
             }
             // The online pages play only while the room service is reached.

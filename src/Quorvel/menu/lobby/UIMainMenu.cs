@@ -4,6 +4,7 @@ using Quorvel.Engine.Audio;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
 using Quorvel.Match;
+using Quorvel.Menu.Campaign;
 using Quorvel.Menu.Config;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
@@ -63,6 +64,7 @@ public class UIMainMenu : Component
     public UISettingsPanel? SettingsPanel;
     public UIWindowTimeout? WindowTimeout;
     public UIMainMenuWindowBase? WindowListRoom;
+    public UISinglePlayPanel? SinglePlayPanel;
 
     /// <summary>The pages' play buttons and disconnect icons, set from the connection state.</summary>
     public List<Button> PlayButtons = new();
