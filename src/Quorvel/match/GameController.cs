@@ -185,7 +185,11 @@ public class GameController : Component, IGameController
             string id = result.SingleGameData!.Id ?? string.Empty;
             PlayerData.SetSaveSingleGame(id, new SaveSingleDataEntity { Id = id, State = result });
         }
-        localGameState!.MaxCountStep = result.MaxCountStep;
+        // a test scenario's result state is empty: the client keeps its own turn limit
+        if (!view.isUseTestState || result.PlayersList.Count > 0)
+        {
+            localGameState!.MaxCountStep = result.MaxCountStep;
+        }
         if (!view.isUseTestState)
         {
             SyncGameState(result);
