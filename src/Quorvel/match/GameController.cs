@@ -186,16 +186,17 @@ public class GameController : Component, IGameController
             PlayerData.SetSaveSingleGame(id, new SaveSingleDataEntity { Id = id, State = result });
         }
         // a test scenario's result state is empty: the client keeps its own turn limit
+        GameState local = localGameState!;
         if (!view.isUseTestState || result.PlayersList.Count > 0)
         {
-            localGameState!.MaxCountStep = result.MaxCountStep;
+            local.MaxCountStep = result.MaxCountStep;
         }
         if (!view.isUseTestState)
         {
             SyncGameState(result);
         }
         IntentController.ClearAllIntents(result);
-        IntentController.ClearAllIntents(localGameState);
+        IntentController.ClearAllIntents(local);
         view.ResetPositionUnits(() => { });
         // The step limit is judged on the step before this round's playback, however soon the splash ends.
         if (local)
