@@ -186,17 +186,17 @@ public class GameController : Component, IGameController
             PlayerData.SetSaveSingleGame(id, new SaveSingleDataEntity { Id = id, State = result });
         }
         // a test scenario's result state is empty: the client keeps its own turn limit
-        GameState local = localGameState!;
+        GameState mine = localGameState!;
         if (!view.isUseTestState || result.PlayersList.Count > 0)
         {
-            local.MaxCountStep = result.MaxCountStep;
+            mine.MaxCountStep = result.MaxCountStep;
         }
         if (!view.isUseTestState)
         {
             SyncGameState(result);
         }
         IntentController.ClearAllIntents(result);
-        IntentController.ClearAllIntents(local);
+        IntentController.ClearAllIntents(mine);
         view.ResetPositionUnits(() => { });
         // The step limit is judged on the step before this round's playback, however soon the splash ends.
         if (local)
