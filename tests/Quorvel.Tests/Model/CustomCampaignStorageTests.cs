@@ -53,11 +53,12 @@ public sealed class CustomCampaignStorageTests : IDisposable
     }
 
     [Fact]
-    public void VersionRowWithOneCellFailsAfterTheLevelsAndKeepsTheOldVersion()
+    public void VersionRowWithOneCellFailsBeforeAnyKeyIsWrittenAndKeepsTheOldVersion()
     {
         PlayerPrefs.SetString("CustomCampaignVersion", "old");
         Assert.Throws<ArgumentOutOfRangeException>(() => SettingsController.SetCustomCampaignText(CampaignText(10, versionRow: "Version")));
-        Assert.True(PlayerPrefs.HasKey("CustomCampaign10"));
+        Assert.False(PlayerPrefs.HasKey("CustomCampaign1"));
+        Assert.False(PlayerPrefs.HasKey("CustomCampaign10"));
         Assert.Equal("old", PlayerPrefs.GetString("CustomCampaignVersion"));
     }
 }
