@@ -20,7 +20,7 @@ public sealed class CustomCampaignStorageTests : IDisposable
     private static string Line(IEnumerable<string> cells) =>
         string.Join(",", cells.Select(c => c.Contains(',') ? "\"" + c + "\"" : c)) + ",,,,,";
 
-    private static string CampaignText(int levels, string versionRow = "Version,v7")
+    internal static string CampaignText(int levels, string versionRow = "Version,v7")
     {
         var lines = new List<string> { "Custom campaign, title row", versionRow };
         for (int k = 1; k <= levels; k++)

@@ -12,13 +12,16 @@ public static class SpreadsheetSource
 {
     public const int MaxBytes = 4 * 1024 * 1024;
     public const int MaxRedirects = 5;
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     private static readonly HttpClient client = new(new HttpClientHandler { AllowAutoRedirect = false })
     {
-        Timeout = Timeout,
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = MaxBytes,
     };
+
+    /// <summary>How long a request may wait for its whole reply.</summary>
+    public static TimeSpan RequestTimeout { get; set; } = DefaultTimeout;
 
     public static Uri ConfigPage(string page) => Address(BuildSettings.ConfigDocumentId, "?gid=" + page + "&output=csv");
 
@@ -52,7 +55,8 @@ public static class SpreadsheetSource
             {
                 throw new HttpRequestException("Refused address " + uri.GetLeftPart(UriPartial.Authority));
             }
-            using HttpResponseMessage reply = client.GetAsync(uri, HttpCompletionOption.ResponseContentRead).GetAwaiter().GetResult();
+            using var time = new CancellationTokenSource(RequestTimeout);
+            using HttpResponseMessage reply = client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, time.Token).GetAwaiter().GetResult();
             if (IsRedirect(reply.StatusCode) && reply.Headers.Location is { } next)
             {
                 if (hop >= MaxRedirects)
@@ -63,7 +67,7 @@ public static class SpreadsheetSource
                 continue;
             }
             reply.EnsureSuccessStatusCode();
-            byte[] body = reply.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+            byte[] body = reply.Content.ReadAsByteArrayAsync(time.Token).GetAwaiter().GetResult();
             return Encoding.UTF8.GetString(body);
         }
     }

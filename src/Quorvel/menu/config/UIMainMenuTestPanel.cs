@@ -32,7 +32,16 @@ public class UIMainMenuTestPanel : UIMainMenuWindowBase
             SetText("Failed to report score");
             return;
         }
-        Services?.ReportScore(score, board, ok => SetText(ok ? "Reported score successfully" : "Failed to report score"));
+        try
+        {
+            Services?.ReportScore(score, board, ok => SetText(ok ? "Reported score successfully" : "Failed to report score"));
+        }
+        catch (InvalidOperationException e)
+        {
+            // the services are not there
+            EngineLog.LogWarning("Reporting score failed: " + e.Message);
+            SetText("Failed to report score");
+        }
     }
 
     public void ReportAchievement()
