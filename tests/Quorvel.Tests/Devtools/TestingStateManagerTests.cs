@@ -1,5 +1,6 @@
 using Quorvel.Devtools;
 using Quorvel.Engine;
+using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
 using Quorvel.Net.Messages;
@@ -70,5 +71,40 @@ public sealed class TestingStateManagerTests : IDisposable
 
         Assert.Equal(past ? SettingsController.MaxTimeRound : times[step], start.TimeStep);
         Assert.Equal((step, 12.5f, 12.5f, 40f), (start.NumberStep, start.ServerTime, start.StartPlanningTime, start.EndPlanningTime));
+    }
+
+    [Fact]
+    public void Every_end_of_turn_hands_the_client_the_same_expected_actions_with_an_empty_result()
+    {
+        CustomGameState lesson = DevtoolsFixture.Lesson();
+        lesson.MasterTargetResult.Add(new GoldAction("Player", Guid.Empty, 3, GoldAction.TypeGoldActionEnum.CityPerStep, new TilePosition(4, 8)));
+        WriteTest("Test2", lesson);
+        TestingStateManager.ReadCustomGameState(null);
+        RecordingClient client = new GameObject("Client").AddComponent<RecordingClient>();
+        GameController.shared = client;
+
+        TestingStateManager.ResultRound();
+        TestingStateManager.ResultRound();
+        TestingStateManager.StartRound();
+
+        Assert.Equal(2, client.Results.Count);
+        Assert.All(client.Results, r =>
+        {
+            Assert.Equal(JsonSerialization.Serialization(lesson.MasterTargetResult, true), JsonSerialization.Serialization(r.Actions, true));
+            Assert.Equal((1, 0), (r.ResultState.StepNumber, r.ResultState.PlayersList.Count));
+        });
+        Assert.Equal(TestingStateManager.gs!.StepNumber, Assert.Single(client.Starts).NumberStep);
+    }
+
+    /// <summary>A client that keeps what it is handed.</summary>
+    public sealed class RecordingClient : GameController
+    {
+        public List<ResultRoundEntity> Results { get; } = new();
+
+        public List<StartRoundEntity> Starts { get; } = new();
+
+        public override void ResultRound(ResultRoundEntity rrm) => Results.Add(rrm);
+
+        public override void StartRound(StartRoundEntity sr) => Starts.Add(sr);
     }
 }
