@@ -540,7 +540,8 @@ public class MapViewController : Component, IPlayersListView
         local.TimeFinishActionPhase = rrm.ResultState.TimeFinishActionPhase;
         Registry?.highlightManager?.ClearAvailableForMoveUnit();
         Registry?.highlightManager?.ClearSelectionHighlight();
-        Registry?.fogOfWarManager?.UpdateFogStartAction(rrm.ResultState.MePlayer);
+        // a test scenario's result state holds no players: the fog follows the local copy's player then
+        Registry?.fogOfWarManager?.UpdateFogStartAction(rrm.ResultState.PlayersList.Count > 0 ? rrm.ResultState.MePlayer : local.MePlayer);
         ClearPathUnits();
         Context.SyncGameState(rrm.ResultState);
         if (Registry?.actionManager is { } actions)

@@ -4,6 +4,7 @@ using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;
+using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Net.Services;
@@ -162,6 +163,22 @@ public sealed class MatchDevtoolsTests : IDisposable
         Assert.True(menu.LabelOutOfSync.gameObject.activeSelf);
         device.Host.Advance(2.1);
         Assert.False(menu.LabelOutOfSync.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_test_scenarios_empty_result_leaves_the_clients_turn_limit_and_state_as_they_are()
+    {
+        Open(testDevice: true);
+        device.View.isUseTestState = true;
+        device.Local.MaxCountStep = 17;
+        int gold = device.Local.MePlayer.Gold.Value;
+
+        GameController.shared!.ResultRound(new Quorvel.Net.Messages.ResultRoundEntity("", Guid.NewGuid(), new SequenceActions("Main"),
+            new GameState { StepNumber = 1, PlayersList = new List<Player>() }));
+        device.Host.Advance(3);
+
+        Assert.Equal((17, gold), (device.Local.MaxCountStep, device.Local.MePlayer.Gold.Value));
+        Assert.NotEmpty(device.Local.PlayersList);
     }
 
     /// <summary>A transport that answers as a member of the room who is not its master.</summary>
