@@ -215,57 +215,39 @@ public class UIConfigPanel : UIMainMenuWindowBase
         && buildVersion <= int.Parse(max, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     // The page as fetched now, stored once it parses.
-    private IEnumerator StoreConfig(string page)
-    {
-        StartLoader();
-        Task<string> fetch = Task.Run(() => DownloadConfig(page));
-        yield return new WaitUntil(() => fetch.IsCompleted);
-        if (!fetch.IsCompletedSuccessfully)
-        {
-            ShowError("The page " + page + " could not be fetched; nothing is stored", fetch.Exception?.InnerException);
-        }
-        else if (Store(() => SettingsController.Inst!.SetConfig(fetch.Result), "The page " + page + " is not a configuration; nothing is stored"))
-        {
-            ShowNotice();
-        }
-        StopLoader();
-    }
+    private IEnumerator StoreConfig(string page) => FetchAndStore(false, () => DownloadConfig(page),
+        text => SettingsController.Inst!.SetConfig(text),
+        "The page " + page + " could not be fetched; nothing is stored", "The page " + page + " is not a configuration; nothing is stored");
 
-    private IEnumerator DownloadCustomCampaign()
-    {
-        StartLoader();
-        yield return null;
-        yield return null;
-        Task<string> fetch = Task.Run(() => SpreadsheetSource.Fetch(SpreadsheetSource.CampaignSheet()));
-        yield return new WaitUntil(() => fetch.IsCompleted);
-        if (!fetch.IsCompletedSuccessfully)
-        {
-            ShowError("The campaign could not be fetched; nothing is stored", fetch.Exception?.InnerException);
-        }
-        else if (Store(() => SettingsController.SetCustomCampaignText(fetch.Result), "The campaign sheet is not a campaign; nothing is stored"))
-        {
-            ShowNotice();
-        }
-        StopLoader();
-    }
+    private IEnumerator DownloadCustomCampaign() => FetchAndStore(true, () => SpreadsheetSource.Fetch(SpreadsheetSource.CampaignSheet()),
+        SettingsController.SetCustomCampaignText,
+        "The campaign could not be fetched; nothing is stored", "The campaign sheet is not a campaign; nothing is stored");
 
-    private IEnumerator DownloadCustomLocalization()
+    private IEnumerator DownloadCustomLocalization() => FetchAndStore(true, () => SpreadsheetSource.Fetch(SpreadsheetSource.LocalizationSheet()),
+        text =>
+        {
+            LocalizationManager.Validate(text);
+            PlayerPrefs.SetString(LocalizationManager.CustomLocalizationKey, text);
+            PlayerPrefs.Save();
+        },
+        "The localisation could not be fetched; nothing is stored", "The localisation sheet is not a localisation table; nothing is stored");
+
+    // Fetches off the main loop, then checks and stores the text on it; a failure stores nothing and says why.
+    private IEnumerator FetchAndStore(bool drawFirst, Func<string> fetch, Action<string> store, string failure, string refusal)
     {
         StartLoader();
-        yield return null;
-        yield return null;
-        Task<string> fetch = Task.Run(() => SpreadsheetSource.Fetch(SpreadsheetSource.LocalizationSheet()));
-        yield return new WaitUntil(() => fetch.IsCompleted);
-        if (!fetch.IsCompletedSuccessfully)
+        if (drawFirst)
         {
-            ShowError("The localisation could not be fetched; nothing is stored", fetch.Exception?.InnerException);
+            yield return null;
+            yield return null;
         }
-        else if (Store(() =>
-            {
-                LocalizationManager.Validate(fetch.Result);
-                PlayerPrefs.SetString(LocalizationManager.CustomLocalizationKey, fetch.Result);
-                PlayerPrefs.Save();
-            }, "The localisation sheet is not a localisation table; nothing is stored"))
+        Task<string> download = Task.Run(fetch);
+        yield return new WaitUntil(() => download.IsCompleted);
+        if (!download.IsCompletedSuccessfully)
+        {
+            ShowError(failure, download.Exception?.InnerException);
+        }
+        else if (Store(() => store(download.Result), refusal))
         {
             ShowNotice();
         }
