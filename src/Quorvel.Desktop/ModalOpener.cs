@@ -1,3 +1,4 @@
+using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
@@ -28,6 +29,7 @@ public sealed class ModalOpener
         }
         opened = true;
         GameObject? shown = windows.ShowModalWindow(window);
+        shown?.GetComponent<WindowAdmin>()?.Show();
         if (shown?.GetComponent<WindowPopupOKCancel>() is { } popup)
         {
             popup.caption!.text = "Destroy building".Localized();

@@ -35,6 +35,14 @@ public class IngameEvents : RecordingService
 
     public void AddChampionEvent() => Record(nameof(AddChampionEvent));
 
+    public void AddButtonMaskNothingEvent() => Record(nameof(AddButtonMaskNothingEvent));
+
+    public void AddCityCaptureEvent(TilePosition tile) => Record(nameof(AddCityCaptureEvent), tile);
+
+    public void AddCityLostEvent(TilePosition tile) => Record(nameof(AddCityLostEvent), tile);
+
+    public void AddEndTurnEvent() => Record(nameof(AddEndTurnEvent));
+
     /// <summary>Offers the end of the turn once every unblocked unit of the local player has an order.</summary>
     public void CheckEndTurn() => Record(nameof(CheckEndTurn));
 

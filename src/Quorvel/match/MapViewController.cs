@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
@@ -121,6 +122,11 @@ public class MapViewController : Component, IPlayersListView
             freeMasks.Add(new MaskInfo(mask, populationSprite));
         }
         timeEndRound = Time.time + FarAway;
+        if (isUseTestState)
+        {
+            TestingStateManager.ReadCustomGameState(testName);
+            Context.localGameState = TestingStateManager.gs;
+        }
         GameState gs = Local;
         LevelDataItem? level = LevelOf(gs.LevelName);
         MapData? map = null;
@@ -534,7 +540,8 @@ public class MapViewController : Component, IPlayersListView
         local.TimeFinishActionPhase = rrm.ResultState.TimeFinishActionPhase;
         Registry?.highlightManager?.ClearAvailableForMoveUnit();
         Registry?.highlightManager?.ClearSelectionHighlight();
-        Registry?.fogOfWarManager?.UpdateFogStartAction(rrm.ResultState.MePlayer);
+        // a test scenario's result state holds no players: the fog follows the local copy's player then
+        Registry?.fogOfWarManager?.UpdateFogStartAction(rrm.ResultState.PlayersList.Count > 0 ? rrm.ResultState.MePlayer : local.MePlayer);
         ClearPathUnits();
         Context.SyncGameState(rrm.ResultState);
         if (Registry?.actionManager is { } actions)
@@ -872,6 +879,10 @@ public class MapViewController : Component, IPlayersListView
             Registry?.selectionController?.ClearSelection(true);
         }
         Context.SendEndRoundData(Local.MePlayer);
+        if (isUseTestState)
+        {
+            TestingStateManager.ResultRound();
+        }
     }
 
     /// <summary>Closes a round after its playback.</summary>
@@ -884,6 +895,10 @@ public class MapViewController : Component, IPlayersListView
         Registry?.craftManager?.UpdateCitiesAfterAnimation();
         UpdateTextGoldByRound();
         Registry?.flagManager?.SetupAllFlags();
+        if (isUseTestState)
+        {
+            TestingStateManager.StartRound();
+        }
     }
 
     /// <summary>At a campaign's step limit the player may play on.</summary>

@@ -122,6 +122,7 @@ public static class MatchScene
         quality.Presets = GraphicsQualityController.DefaultPresets();
         managers.graphicsQualityController = quality;
         MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
+        DeveloperViews.BuildAdmin(hud, quality.Camera);
         QuestOverlayBuilder.Build(hud.Layer(MatchHudLayer.QuestOverlay));
         hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
         // Closed until the game ends, so the back key is free to open the settings.
@@ -280,23 +281,7 @@ public static class MatchScene
         return go;
     }
 
-    private static void DevMenu()
-    {
-        Canvas canvas = UiKit.Canvas("Developer Menu", 10);
-        UIDevMenu menu = canvas.gameObject.AddComponent<UIDevMenu>();
-        Image lost = UiKit.Panel(canvas, "Master Connection Lost");
-        lost.rectTransform.anchorMin = new Vector2(0.1f, 0.45f);
-        lost.rectTransform.anchorMax = new Vector2(0.9f, 0.55f);
-        UiKit.Label(lost.rectTransform, "Master connection lost", KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Danger);
-        lost.gameObject.SetActive(false);
-        menu.MasterConnectionLostPanel = lost.gameObject;
-        Image sync = UiKit.Panel(canvas, "Master Sync");
-        sync.rectTransform.anchorMin = new Vector2(0.1f, 0.58f);
-        sync.rectTransform.anchorMax = new Vector2(0.9f, 0.66f);
-        menu.LabelSyncPanel = UiKit.Label(sync.rectTransform, string.Empty, KitSizes.BodyText);
-        sync.gameObject.SetActive(false);
-        menu.MasterSyncPanel = sync.gameObject;
-    }
+    private static void DevMenu() => DeveloperViews.BuildDevMenu();
 
     /// <summary>Empties the registry when the match scene goes.</summary>
     private sealed class RegistryLifetime : Component

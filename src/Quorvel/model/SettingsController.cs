@@ -214,7 +214,7 @@ public class SettingsController : Component
 
     /// <summary>
     /// Stores a downloaded custom campaign: rows 2 to 11 are the ten levels, cell 1 of row 1 the version.
-    /// Every error is logged and raised again; keys written before it stay.
+    /// Every error is logged and raised again, and then nothing is stored.
     /// </summary>
     public static void SetCustomCampaignText(string text)
     {
@@ -227,11 +227,14 @@ public class SettingsController : Component
             {
                 states.Add(ParseStateCampaign(rows[k + 1]));
             }
+            // the whole sheet, its version cell too, is read before anything is stored
+            string version = rows[1][1];
             for (int k = 1; k <= CustomCampaignLevels; k++)
             {
                 PlayerPrefs.SetString(CustomCampaignKey + k.ToString(CultureInfo.InvariantCulture), JsonSerialization.Serialization(states[k - 1], true));
             }
-            PlayerPrefs.SetString(CustomCampaignVersionKey, CalculateUtils.SplitData(data)[1][1]);
+            PlayerPrefs.SetString(CustomCampaignVersionKey, version);
+            PlayerPrefs.Save();
             EngineLog.Log("CampaignState ok");
         }
         catch (Exception e)

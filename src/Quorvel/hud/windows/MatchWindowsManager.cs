@@ -293,7 +293,7 @@ public class MatchWindowsManager : Component
         if (clickCounter >= AdminTaps)
         {
             clickCounter = 0;
-            ShowModalWindow(MatchModalWindows.Admin);
+            ShowModalWindow(MatchModalWindows.Admin)?.GetComponent<Devtools.WindowAdmin>()?.Show();
         }
     }
 

@@ -50,6 +50,7 @@ public static class MainMenuScene
         menu.WindowTimeout = MenuKit.Window<UIWindowTimeout>(windows, "Connection", new Vector2(860f, 520f), out RectTransform timeout);
         MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "NobodyJoined".Localized());
         menu.TypeGameInfoPanel = InfoWindow(windows);
+        ConfigWindowsView.Build(windows, menu);
         menu.WelcomePanel = Welcome(canvas);
         menu.LoaderMatchScene = MenuScenes.LoadingScreen(canvas);
         root.SetActive(true);
