@@ -100,10 +100,10 @@ public class MapLayersScreenshotTests
             string data = GridOn(folder);
             // Out to the whole map, then over to its middle.
             string script = Path.Combine(folder, "overview.txt");
-            File.WriteAllLines(script, ["wait 40", "move 270 480", .. Enumerable.Repeat<string[]>(["scroll 1", "wait 1"], 14).SelectMany(step => step), "drag 400 500 250 500 10", "wait 30"]);
+            File.WriteAllLines(script, ["wait 90", "move 270 480", .. Enumerable.Repeat<string[]>(["scroll 1", "wait 1"], 14).SelectMany(step => step), "drag 400 500 250 500 10", "wait 30"]);
             var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data },
                 "--local-game", "fourwinds4p-200815", "--bots", "3", "--step", "1", "--seed", "1", "--map-layers",
-                "--input", script, "--frames", "120", "--screenshot", file);
+                "--input", script, "--frames", "170", "--screenshot", file);
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
