@@ -15,6 +15,7 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
 {
     private readonly int step;
     private readonly IRoundEnvironment round;
+    private readonly IRoundEnvironment creation;
     private readonly Action<GameState, MapData>? arrange;
 
     /// <param name="arrange">Changes the state once it has reached the step, before play begins (a test state).</param>
@@ -23,6 +24,7 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
         ArgumentOutOfRangeException.ThrowIfLessThan(step, 1);
         this.step = step;
         this.round = round ?? RoundEnvironment.Default;
+        creation = new SeededRoundEnvironment(this.round);
         this.arrange = arrange;
     }
 
@@ -50,8 +52,9 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
     {
         GameState gs;
         MapData md;
-        // The seats, names and start places are drawn like the rounds, so a seeded game is made the same too.
-        using (RoundEnvironment.Use(round))
+        // The seats, names and ids are drawn as the rounds draw, so a seeded game is made the same too; the room
+        // that names the game is the device's own.
+        using (RoundEnvironment.Use(creation))
         {
             (gs, md) = base.GenerateNewGame();
             base.AddBotsToGameState(gs, md);
@@ -72,7 +75,7 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
         (gs.TypeGame, gs.SingleGameData.Id, gs.MaxCountStep) = (type, id, maxStep);
         if (arrange is not null)
         {
-            using (RoundEnvironment.Use(round))
+            using (RoundEnvironment.Use(creation))
             {
                 arrange(gs, md);
             }
