@@ -9,7 +9,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID]\n" +
-        "                      [--local-game LEVEL [--bots N] [--step S]] [--input FILE] [--window NAME] [--quest-overlay] [--help]\n" +
+        "                      [--local-game LEVEL [--bots N] [--step S] [--seed N] [--map-layers]] [--input FILE] [--window NAME] [--quest-overlay] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
@@ -19,6 +19,10 @@ public sealed class DesktopOptions
         "  --local-game LEVEL open a local game of the level named LEVEL (a row of Levels.csv), played on this device\n" +
         "  --bots N           with N computer players (default 1; at most the level's players less one)\n" +
         "  --step S           the master plays the rounds alone until step S, where play begins (default 1)\n" +
+        "  --seed N           the random draws of those rounds and of the game's creation from seed N, so the same\n" +
+        "                     game comes each time (a whole number; default: a new draw each run)\n" +
+        "  --map-layers       with --local-game, a test state with every map layer in sight: a scout of this seat beside\n" +
+        "                     each other player's territory, this seat's half of the map explored before, the rest not\n" +
         "  --input FILE       replay a scripted input file, one gesture per line, before taking the live input:\n" +
         "                     " + ScriptedInputFile.Syntax + " (points in pixels from the bottom left)\n" +
         "  --window NAME      with --level, open a window of the match over the map once its planning begins\n" +
@@ -48,6 +52,12 @@ public sealed class DesktopOptions
 
     /// <summary>The step the local game is played to before play begins.</summary>
     public int Step { get; private set; } = 1;
+
+    /// <summary>The seed of the local game's creation and of the rounds played before play begins; none draws anew.</summary>
+    public long? Seed { get; private set; }
+
+    /// <summary>The local game starts from the test state that shows every map layer.</summary>
+    public bool MapLayers { get; private set; }
 
     /// <summary>The scripted input file to replay first.</summary>
     public string? Input { get; private set; }
@@ -157,6 +167,18 @@ public sealed class DesktopOptions
                     }
                     i++;
                     break;
+                case "--seed":
+                    if (value is null || !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return null;
+                    }
+                    options.Seed = seed;
+                    i++;
+                    break;
+                case "--map-layers":
+                    options.MapLayers = true;
+                    break;
                 case "--input":
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -183,6 +205,11 @@ public sealed class DesktopOptions
                     error = $"unknown option '{arg}'";
                     return null;
             }
+        }
+        if ((options.Seed is not null || options.MapLayers) && options.LocalGame is null)
+        {
+            error = (options.MapLayers ? "--map-layers" : "--seed") + " goes with --local-game";
+            return null;
         }
         if (options.LocalGame is not null && options.Level is not null)
         {

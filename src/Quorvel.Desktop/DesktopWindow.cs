@@ -102,7 +102,8 @@ public sealed class DesktopWindow
                     Raylib.CloseWindow();
                     return 2;
                 }
-                LocalGameEnvironment.Open(services, localGame, options.Bots, options.Step);
+                LocalGameEnvironment.Open(services, localGame, options.Bots, options.Step,
+                    options.Seed is long seed ? new SeededRoundEnvironment(seed) : null, options.MapLayers ? MapLayersTestState.Arrange : null);
             }
             else
             {
