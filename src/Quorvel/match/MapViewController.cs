@@ -836,7 +836,7 @@ public class MapViewController : Component, IPlayersListView
         {
             if (city.IsAvailableActions())
             {
-                Registry?.highlightManager?.SetAvailableTileHighlight(city);
+                Registry?.highlightManager?.SetAvailableTileHighlight(city.Tile);
             }
         }
     }

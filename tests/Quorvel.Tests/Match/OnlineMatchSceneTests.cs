@@ -166,7 +166,8 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
     {
         (_, Device player) = await StartMatch();
         MapViewController view = player.View!;
-        int splashes = player.On(() => view.actionSplash!.Calls.Count(c => c.StartsWith("ShowNewTurn", StringComparison.Ordinal)));
+        // Each turn banner request stores its own completion.
+        Action? turnBanner = player.On(() => view.actionSplash!.onCompleteTurnAnimation);
 
         player.On(() =>
         {
@@ -178,7 +179,7 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
 
             Assert.Same(gs, GameController.shared.localGameState);
             Assert.Equal(RoundPhase.Planning, view.roundPhase);
-            Assert.Equal(splashes, view.actionSplash!.Calls.Count(c => c.StartsWith("ShowNewTurn", StringComparison.Ordinal)));
+            Assert.Same(turnBanner, view.actionSplash!.onCompleteTurnAnimation);
             Assert.InRange(view.timeEndRound - Time.time, 25.5f, 26.5f);
             Assert.Contains("SetWindowMasterSync True Master synchronization", LogSystem.Text);
             Assert.False(Quorvel.Devtools.UIDevMenu.Inst!.MasterSyncPanel!.activeSelf);
