@@ -40,7 +40,7 @@ public sealed class MatchDevice : IDisposable
 
     public GameState Local => GameController.shared!.localGameState!;
 
-    /// <summary>Opens campaign level <paramref name="id"/> on the loop-back and steps until its first planning phase.</summary>
+    /// <summary>Opens campaign level <paramref name="id"/> on the loop-back and steps until its first planning phase, past its turn banner.</summary>
     public void OpenCampaignLevel(int id)
     {
         Services.Hub.StartOfflineGame();
@@ -48,7 +48,8 @@ public sealed class MatchDevice : IDisposable
             Services.Settings.GetCampaignStates(id - 1).Name ?? string.Empty);
         Services.Master.StartGame();
         Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } view
-            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true);
+            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true
+            && view.actionSplash is { isPlay: false });
     }
 
     /// <summary>Taps the middle of a control through scripted input and steps until the input is used up.</summary>

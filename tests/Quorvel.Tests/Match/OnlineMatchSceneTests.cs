@@ -101,6 +101,9 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
         }
         // The first planning phase is announced a second after the first round: wait for it on both devices.
         await Run(() => devices.All(d => d.Sent("Start round ") >= 1 && d.View is { roundPhase: RoundPhase.Planning, fTimerOn: true }));
+        // The master announces that phase once more when its second is up: a turn played back behind its banner
+        // must not meet that late announcement, nor a check of the sky the late turn banner's start.
+        await Run(() => devices.All(d => d.Sent("Start round ") >= 2 && d.On(() => d.View?.actionSplash is { isPlay: false })));
         // Each lists both players, its own first, the master's row marked and not to be pressed.
         Assert.Equal(["*First", "Second"], first.View!.playerList.Select(r => r.textName!.text));
         Assert.Equal(["Second", "*First"], second.View!.playerList.Select(r => r.textName!.text));
