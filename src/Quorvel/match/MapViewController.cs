@@ -460,6 +460,8 @@ public class MapViewController : Component, IPlayersListView
 
     public void RefreshUnits()
     {
+        // The views made just before drew their circles already.
+        Registry?.highlightManager?.ClearAvailableForMoveUnit();
         foreach (Player player in Local.PlayersList)
         {
             bool mine = IsMine(player);

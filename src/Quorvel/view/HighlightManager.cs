@@ -425,9 +425,11 @@ public class HighlightManager : Component
 
     // ---- planned intents ----
 
+    /// <summary>Draws the unit's orders anew: a walk's end and the selection after it both ask, and dots must not stack.</summary>
     public void SetArrow(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
+        ClearPathForUnit(unit);
         foreach (PlayerIntent intent in unit.Intents.ToArray())
         {
             SetPointByType(unit, intent);
