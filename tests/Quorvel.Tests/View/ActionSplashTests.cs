@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Match;
+using Quorvel.Model;
 using Quorvel.Tests.Match;
 using Quorvel.Tests.Support;
 using Quorvel.View;
@@ -117,9 +118,10 @@ public sealed class ActionSplashTests : IDisposable
         Vector3 before = pivot.position;
         Vector2 from = HostTaps.ScreenMiddle(device.View.makeTurnButton!);
 
-        device.Host.Input.Drag(from, from + new Vector2(-150f, 200f), 8);
+        // The drag stays on the button, so without a banner it never reaches the map.
+        device.Host.Input.Drag(from, from + new Vector2(-40f, 0f), 8);
         device.Host.RunUntil(() => device.Host.Input.Pending == 0);
 
-        Assert.Equal(banner, Vector3.Distance(before, pivot.position) > 1f);
+        Assert.Equal(banner, Vector3.Distance(before, pivot.position) > 0.05f);
     }
 }
