@@ -466,6 +466,8 @@ public class MapViewController : Component, IPlayersListView
 
     public void RefreshUnits()
     {
+        // The views made just before drew their circles already.
+        Registry?.highlightManager?.ClearAvailableForMoveUnit();
         foreach (Player player in Local.PlayersList)
         {
             bool mine = IsMine(player);
@@ -843,7 +845,7 @@ public class MapViewController : Component, IPlayersListView
         {
             if (city.IsAvailableActions())
             {
-                Registry?.highlightManager?.SetAvailableTileHighlight(city);
+                Registry?.highlightManager?.SetAvailableTileHighlight(city.Tile);
             }
         }
     }

@@ -109,6 +109,7 @@ public static class MatchScene
         Service<QuestManager>("QuestManager");
         managers.highlightManager.pathUnitsParent = Container(root, "PathUnits");
         MapLayers.Build(root.transform, managers);
+        OverlayLayers.Build(root.transform, managers);
 
         MapViewController view = Service<MapViewController>("MapViewController");
         managers.mapViewController = view;
@@ -124,6 +125,7 @@ public static class MatchScene
         MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
         DeveloperViews.BuildAdmin(hud, quality.Camera);
         QuestOverlayBuilder.Build(hud.Layer(MatchHudLayer.QuestOverlay));
+        SplashBanner.Build(hud.Layer(MatchHudLayer.Hud), view.actionSplash);
         hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
         // Closed until the game ends, so the back key is free to open the settings.
         hud.Windows.GameResultWindow.gameObject.SetActive(false);

@@ -27,8 +27,9 @@ public class MapLayersScreenshotTests
         try
         {
             string file = Path.Combine(folder, "fog.png");
+            // Past the first turn's banner, which stands across the middle of the picture.
             var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(folder, "data") },
-                "--level", "1", "--frames", "60", "--screenshot", file);
+                "--level", "1", "--frames", "150", "--screenshot", file);
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);

@@ -37,20 +37,7 @@ public sealed class PlanningOrdersTests : IDisposable
 
     private static int Distance(TilePosition a, TilePosition b) => Math.Max(Math.Abs(a.x - b.x), Math.Abs(a.y - b.y));
 
-    // A new unit of the local player with its view, in place of the thug.
-    private Unit Replace(TypeUnitEnum type, Guid? id = null)
-    {
-        Unit thug = Thug;
-        Me.RemoveUnit(thug);
-        EngineObject.Destroy(((Component)thug.Controller!).gameObject);
-        Unit unit = CalculateCraftUnit.GenerateUnit(type, thug.Tile, id ?? Guid.NewGuid(), null);
-        unit.Intents = new List<PlayerIntent>();
-        unit.PositionAfterAction = unit.Tile;
-        unit.player = Me;
-        Me.Units.Add(unit);
-        device.View.CreateStaffGameObject(unit, Me, false);
-        return unit;
-    }
+    private Unit Replace(TypeUnitEnum type, Guid? id = null) => device.ReplaceThug(type, id);
 
     [Fact]
     public void A_ranged_unit_aims_at_visible_tiles_and_a_tap_on_an_enemy_there_gives_a_tile_attack_with_its_cancel()
