@@ -219,12 +219,14 @@ public sealed class PlanningTapsTests : IDisposable
         Assert.Null(Sel.selection);
         Assert.True(Sel.fBuildInfoMode);
         Assert.Contains("SetTileHighlight " + empty, Managers.Inst!.highlightManager!.Calls);
-        Assert.Contains("ShowWindowEconomics " + empty, Managers.Inst.craftManager!.Calls);
-        Managers.Inst.craftManager.Calls.Clear();
+        // The tile lies outside the player's land: the tap is routed to the tile strip.
+        Quorvel.Hud.Economy.PanelInfoTile strip = Managers.Inst.panelInfoTile!;
+        Assert.Equal(empty, strip.tilePosition);
+        strip.tilePosition = TilePosition.UNVALID_TILE;
         Managers.Inst.highlightManager.Calls.Clear();
         TapTile(empty);
         Assert.False(Sel.fBuildInfoMode);
-        Assert.Empty(Managers.Inst.craftManager.Calls);
+        Assert.Equal(TilePosition.UNVALID_TILE, strip.tilePosition);
         Assert.DoesNotContain("SetTileHighlight " + empty, Managers.Inst.highlightManager.Calls);
     }
 

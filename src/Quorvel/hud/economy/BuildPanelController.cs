@@ -42,9 +42,10 @@ public class BuildPanelController : Component
             Description.supportRichText = true;
             Description.text = typeBuild.Key().Localized();
         }
-        if (Icon is not null && (int)typeBuild < buildingIcons.Length)
+        Sprite[] icons = buildingIcons.Length > 0 ? buildingIcons : SpriteManager.Inst?.buildingIcons ?? [];
+        if (Icon is not null && (int)typeBuild < icons.Length)
         {
-            Icon.sprite = buildingIcons[(int)typeBuild];
+            Icon.sprite = icons[(int)typeBuild];
         }
         PageText.Set(PriceVal, row.Cost.ToString(CultureInfo.InvariantCulture));
         PageText.Tint(PriceVal, paid ? Color.white : WindowEconomics.Red);
