@@ -95,12 +95,16 @@ public static class EconomyHud
     // One shop entry: background and its inactive twin, picture, name, price row, lock and requirement line.
     private static ButtonEconomics Entry(RectTransform parent, string name, bool unit, bool champion)
     {
-        Image back = UiKit.Rounded(UiNode.Create(name, parent, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)).gameObject, KitColours.Secondary);
-        RectTransform rt = back.rectTransform;
+        RectTransform rt = UiNode.Create(name, parent, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         rt.sizeDelta = new Vector2(EntryWidth, EntryHeight);
+        // The entry's own clear image takes the press whichever background shows.
+        Image hit = rt.gameObject.AddComponent<Image>();
+        hit.color = Color.clear;
+        Image back = UiKit.Rounded(UiNode.Create("Background", rt).gameObject, KitColours.Secondary);
+        back.raycastTarget = false;
         ButtonEconomics entry = rt.gameObject.AddComponent<ButtonEconomics>();
         entry.button = rt.gameObject.AddComponent<Button>();
-        entry.button.targetGraphic = back;
+        entry.button.targetGraphic = hit;
         entry.button.onClick.AddPersistentListener(entry.ClickPersistentListener);
         entry.background = back;
         Image inactive = UiKit.Rounded(UiNode.Create("Inactive", rt).gameObject, KitColours.Grey);

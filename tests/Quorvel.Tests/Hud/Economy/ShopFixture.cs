@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Economy;
+using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Tests.Match;
@@ -61,12 +62,21 @@ public sealed class ShopFixture : IDisposable
 
     public static bool Shown(GameObject? part) => part is not null && part.activeInHierarchy;
 
+    /// <summary>A part of an entry is shown within it, whether or not the window is up.</summary>
+    public static bool Self(Component? part) => part is not null && part.gameObject.activeSelf;
+
+    public static bool Self(GameObject? part) => part is not null && part.activeSelf;
+
     /// <summary>The texts of the toasts that come up over the next seconds, in order.</summary>
     public List<string> ToastsOver(double seconds)
     {
         var shown = new List<string>();
         Quorvel.Hud.Windows.ToastPopup view = Quorvel.Hud.Windows.ToastManager.shared!.toastPopup!;
         bool was = view.gameObject.activeSelf;
+        if (was)
+        {
+            shown.Add(view.message!.text);
+        }
         for (double t = 0; t < seconds; t += 0.1)
         {
             Advance(0.1);
@@ -78,6 +88,31 @@ public sealed class ShopFixture : IDisposable
             was = now;
         }
         return shown;
+    }
+
+    /// <summary>A unit kind a level-0 city may not deploy yet.</summary>
+    public static TypeUnitEnum HighLevelKind() => Enum.GetValues<TypeUnitEnum>().First(t => t != TypeUnitEnum.Champion
+        && SettingsController.gameSettings.UnitsAttributes.TryGetValue(t, out var rows) && rows[0].RequiredCityLevel > 0 && !rows[0].IsBoat);
+
+    /// <summary>Fills the population so no unit of cost 1 fits.</summary>
+    public static void FillPopulation(Player me, City city)
+    {
+        while (me.FreePopulation > 0 || city.FreePopulation > 0)
+        {
+            Unit filler = CalculateCraftUnit.GenerateUnit(TypeUnitEnum.Thug, city.Tile, Guid.NewGuid(), (MetaUnit?)null);
+            me.Units.Add(filler);
+            city.Units.Add(filler);
+        }
+    }
+
+    public static void SetChampion(Player me, bool available)
+    {
+        Assert.True(me.KillsForChampion > 0);
+        me.CountBuildChampion = available ? 0 : 3;
+        for (int i = 0; i < me.KillsForChampion; i++)
+        {
+            me.ResultGameData.Statistics.KilledEnemy.Add(TypeUnitEnum.Thug);
+        }
     }
 
     public void Dispose() => Device.Dispose();
