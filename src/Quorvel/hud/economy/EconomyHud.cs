@@ -337,7 +337,7 @@ public static class EconomyHud
     {
         Button button = UiKit.Button(Box(page, "Ok Box", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.11f)), string.Empty, ButtonStyle.Primary);
         button.onClick.AddPersistentListener(click);
-        caption = button.GetComponentInChildren<Text>()!;
+        caption = button.GetComponentInChildren<Text>(true)!;
         return button;
     }
 

@@ -72,20 +72,16 @@ public sealed class ShopFixture : IDisposable
     {
         var shown = new List<string>();
         Quorvel.Hud.Windows.ToastPopup view = Quorvel.Hud.Windows.ToastManager.shared!.toastPopup!;
-        bool was = view.gameObject.activeSelf;
-        if (was)
+        string? before = null;
+        for (double t = 0; t <= seconds; t += 0.1)
         {
-            shown.Add(view.message!.text);
-        }
-        for (double t = 0; t < seconds; t += 0.1)
-        {
-            Advance(0.1);
-            bool now = view.gameObject.activeSelf;
-            if (now && !was)
+            string? now = view.gameObject.activeSelf && view.message!.text.Length > 0 ? view.message.text : null;
+            if (now is not null && now != before)
             {
-                shown.Add(view.message!.text);
+                shown.Add(now);
             }
-            was = now;
+            before = now;
+            Advance(0.1);
         }
         return shown;
     }
