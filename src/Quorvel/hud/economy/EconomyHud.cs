@@ -81,6 +81,7 @@ public static class EconomyHud
         row.offsetMax = new Vector2(4000f, -TitleHeight - KitSizes.Spacing);
         HorizontalLayoutGroup line = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         line.spacing = KitSizes.Spacing;
+        line.padding = new Vector4(KitSizes.Padding, KitSizes.Padding, 0f, 0f);
         line.childControlWidth = line.childControlHeight = false;
         line.childForceExpandWidth = line.childForceExpandHeight = false;
         line.childAlignment = UiAlignment.MiddleLeft;
@@ -159,6 +160,8 @@ public static class EconomyHud
     private static Image Picture(RectTransform parent, string name, Color colour)
     {
         Image image = UiNode.Create<Image>(name, parent);
+        // Until a kind's own picture is set (units have no portrait of their own) a figure stands in.
+        image.sprite = KitIcons.Sprite(KitIcon.People);
         image.preserveAspect = true;
         image.raycastTarget = false;
         image.color = colour;
@@ -216,6 +219,8 @@ public static class EconomyHud
     {
         KitWindow window = UiKit.Window(layer, string.Empty, new Vector2(920f, 1180f));
         window.title.gameObject.SetActive(false);
+        // The pages carry their own headers where the window's title would stand.
+        window.content.offsetMax = new Vector2(-KitSizes.Padding, -KitSizes.Padding);
         ShopDetailWindow detail = window.gameObject.AddComponent<ShopDetailWindow>();
         RectTransform content = window.content;
         detail.UnitPanel = UnitPage(Page(content, "Unit Page"), detail);

@@ -48,8 +48,8 @@ public class WindowEconomics : Component
     public TypeUnitEnum typeUnitReload;
 
     /// <summary>The city panel's colours behind unit entries, for a fed and a starving city.</summary>
-    public Color colorPositive = new(0.24f, 0.48f, 0.88f, 1f);
-    public Color colorNegative = new(0.85f, 0.27f, 0.24f, 1f);
+    public Color colorPositive = Kit.KitColours.Secondary;
+    public Color colorNegative = Kit.KitColours.Danger;
 
     private static Managers? M => Managers.Inst;
 
