@@ -35,6 +35,7 @@ public static class EconomyHud
         windows.ReloadEconomics = economics.Reload;
         managers.panelInfoTile = TileStrip(Fill(windows.panelInfoTile, "Tile Strip"));
         managers.panelUnit = BuildPanelUnit(Fill(windows.panelUnit, "Unit Stats"));
+        managers.panelUnit.buttonInfo?.onClick.AddPersistentListener(detail.ShowtUnitInfo);
 
         RectTransform world = hud.Layer(MatchHudLayer.WorldPanels);
         hud.Controller.captureCityBtn = Following<CaptureCityBtn>(world, "Capture City", "Capture", KitColours.Primary, b => b.CaptureClick);
@@ -189,6 +190,7 @@ public static class EconomyHud
         RectTransform special = Box(box, "Special", new Vector2(0.84f, 0.1f), new Vector2(0.99f, 0.55f));
         panel.specialIcon = Picture(Box(special, "Icon", new Vector2(0f, 0.5f), new Vector2(1f, 1f)), "Image", Color.white);
         panel.textCharge = UiKit.Label(Box(special, "Value", new Vector2(0f, 0f), new Vector2(1f, 0.5f)), string.Empty, KitSizes.MinText);
+        panel.buttonInfo = UiKit.Button(Box(box, "Info", new Vector2(0.84f, 0.62f), new Vector2(0.97f, 0.95f)), "i", ButtonStyle.Secondary);
         return panel;
     }
 

@@ -41,6 +41,11 @@ public abstract class FollowingTileButton : Component
 
     protected void Press()
     {
+        // The press is the HUD's, so the same release is no tap on the map under the button.
+        if (Managers.Inst?.selectionController is { } selection)
+        {
+            selection.fIsOverUI = true;
+        }
         Sequence sequence = Tweens.Sequence().SetLink(gameObject);
         sequence.Insert(0, transform.TweenScale(PressedScale, 0.2f));
         ColourAt(sequence, 0.1, shadowColor, 0.2f);

@@ -117,6 +117,11 @@ public sealed class OnMapButtonsTests : IDisposable
         Assert.Equal((row.MeleeDamage.ToString(System.Globalization.CultureInfo.InvariantCulture), row.Health.ToString(System.Globalization.CultureInfo.InvariantCulture), "Thug"),
             (panel.textAttack!.text, panel.textHealth!.text, panel.textUnitName!.text));
         Assert.True(Shown(panel));
+
+        // Its info button shows the kind's description, priceless, with a Close button.
+        shop.Press(panel.buttonInfo!);
+        Assert.True(Shown(Detail.UnitPanel));
+        Assert.Equal(("Close", "Thug"), (Detail.UnitPanel!.ButtonText!.text, Detail.UnitPanel.Header!.text));
     }
 
     public enum Route

@@ -46,7 +46,12 @@ public sealed class ShopFixture : IDisposable
 
     public void Press(Component control) => Device.Tap(control);
 
-    public void Press(ButtonEconomics entry) => Device.Tap(entry.button!);
+    /// <summary>Presses an entry once the row has laid it out, as a finger could only then.</summary>
+    public void Press(ButtonEconomics entry)
+    {
+        Device.Host.Step();
+        Device.Tap(entry.button!);
+    }
 
     /// <summary>Puts the tile under the screen's centre and taps it there.</summary>
     public void TapTile(TilePosition tile)
