@@ -65,8 +65,13 @@ public partial class CraftManager
         building.Controller = null;
         foreach (City city in player.Cities)
         {
-            if (city.Buildings.Remove(building))
+            if (city.Buildings.Contains(building))
             {
+                if (SettingsController.gameSettings.BuildingAttributes.TryGetValue(building.TypeBuildingEnum, out BuildingAttribute? rules) && rules.CreateFood > 0)
+                {
+                    CityPanelZoom.MakeZoom(city.Controller?.CityIndicator);
+                }
+                city.Buildings.Remove(building);
                 UpdateCiteTitle(city);
                 return;
             }
