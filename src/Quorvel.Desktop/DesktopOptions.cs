@@ -65,6 +65,9 @@ public sealed class DesktopOptions
     /// <summary>The match window to open over the map, for a look at it.</summary>
     public MatchModalWindows? Window { get; private set; }
 
+    /// <summary>Select the player's first city, so its shop shows over the map.</summary>
+    public bool ShopWindow { get; private set; }
+
     /// <summary>Show the quest overlay's elements over the map, for a look at them.</summary>
     public bool QuestOverlay { get; private set; }
 
@@ -186,6 +189,10 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.Input = value;
+                    i++;
+                    break;
+                case "--window" when value == ModalOpener.Shop:
+                    options.ShopWindow = true;
                     i++;
                     break;
                 case "--window":

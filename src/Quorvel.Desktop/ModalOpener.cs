@@ -2,6 +2,7 @@ using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
+using Quorvel.Match;
 using Quorvel.Model;
 
 namespace Quorvel.Desktop;
@@ -12,12 +13,16 @@ namespace Quorvel.Desktop;
 /// </summary>
 public sealed class ModalOpener
 {
-    public const string Names = "Settings, Admin, PopupChoice, PopupInfo, PopupOKCancel";
+    public const string Names = "Settings, Admin, PopupChoice, PopupInfo, PopupOKCancel, " + Shop;
 
-    private readonly MatchModalWindows window;
+    /// <summary>Not a modal window: the first city's shop, over the map.</summary>
+    public const string Shop = "Economics";
+
+    private readonly MatchModalWindows? window;
     private bool opened;
 
-    public ModalOpener(MatchModalWindows window) => this.window = window;
+    /// <summary>A modal window to open, or none for the first city's shop.</summary>
+    public ModalOpener(MatchModalWindows? window) => this.window = window;
 
     /// <summary>Call after each frame; opens the window the first time the match is planning.</summary>
     public void Step()
@@ -28,7 +33,21 @@ public sealed class ModalOpener
             return;
         }
         opened = true;
-        GameObject? shown = windows.ShowModalWindow(window);
+        // The shop detail page shows what the first city's shop offers first.
+        if ((window is null or MatchModalWindows.PopupInfo) && Managers.Inst is { } m
+            && GameController.shared?.localGameState?.MePlayer.Cities is [{ } city, ..])
+        {
+            m.selectionController?.CreateSelection(city);
+            if (window is null)
+            {
+                return;
+            }
+            if (m.windowEconomics?.buttons is [{ type: TypeUnitEnum first }, ..])
+            {
+                m.shopDetailWindow?.SetUnit(first, city);
+            }
+        }
+        GameObject? shown = windows.ShowModalWindow(window!.Value);
         shown?.GetComponent<WindowAdmin>()?.Show();
         if (shown?.GetComponent<WindowPopupOKCancel>() is { } popup)
         {

@@ -101,6 +101,7 @@ public sealed class MatchHud
         hud.BuildWindows(settings);
         hud.BuildModals();
         hud.BuildToasts();
+        Economy.EconomyHud.Build(hud);
         services.SetActive(true);
         return hud;
     }

@@ -165,6 +165,7 @@ public static class MatchScene
         managers.animationManager!.teleportPFX = StaffModels.Effect("Teleport", StaffColours.Hex(0x7FD6F0), templates);
         managers.animationManager.templeTeleportPFX = StaffModels.Effect("Temple Teleport", StaffColours.Hex(0xF2F4F7), templates);
         managers.animationManager.effectsParent = Container(root, "Effects");
+        managers.craftManager!.spawnPrefab = StaffModels.Effect("Spawn", StaffColours.Hex(0xF2F4F7), templates);
         view.sawmill = StaffModels.Building(TypeBuildingEnum.Sawmill, templates);
         view.mine = StaffModels.Building(TypeBuildingEnum.Mine, templates);
         view.farm = StaffModels.Building(TypeBuildingEnum.Farm, templates);
@@ -259,7 +260,18 @@ public static class MatchScene
         selection.buttonCancelRangeAttack = Action("Cancel Range Attack", "Cancel shot", 4, selection.CancelRangeAttack);
         selection.buttonFireball = Action("Fireball", "Fireball", 3, selection.SetFireballMode, ButtonStyle.Danger);
         selection.buttonUndo = Action("Undo", "Undo", 2, selection.Undo);
-        selection.buttonDestroy = Action("Destroy", "destroy".Localized(), 1, ActionMaker.DestroyEnemyBuidling, ButtonStyle.Danger);
+        // One button for both: an own building selected is destroyed after a question, else the unit steals.
+        selection.buttonDestroy = Action("Destroy", "destroy".Localized(), 1, () =>
+        {
+            if (selection.selection?.staff is Building)
+            {
+                Managers.Inst?.craftManager?.DestroyBuilding();
+            }
+            else
+            {
+                ActionMaker.DestroyEnemyBuidling();
+            }
+        }, ButtonStyle.Danger);
         selection.textDestroy = selection.buttonDestroy.GetComponentInChildren<Text>();
 
         Image busy = UiKit.Panel(canvas, "Popup Busy");

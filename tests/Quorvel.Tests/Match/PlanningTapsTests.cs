@@ -220,12 +220,14 @@ public sealed class PlanningTapsTests : IDisposable
         Assert.True(Sel.fBuildInfoMode);
         GameObject tapped = Managers.Inst!.highlightManager!.goTileHighlight!;
         Assert.Equal((true, empty.WorldPosition), (tapped.activeSelf, tapped.transform.position));
-        Assert.Contains("ShowWindowEconomics " + empty, Managers.Inst.craftManager!.Calls);
-        Managers.Inst.craftManager.Calls.Clear();
+        // The tile lies outside the player's land: the tap is routed to the tile strip.
+        Quorvel.Hud.Economy.PanelInfoTile strip = Managers.Inst.panelInfoTile!;
+        Assert.Equal(empty, strip.tilePosition);
+        strip.tilePosition = TilePosition.UNVALID_TILE;
         tapped.SetActive(false);
         TapTile(empty);
         Assert.False(Sel.fBuildInfoMode);
-        Assert.Empty(Managers.Inst.craftManager.Calls);
+        Assert.Equal(TilePosition.UNVALID_TILE, strip.tilePosition);
         Assert.False(tapped.activeSelf);
     }
 

@@ -251,6 +251,8 @@ public class MatchWindowsManager : Component
     {
         ArgumentNullException.ThrowIfNull(unit);
         ShowWindow(MatchWindows.Unit);
+        Managers.Inst?.panelUnit?.SetupForUnit(unit);
+        Managers.Inst?.shopDetailWindow?.SetUnitInfo(unit.UnitType);
     }
 
     /// <summary>Opens the mask level-up window for a city.</summary>
