@@ -47,7 +47,9 @@ public sealed class ShopLoopBackTests : IDisposable
     {
         int step = shop.Device.Local.StepNumber;
         shop.Press(shop.Device.View.makeTurnButton!);
-        shop.Device.Host.RunUntil(() => shop.Device.Local.StepNumber > step && shop.Device.View.roundPhase == RoundPhase.Planning, 30);
+        // past the new turn's banner, which takes the taps while it plays
+        shop.Device.Host.RunUntil(() => shop.Device.Local.StepNumber > step && shop.Device.View.roundPhase == RoundPhase.Planning
+            && shop.Device.View.actionSplash is { isPlay: false }, 30);
     }
 
     [Fact]
