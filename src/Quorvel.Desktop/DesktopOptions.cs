@@ -9,7 +9,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID]\n" +
-        "                      [--local-game LEVEL [--bots N] [--step S]] [--input FILE] [--window NAME] [--quest-overlay] [--help]\n" +
+        "                      [--local-game LEVEL [--bots N] [--step S] [--seed N]] [--input FILE] [--window NAME] [--quest-overlay] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
@@ -19,6 +19,8 @@ public sealed class DesktopOptions
         "  --local-game LEVEL open a local game of the level named LEVEL (a row of Levels.csv), played on this device\n" +
         "  --bots N           with N computer players (default 1; at most the level's players less one)\n" +
         "  --step S           the master plays the rounds alone until step S, where play begins (default 1)\n" +
+        "  --seed N           those rounds draw from a generator seeded with N, so the same game comes each time\n" +
+        "                     (default: seeded from the clock)\n" +
         "  --input FILE       replay a scripted input file, one gesture per line, before taking the live input:\n" +
         "                     " + ScriptedInputFile.Syntax + " (points in pixels from the bottom left)\n" +
         "  --window NAME      with --level, open a window of the match over the map once its planning begins\n" +
@@ -48,6 +50,9 @@ public sealed class DesktopOptions
 
     /// <summary>The step the local game is played to before play begins.</summary>
     public int Step { get; private set; } = 1;
+
+    /// <summary>The seed of the rounds played before play begins; none draws from the clock.</summary>
+    public long? Seed { get; private set; }
 
     /// <summary>The scripted input file to replay first.</summary>
     public string? Input { get; private set; }
@@ -155,6 +160,15 @@ public sealed class DesktopOptions
                     {
                         options.Step = count;
                     }
+                    i++;
+                    break;
+                case "--seed":
+                    if (value is null || !long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long seed))
+                    {
+                        error = "--seed needs a whole number of at least 0";
+                        return null;
+                    }
+                    options.Seed = seed;
                     i++;
                     break;
                 case "--input":

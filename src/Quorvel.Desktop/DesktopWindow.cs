@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvel.Ai;
 using Quorvel.Devtools;
 using Quorvel.Engine;
+using Quorvel.Master;
 using Quorvel.Menu.Config;
 using Quorvel.Menu.Lobby;
 using Quorvel.Net.Transport;
@@ -102,7 +104,10 @@ public sealed class DesktopWindow
                     Raylib.CloseWindow();
                     return 2;
                 }
-                LocalGameEnvironment.Open(services, localGame, options.Bots, options.Step);
+                IRoundEnvironment? rounds = options.Seed is long seed
+                    ? new FixedRoundEnvironment(seed, "LocalGame" + seed.ToString(CultureInfo.InvariantCulture)) { ComputerPlayers = CalculateAI.Instance }
+                    : null;
+                LocalGameEnvironment.Open(services, localGame, options.Bots, options.Step, rounds);
             }
             else
             {

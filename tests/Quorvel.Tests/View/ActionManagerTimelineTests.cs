@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
@@ -69,9 +70,14 @@ public sealed class ActionManagerTimelineTests : IDisposable
         TilePosition from = A.Tile;
         fx.Start(new SameTimeActions("g") { fx.Heal(B), new MoveAction(fx.Them.PhotonId, A.Id, to, false, false) }, fx.Melee(C));
         string walk = "MoveAction, WalkUnit with Id=" + A.Id.ToString("D") + "| endTile:" + to + "| startTile" + from;
-        Dictionary<string, double> seen = fx.Run(4, walk, PlaybackFixture.MeleeOf(C));
+        Transform figure = A.Controller!.transform;
+        Vector3 start = figure.position;
+        At(0, fx.Run(0.2, walk)[walk]);
+        // Under way: the figure has left its tile's spot and is not yet at the end.
+        Assert.True(Vector3.Distance(figure.position, start) > 0.3f, figure.position + " from " + start);
+        Assert.True(Vector3.Distance(figure.position, ArrangeManager.GroundPoint(to)) > 0.3f);
+        Dictionary<string, double> seen = fx.Run(4, PlaybackFixture.MeleeOf(C));
 
-        At(0, seen[walk]);
         double walked = seen[PlaybackFixture.MeleeOf(C)];
         Assert.True(walked > 0.3 + PlaybackFixture.Frame, "the melee started at " + walked);
         At(walked + 0.6, fx.Completed!.Value);
