@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Quorvel.Ai;
 using Quorvel.Devtools;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
 using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Master;
@@ -15,8 +17,8 @@ using Quorvel.View;
 namespace Quorvel.Bench;
 
 /// <summary>
-/// The playback, headless, of one round of the four-player level at step 40 with three computer players: the
-/// match scene shows the state before the round, then plays the round's result back. <see cref="PlayActions"/>
+/// The playback, headless, of the round benchmark's round (the four-player level at step 40, three computer
+/// players, seed 12): the match scene shows the state before the round, then plays the round's result back. <see cref="PlayActions"/>
 /// is both passes; <see cref="PlaybackFrames"/> the whole playback in 60 fps frames, whose frame times it prints.
 /// </summary>
 [MemoryDiagnoser]
@@ -43,12 +45,28 @@ public class RoundPlaybackBenchmark
         ApplicationServices services = new ApplicationBuilder { MatchScenes = true }.Build();
         host.World.Scenes.Register(MatchScene.MainMenuName, _ => { });
         host.Step(0.01);
+        CalculateAI.ResetForNewMatch();
         var round = new FixedRoundEnvironment(Seed, "Bench" + Seed) { ComputerPlayers = CalculateAI.Instance };
-        LocalGameEnvironment.Open(services, Level, 3, Step, round);
-        host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning }, 60);
+        // The seeded environment's own room, as the round benchmark sets it.
+        var room = new NetworkRoom("Bench" + Seed);
+        room.CustomProperties[RoomProperties.TypeGame] = TypeGameEnum.Domination.ToString();
+        room.CustomProperties[RoomProperties.CountPlayer] = 4;
+        room.CustomProperties[RoomProperties.NameRoom] = Level;
+        round.NetworkProxy!.Room = room;
+        round.NetworkProxy.PlayerList = [new NetworkPlayer(0, OfflineGame.LocalUserId, OfflineGame.LocalNickName, true)];
+        LocalGameEnvironment.Open(services, Level, 3, new BenchGameEnvironment(Step, round));
+        host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning or RoundPhase.Waiting }
+            && GameController.shared?.localGameState?.StepNumber >= Step, 120);
         GameController context = GameController.shared!;
         before = SerializationController.GetCopy(context.localGameState!);
-        var submissions = new Dictionary<string, List<PlayerIntent>> { [before.MePlayer.PhotonId] = new() };
+        var submissions = new Dictionary<string, List<PlayerIntent>>();
+        foreach (Player player in before.PlayersList)
+        {
+            if (player.PlayerType == TypePlayerEnum.User && player.ResultGameData.ResultGame == ResultGameActionTypeEnum.Non)
+            {
+                submissions[player.PhotonId] = new List<PlayerIntent>();
+            }
+        }
         CalculateResultRound result = new CalculatorResultRound(SerializationController.GetCopy(before), context.reader!.MD, submissions, round)
             .GenerateResultRound(false);
         actions = result.Actions;

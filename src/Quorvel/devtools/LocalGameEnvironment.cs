@@ -24,9 +24,14 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
     }
 
     /// <summary>Opens the level with that many computer players on the device's loop-back.</summary>
-    public static void Open(ApplicationServices services, string level, int bots, int step, IRoundEnvironment? round = null)
+    public static void Open(ApplicationServices services, string level, int bots, int step, IRoundEnvironment? round = null) =>
+        Open(services, level, bots, new LocalGameEnvironment(step, round));
+
+    /// <summary>Opens the level with that many computer players, the master making the game through <paramref name="environment"/>.</summary>
+    public static void Open(ApplicationServices services, string level, int bots, MasterGameEnvironment environment)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(environment);
         ArgumentOutOfRangeException.ThrowIfNegative(bots);
         services.Hub.StartOfflineGame();
         INetwork proxy = services.Hub.NetworkProxy ?? throw new InvalidOperationException("No loop-back transport.");
@@ -38,7 +43,7 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
         room.Players = members;
         proxy.Room = room;
         proxy.PlayerList = members;
-        services.Master.Environment = new LocalGameEnvironment(step, round);
+        services.Master.Environment = environment;
         services.Master.StartGame();
     }
 
