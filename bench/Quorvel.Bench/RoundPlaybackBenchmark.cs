@@ -35,6 +35,7 @@ public class RoundPlaybackBenchmark
     private GameState before = null!;
     private List<IAction> actions = null!;
     private readonly List<double> frameTimes = new();
+    private readonly List<double> completionFrames = new();
 
     [GlobalSetup]
     public void Setup()
@@ -79,7 +80,9 @@ public class RoundPlaybackBenchmark
         if (frameTimes.Count > 0)
         {
             frameTimes.Sort();
-            Console.WriteLine($"// playback frames: {frameTimes.Count}, mean {frameTimes.Average():F3} ms, p95 {frameTimes[(int)(frameTimes.Count * 0.95)]:F3} ms, max {frameTimes[^1]:F3} ms");
+            Console.WriteLine($"// playback frames: {frameTimes.Count}, mean {frameTimes.Average():F3} ms, p95 {frameTimes[(int)(frameTimes.Count * 0.95)]:F3} ms, "
+                + $"p99 {frameTimes[(int)(frameTimes.Count * 0.99)]:F3} ms, max {frameTimes[^1]:F3} ms; "
+                + $"completion frames (with the state check): {completionFrames.Count}, mean {completionFrames.DefaultIfEmpty().Average():F3} ms");
         }
         host.World.MakeCurrent();
         host.Dispose();
@@ -123,7 +126,8 @@ public class RoundPlaybackBenchmark
         {
             watch.Restart();
             host.Step(FrameTime);
-            frameTimes.Add(watch.Elapsed.TotalMilliseconds);
+            // The frame that ends the playback also runs the state check, counted apart.
+            (Playback.IsPlaying ? frameTimes : completionFrames).Add(watch.Elapsed.TotalMilliseconds);
             frames++;
         }
         return frames;

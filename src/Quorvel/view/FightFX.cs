@@ -5,6 +5,7 @@ using Quorvel.Engine.Tweening;
 using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.View;
 
@@ -281,6 +282,18 @@ public static class FightFX
         double radius = Math.Sqrt(Random.Shared.NextDouble());
         double angle = Random.Shared.NextDouble() * Math.PI * 2;
         return new Vector2((float)(radius * Math.Cos(angle)), (float)(radius * Math.Sin(angle)));
+    }
+
+    /// <summary>Hands a debug text on the unit and its copy found again by id to the old client's debug channel.</summary>
+    public static void ShowMeleeDamageLabel(Player player, Unit unit, int step)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(unit);
+        _ = step;
+        Unit? next = GameController.shared?.localGameState?.GetUnitForId(player.PhotonId, unit.Id);
+        string text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "Damage label shown. Player startGameIndex: {0}; unit: {1}\nnextUnit: {2}\n", unit.player?.StartPlayerIndex, unit, next);
+        QuorvelDebug.LogOldClient(text, Animations?.moveDebug ?? false);
     }
 
     /// <summary>Refreshes the unit's health bar.</summary>
