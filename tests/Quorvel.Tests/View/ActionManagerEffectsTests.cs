@@ -354,4 +354,43 @@ public sealed class ActionManagerEffectsTests : IDisposable
         }
         Assert.DoesNotContain(World.Current.Objects, o => o.name == "MaskContainer" && !o.isDestroyed);
     }
+    [Theory]
+    [InlineData("melee", false)]
+    [InlineData("melee", true)]
+    [InlineData("heal", false)]
+    [InlineData("heal", true)]
+    [InlineData("temple", false)]
+    [InlineData("temple", true)]
+    public void Fights_and_heals_change_health_on_any_tile_and_show_their_effects_only_on_a_visible_one(string kind, bool visible)
+    {
+        Unit actor = fx.Others[0];
+        Unit target = Me.Units[0];
+        Visible(actor.Tile, visible);
+        Visible(target.Tile, visible);
+        int health = (kind == "heal" ? actor : target).RealAttribute.Health;
+        var hits = new List<SetDamage> { new(Me.PhotonId, target.Id, 2) };
+        IAction record = kind switch
+        {
+            "melee" => new MeleeAttackAction(Them.PhotonId, actor.Id) { SetDamages = hits },
+            "heal" => new HealAction(Them.PhotonId, actor.Id, 2),
+            _ => new RangeAttackAction(Them.PhotonId, actor.Id, TypeRangeAttack.TempleFire) { TargetTile = target.Tile, SetDamages = hits },
+        };
+        string effect = kind switch
+        {
+            "melee" => "Sword Hit",
+            "heal" => "Heal",
+            _ => "Sacrifice",
+        };
+
+        fx.Start(record);
+        fx.Run(0.3);
+
+        Assert.Equal(kind == "heal" ? health + 2 : health - 2, (kind == "heal" ? actor : target).RealAttribute.Health);
+        Assert.Equal(visible ? 1 : 0, Count(effect));
+        if (kind == "temple" && visible)
+        {
+            // A seen unit that fires the temple vanishes with the effect.
+            Assert.False(actor.Controller!.gameObject.activeSelf);
+        }
+    }
 }
