@@ -30,9 +30,14 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
 
     /// <summary>Opens the level with that many computer players on the device's loop-back.</summary>
     public static void Open(ApplicationServices services, string level, int bots, int step, IRoundEnvironment? round = null,
-        Action<GameState, MapData>? arrange = null)
+        Action<GameState, MapData>? arrange = null) =>
+        Open(services, level, bots, new LocalGameEnvironment(step, round, arrange));
+
+    /// <summary>Opens the level with that many computer players, the master making the game through <paramref name="environment"/>.</summary>
+    public static void Open(ApplicationServices services, string level, int bots, MasterGameEnvironment environment)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(environment);
         ArgumentOutOfRangeException.ThrowIfNegative(bots);
         services.Hub.StartOfflineGame();
         INetwork proxy = services.Hub.NetworkProxy ?? throw new InvalidOperationException("No loop-back transport.");
@@ -44,7 +49,7 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
         room.Players = members;
         proxy.Room = room;
         proxy.PlayerList = members;
-        services.Master.Environment = new LocalGameEnvironment(step, round, arrange);
+        services.Master.Environment = environment;
         services.Master.StartGame();
     }
 

@@ -130,6 +130,7 @@ public static class MatchScene
         // Closed until the game ends, so the back key is free to open the settings.
         hud.Windows.GameResultWindow.gameObject.SetActive(false);
         Hud(view, hud);
+        PlaybackTemplates.Fill(root.transform, managers, hud);
         ActionButtons(root, managers.selectionController);
         DevMenu();
         Managers.Inst = managers;

@@ -241,6 +241,45 @@ public sealed class PlanningOrdersTests : IDisposable
         Assert.NotNull(guard.Controller);
     }
 
+    [Fact]
+    public void A_wounded_unit_upgraded_by_the_player_equals_the_masters_result_unit_once_its_rest_heal_plays()
+    {
+        GameState master = device.Services.Master.BattleNow!.GS!;
+        Unit thug = Thug;
+        foreach (Player p in new[] { Me, master.GetPlayer(Me.PhotonId)! })
+        {
+            p.AvailableUnitsStore!.Add(TypeUnitEnum.Guard);
+            p.Gold = 50;
+            p.GetUnit(thug.Id)!.RealAttribute.Health -= 2;
+        }
+        TapTile(thug.Tile);
+        Sel.UpgradeUnit(TypeUnitEnum.Guard);
+        ActionManager playback = Managers.Inst!.actionManager!;
+        playback.holdPlayback = true;
+
+        device.Tap(device.View.makeTurnButton!);
+        device.Host.RunUntil(() => playback.IsPlaying);
+        master = device.Services.Master.BattleNow!.GS!;
+        Unit result = master.GetPlayer(Me.PhotonId)!.GetUnit(thug.Id)!;
+        Unit shown = Me.GetUnit(thug.Id)!;
+        // At the start only the rest heal, which the master's result already holds, is still to come.
+        Assert.Equal(WithoutHealth(result), WithoutHealth(shown));
+        Assert.True(result.RealAttribute.Health > shown.RealAttribute.Health, result.RealAttribute.Health + " " + shown.RealAttribute.Health);
+        device.Host.RunUntil(() => playback.animationSequence is { isComplete: true });
+
+        Assert.Equal(JsonOf(result), JsonOf(Me.GetUnit(thug.Id)!));
+        Assert.Equal((TypeUnitEnum.Guard, Me.Gold.Value), (result.UnitType, master.GetPlayer(Me.PhotonId)!.Gold.Value));
+        playback.FinishPlayback();
+        Assert.DoesNotContain("Error check game state", Quorvel.Net.Logs.LogSystem.Text);
+    }
+
+    private static string WithoutHealth(Unit unit)
+    {
+        var json = Newtonsoft.Json.Linq.JObject.Parse(JsonOf(unit));
+        ((Newtonsoft.Json.Linq.JObject)json[nameof(Unit.RealAttribute)]!).Remove(nameof(UnitAttribute.Health));
+        return json.ToString();
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
