@@ -121,6 +121,8 @@ public sealed class CampaignPlaybackTests : IDisposable
             Plan();
             int step = device.Local.StepNumber;
             int ended = Count("SendClientEndActionPhase");
+            // a tap on a city may have opened its economy window over the end-turn button
+            Managers.Inst!.matchWindowsManager!.ShowWindow(MatchWindows.Main);
             device.Tap(view.makeTurnButton!);
             Assert.Equal(step + 1, Master.StepNumber);
             // Held at its end: the timeline has played and the cities have settled, the state check not yet run.
@@ -150,8 +152,9 @@ public sealed class CampaignPlaybackTests : IDisposable
             }
             Assert.Equal(Master.MePlayer.FreePopulation.ToString(CultureInfo.InvariantCulture), view.textFreeMask!.text);
             rounds++;
+            // the next turn's banner takes the taps while it plays
             device.Host.RunUntil(() => Count("SendClientEndActionPhase") > ended
-                && (view.roundPhase == RoundPhase.Planning || view.GamePhase != GamePhase.InGame), 30);
+                && ((view.roundPhase == RoundPhase.Planning && view.actionSplash is { isPlay: false }) || view.GamePhase != GamePhase.InGame), 30);
             Assert.Empty(problems);
         }
         Assert.Empty(problems);

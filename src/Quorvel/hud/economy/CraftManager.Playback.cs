@@ -79,6 +79,7 @@ public partial class CraftManager
             }
             Destroy(view.gameObject);
         }
+        building.Controller = null;
         City? city = player.Cities.Find(c => c.Buildings.Contains(building)) ?? player.GetCityForBuilding(building.Id);
         if (city is null)
         {
@@ -117,10 +118,17 @@ public partial class CraftManager
         GameObject token = Instantiate(foodPrefab, source.WorldPosition + Vector3.UnitY, Quaternion.Identity, animations.effectsParent);
         token.SetActive(true);
         FoodInFlight++;
+        Guid cityId = city.Id;
         animations.AnimationBallistic(city.Tile.WorldPosition + Vector3.UnitY, token, FoodFlightTime, 3f, true, () =>
         {
             FoodInFlight--;
-            AddFood(city, amount, true);
+            // the city is found again in the copy as it is now: a new copy or a lost city takes nothing
+            GameState? local = GameController.shared?.localGameState;
+            City? now = local is null ? city : local.PlayersList.Select(p => p.GetCity(cityId)).FirstOrDefault(c => c is not null);
+            if (now is not null)
+            {
+                AddFood(now, amount, true);
+            }
         });
     }
 
