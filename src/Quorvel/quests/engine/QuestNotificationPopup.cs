@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 
 namespace Quorvel.Quests.Engine;
 
