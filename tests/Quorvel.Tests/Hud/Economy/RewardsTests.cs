@@ -7,6 +7,7 @@ using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Tests.Match;
+using Quorvel.Tests.Support;
 using Quorvel.View;
 
 namespace Quorvel.Tests.Hud.Economy;
@@ -39,13 +40,7 @@ public sealed class RewardsTests : IDisposable
 
     private Snapshot Take() => new(Me.Gold.Value, City.Food, City.Defence, City.BonusGold, City.BonusPopulation, Me.FreeMask.Value, City.Level);
 
-    private void Run(double seconds)
-    {
-        for (double left = seconds; left > 1e-9; left -= 0.05)
-        {
-            device.Host.Step(Math.Min(0.05, left));
-        }
-    }
+    private void Run(double seconds) => device.Host.Advance(seconds);
 
     /// <summary>The level offers exactly the given manual rewards.</summary>
     private static void Offer(int level, params (RewardsCityTypeEnum Type, int Count)[] rewards)

@@ -27,13 +27,7 @@ public sealed class IngameEventsTests : IDisposable
 
     private float Slot => (Column.buttonHeight + Column.layout!.spacing) * Column.transform.lossyScale.Y;
 
-    private void Run(double seconds)
-    {
-        for (double left = seconds; left > 1e-9; left -= 0.05)
-        {
-            hud.Host.Step(Math.Min(0.05, left));
-        }
-    }
+    private void Run(double seconds) => hud.Host.Advance(seconds);
 
     private Sprite Background(int entry) => SpriteManager.Inst!.notificationBackgroundIcons[entry];
 

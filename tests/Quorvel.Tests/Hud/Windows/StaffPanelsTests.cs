@@ -7,6 +7,7 @@ using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Tests.Match;
+using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Hud.Windows;
 
@@ -23,13 +24,7 @@ public sealed class StaffPanelsTests : IDisposable
 
     private UIGameStaffPanelsController Panels => Managers.Inst!.staffPanels!;
 
-    private void Run(double seconds)
-    {
-        for (double left = seconds; left > 1e-9; left -= 0.05)
-        {
-            device.Host.Step(Math.Min(0.05, left));
-        }
-    }
+    private void Run(double seconds) => device.Host.Advance(seconds);
 
     private static int Shown(RectTransform? row) =>
         row is { gameObject.activeSelf: true } ? row.gameObject.GetComponentsInChildren<UICityPanelLevelIndicator>().Count(s => s.gameObject.activeSelf) : 0;
