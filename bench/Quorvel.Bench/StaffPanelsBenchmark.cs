@@ -22,6 +22,10 @@ public class StaffPanelsBenchmark
     public const int Cities = 40;
     public const int Frames = 1000;
 
+    /// <summary>False keeps the panels still, so the rest of the frame (the interface tree and the camera) is measured alone.</summary>
+    [Params(false, true)]
+    public bool Place { get; set; }
+
     private HeadlessHost host = null!;
     private MapNavigation camera = null!;
     private Transform cameraTransform = null!;
@@ -65,6 +69,10 @@ public class StaffPanelsBenchmark
         for (int i = 0; i < 3; i++)
         {
             host.Step(1.0 / 30.0);
+        }
+        foreach (IStaffPanel panel in panels.Items)
+        {
+            ((Component)panel).enabled = Place;
         }
     }
 

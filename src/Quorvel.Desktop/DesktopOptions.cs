@@ -55,6 +55,9 @@ public sealed class DesktopOptions
     /// <summary>The match window to open over the map, for a look at it.</summary>
     public MatchModalWindows? Window { get; private set; }
 
+    /// <summary>With --window Rewards: the level-up rewards window over the map, with notes in the column.</summary>
+    public bool Rewards { get; private set; }
+
     /// <summary>Show the quest overlay's elements over the map, for a look at them.</summary>
     public bool QuestOverlay { get; private set; }
 
@@ -164,6 +167,10 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.Input = value;
+                    i++;
+                    break;
+                case "--window" when value == ModalOpener.RewardsName:
+                    options.Rewards = true;
                     i++;
                     break;
                 case "--window":

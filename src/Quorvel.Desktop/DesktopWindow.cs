@@ -60,7 +60,7 @@ public sealed class DesktopWindow
         World world = World.Current;
         world.InputSource = input;
         AudioMixer? mixer = DesktopAudio.Open(out Quorvel.Engine.Audio.IAudioOutput audio);
-        ModalOpener? opener = options.Window is { } window ? new ModalOpener(window) : null;
+        ModalOpener? opener = options.Window is not null || options.Rewards ? new ModalOpener(options.Window, options.Rewards) : null;
         QuestOverlayDemo? questDemo = options.QuestOverlay ? new QuestOverlayDemo(options.Frames) : null;
         world.Audio = audio;
         world.targetFrameRate = DefaultFrameRate;

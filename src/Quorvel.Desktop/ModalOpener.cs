@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
+using Quorvel.Match;
 using Quorvel.Model;
 
 namespace Quorvel.Desktop;
@@ -11,12 +12,19 @@ namespace Quorvel.Desktop;
 /// </summary>
 public sealed class ModalOpener
 {
-    public const string Names = "Settings, Admin, PopupChoice, PopupInfo, PopupOKCancel";
+    public const string RewardsName = "Rewards";
 
-    private readonly MatchModalWindows window;
+    public const string Names = "Settings, Admin, PopupChoice, PopupInfo, PopupOKCancel, " + RewardsName;
+
+    private readonly MatchModalWindows? window;
+    private readonly bool rewards;
     private bool opened;
 
-    public ModalOpener(MatchModalWindows window) => this.window = window;
+    public ModalOpener(MatchModalWindows? window, bool rewards = false)
+    {
+        this.window = window;
+        this.rewards = rewards;
+    }
 
     /// <summary>Call after each frame; opens the window the first time the match is planning.</summary>
     public void Step()
@@ -27,11 +35,32 @@ public sealed class ModalOpener
             return;
         }
         opened = true;
-        GameObject? shown = windows.ShowModalWindow(window);
+        if (rewards)
+        {
+            ShowRewards();
+            return;
+        }
+        GameObject? shown = windows.ShowModalWindow(window!.Value);
         if (shown?.GetComponent<WindowPopupOKCancel>() is { } popup)
         {
             popup.caption!.text = "Destroy building".Localized();
             popup.message!.text = "Are you sure?".Localized();
         }
+    }
+
+    // The local player's first city reached its first level with manual rewards: its note, a capture note and
+    // the rewards window show as they would after such a round.
+    private static void ShowRewards()
+    {
+        if (GameController.shared?.localGameState is not { PlayersList.Count: > 0 } local || local.MePlayer.Cities.Count == 0)
+        {
+            return;
+        }
+        City city = local.MePlayer.Cities[0];
+        int level = Enumerable.Range(0, city.MaxLevel + 1).FirstOrDefault(l => city.GetManualReward(l).Count > 0);
+        city.AvailableRewardsByLevel.Add(level);
+        IngameEvents.shared?.AddCityCaptureEvent(city.Tile);
+        IngameEvents.shared?.AddCityLevelUpEvent(city, level);
+        Managers.Inst?.rewardsCityWindow?.InitAndShow(city, level);
     }
 }

@@ -94,12 +94,15 @@ public sealed class RewardWindowsView
     {
         RectTransform root = Backdrop(layer, "Rewards City Window");
         RewardsCityWindow window = root.gameObject.AddComponent<RewardsCityWindow>();
-        RectTransform panel = CentrePanel(root, new Vector2(940f, 1080f));
+        RectTransform panel = CentrePanel(root, new Vector2(940f, 700f));
         window.MainContainer = panel;
-        window.CityLevel = UiKit.Title(Box(panel, "City Level", new Vector2(0.05f, 0.88f), new Vector2(0.95f, 0.97f)), string.Empty);
-        window.RewardDescriprion = UiKit.Label(Box(panel, "Description", new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.88f)),
+        window.CityLevel = UiKit.Title(TopLine(panel, "City Level", KitSizes.Padding, KitSizes.TitleHeight), string.Empty);
+        const float description = 60f;
+        window.RewardDescriprion = UiKit.Label(TopLine(panel, "Description", KitSizes.Padding + KitSizes.TitleHeight, description),
             string.Empty, KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Counter);
-        RectTransform rows = Box(panel, "Rewards", new Vector2(0.05f, 0.04f), new Vector2(0.95f, 0.78f));
+        RectTransform rows = UiNode.Create("Rewards", panel);
+        rows.offsetMin = new Vector2(KitSizes.Padding, KitSizes.Padding);
+        rows.offsetMax = new Vector2(-KitSizes.Padding, -(KitSizes.Padding + KitSizes.TitleHeight + description + KitSizes.Spacing));
         VerticalLayoutGroup column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = KitSizes.Spacing;
         column.childControlWidth = true;
@@ -109,6 +112,16 @@ public sealed class RewardWindowsView
         window.ContainerRewards = rows;
         window.RewardItem = RewardRow(root);
         return window;
+    }
+
+    // A line across the top of a panel, its top edge the given distance below the panel's.
+    private static RectTransform TopLine(RectTransform panel, string name, float top, float height)
+    {
+        RectTransform line = UiNode.Create(name, panel, new Vector2(0f, 1f), new Vector2(1f, 1f));
+        line.pivot = new Vector2(0.5f, 1f);
+        line.sizeDelta = new Vector2(-2 * KitSizes.Padding, height);
+        line.anchoredPosition = new Vector2(0f, -top);
+        return line;
     }
 
     // A row: the reward's picture, its name over its description, and its count in gold.

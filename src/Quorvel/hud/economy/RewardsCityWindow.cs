@@ -59,12 +59,27 @@ public class RewardsCityWindow : Component
         {
             return;
         }
-        foreach (RewardCity reward in forCity.GetManualReward(forLevel))
+        List<RewardCity> rewards = forCity.GetManualReward(forLevel);
+        foreach (RewardCity reward in rewards)
         {
             RewardManualItem row = Instantiate(RewardItem, ContainerRewards.transform);
             row.gameObject.SetActive(true);
             row.Init(reward, forCity, forLevel, Close);
         }
+        FitRows(rewards.Count);
+    }
+
+    // The panel grows with its rows: the space above and below the row list stays as built.
+    private void FitRows(int count)
+    {
+        if (MainContainer is null || ContainerRewards is null || RewardItem is null || count == 0)
+        {
+            return;
+        }
+        float spacing = ContainerRewards.GetComponent<VerticalLayoutGroup>()?.spacing ?? 0f;
+        float rows = count * RewardItem.rectTransform().rect.height + (count - 1) * spacing;
+        float around = ContainerRewards.offsetMin.Y - ContainerRewards.offsetMax.Y;
+        MainContainer.sizeDelta = new Vector2(MainContainer.sizeDelta.X, rows + around);
     }
 
     public void Close() => gameObject.SetActive(false);

@@ -21,12 +21,15 @@ public static class StaffPanelsView
 
     private static readonly ConcurrentDictionary<string, Sprite> Tinted = new(StringComparer.Ordinal);
 
-    /// <summary>Zoomed in (small view size) the panels grow and sit lower; zoomed out they shrink and rise with the map.</summary>
+    /// <summary>
+    /// Zoomed in (a small view size) the panels grow; zoomed out they shrink. City panels hang below the city, so
+    /// the panels of the units standing in it stay clear of them.
+    /// </summary>
     public static AnimationCurve CityCurveSize() => Curve((0f, 1.1f), (0.5f, 0.8f), (1f, 0.6f), (4f, 0.35f));
 
-    public static AnimationCurve CityCurvePosition() => Curve((0f, 2f), (0.5f, 3f), (1f, 4f), (4f, 8f));
+    public static AnimationCurve CityCurvePosition() => Curve((0f, -1f), (0.5f, -1.5f), (1f, -2f), (4f, -4f));
 
-    public static AnimationCurve UnitCurveSize() => Curve((0f, 2.6f), (0.5f, 2f), (1f, 1.5f), (4f, 0.9f));
+    public static AnimationCurve UnitCurveSize() => Curve((0f, 1.9f), (0.5f, 1.4f), (1f, 1.05f), (4f, 0.6f));
 
     public static AnimationCurve UnitCurvePosition() => Curve((0f, 0f), (0.5f, 0.5f), (1f, 1f), (4f, 3f));
 
@@ -57,7 +60,7 @@ public static class StaffPanelsView
     {
         RectTransform root = UiNode.Create("City Panel", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         root.sizeDelta = new Vector2(8 * SlotSize + 7 * SlotSpacing + 2 * 14f, 2 * SlotSize + 56f + 3 * 8f);
-        root.pivot = new Vector2(0.5f, 0f);
+        root.pivot = new Vector2(0.5f, 1f);
         Image back = UiKit.Rounded(root.gameObject, KitColours.Panel, 16);
         back.raycastTarget = false;
         UICityPanel panel = root.gameObject.AddComponent<UICityPanel>();
@@ -130,37 +133,38 @@ public static class StaffPanelsView
     private static UIHealsPanel UnitTemplate(RectTransform parent)
     {
         RectTransform root = UiNode.Create("Unit Panel", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        root.sizeDelta = new Vector2(200f, 72f);
+        root.sizeDelta = new Vector2(220f, 80f);
         root.pivot = new Vector2(0.5f, 0f);
         UIHealsPanel panel = root.gameObject.AddComponent<UIHealsPanel>();
         panel.CurvePosition = UnitCurvePosition();
         panel.CurveSize = UnitCurveSize();
         Sprite bar = SpriteFactory.RoundedRect(10);
+        Sprite fill = SpriteFactory.White;
         Sprite shield = KitIcons.Sprite(KitIcon.Shield);
         for (int i = 0; i < KitColours.PlayerSetCount; i++)
         {
             PlayerColourSet set = KitColours.Player(i);
-            panel.Back.Add(Tint(bar, set.Main, "hp-fill-" + i));
+            panel.Back.Add(Tint(fill, set.Main, "hp-fill-" + i));
             panel.EmptyBack.Add(Tint(bar, set.Dark.WithAlpha(0.9f), "hp-back-" + i));
-            panel.Shield.Add(Tint(shield, set.Light, "hp-shield-" + i));
+            panel.Shield.Add(Tint(shield, set.Main, "hp-shield-" + i));
         }
-        panel.BackGray = Tint(bar, KitColours.Grey, "hp-fill-grey");
+        panel.BackGray = Tint(fill, KitColours.Grey, "hp-fill-grey");
         panel.EmptyBackGray = Tint(bar, KitColours.Grey.WithAlpha(0.45f), "hp-back-grey");
         panel.ShieldGray = Tint(shield, KitColours.Grey, "hp-shield-grey");
 
         panel.BackImage = UiNode.Create<Image>("Bar", root, new Vector2(0.3f, 0.2f), new Vector2(1f, 0.8f));
         panel.BackImage.type = ImageType.Sliced;
         panel.ProgressImage = UiNode.Create<Image>("Fill", panel.BackImage);
-        panel.ProgressImage.rectTransform.offsetMin = new Vector2(4f, 4f);
-        panel.ProgressImage.rectTransform.offsetMax = new Vector2(-4f, -4f);
+        panel.ProgressImage.rectTransform.offsetMin = new Vector2(6f, 6f);
+        panel.ProgressImage.rectTransform.offsetMax = new Vector2(-6f, -6f);
         panel.ProgressImage.type = ImageType.Filled;
         panel.ProgressImage.fillMethod = FillMethod.Horizontal;
-        panel.LabelHP = UiKit.Label(panel.BackImage.rectTransform, "0", 40f, UiAlignment.MiddleCenter, KitColours.Text);
+        panel.LabelHP = UiKit.Label(panel.BackImage.rectTransform, "0", 52f, UiAlignment.MiddleCenter, KitColours.Text);
         panel.ShieldImage = UiNode.Create<Image>("Shield", root, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         panel.ShieldImage.rectTransform.pivot = new Vector2(0f, 0.5f);
-        panel.ShieldImage.rectTransform.sizeDelta = new Vector2(72f, 72f);
+        panel.ShieldImage.rectTransform.sizeDelta = new Vector2(80f, 80f);
         panel.ShieldImage.preserveAspect = true;
-        panel.IconImage = UiKit.Icon(panel.ShieldImage.rectTransform, KitIcon.Sword, 36f, KitColours.PrimaryText);
+        panel.IconImage = UiKit.Icon(panel.ShieldImage.rectTransform, KitIcon.Sword, 40f, KitColours.Text);
         foreach (Image image in new[] { panel.BackImage, panel.ProgressImage, panel.ShieldImage })
         {
             image.raycastTarget = false;

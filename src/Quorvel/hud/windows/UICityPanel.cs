@@ -39,6 +39,8 @@ public class UICityPanel : Component, IStaffPanel
     public float SizeNow;
     public City? TargetCity;
 
+    private float fullHeight;
+
     public void Set(City city, int playerIndex, UIGameStaffPanelsController controller)
     {
         ArgumentNullException.ThrowIfNull(city);
@@ -141,6 +143,22 @@ public class UICityPanel : Component, IStaffPanel
         }
     }
 
+    // Without a second row the panel is a row shorter, so its income line sits right under the slots.
+    private void FitRows(bool twoRows)
+    {
+        if (FoodPanel1 is null || FoodPanel2 is null)
+        {
+            return;
+        }
+        RectTransform rt = this.rectTransform();
+        if (fullHeight == 0f)
+        {
+            fullHeight = rt.sizeDelta.Y;
+        }
+        float row = FoodPanel1.anchoredPosition.Y - FoodPanel2.anchoredPosition.Y;
+        rt.sizeDelta = new Vector2(rt.sizeDelta.X, twoRows ? fullHeight : fullHeight - row);
+    }
+
     // A downloaded rules file may ask for any count; the panel never shows more than its two rows.
     private void RebuildSlots(int count)
     {
@@ -158,6 +176,7 @@ public class UICityPanel : Component, IStaffPanel
             }
         }
         CityIndicators.Clear();
+        FitRows(count > SlotsPerRow);
         if (CityIndicator is null)
         {
             return;
