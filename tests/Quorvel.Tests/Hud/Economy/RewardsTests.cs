@@ -5,6 +5,7 @@ using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Match;
+using Quorvel.Net.Codec;
 using Quorvel.Model;
 using Quorvel.Tests.Match;
 using Quorvel.Tests.Support;
@@ -232,4 +233,64 @@ public sealed class RewardsTests : IDisposable
         Assert.Equal(("Level " + City.Level, "+1"), (popup.Header2!.text, popup.MaskVal!.text));
         Assert.False(popup.MaskGainPanel!.activeSelf);
     }
+
+    [Fact]
+    public void Rewards_chosen_by_clicks_are_computed_by_the_master_to_the_same_gold_food_defence_bonuses_and_masks()
+    {
+        (RewardsCityTypeEnum, int)[] chosen =
+        [
+            (RewardsCityTypeEnum.GoldPerUp, 3), (RewardsCityTypeEnum.BonusGoldPerUp, 2), (RewardsCityTypeEnum.WallsPerUp, 1),
+            (RewardsCityTypeEnum.BonusPopulationPerUp, 2), (RewardsCityTypeEnum.MaskPerUp, 1), (RewardsCityTypeEnum.GrowthPerUp, 1),
+        ];
+        int levels = Math.Min(chosen.Length, Levels.Count);
+        Assert.True(levels >= 4);
+        GameState master = MasterGameController.Inst!.BattleNow!.GS!;
+        City masterCity = master.PlayersList.Find(p => p.PhotonId == Me.PhotonId)!.GetCity(City.Id)!;
+        masterCity.Food = City.Food;
+        for (int level = 0; level < levels; level++)
+        {
+            // The chosen reward first, a second one beside it that is not taken.
+            Offer(level, chosen[level], (RewardsCityTypeEnum.InfluencePerUp, 1));
+            City.AvailableRewardsByLevel.Add(level);
+            masterCity.RewardLevelsToChoose.Add(level);
+        }
+        Snapshot before = Take();
+        for (int level = 0; level < levels; level++)
+        {
+            Window.InitAndShow(City, level);
+            Run(RewardsCityWindow.OpenTime + 0.1);
+            RewardManualItem row = Window.ContainerRewards!.gameObject.GetComponentsInChildren<RewardManualItem>()
+                .Single(r => r.reward.Type == chosen[level].Item1);
+            device.Tap(row);
+            Run(1);
+        }
+        Assert.Empty(City.AvailableRewardsByLevel);
+        Snapshot local = Take();
+        Assert.NotEqual(before, local);
+
+        // The same round without the rewards, from the master's state as it stands before the turn ends.
+        GameState copy = SerializationController.GetCopy(master);
+        List<PlayerIntent> others = IntentController.GetAllIntents(device.Local).Where(i => i is not RewardPerUpCityIntent).ToList();
+        GameState without = new CalculatorResultRound(copy, GameController.shared!.reader!.MD,
+            new Dictionary<string, List<PlayerIntent>> { [Me.PhotonId] = others }).GenerateResultRound(false).ResultState;
+
+        device.Tap(device.View.makeTurnButton!);
+        device.Host.RunUntil(() => MasterGameController.Inst!.BattleNow!.GS!.StepNumber > copy.StepNumber);
+        GameState with = MasterGameController.Inst!.BattleNow!.GS!;
+
+        // The round also pays the new workshop bonus, which the local copy gets when the round plays back.
+        Snapshot chosenHere = Delta(before, local);
+        Assert.Equal(chosenHere with { Gold = chosenHere.Gold + chosenHere.BonusGold }, Delta(Of(without), Of(with)));
+        Assert.Empty(with.PlayersList.Find(p => p.PhotonId == Me.PhotonId)!.GetCity(City.Id)!.RewardLevelsToChoose);
+    }
+
+    private Snapshot Of(GameState state)
+    {
+        Player player = state.PlayersList.Find(p => p.PhotonId == Me.PhotonId)!;
+        City city = player.GetCity(City.Id)!;
+        return new(player.Gold.Value, city.Food, city.Defence, city.BonusGold, city.BonusPopulation, player.FreeMask.Value, city.Level);
+    }
+
+    private static Snapshot Delta(Snapshot from, Snapshot to) => new(to.Gold - from.Gold, to.Food - from.Food, to.Defence - from.Defence,
+        to.BonusGold - from.BonusGold, to.BonusPopulation - from.BonusPopulation, to.FreeMask - from.FreeMask, to.Level - from.Level);
 }
