@@ -148,6 +148,11 @@ public sealed class IngameEventsTests : IDisposable
         hud.Tap(note.button!);
         Assert.Same(second, overlay.NotificationPopup!.quest);
         Assert.Same(note, Column.buttons.Single());
+        // Anchored on the note at the screen's edge, the pop-up still shows whole.
+        hud.Host.Step();
+        Rect shown = overlay.NotificationPopup.rectTransform().ScreenRect();
+        Assert.True(shown.xMin >= -0.5f && shown.xMax <= Screen.width + 0.5f && shown.yMin >= -0.5f && shown.yMax <= Screen.height + 0.5f,
+            $"pop-up at {shown.xMin}..{shown.xMax} x {shown.yMin}..{shown.yMax}");
 
         quest.CompleteQuest();
         Column.MissTouchQuestEvent();
