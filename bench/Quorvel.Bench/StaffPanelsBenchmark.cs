@@ -12,8 +12,8 @@ using Quorvel.View;
 namespace Quorvel.Bench;
 
 /// <summary>
-/// 1,000 headless frames of the panels over the map: 200 unit panels and 40 city panels of 16 slots, each
-/// placed every frame at the camera's projection of its anchor while the camera pans and zooms.
+/// The panels over the map: 200 unit panels and 40 city panels of 16 slots, each placed every frame at the
+/// camera's projection of its anchor while the camera pans and zooms, over 1,000 frames.
 /// </summary>
 [MemoryDiagnoser]
 public class StaffPanelsBenchmark
@@ -22,13 +22,11 @@ public class StaffPanelsBenchmark
     public const int Cities = 40;
     public const int Frames = 1000;
 
-    /// <summary>False keeps the panels still, so the rest of the frame (the interface tree and the camera) is measured alone.</summary>
-    [Params(false, true)]
-    public bool Place { get; set; }
-
     private HeadlessHost host = null!;
     private MapNavigation camera = null!;
     private Transform cameraTransform = null!;
+    private UICityPanel[] cityPanels = [];
+    private UIHealsPanel[] unitPanels = [];
 
     [GlobalSetup]
     public void Setup()
@@ -70,25 +68,47 @@ public class StaffPanelsBenchmark
         {
             host.Step(1.0 / 30.0);
         }
-        foreach (IStaffPanel panel in panels.Items)
-        {
-            ((Component)panel).enabled = Place;
-        }
+        cityPanels = panels.Items.OfType<UICityPanel>().ToArray();
+        unitPanels = panels.Items.OfType<UIHealsPanel>().ToArray();
     }
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
-    /// <summary>1,000 frames; a frame's share is the mean divided by <see cref="Frames"/>.</summary>
+    /// <summary>The placement alone, 1,000 frames of it; a frame's share is the mean shown.</summary>
     [Benchmark(OperationsPerInvoke = Frames)]
-    public void PlacePanels()
+    public void Place()
     {
         for (int frame = 0; frame < Frames; frame++)
         {
-            float wave = MathF.Sin(frame * 0.01f);
-            cameraTransform.position = new Vector3(wave * 20f, 0f, frame % 100 * 0.1f);
-            camera.SetZoom(1f + 0.5f * wave);
+            MoveCamera(frame);
+            foreach (UICityPanel panel in cityPanels)
+            {
+                panel.Place();
+            }
+            foreach (UIHealsPanel panel in unitPanels)
+            {
+                panel.Place();
+            }
+        }
+    }
+
+    /// <summary>Whole headless frames with the panels in them: the interface tree and the engine's frame besides.</summary>
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void Frame()
+    {
+        for (int frame = 0; frame < Frames; frame++)
+        {
+            MoveCamera(frame);
             host.Step(1.0 / 30.0);
         }
+    }
+
+    // A pan and a zoom every frame; the zoom reaches the panels through the camera's event.
+    private void MoveCamera(int frame)
+    {
+        float wave = MathF.Sin(frame * 0.01f);
+        cameraTransform.position = new Vector3(wave * 20f, 0f, frame % 100 * 0.1f);
+        camera.SetZoom(1f + 0.5f * wave);
     }
 }

@@ -107,7 +107,10 @@ public class UICityPanel : Component, IStaffPanel
     public static string NumberForm(int value) =>
         (value > 0 ? "+" : string.Empty) + value.ToString(CultureInfo.InvariantCulture);
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Place();
+
+    /// <summary>Stands the panel on the camera's projection of its anchor, sized by the zoom; the frame calls it after the updates.</summary>
+    public void Place()
     {
         if (TargetCity is { } city)
         {

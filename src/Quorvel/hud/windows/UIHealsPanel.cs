@@ -126,7 +126,10 @@ public class UIHealsPanel : Component, IStaffPanel
 
     public virtual void SetVisible(bool visible) => gameObject.SetActive(visible);
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Place();
+
+    /// <summary>Stands the panel on the camera's projection of its anchor, sized by the zoom; the frame calls it after the updates.</summary>
+    public void Place()
     {
         if (TargetUnit?.Controller is { isDestroyed: false } view)
         {
