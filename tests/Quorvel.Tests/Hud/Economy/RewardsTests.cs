@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Hud.Economy;
@@ -218,7 +219,10 @@ public sealed class RewardsTests : IDisposable
         Assert.True(levelUp.isDestroyed);
         Assert.False(Window.gameObject.activeSelf);
         Assert.False(champion.button!.interactable);
+        Vector3 target = camera.GetCameraTilePosition(City.Tile);
+        Assert.NotEqual(target, camera.cameraPivot!.position);
         Run(3);
+        Assert.Equal(target, camera.cameraPivot.position);
         Assert.True(champion.button.interactable);
         Assert.True(Window.gameObject.activeSelf);
         Assert.Equal((City, City.Level), (Window.city, Window.level));

@@ -73,9 +73,13 @@ public sealed class IngameEventsTests : IDisposable
         Assert.False(note.button!.interactable);
         Assert.True(note.icon.color.a > 0.8f);
         // The move takes 1.1 s; the bubble then shows and goes before the note takes taps.
-        Run(0.2);
+        Run(0.4);
         Assert.Equal(Column.transform.position.Y, note.transform.position.Y, 2);
-        Run(2);
+        // The bubble shows left of the landed note, inside the screen.
+        Assert.True(note.panelBubble.gameObject.activeSelf);
+        Rect bubble = note.panelBubble.rectTransform.ScreenRect();
+        Assert.True(bubble.xMin >= 0f && bubble.xMax <= note.rectTransform().ScreenRect().xMin, $"bubble at {bubble.xMin}..{bubble.xMax}");
+        Run(1.8);
         Assert.True(note.button.interactable);
         Assert.False(note.panelBubble.gameObject.activeSelf);
         Assert.Equal(1f, note.buttonImage!.color.a, 3);
