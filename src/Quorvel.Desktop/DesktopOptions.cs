@@ -68,6 +68,9 @@ public sealed class DesktopOptions
     /// <summary>Select the player's first city, so its shop shows over the map.</summary>
     public bool ShopWindow { get; private set; }
 
+    /// <summary>With --window Rewards: the level-up rewards window over the map, with notes in the column.</summary>
+    public bool Rewards { get; private set; }
+
     /// <summary>Show the quest overlay's elements over the map, for a look at them.</summary>
     public bool QuestOverlay { get; private set; }
 
@@ -193,6 +196,10 @@ public sealed class DesktopOptions
                     break;
                 case "--window" when value == ModalOpener.Shop:
                     options.ShopWindow = true;
+                    i++;
+                    break;
+                case "--window" when value == ModalOpener.RewardsName:
+                    options.Rewards = true;
                     i++;
                     break;
                 case "--window":

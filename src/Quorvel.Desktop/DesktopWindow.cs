@@ -60,7 +60,8 @@ public sealed class DesktopWindow
         World world = World.Current;
         world.InputSource = input;
         AudioMixer? mixer = DesktopAudio.Open(out Quorvel.Engine.Audio.IAudioOutput audio);
-        ModalOpener? opener = options.Window is { } window ? new ModalOpener(window) : options.ShopWindow ? new ModalOpener(null) : null;
+        ModalOpener? opener = options.Window is { } window ? new ModalOpener(window) : options.ShopWindow ? new ModalOpener(null)
+            : options.Rewards ? new ModalOpener(null, rewards: true) : null;
         QuestOverlayDemo? questDemo = options.QuestOverlay ? new QuestOverlayDemo(options.Frames) : null;
         world.Audio = audio;
         world.targetFrameRate = DefaultFrameRate;

@@ -2,6 +2,7 @@ using System.Collections;
 using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Codec;

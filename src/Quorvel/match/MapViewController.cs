@@ -4,6 +4,7 @@ using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Menu;
@@ -376,7 +377,11 @@ public class MapViewController : Component, IPlayersListView
         view.city = city;
         if (view.CityIndicator is null)
         {
-            m?.staffPanels?.AddCity(city, owner.StartPlayerIndex);
+            view.CityIndicator = m?.staffPanels?.AddCity(city, owner.StartPlayerIndex);
+        }
+        else
+        {
+            view.CityIndicator.SetCity(city);
         }
         view.CreateWall();
         if (!isStartGame)

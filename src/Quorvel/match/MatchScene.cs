@@ -104,8 +104,6 @@ public static class MatchScene
         managers.craftManager = Service<CraftManager>("CraftManager");
         managers.flagManager = Service<FlagManager>("FlagManager");
         managers.maskManager = Service<MaskManager>("MaskManager");
-        managers.staffPanels = Service<UIGameStaffPanelsController>("StaffPanels");
-        Service<IngameEvents>("IngameEvents");
         Service<QuestManager>("QuestManager");
         managers.highlightManager.pathUnitsParent = Container(root, "PathUnits");
         MapLayers.Build(root.transform, managers);
@@ -233,9 +231,7 @@ public static class MatchScene
         RectTransform layer = hud.Layer(MatchHudLayer.Hud);
         view.textFPS = UiKit.Label(Box(layer, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft, KitColours.TextSecondary);
-        KitWindow noMask = UiKit.Window(hud.Layer(MatchHudLayer.Windows), "No mask", new Vector2(800f, 500f));
-        view.maskNothinglWindow = noMask.gameObject.AddComponent<MaskNothingWindow>();
-        view.maskNothinglWindow.window = noMask;
+        view.maskNothinglWindow = hud.RewardWindows.MaskNothing;
     }
 
     // The selected unit's action buttons down the left side, the busy popup and the on-map capture and destroy buttons.

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
+using Quorvel.Hud.Windows;
 
 namespace Quorvel.Hud.Economy;
 

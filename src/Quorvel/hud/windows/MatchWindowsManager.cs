@@ -259,7 +259,14 @@ public class MatchWindowsManager : Component
     public void ShowMaskByLevelUp(City city)
     {
         ArgumentNullException.ThrowIfNull(city);
-        SetActive(windowAddMaskByLevel, true);
+        if (windowAddMaskByLevel is { isDestroyed: false } window && window.GetComponent<Economy.MaskAddByLevelWindow>() is { } popup)
+        {
+            popup.Show(city);
+        }
+        else
+        {
+            SetActive(windowAddMaskByLevel, true);
+        }
     }
 
     /// <summary>Opens the settings the way the HUD's settings button does.</summary>

@@ -21,7 +21,7 @@ public class UIController : Component
 
     public WorldAnchor? captureCityBtn;
     public WorldAnchor? destroyBuildingBtn;
-    public GameObject? StaffPanelsParent;
+    public UIGameStaffPanelsController? StaffPanelsParent;
 
     protected override void Awake() => instSlot.Value = this;
 

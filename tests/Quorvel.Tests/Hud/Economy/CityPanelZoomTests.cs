@@ -1,6 +1,7 @@
 using Quorvel.Engine;
-using Quorvel.Hud;
 using Quorvel.Hud.Economy;
+using Quorvel.Hud.Windows;
+using Quorvel.Hud;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Hud.Economy;

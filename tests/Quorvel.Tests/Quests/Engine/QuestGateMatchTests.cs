@@ -33,7 +33,14 @@ public sealed class QuestGateMatchTests : IDisposable
 
     private QuestFixture.ScriptSequence Sequence { get; } = new();
 
-    private List<string> Column => IngameEvents.shared!.Calls;
+    private static IngameEvents Column => IngameEvents.shared!;
+
+    // A strict step's missed tap shows on its quest's note.
+    private static bool Missed(Quest quest) =>
+        Column.GetButtonQuestEvent(quest.SubQuests[0])?.buttonImage?.sprite
+        == SpriteManager.Inst!.notificationBackgroundIcons[IngameEvents.BackgroundMissed];
+
+    private static bool AnyMissed() => Column.notifQuests.Keys.Any(Missed);
 
     private static Vector2 ScreenOf(TilePosition tile)
     {
@@ -54,6 +61,8 @@ public sealed class QuestGateMatchTests : IDisposable
         }, null, null, () => trace.Add(type + " done"));
         Sequence.AddQuest(quest);
         quest.RunQuest();
+        // Each quest has its note, as when the overlay shows the quest's notification.
+        Column.AddButtonQuestEvent(quest.SubQuests[0]);
         return quest;
     }
 
@@ -79,20 +88,21 @@ public sealed class QuestGateMatchTests : IDisposable
         Quest free = Step(QuestType.FTUE0KillGoblin, A, free: true);
         Quest strict = Step(QuestType.FTUE0, B, free: false);
         QuestUIMainPanel.Inst!.ShowTileTouchPanel(strict.SubQuests[0], B, null);
-        Column.Clear();
+        Assert.False(AnyMissed());
 
         Assert.True(Release(A));
         Assert.Equal(["processed " + A, "FTUE0KillGoblin done"], trace);
         Assert.Equal(QuestStatus.Complete, free.Status);
-        Assert.Contains("MissTouchQuestEvent FTUE0", Column);
+        Assert.True(Missed(strict));
+        Assert.False(Missed(free));
         Assert.True(QuestUIMainPanel.Inst.TileTouchPanel!.ImageFinger!.gameObject.activeInHierarchy);
 
         Assert.False(Release(C));
-        Column.Clear();
+        Column.UpdateQuestEvent(strict.SubQuests[0]);
         Assert.True(Release(B));
         Assert.Equal(QuestStatus.Complete, strict.Status);
         Assert.Equal("FTUE0 done", trace[^1]);
-        Assert.DoesNotContain("MissTouchQuestEvent FTUE0", Column);
+        Assert.False(Missed(strict));
     }
 
     [Theory]
@@ -105,11 +115,10 @@ public sealed class QuestGateMatchTests : IDisposable
             Step(QuestType.FTUE0, B, free: false);
             QuestManager.DisableAllQuests();
         }
-        Column.Clear();
 
         Assert.All(new[] { A, B, C }, tile => Assert.True(Release(tile)));
         Assert.False(QuestManager.ApplyUITouchForQuests(ScreenOf(A)));
-        Assert.DoesNotContain(Column, c => c.StartsWith("MissTouchQuestEvent", StringComparison.Ordinal));
+        Assert.False(AnyMissed());
         Assert.False(QuestUIMainPanel.Inst!.TileTouchPanel!.ImageFinger!.gameObject.activeSelf);
     }
 

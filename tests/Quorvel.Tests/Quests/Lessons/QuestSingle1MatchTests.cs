@@ -1,3 +1,4 @@
+using Quorvel.Hud.Windows;
 using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -21,8 +22,16 @@ public sealed class QuestSingle1MatchTests : IDisposable
     /// <summary>The id of the quest's running step; -1 when none runs.</summary>
     private static int StepOf(QuestType type) => QuestOf(type).SubQuests.FindIndex(s => s.IsActive);
 
-    private static List<string> Buttons() =>
-        [.. IngameEvents.shared!.Calls.Where(c => c.StartsWith("AddButtonQuestEvent", StringComparison.Ordinal))];
+    // The hints' quest notes in the column, in the column's order.
+    private static List<string> Buttons()
+    {
+        IngameEvents notes = IngameEvents.shared!;
+        return [.. Hints.Quests!.Keys
+            .Where(type => notes.HasButtonQuestEvent(QuestOf(type)))
+            .Select(type => (type, at: notes.buttons.FindIndex(b => !b.isDestroyed && QuestOf(type).SubQuests.Exists(s => notes.GetButtonQuestEvent(s) == b))))
+            .OrderBy(n => n.at)
+            .Select(n => "AddButtonQuestEvent " + n.type)];
+    }
 
     private City FirstCity => device.Local.MePlayer.Cities[0];
 
@@ -85,8 +94,7 @@ public sealed class QuestSingle1MatchTests : IDisposable
 
         Assert.Equal(QuestStatus.Complete, QuestOf(QuestType.Single1).Status);
         Assert.False(QuestManager.ExistRunningQuest());
-        Assert.Equal(["AddButtonQuestEvent Single1Harvest", "AddButtonQuestEvent Single1Harvest", "AddButtonQuestEvent Single1CaptureVillage"],
-            Buttons().Skip(before));
+        Assert.Equal(["AddButtonQuestEvent Single1Harvest", "AddButtonQuestEvent Single1CaptureVillage"], Buttons().Skip(before));
         Assert.Equal(0, StepOf(QuestType.Single1Harvest));
         Assert.Equal(1, StepOf(QuestType.Single1CaptureVillage));
         Assert.All(QuestOf(QuestType.Single1Harvest).SubQuests.Concat(QuestOf(QuestType.Single1CaptureVillage).SubQuests)
