@@ -22,14 +22,15 @@ public static class StaffPanelsView
     private static readonly ConcurrentDictionary<string, Sprite> Tinted = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Zoomed in (a small view size) the panels grow; zoomed out they shrink. City panels hang below the city, so
-    /// the panels of the units standing in it stay clear of them.
+    /// Zoomed in (a small view size) the panels grow; zoomed out they shrink about as fast as the tiles do, so they
+    /// never cover the map. City panels hang below the city, so the panels of the units standing in it stay clear
+    /// of them.
     /// </summary>
-    public static AnimationCurve CityCurveSize() => Curve((0f, 1.1f), (0.5f, 0.8f), (1f, 0.6f), (4f, 0.35f));
+    public static AnimationCurve CityCurveSize() => Curve((0f, 1f), (0.5f, 0.75f), (1f, 0.42f), (2f, 0.25f), (4f, 0.22f));
 
     public static AnimationCurve CityCurvePosition() => Curve((0f, -1f), (0.5f, -1.5f), (1f, -2f), (4f, -4f));
 
-    public static AnimationCurve UnitCurveSize() => Curve((0f, 1.9f), (0.5f, 1.4f), (1f, 1.05f), (4f, 0.6f));
+    public static AnimationCurve UnitCurveSize() => Curve((0f, 1.4f), (0.5f, 1.05f), (1f, 0.56f), (2f, 0.32f), (4f, 0.3f));
 
     public static AnimationCurve UnitCurvePosition() => Curve((0f, 0f), (0.5f, 0.5f), (1f, 1f), (4f, 3f));
 
