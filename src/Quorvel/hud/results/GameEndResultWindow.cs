@@ -63,7 +63,7 @@ public class GameEndResultWindow : Component
         Report(state, result);
 
         Tweens.Kill(this);
-        Sequence timeline = Tweens.Sequence().SetId(this).SetLink(gameObject);
+        Sequence timeline = Tweens.Sequence().SetEase(Ease.Linear).SetId(this).SetLink(gameObject);
         if (Background is not null)
         {
             timeline.Insert(0, Background.TweenFade(BackdropAlpha, BackdropTime));

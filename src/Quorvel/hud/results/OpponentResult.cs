@@ -79,5 +79,5 @@ public class OpponentResult : Component
         ResultPanel.Pop(Reveal(), 0, ImageMedal, Controller?.Controller?.CurveScale);
     }
 
-    private Sequence Reveal() => Tweens.Sequence().SetId(this).SetLink(gameObject);
+    private Sequence Reveal() => Tweens.Sequence().SetEase(Ease.Linear).SetId(this).SetLink(gameObject);
 }

@@ -27,7 +27,7 @@ public abstract class ResultPanel : Component
     protected Sequence Timeline()
     {
         Tweens.Kill(this);
-        return Tweens.Sequence().SetId(this).SetLink(gameObject);
+        return Tweens.Sequence().SetEase(Ease.Linear).SetId(this).SetLink(gameObject);
     }
 
     protected void Pop(Sequence timeline, double at, Component? element) => Pop(timeline, at, element, Controller?.CurveScale);

@@ -98,7 +98,7 @@ public static class ResultWindowBuilder
         RectTransform box = Box(panel, name, x0, 0.04f, x1, 0.13f);
         Button button = UiKit.Button(box, string.Empty, style);
         button.name = name;
-        label = button.GetComponentInChildren<Text>()!;
+        label = button.GetComponentInChildren<Text>(true)!;
         return button;
     }
 
