@@ -61,6 +61,7 @@ public sealed class DesktopWindow
         world.InputSource = input;
         AudioMixer? mixer = DesktopAudio.Open(out Quorvel.Engine.Audio.IAudioOutput audio);
         ModalOpener? opener = options.Window is { } window ? new ModalOpener(window) : null;
+        ResultOpener? resultOpener = options.Result is { } outcome ? new ResultOpener(outcome) : null;
         QuestOverlayDemo? questDemo = options.QuestOverlay ? new QuestOverlayDemo(options.Frames) : null;
         world.Audio = audio;
         world.targetFrameRate = DefaultFrameRate;
@@ -156,6 +157,7 @@ public sealed class DesktopWindow
                 world.Step(frame == 1 && options.Frames is null ? 1.0 / DefaultFrameRate : seconds);
                 mixer?.Update();
                 opener?.Step();
+                resultOpener?.Step();
                 questDemo?.Step(frame);
                 if (!direct)
                 {

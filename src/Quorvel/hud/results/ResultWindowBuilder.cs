@@ -189,8 +189,9 @@ public static class ResultWindowBuilder
         panel.BattleContinueIcon = KitIcons.Sprite(KitIcon.Sword);
         RectTransform me = Box(panel, "Me", 0.06f, 0.62f, 0.94f, 0.82f);
         panel.MedalImage = UiKit.Icon(Box(me, "Medal", 0f, 0f, 0.3f, 1f), KitIcon.Star, 180f, Color.white);
-        panel.PlaceMeLabel = UiKit.Label(Box(panel.MedalImage, "Place", 0f, 0f, 1f, 1f), string.Empty, KitSizes.TitleText,
-            UiAlignment.MiddleCenter, KitColours.PrimaryText);
+        // The place stands under the medal, readable over any medal picture.
+        panel.PlaceMeLabel = UiKit.Label(Box(me, "Place", 0f, -0.12f, 0.3f, 0.12f), string.Empty, KitSizes.BodyText,
+            UiAlignment.MiddleCenter, KitColours.Counter);
         panel.ScoreHeader = UiKit.Label(Box(me, "Score Header", 0.32f, 0.5f, 1f, 1f), "ResultScore".Localized(), KitSizes.TitleText,
             UiAlignment.MiddleLeft);
         panel.ScoreLabel = UiKit.Label(Box(me, "Score", 0.32f, 0f, 1f, 0.5f), string.Empty, 72f, UiAlignment.MiddleLeft, KitColours.Primary);
