@@ -375,4 +375,55 @@ public sealed class GameEndResultWindowTests : IDisposable
 
         Assert.Equal((withAction ? 1 : 0, withAction ? 0 : 1), (actions, f.Left));
     }
+
+    // ---- ends the master computed ----
+
+    [Theory]
+    [InlineData(T.Domination)]
+    [InlineData(T.Arena)]
+    public void The_lines_of_an_end_the_master_computed_are_those_of_its_statistics(T type)
+    {
+        using var round = new Quorvel.Tests.Master.RoundFixture();
+        GameState gs = round.State;
+        gs.TypeGame = type;
+        gs.MaxCountStep = 20;
+        if (type == T.Domination)
+        {
+            gs.StepNumber = gs.MaxCountStep - 1;
+        }
+        else
+        {
+            // An arena player left without a city loses.
+            round.Me.Cities.Clear();
+        }
+        round.Me.ResultGameData.Statistics = ResultWindowFixture.Statistics(kings: 0, others: 4, cities: 2, villages: 1, 0);
+        round.Bot.ResultGameData.Statistics = ResultWindowFixture.Statistics(kings: 1, others: 0, cities: 0, villages: 0, 0);
+
+        Quorvel.Master.CalculateEndGame.Calculate(gs, round.Intents, round.Main, round.Map, round.Log);
+        PlayerResultGame mine = gs.MePlayer.ResultGameData;
+        f.Show(gs, GamePhase.Defeat);
+        f.Host.Advance(1.4);
+
+        PlayerStatistics s = mine.Statistics;
+        if (type == T.Domination)
+        {
+            Assert.Equal(R.EndStepDomination, mine.ResultGame);
+            GameEndResultWindowEndBlitz p = Window.EndDominationPanel!;
+            Assert.Equal(("+" + ResultScores.KingsLine(s), "+" + ResultScores.OthersLine(s), "+" + ResultScores.CitiesLine(s, false)),
+                (p.KilledKingsLabel!.text, p.KilledUnitsLabel!.text, p.CapturedCitiesLabel!.text));
+            Assert.Equal((s.BaseScores.ToString(System.Globalization.CultureInfo.InvariantCulture), (mine.Place + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                (p.ScoreLabel!.text, p.PlaceMeLabel!.text));
+            // The computer cities get no row.
+            Assert.Equal([true, false, false], p.EnemyItems.Select(r => r.IsShow));
+            Assert.Equal(round.Bot.ViewName, p.EnemyItems[0].TextName!.text);
+        }
+        else
+        {
+            Assert.Equal(R.Defeat, mine.ResultGame);
+            GameEndResultWindowDefeatArena p = Window.LoseArenaPanel!;
+            Assert.Equal(("-", "+" + ResultScores.OthersLine(s), "+" + ResultScores.CitiesLine(s, true), "-"),
+                (p.KilledKingsLabel!.text, p.KilledUnitsLabel!.text, p.CapturedCitiesLabel!.text, p.TurnLeftLabel!.text));
+            Assert.Equal(s.ArenaScores.ToString(System.Globalization.CultureInfo.InvariantCulture), p.TotalScoreLabel!.text);
+        }
+    }
 }
