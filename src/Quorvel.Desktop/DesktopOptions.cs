@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Hud.Windows;
+using Quorvel.Model;
 
 namespace Quorvel.Desktop;
 
@@ -9,7 +10,8 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID]\n" +
-        "                      [--local-game LEVEL [--bots N] [--step S] [--seed N] [--map-layers]] [--input FILE] [--window NAME] [--quest-overlay] [--help]\n" +
+        "                      [--local-game LEVEL [--bots N] [--step S] [--seed N] [--map-layers]] [--input FILE] [--window NAME]\n" +
+        "                      [--result NAME] [--quest-overlay] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
@@ -27,6 +29,8 @@ public sealed class DesktopOptions
         "                     " + ScriptedInputFile.Syntax + " (points in pixels from the bottom left)\n" +
         "  --window NAME      with --level, open a window of the match over the map once its planning begins\n" +
         "                     (" + ModalOpener.Names + ")\n" +
+        "  --result NAME      with --level, end the match with this result for the player once its planning begins,\n" +
+        "                     to show the result window (" + ResultOpener.Names + ")\n" +
         "  --quest-overlay    with --level, show every element of the quest overlay over the map once its planning begins\n" +
         "  -h, --help         print this and exit\n" +
         "It needs a display; without one, run it under a virtual one: xvfb-run -a dotnet run --project src/Quorvel.Desktop";
@@ -70,6 +74,9 @@ public sealed class DesktopOptions
 
     /// <summary>With --window Rewards: the level-up rewards window over the map, with notes in the column.</summary>
     public bool Rewards { get; private set; }
+
+    /// <summary>The result to end the match with, for a look at the result window.</summary>
+    public ResultGameActionTypeEnum? Result { get; private set; }
 
     /// <summary>Show the quest overlay's elements over the map, for a look at them.</summary>
     public bool QuestOverlay { get; private set; }
@@ -210,6 +217,16 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.Window = window;
+                    i++;
+                    break;
+                case "--result":
+                    if (!Enum.TryParse(value, ignoreCase: false, out ResultGameActionTypeEnum result) || !Enum.IsDefined(result)
+                        || result == ResultGameActionTypeEnum.Non || !char.IsLetter(value![0]))
+                    {
+                        error = "--result needs one of " + ResultOpener.Names;
+                        return null;
+                    }
+                    options.Result = result;
                     i++;
                     break;
                 case "--quest-overlay":

@@ -62,6 +62,7 @@ public sealed class DesktopWindow
         AudioMixer? mixer = DesktopAudio.Open(out Quorvel.Engine.Audio.IAudioOutput audio);
         ModalOpener? opener = options.Window is { } window ? new ModalOpener(window) : options.ShopWindow ? new ModalOpener(null)
             : options.Rewards ? new ModalOpener(null, rewards: true) : null;
+        ResultOpener? resultOpener = options.Result is { } outcome ? new ResultOpener(outcome) : null;
         QuestOverlayDemo? questDemo = options.QuestOverlay ? new QuestOverlayDemo(options.Frames) : null;
         world.Audio = audio;
         world.targetFrameRate = DefaultFrameRate;
@@ -158,6 +159,7 @@ public sealed class DesktopWindow
                 world.Step(frame == 1 && options.Frames is null ? 1.0 / DefaultFrameRate : seconds);
                 mixer?.Update();
                 opener?.Step();
+                resultOpener?.Step();
                 questDemo?.Step(frame);
                 if (!direct)
                 {

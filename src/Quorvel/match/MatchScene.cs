@@ -6,6 +6,7 @@ using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Economy;
 using Quorvel.Hud.Kit;
+using Quorvel.Hud.Results;
 using Quorvel.Menu.Config;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
@@ -124,9 +125,11 @@ public static class MatchScene
         DeveloperViews.BuildAdmin(hud, quality.Camera);
         QuestOverlayBuilder.Build(hud.Layer(MatchHudLayer.QuestOverlay));
         SplashBanner.Build(hud.Layer(MatchHudLayer.Hud), view.actionSplash);
-        hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
         // Closed until the game ends, so the back key is free to open the settings.
-        hud.Windows.GameResultWindow.gameObject.SetActive(false);
+        hud.Windows.GameResultWindow = ResultWindowBuilder.Build(hud.Layer(MatchHudLayer.Result));
+        SingleGameInfoWindow briefing = SingleGameInfoWindowBuilder.Build(hud.Layer(MatchHudLayer.Windows));
+        hud.Windows.SingleGameInfo = briefing.gameObject;
+        hud.Windows.ShowSingleInfoWindow = briefing.Show;
         Hud(view, hud);
         PlaybackTemplates.Fill(root.transform, managers, hud);
         ActionButtons(root, managers.selectionController);

@@ -24,6 +24,8 @@ public class DesktopStartTests
         { Start.AsBuilt, ["--level", "0"], 2, ["--level", "campaign level id", "usage:"] },
         { Start.AsBuilt, ["--level", "99", "--frames", "1"], 1, ["no campaign level 99"] },
         { Start.AsBuilt, ["--input", "no-such-script.txt", "--frames", "1"], 2, ["no input script", "no-such-script.txt"] },
+        { Start.AsBuilt, ["--result", "Non"], 2, ["--result needs one of", ResultOpener.Names, "usage:"] },
+        { Start.AsBuilt, ["--result", "3"], 2, ["--result needs one of", "usage:"] },
         { Start.AsBuilt, ["--local-game"], 2, ["--local-game needs a level name", "usage:"] },
         { Start.AsBuilt, ["--local-game", "fourwinds4p-200815", "--bots", "-1"], 2, ["--bots needs a whole number of at least 0", "usage:"] },
         { Start.AsBuilt, ["--local-game", "fourwinds4p-200815", "--step", "0"], 2, ["--step needs a whole number of at least 1", "usage:"] },

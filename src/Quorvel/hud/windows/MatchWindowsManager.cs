@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Results;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net;

@@ -46,7 +46,7 @@ public sealed class QuestSingle1MatchTests : IDisposable
     }
 
     private static bool ResultShown() =>
-        Managers.Inst?.matchWindowsManager?.GameResultWindow?.Calls.Exists(c => c.StartsWith("Show", StringComparison.Ordinal)) == true;
+        Managers.Inst?.matchWindowsManager?.GameResultWindow is { gameObject.activeSelf: true, state: not null };
 
     // Clears the first city's tile: the king standing on it walks one tile away this round.
     private void MoveKingOffTheCity()
