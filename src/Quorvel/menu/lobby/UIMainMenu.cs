@@ -16,7 +16,7 @@ namespace Quorvel.Menu.Lobby;
 /// The main menu: three sliding pages over the backdrop, whose camera holder moves with the page, the bottom bar,
 /// the main panel and at most one open window; it opens on the start page it was given, or the welcome first.
 /// </summary>
-public class UIMainMenu : Component
+public partial class UIMainMenu : Component
 {
     public enum MainMenuWindowType
     {
@@ -62,7 +62,7 @@ public class UIMainMenu : Component
     public UILoaderScene? LoaderMatchScene;
     public UISettingsPanel? SettingsPanel;
     public UIWindowTimeout? WindowTimeout;
-    public UIMainMenuWindowBase? WindowListRoom;
+    public UIWindowListRoom? WindowListRoom;
 
     /// <summary>The pages' play buttons and disconnect icons, set from the connection state.</summary>
     public List<Button> PlayButtons = new();
@@ -124,6 +124,7 @@ public class UIMainMenu : Component
             connection.ChangeConnectStatus += ChangeConnectStatus;
             connection.RoomWaitTimedOut += TimeoutRoom;
         }
+        EnableRooms();
     }
 
     protected override void OnDisable()
@@ -139,6 +140,7 @@ public class UIMainMenu : Component
             connection.RoomWaitTimedOut -= TimeoutRoom;
             connection = null;
         }
+        DisableRooms();
     }
 
     protected override void OnDestroy()
@@ -170,6 +172,7 @@ public class UIMainMenu : Component
             else
             {
                 OpenStartPage(MainMenuStaticParamsStart.StartPage);
+                ArenaPanel?.Init();
             }
         }
         else
@@ -288,6 +291,10 @@ public class UIMainMenu : Component
                 CameraParent.TweenLocalMove(camera, seconds).SetLink(gameObject);
             }
         }
+        if (page == TypePanelMainMenu.Domination)
+        {
+            DominationLobby?.Show(seconds);
+        }
         BottomMenu?.SetPage(page, seconds);
     }
 
@@ -322,6 +329,7 @@ public class UIMainMenu : Component
                 break;
             case MainMenuWindowType.ListRoom:
                 WindowListRoom?.Show();
+                WindowListRoom?.UpdateList();
                 break;
         }
     }
@@ -358,14 +366,8 @@ public class UIMainMenu : Component
     /// <summary>Play buttons work only while connected; the disconnect icon shows while not.</summary>
     public void ChangeConnectStatus(bool connected)
     {
-        foreach (Button play in PlayButtons)
-        {
-            play.interactable = connected;
-        }
-        foreach (GameObject icon in DisconnectIcons)
-        {
-            icon.SetActive(!connected);
-        }
+        ArenaPanel?.SetStatusConnect(connected);
+        DominationLobby?.SetStatusConnect(connected);
     }
 
     // ---- sounds ----
@@ -397,26 +399,6 @@ public class UIMainMenu : Component
             audioSourcesMain.Stop();
         }
     }
-
-    // ---- games ----
-
-    /// <summary>A game started: the match context takes it and the loading screen carries the menu into the match.</summary>
-    public void StartGame(StartGameEntity record)
-    {
-        MatchScene.TakeGame(record);
-        if (LoaderMatchScene is not null)
-        {
-            CloseAll();
-            LoaderMatchScene.ShowMatchLoader();
-        }
-        else
-        {
-            SceneManager.LoadScene(MatchScene.Name);
-        }
-    }
-
-    /// <summary>The room wait ran out: the time-out window says so.</summary>
-    public void TimeoutRoom() => ShowWindow(MainMenuWindowType.TimeoutConnection);
 
     private void OpenStartPage(MainMenuStaticParamsStart.TypeMainMenuItemEnum start)
     {
