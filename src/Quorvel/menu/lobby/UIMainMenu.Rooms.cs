@@ -75,7 +75,12 @@ public partial class UIMainMenu
     }
 
     /// <summary>The arena search, once the arena page's army is complete.</summary>
-    public void StartArenaGame() => JoinRandom(ArenaProperties(), ArenaMaxPlayers);
+    public void StartArenaGame()
+    {
+        // The master reads the army from the member's properties as it seats the member.
+        ArenaPanel?.GenerateDataArenaInfo();
+        JoinRandom(ArenaProperties(), ArenaMaxPlayers);
+    }
 
     /// <summary>Joins a given room: an invitation's or one of the room list; an arena army is completed first.</summary>
     public void StartGameFromNotification(string roomName, TypeGameEnum typeGame)
@@ -86,6 +91,10 @@ public partial class UIMainMenu
             if (PhotonConnectController.Inst is not { } c || NetworkController.Inst is not { } hub)
             {
                 return;
+            }
+            if (typeGame == TypeGameEnum.Arena)
+            {
+                ArenaPanel?.GenerateDataArenaInfo();
             }
             hub.StartOnlineGame();
             c.Client.JoinRoom(roomName);

@@ -193,6 +193,11 @@ public partial class UIMainMenu : Component
         {
             return;
         }
+        // The loading screen is a window too: nothing may close it while it carries the menu into a match.
+        if (LoaderMatchScene is { } loading && loading.gameObject.activeSelf)
+        {
+            return;
+        }
         lastCheckListRoom -= Time.deltaTime;
         if (lastCheckListRoom > 0f)
         {
