@@ -111,7 +111,14 @@ public sealed class FakeRoomClient : IRoomClient
 
     public void LeaveRoom(bool becomeInactive) => Operations.Add("LeaveRoom " + becomeInactive);
 
-    public void SetLocalPlayerProperties(IDictionary<string, object> properties) => Operations.Add("SetLocalPlayerProperties " + properties.Count);
+    /// <summary>The local member's properties as last set.</summary>
+    public IDictionary<string, object> LocalProperties { get; private set; } = new Dictionary<string, object>();
+
+    public void SetLocalPlayerProperties(IDictionary<string, object> properties)
+    {
+        Operations.Add("SetLocalPlayerProperties " + properties.Count);
+        LocalProperties = properties;
+    }
 
     public bool SetMasterClient(NetworkPlayer player)
     {
