@@ -40,6 +40,8 @@ public static class LobbyPagesView
         UISelectorCount count = selector.gameObject.AddComponent<UISelectorCount>();
         count.SelecterBack = SpriteFactory.RoundedRect(KitSizes.CornerRadius);
         count.UnSelecterBack = SpriteFactory.RoundedFrame(KitSizes.CornerRadius, 6);
+        count.SelectedText = KitColours.PrimaryText;
+        count.UnselectedText = KitColours.Text;
         for (int i = 0; i < CountOptions; i++)
         {
             int index = i;
@@ -54,7 +56,8 @@ public static class LobbyPagesView
                 menu.PlayButtonClickSound();
                 count.Click(index);
             });
-            UiKit.Label(cell, (count.StartValue + i).ToString(CultureInfo.InvariantCulture), KitSizes.ButtonText, UiAlignment.MiddleCenter, KitColours.Text);
+            count.Labels.Add(UiKit.Label(cell, (count.StartValue + i).ToString(CultureInfo.InvariantCulture), KitSizes.ButtonText, UiAlignment.MiddleCenter,
+                KitColours.Text));
             count.ButtonsImage.Add(back);
             count.Buttons.Add(button);
         }
@@ -63,13 +66,19 @@ public static class LobbyPagesView
         lobby.PlayOnlineButton = PlayButton(card, lobby.PlayButtonClick);
         lobby.PlayOnlineButtonLabel = lobby.PlayOnlineButton.GetComponentInChildren<Text>();
         lobby.DisconnectIcon = Disconnected(card);
-        Button rooms = UiKit.Button(MenuKit.Box(card, "Open Rooms Badge", new Vector2(0.05f, 0.2f), new Vector2(0.6f, 0.28f)), "Open rooms".Localized(),
-            ButtonStyle.Secondary);
+        Button rooms = UiKit.Button(MenuKit.Box(card, "Open Rooms Badge", new Vector2(0.05f, 0.29f), new Vector2(0.95f, 0.35f)), "Open rooms".Localized(),
+            ButtonStyle.Primary);
         rooms.onClick.AddPersistentListener(menu.OpenListRoomWindow);
         lobby.NotifyOpenListRoom = rooms.transform.parent!.gameObject;
         lobby.NotifyOpenListRoom.SetActive(false);
         UiKit.Button(MenuKit.Box(card, "Info", new Vector2(0.65f, 0.2f), new Vector2(0.95f, 0.28f)), "?", ButtonStyle.Secondary)
             .onClick.AddPersistentListener(lobby.ShowInfo);
+        UiKit.Button(MenuKit.Box(card, "Messages", new Vector2(0.05f, 0.2f), new Vector2(0.6f, 0.28f)), "MessagesTitle".Localized(), ButtonStyle.Secondary)
+            .onClick.AddPersistentListener(() =>
+            {
+                menu.PlayButtonClickSound();
+                menu.BetaPanel?.Show();
+            });
         menu.PlayButtons.Add(lobby.PlayOnlineButton);
         menu.DisconnectIcons.Add(lobby.DisconnectIcon);
         menu.OpenRoomBadges.Add(lobby.NotifyOpenListRoom);

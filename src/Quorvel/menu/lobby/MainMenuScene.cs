@@ -83,8 +83,9 @@ public static class MainMenuScene
         var holder = new GameObject("Camera Holder");
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.SetParent(holder.transform, false);
-        cameraObject.transform.localPosition = new Vector3(0f, 42f, -38f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0f, 2f));
+        // Framed on the arena lobby's 3 × 3 tiles, which stand at the world positions of tiles (0, 0) to (2, 2).
+        cameraObject.transform.localPosition = new Vector3(5f, 36f, -24f);
+        cameraObject.transform.LookAt(new Vector3(5f, 0f, 1f));
         Camera camera = cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<PostProcessing>();
         camera.fieldOfView = 50f;

@@ -10,6 +10,11 @@ public class UISelectorCount : Component
 
     public List<Image> ButtonsImage = new();
     public List<Button> Buttons = new();
+
+    /// <summary>The options' captions: dark on the selected option's gold, light on the others.</summary>
+    public List<Text> Labels = new();
+    public Color SelectedText = Color.black;
+    public Color UnselectedText = Color.white;
     public Sprite? SelecterBack;
     public Sprite? UnSelecterBack;
     public int StartValue = DefaultStartValue;
@@ -25,6 +30,10 @@ public class UISelectorCount : Component
         for (int i = 0; i < ButtonsImage.Count; i++)
         {
             ButtonsImage[i].sprite = i == index ? SelecterBack : UnSelecterBack;
+        }
+        for (int i = 0; i < Labels.Count; i++)
+        {
+            Labels[i].color = i == index ? SelectedText : UnselectedText;
         }
     }
 
