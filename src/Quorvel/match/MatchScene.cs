@@ -7,8 +7,10 @@ using Quorvel.Hud;
 using Quorvel.Hud.Economy;
 using Quorvel.Hud.Kit;
 using Quorvel.Menu.Config;
+using Quorvel.Menu.Lobby;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;
 using Quorvel.View;
@@ -123,6 +125,8 @@ public static class MatchScene
         managers.graphicsQualityController = quality;
         MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
         QuestOverlayBuilder.Build(hud.Layer(MatchHudLayer.QuestOverlay));
+        // An invitation that arrives during a lesson or a campaign game offers its room as the menu does.
+        Service<GamePushController>("GamePushController").ToastPushConnect = LobbyPagesView.Toast(hud.Layer(MatchHudLayer.Toasts));
         hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
         // Closed until the game ends, so the back key is free to open the settings.
         hud.Windows.GameResultWindow.gameObject.SetActive(false);

@@ -74,4 +74,29 @@ public class UIToastPushConnectTests
             Assert.False(toast.gameObject.activeSelf);
         }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_invitation_during_a_lesson_offers_its_room_and_joining_carries_it_to_the_menu(bool roomOpen)
+    {
+        using var device = new MenuDevice(pastFirstLesson: false);
+        device.Room.State = RoomClientState.InLobby;
+        device.Room.RoomList = [new NetworkRoomInfo("room-7", 1, 4, roomOpen, new Dictionary<string, object> { ["TypeGame"] = "Domination" })];
+        device.Start();
+        device.Host.RunUntil(() => Quorvel.Hud.Managers.Inst?.mapViewController is not null, 20);
+        device.Host.Advance(1);
+        int loads = device.Loads.Count;
+
+        ((Quorvel.Net.Services.LocalPushMessaging)Quorvel.Net.Services.PlatformServices.Push).Deliver(new Dictionary<string, string>
+        {
+            ["PhotonName"] = "Ann", ["RoomId"] = "room-7&Domination",
+        });
+        UIToastPushConnect toast = Quorvel.Engine.EngineObject.FindObjectOfType<UIToastPushConnect>()!;
+        Assert.Equal("Ann IS STARTING DOMINATION", toast.HeaderLabel!.text);
+        device.Tap(toast.ButtonJoin!);
+
+        Assert.Equal(roomOpen ? "room-7" : null, Quorvel.Menu.MainMenuStaticParamsStart.IdLobby);
+        Assert.Equal(roomOpen, device.Loads.Skip(loads).Contains(Quorvel.Match.MatchScene.MainMenuName));
+    }
 }
