@@ -172,8 +172,9 @@ public partial class UIMainMenu : Component
             else
             {
                 OpenStartPage(MainMenuStaticParamsStart.StartPage);
-                ArenaPanel?.Init();
             }
+            // Also after a stored room's join, so the page takes taps if the join leads nowhere.
+            ArenaPanel?.Init();
         }
         else
         {

@@ -43,7 +43,7 @@ public class UIToastPushConnect : Component, IPushJoinToast
         ButtonJoin?.gameObject.SetActive(true);
         if (HeaderLabel is not null)
         {
-            HeaderLabel.text = Header(name ?? string.Empty, typeGame ?? string.Empty);
+            MenuKit.SetFitted(HeaderLabel, Header(name ?? string.Empty, typeGame ?? string.Empty));
         }
         PhotonRoomId = roomId ?? string.Empty;
         gameObject.SetActive(true);

@@ -76,8 +76,25 @@ public sealed class LobbyDevice : IAsyncDisposable
         On(() => Host.Advance(0.3));
     }
 
-    /// <summary>Presses play on the domination page, first closing the room list the menu opens once a run when it finds rooms.</summary>
+    /// <summary>Presses play on the domination page, first choosing the count option when given.</summary>
     public void PlayDomination(int countOption = 0)
+    {
+        CloseRoomList();
+        if (countOption != 0)
+        {
+            Tap(Menu!.DominationLobby!.CountPlayerSelector!.Buttons[countOption]);
+        }
+        Tap(Menu!.DominationLobby!.PlayOnlineButton!);
+    }
+
+    public void PlayArena()
+    {
+        CloseRoomList();
+        Tap(Menu!.ArenaPanel!.PlayButton!);
+    }
+
+    // The menu opens the room list by itself once a run when its first look finds rooms; a player closes it.
+    private void CloseRoomList()
     {
         UIMainMenu menu = Menu!;
         On(() => Host.RunUntil(() => UIMainMenu.IsFirstEndCheckOpenRoom));
@@ -86,11 +103,6 @@ public sealed class LobbyDevice : IAsyncDisposable
             Tap(menu.WindowListRoom.GetComponentsInChildren<Button>().First(b => b.transform.parent!.name == "Close"));
             On(() => Host.Advance(0.3));
         }
-        if (countOption != 0)
-        {
-            Tap(menu.DominationLobby!.CountPlayerSelector!.Buttons[countOption]);
-        }
-        Tap(menu.DominationLobby!.PlayOnlineButton!);
     }
 
     public async ValueTask DisposeAsync()

@@ -172,11 +172,11 @@ public sealed class OnlineLobbyTests : IClassFixture<RoomServerFixture>, IAsyncL
             device.On(() => device.Menu!.SetPageImmediately(TypePanelMainMenu.Arena));
         }
 
-        a.Tap(a.Menu!.ArenaPanel!.PlayButton!);
+        a.PlayArena();
         await Run(() => a.Client.InRoom && OpenFlags(a.Client.CurrentRoom!.Name).Count >= 4);
         Assert.Equal(["TypeGame=Arena", "ArenaGame=" + UIArenaPanel.NAME_ARENA_LOBBY], a.Client.CurrentRoom!.CustomProperties.Select(p => p.Key + "=" + p.Value));
         Assert.Equal(["ArenaGame", "TypeGame"], a.Client.CurrentRoom.PropertiesListedInLobby);
-        b.Tap(b.Menu!.ArenaPanel!.PlayButton!);
+        b.PlayArena();
         await Run(() => devices.All(d => d.View is { roundPhase: RoundPhase.Planning }));
 
         GameState gs = a.On(() => MasterGameController.Inst!.BattleNow!.GS!);

@@ -1,3 +1,4 @@
+using Quorvel.Engine.UI;
 using Quorvel.Menu.Lobby;
 using Quorvel.Net.Transport;
 
@@ -15,6 +16,23 @@ public class UIToastPushConnectTests
     public void The_header_names_the_sender_and_the_game_type_in_capitals(string sender, string typeGame, string header)
     {
         Assert.Equal(header, UIToastPushConnect.Header(sender, typeGame));
+    }
+
+    [Fact]
+    public void A_sender_name_is_drawn_as_plain_text_cut_to_its_line()
+    {
+        using var device = new MenuDevice(pastFirstLesson: true);
+        device.Start();
+        UIToastPushConnect toast = device.Menu.ToastPushConnect!;
+        string name = "<color=red>" + new string('W', 80) + "</color>";
+
+        toast.Show(name, "room", "Arena");
+
+        Text header = toast.HeaderLabel!;
+        Assert.False(header.supportRichText);
+        Assert.StartsWith("<color=red>WWW", header.text, StringComparison.Ordinal);
+        Assert.EndsWith("…", header.text, StringComparison.Ordinal);
+        Assert.True(header.Measure(float.MaxValue, false).X <= header.rectTransform.rect.width);
     }
 
     private static (MenuDevice Device, UIToastPushConnect Toast) Invited(bool roomOpen)
