@@ -157,9 +157,8 @@ public static class LobbyPagesView
         GameObject marker = Primitives.Create(PrimitiveType.Cylinder, "Select Marker", KitColours.Primary);
         EngineObject.Destroy(marker.GetComponent<BoxCollider>()!);
         marker.transform.SetParent(templates, false);
-        GameObject ring = marker;
-        ring.transform.localScale = new Vector3(4.4f, 0.08f, 4.4f);
-        ring.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Marker") { color = KitColours.Primary.WithAlpha(0.7f), unlit = true };
+        marker.transform.localScale = new Vector3(4.4f, 0.08f, 4.4f);
+        marker.GetComponent<MeshRenderer>()!.sharedMaterial = new Material("Marker") { color = KitColours.Primary.WithAlpha(0.7f), unlit = true };
         panel.prefabMarkerSelect = marker;
         panel.pfxSpawnUnit = StaffModels.Effect("Spawn", StaffColours.Hex(0xF2E27A), templates);
         panel.effectsParent = Holder(lobby, "Effects");

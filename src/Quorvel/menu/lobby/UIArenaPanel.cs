@@ -187,7 +187,8 @@ public class UIArenaPanel : Component
         UnitsPanel?.InitUnitButtonsForTile(tile);
         if (markerSelect is not null)
         {
-            markerSelect.transform.position = tile.WorldPosition;
+            // Just above the lobby tile's top, where the units stand.
+            markerSelect.transform.position = tile.WorldPosition + new Vector3(0f, 0.15f, 0f);
             markerSelect.SetActive(true);
         }
         currentSelectTile = tile;
