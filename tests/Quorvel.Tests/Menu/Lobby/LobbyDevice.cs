@@ -97,12 +97,18 @@ public sealed class LobbyDevice : IAsyncDisposable
     private void CloseRoomList()
     {
         UIMainMenu menu = Menu!;
-        On(() => Host.RunUntil(() => UIMainMenu.IsFirstEndCheckOpenRoom));
+        On(() =>
+        {
+            Host.RunUntil(() => UIMainMenu.IsFirstEndCheckOpenRoom);
+            // A window that just opened is still growing; it is pressed once it stands still.
+            Host.Advance(0.3);
+        });
         if (menu.WindowListRoom!.gameObject.activeSelf)
         {
             Tap(menu.WindowListRoom.GetComponentsInChildren<Button>().First(b => b.transform.parent!.name == "Close"));
             On(() => Host.Advance(0.3));
         }
+        Assert.False(menu.WindowListRoom.gameObject.activeSelf);
     }
 
     public async ValueTask DisposeAsync()
