@@ -8,8 +8,10 @@ using Quorvel.Hud.Economy;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Results;
 using Quorvel.Menu.Config;
+using Quorvel.Menu.Lobby;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;
 using Quorvel.View;
@@ -125,6 +127,8 @@ public static class MatchScene
         DeveloperViews.BuildAdmin(hud, quality.Camera);
         QuestOverlayBuilder.Build(hud.Layer(MatchHudLayer.QuestOverlay));
         SplashBanner.Build(hud.Layer(MatchHudLayer.Hud), view.actionSplash);
+        // An invitation that arrives during a lesson or a campaign game offers its room as the menu does.
+        Service<GamePushController>("GamePushController").ToastPushConnect = LobbyPagesView.Toast(hud.Layer(MatchHudLayer.Toasts));
         // Closed until the game ends, so the back key is free to open the settings.
         hud.Windows.GameResultWindow = ResultWindowBuilder.Build(hud.Layer(MatchHudLayer.Result));
         SingleGameInfoWindow briefing = SingleGameInfoWindowBuilder.Build(hud.Layer(MatchHudLayer.Windows));
