@@ -113,6 +113,8 @@ public sealed class OnlineLobbyTests : IClassFixture<RoomServerFixture>, IAsyncL
             }
             return devices.All(d => d.On(() => MasterGameController.Inst?.BattleNow?.GS?.IsEndGame() == true));
         }, 120);
+        // Each device plays the last round back to its own result.
+        await Run(() => devices.All(d => d.On(() => Managers.Inst?.matchWindowsManager?.GameResultWindow is { gameObject.activeSelf: true })), 60);
         foreach (LobbyDevice device in devices)
         {
             GameState end = device.On(() => MasterGameController.Inst!.BattleNow!.GS!);
