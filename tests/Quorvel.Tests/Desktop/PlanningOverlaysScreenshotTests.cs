@@ -23,6 +23,10 @@ public class PlanningOverlaysScreenshotTests
     // Frames from an end of turn to the next planning phase: action banner, playback, report, turn banner.
     private const int RoundWait = 210;
 
+    // Frames from an end of turn to the middle of the next turn banner's text: the action banner's 45, the first
+    // round's playback of about 100 and the 15 to 27 frames in which the banner's text is up.
+    private const int TurnBannerWait = 170;
+
     private static string Tap(Vector3 screen) => string.Create(CultureInfo.InvariantCulture, $"tap {screen.X:0} {screen.Y:0}\n");
 
     private static Vector3 ScreenOf(Vector3 world) => Camera.main!.WorldToScreenPoint(world);
@@ -136,9 +140,8 @@ public class PlanningOverlaysScreenshotTests
             string file = Path.Combine(folder, "banner.png");
             string input = Path.Combine(folder, "input.txt");
             File.WriteAllText(input, "wait " + FirstWait + "\ntap 415 53\n");
-            // The action banner, the playback and its report take about 80 frames; the turn banner's text is up 15 to 27 frames in.
             var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(folder, "data") },
-                "--level", "1", "--input", input, "--frames", (FirstWait + 100).ToString(CultureInfo.InvariantCulture), "--screenshot", file);
+                "--level", "1", "--input", input, "--frames", (FirstWait + TurnBannerWait).ToString(CultureInfo.InvariantCulture), "--screenshot", file);
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);

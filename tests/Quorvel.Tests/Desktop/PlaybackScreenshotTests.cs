@@ -17,6 +17,24 @@ public class PlaybackScreenshotTests
         return PngImage.Load(file);
     }
 
+    // The turn banner is over by then (its veil darkens the whole screen and takes taps while it plays).
+    private const int PlanningFrames = 100;
+
+    // From the end of turn: the action banner's 1.5 s, then the playback's first coins in flight.
+    private const int PlaybackFrames = 70;
+
+    private static (int R, int G, int B) Pixel(PngImage png, int x, int y)
+    {
+        int i = (y * png.Width + x) * png.Channels;
+        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
+    }
+
+    private static int Distance((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    // The sky is a vertical gradient: the picture's left column holds its colour of each row.
+    private static bool IsSky(PngImage png, int x, int y) => Distance(Pixel(png, x, y), Pixel(png, 0, y)) <= 12;
+
     [Fact]
     [Trait("Category", "Display")]
     public void The_seeded_four_player_game_draws_its_playback_over_the_same_map_it_planned_on()
@@ -25,19 +43,28 @@ public class PlaybackScreenshotTests
         try
         {
             string input = Path.Combine(folder, "turn.txt");
-            File.WriteAllText(input, "wait 55\ntap 415 53\n");
-            PngImage planning = Shot(folder, "planning", 60, null);
-            PngImage playback = Shot(folder, "playback", 85, input);
+            File.WriteAllText(input, "wait " + PlanningFrames + "\ntap 415 53\n");
+            PngImage planning = Shot(folder, "planning", PlanningFrames, null);
+            PngImage playback = Shot(folder, "playback", PlanningFrames + PlaybackFrames, input);
 
             Assert.Equal((planning.Width, planning.Height), (playback.Width, playback.Height));
+            // The action phase turns the sky; the map under it must not change.
+            Assert.True(Distance(Pixel(planning, 0, 0), Pixel(playback, 0, 0)) > 30,
+                $"sky {Pixel(planning, 0, 0)} while planning, {Pixel(playback, 0, 0)} in the playback");
             int changed = 0;
             int same = 0;
-            for (int i = 0; i < planning.Pixels.Length; i += planning.Channels)
+            for (int y = 0; y < planning.Height; y++)
             {
-                bool differs = Math.Abs(planning.Pixels[i] - playback.Pixels[i]) + Math.Abs(planning.Pixels[i + 1] - playback.Pixels[i + 1])
-                    + Math.Abs(planning.Pixels[i + 2] - playback.Pixels[i + 2]) > 30;
-                changed += differs ? 1 : 0;
-                same += differs ? 0 : 1;
+                for (int x = 0; x < planning.Width; x++)
+                {
+                    if (IsSky(planning, x, y) && IsSky(playback, x, y))
+                    {
+                        continue;
+                    }
+                    bool differs = Distance(Pixel(planning, x, y), Pixel(playback, x, y)) > 30;
+                    changed += differs ? 1 : 0;
+                    same += differs ? 0 : 1;
+                }
             }
             // The seed gives the same map, fog and borders; the playback's coins, the waiting status and the
             // turned-off end-turn button are what differ.

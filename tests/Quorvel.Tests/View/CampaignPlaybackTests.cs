@@ -121,12 +121,15 @@ public sealed class CampaignPlaybackTests : IDisposable
             Plan();
             int step = device.Local.StepNumber;
             int ended = Count("SendClientEndActionPhase");
+            Sequence? previous = Playback.animationSequence;
             // a tap on a city may have opened its economy window over the end-turn button
             Managers.Inst!.matchWindowsManager!.ShowWindow(MatchWindows.Main);
             device.Tap(view.makeTurnButton!);
             Assert.Equal(step + 1, Master.StepNumber);
             // Held at its end: the timeline has played and the cities have settled, the state check not yet run.
-            device.Host.RunUntil(() => Playback.animationSequence is { isComplete: true } && Managers.Inst!.craftManager!.FoodInFlight == 0
+            // This round's timeline starts only once the action banner has played, so the last round's does not count.
+            device.Host.RunUntil(() => Playback.animationSequence is { isComplete: true } current && current != previous
+                && Managers.Inst!.craftManager!.FoodInFlight == 0
                 && !view.citiesParent!.gameObject.GetComponentsInChildren<CityController>(true).Any(c => Tweens.IsTweening(c.transform)), 120);
             played += Playback.log!.Items.ToString().Split('\n').Count(l => l.Contains("|EVENT|", StringComparison.Ordinal));
             Player me = device.Local.MePlayer;
