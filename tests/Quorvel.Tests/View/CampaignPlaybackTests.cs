@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Hud;
+using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -122,8 +123,10 @@ public sealed class CampaignPlaybackTests : IDisposable
             int step = device.Local.StepNumber;
             int ended = Count("SendClientEndActionPhase");
             Sequence? previous = Playback.animationSequence;
-            // a tap on a city may have opened its economy window over the end-turn button
+            // a tap on a city may have opened its economy window, a level-up its rewards window, over the end-turn
+            // button; the seat leaves the manual rewards unchosen
             Managers.Inst!.matchWindowsManager!.ShowWindow(MatchWindows.Main);
+            Managers.Inst.matchWindowsManager.rewardsCityWindow?.GetComponent<RewardsCityWindow>()?.Close();
             device.Tap(view.makeTurnButton!);
             Assert.Equal(step + 1, Master.StepNumber);
             // Held at its end: the timeline has played and the cities have settled, the state check not yet run.
