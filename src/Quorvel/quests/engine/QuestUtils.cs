@@ -1,4 +1,5 @@
 using Quorvel.Ai;
+using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Model;
 
@@ -90,6 +91,16 @@ public static class QuestUtils
             Managers.Inst?.mapNavigation?.RunAnimationCameraToTile(king.Tile);
         }
     }
+
+    /// <summary>The economy window's order button of that harvest; none when the window holds none.</summary>
+    public static Component? GetButtonByType(TypeHarvestEnum kind) => EconomyButton((int)kind);
+
+    /// <summary>The economy window's order button of that unit type; none when the window holds none.</summary>
+    public static Component? GetButtonByType(TypeUnitEnum kind) => EconomyButton((int)kind);
+
+    // By number only: the window holds buttons of one kind at a time.
+    private static Component? EconomyButton(int kind) =>
+        Managers.Inst?.windowEconomics?.buttons?.Find(b => b is { isDestroyed: false, type: Enum order } && Convert.ToInt32(order, System.Globalization.CultureInfo.InvariantCulture) == kind);
 
     private static TileSet Near(TilePosition tile, MapData map) => MapTextDataReader.GetAroundTilesList(tile, 1, 2, map);
 

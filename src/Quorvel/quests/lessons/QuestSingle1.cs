@@ -68,7 +68,7 @@ public class QuestSingle1 : QuestSequence
             }
             return IsWindowFor(step, e, o);
         }, HideAllWithoutNotification);
-        quest.AddSubQuest(Free, step => MarkerAtButton(step, EconomyButton(TypeHarvestEnum.FruitPicking)), PointedButtonPressed, HideAll);
+        quest.AddSubQuest(Free, step => MarkerAtButton(step, QuestUtils.GetButtonByType(TypeHarvestEnum.FruitPicking)), PointedButtonPressed, HideAll);
         quest.AddSubQuest(Free, null, (_, e, _) => e == QuestEvent.CloseEconomicWindow, () => QuestManager.StartQuest(QuestType.Single1BuildUnit));
     }
 
@@ -95,7 +95,7 @@ public class QuestSingle1 : QuestSequence
             }
             return IsWindowFor(step, e, o);
         }, HideAllWithoutNotification);
-        quest.AddSubQuest(Free, step => MarkerAtButton(step, EconomyButton(TypeUnitEnum.Guard)), PointedButtonPressed, HideAll);
+        quest.AddSubQuest(Free, step => MarkerAtButton(step, QuestUtils.GetButtonByType(TypeUnitEnum.Guard)), PointedButtonPressed, HideAll);
     }
 
     public void InitQuestCaptureVillage()
@@ -129,20 +129,6 @@ public class QuestSingle1 : QuestSequence
                     return e == QuestEvent.TapCapture;
             }
         }, HideAll);
-    }
-
-    // The economy window's order button of a kind. The window's lookup is not there yet, so no button is found and
-    // the steps that point at one show no marker.
-    private static Component? EconomyButton(TypeHarvestEnum kind)
-    {
-        _ = kind;
-        return null;
-    }
-
-    private static Component? EconomyButton(TypeUnitEnum kind)
-    {
-        _ = kind;
-        return null;
     }
 
     private static void Free(SubQuest step) => step.Status = QuestStatus.FreeAction;
