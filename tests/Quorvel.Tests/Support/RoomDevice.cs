@@ -34,24 +34,9 @@ public abstract class RoomDevice : IAsyncDisposable
     }
 
     /// <summary>Runs an action with this device's world current.</summary>
-    public T On<T>(Func<T> action)
-    {
-        World? previous = Host.World.MakeCurrent();
-        try
-        {
-            return action();
-        }
-        finally
-        {
-            World.Restore(previous);
-        }
-    }
+    public T On<T>(Func<T> action) => Host.World.On(action);
 
-    public void On(Action action) => On(() =>
-    {
-        action();
-        return 0;
-    });
+    public void On(Action action) => Host.World.On(action);
 
     public async ValueTask DisposeAsync()
     {

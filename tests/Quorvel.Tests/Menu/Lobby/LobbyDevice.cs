@@ -39,24 +39,9 @@ public sealed class LobbyDevice : IAsyncDisposable
     /// <summary>The menu is up and the room service reached, so its play buttons work.</summary>
     public bool Ready => Menu is { DominationLobby.PlayOnlineButton.interactable: true };
 
-    public T On<T>(Func<T> action)
-    {
-        World? previous = Host.World.MakeCurrent();
-        try
-        {
-            return action();
-        }
-        finally
-        {
-            World.Restore(previous);
-        }
-    }
+    public T On<T>(Func<T> action) => Host.World.On(action);
 
-    public void On(Action action) => On(() =>
-    {
-        action();
-        return 0;
-    });
+    public void On(Action action) => Host.World.On(action);
 
     public void Tap(Component control) => On(() => Host.TapControl(control));
 
