@@ -28,8 +28,8 @@ public class RewardsScreenshotTests
             Assert.True(rewards.DistinctColours() > 50, $"only {rewards.DistinctColours()} colours");
 
             PngImage map = Shot(folder, "--frames", "120");
-            // A unit's health bar over the city in the first player's blue.
-            Assert.True(map.Near(0.57, 0.628, KitColours.Player(0).Main), $"health bar {map.At(0.57, 0.628)}");
+            // The health bar of the unit in the city in the first player's blue.
+            Assert.True(map.Near(0.545, 0.536, KitColours.Player(0).Main), $"health bar {map.At(0.545, 0.536)}");
         }
         finally
         {

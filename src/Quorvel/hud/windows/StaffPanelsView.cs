@@ -21,18 +21,22 @@ public static class StaffPanelsView
 
     private static readonly ConcurrentDictionary<string, Sprite> Tinted = new(StringComparer.Ordinal);
 
+    /// <summary>The map camera's first view size on a portrait screen, where the sizes below are chosen.</summary>
+    public const float DefaultViewSize = 0.4f / 0.5625f;
+
     /// <summary>
-    /// Zoomed in (a small view size) the panels grow; zoomed out they shrink about as fast as the tiles do, so they
-    /// never cover the map. City panels hang below the city, so the panels of the units standing in it stay clear
-    /// of them.
+    /// A tile's size on screen goes as one over the view size, and so do these: the panels shrink and grow with the
+    /// tiles and never cover more of the map than at the first view. City panels hang below the city, clear of the
+    /// selection circle of the unit standing in it.
     /// </summary>
-    public static AnimationCurve CityCurveSize() => Curve((0f, 1f), (0.5f, 0.75f), (1f, 0.42f), (2f, 0.25f), (4f, 0.22f));
+    public static AnimationCurve CityCurveSize() => FollowTiles(0.62f);
 
-    public static AnimationCurve CityCurvePosition() => Curve((0f, -1f), (0.5f, -1.5f), (1f, -2f), (4f, -4f));
+    public static AnimationCurve CityCurvePosition() => Curve((0f, -2.6f), (1f, -2.6f));
 
-    public static AnimationCurve UnitCurveSize() => Curve((0f, 1.4f), (0.5f, 1.05f), (1f, 0.56f), (2f, 0.32f), (4f, 0.3f));
+    public static AnimationCurve UnitCurveSize() => FollowTiles(1.1f);
 
-    public static AnimationCurve UnitCurvePosition() => Curve((0f, 0f), (0.5f, 0.5f), (1f, 1f), (4f, 3f));
+    // Down from the anchor to just above the figure's head, off the tile behind it.
+    public static AnimationCurve UnitCurvePosition() => Curve((0f, -1.2f), (1f, -1.2f));
 
     public static UIGameStaffPanelsController Build(RectTransform layer, Managers managers, UIController? controller)
     {
@@ -134,7 +138,7 @@ public static class StaffPanelsView
     private static UIHealsPanel UnitTemplate(RectTransform parent)
     {
         RectTransform root = UiNode.Create("Unit Panel", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        root.sizeDelta = new Vector2(220f, 80f);
+        root.sizeDelta = new Vector2(160f, 72f);
         root.pivot = new Vector2(0.5f, 0f);
         UIHealsPanel panel = root.gameObject.AddComponent<UIHealsPanel>();
         panel.CurvePosition = UnitCurvePosition();
@@ -153,17 +157,17 @@ public static class StaffPanelsView
         panel.EmptyBackGray = Tint(bar, KitColours.Grey.WithAlpha(0.45f), "hp-back-grey");
         panel.ShieldGray = Tint(shield, KitColours.Grey, "hp-shield-grey");
 
-        panel.BackImage = UiNode.Create<Image>("Bar", root, new Vector2(0.3f, 0.2f), new Vector2(1f, 0.8f));
+        panel.BackImage = UiNode.Create<Image>("Bar", root, new Vector2(0.38f, 0.14f), new Vector2(1f, 0.86f));
         panel.BackImage.type = ImageType.Sliced;
         panel.ProgressImage = UiNode.Create<Image>("Fill", panel.BackImage);
         panel.ProgressImage.rectTransform.offsetMin = new Vector2(6f, 6f);
         panel.ProgressImage.rectTransform.offsetMax = new Vector2(-6f, -6f);
         panel.ProgressImage.type = ImageType.Filled;
         panel.ProgressImage.fillMethod = FillMethod.Horizontal;
-        panel.LabelHP = UiKit.Label(panel.BackImage.rectTransform, "0", 52f, UiAlignment.MiddleCenter, KitColours.Text);
+        panel.LabelHP = UiKit.Label(panel.BackImage.rectTransform, "0", 48f, UiAlignment.MiddleCenter, KitColours.Text);
         panel.ShieldImage = UiNode.Create<Image>("Shield", root, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         panel.ShieldImage.rectTransform.pivot = new Vector2(0f, 0.5f);
-        panel.ShieldImage.rectTransform.sizeDelta = new Vector2(80f, 80f);
+        panel.ShieldImage.rectTransform.sizeDelta = new Vector2(72f, 72f);
         panel.ShieldImage.preserveAspect = true;
         panel.IconImage = UiKit.Icon(panel.ShieldImage.rectTransform, KitIcon.Sword, 40f, KitColours.Text);
         foreach (Image image in new[] { panel.BackImage, panel.ProgressImage, panel.ShieldImage })
@@ -171,6 +175,20 @@ public static class StaffPanelsView
             image.raycastTarget = false;
         }
         return panel;
+    }
+
+    // The size at the first view times first view / view, as a curve over the panels' zoom share.
+    private static AnimationCurve FollowTiles(float atDefault)
+    {
+        const float min = 0.1f, range = 2f - 0.1f;
+        float[] shares = [0f, 0.05f, 0.1f, 0.2f, 0.35f, 0.5f, 0.75f, 1f, 1.5f, 2f, 3f, 4f, 6f, 10f, 16f, 32f];
+        return new AnimationCurve(shares.Select(t =>
+        {
+            float view = min + t * range;
+            float value = atDefault * DefaultViewSize / view;
+            float slope = -value * range / view;
+            return new Keyframe(t, value, slope, slope);
+        }).ToArray());
     }
 
     private static AnimationCurve Curve(params (float Time, float Value)[] keys) =>

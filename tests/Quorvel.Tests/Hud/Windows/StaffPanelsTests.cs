@@ -144,6 +144,21 @@ public sealed class StaffPanelsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.4f)]
+    [InlineData(3f)]
+    [InlineData(12f)]
+    public void Zoomed_in_or_out_the_panels_keep_their_share_of_a_tile(float viewSize)
+    {
+        // A tile's size on screen goes as one over the view size.
+        foreach (AnimationCurve curve in new[] { StaffPanelsView.CityCurveSize(), StaffPanelsView.UnitCurveSize() })
+        {
+            float Tile(float size) => curve.Evaluate(StaffPanelPlacement.ZoomShare(size, 0.1f, 2f)) * size;
+            Assert.Equal(Tile(StaffPanelsView.DefaultViewSize), Tile(viewSize), 2);
+        }
+    }
+
     private static void Check(Transform panel, Vector3 anchor, float scale)
     {
         Vector3 screen = Camera.main!.WorldToScreenPoint(anchor);
