@@ -2,6 +2,7 @@ using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
+using Quorvel.Quests.Engine;
 
 namespace Quorvel.View;
 
@@ -21,11 +22,19 @@ public class HighlightManager : RecordingService
 
     public void ClearPathForUnit(Unit unit) => Record(nameof(ClearPathForUnit), unit?.Tile);
 
-    public void SetTileHighlight(TilePosition tile) => Record(nameof(SetTileHighlight), tile);
+    public void SetTileHighlight(TilePosition tile)
+    {
+        Record(nameof(SetTileHighlight), tile);
+        QuestManager.ApplyEvent(QuestEvent.SelectTile, tile);
+    }
 
     public void ClearTileHighlight() => Record(nameof(ClearTileHighlight));
 
-    public void SetSelectionHighlight(Unit unit) => Record(nameof(SetSelectionHighlight), unit?.Tile);
+    public void SetSelectionHighlight(Unit unit)
+    {
+        Record(nameof(SetSelectionHighlight), unit?.Tile);
+        QuestManager.ApplyEvent(QuestEvent.SelectUnit, unit);
+    }
 
     public void SetTargetHighlight(TilePosition tile) => Record(nameof(SetTargetHighlight), tile);
 
