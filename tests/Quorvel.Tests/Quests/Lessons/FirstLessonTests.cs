@@ -1,43 +1,197 @@
 using Quorvel.Hud;
 using Quorvel.Model;
+using Quorvel.Net.Services;
 using Quorvel.Quests.Engine;
-using Xunit.Abstractions;
+using Quorvel.Quests.Lessons;
+using Quorvel.View;
+using static Quorvel.Menu.MainMenuStaticParamsStart;
 
 namespace Quorvel.Tests.Quests.Lessons;
 
+/// <summary>The first lesson played through the match scene by taps at real screen points.</summary>
 public sealed class FirstLessonTests : IDisposable
 {
-    private readonly LessonMatch match = new();
-    private readonly ITestOutputHelper output;
+    private static readonly TypeUnitEnum KingType = TypeUnitEnum.Kingftuenosurround;
 
-    public FirstLessonTests(ITestOutputHelper output) => this.output = output;
+    private readonly LessonMatch match = new();
+    private readonly Player player;
+
+    public FirstLessonTests() => player = new Player(match);
 
     public void Dispose() => match.Dispose();
 
     private static int Step => LessonMatch.StepOf(QuestType.FTUE0);
 
-    private Unit King => match.Local.MePlayer.Units.Find(u => u.UnitType == TypeUnitEnum.Kingftuenosurround)!;
+    private Unit King => match.Local.MePlayer.Units.Find(u => u.UnitType == KingType)!;
+
+    private static List<string> Column => IngameEvents.shared!.Calls;
 
     [Fact]
-    public void Explore()
+    public void Followed_step_by_step_the_lesson_falls_into_its_turns_queues_its_table_and_ends_with_the_boss()
     {
         match.Open(TutorialTypeEnum.FTUE0);
-        output.WriteLine("step " + Step + " turn " + match.Turn);
-        for (int i = 0; i < 3; i++)
+        List<(int Quest, int Step, int Turn)> starts = match.TraceStarts(QuestType.FTUE0);
+        // Step 0 ran before the trace began, in turn 1.
+        Assert.Equal(1, Step);
+
+        player.PlayToTheEnd();
+
+        Assert.Equal(ResultGameActionTypeEnum.Win, match.Result);
+        Dictionary<int, int> turnOf = starts.Where(s => s.Quest == 0).ToDictionary(s => s.Step, s => s.Turn);
+        Assert.All(Enumerable.Range(2, 6), id => Assert.Equal(1, turnOf[id]));
+        Assert.All(Enumerable.Range(8, 9), id => Assert.Equal(2, turnOf[id]));
+        Assert.All(Enumerable.Range(17, 6), id => Assert.Equal(3, turnOf[id]));
+        // The boss falls in turn 7, while step 29 waits for the next turn.
+        Assert.Equal(Enumerable.Range(2, 28), starts.Where(s => s.Quest == 0).Select(s => s.Step));
+        // The boss's notification: shown by step 19, refreshed at each new turn while the boss lives.
+        Assert.Equal(5, Column.Count(c => c == "AddButtonQuestEvent FTUE0KillGoblin"));
+
+        var table = new List<(int, TypeUnitEnum, TilePosition)>
         {
-            match.TouchBlocker();
-            output.WriteLine("step " + Step);
+            (1, TypeUnitEnum.Goblinftuemedium, new(6, 1)),
+            (2, TypeUnitEnum.Goblinftuemedium, new(5, 1)),
+            (3, TypeUnitEnum.Goblinftueboss, new(4, 2)),
+            (4, TypeUnitEnum.Goblinftueboss, new(3, 2)),
+            (5, TypeUnitEnum.Goblinftueboss, new(2, 2)),
+            (6, TypeUnitEnum.Goblinftueboss, new(2, 3)),
+        };
+        int lastTurn = match.Turn;
+        Assert.Equal(table.Where(t => t.Item1 <= lastTurn), match.ScriptedMoves.Select(m => (m.Turn, m.Type, m.To)));
+
+        // The end of the match: the last step hears the result, the lesson is stored and the result window opens.
+        Assert.Equal(QuestStatus.Disabled, LessonMatch.QuestOf(QuestType.FTUE0).Status);
+        Assert.Contains("ApplyEvent ResultGame", QuestManager.Calls);
+        Assert.Equal(1, PlayerData.GetTutorialMapComplete(1));
+        Assert.Contains(Managers.Inst!.matchWindowsManager!.GameResultWindow!.Calls, c => c.StartsWith("Show ", StringComparison.Ordinal));
+        match.Device.View.ExitGame();
+        Assert.Equal(TypeMainMenuItemEnum.Single, StartPage);
+    }
+
+    [Fact]
+    public void The_same_seed_and_play_give_the_same_end()
+    {
+        match.Open(TutorialTypeEnum.FTUE0);
+        player.PlayToTheEnd();
+        string first = Summary(match);
+        match.Dispose();
+
+        using var again = new LessonMatch();
+        again.Open(TutorialTypeEnum.FTUE0);
+        new Player(again).PlayToTheEnd();
+
+        Assert.Equal(first, Summary(again));
+    }
+
+    private static string Summary(LessonMatch m) => m.Turn + " " + m.Result + " "
+        + string.Join(";", m.Master.PlayersList.SelectMany(p => p.Units).Select(u => u.UnitType + "@" + u.Tile + ":" + u.RealAttribute.Health));
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(14)]
+    public void A_tap_off_the_king_s_tile_is_refused_while_the_king_is_asked_for(int step)
+    {
+        match.Open(TutorialTypeEnum.FTUE0);
+        while (Step != step)
+        {
+            player.PlayStep();
         }
+        Column.Clear();
+        TilePosition off = new(King.Tile.x - 1, King.Tile.y + 1);
+
+        match.TapTile(off);
+
+        Assert.Equal(step, Step);
+        Assert.Null(LessonMatch.Selection.selection);
+        Assert.Contains("MissTouchQuestEvent FTUE0", Column);
+        Assert.True(LessonMatch.Overlay.TileTouchPanel!.ImageFinger!.gameObject.activeInHierarchy);
         match.TapTile(King.Tile);
-        output.WriteLine("step " + Step + " sel " + LessonMatch.Selection.selection?.staff);
-        var medium = match.Local.PlayersList[1].Units.Find(u => u.UnitType == TypeUnitEnum.Goblinftuemedium)!;
-        match.TapTile(medium.Tile);
-        output.WriteLine("step " + Step + " king intents " + King.Intents.Count);
-        match.TouchBlocker();
-        output.WriteLine("step " + Step);
-        match.EndTurnByButton();
-        output.WriteLine("step " + Step + " turn " + match.Turn);
-        foreach (var m in match.ScriptedMoves) output.WriteLine(m.ToString());
-        foreach (var u in match.Local.PlayersList.SelectMany(p => p.Units)) output.WriteLine(u.UnitType + " " + u.Tile + " hp " + u.RealAttribute.Health);
+        Assert.Equal(step + 1, Step);
+        Assert.Same(King, LessonMatch.Selection.selection!.staff);
+    }
+
+    [Theory]
+    [InlineData(1.0, false)]
+    [InlineData(3.5, false)]
+    [InlineData(null, true)]
+    public void A_king_selected_within_the_hint_s_wait_brings_no_hint(double? selectAfter, bool hinted)
+    {
+        match.Open(TutorialTypeEnum.FTUE0);
+        while (Step != 20)
+        {
+            player.PlayStep();
+        }
+        LessonMatch.Overlay.HideAll();
+        HighlightManager highlights = Managers.Inst!.highlightManager!;
+        highlights.Calls.Clear();
+        if (selectAfter is double seconds)
+        {
+            match.Host.Advance(seconds);
+            match.TapTile(King.Tile);
+            Assert.Equal(21, Step);
+        }
+        match.Host.Advance(QuestFtue0.HintDelay + 0.5);
+
+        Assert.Equal(hinted, LessonMatch.Overlay.TileTouchPanel!.gameObject.activeSelf);
+        Assert.Equal(hinted, highlights.Calls.Contains("SetActiveTileHighlight " + King.Tile));
+    }
+
+    [Fact]
+    public void Leaving_early_stores_the_lesson_and_opens_the_single_page()
+    {
+        match.Open(TutorialTypeEnum.FTUE0);
+        player.PlayStep();
+        Assert.Equal(0, PlayerData.GetTutorialMapComplete(1));
+
+        match.Device.View.ExitGame();
+
+        Assert.Equal(1, PlayerData.GetTutorialMapComplete(1));
+        Assert.Equal(TypeMainMenuItemEnum.Single, StartPage);
+    }
+
+    /// <summary>A player who does what each step asks and, once the hunt is free, chases the boss.</summary>
+    private sealed class Player(LessonMatch match)
+    {
+        private Unit King => match.Local.MePlayer.Units.Find(u => u.UnitType == KingType)!;
+
+        private Unit? Goblin(TypeUnitEnum type) => match.Local.PlayersList[1].Units.Find(u => u.UnitType == type);
+
+        /// <summary>Does what the running step asks; once the hunt is free, chases the boss and ends the turn.</summary>
+        public void PlayStep()
+        {
+            switch (Step)
+            {
+                case 4 or 14:
+                    match.TapTile(King.Tile);
+                    break;
+                case 5:
+                    match.TapTile(Goblin(TypeUnitEnum.Goblinftuemedium)!.Tile);
+                    break;
+                case 15:
+                    match.TapTile(new TilePosition(5, 1));
+                    break;
+                case 7 or 16:
+                    match.EndTurnByButton();
+                    break;
+                case >= 1 and <= 19:
+                    match.TouchBlocker();
+                    break;
+                default:
+                    if (Goblin(TypeUnitEnum.Goblinftueboss) is { } boss)
+                    {
+                        match.Chase(King, boss.Tile);
+                    }
+                    match.EndTurnByButton();
+                    break;
+            }
+        }
+
+        public void PlayToTheEnd()
+        {
+            while (match.Result == ResultGameActionTypeEnum.Non)
+            {
+                Assert.True(match.Turn <= match.Local.MaxCountStep, "no end within the turn limit");
+                PlayStep();
+            }
+        }
     }
 }

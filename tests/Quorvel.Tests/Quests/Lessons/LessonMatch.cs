@@ -20,6 +20,7 @@ public sealed class LessonMatch : IDisposable
     private static readonly Vector2 Centre = new(270f, 480f);
 
     private readonly SeededMaster master;
+    private bool disposed;
 
     public LessonMatch(long seed = 11)
     {
@@ -127,15 +128,75 @@ public sealed class LessonMatch : IDisposable
         Host.TapControl(control);
     }
 
-    /// <summary>Touches the end-turn button and steps to the next turn's start.</summary>
+    /// <summary>The local player's result as the master's last round recorded it.</summary>
+    public ResultGameActionTypeEnum Result =>
+        Master.PlayersList.Find(p => p.PhotonId == Local.MePlayer.PhotonId)?.ResultGameData?.ResultGame ?? ResultGameActionTypeEnum.Non;
+
+    /// <summary>Touches the end-turn button and steps to the next turn's start, or to the end of the game.</summary>
     public void EndTurnByButton()
     {
         int turn = Turn;
         TouchControl(Device.View.makeTurnButton!);
+        Host.RunUntil(() => Result != ResultGameActionTypeEnum.Non || Turn > turn, 30);
+        if (Result != ResultGameActionTypeEnum.Non)
+        {
+            // Playback ends the match when it reaches the local player's result; the round's playback is not drawn yet.
+            Device.View.EndCurrentGame(Result);
+            return;
+        }
         WaitForTurn(turn + 1);
     }
 
-    public void Dispose() => Device.Dispose();
+    /// <summary>Notes the turn in which each step of the chain's quests starts, as (quest index, step id, turn).</summary>
+    public List<(int Quest, int Step, int Turn)> TraceStarts(QuestType type)
+    {
+        var starts = new List<(int, int, int)>();
+        foreach (QuestSequence sequence in QuestManager.QuestsSequence)
+        {
+            if (sequence.Quests?.TryGetValue(type, out List<Quest>? chain) != true)
+            {
+                continue;
+            }
+            for (int q = 0; q < chain!.Count; q++)
+            {
+                int index = q;
+                foreach (SubQuest step in chain[q].SubQuests)
+                {
+                    Action<SubQuest>? init = step.FuncInit;
+                    step.FuncInit = s =>
+                    {
+                        starts.Add((index, s.Id, Turn));
+                        init?.Invoke(s);
+                    };
+                }
+            }
+        }
+        return starts;
+    }
+
+    /// <summary>Selects the unit and orders it onto the target, or onto its free tile nearest the target in a straight line.</summary>
+    public void Chase(Unit unit, TilePosition target)
+    {
+        TapTile(unit.GetTilePositionAfterAction());
+        if (unit.Intents.Count > 0 || Selection.selection?.staff != unit || Selection.selection.freeTiles.Count == 0)
+        {
+            return;
+        }
+        TileSet free = Selection.selection.freeTiles;
+        TapTile(free.Contains(target) ? target : free.OrderBy(t => Line(t, target)).ThenBy(t => t.x).ThenBy(t => t.y).First());
+    }
+
+    private static int Line(TilePosition a, TilePosition b) => (a.x - b.x) * (a.x - b.x) + (a.y - b.y) * (a.y - b.y);
+
+
+    public void Dispose()
+    {
+        if (!disposed)
+        {
+            disposed = true;
+            Device.Dispose();
+        }
+    }
 
     /// <summary>The master's rounds with a seeded random source, noting the scripted moves each received.</summary>
     private sealed class SeededMaster(long seed) : MasterGameEnvironment
