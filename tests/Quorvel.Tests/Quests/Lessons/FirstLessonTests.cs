@@ -55,7 +55,7 @@ public sealed class FirstLessonTests : IDisposable
             (5, TypeUnitEnum.Goblinftueboss, new(2, 2)),
             (6, TypeUnitEnum.Goblinftueboss, new(2, 3)),
         };
-        int lastTurn = match.Turn;
+        int lastTurn = match.Master.StepNumber;
         Assert.Equal(table.Where(t => t.Item1 <= lastTurn), match.ScriptedMoves.Select(m => (m.Turn, m.Type, m.To)));
 
         // The end of the match: the last step hears the result, the lesson is stored and the result window opens.

@@ -177,7 +177,10 @@ public sealed class LessonMatch : IDisposable
     /// <summary>Selects the unit and orders it onto the target, or onto its free tile nearest the target in a straight line.</summary>
     public void Chase(Unit unit, TilePosition target)
     {
-        TapTile(unit.GetTilePositionAfterAction());
+        if (Selection.selection?.staff != unit)
+        {
+            TapTile(unit.GetTilePositionAfterAction());
+        }
         if (unit.Intents.Count > 0 || Selection.selection?.staff != unit || Selection.selection.freeTiles.Count == 0)
         {
             return;

@@ -1,0 +1,155 @@
+using Quorvel.Hud;
+using Quorvel.Model;
+using Quorvel.Net.Services;
+using Quorvel.Quests.Engine;
+using Quorvel.View;
+using static Quorvel.Menu.MainMenuStaticParamsStart;
+
+namespace Quorvel.Tests.Quests.Lessons;
+
+/// <summary>The second lesson played through the match scene by taps at real screen points.</summary>
+public sealed class SecondLessonTests : IDisposable
+{
+    private readonly LessonMatch match = new();
+    private readonly Player player;
+
+    public SecondLessonTests() => player = new Player(match);
+
+    public void Dispose() => match.Dispose();
+
+    private static int Step => LessonMatch.StepOf(QuestType.FTUE1);
+
+    [Fact]
+    public void Followed_step_by_step_the_lesson_hints_its_units_queues_its_goblin_table_and_ends_with_the_boss()
+    {
+        match.Open(TutorialTypeEnum.FTUE1);
+
+        player.PlayToTheEnd();
+
+        Assert.Equal(ResultGameActionTypeEnum.Win, match.Result);
+        // Turn 2: the hint points at the raider, then the warrior, then at nothing; each card stays up into its move step.
+        Assert.Equal(["Raider", "Guard", "nothing"], player.Hints.Take(3));
+        Assert.All(player.Cards, card => Assert.Equal((true, 2), card));
+        Assert.Equal(3, player.Cards.Count);
+        // Turn 4: step 19 held until the last unblocked unit had its order.
+        Assert.Equal([19, 19, -1], player.MainStepsInTurn4);
+
+        var table = new List<(int, TypeUnitEnum, TilePosition, TilePosition)>
+        {
+            (1, TypeUnitEnum.Goblinftuemedium, new(5, 3), new(5, 4)),
+            (1, TypeUnitEnum.Goblinftueweak, new(6, 4), new(6, 5)),
+            (1, TypeUnitEnum.Goblinftueweak, new(4, 5), new(4, 6)),
+        };
+        TilePosition[][] rows =
+        [
+            [new(5, 3), new(2, 3)], [new(5, 4), new(2, 4)], [new(6, 5), new(3, 5)],
+            .. Quorvel.Quests.Lessons.QuestFtue1.GoblinScript.Select(r => new[] { r.Medium, r.Boss }),
+        ];
+        for (int turn = 2; turn <= match.Master.StepNumber && turn - 2 < rows.Length; turn++)
+        {
+            table.Add((turn, TypeUnitEnum.Goblinftuemedium, default, rows[turn - 2][0]));
+            table.Add((turn, TypeUnitEnum.Goblinftueboss, default, rows[turn - 2][1]));
+        }
+        Assert.Equal(table.Select(t => (t.Item1, t.Item2, t.Item4)), match.ScriptedMoves.Select(m => (m.Turn, m.Type, m.To)));
+        Assert.Equal(table.Take(3).Select(t => t.Item3), match.ScriptedMoves.Take(3).Select(m => m.From));
+
+        Assert.Equal(1, PlayerData.GetTutorialMapComplete(2));
+        match.Device.View.ExitGame();
+        Assert.Equal(TypeMainMenuItemEnum.Single, StartPage);
+    }
+
+    /// <summary>A player who does what each step asks, then sends every unit after the boss.</summary>
+    private sealed class Player(LessonMatch match)
+    {
+        /// <summary>Where the unit hint pointed before each unit's order in turn 2.</summary>
+        public List<string> Hints { get; } = new();
+
+        /// <summary>Whether each unit's card was up once its tile was tapped, and its side quest's step then.</summary>
+        public List<(bool Shown, int Step)> Cards { get; } = new();
+
+        public List<int> MainStepsInTurn4 { get; } = new();
+
+        private Unit? Mine(TypeUnitEnum type) => match.Local.MePlayer.Units.Find(u => u.UnitType == type);
+
+        private Unit? Goblin(TypeUnitEnum type) => match.Local.PlayersList[1].Units.Find(u => u.UnitType == type);
+
+        private TilePosition Target => (Goblin(TypeUnitEnum.Goblinftueboss) ?? match.Local.PlayersList[1].Units[0]).Tile;
+
+        public void PlayStep()
+        {
+            switch (Step)
+            {
+                case 4:
+                    match.TapTile(Mine(TypeUnitEnum.Raider)!.Tile);
+                    break;
+                case 6:
+                    match.TapTile(new TilePosition(5, 5));
+                    break;
+                case 7:
+                    match.EndTurnByButton();
+                    break;
+                case 12 or 17 or 19 or -1:
+                    OrderAll();
+                    match.EndTurnByButton();
+                    break;
+                default:
+                    match.TouchBlocker();
+                    break;
+            }
+        }
+
+        // Each unit in turn, the raider first; a card or the undo question that comes up is touched away.
+        private void OrderAll()
+        {
+            foreach (TypeUnitEnum type in new[] { TypeUnitEnum.Raider, TypeUnitEnum.Guard, TypeUnitEnum.King })
+            {
+                if (Mine(type) is not { IsBlocked: false, Intents.Count: 0 } unit)
+                {
+                    continue;
+                }
+                if (match.Turn == 2)
+                {
+                    Hints.Add(HintedUnit());
+                    match.TapTile(unit.Tile);
+                    Cards.Add((LessonMatch.Overlay.DescriptionPopup!.gameObject.activeInHierarchy, LessonMatch.StepOf(SideQuest(type))));
+                }
+                match.Chase(unit, Target);
+                while (LessonMatch.Overlay.UITouchBlocker!.gameObject.activeInHierarchy)
+                {
+                    match.TouchBlocker();
+                }
+                if (match.Turn == 4)
+                {
+                    MainStepsInTurn4.Add(Step);
+                }
+            }
+        }
+
+        private static QuestType SideQuest(TypeUnitEnum type) => type switch
+        {
+            TypeUnitEnum.Raider => QuestType.FTUE1SelectRaider,
+            TypeUnitEnum.Guard => QuestType.FTUE1SelectWarrior,
+            _ => QuestType.FTUE1SelectKing,
+        };
+
+        private string HintedUnit()
+        {
+            var marker = LessonMatch.Overlay.TileTouchPanel!;
+            if (!marker.gameObject.activeSelf)
+            {
+                return "nothing";
+            }
+            Unit? unit = match.Local.MePlayer.Units.Find(u => u.Controller is { } view && ReferenceEquals(view.transform, marker.targetTransform));
+            return unit?.UnitType.ToString() ?? "elsewhere";
+        }
+
+        public void PlayToTheEnd()
+        {
+            while (match.Result == ResultGameActionTypeEnum.Non)
+            {
+                Assert.True(match.Turn <= match.Local.MaxCountStep, "no end within the turn limit");
+                PlayStep();
+            }
+        }
+    }
+}
