@@ -1,8 +1,9 @@
+using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Quests.Engine;
-using Quorvel.View;
+using Quorvel.Tests.Support;
 using static Quorvel.Menu.MainMenuStaticParamsStart;
 
 namespace Quorvel.Tests.Quests.Lessons;
@@ -56,6 +57,39 @@ public sealed class SecondLessonTests : IDisposable
         Assert.Equal(1, PlayerData.GetTutorialMapComplete(2));
         match.Device.View.ExitGame();
         Assert.Equal(TypeMainMenuItemEnum.Single, StartPage);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_undo_question_after_the_king_s_move_takes_the_move_back_only_on_the_undo_button(bool undo)
+    {
+        match.Open(TutorialTypeEnum.FTUE1);
+        while (Step != 12)
+        {
+            player.PlayStep();
+        }
+        Unit king = match.Local.MePlayer.Units.Find(u => u.UnitType == TypeUnitEnum.King)!;
+        TilePosition start = king.Tile;
+        match.Chase(king, new TilePosition(4, 1));
+        Assert.Equal(3, LessonMatch.StepOf(QuestType.FTUE1SelectKing));
+        Assert.Same(king, LessonMatch.Selection.selection!.staff);
+        GameObject button = LessonMatch.Selection.buttonUndo!;
+        Assert.True(button.activeInHierarchy);
+
+        if (undo)
+        {
+            match.Touch(HostTaps.ScreenMiddle(button.transform));
+            match.Host.RunUntil(() => !LessonMatch.Selection.fBack);
+        }
+        else
+        {
+            match.TouchBlocker();
+        }
+
+        Assert.Equal(QuestStatus.Complete, LessonMatch.QuestOf(QuestType.FTUE1SelectKing).Status);
+        Assert.Equal(undo ? 0 : 1, king.Intents.Count);
+        Assert.Equal(undo, king.GetTilePositionAfterAction() == start);
     }
 
     /// <summary>A player who does what each step asks, then sends every unit after the boss.</summary>
