@@ -20,23 +20,113 @@ public sealed class ArenaLessonTests : IDisposable
 
     private static int Step => LessonMatch.StepOf(QuestType.FTUE2);
 
+    private static readonly QuestEvent[] NotCapture =
+        [QuestEvent.UnitMoved, QuestEvent.TurnStarted, QuestEvent.SelectTile, QuestEvent.TapEndTurn, QuestEvent.SelectUnit, QuestEvent.TapTile];
+
     [Fact]
-    public void Explore()
+    public void Followed_step_by_step_the_arena_lesson_shoots_the_raider_plays_its_enemy_table_and_ends_in_its_limit()
     {
         match.Open(TutorialTypeEnum.FTUE2);
+        Assert.True(match.Device.Services.Context.IsArenaMode());
+        bool rangeModeAtStep12 = false;
+        SubQuest step12 = LessonMatch.QuestOf(QuestType.FTUE2).SubQuests[12];
+        Action<SubQuest>? init = step12.FuncInit;
+        step12.FuncInit = s =>
+        {
+            rangeModeAtStep12 = LessonMatch.Selection.fRangeAttackMode;
+            init?.Invoke(s);
+        };
+
         player.PlayToTheEnd();
+
+        Assert.Equal(ResultGameActionTypeEnum.Win, match.Result);
+        Assert.True(rangeModeAtStep12);
+        // The raider's order of turn 2 took it onto the tile the hunter shot at.
+        Assert.Equal((new TilePosition(7, 4), 6), player.RaiderAtTurn3);
+        Assert.Equal(player.FirstTurnInRange, player.ArcherWarnedAt);
+
+        var table = new List<(int, TypeUnitEnum, TilePosition)>();
+        void Row(int turn, TilePosition king, TilePosition raider, TilePosition guard, bool raiderFirst = false)
+        {
+            var moves = new List<(int, TypeUnitEnum, TilePosition)> { (turn, TypeUnitEnum.King, king), (turn, TypeUnitEnum.Raider, raider) };
+            if (raiderFirst)
+            {
+                moves.Reverse();
+            }
+            table.AddRange([.. moves, (turn, TypeUnitEnum.Guard, guard)]);
+        }
+        Row(1, new(4, 2), new(5, 3), new(3, 4));
+        Row(2, new(5, 3), new(7, 4), new(3, 5), raiderFirst: true);
+        Row(3, new(6, 2), new(8, 4), new(3, 6));
+        for (int i = 0; i < Quorvel.Quests.Lessons.QuestFtue2.EnemyTurns.Length; i++)
+        {
+            var row = Quorvel.Quests.Lessons.QuestFtue2.EnemyTurns[i];
+            Row(4 + i, row.King, row.Raider, row.Guard);
+        }
+        Assert.Equal(table.Where(t => t.Item1 <= Math.Min(15, match.Master.StepNumber)),
+            match.ScriptedMoves.Where(m => m.Turn <= 15).Select(m => (m.Turn, m.Type, m.To)));
+
+        Assert.Equal(1, PlayerData.GetTutorialMapComplete(3));
+        match.Device.View.ExitGame();
+        Assert.Equal(TypeMainMenuItemEnum.Arena, StartPage);
+    }
+
+    [Fact]
+    public void The_portal_quest_completes_on_the_capture_button_alone()
+    {
+        match.Open(TutorialTypeEnum.FTUE2);
+        while (Step != 9)
+        {
+            player.PlayStep();
+        }
+        Quest portal = LessonMatch.QuestOf(QuestType.FTUE2CapturePortal);
+        Assert.Equal(QuestStatus.InProgress, portal.Status);
+        // The portal's button comes first in the column, then the king's.
+        Assert.Equal(["AddButtonQuestEvent FTUE2CapturePortal", "AddButtonQuestEvent FTUE2KillKing"],
+            IngameEvents.shared!.Calls.Where(c => c.StartsWith("AddButtonQuestEvent", StringComparison.Ordinal)));
+        City portalCity = match.Local.PlayersList[1].Cities[0];
+
+        foreach (QuestEvent e in NotCapture)
+        {
+            QuestManager.ApplyEvent(e, e == QuestEvent.SelectTile ? portalCity.Tile : null);
+            Assert.Equal(QuestStatus.InProgress, portal.Status);
+        }
+        QuestManager.ApplyEvent(QuestEvent.TapCapture, null);
+
+        Assert.Equal(QuestStatus.Complete, portal.Status);
+        Assert.Equal(QuestStatus.InProgress, LessonMatch.QuestOf(QuestType.FTUE2KillKing).Status);
+    }
+
+    [Fact]
+    public void The_hill_quest_is_registered_and_never_started()
+    {
+        match.Open(TutorialTypeEnum.FTUE2);
+        for (int i = 0; i < 12; i++)
+        {
+            player.PlayStep();
+        }
+        Quest hill = LessonMatch.QuestOf(QuestType.FTUE2Hill);
+        Assert.Equal(2, hill.SubQuests.Count);
+        Assert.Equal(QuestStatus.Disabled, hill.Status);
     }
 
     /// <summary>A player who does what each step asks, then sends every unit after the enemy king.</summary>
     private sealed class Player(LessonMatch match)
     {
+        public (TilePosition Tile, int Health) RaiderAtTurn3 { get; private set; }
+
+        /// <summary>The first turn from the third on that starts with an enemy on a tile the hunter sees and can shoot.</summary>
+        public int FirstTurnInRange { get; private set; }
+
+        public int ArcherWarnedAt { get; private set; }
+
         private Unit? Mine(TypeUnitEnum type) => match.Local.MePlayer.Units.Find(u => u.UnitType == type);
 
         private Unit? Enemy(TypeUnitEnum type) => match.Local.PlayersList[1].Units.Find(u => u.UnitType == type);
 
         public void PlayStep()
         {
-            File.AppendAllText("/tmp/w40/log3.txt", "turn " + match.Turn + " step " + Step + " archer " + LessonMatch.StepOf(QuestType.FTUE2Archer) + ": " + string.Join("; ", match.Master.PlayersList.SelectMany(p => p.Units).Select(u => u.UnitType + "@" + u.Tile + ":" + u.RealAttribute.Health)) + "\n");
+            Note();
             if (LessonMatch.StepOf(QuestType.FTUE2Archer) == 1)
             {
                 match.TouchBlocker();
@@ -66,6 +156,27 @@ public sealed class ArenaLessonTests : IDisposable
                 default:
                     match.TouchBlocker();
                     break;
+            }
+        }
+
+        private void Note()
+        {
+            if (match.Turn == 3 && Enemy(TypeUnitEnum.Raider) is { } raider && RaiderAtTurn3 == default)
+            {
+                RaiderAtTurn3 = (raider.Tile, raider.RealAttribute.Health);
+            }
+            if (match.Turn > 3 && FirstTurnInRange == 0 && Mine(TypeUnitEnum.Hunter) is { } hunter)
+            {
+                TileSet range = hunter.GetPossibleAttackTiles();
+                TileSet seen = Managers.Inst!.fogOfWarManager!.VisibleTiles;
+                if (match.Local.PlayersList[1].Units.Exists(u => range.Contains(u.Tile) && seen.Contains(u.Tile)))
+                {
+                    FirstTurnInRange = match.Turn;
+                }
+            }
+            if (ArcherWarnedAt == 0 && LessonMatch.StepOf(QuestType.FTUE2Archer) == 1)
+            {
+                ArcherWarnedAt = match.Turn;
             }
         }
 
