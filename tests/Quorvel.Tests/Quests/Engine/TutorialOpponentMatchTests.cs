@@ -40,11 +40,12 @@ public sealed class TutorialOpponentMatchTests : IDisposable
     {
         OpenLesson();
         Assert.Equal(AIDifficulty.TUTOR, Master.SingleGameData!.AIDifficulty);
-        // The match scene made the lessons' four sequences; the first lesson's has no quests to run yet.
+        // The match scene made the lessons' four sequences and started the first lesson's begin quest.
         Assert.Equal([TutorialTypeEnum.FTUE0, TutorialTypeEnum.FTUE1, TutorialTypeEnum.FTUE2, TutorialTypeEnum.Non],
             QuestManager.QuestsSequence.Select(s => s.TutorialType));
         Assert.NotNull(QuestManager.Inst);
-        Assert.Contains("The lesson FTUE0 has no quests to start", Quorvel.Net.Logs.LogSystem.Text);
+        Assert.Contains("StartQuest FTUE0", QuestManager.Calls);
+        Assert.Equal(QuestStatus.InProgress, QuestManager.QuestsSequence[0].Quests![QuestType.FTUE0][0].Status);
 
         var seen = new List<(TilePosition Tile, TilePosition Target)>();
         for (int round = 0; round < 6; round++)
