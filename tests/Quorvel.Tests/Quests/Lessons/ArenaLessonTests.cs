@@ -110,6 +110,21 @@ public sealed class ArenaLessonTests : IDisposable
         Assert.Equal(QuestStatus.Disabled, hill.Status);
     }
 
+    [Fact]
+    public void The_same_seed_and_play_give_the_same_end()
+    {
+        match.Open(TutorialTypeEnum.FTUE2);
+        player.PlayToTheEnd();
+        string first = match.EndSummary();
+        match.Dispose();
+
+        using var again = new LessonMatch();
+        again.Open(TutorialTypeEnum.FTUE2);
+        new Player(again).PlayToTheEnd();
+
+        Assert.Equal(first, again.EndSummary());
+    }
+
     /// <summary>A player who does what each step asks, then sends every unit after the enemy king.</summary>
     private sealed class Player(LessonMatch match)
     {

@@ -72,18 +72,15 @@ public sealed class FirstLessonTests : IDisposable
     {
         match.Open(TutorialTypeEnum.FTUE0);
         player.PlayToTheEnd();
-        string first = Summary(match);
+        string first = match.EndSummary();
         match.Dispose();
 
         using var again = new LessonMatch();
         again.Open(TutorialTypeEnum.FTUE0);
         new Player(again).PlayToTheEnd();
 
-        Assert.Equal(first, Summary(again));
+        Assert.Equal(first, again.EndSummary());
     }
-
-    private static string Summary(LessonMatch m) => m.Turn + " " + m.Result + " "
-        + string.Join(";", m.Master.PlayersList.SelectMany(p => p.Units).Select(u => u.UnitType + "@" + u.Tile + ":" + u.RealAttribute.Health));
 
     [Theory]
     [InlineData(4)]

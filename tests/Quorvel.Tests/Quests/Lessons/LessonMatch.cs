@@ -147,6 +147,10 @@ public sealed class LessonMatch : IDisposable
         WaitForTurn(turn + 1);
     }
 
+    /// <summary>How the game ended: the turn, the result and every unit's place and health on the master.</summary>
+    public string EndSummary() => Turn + " " + Result + " "
+        + string.Join(";", Master.PlayersList.SelectMany(p => p.Units).Select(u => u.UnitType + "@" + u.Tile + ":" + u.RealAttribute.Health));
+
     /// <summary>Notes the turn in which each step of the chain's quests starts, as (quest index, step id, turn).</summary>
     public List<(int Quest, int Step, int Turn)> TraceStarts(QuestType type)
     {
@@ -207,6 +211,15 @@ public sealed class LessonMatch : IDisposable
         private readonly SeededRound round = new(seed);
 
         public List<(int Turn, TypeUnitEnum Type, TilePosition From, TilePosition To)> Moves { get; } = new();
+
+        // The game's units and cities take their ids from the same seeded source.
+        public override (GameState State, MapData Map) GenerateNewGame()
+        {
+            using (RoundEnvironment.Use(round))
+            {
+                return base.GenerateNewGame();
+            }
+        }
 
         public override (GameState State, List<IAction> Actions) CalculateRound(GameState gs, MapData md,
             Dictionary<string, List<PlayerIntent>> submissions)
