@@ -14,9 +14,9 @@ public sealed class FirstLessonTests : IDisposable
     private static readonly TypeUnitEnum KingType = TypeUnitEnum.Kingftuenosurround;
 
     private readonly LessonMatch match = new();
-    private readonly Player player;
+    private readonly FirstLessonPlayer player;
 
-    public FirstLessonTests() => player = new Player(match);
+    public FirstLessonTests() => player = new FirstLessonPlayer(match);
 
     public void Dispose() => match.Dispose();
 
@@ -77,7 +77,7 @@ public sealed class FirstLessonTests : IDisposable
 
         using var again = new LessonMatch();
         again.Open(TutorialTypeEnum.FTUE0);
-        new Player(again).PlayToTheEnd();
+        new FirstLessonPlayer(again).PlayToTheEnd();
 
         Assert.Equal(first, again.EndSummary());
     }
@@ -143,52 +143,5 @@ public sealed class FirstLessonTests : IDisposable
 
         Assert.Equal(1, PlayerData.GetTutorialMapComplete(1));
         Assert.Equal(TypeMainMenuItemEnum.Single, StartPage);
-    }
-
-    /// <summary>A player who does what each step asks and, once the hunt is free, chases the boss.</summary>
-    private sealed class Player(LessonMatch match)
-    {
-        private Unit King => match.Local.MePlayer.Units.Find(u => u.UnitType == KingType)!;
-
-        private Unit? Goblin(TypeUnitEnum type) => match.Local.PlayersList[1].Units.Find(u => u.UnitType == type);
-
-        /// <summary>Does what the running step asks; once the hunt is free, chases the boss and ends the turn.</summary>
-        public void PlayStep()
-        {
-            switch (Step)
-            {
-                case 4 or 14:
-                    match.TapTile(King.Tile);
-                    break;
-                case 5:
-                    match.TapTile(Goblin(TypeUnitEnum.Goblinftuemedium)!.Tile);
-                    break;
-                case 15:
-                    match.TapTile(new TilePosition(5, 1));
-                    break;
-                case 7 or 16:
-                    match.EndTurnByButton();
-                    break;
-                case >= 1 and <= 19:
-                    match.TouchBlocker();
-                    break;
-                default:
-                    if (Goblin(TypeUnitEnum.Goblinftueboss) is { } boss)
-                    {
-                        match.Chase(King, boss.Tile);
-                    }
-                    match.EndTurnByButton();
-                    break;
-            }
-        }
-
-        public void PlayToTheEnd()
-        {
-            while (match.Result == ResultGameActionTypeEnum.Non)
-            {
-                Assert.True(match.Turn <= match.Local.MaxCountStep, "no end within the turn limit");
-                PlayStep();
-            }
-        }
     }
 }

@@ -117,14 +117,20 @@ public sealed class LessonMatch : IDisposable
     /// <summary>A touch on the overlay's blocker, away from the description pop-up.</summary>
     public void TouchBlocker()
     {
-        Assert.True(Overlay.UITouchBlocker!.gameObject.activeInHierarchy, "the blocker is not shown");
+        if (!Overlay.UITouchBlocker!.gameObject.activeInHierarchy)
+        {
+            throw new InvalidOperationException("the blocker is not shown");
+        }
         Rect rect = Overlay.UITouchBlocker.rectTransform.ScreenRect();
         Touch(new Vector2(rect.x + rect.width / 2f, rect.y + rect.height * 0.12f));
     }
 
     public void TouchControl(Component control)
     {
-        Assert.True(control.gameObject.activeInHierarchy, control.gameObject.name + " is not shown");
+        if (!control.gameObject.activeInHierarchy)
+        {
+            throw new InvalidOperationException(control.gameObject.name + " is not shown");
+        }
         Host.TapControl(control);
     }
 
