@@ -58,11 +58,18 @@ public sealed class ArenaLessonTests : IDisposable
         Row(1, new(4, 2), new(5, 3), new(3, 4));
         Row(2, new(5, 3), new(7, 4), new(3, 5), raiderFirst: true);
         Row(3, new(6, 2), new(8, 4), new(3, 6));
-        for (int i = 0; i < Quorvel.Quests.Lessons.QuestFtue2.EnemyTurns.Length; i++)
-        {
-            var row = Quorvel.Quests.Lessons.QuestFtue2.EnemyTurns[i];
-            Row(4 + i, row.King, row.Raider, row.Guard);
-        }
+        Row(4, new(5, 3), new(9, 5), new(4, 7));
+        Row(5, new(4, 2), new(9, 6), new(5, 7));
+        Row(6, new(3, 3), new(8, 7), new(6, 8));
+        Row(7, new(2, 4), new(7, 8), new(7, 7));
+        Row(8, new(3, 5), new(6, 7), new(7, 8));
+        Row(9, new(2, 4), new(5, 7), new(6, 7));
+        Row(10, new(2, 3), new(4, 8), new(7, 6));
+        Row(11, new(3, 2), new(3, 8), new(7, 5));
+        Row(12, new(4, 3), new(2, 7), new(7, 4));
+        Row(13, new(3, 4), new(2, 6), new(6, 3));
+        Row(14, new(2, 3), new(3, 5), new(5, 3));
+        Row(15, new(3, 2), new(2, 4), new(4, 2));
         Assert.Equal(table.Where(t => t.Item1 <= Math.Min(15, match.Master.StepNumber)),
             match.ScriptedMoves.Where(m => m.Turn <= 15).Select(m => (m.Turn, m.Type, m.To)));
 

@@ -44,7 +44,8 @@ public sealed class SecondLessonTests : IDisposable
         TilePosition[][] rows =
         [
             [new(5, 3), new(2, 3)], [new(5, 4), new(2, 4)], [new(6, 5), new(3, 5)],
-            .. Quorvel.Quests.Lessons.QuestFtue1.GoblinScript.Select(r => new[] { r.Medium, r.Boss }),
+            [new(5, 5), new(3, 4)], [new(4, 6), new(3, 5)], [new(3, 7), new(4, 5)], [new(4, 7), new(5, 4)],
+            [new(5, 7), new(5, 3)], [new(4, 6), new(4, 2)],
         ];
         for (int turn = 2; turn <= match.Master.StepNumber && turn - 2 < rows.Length; turn++)
         {
