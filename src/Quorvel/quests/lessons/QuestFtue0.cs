@@ -87,12 +87,13 @@ public class QuestFtue0 : QuestSequence
         main.AddSubQuest(null, s =>
         {
             AnalyticsController.Inst?.TutorialWelcomePopup();
-            TapAnywhere(s);
+            // The pop-up's buttons come before the blocker that covers them, so a touched button gets the click.
             if (QuestUIMainPanel.Inst?.DecrPhasePopup is { } phase)
             {
                 Target(s, phase.CloseButton);
                 Target(s, phase.OkButton);
             }
+            TapAnywhere(s);
             Blocker();
             QuestUIMainPanel.Inst?.ShowDescriptionPhasePopup();
         }, null, HideAll);

@@ -107,13 +107,15 @@ public sealed class FirstLessonTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1.0, false)]
-    [InlineData(3.5, false)]
-    [InlineData(null, true)]
-    public void A_king_selected_within_the_hint_s_wait_brings_no_hint(double? selectAfter, bool hinted)
+    [InlineData(20, 1.0, false)]
+    [InlineData(20, 3.5, false)]
+    [InlineData(20, null, true)]
+    [InlineData(24, 1.0, false)]
+    [InlineData(24, null, true)]
+    public void A_king_selected_within_the_hint_s_wait_brings_no_hint(int step, double? selectAfter, bool hinted)
     {
         match.Open(TutorialTypeEnum.FTUE0);
-        while (Step != 20)
+        while (Step != step)
         {
             player.PlayStep();
         }
@@ -124,12 +126,39 @@ public sealed class FirstLessonTests : IDisposable
         {
             match.Host.Advance(seconds);
             match.TapTile(King.Tile);
-            Assert.Equal(21, Step);
+            Assert.Equal(step + 1, Step);
         }
         match.Host.Advance(QuestFtue0.HintDelay + 0.5);
 
         Assert.Equal(hinted, LessonMatch.Overlay.TileTouchPanel!.gameObject.activeSelf);
         Assert.Equal(hinted, highlights.Calls.Contains("SetActiveTileHighlight " + King.Tile));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_phase_pop_up_s_button_gets_the_touch_at_step_10_and_the_blocker_elsewhere(bool onButton)
+    {
+        match.Open(TutorialTypeEnum.FTUE0);
+        while (Step != 10)
+        {
+            player.PlayStep();
+        }
+        var phase = LessonMatch.Overlay.DecrPhasePopup!;
+        Assert.True(phase.gameObject.activeInHierarchy);
+
+        if (onButton)
+        {
+            match.TouchControl(phase.OkButton!);
+        }
+        else
+        {
+            match.TouchBlocker();
+        }
+
+        Assert.Equal(11, Step);
+        Assert.False(phase.gameObject.activeSelf);
+        Assert.Equal(onButton, QuestManager.Calls.Contains("ApplyEvent CloseDescriptionPhasePopup"));
     }
 
     [Fact]
