@@ -37,7 +37,7 @@ public sealed class LessonMatch : IDisposable
 
     public GameState Master => Device.Services.Master.BattleNow!.GS!;
 
-    /// <summary>The moves the master's rounds received from the quests' queue, by the turn they were computed after.</summary>
+    /// <summary>The scripted moves each round of the master took from the quests' queue, by the turn that round ended.</summary>
     public List<(int Turn, TypeUnitEnum Type, TilePosition From, TilePosition To)> ScriptedMoves => master.Moves;
 
     public static SelectionConroller Selection => Managers.Inst!.selectionController!;
