@@ -1,11 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Quorvel.Ai;
 using Quorvel.Desktop;
 using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Hud;
-using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Services;
@@ -48,8 +46,8 @@ public class MapFrameBenchmark
         host.World.Scenes.Register(MatchScene.MainMenuName, _ => { });
         host.Step(0.01);
         PlayerData.IsGrid = true;
-        var round = new FixedRoundEnvironment(Seed, "Bench" + Seed) { ComputerPlayers = CalculateAI.Instance };
-        LocalGameEnvironment.Open(services, Level, 3, Step, round);
+        // The game of the display run "--local-game fourwinds4p-200815 --bots 3 --step 40 --seed 1".
+        LocalGameEnvironment.Open(services, Level, 3, Step, new SeededRoundEnvironment(Seed));
         host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning }, 60);
         Managers.Inst!.resourceManager!.SetGridVisible();
         GameState gs = GameController.shared!.localGameState!;

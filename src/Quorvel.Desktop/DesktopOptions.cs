@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Hud.Windows;
+using Quorvel.Model;
 
 namespace Quorvel.Desktop;
 
@@ -9,7 +10,8 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID]\n" +
-        "                      [--local-game LEVEL [--bots N] [--step S]] [--input FILE] [--window NAME] [--quest-overlay] [--help]\n" +
+        "                      [--local-game LEVEL [--bots N] [--step S] [--seed N] [--map-layers]] [--input FILE] [--window NAME]\n" +
+        "                      [--result NAME] [--quest-overlay] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
@@ -19,10 +21,16 @@ public sealed class DesktopOptions
         "  --local-game LEVEL open a local game of the level named LEVEL (a row of Levels.csv), played on this device\n" +
         "  --bots N           with N computer players (default 1; at most the level's players less one)\n" +
         "  --step S           the master plays the rounds alone until step S, where play begins (default 1)\n" +
+        "  --seed N           the random draws of those rounds and of the game's creation from seed N, so the same\n" +
+        "                     game comes each time (a whole number; default: a new draw each run)\n" +
+        "  --map-layers       with --local-game, a test state with every map layer in sight: a scout of this seat beside\n" +
+        "                     each other player's territory, this seat's half of the map explored before, the rest not\n" +
         "  --input FILE       replay a scripted input file, one gesture per line, before taking the live input:\n" +
         "                     " + ScriptedInputFile.Syntax + " (points in pixels from the bottom left)\n" +
         "  --window NAME      with --level, open a window of the match over the map once its planning begins\n" +
         "                     (" + ModalOpener.Names + ")\n" +
+        "  --result NAME      with --level, end the match with this result for the player once its planning begins,\n" +
+        "                     to show the result window (" + ResultOpener.Names + ")\n" +
         "  --quest-overlay    with --level, show every element of the quest overlay over the map once its planning begins\n" +
         "  -h, --help         print this and exit\n" +
         "It needs a display; without one, run it under a virtual one: xvfb-run -a dotnet run --project src/Quorvel.Desktop";
@@ -49,11 +57,26 @@ public sealed class DesktopOptions
     /// <summary>The step the local game is played to before play begins.</summary>
     public int Step { get; private set; } = 1;
 
+    /// <summary>The seed of the local game's creation and of the rounds played before play begins; none draws anew.</summary>
+    public long? Seed { get; private set; }
+
+    /// <summary>The local game starts from the test state that shows every map layer.</summary>
+    public bool MapLayers { get; private set; }
+
     /// <summary>The scripted input file to replay first.</summary>
     public string? Input { get; private set; }
 
     /// <summary>The match window to open over the map, for a look at it.</summary>
     public MatchModalWindows? Window { get; private set; }
+
+    /// <summary>Select the player's first city, so its shop shows over the map.</summary>
+    public bool ShopWindow { get; private set; }
+
+    /// <summary>With --window Rewards: the level-up rewards window over the map, with notes in the column.</summary>
+    public bool Rewards { get; private set; }
+
+    /// <summary>The result to end the match with, for a look at the result window.</summary>
+    public ResultGameActionTypeEnum? Result { get; private set; }
 
     /// <summary>Show the quest overlay's elements over the map, for a look at them.</summary>
     public bool QuestOverlay { get; private set; }
@@ -157,6 +180,18 @@ public sealed class DesktopOptions
                     }
                     i++;
                     break;
+                case "--seed":
+                    if (value is null || !long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return null;
+                    }
+                    options.Seed = seed;
+                    i++;
+                    break;
+                case "--map-layers":
+                    options.MapLayers = true;
+                    break;
                 case "--input":
                     if (string.IsNullOrWhiteSpace(value))
                     {
@@ -164,6 +199,14 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.Input = value;
+                    i++;
+                    break;
+                case "--window" when value == ModalOpener.Shop:
+                    options.ShopWindow = true;
+                    i++;
+                    break;
+                case "--window" when value == ModalOpener.RewardsName:
+                    options.Rewards = true;
                     i++;
                     break;
                 case "--window":
@@ -176,6 +219,16 @@ public sealed class DesktopOptions
                     options.Window = window;
                     i++;
                     break;
+                case "--result":
+                    if (!Enum.TryParse(value, ignoreCase: false, out ResultGameActionTypeEnum result) || !Enum.IsDefined(result)
+                        || result == ResultGameActionTypeEnum.Non || !char.IsLetter(value![0]))
+                    {
+                        error = "--result needs one of " + ResultOpener.Names;
+                        return null;
+                    }
+                    options.Result = result;
+                    i++;
+                    break;
                 case "--quest-overlay":
                     options.QuestOverlay = true;
                     break;
@@ -183,6 +236,11 @@ public sealed class DesktopOptions
                     error = $"unknown option '{arg}'";
                     return null;
             }
+        }
+        if ((options.Seed is not null || options.MapLayers) && options.LocalGame is null)
+        {
+            error = (options.MapLayers ? "--map-layers" : "--seed") + " goes with --local-game";
+            return null;
         }
         if (options.LocalGame is not null && options.Level is not null)
         {

@@ -60,7 +60,9 @@ public sealed class DesktopWindow
         World world = World.Current;
         world.InputSource = input;
         AudioMixer? mixer = DesktopAudio.Open(out Quorvel.Engine.Audio.IAudioOutput audio);
-        ModalOpener? opener = options.Window is { } window ? new ModalOpener(window) : null;
+        ModalOpener? opener = options.Window is { } window ? new ModalOpener(window) : options.ShopWindow ? new ModalOpener(null)
+            : options.Rewards ? new ModalOpener(null, rewards: true) : null;
+        ResultOpener? resultOpener = options.Result is { } outcome ? new ResultOpener(outcome) : null;
         QuestOverlayDemo? questDemo = options.QuestOverlay ? new QuestOverlayDemo(options.Frames) : null;
         world.Audio = audio;
         world.targetFrameRate = DefaultFrameRate;
@@ -102,7 +104,8 @@ public sealed class DesktopWindow
                     Raylib.CloseWindow();
                     return 2;
                 }
-                LocalGameEnvironment.Open(services, localGame, options.Bots, options.Step);
+                LocalGameEnvironment.Open(services, localGame, options.Bots, options.Step,
+                    options.Seed is long seed ? new SeededRoundEnvironment(seed) : null, options.MapLayers ? MapLayersTestState.Arrange : null);
             }
             else
             {
@@ -156,6 +159,7 @@ public sealed class DesktopWindow
                 world.Step(frame == 1 && options.Frames is null ? 1.0 / DefaultFrameRate : seconds);
                 mixer?.Update();
                 opener?.Step();
+                resultOpener?.Step();
                 questDemo?.Step(frame);
                 if (!direct)
                 {

@@ -55,9 +55,9 @@ public sealed class QuestOverlayDemo
             overlay.ShowBubblePanel(step, TileNear(map, camera, new Vector2(330f, 530f)));
         }
         overlay.ShowNotificationIcon(step);
-        overlay.ShowNotificationPopup(step);
-        // The column's button would anchor it at the side; here it stands over the bottom strip, and without its
+        // Not anchored on the column's note at the side: here it stands over the bottom strip, and without its
         // dimmed backdrop, so the elements under it stay readable.
+        overlay.ShowNotificationPopup(null, step);
         if (overlay.NotificationPopup is { } popup)
         {
             popup.rectTransform().anchoredPosition = new Vector2(0f, -440f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
+using Quorvel.Engine.UI;
 using Quorvel.View;
 using Raylib_cs;
 using EngineColor = Quorvel.Engine.Color;
@@ -72,6 +73,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     private readonly UiFont font;
     private readonly InstanceBatches batches = new();
     private readonly List<Renderer> renderers = new();
+    private readonly SpriteTextures textures = new();
     private RayMaterial material;
 
     public unsafe SceneRenderer(UiFont font)
@@ -109,6 +111,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         {
             DrawPostProcessing(profile, width, height);
         }
+        DrawWorldSprites(world, camera, height);
         DrawWorldTexts(world, camera, height);
         DrawScreenTexts(world, height);
     }
@@ -116,6 +119,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        textures.Dispose();
         Raylib.UnloadShader(shader);
     }
 
@@ -246,6 +250,30 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
             Raylib.DrawRectangleGradientH(width - bandX, 0, bandX, height, none, dark);
             Raylib.DrawRectangleGradientV(0, 0, width, bandY, dark, none);
             Raylib.DrawRectangleGradientV(0, height - bandY, width, bandY, none, dark);
+        }
+    }
+
+    // World pictures are drawn over the scene, like world texts, at their projected size.
+    private void DrawWorldSprites(World world, Camera camera, int height)
+    {
+        float tan = MathF.Tan(camera.fieldOfView * EngineMath.Deg2Rad / 2f);
+        foreach (GameObject go in world.Objects)
+        {
+            if (go.isDestroyed || !go.activeInHierarchy || go.GetComponent<SpriteRenderer>() is not { enabled: true, sprite: { } sprite } picture)
+            {
+                continue;
+            }
+            Vector3 screen = camera.WorldToScreenPoint(go.transform.position);
+            if (screen.Z <= camera.nearClipPlane)
+            {
+                continue;
+            }
+            float pixels = camera.orthographic
+                ? picture.size * height / (2f * camera.orthographicSize)
+                : picture.size * height / (2f * screen.Z * tan);
+            float wide = pixels * sprite.width / sprite.height;
+            var dest = new Rectangle(screen.X - wide / 2f, height - screen.Y - pixels / 2f, wide, pixels);
+            Raylib.DrawTexturePro(textures.Get(sprite), new Rectangle(0, 0, sprite.width, sprite.height), dest, Vector2.Zero, 0f, ToRay(picture.color));
         }
     }
 

@@ -14,7 +14,7 @@ namespace Quorvel.Desktop;
 public sealed class UiDrawer : IDrawStep, IDisposable
 {
     private readonly UiDrawList list = new();
-    private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly SpriteTextures textures = new();
     private readonly UiFont font;
 
     public UiDrawer(UiFont font)
@@ -80,16 +80,12 @@ public sealed class UiDrawer : IDrawStep, IDisposable
 
     public void Dispose()
     {
-        foreach (Texture2D t in textures.Values)
-        {
-            Raylib.UnloadTexture(t);
-        }
-        textures.Clear();
+        textures.Dispose();
     }
 
     private void DrawQuad(UiDrawCommand c)
     {
-        Texture2D tex = TextureOf(c.Sprite!);
+        Texture2D tex = textures.Get(c.Sprite!);
         var source = new Rectangle(c.Uv.x * tex.Width, c.Uv.y * tex.Height, c.Uv.width * tex.Width, c.Uv.height * tex.Height);
         var dest = new Rectangle(c.Dst.x, c.Dst.y, c.Dst.width, c.Dst.height);
         Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, ToRay(c.Color));
@@ -97,7 +93,7 @@ public sealed class UiDrawer : IDrawStep, IDisposable
 
     private void DrawFan(UiDrawCommand c, List<(Vector2 Pos, Vector2 Uv)> vertices)
     {
-        Texture2D tex = TextureOf(c.Sprite!);
+        Texture2D tex = textures.Get(c.Sprite!);
         RayColor colour = ToRay(c.Color);
         // Begin opens a new batch entry for a new mode, which resets its texture, so the texture comes after.
         Rlgl.Begin(DrawMode.Triangles);
@@ -130,29 +126,6 @@ public sealed class UiDrawer : IDrawStep, IDisposable
     {
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(pos.X, pos.Y);
-    }
-
-    private unsafe Texture2D TextureOf(Sprite sprite)
-    {
-        if (textures.TryGetValue(sprite, out Texture2D tex))
-        {
-            return tex;
-        }
-        fixed (byte* data = sprite.pixels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = sprite.width,
-                Height = sprite.height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        textures[sprite] = tex;
-        return tex;
     }
 
     private static RayColor ToRay(EngineColor c)

@@ -37,6 +37,9 @@ public sealed class RoomService
 
     public ServerClock Clock { get; }
 
+    /// <summary>A master set its room's flags: room name, open, visible (raised outside the service's lock).</summary>
+    public event Action<string, bool, bool>? RoomFlagsChanged;
+
     public int RoomCount
     {
         get
@@ -346,6 +349,9 @@ public sealed class RoomService
 
     internal RoomError SetRoomFlags(string connectionId, bool? isOpen, bool? isVisible)
     {
+        string name;
+        bool open;
+        bool visible;
         lock (gate)
         {
             RoomError check = CheckMaster(connectionId, out Session? session);
@@ -358,8 +364,10 @@ public sealed class RoomService
             room.IsVisible = isVisible ?? room.IsVisible;
             Broadcast(room, null, "RoomFlags", room.IsOpen, room.IsVisible);
             changedLobbies.Add(room.AppVersion);
-            return RoomError.Ok;
+            (name, open, visible) = (room.Name, room.IsOpen, room.IsVisible);
         }
+        RoomFlagsChanged?.Invoke(name, open, visible);
+        return RoomError.Ok;
     }
 
     internal RoomError SetMasterClient(string connectionId, int playerNumber)

@@ -15,6 +15,11 @@ public static class ScenarioStates
     private static readonly Guid GoblinLookout = Guid.Parse("6771cdba-ec75-47ad-b587-302817fd61d8");
     private static readonly Guid GoblinRunner = Guid.Parse("2e7237e1-9cb7-4f72-b8b2-0f32c0db6782");
 
+    // The campaign level with map hints, where its chief's town stands and where the player's thug starts.
+    private const int HintLevel = 2;
+    private static readonly (int X, int Y) HintChiefTown = (0, 4);
+    private static readonly (int X, int Y) HintScout = (2, 2);
+
     private static readonly TypeBuildingEnum[] NoBuildings = [];
     private static readonly TypeHarvestEnum[] NoHarvests = [];
 
@@ -91,6 +96,7 @@ public static class ScenarioStates
             TypeBuildingEnum[] NewBuildings, TypeHarvestEnum[] NewHarvests)[]
         {
             (LevelMaps.Riverford, AIDifficultyType.Easy, 25, 1, [], [], []),
+            // Its hints point at the fruits beside the first city and at the chief's town, which must be in the thug's reach.
             (LevelMaps.TutorialBattle, AIDifficultyType.Easy, 25, 1, [TypeUnitEnum.Guard], [], [TypeHarvestEnum.FruitPicking]),
             (LevelMaps.Riverford, AIDifficultyType.Easy, 30, 1, [TypeUnitEnum.Hunter], [TypeBuildingEnum.Sawmill], []),
             (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 30, 1, [TypeUnitEnum.Raider], [TypeBuildingEnum.Mine], []),
@@ -111,6 +117,13 @@ public static class ScenarioStates
             harvests.AddRange(step.NewHarvests);
             var map = ReadMap(step.Map);
             var starts = map.StartCityPositions.Select(t => (t.x, t.y)).ToList();
+            (int X, int Y) scout = Beside(map, starts[0]);
+            if (level == HintLevel)
+            {
+                // The chief holds the town west of the pass, two tiles from the thug and in the city's sight.
+                starts[1] = HintChiefTown;
+                scout = HintScout;
+            }
             var state = new CustomGameState
             {
                 Name = "Campaign" + level,
@@ -133,7 +146,7 @@ public static class ScenarioStates
             me.AvailableBuilding = [.. buildings];
             me.AvailableHarvest = [.. harvests];
             Unit(me, TypeUnitEnum.King, starts[0]);
-            Unit(me, TypeUnitEnum.Thug, Beside(map, starts[0]));
+            Unit(me, TypeUnitEnum.Thug, scout);
             state.Players.Add(me);
             for (int b = 1; b <= step.Bots; b++)
             {

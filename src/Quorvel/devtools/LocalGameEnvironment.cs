@@ -15,18 +15,29 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
 {
     private readonly int step;
     private readonly IRoundEnvironment round;
+    private readonly IRoundEnvironment creation;
+    private readonly Action<GameState, MapData>? arrange;
 
-    public LocalGameEnvironment(int step, IRoundEnvironment? round = null)
+    /// <param name="arrange">Changes the state once it has reached the step, before play begins (a test state).</param>
+    public LocalGameEnvironment(int step, IRoundEnvironment? round = null, Action<GameState, MapData>? arrange = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(step, 1);
         this.step = step;
         this.round = round ?? RoundEnvironment.Default;
+        creation = new SeededRoundEnvironment(this.round);
+        this.arrange = arrange;
     }
 
     /// <summary>Opens the level with that many computer players on the device's loop-back.</summary>
-    public static void Open(ApplicationServices services, string level, int bots, int step, IRoundEnvironment? round = null)
+    public static void Open(ApplicationServices services, string level, int bots, int step, IRoundEnvironment? round = null,
+        Action<GameState, MapData>? arrange = null) =>
+        Open(services, level, bots, new LocalGameEnvironment(step, round, arrange));
+
+    /// <summary>Opens the level with that many computer players, the master making the game through <paramref name="environment"/>.</summary>
+    public static void Open(ApplicationServices services, string level, int bots, MasterGameEnvironment environment)
     {
         ArgumentNullException.ThrowIfNull(services);
+        ArgumentNullException.ThrowIfNull(environment);
         ArgumentOutOfRangeException.ThrowIfNegative(bots);
         services.Hub.StartOfflineGame();
         INetwork proxy = services.Hub.NetworkProxy ?? throw new InvalidOperationException("No loop-back transport.");
@@ -38,14 +49,21 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
         room.Players = members;
         proxy.Room = room;
         proxy.PlayerList = members;
-        services.Master.Environment = new LocalGameEnvironment(step, round);
+        services.Master.Environment = environment;
         services.Master.StartGame();
     }
 
     public override (GameState State, MapData Map) GenerateNewGame()
     {
-        (GameState gs, MapData md) = base.GenerateNewGame();
-        base.AddBotsToGameState(gs, md);
+        GameState gs;
+        MapData md;
+        // The seats, names and ids are drawn as the rounds draw, so a seeded game is made the same too; the room
+        // that names the game is the device's own.
+        using (RoundEnvironment.Use(creation))
+        {
+            (gs, md) = base.GenerateNewGame();
+            base.AddBotsToGameState(gs, md);
+        }
         GameController context = GameController.shared ?? throw new InvalidOperationException("No match context.");
         context.reader = new MapTextDataReader(gs.LevelName ?? string.Empty, md);
         var seats = new HashSet<string>(gs.PlayersList.Where(p => p.PlayerType == TypePlayerEnum.User).Select(p => p.PhotonId));
@@ -60,6 +78,13 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
         }
         SetSeats(gs, seats, TypePlayerEnum.User);
         (gs.TypeGame, gs.SingleGameData.Id, gs.MaxCountStep) = (type, id, maxStep);
+        if (arrange is not null)
+        {
+            using (RoundEnvironment.Use(creation))
+            {
+                arrange(gs, md);
+            }
+        }
         return (gs, md);
     }
 

@@ -1,5 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Master;
+using Quorvel.Match;
 using Quorvel.Net.Codec;
 using Quorvel.Net.Logs;
 using Quorvel.Net.Messages;
@@ -9,9 +11,9 @@ using Quorvel.Net.Transport;
 namespace Quorvel.Devtools;
 
 /// <summary>
-/// The match scene's developer menu object. Its two panels tell every player of the master's state: the
-/// master-sync panel while the master resynchronises this device, the lost-master panel while the master's ping
-/// is not heard.
+/// The match scene's developer menu: steering an online match by hand, the log panel and the out-of-sync notice.
+/// Its two panels tell every player of the master's state: the master-sync panel while the master resynchronises
+/// this device, the lost-master panel while the master's ping is not heard.
 /// </summary>
 public class UIDevMenu : Component
 {
@@ -23,6 +25,14 @@ public class UIDevMenu : Component
 
     private static readonly WorldSlot<UIDevMenu?> instSlot = new();
 
+    public const float OutOfSyncShown = 2f;
+
+    public Text? LabelStatus;
+    public List<GameObject> Pages = new();
+    public Text? LabelOutOfSync;
+    public Text? textLog;
+    public GameObject? PanelLog;
+    public Slider? SliderFontSize;
     public GameObject? MasterConnectionLostPanel;
     public bool isShowConnectionLost;
     public GameObject? MasterSyncPanel;
@@ -30,7 +40,11 @@ public class UIDevMenu : Component
 
     private NetworkController? hub;
 
+    private Coroutine? outOfSync;
+
     protected override void Awake() => Inst = this;
+
+    protected override void Start() => Screen.orientation = ScreenOrientation.AutoRotation;
 
     protected override void OnEnable()
     {
@@ -76,5 +90,103 @@ public class UIDevMenu : Component
         }
         isShowConnectionLost = isLostConnect;
         MasterConnectionLostPanel?.SetActive(isLostConnect);
+    }
+
+    /// <summary>Has the master announce the planning phase now; only the room's master client may.</summary>
+    public void PowerSendStartPlanningPhase()
+    {
+        if (NetworkController.Inst?.NetworkProxy is { IsMasterClient: true } && MasterGameController.Inst is { } master)
+        {
+            LogSystem.AddLog("PowerSendStartPlanningPhase");
+            master.SendStartPlanningPhase(0f);
+            return;
+        }
+        LogSystem.AddLog("PowerSendStartPlanningPhase Master false");
+    }
+
+    /// <summary>Reports the end of this device's playback, a second later.</summary>
+    public void SendEndAction()
+    {
+        LogSystem.AddLog("Dev menu SendEndAction");
+        if (GameController.shared is { } client)
+        {
+            StartCoroutine(client.SendEndActionPhase());
+        }
+    }
+
+    /// <summary>Has the master compute the round from the orders it holds now.</summary>
+    public void CalculateMaster() => MasterGameController.Inst?.GenerateResultRound();
+
+    public void SetPage(int id)
+    {
+        foreach (GameObject page in Pages)
+        {
+            page.SetActive(false);
+        }
+        if (id >= 0 && id < Pages.Count)
+        {
+            Pages[id].SetActive(true);
+        }
+    }
+
+    public void ShowLog()
+    {
+        if (PanelLog is null)
+        {
+            return;
+        }
+        PanelLog.SetActive(!PanelLog.activeSelf);
+        if (PanelLog.activeSelf)
+        {
+            ShowLogPlayer();
+        }
+    }
+
+    public void ShowLogPlayer() => SetLogFontSize(GetLogLabelSize());
+
+    public void ShowLogMatser() => SetLogFontSize(GetLogLabelSize());
+
+    public void ClearMasterLog() => SetLogFontSize(GetLogLabelSize());
+
+    public void ClearPlayerLog() => SetLogFontSize(GetLogLabelSize());
+
+    public static int GetLogLabelSize() => Screen.height / 50;
+
+    public void SliderChange()
+    {
+        if (SliderFontSize is not null)
+        {
+            SetLogFontSize((int)SliderFontSize.value);
+        }
+    }
+
+    /// <summary>Shows the out-of-sync notice for two seconds, on a test device only.</summary>
+    public void ShowOutOfSyncLabel()
+    {
+        if (!PlayerData.IsTestDevice || LabelOutOfSync is null)
+        {
+            return;
+        }
+        if (outOfSync is not null)
+        {
+            StopCoroutine(outOfSync);
+        }
+        LabelOutOfSync.gameObject.SetActive(true);
+        outOfSync = StartCoroutine(HideOutOfSync(LabelOutOfSync));
+    }
+
+    private System.Collections.IEnumerator HideOutOfSync(Text label)
+    {
+        yield return new WaitForSeconds(OutOfSyncShown);
+        label.gameObject.SetActive(false);
+        outOfSync = null;
+    }
+
+    private void SetLogFontSize(int size)
+    {
+        if (textLog is not null)
+        {
+            textLog.fontSize = size;
+        }
     }
 }

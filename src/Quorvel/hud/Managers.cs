@@ -38,6 +38,12 @@ public class Managers
     public FlagManager? flagManager;
     public MaskManager? maskManager;
     public RewardsCityWindow? rewardsCityWindow;
+    public WindowEconomics? windowEconomics;
+    public ShopDetailWindow? shopDetailWindow;
+
+    /// <summary>The tile strip of the TileInfo window.</summary>
+    public PanelInfoTile? panelInfoTile;
+    public PanelUnit? panelUnit;
 
     /// <summary>The world-anchored panels of units and cities.</summary>
     public UIGameStaffPanelsController? staffPanels;

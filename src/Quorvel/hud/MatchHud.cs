@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Economy;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 using Quorvel.Menu.Lobby;
@@ -61,6 +62,9 @@ public sealed class MatchHud
     public WaitingWindow Waiting { get; private set; } = null!;
     public ErrorWindow Error { get; private set; } = null!;
     public ToastPopup ToastView { get; private set; } = null!;
+    public IngameEvents Notes { get; private set; } = null!;
+    public UIGameStaffPanelsController StaffPanels { get; private set; } = null!;
+    public RewardWindowsView RewardWindows { get; private set; } = null!;
 
     public RectTransform Layer(MatchHudLayer layer) => layers[layer];
 
@@ -101,6 +105,11 @@ public sealed class MatchHud
         hud.BuildWindows(settings);
         hud.BuildModals();
         hud.BuildToasts();
+        Economy.EconomyHud.Build(hud);
+        hud.StaffPanels = StaffPanelsView.Build(hud.Layer(MatchHudLayer.WorldPanels), hud.Managers, hud.Controller);
+        hud.Notes = IngameEventsView.Build(hud.Layer(MatchHudLayer.Hud));
+        hud.RewardWindows = RewardWindowsView.Build(hud.Layer(MatchHudLayer.Windows), hud.Layer(MatchHudLayer.Toasts), hud.Windows,
+            hud.Managers, hud.GoldIcon, hud.MaskIcon);
         services.SetActive(true);
         return hud;
     }

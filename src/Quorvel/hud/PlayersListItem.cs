@@ -10,7 +10,7 @@ namespace Quorvel.Hud;
 public class PlayersListItem : Component
 {
     /// <summary>The name of a player that is not connected.</summary>
-    public static readonly Color InactiveNameColour = Color.yellow;
+    public static readonly Color InactiveNameColour = new(1f, 0.92f, 0.016f, 1f);
 
     public Image? shield;
     public List<Color> shieldColours = new();
@@ -46,6 +46,8 @@ public class PlayersListItem : Component
         }
         if (textName is not null)
         {
+            // A peer's nickname is shown as typed, markup and all.
+            textName.supportRichText = false;
             textName.text = entity.IsMaster ? "*" + entity.ViewName : entity.ViewName;
             textName.color = entity.IsActive ? Color.white : InactiveNameColour;
         }

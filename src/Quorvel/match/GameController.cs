@@ -2,6 +2,7 @@ using System.Collections;
 using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
@@ -185,13 +186,18 @@ public class GameController : Component, IGameController
             string id = result.SingleGameData!.Id ?? string.Empty;
             PlayerData.SetSaveSingleGame(id, new SaveSingleDataEntity { Id = id, State = result });
         }
-        localGameState!.MaxCountStep = result.MaxCountStep;
+        // a test scenario's result state is empty: the client keeps its own turn limit
+        GameState mine = localGameState!;
+        if (!view.isUseTestState || result.PlayersList.Count > 0)
+        {
+            mine.MaxCountStep = result.MaxCountStep;
+        }
         if (!view.isUseTestState)
         {
             SyncGameState(result);
         }
         IntentController.ClearAllIntents(result);
-        IntentController.ClearAllIntents(localGameState);
+        IntentController.ClearAllIntents(mine);
         view.ResetPositionUnits(() => { });
         // The step limit is judged on the step before this round's playback, however soon the splash ends.
         if (local)

@@ -489,7 +489,7 @@ public class MapNavigation : Component
 
     public void StartCollectGoldInCities()
     {
-        if (!Devtools.WindowAdmin.isSrollCityEnable || !isCollectGoldCityPrepare)
+        if (!Devtools.WindowAdmin.IsSrollCityEnable || !isCollectGoldCityPrepare)
         {
             return;
         }

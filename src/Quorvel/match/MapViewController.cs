@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Menu;
@@ -121,6 +123,11 @@ public class MapViewController : Component, IPlayersListView
             freeMasks.Add(new MaskInfo(mask, populationSprite));
         }
         timeEndRound = Time.time + FarAway;
+        if (isUseTestState)
+        {
+            TestingStateManager.ReadCustomGameState(testName);
+            Context.localGameState = TestingStateManager.gs;
+        }
         GameState gs = Local;
         LevelDataItem? level = LevelOf(gs.LevelName);
         MapData? map = null;
@@ -370,7 +377,11 @@ public class MapViewController : Component, IPlayersListView
         view.city = city;
         if (view.CityIndicator is null)
         {
-            m?.staffPanels?.AddCity(city, owner.StartPlayerIndex);
+            view.CityIndicator = m?.staffPanels?.AddCity(city, owner.StartPlayerIndex);
+        }
+        else
+        {
+            view.CityIndicator.SetCity(city);
         }
         view.CreateWall();
         if (!isStartGame)
@@ -460,6 +471,8 @@ public class MapViewController : Component, IPlayersListView
 
     public void RefreshUnits()
     {
+        // The views made just before drew their circles already.
+        Registry?.highlightManager?.ClearAvailableForMoveUnit();
         foreach (Player player in Local.PlayersList)
         {
             bool mine = IsMine(player);
@@ -534,7 +547,8 @@ public class MapViewController : Component, IPlayersListView
         local.TimeFinishActionPhase = rrm.ResultState.TimeFinishActionPhase;
         Registry?.highlightManager?.ClearAvailableForMoveUnit();
         Registry?.highlightManager?.ClearSelectionHighlight();
-        Registry?.fogOfWarManager?.UpdateFogStartAction(rrm.ResultState.MePlayer);
+        // a test scenario's result state holds no players: the fog follows the local copy's player then
+        Registry?.fogOfWarManager?.UpdateFogStartAction(rrm.ResultState.PlayersList.Count > 0 ? rrm.ResultState.MePlayer : local.MePlayer);
         ClearPathUnits();
         Context.SyncGameState(rrm.ResultState);
         if (Registry?.actionManager is { } actions)
@@ -836,7 +850,7 @@ public class MapViewController : Component, IPlayersListView
         {
             if (city.IsAvailableActions())
             {
-                Registry?.highlightManager?.SetAvailableTileHighlight(city);
+                Registry?.highlightManager?.SetAvailableTileHighlight(city.Tile);
             }
         }
     }
@@ -872,6 +886,10 @@ public class MapViewController : Component, IPlayersListView
             Registry?.selectionController?.ClearSelection(true);
         }
         Context.SendEndRoundData(Local.MePlayer);
+        if (isUseTestState)
+        {
+            TestingStateManager.ResultRound();
+        }
     }
 
     /// <summary>Closes a round after its playback.</summary>
@@ -884,6 +902,10 @@ public class MapViewController : Component, IPlayersListView
         Registry?.craftManager?.UpdateCitiesAfterAnimation();
         UpdateTextGoldByRound();
         Registry?.flagManager?.SetupAllFlags();
+        if (isUseTestState)
+        {
+            TestingStateManager.StartRound();
+        }
     }
 
     /// <summary>At a campaign's step limit the player may play on.</summary>

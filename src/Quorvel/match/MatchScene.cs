@@ -6,9 +6,12 @@ using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Economy;
 using Quorvel.Hud.Kit;
+using Quorvel.Hud.Results;
 using Quorvel.Menu.Config;
+using Quorvel.Menu.Lobby;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;
 using Quorvel.View;
@@ -104,11 +107,10 @@ public static class MatchScene
         managers.craftManager = Service<CraftManager>("CraftManager");
         managers.flagManager = Service<FlagManager>("FlagManager");
         managers.maskManager = Service<MaskManager>("MaskManager");
-        managers.staffPanels = Service<UIGameStaffPanelsController>("StaffPanels");
-        Service<IngameEvents>("IngameEvents");
         Service<QuestManager>("QuestManager");
         managers.highlightManager.pathUnitsParent = Container(root, "PathUnits");
         MapLayers.Build(root.transform, managers);
+        OverlayLayers.Build(root.transform, managers);
 
         MapViewController view = Service<MapViewController>("MapViewController");
         managers.mapViewController = view;
@@ -122,11 +124,18 @@ public static class MatchScene
         quality.Presets = GraphicsQualityController.DefaultPresets();
         managers.graphicsQualityController = quality;
         MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
+        DeveloperViews.BuildAdmin(hud, quality.Camera);
         QuestOverlayBuilder.Build(hud.Layer(MatchHudLayer.QuestOverlay));
-        hud.Windows.GameResultWindow = Service<GameEndResultWindow>("GameResultWindow");
+        SplashBanner.Build(hud.Layer(MatchHudLayer.Hud), view.actionSplash);
+        // An invitation that arrives during a lesson or a campaign game offers its room as the menu does.
+        Service<GamePushController>("GamePushController").ToastPushConnect = LobbyPagesView.Toast(hud.Layer(MatchHudLayer.Toasts));
         // Closed until the game ends, so the back key is free to open the settings.
-        hud.Windows.GameResultWindow.gameObject.SetActive(false);
+        hud.Windows.GameResultWindow = ResultWindowBuilder.Build(hud.Layer(MatchHudLayer.Result));
+        SingleGameInfoWindow briefing = SingleGameInfoWindowBuilder.Build(hud.Layer(MatchHudLayer.Windows));
+        hud.Windows.SingleGameInfo = briefing.gameObject;
+        hud.Windows.ShowSingleInfoWindow = briefing.Show;
         Hud(view, hud);
+        PlaybackTemplates.Fill(root.transform, managers, hud);
         ActionButtons(root, managers.selectionController);
         DevMenu();
         Managers.Inst = managers;
@@ -162,6 +171,7 @@ public static class MatchScene
         managers.animationManager!.teleportPFX = StaffModels.Effect("Teleport", StaffColours.Hex(0x7FD6F0), templates);
         managers.animationManager.templeTeleportPFX = StaffModels.Effect("Temple Teleport", StaffColours.Hex(0xF2F4F7), templates);
         managers.animationManager.effectsParent = Container(root, "Effects");
+        managers.craftManager!.spawnPrefab = StaffModels.Effect("Spawn", StaffColours.Hex(0xF2F4F7), templates);
         view.sawmill = StaffModels.Building(TypeBuildingEnum.Sawmill, templates);
         view.mine = StaffModels.Building(TypeBuildingEnum.Mine, templates);
         view.farm = StaffModels.Building(TypeBuildingEnum.Farm, templates);
@@ -228,9 +238,7 @@ public static class MatchScene
         RectTransform layer = hud.Layer(MatchHudLayer.Hud);
         view.textFPS = UiKit.Label(Box(layer, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft, KitColours.TextSecondary);
-        KitWindow noMask = UiKit.Window(hud.Layer(MatchHudLayer.Windows), "No mask", new Vector2(800f, 500f));
-        view.maskNothinglWindow = noMask.gameObject.AddComponent<MaskNothingWindow>();
-        view.maskNothinglWindow.window = noMask;
+        view.maskNothinglWindow = hud.RewardWindows.MaskNothing;
     }
 
     // The selected unit's action buttons down the left side, the busy popup and the on-map capture and destroy buttons.
@@ -256,7 +264,18 @@ public static class MatchScene
         selection.buttonCancelRangeAttack = Action("Cancel Range Attack", "Cancel shot", 4, selection.CancelRangeAttack);
         selection.buttonFireball = Action("Fireball", "Fireball", 3, selection.SetFireballMode, ButtonStyle.Danger);
         selection.buttonUndo = Action("Undo", "Undo", 2, selection.Undo);
-        selection.buttonDestroy = Action("Destroy", "destroy".Localized(), 1, ActionMaker.DestroyEnemyBuidling, ButtonStyle.Danger);
+        // One button for both: an own building selected is destroyed after a question, else the unit steals.
+        selection.buttonDestroy = Action("Destroy", "destroy".Localized(), 1, () =>
+        {
+            if (selection.selection?.staff is Building)
+            {
+                Managers.Inst?.craftManager?.DestroyBuilding();
+            }
+            else
+            {
+                ActionMaker.DestroyEnemyBuidling();
+            }
+        }, ButtonStyle.Danger);
         selection.textDestroy = selection.buttonDestroy.GetComponentInChildren<Text>();
 
         Image busy = UiKit.Panel(canvas, "Popup Busy");
@@ -280,23 +299,7 @@ public static class MatchScene
         return go;
     }
 
-    private static void DevMenu()
-    {
-        Canvas canvas = UiKit.Canvas("Developer Menu", 10);
-        UIDevMenu menu = canvas.gameObject.AddComponent<UIDevMenu>();
-        Image lost = UiKit.Panel(canvas, "Master Connection Lost");
-        lost.rectTransform.anchorMin = new Vector2(0.1f, 0.45f);
-        lost.rectTransform.anchorMax = new Vector2(0.9f, 0.55f);
-        UiKit.Label(lost.rectTransform, "Master connection lost", KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Danger);
-        lost.gameObject.SetActive(false);
-        menu.MasterConnectionLostPanel = lost.gameObject;
-        Image sync = UiKit.Panel(canvas, "Master Sync");
-        sync.rectTransform.anchorMin = new Vector2(0.1f, 0.58f);
-        sync.rectTransform.anchorMax = new Vector2(0.9f, 0.66f);
-        menu.LabelSyncPanel = UiKit.Label(sync.rectTransform, string.Empty, KitSizes.BodyText);
-        sync.gameObject.SetActive(false);
-        menu.MasterSyncPanel = sync.gameObject;
-    }
+    private static void DevMenu() => DeveloperViews.BuildDevMenu();
 
     /// <summary>Empties the registry when the match scene goes.</summary>
     private sealed class RegistryLifetime : Component

@@ -613,6 +613,7 @@ public class SelectionConroller : Component
             }
             else
             {
+                m?.windowEconomics?.SetupForUpgrade(unit.UnitType);
                 m?.matchWindowsManager?.ShowWindow(MatchWindows.Economics);
                 highlights?.ShowFreeForMoveTiles(selection);
             }
@@ -649,6 +650,7 @@ public class SelectionConroller : Component
                         m?.matchWindowsManager?.ShowWindow(MatchWindows.ArcherControls);
                         break;
                     case TypeUnitEnum.Juggernaut:
+                        m?.windowEconomics?.SetupForUpgrade(unit.UnitType);
                         m?.matchWindowsManager?.ShowWindow(MatchWindows.Economics);
                         break;
                     case TypeUnitEnum.Shaman:
@@ -716,7 +718,7 @@ public class SelectionConroller : Component
         {
             info.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level: {0}", city.Level);
         }
-        if (Local.TypeGame != TypeGameEnum.Tutorial)
+        if (Local.TypeGame != TypeGameEnum.Tutorial && M?.windowEconomics?.SetupForCity(city, Me) != false)
         {
             M?.matchWindowsManager?.ShowWindow(MatchWindows.Economics);
         }

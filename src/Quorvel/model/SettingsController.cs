@@ -214,7 +214,7 @@ public class SettingsController : Component
 
     /// <summary>
     /// Stores a downloaded custom campaign: rows 2 to 11 are the ten levels, cell 1 of row 1 the version.
-    /// Every error is logged and raised again; keys written before it stay.
+    /// Every error is logged and raised again, and then nothing is stored.
     /// </summary>
     public static void SetCustomCampaignText(string text)
     {
@@ -227,11 +227,14 @@ public class SettingsController : Component
             {
                 states.Add(ParseStateCampaign(rows[k + 1]));
             }
+            // the whole sheet, its version cell too, is read before anything is stored
+            string version = rows[1][1];
             for (int k = 1; k <= CustomCampaignLevels; k++)
             {
                 PlayerPrefs.SetString(CustomCampaignKey + k.ToString(CultureInfo.InvariantCulture), JsonSerialization.Serialization(states[k - 1], true));
             }
-            PlayerPrefs.SetString(CustomCampaignVersionKey, CalculateUtils.SplitData(data)[1][1]);
+            PlayerPrefs.SetString(CustomCampaignVersionKey, version);
+            PlayerPrefs.Save();
             EngineLog.Log("CampaignState ok");
         }
         catch (Exception e)
@@ -245,8 +248,20 @@ public class SettingsController : Component
     public CustomGameState GetCampaignStates(int id)
     {
         string key = CustomCampaignKey + (id + 1).ToString(CultureInfo.InvariantCulture);
-        string json = PlayerPrefs.HasKey(key) ? PlayerPrefs.GetString(key) : CampaignDefaultStates![id];
-        return ReadScenario(json);
+        if (PlayerPrefs.HasKey(key))
+        {
+            // A stored level that no longer reads gives way to its built-in one, if there is one; the stored text stays.
+            try
+            {
+                return ReadScenario(PlayerPrefs.GetString(key));
+            }
+            catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidDataException or InvalidCastException or FormatException
+                && id >= 0 && id < (CampaignDefaultStates?.Count ?? 0))
+            {
+                LogSystem.AddLog("Warning: the stored campaign level " + (id + 1) + " does not read, the built-in one is used: " + e.Message);
+            }
+        }
+        return ReadScenario(CampaignDefaultStates![id]);
     }
 
     /// <summary>The scenario of the lesson with this name.</summary>

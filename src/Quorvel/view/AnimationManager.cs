@@ -137,7 +137,13 @@ public class AnimationManager : Component
         }
     }
 
-    /// <summary>Adds the gold at once and flies one coin per unit of it to the HUD counter, which counts them in.</summary>
+    /// <summary>At most this many coins fly for one gold change; the last carries the rest.</summary>
+    public const int MaxFlyingCoins = 30;
+
+    /// <summary>
+    /// Adds the gold at once and flies one coin per unit of it, at most <see cref="MaxFlyingCoins"/>, to the HUD
+    /// counter, which counts them in; without a coin to fly the counter takes the gold at once.
+    /// </summary>
     public Sequence AnimationFlyGold(TilePosition tile, int count)
     {
         Player? me = GameController.shared?.localGameState?.MePlayer;
@@ -147,9 +153,15 @@ public class AnimationManager : Component
         }
         Vector3 from = ScreenPoint(tile);
         Sequence sequence = Tweens.Sequence().SetLink(gameObject).Paused();
-        for (int i = 0; goldIcon is not null && i < count; i++)
+        int coins = goldIcon is null ? 0 : Math.Clamp(count, 0, MaxFlyingCoins);
+        if (coins == 0)
         {
-            GameObject icon = Instantiate(goldIcon, UIParent);
+            Managers.Inst?.mapViewController?.ChangeGoldUI(count, true);
+        }
+        for (int i = 0; i < coins; i++)
+        {
+            int carried = i == coins - 1 ? count - (coins - 1) : 1;
+            GameObject icon = Instantiate(goldIcon!, UIParent);
             icon.transform.position = from;
             icon.SetActive(false);
             Vector3 to = targetGoldIcon?.position ?? from;
@@ -157,7 +169,7 @@ public class AnimationManager : Component
                 .OnStart(() => icon.SetActive(true))
                 .OnComplete(() =>
                 {
-                    Managers.Inst?.mapViewController?.ChangeGoldUI(1, false);
+                    Managers.Inst?.mapViewController?.ChangeGoldUI(carried, false);
                     Destroy(icon);
                 });
             sequence.Insert(0.01 + i * 0.06, move);

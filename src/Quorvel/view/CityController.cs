@@ -2,6 +2,8 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Hud;
+using Quorvel.Hud.Economy;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 
@@ -51,7 +53,14 @@ public class CityController : Component
             LevelUp();
             if (CityIndicator is not null)
             {
-                Destroy(CityIndicator.gameObject);
+                if (Managers.Inst?.staffPanels is { } panels)
+                {
+                    panels.DestroyCityPanel(CityIndicator);
+                }
+                else
+                {
+                    Destroy(CityIndicator.gameObject);
+                }
                 CityIndicator = null;
             }
             bool visible = IsVisible(c.Tile);

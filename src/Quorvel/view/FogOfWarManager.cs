@@ -41,6 +41,12 @@ public class FogOfWarManager : Component
     /// <summary>The tiles the local player sees this turn.</summary>
     public TileSet VisibleTiles = new();
 
+    /// <summary>The soft edge laid beyond a side of dense fog that borders lighter fog or clear ground; none draws no edge.</summary>
+    public GameObject? FogFadePrefab;
+
+    /// <summary>The soft edges now laid, rebuilt with every fog change.</summary>
+    public List<GameObject> FogFades = new();
+
     /// <summary>Chooses between the two dense looks.</summary>
     public IRandomSource random = new GameRandom();
 
@@ -159,6 +165,10 @@ public class FogOfWarManager : Component
 
     public void SetTileManager(TileObjectsManager obj) => ObjectsManager = obj;
 
+    // The side toward each neighbour and the turn that lays the edge piece beyond it.
+    private static readonly (int Dx, int Dy, float Angle)[] FadeSides = [(-1, 0, 90f), (1, 0, 270f), (0, -1, 0f), (0, 1, 180f)];
+    private const float FadeLift = 0.05f;
+
     public void GenerateStartFog()
     {
         for (int x = 0; x < XMap; x++)
@@ -187,6 +197,46 @@ public class FogOfWarManager : Component
                 if (target != TypeFog.Non)
                 {
                     GenerateFogItem(target == TypeFog.War ? TypeFog.War : TypeFog.Explorer, x, y);
+                }
+            }
+        }
+        GenerateFogFades();
+    }
+
+    /// <summary>Lays a soft edge beyond every side of dense fog whose neighbour on the map is not dense.</summary>
+    public void GenerateFogFades()
+    {
+        foreach (GameObject fade in FogFades)
+        {
+            Destroy(fade);
+        }
+        FogFades.Clear();
+        if (FogFadePrefab is null)
+        {
+            return;
+        }
+        float[,]? heights = Context?.reader?.MD.heightMap;
+        for (int x = 0; x < XMap; x++)
+        {
+            for (int y = 0; y < YMap; y++)
+            {
+                if (FogTarget[x, y] != TypeFog.Explorer)
+                {
+                    continue;
+                }
+                foreach ((int dx, int dy, float angle) in FadeSides)
+                {
+                    (int nx, int ny) = (x + dx, y + dy);
+                    if (nx < 0 || ny < 0 || nx >= XMap || ny >= YMap || FogTarget[nx, ny] == TypeFog.Explorer)
+                    {
+                        continue;
+                    }
+                    // On the neighbour's top, which stands at its height.
+                    float lift = (heights?[nx, ny] ?? 0f) + FadeLift;
+                    GameObject fade = Instantiate(FogFadePrefab, new TilePosition(x, y).WorldPosition + Vector3.UnitY * lift,
+                        EngineMath.Euler(0f, angle, 0f), ParentFog);
+                    fade.SetActive(true);
+                    FogFades.Add(fade);
                 }
             }
         }

@@ -119,6 +119,37 @@ public static class MapDecorations
         return root;
     }
 
+    /// <summary>
+    /// The soft edge of a dense bank: a veil lying on the tile beyond the bank's y - 1 side, as dark as the bank
+    /// at its foot and clear one tile out; turned, it lies beyond any other side.
+    /// </summary>
+    public static GameObject FogFade(Transform parent)
+    {
+        GameObject root = Node("Fog fade", parent);
+        MeshRenderer renderer = root.AddComponent<MeshRenderer>();
+        renderer.mesh = FadeMesh.Value;
+        renderer.sharedMaterial = new Material(root.name) { color = FogSlate.WithAlpha(DenseAlpha), unlit = true };
+        return root;
+    }
+
+    // Made once: meshes are not changed after they are made.
+    private static readonly Lazy<Mesh> FadeMesh = new(() =>
+    {
+        float half = LevelScene.TileSize / 2f;
+        Vector3[] vertices =
+        [
+            new(-half, 0f, -half), new(half, 0f, -half),
+            new(half, 0f, -half - LevelScene.TileSize), new(-half, 0f, -half - LevelScene.TileSize),
+        ];
+        Color foot = Color.white;
+        Color clear = Color.white.WithAlpha(0f);
+        var mesh = new Mesh("Fog fade");
+        // Both windings, so the veil shows from above whichever faces are culled.
+        mesh.SetGeometry(vertices, [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            [foot, foot, clear, clear]);
+        return mesh;
+    });
+
     /// <summary>A border strip along the tile's y - 1 edge; turned, it lies along any other edge.</summary>
     public static GameObject Border(int startIndex, Transform parent)
     {

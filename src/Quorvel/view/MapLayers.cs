@@ -20,6 +20,7 @@ public static class MapLayers
             fog.FogWarPrefab = MapDecorations.Fog(TypeFog.War, 0, templates);
             fog.FogExplorerPrefab = MapDecorations.Fog(TypeFog.Explorer, 0, templates);
             fog.FogExplorerPrefab1 = MapDecorations.Fog(TypeFog.Explorer, 1, templates);
+            fog.FogFadePrefab = MapDecorations.FogFade(templates);
         }
         if (managers.borderManager is { } borders)
         {

@@ -1,9 +1,31 @@
-using Quorvel.Hud;
+using Quorvel.Engine;
+using Quorvel.Match;
+using Quorvel.Model;
 
 namespace Quorvel.View;
 
-/// <summary>The masks the units of human players wear.</summary>
-public class MaskManager : RecordingService
+/// <summary>Opens or closes the masks the units of human players wear; units without a mask or with a hidden view are passed by.</summary>
+public class MaskManager : Component
 {
-    public void OpenAllMask() => Record(nameof(OpenAllMask));
+    public void OpenAllMask() => ForEachView(view => view.PlayMaskOpen());
+
+    public void CloseAllMask() => ForEachView(view => view.PlayMaskClose());
+
+    private static void ForEachView(Action<UnitPrefab> play)
+    {
+        if (GameController.shared?.localGameState is not { } local)
+        {
+            return;
+        }
+        foreach (Player player in local.PlayersList)
+        {
+            foreach (Unit unit in player.Units)
+            {
+                if (unit.Controller is { } view)
+                {
+                    play(view);
+                }
+            }
+        }
+    }
 }

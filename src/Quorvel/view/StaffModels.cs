@@ -592,14 +592,14 @@ public static class StaffModels
         return marker;
     }
 
-    private static GameObject Node(string name, Transform parent)
+    internal static GameObject Node(string name, Transform parent)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, false);
         return go;
     }
 
-    private static GameObject Part(GameObject parent, string name, Shape shape, Color colour, Vector3 at, Vector3 size, Vector3? euler = null)
+    internal static GameObject Part(GameObject parent, string name, Shape shape, Color colour, Vector3 at, Vector3 size, Vector3? euler = null)
     {
         GameObject part = Node(name, parent.transform);
         part.transform.localPosition = at;

@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.Tweening;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 

@@ -18,16 +18,21 @@ public class DesktopStartTests
 
     public static TheoryData<Start, string[], int, string[]> Cases => new()
     {
-        { Start.AsBuilt, ["--help"], 0, ["--frames", "--screenshot", "--profile", "--scene", "--ui-demo", "--level", "--local-game", "--bots", "--step", "--input", "--help", DesktopScenes.Names, "xvfb-run"] },
+        { Start.AsBuilt, ["--help"], 0, ["--frames", "--screenshot", "--profile", "--scene", "--ui-demo", "--level", "--local-game", "--bots", "--step", "--seed", "--map-layers", "--input", "--help", DesktopScenes.Names, "xvfb-run"] },
         { Start.AsBuilt, ["-h"], 0, ["usage:", "--frames"] },
         { Start.AsBuilt, ["--frames", "2", "--screenshot", "shot.jpg"], 2, ["PNG", "shot.jpg", "usage:"] },
         { Start.AsBuilt, ["--level", "0"], 2, ["--level", "campaign level id", "usage:"] },
         { Start.AsBuilt, ["--level", "99", "--frames", "1"], 1, ["no campaign level 99"] },
         { Start.AsBuilt, ["--input", "no-such-script.txt", "--frames", "1"], 2, ["no input script", "no-such-script.txt"] },
+        { Start.AsBuilt, ["--result", "Non"], 2, ["--result needs one of", ResultOpener.Names, "usage:"] },
+        { Start.AsBuilt, ["--result", "3"], 2, ["--result needs one of", "usage:"] },
         { Start.AsBuilt, ["--local-game"], 2, ["--local-game needs a level name", "usage:"] },
         { Start.AsBuilt, ["--local-game", "fourwinds4p-200815", "--bots", "-1"], 2, ["--bots needs a whole number of at least 0", "usage:"] },
         { Start.AsBuilt, ["--local-game", "fourwinds4p-200815", "--step", "0"], 2, ["--step needs a whole number of at least 1", "usage:"] },
         { Start.AsBuilt, ["--local-game", "fourwinds4p-200815", "--level", "1"], 2, ["give one", "usage:"] },
+        { Start.AsBuilt, ["--local-game", "fourwinds4p-200815", "--seed", "one"], 2, ["--seed needs a whole number", "usage:"] },
+        { Start.AsBuilt, ["--seed", "1"], 2, ["--seed goes with --local-game", "usage:"] },
+        { Start.AsBuilt, ["--map-layers"], 2, ["--map-layers goes with --local-game", "usage:"] },
         { Start.AsBuilt, ["--local-game", "no-such-level", "--frames", "1"], 2, ["no level named 'no-such-level'"] },
         { Start.AsBuilt, ["--local-game", "mountains2p-190717", "--bots", "2", "--frames", "1"], 2, ["seats 2 players", "at most 1"] },
         { Start.NoDisplay, ["--frames", "1"], 1, ["needs a display", "DISPLAY is not set", "xvfb-run"] },

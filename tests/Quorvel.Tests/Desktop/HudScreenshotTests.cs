@@ -64,6 +64,30 @@ public class HudScreenshotTests
     }
 
     // x from the left and y from the bottom, as shares of the picture.
+    [Theory]
+    [Trait("Category", "Display")]
+    [InlineData("Economics", 0.06, 0.208, "entry")]
+    [InlineData("PopupInfo", 0.35, 0.244, "deploy")]
+    public void The_first_citys_shop_and_its_unit_page_show_over_the_map(string window, double x, double y, string what)
+    {
+        string folder = TestTemp.NewFolder("shop-shot");
+        try
+        {
+            string file = Path.Combine(folder, "shop.png");
+            var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(folder, "data") },
+                "--level", "1", "--window", window, "--frames", "90", "--screenshot", file);
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            var png = PngImage.Load(file);
+            // The unit entry on the slate-blue of a city with food; the Deploy button in the primary gold.
+            AssertColour(png, x, y, what == "entry" ? KitColours.Secondary : KitColours.Primary);
+        }
+        finally
+        {
+            TestTemp.Remove(folder);
+        }
+    }
+
     private static (byte R, byte G, byte B) Pixel(PngImage png, double x, double y)
     {
         int i = ((int)(png.Height * (1 - y)) * png.Width + (int)(png.Width * x)) * png.Channels;

@@ -27,8 +27,9 @@ public class MapLayersScreenshotTests
         try
         {
             string file = Path.Combine(folder, "fog.png");
+            // Past the first turn's banner, which stands across the middle of the picture.
             var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(folder, "data") },
-                "--level", "1", "--frames", "60", "--screenshot", file);
+                "--level", "1", "--frames", "150", "--screenshot", file);
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
@@ -47,6 +48,84 @@ public class MapLayersScreenshotTests
         }
     }
 
+    private static string GridOn(string folder)
+    {
+        string data = Path.Combine(folder, "data");
+        string profile = Path.Combine(data, "Quorvel", ApplicationData.DefaultProfile);
+        Directory.CreateDirectory(profile);
+        File.WriteAllText(Path.Combine(profile, "preferences.json"), "{ \"Grid\": 1 }");
+        return data;
+    }
+
+    // The longest horizontal run, gaps of a pixel or two bridged, of pixels near the colour and off the sky, which
+    // is a vertical gradient: the picture's left column holds the sky's colour of each row between the strips.
+    private static int LongestRun(PngImage png, Color colour, int tolerance, int fromRow, int toRow)
+    {
+        int best = 0;
+        for (int y = fromRow; y < toRow; y++)
+        {
+            (int R, int G, int B) sky = Pixel(png, 0, (double)y / png.Height);
+            int run = 0;
+            int gap = 0;
+            for (int x = 0; x < png.Width; x++)
+            {
+                (int R, int G, int B) here = Pixel(png, (double)x / png.Width, (double)y / png.Height);
+                bool offSky = Math.Max(Math.Abs(here.R - sky.R), Math.Max(Math.Abs(here.G - sky.G), Math.Abs(here.B - sky.B))) > 12;
+                if (offSky && Distance(here, colour) < tolerance)
+                {
+                    run += 1 + gap;
+                    gap = 0;
+                    best = Math.Max(best, run);
+                }
+                else if (run > 0 && gap < 2)
+                {
+                    gap++;
+                }
+                else
+                {
+                    (run, gap) = (0, 0);
+                }
+            }
+        }
+        return best;
+    }
+
+    [Fact]
+    [Trait("Category", "Display")]
+    public void The_map_layers_test_state_draws_every_players_border_and_both_fogs()
+    {
+        string folder = TestTemp.NewFolder("map-layers-shot");
+        try
+        {
+            string file = Path.Combine(folder, "layers.png");
+            string data = GridOn(folder);
+            // Out to the whole map, then over to its middle.
+            string script = Path.Combine(folder, "overview.txt");
+            File.WriteAllLines(script, ["wait 90", "move 270 480", .. Enumerable.Repeat<string[]>(["scroll 1", "wait 1"], 14).SelectMany(step => step), "drag 400 500 250 500 10", "wait 30"]);
+            var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data },
+                "--local-game", "fourwinds4p-200815", "--bots", "3", "--step", "1", "--seed", "1", "--map-layers",
+                "--input", script, "--frames", "170", "--screenshot", file);
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            var png = PngImage.Load(file);
+            // Between the top strip and the players list: the map, with the sky at its sides.
+            (int from, int to) = (png.Height / 8, png.Height * 5 / 8);
+            for (int index = 0; index < 4; index++)
+            {
+                Color border = Color.Lerp(StaffColours.Owner(index), Color.white, 0.25f);
+                int run = LongestRun(png, border, 40, from, to);
+                Assert.True(run >= 25, $"player {index}: the longest border run is {run} pixels");
+            }
+            Color dense = Color.Lerp(LevelScene.TerrainColour(TerrainType.Ground), MapDecorations.FogSlate, MapDecorations.DenseAlpha);
+            // The bank's unlit top, not the thin veil over dark ground.
+            Assert.True(LongestRun(png, dense, 8, from, to) >= 60, "no dense fog bank");
+        }
+        finally
+        {
+            TestTemp.Remove(folder);
+        }
+    }
+
     [Fact]
     [Trait("Category", "Display")]
     public void A_local_game_at_step_forty_draws_its_borders_grid_and_decorations()
@@ -55,12 +134,9 @@ public class MapLayersScreenshotTests
         try
         {
             string file = Path.Combine(folder, "local.png");
-            string data = Path.Combine(folder, "data");
-            string profile = Path.Combine(data, "Quorvel", ApplicationData.DefaultProfile);
-            Directory.CreateDirectory(profile);
-            File.WriteAllText(Path.Combine(profile, "preferences.json"), "{ \"Grid\": 1 }");
+            string data = GridOn(folder);
             var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data },
-                "--local-game", "fourwinds4p-200815", "--bots", "3", "--step", "40", "--frames", "60", "--screenshot", file);
+                "--local-game", "fourwinds4p-200815", "--bots", "3", "--step", "40", "--seed", "1", "--frames", "60", "--screenshot", file);
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);

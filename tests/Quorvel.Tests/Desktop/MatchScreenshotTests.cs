@@ -18,11 +18,11 @@ public class MatchScreenshotTests
             File.WriteAllText(input, "# end the first turn once its planning phase has begun\nwait 50\ntap 415 53\nwait 10\n");
             string data = Path.Combine(folder, "data");
             var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data },
-                "--level", "1", "--input", input, "--frames", "150", "--screenshot", file);
+                "--level", "1", "--input", input, "--frames", "600", "--screenshot", file);
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
-            // By then the next planning phase has begun: left of the button's label, in the primary gold.
+            // By then the round has played back and the next planning phase has begun: left of the button's label, in the primary gold.
             var (er, eg, eb, _) = KitColours.Primary.ToBytes();
             int x = (int)(png.Width * 0.62);
             int y = (int)(png.Height * (1 - 0.055));

@@ -91,6 +91,10 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         device.Tap(device.View.makeTurnButton!);
 
         Assert.Equal(1, device.Services.Master.BattleNow!.GS!.StepNumber);
+        // The local copy takes the new step when the playback starts, after the action-phase banner.
+        Assert.True(device.View.actionSplash!.isPlay);
+        Assert.Equal(0, device.Local.StepNumber);
+        device.Host.RunUntil(() => !device.View.actionSplash.isPlay);
         Assert.Equal(1, device.Local.StepNumber);
         SaveSingleDataEntity save = PlayerData.GetSaveSingleGame("1")!;
         Assert.Equal(("1", 1), (save.Id, save.State!.StepNumber));
@@ -118,6 +122,7 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         int localGold = device.Local.MePlayer.Gold.Value;
 
         GameController.shared!.ResultRound(rrm);
+        device.Host.RunUntil(() => !view.actionSplash!.isPlay);
 
         // What is saved is the master's result, not the local copy.
         Assert.Equal(localGold + 7, PlayerData.GetSaveSingleGame("1")!.State!.PlayersList[0].Gold.Value);
@@ -159,7 +164,8 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         ActionManager playback = Managers.Inst!.actionManager!;
         playback.holdPlayback = true;
         device.Tap(view.makeTurnButton!);
-        Assert.Equal((RoundPhase.Action, true), (view.roundPhase, playback.IsPlaying));
+        device.Host.RunUntil(() => playback.IsPlaying);
+        Assert.Equal(RoundPhase.Action, view.roundPhase);
         int sent = LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndRound", StringComparison.Ordinal));
         string status = view.selectedInfo!.text;
 

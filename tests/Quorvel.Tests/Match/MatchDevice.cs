@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Transport;
@@ -40,7 +41,7 @@ public sealed class MatchDevice : IDisposable
 
     public GameState Local => GameController.shared!.localGameState!;
 
-    /// <summary>Opens campaign level <paramref name="id"/> on the loop-back and steps until its first planning phase.</summary>
+    /// <summary>Opens campaign level <paramref name="id"/> on the loop-back and steps until its first planning phase, past its turn banner.</summary>
     public void OpenCampaignLevel(int id)
     {
         Services.Hub.StartOfflineGame();
@@ -48,7 +49,32 @@ public sealed class MatchDevice : IDisposable
             Services.Settings.GetCampaignStates(id - 1).Name ?? string.Empty);
         Services.Master.StartGame();
         Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } view
-            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true);
+            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true
+            && view.actionSplash is { isPlay: false });
+    }
+
+    /// <summary>Puts the tile under the screen's centre and taps it there.</summary>
+    public void TapTile(TilePosition tile)
+    {
+        Managers.Inst!.mapNavigation!.SetCameraToTile(tile);
+        Host.Input.Tap(new System.Numerics.Vector2(Host.World.Screen.width / 2f, Host.World.Screen.height / 2f));
+        Host.RunUntil(() => Host.Input.Pending == 0);
+    }
+
+    /// <summary>A new unit of the local player with its view, in place of its thug.</summary>
+    public Unit ReplaceThug(TypeUnitEnum type, Guid? id = null)
+    {
+        Player me = Local.MePlayer;
+        Unit thug = me.Units.Find(u => u.UnitType == TypeUnitEnum.Thug)!;
+        me.RemoveUnit(thug);
+        EngineObject.Destroy(((Component)thug.Controller!).gameObject);
+        Unit unit = CalculateCraftUnit.GenerateUnit(type, thug.Tile, id ?? Guid.NewGuid(), null);
+        unit.Intents = new List<PlayerIntent>();
+        unit.PositionAfterAction = unit.Tile;
+        unit.player = me;
+        me.Units.Add(unit);
+        View.CreateStaffGameObject(unit, me, false);
+        return unit;
     }
 
     /// <summary>Taps the middle of a control through scripted input and steps until the input is used up.</summary>

@@ -118,8 +118,8 @@ public sealed class MatchFlowTableTests : IDisposable
         Assert.Equal((phase, false, RoundPhase.Waiting), (view.GamePhase, view.fTimerOn, view.roundPhase));
         Assert.Equal(MapViewController.Infinity, view.textTimer!.text);
         Assert.False(windows.WindowTwoButtons.gameObject.activeSelf);
-        Assert.Equal("Show " + phase, windows.GameResultWindow!.Calls.Single());
-        Assert.Same(Local, windows.GameResultWindow.shownState);
+        Assert.True(windows.GameResultWindow!.gameObject.activeInHierarchy);
+        Assert.Same(Local, windows.GameResultWindow.state);
         Assert.False(view.makeTurnButton!.interactable);
         Assert.Equal(["ApplyEvent ResultGame", "DisableAllQuests"], QuestManager.Calls.TakeLast(2));
         // A win leaves no countdown to start again.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
@@ -66,11 +67,12 @@ public sealed class MatchViewsTests : IDisposable
 
         device.View.ResetState(Local);
         Assert.Contains(extra, Local.MePlayer.OwnedTerritory);
-        Assert.DoesNotContain(events.Calls, c => c.StartsWith("AddCityLevelUpEvent", StringComparison.Ordinal));
+        Assert.Empty(events.buttons);
 
         device.View.RefreshCities(false);
-        Assert.Equal(["AddCityLevelUpEvent " + city.Tile + " 2", "AddCityLevelUpEvent " + city.Tile + " 3"],
-            events.Calls.Where(c => c.StartsWith("AddCityLevelUpEvent", StringComparison.Ordinal)));
+        SpriteManager sprites = SpriteManager.Inst!;
+        Assert.Equal([(city.Tile, sprites.citiesIcons[2]), (city.Tile, sprites.citiesIcons[3])],
+            events.buttons.Select(b => (b.tile, b.icon!.sprite)));
         Assert.Equal([2, 3], city.AvailableRewardsByLevel);
     }
 

@@ -101,6 +101,9 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
         }
         // The first planning phase is announced a second after the first round: wait for it on both devices.
         await Run(() => devices.All(d => d.Sent("Start round ") >= 1 && d.View is { roundPhase: RoundPhase.Planning, fTimerOn: true }));
+        // The master announces that phase once more when its second is up: a turn played back behind its banner
+        // must not meet that late announcement, nor a check of the sky the late turn banner's start.
+        await Run(() => devices.All(d => d.Sent("Start round ") >= 2 && d.On(() => d.View?.actionSplash is { isPlay: false })));
         // Each lists both players, its own first, the master's row marked and not to be pressed.
         Assert.Equal(["*First", "Second"], first.View!.playerList.Select(r => r.textName!.text));
         Assert.Equal(["Second", "*First"], second.View!.playerList.Select(r => r.textName!.text));
@@ -166,7 +169,8 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
     {
         (_, Device player) = await StartMatch();
         MapViewController view = player.View!;
-        int splashes = player.On(() => view.actionSplash!.Calls.Count(c => c.StartsWith("ShowNewTurn", StringComparison.Ordinal)));
+        // Each turn banner request stores its own completion.
+        Action? turnBanner = player.On(() => view.actionSplash!.onCompleteTurnAnimation);
 
         player.On(() =>
         {
@@ -178,7 +182,7 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
 
             Assert.Same(gs, GameController.shared.localGameState);
             Assert.Equal(RoundPhase.Planning, view.roundPhase);
-            Assert.Equal(splashes, view.actionSplash!.Calls.Count(c => c.StartsWith("ShowNewTurn", StringComparison.Ordinal)));
+            Assert.Same(turnBanner, view.actionSplash!.onCompleteTurnAnimation);
             Assert.InRange(view.timeEndRound - Time.time, 25.5f, 26.5f);
             Assert.Contains("SetWindowMasterSync True Master synchronization", LogSystem.Text);
             Assert.False(Quorvel.Devtools.UIDevMenu.Inst!.MasterSyncPanel!.activeSelf);

@@ -37,20 +37,7 @@ public sealed class PlanningOrdersTests : IDisposable
 
     private static int Distance(TilePosition a, TilePosition b) => Math.Max(Math.Abs(a.x - b.x), Math.Abs(a.y - b.y));
 
-    // A new unit of the local player with its view, in place of the thug.
-    private Unit Replace(TypeUnitEnum type, Guid? id = null)
-    {
-        Unit thug = Thug;
-        Me.RemoveUnit(thug);
-        EngineObject.Destroy(((Component)thug.Controller!).gameObject);
-        Unit unit = CalculateCraftUnit.GenerateUnit(type, thug.Tile, id ?? Guid.NewGuid(), null);
-        unit.Intents = new List<PlayerIntent>();
-        unit.PositionAfterAction = unit.Tile;
-        unit.player = Me;
-        Me.Units.Add(unit);
-        device.View.CreateStaffGameObject(unit, Me, false);
-        return unit;
-    }
+    private Unit Replace(TypeUnitEnum type, Guid? id = null) => device.ReplaceThug(type, id);
 
     [Fact]
     public void A_ranged_unit_aims_at_visible_tiles_and_a_tap_on_an_enemy_there_gives_a_tile_attack_with_its_cancel()
@@ -252,6 +239,45 @@ public sealed class PlanningOrdersTests : IDisposable
         Assert.Equal((guard.Id, TypeUnitEnum.Guard), (change.UnitId, change.TargetTypeUnit));
         Assert.Null(Sel.selection);
         Assert.NotNull(guard.Controller);
+    }
+
+    [Fact]
+    public void A_wounded_unit_upgraded_by_the_player_equals_the_masters_result_unit_once_its_rest_heal_plays()
+    {
+        GameState master = device.Services.Master.BattleNow!.GS!;
+        Unit thug = Thug;
+        foreach (Player p in new[] { Me, master.GetPlayer(Me.PhotonId)! })
+        {
+            p.AvailableUnitsStore!.Add(TypeUnitEnum.Guard);
+            p.Gold = 50;
+            p.GetUnit(thug.Id)!.RealAttribute.Health -= 2;
+        }
+        TapTile(thug.Tile);
+        Sel.UpgradeUnit(TypeUnitEnum.Guard);
+        ActionManager playback = Managers.Inst!.actionManager!;
+        playback.holdPlayback = true;
+
+        device.Tap(device.View.makeTurnButton!);
+        device.Host.RunUntil(() => playback.IsPlaying);
+        master = device.Services.Master.BattleNow!.GS!;
+        Unit result = master.GetPlayer(Me.PhotonId)!.GetUnit(thug.Id)!;
+        Unit shown = Me.GetUnit(thug.Id)!;
+        // At the start only the rest heal, which the master's result already holds, is still to come.
+        Assert.Equal(WithoutHealth(result), WithoutHealth(shown));
+        Assert.True(result.RealAttribute.Health > shown.RealAttribute.Health, result.RealAttribute.Health + " " + shown.RealAttribute.Health);
+        device.Host.RunUntil(() => playback.animationSequence is { isComplete: true });
+
+        Assert.Equal(JsonOf(result), JsonOf(Me.GetUnit(thug.Id)!));
+        Assert.Equal((TypeUnitEnum.Guard, Me.Gold.Value), (result.UnitType, master.GetPlayer(Me.PhotonId)!.Gold.Value));
+        playback.FinishPlayback();
+        Assert.DoesNotContain("Error check game state", Quorvel.Net.Logs.LogSystem.Text);
+    }
+
+    private static string WithoutHealth(Unit unit)
+    {
+        var json = Newtonsoft.Json.Linq.JObject.Parse(JsonOf(unit));
+        ((Newtonsoft.Json.Linq.JObject)json[nameof(Unit.RealAttribute)]!).Remove(nameof(UnitAttribute.Health));
+        return json.ToString();
     }
 
     [Theory]

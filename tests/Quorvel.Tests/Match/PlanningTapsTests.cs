@@ -185,7 +185,7 @@ public sealed class PlanningTapsTests : IDisposable
         Assert.Equal((thug.Id, thug.Tile), (capture.UnitId, capture.TileCity));
         Assert.Null(Sel.selection);
         Assert.True(IsGrey(thug));
-        Assert.Contains("CityFlagGoDown " + thug.Tile, Managers.Inst!.flagManager!.Calls);
+        Assert.True(Managers.Inst!.flagManager!.smoke[thug.Tile].activeSelf);
     }
 
     [Fact]
@@ -218,14 +218,17 @@ public sealed class PlanningTapsTests : IDisposable
         TapTile(empty);
         Assert.Null(Sel.selection);
         Assert.True(Sel.fBuildInfoMode);
-        Assert.Contains("SetTileHighlight " + empty, Managers.Inst!.highlightManager!.Calls);
-        Assert.Contains("ShowWindowEconomics " + empty, Managers.Inst.craftManager!.Calls);
-        Managers.Inst.craftManager.Calls.Clear();
-        Managers.Inst.highlightManager.Calls.Clear();
+        GameObject tapped = Managers.Inst!.highlightManager!.goTileHighlight!;
+        Assert.Equal((true, empty.WorldPosition), (tapped.activeSelf, tapped.transform.position));
+        // The tile lies outside the player's land: the tap is routed to the tile strip.
+        Quorvel.Hud.Economy.PanelInfoTile strip = Managers.Inst.panelInfoTile!;
+        Assert.Equal(empty, strip.tilePosition);
+        strip.tilePosition = TilePosition.UNVALID_TILE;
+        tapped.SetActive(false);
         TapTile(empty);
         Assert.False(Sel.fBuildInfoMode);
-        Assert.Empty(Managers.Inst.craftManager.Calls);
-        Assert.DoesNotContain("SetTileHighlight " + empty, Managers.Inst.highlightManager.Calls);
+        Assert.Equal(TilePosition.UNVALID_TILE, strip.tilePosition);
+        Assert.False(tapped.activeSelf);
     }
 
     [Fact]

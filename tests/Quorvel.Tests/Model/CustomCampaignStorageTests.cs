@@ -20,7 +20,7 @@ public sealed class CustomCampaignStorageTests : IDisposable
     private static string Line(IEnumerable<string> cells) =>
         string.Join(",", cells.Select(c => c.Contains(',') ? "\"" + c + "\"" : c)) + ",,,,,";
 
-    private static string CampaignText(int levels, string versionRow = "Version,v7")
+    internal static string CampaignText(int levels, string versionRow = "Version,v7")
     {
         var lines = new List<string> { "Custom campaign, title row", versionRow };
         for (int k = 1; k <= levels; k++)
@@ -53,11 +53,12 @@ public sealed class CustomCampaignStorageTests : IDisposable
     }
 
     [Fact]
-    public void VersionRowWithOneCellFailsAfterTheLevelsAndKeepsTheOldVersion()
+    public void VersionRowWithOneCellFailsBeforeAnyKeyIsWrittenAndKeepsTheOldVersion()
     {
         PlayerPrefs.SetString("CustomCampaignVersion", "old");
         Assert.Throws<ArgumentOutOfRangeException>(() => SettingsController.SetCustomCampaignText(CampaignText(10, versionRow: "Version")));
-        Assert.True(PlayerPrefs.HasKey("CustomCampaign10"));
+        Assert.False(PlayerPrefs.HasKey("CustomCampaign1"));
+        Assert.False(PlayerPrefs.HasKey("CustomCampaign10"));
         Assert.Equal("old", PlayerPrefs.GetString("CustomCampaignVersion"));
     }
 }

@@ -216,6 +216,20 @@ public sealed class SettingsControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"$type\":\"System.IO.FileInfo, System.Private.CoreLib\",\"FileName\":\"x\"}")]
+    public void A_stored_campaign_level_that_no_longer_reads_gives_way_to_its_built_in_one_and_stays_stored(string stored)
+    {
+        string builtIn = JsonSerialization.Serialization(new CustomGameState { Name = "built-in" }, true);
+        SettingsController settings = Create(setUp: s => s.CampaignDefaultStates = new List<string> { builtIn });
+        PlayerPrefs.SetString("CustomCampaign1", stored);
+
+        Assert.Equal("built-in", settings.GetCampaignStates(0).Name);
+        Assert.Equal(stored, PlayerPrefs.GetString("CustomCampaign1"));
+        Assert.Contains("the stored campaign level 1 does not read", Quorvel.Net.Logs.LogSystem.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(TypeBuildingEnum.Sawmill, "SawmillDescription")]
     [InlineData(TypeBuildingEnum.TempleOfAir, "AirTempleDescription")]
     [InlineData(TypeBuildingEnum.Forestry, "Forestry")]

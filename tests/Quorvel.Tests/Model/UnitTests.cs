@@ -1,4 +1,5 @@
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Tests.Support;
 using Quorvel.View;

@@ -19,6 +19,21 @@ public sealed class PngImage
         Pixels = pixels;
     }
 
+    /// <summary>The pixel at x from the left and y from the bottom, as shares of the picture.</summary>
+    public (byte R, byte G, byte B) At(double x, double y)
+    {
+        int i = ((int)(Height * (1 - y)) * Width + (int)(Width * x)) * Channels;
+        return (Pixels[i], Pixels[i + 1], Pixels[i + 2]);
+    }
+
+    /// <summary>Whether the pixel there is the colour, each channel within the tolerance.</summary>
+    public bool Near(double x, double y, Quorvel.Engine.Color colour, int tolerance = 12)
+    {
+        var (r, g, b) = At(x, y);
+        var (er, eg, eb, _) = colour.ToBytes();
+        return Math.Abs(r - er) < tolerance && Math.Abs(g - eg) < tolerance && Math.Abs(b - eb) < tolerance;
+    }
+
     public static PngImage Load(string path)
     {
         byte[] data = File.ReadAllBytes(path);

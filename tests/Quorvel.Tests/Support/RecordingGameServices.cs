@@ -11,6 +11,8 @@ public sealed class RecordingGameServices : IGameServices
 
     public List<UserProfile> Users { get; } = new();
 
+    public List<AchievementState> Achievements { get; } = new();
+
     public int Activations { get; private set; }
 
     public int SignIns { get; private set; }
@@ -43,6 +45,8 @@ public sealed class RecordingGameServices : IGameServices
     public void ShowLeaderboardUI()
     {
     }
+
+    public void LoadAchievements(Action<IReadOnlyList<AchievementState>> callback) => callback(Achievements);
 
     public void ShowAchievementsUI()
     {

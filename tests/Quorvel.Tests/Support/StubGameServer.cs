@@ -25,7 +25,7 @@ public sealed class StubGameServer : IDisposable
     }
 
     // A free port can be taken by another process between the probe and the listener: try another.
-    private static (HttpListener Listener, int Port) Listen()
+    internal static (HttpListener Listener, int Port) Listen()
     {
         for (int attempt = 0; ; attempt++)
         {

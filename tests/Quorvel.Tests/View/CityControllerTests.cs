@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Hud.Economy;
 using Quorvel.Model;
 using Quorvel.View;
 

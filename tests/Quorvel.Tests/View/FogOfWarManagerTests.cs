@@ -135,6 +135,33 @@ public sealed class FogOfWarManagerTests : IDisposable
     }
 
     [Fact]
+    public void Dense_fog_has_a_soft_edge_beyond_each_side_toward_lighter_fog_on_the_map_and_none_between_dense_tiles()
+    {
+        for (int x = 0; x < Fog.XMap; x++)
+        {
+            for (int y = 0; y < Fog.YMap; y++)
+            {
+                Fog.FogTarget[x, y] = (x + y) % 2 == 0 ? TypeFog.Non : TypeFog.War;
+            }
+        }
+        // An isolated bank, one in the map's corner and a pair side by side.
+        TilePosition[] dense = [new(3, 3), new(0, 0), new(6, 1), new(7, 1)];
+        foreach (TilePosition tile in dense)
+        {
+            Fog.FogTarget[tile.x, tile.y] = TypeFog.Explorer;
+        }
+
+        Fog.GenerateFog();
+        Fog.GenerateFog();
+
+        // Each edge piece's veil is centred on the tile beyond its side.
+        List<TilePosition> beyond = Fog.FogFades.Select(f => new TilePosition(f.transform.TransformPoint(new Vector3(0f, 0f, -5f)))).ToList();
+        List<TilePosition> expected = [new(2, 3), new(4, 3), new(3, 2), new(3, 4), new(1, 0), new(0, 1), new(5, 1), new(8, 1), new(6, 0), new(6, 2), new(7, 0), new(7, 2)];
+        Assert.Equal(expected.Order(Comparer<TilePosition>.Create(TilePosition.SortComparer)), beyond.Order(Comparer<TilePosition>.Create(TilePosition.SortComparer)));
+        Assert.All(Fog.FogFades, f => Assert.True(f.activeSelf && f.transform.parent == Fog.ParentFog));
+    }
+
+    [Fact]
     public void Explored_tiles_off_the_map_are_ignored_and_visible_tiles_stay_a_set()
     {
         TilePosition tile = Unexplored();

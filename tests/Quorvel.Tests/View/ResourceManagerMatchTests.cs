@@ -164,20 +164,29 @@ public sealed class ResourceManagerMatchTests : IDisposable
         Assert.Equal(accepted ? [(resource, false)] : new List<(Resource, bool)>(), offered);
     }
 
-    public static TheoryData<TerrainResourceType, bool> Harvests()
+    public enum Beside
     {
-        var data = new TheoryData<TerrainResourceType, bool>();
+        Nothing,
+        BonusBuilding,
+        NothingAndTheCityLevelsUp,
+    }
+
+    public static TheoryData<TerrainResourceType, Beside> Harvests()
+    {
+        var data = new TheoryData<TerrainResourceType, Beside>();
         foreach (TerrainResourceType kind in new[] { TerrainResourceType.Fruits, TerrainResourceType.Animals, TerrainResourceType.Forest, TerrainResourceType.Fish })
         {
-            data.Add(kind, false);
-            data.Add(kind, true);
+            foreach (Beside beside in Enum.GetValues<Beside>())
+            {
+                data.Add(kind, beside);
+            }
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Harvests))]
-    public void A_planning_harvest_leaves_what_the_masters_harvest_computes(TerrainResourceType kind, bool bonusBuilding)
+    public void A_planning_harvest_leaves_what_the_masters_harvest_computes(TerrainResourceType kind, Beside beside)
     {
         device.OpenCampaignLevel(1);
         Player me = Local.MePlayer;
@@ -190,7 +199,7 @@ public sealed class ResourceManagerMatchTests : IDisposable
         Resources.resourceList.Add(resource);
         me.AvailableHarvest = [resource.TypeHarvest];
         me.Gold = 40;
-        if (bonusBuilding)
+        if (beside == Beside.BonusBuilding)
         {
             TypeBuildingEnum bonus = kind switch
             {
@@ -198,21 +207,31 @@ public sealed class ResourceManagerMatchTests : IDisposable
                 TerrainResourceType.Fish => TypeBuildingEnum.Port,
                 _ => TypeBuildingEnum.Farm,
             };
-            TilePosition beside = city.Territory.First(t => t != city.Tile && t != tile && t.Distance(tile) == 1);
-            city.Buildings.Add(new Building { Id = Guid.NewGuid(), Tile = beside, StaffTypeEnum = StaffTypeEnum.Building, TypeBuildingEnum = bonus });
+            TilePosition next = city.Territory.First(t => t != city.Tile && t != tile && t.Distance(tile) == 1);
+            city.Buildings.Add(new Building { Id = Guid.NewGuid(), Tile = next, StaffTypeEnum = StaffTypeEnum.Building, TypeBuildingEnum = bonus });
+        }
+        if (beside == Beside.NothingAndTheCityLevelsUp)
+        {
+            city.Food = city.FoodForLevelUp() - 1;
         }
         GameState master = CalculateAI.getGsDeepCopy(Local);
         HarvestAttribute rules = SettingsController.gameSettings.HarvestAttributes[resource.TypeHarvest];
+        var harvestActions = new SameTimeActions("harvestActions");
         CalculateHarvest.HarvestItem(rules.FoodForTurn, rules.GoldForTurn, rules.Cost, tile, master.MePlayer, master.MePlayer.Cities[0],
-            new SameTimeActions("harvestActions"), master, new Log("test", 0, "room", "battle"));
+            harvestActions, master, new Log("test", 0, "room", "battle"));
+        // The level-up's automatic rewards reach this device with the round's playback, as the master's actions.
+        int autoGold = harvestActions.OfType<GoldAction>().Where(a => a.TypeGoldAction == GoldAction.TypeGoldActionEnum.RewardPerUpCityAuto).Sum(a => a.Count);
+        int autoFood = harvestActions.OfType<FoodAction>().Where(a => a.TypeFoodAction == FoodAction.TypeFoodActionEnum.RewardPerUpCityAuto).Sum(a => a.Count);
+        Assert.Equal(beside == Beside.NothingAndTheCityLevelsUp, autoGold > 0);
 
         Assert.True(Resources.CheckResource(tile));
         Resources.GatherResource();
         device.Host.Step(3.0);
 
         City after = me.Cities[0];
-        Assert.Equal((master.MePlayer.Gold.Value, master.MePlayer.Cities[0].Food, master.MePlayer.Cities[0].Level),
-            (me.Gold.Value, after.Food, after.Level));
+        City truth = master.MePlayer.Cities[0];
+        // Food beyond the level waits in the city's stock until its reward is chosen.
+        Assert.Equal((truth.Level, truth.Food, master.MePlayer.Gold.Value), (after.Level, after.Food + after.FoodInStack + autoFood, me.Gold.Value + autoGold));
         Assert.Equal(40 - rules.Cost + rules.GoldForTurn, me.Gold.Value);
         Assert.Equal(TerrainResourceType.None, Local.ResourceMap[tile.x, tile.y]);
         Assert.True(view.isDestroyed);

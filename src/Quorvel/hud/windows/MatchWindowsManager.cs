@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Results;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net;
@@ -251,13 +252,22 @@ public class MatchWindowsManager : Component
     {
         ArgumentNullException.ThrowIfNull(unit);
         ShowWindow(MatchWindows.Unit);
+        Managers.Inst?.panelUnit?.SetupForUnit(unit);
+        Managers.Inst?.shopDetailWindow?.SetUnitInfo(unit.UnitType);
     }
 
     /// <summary>Opens the mask level-up window for a city.</summary>
     public void ShowMaskByLevelUp(City city)
     {
         ArgumentNullException.ThrowIfNull(city);
-        SetActive(windowAddMaskByLevel, true);
+        if (windowAddMaskByLevel is { isDestroyed: false } window && window.GetComponent<Economy.MaskAddByLevelWindow>() is { } popup)
+        {
+            popup.Show(city);
+        }
+        else
+        {
+            SetActive(windowAddMaskByLevel, true);
+        }
     }
 
     /// <summary>Opens the settings the way the HUD's settings button does.</summary>
@@ -293,7 +303,7 @@ public class MatchWindowsManager : Component
         if (clickCounter >= AdminTaps)
         {
             clickCounter = 0;
-            ShowModalWindow(MatchModalWindows.Admin);
+            ShowModalWindow(MatchModalWindows.Admin)?.GetComponent<Devtools.WindowAdmin>()?.Show();
         }
     }
 

@@ -21,7 +21,7 @@ public class UIController : Component
 
     public WorldAnchor? captureCityBtn;
     public WorldAnchor? destroyBuildingBtn;
-    public GameObject? StaffPanelsParent;
+    public UIGameStaffPanelsController? StaffPanelsParent;
 
     protected override void Awake() => instSlot.Value = this;
 
@@ -49,6 +49,7 @@ public class UIController : Component
         }
         button.target = null;
         button.worldPoint = new Vector3(TileSize * tile.x, 0f, TileSize * tile.y);
+        button.GetComponent<Economy.FollowingTileButton>()?.SetPosition(button.worldPoint);
         button.gameObject.SetActive(true);
     }
 }

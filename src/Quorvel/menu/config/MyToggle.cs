@@ -15,6 +15,9 @@ public class MyToggle : Component
 
     public event Action<bool>? ChangeIsOn;
 
+    // The state last written or announced: a tap flips this one, whatever the press did to the slider meanwhile.
+    private bool settled;
+
     public bool IsOn
     {
         get => slider is not null && slider.value == 1f;
@@ -24,6 +27,7 @@ public class MyToggle : Component
             {
                 slider.SetValueWithoutNotify(value ? 1f : 0f);
             }
+            settled = IsOn;
             SetView();
         }
     }
@@ -39,20 +43,27 @@ public class MyToggle : Component
         }
     }
 
-    /// <summary>The slider moved.</summary>
+    /// <summary>The slider moved; while it is pressed, the release decides.</summary>
     public void ChangeVal(float value)
     {
         _ = value;
         SetView();
-        OnChangeIsOn();
+        if (slider is not { isPointerDown: true })
+        {
+            OnChangeIsOn();
+        }
     }
 
-    /// <summary>A tap flips the switch.</summary>
+    /// <summary>A tap flips the switch from where it stood before the press.</summary>
     public void ClickSlider()
     {
-        IsOn = !IsOn;
+        IsOn = !settled;
         OnChangeIsOn();
     }
 
-    public void OnChangeIsOn() => ChangeIsOn?.Invoke(IsOn);
+    public void OnChangeIsOn()
+    {
+        settled = IsOn;
+        ChangeIsOn?.Invoke(settled);
+    }
 }

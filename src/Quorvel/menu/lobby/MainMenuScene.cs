@@ -5,6 +5,7 @@ using Quorvel.Engine.Rendering;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Kit;
+using Quorvel.Menu.Campaign;
 using Quorvel.Menu.Config;
 using Quorvel.Model;
 using Quorvel.View;
@@ -37,7 +38,7 @@ public static class MainMenuScene
 
         Canvas canvas = UiKit.Canvas("Main Menu UI");
         menu.Canvas = canvas.rectTransform;
-        Pages(menu, canvas);
+        Pages(menu, canvas, root);
         menu.MainPanel = MainPanel(menu, canvas);
         menu.BottomMenu = Bottom(menu, canvas);
 
@@ -45,11 +46,14 @@ public static class MainMenuScene
         menu.SettingsPanel = SettingsPanelView.Build(windows);
         menu.HelpPanel = HelpWindow(windows);
         menu.LeaderboardPanel = LeaderboardWindow(windows);
-        menu.WindowListRoom = Placeholder(windows, "Open rooms");
+        menu.WindowListRoom = LobbyPagesView.ListRoom(windows);
+        menu.BetaPanel = LobbyPagesView.BetaPanel(windows);
         menu.WindowTimeout = MenuKit.Window<UIWindowTimeout>(windows, "Connection", new Vector2(860f, 520f), out RectTransform timeout);
         MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "NobodyJoined".Localized());
         menu.TypeGameInfoPanel = InfoWindow(windows);
+        ConfigWindowsView.Build(windows, menu);
         menu.WelcomePanel = Welcome(canvas);
+        menu.ToastPushConnect = LobbyPagesView.Toast(canvas);
         menu.LoaderMatchScene = MenuScenes.LoadingScreen(canvas);
         root.SetActive(true);
         quality.SetQuality();
@@ -81,8 +85,9 @@ public static class MainMenuScene
         var holder = new GameObject("Camera Holder");
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.SetParent(holder.transform, false);
-        cameraObject.transform.localPosition = new Vector3(0f, 42f, -38f);
-        cameraObject.transform.LookAt(new Vector3(0f, 0f, 2f));
+        // Framed on the arena lobby's 3 × 3 tiles, which stand at the world positions of tiles (0, 0) to (2, 2).
+        cameraObject.transform.localPosition = new Vector3(5f, 36f, -24f);
+        cameraObject.transform.LookAt(new Vector3(5f, 0f, 1f));
         Camera camera = cameraObject.AddComponent<Camera>();
         cameraObject.AddComponent<PostProcessing>();
         camera.fieldOfView = 50f;
@@ -102,26 +107,27 @@ public static class MainMenuScene
                 Color colour = ring >= half ? ground[3] : ring == half - 1 ? ground[2] : ground[(x * 7 + y * 3 + x * y + 40) % 2];
                 GameObject tile = Primitives.Create(PrimitiveType.Cube, $"Tile {x} {y}", colour);
                 tile.transform.SetParent(island.transform, false);
-                tile.transform.localPosition = new Vector3(x * 5f, ring >= half ? -0.6f : 0f, y * 5f);
+                // Tops at ground level, where the arena lobby's tiles and units stand.
+                tile.transform.localPosition = new Vector3(x * 5f, ring >= half ? -1.1f : -0.5f, y * 5f);
                 tile.transform.localScale = new Vector3(4.9f, 1f, 4.9f);
-                if (ring < half - 1 && (x * 5 + y * 11 + 55) % 4 == 0)
+                if (ring < half - 1 && (x * 5 + y * 11 + 55) % 4 == 0 && !(x is >= -1 and <= 3 && y is >= -1 and <= 3))
                 {
                     GameObject tree = Primitives.Create(PrimitiveType.Cone, "Tree", StaffColours.Hex(0x2F6B35));
                     tree.transform.SetParent(island.transform, false);
-                    tree.transform.localPosition = new Vector3(x * 5f, 2f, y * 5f);
+                    tree.transform.localPosition = new Vector3(x * 5f, 1.5f, y * 5f);
                     tree.transform.localScale = new Vector3(2.4f, 3f, 2.4f);
                 }
             }
         }
         GameObject mountain = Primitives.Create(PrimitiveType.Cone, "Mountain", StaffColours.Hex(0x8A8D93));
         mountain.transform.SetParent(island.transform, false);
-        mountain.transform.localPosition = new Vector3(-7f, 3f, 8f);
+        mountain.transform.localPosition = new Vector3(-12f, 2.5f, 14f);
         mountain.transform.localScale = new Vector3(7f, 6f, 7f);
         return holder.transform;
     }
 
     // Three pages side by side; the holder is three canvas widths wide and slides.
-    private static void Pages(UIMainMenu menu, Canvas canvas)
+    private static void Pages(UIMainMenu menu, Canvas canvas, GameObject root)
     {
         RectTransform panels = UiNode.Create("Panels", canvas, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
         panels.sizeDelta = new Vector2(KitSizes.Reference.X * 3f, 0f);
@@ -131,21 +137,21 @@ public static class MainMenuScene
         for (int k = 0; k < 3; k++)
         {
             RectTransform page = MenuKit.Box(panels, PageTitles[k] + " Page", new Vector2(k / 3f, 0f), new Vector2((k + 1) / 3f, 1f));
-            RectTransform card = MenuKit.Box(page, "Card", new Vector2(0.06f, 0.14f), new Vector2(0.94f, 0.86f));
-            UiKit.Panel(card, "Back").rectTransform.sizeDelta = Vector2.Zero;
-            MenuKit.Line(card, "Title", new Vector2(0f, 0.88f), new Vector2(1f, 0.98f), PageTitles[k].Localized(), KitSizes.TitleText);
-            if ((TypePanelMainMenu)k == TypePanelMainMenu.Single)
+            switch ((TypePanelMainMenu)k)
             {
-                continue;
+                case TypePanelMainMenu.Arena:
+                    menu.ArenaPanel = LobbyPagesView.Arena(menu, page, root);
+                    break;
+                case TypePanelMainMenu.Domination:
+                    menu.DominationLobby = LobbyPagesView.Domination(menu, page);
+                    break;
+                default:
+                    RectTransform card = MenuKit.Box(page, "Card", new Vector2(0.06f, 0.14f), new Vector2(0.94f, 0.86f));
+                    UiKit.Panel(card, "Back").rectTransform.sizeDelta = Vector2.Zero;
+                    MenuKit.Line(card, "Title", new Vector2(0f, 0.88f), new Vector2(1f, 0.98f), PageTitles[k].Localized(), KitSizes.TitleText);
+                    menu.SinglePlayPanel = CampaignPage.Build(page, card);
+                    break;
             }
-            // The online pages play only while the room service is reached.
-            Button play = UiKit.Button(MenuKit.Box(card, "Play Box", new Vector2(0.15f, 0.06f), new Vector2(0.85f, 0.16f)), "Play".Localized(),
-                ButtonStyle.Primary);
-            menu.PlayButtons.Add(play);
-            RectTransform offline = MenuKit.Box(card, "Disconnected", new Vector2(0.15f, 0.17f), new Vector2(0.85f, 0.23f));
-            UiKit.Icon(MenuKit.Box(offline, "Icon", new Vector2(0f, 0f), new Vector2(0.15f, 1f)), KitIcon.Lock, 48f, KitColours.Danger);
-            MenuKit.Line(offline, "Text", new Vector2(0.15f, 0f), new Vector2(1f, 1f), "NoConnection".Localized(), KitSizes.MinText, KitColours.Danger);
-            menu.DisconnectIcons.Add(offline.gameObject);
         }
     }
 
@@ -214,14 +220,6 @@ public static class MainMenuScene
             bottom.ButtonsObject.Add(cell);
         }
         return bottom;
-    }
-
-    private static UIMainMenuWindowBase Placeholder(Component parent, string title)
-    {
-        UIMainMenuWindowBase window = MenuKit.Window<UIMainMenuWindowBase>(parent, title, new Vector2(900f, 1100f), out RectTransform content);
-        UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close".Localized(), ButtonStyle.Secondary)
-            .onClick.AddPersistentListener(window.Hide);
-        return window;
     }
 
     private static readonly string[] HelpTexts =

@@ -61,4 +61,31 @@ public static class MenuKit
     /// <summary>A text line inside a box of the parent.</summary>
     public static Text Line(Component parent, string name, Vector2 min, Vector2 max, string text, float size = KitSizes.BodyText,
         Color? colour = null) => UiKit.Label(Box(parent, name, min, max), text, size, UiAlignment.MiddleCenter, colour);
+
+    /// <summary>
+    /// Shows a text that may come from another player as plain text on one line, cut with "…" to fit the label's width.
+    /// </summary>
+    public static void SetFitted(Text label, string text)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        ArgumentNullException.ThrowIfNull(text);
+        label.supportRichText = false;
+        label.wrap = false;
+        float width = label.rectTransform.rect.width;
+        label.text = text;
+        if (width <= 0f || label.Measure(float.MaxValue, false).X <= width)
+        {
+            return;
+        }
+        int keep = text.Length;
+        while (keep > 0)
+        {
+            keep--;
+            label.text = text[..keep] + "…";
+            if (label.Measure(float.MaxValue, false).X <= width)
+            {
+                return;
+            }
+        }
+    }
 }

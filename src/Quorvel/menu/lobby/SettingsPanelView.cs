@@ -119,19 +119,22 @@ public static class SettingsPanelView
         return group;
     }
 
-    private static InputField NameField(RectTransform row)
+    private static InputField NameField(RectTransform row) => TextField(row, "Name", "PlayerName", 24);
+
+    /// <summary>A labelled text field: the label and the hint are localisation keys.</summary>
+    public static InputField TextField(RectTransform row, string labelKey, string hintKey, int characterLimit)
     {
-        UiKit.Label(MenuKit.Box(row, "Label", new Vector2(0f, 0f), new Vector2(0.3f, 1f)), "Name".Localized(), KitSizes.BodyText, UiAlignment.MiddleLeft);
+        UiKit.Label(MenuKit.Box(row, "Label", new Vector2(0f, 0f), new Vector2(0.3f, 1f)), labelKey.Localized(), KitSizes.BodyText, UiAlignment.MiddleLeft);
         RectTransform box = MenuKit.Box(row, "Field", new Vector2(0.3f, 0.08f), new Vector2(1f, 0.92f));
         UiKit.Rounded(box.gameObject, KitColours.Text, 14);
         Text text = UiKit.Label(box, string.Empty, KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.PrimaryText);
         text.rectTransform.offsetMin = new Vector2(20f, 0f);
-        Text hint = UiKit.Label(box, "PlayerName".Localized(), KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.TextSecondary);
+        Text hint = UiKit.Label(box, hintKey.Localized(), KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.TextSecondary);
         hint.rectTransform.offsetMin = new Vector2(20f, 0f);
         InputField field = box.gameObject.AddComponent<InputField>();
         field.textComponent = text;
         field.placeholder = hint;
-        field.characterLimit = 24;
+        field.characterLimit = characterLimit;
         return field;
     }
 

@@ -4,6 +4,7 @@ using Quorvel.Engine.Audio;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
 using Quorvel.Match;
+using Quorvel.Menu.Campaign;
 using Quorvel.Menu.Config;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
@@ -16,7 +17,7 @@ namespace Quorvel.Menu.Lobby;
 /// The main menu: three sliding pages over the backdrop, whose camera holder moves with the page, the bottom bar,
 /// the main panel and at most one open window; it opens on the start page it was given, or the welcome first.
 /// </summary>
-public class UIMainMenu : Component
+public partial class UIMainMenu : Component
 {
     public enum MainMenuWindowType
     {
@@ -62,7 +63,8 @@ public class UIMainMenu : Component
     public UILoaderScene? LoaderMatchScene;
     public UISettingsPanel? SettingsPanel;
     public UIWindowTimeout? WindowTimeout;
-    public UIMainMenuWindowBase? WindowListRoom;
+    public UIWindowListRoom? WindowListRoom;
+    public UISinglePlayPanel? SinglePlayPanel;
 
     /// <summary>The pages' play buttons and disconnect icons, set from the connection state.</summary>
     public List<Button> PlayButtons = new();
@@ -124,6 +126,7 @@ public class UIMainMenu : Component
             connection.ChangeConnectStatus += ChangeConnectStatus;
             connection.RoomWaitTimedOut += TimeoutRoom;
         }
+        EnableRooms();
     }
 
     protected override void OnDisable()
@@ -139,6 +142,7 @@ public class UIMainMenu : Component
             connection.RoomWaitTimedOut -= TimeoutRoom;
             connection = null;
         }
+        DisableRooms();
     }
 
     protected override void OnDestroy()
@@ -171,6 +175,8 @@ public class UIMainMenu : Component
             {
                 OpenStartPage(MainMenuStaticParamsStart.StartPage);
             }
+            // Also after a stored room's join, so the page takes taps if the join leads nowhere.
+            ArenaPanel?.Init();
         }
         else
         {
@@ -187,6 +193,11 @@ public class UIMainMenu : Component
     {
         CheckScreen();
         if (!PlayerData.IsEndTutorial)
+        {
+            return;
+        }
+        // The loading screen is a window too: nothing may close it while it carries the menu into a match.
+        if (LoaderMatchScene is { } loading && loading.gameObject.activeSelf)
         {
             return;
         }
@@ -288,6 +299,10 @@ public class UIMainMenu : Component
                 CameraParent.TweenLocalMove(camera, seconds).SetLink(gameObject);
             }
         }
+        if (page == TypePanelMainMenu.Domination)
+        {
+            DominationLobby?.Show(seconds);
+        }
         BottomMenu?.SetPage(page, seconds);
     }
 
@@ -322,6 +337,7 @@ public class UIMainMenu : Component
                 break;
             case MainMenuWindowType.ListRoom:
                 WindowListRoom?.Show();
+                WindowListRoom?.UpdateList();
                 break;
         }
     }
@@ -358,14 +374,8 @@ public class UIMainMenu : Component
     /// <summary>Play buttons work only while connected; the disconnect icon shows while not.</summary>
     public void ChangeConnectStatus(bool connected)
     {
-        foreach (Button play in PlayButtons)
-        {
-            play.interactable = connected;
-        }
-        foreach (GameObject icon in DisconnectIcons)
-        {
-            icon.SetActive(!connected);
-        }
+        ArenaPanel?.SetStatusConnect(connected);
+        DominationLobby?.SetStatusConnect(connected);
     }
 
     // ---- sounds ----
@@ -397,26 +407,6 @@ public class UIMainMenu : Component
             audioSourcesMain.Stop();
         }
     }
-
-    // ---- games ----
-
-    /// <summary>A game started: the match context takes it and the loading screen carries the menu into the match.</summary>
-    public void StartGame(StartGameEntity record)
-    {
-        MatchScene.TakeGame(record);
-        if (LoaderMatchScene is not null)
-        {
-            CloseAll();
-            LoaderMatchScene.ShowMatchLoader();
-        }
-        else
-        {
-            SceneManager.LoadScene(MatchScene.Name);
-        }
-    }
-
-    /// <summary>The room wait ran out: the time-out window says so.</summary>
-    public void TimeoutRoom() => ShowWindow(MainMenuWindowType.TimeoutConnection);
 
     private void OpenStartPage(MainMenuStaticParamsStart.TypeMainMenuItemEnum start)
     {

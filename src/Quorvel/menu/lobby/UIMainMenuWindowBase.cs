@@ -25,7 +25,7 @@ public class UIMainMenuWindowBase : Component
         gameObject.SetActive(true);
     }
 
-    public void Show()
+    public virtual void Show()
     {
         Tweens.Kill(this);
         transform.localScale = new Vector3(Small, Small, 0f);

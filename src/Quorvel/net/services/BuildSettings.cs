@@ -18,6 +18,7 @@ public static class BuildSettings
     public const string DefaultPrivacyUrl = "https://quorvel.example/privacy";
     public const int DefaultIncomingCallsPerFrame = 64;
     public const int DefaultIncomingMillisecondsPerFrame = 8;
+    public const string DefaultSpreadsheetHost = "https://docs.google.com";
 
     private static readonly object gate = new();
     // Each world reads the asset for itself, so a test device's values stay its own.
@@ -163,6 +164,38 @@ public static class BuildSettings
         }
     }
 
+    /// <summary>The published-spreadsheet service the configuration window reads, scheme and host only.</summary>
+    public static string SpreadsheetHost
+    {
+        get => Read(ref V.spreadsheetHost);
+        set => Write(ref V.spreadsheetHost, value);
+    }
+
+    /// <summary>The document of rules configurations; its page "0" lists the pages.</summary>
+    public static string ConfigDocumentId
+    {
+        get => Read(ref V.configDocumentId);
+        set => Write(ref V.configDocumentId, value);
+    }
+
+    public static string CampaignDocumentId
+    {
+        get => Read(ref V.campaignDocumentId);
+        set => Write(ref V.campaignDocumentId, value);
+    }
+
+    public static string CampaignSheetId
+    {
+        get => Read(ref V.campaignSheetId);
+        set => Write(ref V.campaignSheetId, value);
+    }
+
+    public static string LocalizationDocumentId
+    {
+        get => Read(ref V.localizationDocumentId);
+        set => Write(ref V.localizationDocumentId, value);
+    }
+
     /// <summary>Reads the asset again, dropping values set in code.</summary>
     public static void Reload()
     {
@@ -227,6 +260,8 @@ public static class BuildSettings
         V.privacyUrl = DefaultPrivacyUrl;
         V.incomingCallsPerFrame = DefaultIncomingCallsPerFrame;
         V.incomingMillisecondsPerFrame = DefaultIncomingMillisecondsPerFrame;
+        V.spreadsheetHost = DefaultSpreadsheetHost;
+        V.configDocumentId = V.campaignDocumentId = V.campaignSheetId = V.localizationDocumentId = "";
 
         string path = Path.Combine(ApplicationData.AssetsPath, AssetName);
         try
@@ -261,6 +296,15 @@ public static class BuildSettings
             V.incomingMillisecondsPerFrame = Number(root, "IncomingMillisecondsPerFrame", DefaultIncomingMillisecondsPerFrame);
             V.analyticsDeveloperKey = Text(root, "AnalyticsDeveloperKey");
             V.applicationId = Text(root, "ApplicationId");
+            string sheets = Text(root, "SpreadsheetHost");
+            if (sheets.Length > 0)
+            {
+                V.spreadsheetHost = sheets;
+            }
+            V.configDocumentId = Text(root, "ConfigDocumentId");
+            V.campaignDocumentId = Text(root, "CampaignDocumentId");
+            V.campaignSheetId = Text(root, "CampaignSheetId");
+            V.localizationDocumentId = Text(root, "LocalizationDocumentId");
             if (root.TryGetProperty("Leaderboards", out JsonElement boards) && boards.ValueKind == JsonValueKind.Object)
             {
                 V.leaderboardDomination = Text(boards, "Domination");
@@ -315,5 +359,10 @@ public static class BuildSettings
         public string privacyUrl = DefaultPrivacyUrl;
         public int incomingCallsPerFrame = DefaultIncomingCallsPerFrame;
         public int incomingMillisecondsPerFrame = DefaultIncomingMillisecondsPerFrame;
+        public string spreadsheetHost = DefaultSpreadsheetHost;
+        public string configDocumentId = "";
+        public string campaignDocumentId = "";
+        public string campaignSheetId = "";
+        public string localizationDocumentId = "";
     }
 }

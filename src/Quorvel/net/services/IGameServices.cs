@@ -17,4 +17,6 @@ public interface IGameServices
     void ShowLeaderboardUI();
 
     void ShowAchievementsUI();
+
+    void LoadAchievements(Action<IReadOnlyList<AchievementState>> callback);
 }

@@ -90,6 +90,12 @@ public sealed class LocalGameServices : IGameServices
 
     public void ShowAchievementsUI() => EngineLog.Log("Game services: no achievements here");
 
+    public void LoadAchievements(Action<IReadOnlyList<AchievementState>> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        callback(Array.Empty<AchievementState>());
+    }
+
     private void Load()
     {
         string path = ProfileFiles.PathOf(FileName);

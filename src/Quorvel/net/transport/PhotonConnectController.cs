@@ -26,7 +26,8 @@ public class PhotonConnectController : Component
     public bool IsRoom;
     public float ReconnectTime;
     public string RoomId = string.Empty;
-    public float FullTimeoutroom = 0.01f;
+    /// <summary>Seconds a device waits in a room for its game's start record before it gives the search up.</summary>
+    public float FullTimeoutroom = 15f;
     public float TimeoutRoom;
     public bool IsTimeoutRoom;
 

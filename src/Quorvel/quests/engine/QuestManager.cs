@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
@@ -217,7 +218,7 @@ public class QuestManager : Component
             }
             if (step.Status == QuestStatus.InProgress && !step.IsTileForQuest(tile))
             {
-                IngameEvents.shared?.MissTouchQuestEvent(quest);
+                IngameEvents.shared?.MissTouchQuestEvent(step);
             }
         }
         if (!strict)
@@ -253,7 +254,7 @@ public class QuestManager : Component
             }
             if (step.Status == QuestStatus.InProgress && !step.IsTileForQuest(tile))
             {
-                IngameEvents.shared?.MissTouchQuestEvent(quest);
+                IngameEvents.shared?.MissTouchQuestEvent(step);
             }
         }
         if (!running)

@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 
 namespace Quorvel.Quests.Engine;
 
@@ -138,6 +139,19 @@ public class QuestNotificationPopup : Component
         if (EngineObject.IsAlive(eventButton))
         {
             transform.position = eventButton!.transform.position;
+            KeepOnScreen();
+        }
+    }
+
+    // The column's notes stand at the screen's edge: the pop-up anchored on one moves in until the whole of it shows.
+    private void KeepOnScreen()
+    {
+        Rect bounds = this.rectTransform().ScreenRect();
+        float dx = Math.Max(0f, -bounds.xMin) - Math.Max(0f, bounds.xMax - Screen.width);
+        float dy = Math.Max(0f, -bounds.yMin) - Math.Max(0f, bounds.yMax - Screen.height);
+        if (dx != 0f || dy != 0f)
+        {
+            transform.position += new System.Numerics.Vector3(dx, dy, 0f);
         }
     }
 

@@ -112,12 +112,12 @@ public class QuestUIMainPanel : Component
     public void ShowNotificationPopup(SubQuest step)
     {
         ArgumentNullException.ThrowIfNull(step);
-        if (IngameEvents.shared is not { } column || !column.HasButtonQuestEvent(step.MainQuest))
+        if (IngameEvents.shared?.GetButtonQuestEvent(step) is not { } button)
         {
             LogSystem.AddLog("The quest " + step.MainQuest.Type + " has no notification button for its pop-up");
             return;
         }
-        ShowNotificationPopup(column.GetButtonQuestEvent(step.MainQuest), step);
+        ShowNotificationPopup(button, step);
     }
 
     public void ShowNotificationPopup(Component? button, SubQuest step) => NotificationPopup?.Show(button, step);

@@ -4,6 +4,7 @@ using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Tests.Master;
 using Quorvel.Tests.Support;
+using static Quorvel.Tests.Model.StateFixtures;
 
 namespace Quorvel.Tests.Hud.Windows;
 
@@ -74,5 +75,18 @@ public class HudRequestsTests
         Assert.False(controller.captureCityBtn.gameObject.activeSelf);
         controller.ShowDestroyBuildingButton(new TilePosition(1, 1));
         controller.HideDestroyBuildingButton();
+    }
+
+    [Fact]
+    public void Without_a_map_camera_a_new_panel_takes_view_size_one()
+    {
+        using var hud = new HudFixture();
+        UIGameStaffPanelsController panels = hud.Hud.StaffPanels;
+        UIHealsPanel panel = panels.AddUnit(NewUnit(1, TypeUnitEnum.Thug, 0, 0), 1)!;
+        Assert.Equal(1f, panel.SizeNow);
+        Assert.Equal(1f, panels.GetViewSize());
+        Assert.Same(panels, hud.Hud.Controller.StaffPanelsParent);
+        panels.ClearObjects();
+        Assert.Empty(panels.Items);
     }
 }

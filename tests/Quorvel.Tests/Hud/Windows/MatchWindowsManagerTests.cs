@@ -85,7 +85,7 @@ public class MatchWindowsManagerTests
         Assert.True(manager.globalShadow!.activeSelf);
         Assert.Same(manager.windowPopupOKCancel, manager.ShowModalWindow(MatchModalWindows.PopupOKCancel));
         Assert.True(manager.windowSettings.activeSelf);
-        Assert.Null(manager.ShowModalWindow(MatchModalWindows.PopupInfo));
+        Assert.Same(manager.shopDetailWindow, manager.ShowModalWindow(MatchModalWindows.PopupInfo));
         manager.ShowWindow(MatchWindows.Economics);
 
         manager.GamePhaseNow = () => GamePhase.Win;

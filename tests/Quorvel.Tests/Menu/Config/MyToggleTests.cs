@@ -51,6 +51,21 @@ public sealed class MyToggleTests : IDisposable
         Assert.True(toggle.IsOn);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_real_tap_in_the_middle_flips_it_once(bool on)
+    {
+        toggle.IsOn = on;
+
+        host.TapControl(toggle);
+        Assert.Equal(!on, toggle.IsOn);
+        host.TapControl(toggle);
+
+        Assert.Equal(on, toggle.IsOn);
+        Assert.Equal([!on, on], raised);
+    }
+
     public void Dispose()
     {
         device.Dispose();

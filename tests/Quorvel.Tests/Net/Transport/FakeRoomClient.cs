@@ -49,11 +49,11 @@ public sealed class FakeRoomClient : IRoomClient
 
     public event Action<string>? ConnectFailed;
 
-    public event Action<RoomErrorCode>? CreateRoomFailed { add { } remove { } }
+    public event Action<RoomErrorCode>? CreateRoomFailed;
 
     public event Action<RoomErrorCode>? JoinRoomFailed { add { } remove { } }
 
-    public event Action<RoomErrorCode>? JoinRandomFailed { add { } remove { } }
+    public event Action<RoomErrorCode>? JoinRandomFailed;
 
     public event Action<NetworkPlayer>? PlayerEntered;
 
@@ -89,15 +89,36 @@ public sealed class FakeRoomClient : IRoomClient
 
     public void JoinLobby() => Operations.Add("JoinLobby");
 
-    public void CreateRoom(RoomOptions options) => Operations.Add("CreateRoom");
+    /// <summary>The options of every room asked for, in order.</summary>
+    public List<RoomOptions> CreatedRooms { get; } = [];
 
-    public void JoinRandomRoom(IDictionary<string, object>? expectedProperties, byte expectedMaxPlayers) => Operations.Add("JoinRandomRoom");
+    /// <summary>The expected properties and seats of every random join asked for, in order.</summary>
+    public List<(IDictionary<string, object>? Properties, byte MaxPlayers)> RandomJoins { get; } = [];
+
+    public void CreateRoom(RoomOptions options)
+    {
+        Operations.Add("CreateRoom");
+        CreatedRooms.Add(options);
+    }
+
+    public void JoinRandomRoom(IDictionary<string, object>? expectedProperties, byte expectedMaxPlayers)
+    {
+        Operations.Add("JoinRandomRoom");
+        RandomJoins.Add((expectedProperties, expectedMaxPlayers));
+    }
 
     public void JoinRoom(string name) => Operations.Add("JoinRoom " + name);
 
     public void LeaveRoom(bool becomeInactive) => Operations.Add("LeaveRoom " + becomeInactive);
 
-    public void SetLocalPlayerProperties(IDictionary<string, object> properties) => Operations.Add("SetLocalPlayerProperties " + properties.Count);
+    /// <summary>The local member's properties as last set.</summary>
+    public IDictionary<string, object> LocalProperties { get; private set; } = new Dictionary<string, object>();
+
+    public void SetLocalPlayerProperties(IDictionary<string, object> properties)
+    {
+        Operations.Add("SetLocalPlayerProperties " + properties.Count);
+        LocalProperties = properties;
+    }
 
     public bool SetMasterClient(NetworkPlayer player)
     {
@@ -125,6 +146,10 @@ public sealed class FakeRoomClient : IRoomClient
     public void RaiseJoinedLobby() => JoinedLobby?.Invoke();
 
     public void RaiseJoinedRoom() => JoinedRoom?.Invoke();
+
+    public void RaiseJoinRandomFailed() => JoinRandomFailed?.Invoke(RoomErrorCode.NoMatch);
+
+    public void RaiseCreateRoomFailed() => CreateRoomFailed?.Invoke(RoomErrorCode.TooManyRooms);
 
     public void RaiseDisconnected(string cause) => Disconnected?.Invoke(cause);
 

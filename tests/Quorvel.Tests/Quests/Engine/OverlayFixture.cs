@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Kit;
+using Quorvel.Hud.Windows;
 using Quorvel.Quests.Engine;
 using Quorvel.Tests.Support;
 
@@ -18,7 +19,7 @@ public sealed class OverlayFixture : IDisposable
         Host = new HeadlessHost();
         profile = new TempProfile();
         Quests = new QuestFixture();
-        Column = new GameObject("IngameEvents").AddComponent<IngameEvents>();
+        Column = IngameEventsView.Build(UiKit.Canvas("Notes").rectTransform());
         Overlay = QuestOverlayBuilder.Build(UiKit.Canvas("Overlay"));
         Host.Step();
     }

@@ -33,7 +33,14 @@ public sealed class QuestGateMatchTests : IDisposable
 
     private QuestFixture.ScriptSequence Sequence { get; } = new();
 
-    private List<string> Column => IngameEvents.shared!.Calls;
+    private static IngameEvents Column => IngameEvents.shared!;
+
+    // A strict step's missed tap shows on its quest's note.
+    private static bool Missed(Quest quest) =>
+        Column.GetButtonQuestEvent(quest.SubQuests[0])?.buttonImage?.sprite
+        == SpriteManager.Inst!.notificationBackgroundIcons[IngameEvents.BackgroundMissed];
+
+    private static bool AnyMissed() => Column.notifQuests.Keys.Any(Missed);
 
     private static Vector2 ScreenOf(TilePosition tile)
     {
@@ -54,6 +61,8 @@ public sealed class QuestGateMatchTests : IDisposable
         }, null, null, () => trace.Add(type + " done"));
         Sequence.AddQuest(quest);
         quest.RunQuest();
+        // Each quest has its note, as when the overlay shows the quest's notification.
+        Column.AddButtonQuestEvent(quest.SubQuests[0]);
         return quest;
     }
 
@@ -79,26 +88,28 @@ public sealed class QuestGateMatchTests : IDisposable
         Quest free = Step(QuestType.FTUE0KillGoblin, A, free: true);
         Quest strict = Step(QuestType.FTUE0, B, free: false);
         QuestUIMainPanel.Inst!.ShowTileTouchPanel(strict.SubQuests[0], B, null);
-        Column.Clear();
+        Assert.False(AnyMissed());
 
         Assert.True(Release(A));
         Assert.Equal(["processed " + A, "FTUE0KillGoblin done"], trace);
         Assert.Equal(QuestStatus.Complete, free.Status);
-        Assert.Contains("MissTouchQuestEvent FTUE0", Column);
+        Assert.True(Missed(strict));
+        Assert.False(Missed(free));
         Assert.True(QuestUIMainPanel.Inst.TileTouchPanel!.ImageFinger!.gameObject.activeInHierarchy);
 
         Assert.False(Release(C));
-        Column.Clear();
+        Column.UpdateQuestEvent(strict.SubQuests[0]);
         Assert.True(Release(B));
         Assert.Equal(QuestStatus.Complete, strict.Status);
         Assert.Equal("FTUE0 done", trace[^1]);
-        Assert.DoesNotContain("MissTouchQuestEvent FTUE0", Column);
+        Assert.False(Missed(strict));
     }
 
     // A real tap at the screen's centre, with the tile put there; the selection's own handler asks the gate.
     private void TapAt(TilePosition tile)
     {
-        Managers.Inst!.mapNavigation!.SetCameraToTile(tile);
+        Managers.Inst!.highlightManager!.ClearTileHighlight();
+        Managers.Inst.mapNavigation!.SetCameraToTile(tile);
         device.Host.Step();
         device.Host.Input.Tap(new Vector2(270f, 480f));
         device.Host.RunUntil(() => device.Host.Input.Pending == 0);
@@ -106,7 +117,9 @@ public sealed class QuestGateMatchTests : IDisposable
     }
 
     // A processed tap on open ground shows the tile.
-    private static bool Processed(TilePosition tile) => Managers.Inst!.highlightManager!.Calls.Contains("SetTileHighlight " + tile);
+    private static bool Processed(TilePosition tile) =>
+        Managers.Inst!.highlightManager!.goTileHighlight is { activeSelf: true } marker
+        && Vector3.Distance(marker.transform.position, tile.WorldPosition) < 0.05f;
 
     [Fact]
     public void Real_taps_pass_on_the_free_step_s_tile_and_the_strict_step_s_own_and_are_dropped_elsewhere()
@@ -114,23 +127,24 @@ public sealed class QuestGateMatchTests : IDisposable
         Quest free = Step(QuestType.FTUE0KillGoblin, A, free: true);
         Quest strict = Step(QuestType.FTUE0, B, free: false);
         QuestUIMainPanel.Inst!.ShowTileTouchPanel(strict.SubQuests[0], B, null);
-        Column.Clear();
+        Assert.False(AnyMissed());
 
         TapAt(A);
         Assert.True(Processed(A));
         Assert.Equal(QuestStatus.Complete, free.Status);
-        Assert.Contains("MissTouchQuestEvent FTUE0", Column);
+        Assert.True(Missed(strict));
+        Assert.False(Missed(free));
         Assert.True(QuestUIMainPanel.Inst.TileTouchPanel!.ImageFinger!.gameObject.activeInHierarchy);
 
         TapAt(C);
         Assert.False(Processed(C));
         Assert.Equal(QuestStatus.InProgress, strict.Status);
 
-        Column.Clear();
+        Column.UpdateQuestEvent(strict.SubQuests[0]);
         TapAt(B);
         Assert.True(Processed(B));
         Assert.Equal(QuestStatus.Complete, strict.Status);
-        Assert.DoesNotContain("MissTouchQuestEvent FTUE0", Column);
+        Assert.False(Missed(strict));
     }
 
     [Theory]
@@ -143,14 +157,13 @@ public sealed class QuestGateMatchTests : IDisposable
             Step(QuestType.FTUE0, B, free: false);
             QuestManager.DisableAllQuests();
         }
-        Column.Clear();
 
         foreach (TilePosition tile in new[] { A, B, C })
         {
             TapAt(tile);
             Assert.True(Processed(tile));
         }
-        Assert.DoesNotContain(Column, c => c.StartsWith("MissTouchQuestEvent", StringComparison.Ordinal));
+        Assert.False(AnyMissed());
         Assert.False(QuestUIMainPanel.Inst!.TileTouchPanel!.ImageFinger!.gameObject.activeSelf);
     }
 
@@ -175,11 +188,10 @@ public sealed class QuestGateMatchTests : IDisposable
             Step(QuestType.FTUE0, B, free: false);
             QuestManager.DisableAllQuests();
         }
-        Column.Clear();
 
         Assert.All(new[] { A, B, C }, tile => Assert.True(Release(tile)));
         Assert.False(QuestManager.ApplyUITouchForQuests(ScreenOf(A)));
-        Assert.DoesNotContain(Column, c => c.StartsWith("MissTouchQuestEvent", StringComparison.Ordinal));
+        Assert.False(AnyMissed());
         Assert.False(QuestUIMainPanel.Inst!.TileTouchPanel!.ImageFinger!.gameObject.activeSelf);
     }
 

@@ -1,5 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Hud.Results;
+using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Quests.Engine;
@@ -74,7 +76,7 @@ public sealed class ArenaLessonTests : IDisposable
             match.ScriptedMoves.Where(m => m.Turn <= 15).Select(m => (m.Turn, m.Type, m.To)));
 
         Assert.Equal(1, PlayerData.GetTutorialMapComplete(3));
-        match.Device.View.ExitGame();
+        Assert.IsType<GameEndResultWindowWinArena>(match.CloseResultWindow());
         Assert.Equal(TypeMainMenuItemEnum.Arena, StartPage);
     }
 
@@ -89,8 +91,11 @@ public sealed class ArenaLessonTests : IDisposable
         Quest portal = LessonMatch.QuestOf(QuestType.FTUE2CapturePortal);
         Assert.Equal(QuestStatus.InProgress, portal.Status);
         // The portal's button comes first in the column, then the king's.
-        Assert.Equal(["AddButtonQuestEvent FTUE2CapturePortal", "AddButtonQuestEvent FTUE2KillKing"],
-            IngameEvents.shared!.Calls.Where(c => c.StartsWith("AddButtonQuestEvent", StringComparison.Ordinal)));
+        IngameEvents notes = IngameEvents.shared!;
+        Quest king = LessonMatch.QuestOf(QuestType.FTUE2KillKing);
+        Assert.Equal(2, notes.notifQuests.Count);
+        Assert.True(notes.HasButtonQuestEvent(portal) && notes.HasButtonQuestEvent(king));
+        Assert.True(notes.buttons.IndexOf(notes.notifQuests[portal]) < notes.buttons.IndexOf(notes.notifQuests[king]));
         City portalCity = match.Local.PlayersList[1].Cities[0];
 
         foreach (QuestEvent e in NotCapture)

@@ -40,7 +40,8 @@ public sealed class FirstLessonPlayer(LessonMatch match)
         }
     }
 
-    public void PlayToTheEnd()
+    /// <summary>Plays steps until the game has a result; <paramref name="beforeStep"/> looks at the board before each.</summary>
+    public void PlayToTheEnd(Action? beforeStep = null)
     {
         while (match.Result == ResultGameActionTypeEnum.Non)
         {
@@ -48,6 +49,7 @@ public sealed class FirstLessonPlayer(LessonMatch match)
             {
                 throw new InvalidOperationException("no end within the turn limit");
             }
+            beforeStep?.Invoke();
             PlayStep();
         }
     }

@@ -1,4 +1,9 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Results;
+using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Quests.Engine;
@@ -24,7 +29,11 @@ public sealed class FirstLessonTests : IDisposable
 
     private Unit King => match.Local.MePlayer.Units.Find(u => u.UnitType == KingType)!;
 
-    private static List<string> Column => IngameEvents.shared!.Calls;
+    private static IngameEvents Column => IngameEvents.shared!;
+
+    private static Sprite? Background(int index) => SpriteManager.Inst!.notificationBackgroundIcons[index];
+
+    private static Sprite? NoteBackground(Quest quest) => Column.GetButtonQuestEvent(quest.SubQuests[0])?.buttonImage?.sprite;
 
     [Fact]
     public void Followed_step_by_step_the_lesson_falls_into_its_turns_queues_its_table_and_ends_with_the_boss()
@@ -34,7 +43,26 @@ public sealed class FirstLessonTests : IDisposable
         // Step 0 ran before the trace began, in turn 1.
         Assert.Equal(1, Step);
 
-        player.PlayToTheEnd();
+        // The boss's note, before each step: the turns it stands in the column, and whether each new turn refreshed it.
+        Quest boss = LessonMatch.QuestOf(QuestType.FTUE0KillGoblin);
+        var noted = new List<int>();
+        var refreshed = new List<bool>();
+        var notes = new HashSet<int>();
+        player.PlayToTheEnd(() =>
+        {
+            if (!Column.HasButtonQuestEvent(boss) || noted.Contains(match.Turn))
+            {
+                return;
+            }
+            notes.Add(Column.buttons.Count(b => !b.isDestroyed && b.name == IngameEvents.BUTTON_QUEST_NAME));
+            if (noted.Count > 0)
+            {
+                refreshed.Add(NoteBackground(boss) == Background(IngameEvents.BackgroundNormal));
+            }
+            noted.Add(match.Turn);
+            // Marked missed here, the note is back to normal only if the next turn refreshes it.
+            Column.MissTouchQuestEvent(boss.SubQuests[0]);
+        });
 
         Assert.Equal(ResultGameActionTypeEnum.Win, match.Result);
         Dictionary<int, int> turnOf = starts.Where(s => s.Quest == 0).ToDictionary(s => s.Step, s => s.Turn);
@@ -44,7 +72,9 @@ public sealed class FirstLessonTests : IDisposable
         // The boss falls in turn 7, while step 29 waits for the next turn.
         Assert.Equal(Enumerable.Range(2, 28), starts.Where(s => s.Quest == 0).Select(s => s.Step));
         // The boss's notification: shown by step 19, refreshed at each new turn while the boss lives.
-        Assert.Equal(5, Column.Count(c => c == "AddButtonQuestEvent FTUE0KillGoblin"));
+        Assert.Equal([3, 4, 5, 6, 7], noted);
+        Assert.Equal([true, true, true, true], refreshed);
+        Assert.Equal([1], notes);
 
         var table = new List<(int, TypeUnitEnum, TilePosition)>
         {
@@ -62,8 +92,9 @@ public sealed class FirstLessonTests : IDisposable
         Assert.Equal(QuestStatus.Disabled, LessonMatch.QuestOf(QuestType.FTUE0).Status);
         Assert.Contains("ApplyEvent ResultGame", QuestManager.Calls);
         Assert.Equal(1, PlayerData.GetTutorialMapComplete(1));
-        Assert.Contains(Managers.Inst!.matchWindowsManager!.GameResultWindow!.Calls, c => c.StartsWith("Show ", StringComparison.Ordinal));
-        match.Device.View.ExitGame();
+        Assert.True(LessonMatch.ResultShown);
+        Assert.Same(match.Local, LessonMatch.ResultWindow.state);
+        Assert.IsType<GameEndResultWindowEndTutorial>(match.CloseResultWindow());
         Assert.Equal(TypeMainMenuItemEnum.Single, StartPage);
     }
 
@@ -92,14 +123,17 @@ public sealed class FirstLessonTests : IDisposable
         {
             player.PlayStep();
         }
-        Column.Clear();
+        // The lesson's own quest gets a note, as a quest with a notification has, so the miss shows on it.
+        Quest lesson = LessonMatch.QuestOf(QuestType.FTUE0);
+        Column.AddButtonQuestEvent(lesson.SubQuests[step]);
+        Assert.Equal(Background(IngameEvents.BackgroundNormal), NoteBackground(lesson));
         TilePosition off = new(King.Tile.x - 1, King.Tile.y + 1);
 
         match.TapTile(off);
 
         Assert.Equal(step, Step);
         Assert.Null(LessonMatch.Selection.selection);
-        Assert.Contains("MissTouchQuestEvent FTUE0", Column);
+        Assert.Equal(Background(IngameEvents.BackgroundMissed), NoteBackground(lesson));
         Assert.True(LessonMatch.Overlay.TileTouchPanel!.ImageFinger!.gameObject.activeInHierarchy);
         match.TapTile(King.Tile);
         Assert.Equal(step + 1, Step);
@@ -121,7 +155,7 @@ public sealed class FirstLessonTests : IDisposable
         }
         LessonMatch.Overlay.HideAll();
         HighlightManager highlights = Managers.Inst!.highlightManager!;
-        highlights.Calls.Clear();
+        highlights.ClearActiveTileHighlight();
         if (selectAfter is double seconds)
         {
             match.Host.Advance(seconds);
@@ -131,7 +165,8 @@ public sealed class FirstLessonTests : IDisposable
         match.Host.Advance(QuestFtue0.HintDelay + 0.5);
 
         Assert.Equal(hinted, LessonMatch.Overlay.TileTouchPanel!.gameObject.activeSelf);
-        Assert.Equal(hinted, highlights.Calls.Contains("SetActiveTileHighlight " + King.Tile));
+        Assert.Equal(hinted, highlights.goAvailbaleActionHighlight is { activeSelf: true } marker
+            && Vector3.Distance(marker.transform.position, King.Tile.WorldPosition) < 0.05f);
     }
 
     [Theory]

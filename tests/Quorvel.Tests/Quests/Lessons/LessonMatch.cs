@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Results;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -64,13 +65,14 @@ public sealed class LessonMatch : IDisposable
         WaitForTurn(1);
     }
 
-    /// <summary>Steps until the turn's planning phase is on and its start has reached the quests.</summary>
+    /// <summary>Steps until the turn's planning phase is on past its banner and its start has reached the quests.</summary>
     public void WaitForTurn(int turn)
     {
         string text = turn.ToString(System.Globalization.CultureInfo.InvariantCulture) + " <color";
         Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } view
             && view.textTurnNumber?.text.StartsWith(text, StringComparison.Ordinal) == true
-            && QuestManager.Calls.Contains("ApplyEvent TurnStarted " + turn), 30);
+            && view.actionSplash is { isPlay: false }
+            && QuestManager.Calls.Contains("ApplyEvent TurnStarted " + turn), 60);
         Host.Step();
     }
 
@@ -138,7 +140,11 @@ public sealed class LessonMatch : IDisposable
     public ResultGameActionTypeEnum Result =>
         Master.PlayersList.Find(p => p.PhotonId == Local.MePlayer.PhotonId)?.ResultGameData?.ResultGame ?? ResultGameActionTypeEnum.Non;
 
-    /// <summary>Touches the end-turn button and steps to the next turn's start, or to the end of the game.</summary>
+    public static GameEndResultWindow ResultWindow => Managers.Inst!.matchWindowsManager!.GameResultWindow!;
+
+    public static bool ResultShown => Managers.Inst?.matchWindowsManager?.GameResultWindow is { gameObject.activeSelf: true, state: not null };
+
+    /// <summary>Touches the end-turn button and steps through the round's playback to the next turn's start, or to the result window.</summary>
     public void EndTurnByButton()
     {
         int turn = Turn;
@@ -146,11 +152,21 @@ public sealed class LessonMatch : IDisposable
         Host.RunUntil(() => Result != ResultGameActionTypeEnum.Non || Turn > turn, 30);
         if (Result != ResultGameActionTypeEnum.Non)
         {
-            // Playback ends the match when it reaches the local player's result; the round's playback is not drawn yet.
-            Device.View.EndCurrentGame(Result);
+            // Playback ends the match itself when it reaches the local player's result.
+            Host.RunUntil(() => ResultShown, 60);
             return;
         }
         WaitForTurn(turn + 1);
+    }
+
+    /// <summary>Waits for the result window's panel to pop in and presses its close button; the panel it showed.</summary>
+    public ResultPanel CloseResultWindow()
+    {
+        Host.RunUntil(() => ResultShown, 60);
+        Host.Advance(1.2);
+        ResultPanel panel = ResultWindow.GetComponentsInChildren<ResultPanel>().Single();
+        TouchControl(panel.GetComponentsInChildren<Button>().First(b => b.name is "Continue" or "Close"));
+        return panel;
     }
 
     /// <summary>How the game ended: the turn, the result and every unit's place and health on the master.</summary>

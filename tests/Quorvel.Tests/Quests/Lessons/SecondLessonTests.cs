@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Hud.Results;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Quests.Engine;
@@ -56,7 +57,7 @@ public sealed class SecondLessonTests : IDisposable
         Assert.Equal(table.Take(3).Select(t => t.Item3), match.ScriptedMoves.Take(3).Select(m => m.From));
 
         Assert.Equal(1, PlayerData.GetTutorialMapComplete(2));
-        match.Device.View.ExitGame();
+        Assert.IsType<GameEndResultWindowWinCampaign>(match.CloseResultWindow());
         Assert.Equal(TypeMainMenuItemEnum.Single, StartPage);
     }
 

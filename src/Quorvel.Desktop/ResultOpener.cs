@@ -1,0 +1,32 @@
+using Quorvel.Hud;
+using Quorvel.Match;
+using Quorvel.Model;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// Ends the match with a given result for the local player once its first planning phase has begun, so the
+/// result window opens over the map for a look at its panel.
+/// </summary>
+public sealed class ResultOpener
+{
+    public const string Names = "Win, Defeat, EndStepCampaign, WinAfterEndStepCampaign, EndStepDomination, DrawArena";
+
+    private readonly ResultGameActionTypeEnum result;
+    private bool opened;
+
+    public ResultOpener(ResultGameActionTypeEnum result) => this.result = result;
+
+    /// <summary>Call after each frame; ends the game the first time the match is planning.</summary>
+    public void Step()
+    {
+        if (opened || Managers.Inst?.mapViewController is not { roundPhase: RoundPhase.Planning } view
+            || GameController.shared?.localGameState is not { PlayersList.Count: > 0 } local)
+        {
+            return;
+        }
+        opened = true;
+        local.MePlayer.ResultGameData.ResultGame = result;
+        view.EndCurrentGame(result);
+    }
+}

@@ -1,0 +1,8 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Devtools;
+
+/// <summary>A developer scene marker without behaviour.</summary>
+public class DevHighlightCell : Component
+{
+}

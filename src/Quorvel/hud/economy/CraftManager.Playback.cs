@@ -1,0 +1,158 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Master;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.View;
+
+namespace Quorvel.Hud.Economy;
+
+// What the round's playback makes, removes and feeds for other players, as the master did.
+public partial class CraftManager
+{
+    /// <summary>Seconds a food token takes from its tile to the city.</summary>
+    public const float FoodFlightTime = 0.6f;
+
+    /// <summary>The food token that jumps from a tile to its city.</summary>
+    public GameObject? foodPrefab;
+
+    /// <summary>Food tokens still on their way; the round's state check waits for them.</summary>
+    public int FoodInFlight { get; private set; }
+
+    private static MapViewController? MatchView => Managers.Inst?.mapViewController;
+
+    private static bool IsVisible(TilePosition tile) => Managers.Inst?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+
+    public void CraftEnemyUnit(Guid unitId, TypeUnitEnum typeUnit, City city, TilePosition tile, Player player)
+    {
+        ArgumentNullException.ThrowIfNull(city);
+        ArgumentNullException.ThrowIfNull(player);
+        Unit unit = CalculateCraftUnit.GenerateUnit(typeUnit, tile, unitId, (MetaUnit?)null);
+        player.AddUnit(unit);
+        unit.player = player;
+        unit.IsBlocked = false;
+        MatchView?.CreateStaffGameObject(unit, player, false);
+        city.Controller?.UpdateCiteTitle();
+        if (typeUnit == TypeUnitEnum.Champion)
+        {
+            player.CountBuildChampion++;
+        }
+        city.Units.Add(unit);
+    }
+
+    public void CraftEnemyBuild(TypeBuildingEnum typeBuilding, TilePosition tile, Guid buildingId, Player player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        City city = player.Cities.Find(c => c.Territory.Contains(tile))
+            ?? throw new MissingStaffException("no city of " + player.PhotonId + " holds " + tile);
+        Building building = CalculateCraftBuilding.GenerateBuilding(typeBuilding, tile);
+        building.Id = buildingId;
+        building.player = player;
+        city.AddBuilding(building);
+        MatchView?.CreateStaffGameObject(building, player, false);
+        if (building.Controller is not { } view)
+        {
+            return;
+        }
+        if (IsVisible(tile))
+        {
+            view.MoveDown();
+            view.MoveUp();
+        }
+        else
+        {
+            view.ChangeVisible(false);
+        }
+    }
+
+    public void DestroyBuilding(Building building, Player player)
+    {
+        ArgumentNullException.ThrowIfNull(building);
+        ArgumentNullException.ThrowIfNull(player);
+        if (building.Controller is { isDestroyed: false } view)
+        {
+            AnimationManager? animations = Managers.Inst?.animationManager;
+            if (IsVisible(building.Tile) && Managers.Inst?.renderManager?.tileChangePFX is { } smoke && animations is not null)
+            {
+                GameObject effect = Instantiate(smoke, view.transform.position + Vector3.UnitY * 0.3f, EngineMath.Euler(-90f, 0f, 0f), animations.effectsParent);
+                animations.DestroyAfterTime(effect, 5f);
+            }
+            Destroy(view.gameObject);
+        }
+        building.Controller = null;
+        City? city = player.Cities.Find(c => c.Buildings.Contains(building)) ?? player.GetCityForBuilding(building.Id);
+        if (city is null)
+        {
+            return;
+        }
+        city.Buildings.RemoveAll(b => b.Id == building.Id);
+        if (MakesFood(building.TypeBuildingEnum) && city.Controller?.CityIndicator is { } panel)
+        {
+            Managers.Inst?.animationManager?.AnimationPumpUp(panel.gameObject, 1.2f, 0.2f);
+        }
+        city.Controller?.UpdateCiteTitle();
+    }
+
+    private static bool MakesFood(TypeBuildingEnum kind) =>
+        SettingsController.gameSettings.BuildingAttributes.TryGetValue(kind, out BuildingAttribute? rules)
+        && (rules.FoodForTurn > 0 || rules.CreateFood > 0);
+
+    public void ChangeFoodToCity(City city, int amount, bool animated, TilePosition source)
+    {
+        ArgumentNullException.ThrowIfNull(city);
+        if (amount < 0)
+        {
+            RemoveFood(city, amount);
+            return;
+        }
+        if (amount == 0)
+        {
+            return;
+        }
+        AnimationManager? animations = Managers.Inst?.animationManager;
+        if (!animated || !TilePosition.IsValidTile(source) || foodPrefab is null || animations is null)
+        {
+            AddFood(city, amount, animated);
+            return;
+        }
+        GameObject token = Instantiate(foodPrefab, source.WorldPosition + Vector3.UnitY, Quaternion.Identity, animations.effectsParent);
+        token.SetActive(true);
+        FoodInFlight++;
+        Guid cityId = city.Id;
+        animations.AnimationBallistic(city.Tile.WorldPosition + Vector3.UnitY, token, FoodFlightTime, 3f, true, () =>
+        {
+            FoodInFlight--;
+            // the city is found again in the copy as it is now: a new copy or a lost city takes nothing
+            GameState? local = GameController.shared?.localGameState;
+            City? now = local is null ? city : local.PlayersList.Select(p => p.GetCity(cityId)).FirstOrDefault(c => c is not null);
+            if (now is not null)
+            {
+                AddFood(now, amount, true);
+            }
+        });
+    }
+
+    private static void AddFood(City city, int amount, bool animated)
+    {
+        if (city.Controller is { isDestroyed: false } view)
+        {
+            view.AddFood(amount, animated);
+        }
+        else
+        {
+            city.Food += amount;
+        }
+    }
+
+    private static void RemoveFood(City city, int amount)
+    {
+        if (city.Controller is { isDestroyed: false } view)
+        {
+            view.RemoveFood(amount);
+        }
+        else
+        {
+            city.Food -= Math.Abs(amount);
+        }
+    }
+}

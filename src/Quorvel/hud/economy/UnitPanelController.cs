@@ -1,0 +1,162 @@
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud.Windows;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.View;
+
+namespace Quorvel.Hud.Economy;
+
+/// <summary>The unit page: stats, description, special attack, price and population cost, and the Deploy button.</summary>
+public class UnitPanelController : Component
+{
+    public ShopDetailWindow? Controller;
+    public UnitAttribute? Attribute;
+    public TypeUnitEnum UnitType;
+
+    /// <summary>The deploying city as the page was filled; the press finds it again by its id.</summary>
+    public City? city;
+    public bool isOnlyInfo;
+    public Text? Header;
+    public Text? Description;
+    public Text? Description2;
+    public Text? DamageVal;
+    public Text? HealthVal;
+    public Text? SpeedVal;
+    public Text? MaskVal;
+    public Text? PriceVal;
+    public Text? ReqiureOpenDescription;
+    public Text? SpechialText;
+    public Text? SpechialVal;
+    public Text? ButtonText;
+    public Image? Icon;
+    public Image? MaskIcon;
+    public Image? GoldIcon;
+    public Image? SpechialIcon;
+    public GameObject? ParamsContainer;
+    public GameObject? ResourcesContainer;
+    public Button? ButtonOk;
+
+    private static Player Me => GameController.shared?.localGameState?.MePlayer ?? throw new InvalidOperationException("No local copy of the match");
+
+    public void Set(TypeUnitEnum unitType, bool isOnlyInfo)
+    {
+        ReqiureOpenDescription?.gameObject.SetActive(false);
+        this.isOnlyInfo = isOnlyInfo;
+        Player me = Me;
+        if (MaskIcon is not null && me.maskSprite is Sprite mask)
+        {
+            MaskIcon.sprite = mask;
+        }
+        UnitAttribute row = SettingsController.GetUnitAttribute(unitType, 0);
+        Attribute = row;
+        SetSpeshialParam(row, unitType);
+        UnitType = unitType;
+        PageText.Set(Header, unitType.ToString().Localized());
+        PageText.Set(Description, row.DescriptionID.Localized());
+        PageText.Set(Description2, UnitAttribute.PowerKey(row.DescriptionID).Localized());
+        PageText.Set(DamageVal, PageText.Number(row.MeleeDamage));
+        PageText.Set(HealthVal, PageText.Number(row.Health));
+        PageText.Set(SpeedVal, PageText.Number(row.Speed));
+        PageText.Set(MaskVal, PageText.Number(row.PopulationCost));
+        PageText.Set(PriceVal, PageText.Number(row.Cost));
+        if (Icon is not null && SceneObjectController.Inst?.GetObjectUnit(unitType, 0).Avatar is { } portrait)
+        {
+            Icon.sprite = portrait;
+        }
+        bool order = !isOnlyInfo;
+        MaskIcon?.gameObject.SetActive(order);
+        GoldIcon?.gameObject.SetActive(order);
+        MaskVal?.gameObject.SetActive(order);
+        PriceVal?.gameObject.SetActive(order);
+        SetButton(me, row);
+    }
+
+    private void SetButton(Player me, UnitAttribute row)
+    {
+        if (isOnlyInfo)
+        {
+            PageText.Set(ButtonText, "Close".Localized());
+            PageText.Interactable(ButtonOk, true);
+            return;
+        }
+        PageText.Set(ButtonText, "Deploy".Localized());
+        if (city is null || !me.IsAvailableCraftUnit(city, UnitType))
+        {
+            PageText.Tint(MaskVal, WindowEconomics.Red);
+            return;
+        }
+        PageText.Tint(MaskVal, Color.white);
+        bool paid = me.Gold.Value >= row.Cost;
+        PageText.Tint(PriceVal, paid ? Color.white : WindowEconomics.Red);
+        if (UnitType == TypeUnitEnum.Champion && !me.IsAvailableChampion)
+        {
+            SetChampionRequired(me);
+        }
+        else if (city.Level < row.RequiredCityLevel)
+        {
+            SetLevelRequired(row);
+        }
+        else
+        {
+            PageText.Interactable(ButtonOk, paid);
+            if (paid)
+            {
+                ReqiureOpenDescription?.gameObject.SetActive(false);
+                ResourcesContainer?.SetActive(true);
+            }
+        }
+    }
+
+    private void SetChampionRequired(Player me)
+    {
+        PageText.Interactable(ButtonOk, false);
+        PageText.Requirement(ReqiureOpenDescription, "ReqiuresKills".Localized() + " " + me.LeftKillsForChampion.ToString(CultureInfo.InvariantCulture));
+        ResourcesContainer?.SetActive(false);
+    }
+
+    private void SetLevelRequired(UnitAttribute row)
+    {
+        PageText.Interactable(ButtonOk, false);
+        PageText.Requirement(ReqiureOpenDescription, "ReqiuresCitylevel".Localized() + " " + (row.RequiredCityLevel + 1).ToString(CultureInfo.InvariantCulture));
+        ResourcesContainer?.SetActive(false);
+    }
+
+    private void SetSpeshialParam(UnitAttribute row, TypeUnitEnum unitType)
+    {
+        UnitAttribute.SpecialParam special = row.GetSpecialParam();
+        bool shown = special.damage != 0f;
+        SpechialText?.gameObject.SetActive(shown);
+        SpechialIcon?.gameObject.SetActive(shown);
+        SpechialVal?.gameObject.SetActive(shown);
+        if (!shown)
+        {
+            return;
+        }
+        PageText.Set(SpechialText, SettingsController.GetUnitSpecialText(special.type).Localized());
+        if (SpechialIcon is not null && SpriteManager.Inst?.GetIconRangeSpecial(special.type, unitType) is { } icon)
+        {
+            SpechialIcon.sprite = icon;
+        }
+        PageText.Set(SpechialVal, PageText.Number(special.damage));
+    }
+
+    /// <summary>Deploy: the order for the page's city, or the out-of-masks window when its population is short.</summary>
+    public void Click()
+    {
+        if (!isOnlyInfo && CraftManager.IsOrderTime && city is not null && Me.GetCity(city.Id) is { } now
+            && (UnitType != TypeUnitEnum.Champion || Me.IsAvailableChampion))
+        {
+            if (Me.IsAvailableCraftUnit(now, UnitType))
+            {
+                Managers.Inst?.craftManager?.CraftFromUI(UnitType, now.Id);
+            }
+            else
+            {
+                Managers.Inst?.mapViewController?.ClickMaskNothing();
+            }
+        }
+        Controller?.Close();
+    }
+}

@@ -1,0 +1,20 @@
+using Quorvel.Engine;
+using Quorvel.Model;
+
+namespace Quorvel.Hud.Economy;
+
+/// <summary>A page of the detail window that upgrades the selected unit; nothing in the HUD fills it.</summary>
+public class UpgradeUnitPanelController : Component
+{
+    public ShopDetailWindow? Controller;
+    public TypeUnitEnum TypeUnit;
+
+    public void Click()
+    {
+        if (CraftManager.IsOrderTime)
+        {
+            Managers.Inst?.selectionController?.UpgradeUnit(TypeUnit);
+        }
+        Controller?.Close();
+    }
+}

@@ -1,0 +1,451 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud.Windows;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Quests.Engine;
+using Quorvel.View;
+
+namespace Quorvel.Hud.Economy;
+
+/// <summary>
+/// The shop strip over the bottom of the HUD: what a city can deploy, what a resource or terrain tile can take,
+/// or the upgrades of a boat, each entry coloured by what the player can pay, and the strip naming the tile.
+/// </summary>
+public class WindowEconomics : Component
+{
+    public enum TypeWindowEconomics
+    {
+        Resource = 0,
+        City = 1,
+        Terrain = 2,
+        Upgrade = 3,
+    }
+
+    public static readonly Color Green = new(0f, 1f, 0f, 1f);
+    public static readonly Color Red = new(1f, 0f, 0f, 1f);
+
+    public ButtonEconomics? buttonPrefab;
+    public ButtonEconomics? buttonPrefabV2;
+    public ButtonEconomics? buttonPrefabV3;
+    public ButtonEconomics? buttonPrefabV4;
+    public ButtonEconomics? buttonPrefabV5;
+    public ButtonEconomics? buttonChampionPrefab;
+    public List<ButtonEconomics>? buttons;
+    public RectTransform? layoutParent;
+    public Text? title;
+    public Text? description;
+    public GameObject? panelTitle;
+    public PanelInfoTile? panelInfoTile;
+    public TilePosition tilePosition;
+    public bool tileBlocked;
+    public TypeWindowEconomics TypeWindow;
+    public Resource? resourceReload;
+    public City? cityReload;
+    public TerrainCell? terrainReload;
+    public TypeUnitEnum typeUnitReload;
+
+    /// <summary>The city panel's colours behind unit entries, for a fed and a starving city.</summary>
+    public Color colorPositive = Kit.KitColours.Secondary;
+    public Color colorNegative = Kit.KitColours.Danger;
+
+    private static Managers? M => Managers.Inst;
+
+    private static GameState Local => GameController.shared?.localGameState ?? throw new InvalidOperationException("No local copy of the match");
+
+    private static Player Me => Local.MePlayer;
+
+    private static int Gold => Me.Gold.Value;
+
+    // ---- setups ----
+
+    public bool SetupForCity(City city, Player pl)
+    {
+        ArgumentNullException.ThrowIfNull(city);
+        ArgumentNullException.ThrowIfNull(pl);
+        Begin(TypeWindowEconomics.City, string.Format(CultureInfo.InvariantCulture, "Level: {0}", city.Level + 1), true);
+        cityReload = city;
+        panelInfoTile?.gameObject.SetActive(false);
+        panelTitle?.SetActive(true);
+        List<TypeUnitEnum> store = pl.AvailableUnitsStore ?? new List<TypeUnitEnum>();
+        var kinds = new List<CityWindowElement>();
+        foreach (TypeUnitEnum type in store)
+        {
+            if (type != TypeUnitEnum.Champion && !SettingsController.GetUnitAttribute(type, 0).IsBoat && !kinds.Exists(k => k.UnitType == type))
+            {
+                kinds.Add(CityWindowElement.For(type, pl));
+            }
+        }
+        kinds.Sort(CityWindowElement.CompareUnitForAvailable);
+        var order = kinds.ConvertAll(k => k.UnitType);
+        if (store.Contains(TypeUnitEnum.Champion))
+        {
+            order.Insert(Me.IsAvailableChampion ? 0 : order.Count, TypeUnitEnum.Champion);
+        }
+        foreach (TypeUnitEnum type in order)
+        {
+            AddUnitEntry(type, city, pl);
+        }
+        QuestManager.ApplyEvent(QuestEvent.ShowEconomicWindow, city.Tile);
+        return buttons!.Count > 0;
+    }
+
+    public bool SetupForResource(Resource resource, bool tileBlocked)
+    {
+        ArgumentNullException.ThrowIfNull(resource);
+        Begin(TypeWindowEconomics.Resource, resource.type.ToString().Localized(), true);
+        resourceReload = resource;
+        tilePosition = resource.tilePosition;
+        this.tileBlocked = tileBlocked;
+        City? city = Me.Cities.Find(c => c.Territory.Contains(tilePosition));
+        if (!Local.SingleGameData.IsLocalGame || Me.AvailableHarvest?.Contains(resource.TypeHarvest) == true)
+        {
+            AddHarvestEntry(resource, city);
+        }
+        AddBuildingEntries(resource.buildings, city);
+        QuestManager.ApplyEvent(QuestEvent.ShowEconomicWindow, resource.tilePosition);
+        return buttons!.Count > 0;
+    }
+
+    public bool SetupForTerrain(TerrainCell terrain, bool tileBlocked)
+    {
+        ArgumentNullException.ThrowIfNull(terrain);
+        Begin(TypeWindowEconomics.Terrain, terrain.type.ToString().Localized(), !tileBlocked);
+        terrainReload = terrain;
+        tilePosition = terrain.tilePosition;
+        this.tileBlocked = tileBlocked;
+        bool coast = GameController.shared?.reader?.IsCoastOnSea(tilePosition) == true;
+        List<TypeBuildingEnum> kinds = terrain.buildings.FindAll(b => b != TypeBuildingEnum.Port || coast);
+        AddBuildingEntries(kinds, Me.Cities.Find(c => c.Territory.Contains(tilePosition)));
+        QuestManager.ApplyEvent(QuestEvent.ShowEconomicWindow, terrain.tilePosition);
+        return buttons!.Count > 0;
+    }
+
+    public void SetupForUpgrade(TypeUnitEnum unitType)
+    {
+        Begin(TypeWindowEconomics.Upgrade, unitType.ToString().Localized(), true);
+        typeUnitReload = unitType;
+        TypeUnitEnum[] targets = unitType switch
+        {
+            TypeUnitEnum.Boat => [TypeUnitEnum.Juggernaut, TypeUnitEnum.Bombard],
+            TypeUnitEnum.Juggernaut => [TypeUnitEnum.Bombard],
+            _ => [],
+        };
+        foreach (TypeUnitEnum target in targets)
+        {
+            AddUpgradeEntry(target);
+        }
+        QuestManager.ApplyEvent(QuestEvent.ShowEconomicWindow, null);
+    }
+
+    public void ShowWindowsEconimicsPanelInfo(TilePosition tile, Managers managers)
+    {
+        panelTitle?.SetActive(false);
+        panelInfoTile?.SetupTile(tile, managers);
+    }
+
+    /// <summary>The current mode again, so prices and colours follow an order; a city or resource gone since shows nothing new.</summary>
+    public void Reload()
+    {
+        if (GameController.shared?.localGameState is not { } gs)
+        {
+            return;
+        }
+        switch (TypeWindow)
+        {
+            case TypeWindowEconomics.City when cityReload is not null && gs.MePlayer.GetCity(cityReload.Id) is { } city:
+                SetupForCity(city, gs.MePlayer);
+                break;
+            case TypeWindowEconomics.Resource when resourceReload is not null
+                && M?.resourceManager?.GetResourceByTile(resourceReload.tilePosition) is { } resource:
+                SetupForResource(resource, tileBlocked);
+                break;
+            case TypeWindowEconomics.Terrain when terrainReload is not null:
+                SetupForTerrain(terrainReload, tileBlocked);
+                break;
+            case TypeWindowEconomics.Upgrade:
+                SetupForUpgrade(typeUnitReload);
+                break;
+        }
+    }
+
+    public void Close()
+    {
+    }
+
+    // ---- entries ----
+
+    private void Begin(TypeWindowEconomics mode, string caption, bool hideDescription)
+    {
+        if (layoutParent is not null)
+        {
+            Vector3 at = layoutParent.transform.localPosition;
+            layoutParent.transform.localPosition = new Vector3(0f, at.Y, at.Z);
+        }
+        TypeWindow = mode;
+        if (title is not null)
+        {
+            title.text = caption;
+        }
+        if (hideDescription)
+        {
+            description?.gameObject.SetActive(false);
+        }
+        buttons ??= new List<ButtonEconomics>();
+        foreach (ButtonEconomics entry in buttons)
+        {
+            if (EngineObject.IsAlive(entry))
+            {
+                Destroy(entry.gameObject);
+            }
+        }
+        buttons.Clear();
+    }
+
+    private ButtonEconomics AddEntry(ButtonEconomics? template, object type, int price, Sprite? picture)
+    {
+        ButtonEconomics entry = Instantiate(template ?? throw new InvalidOperationException("The economy window has no entry template"), layoutParent?.transform);
+        entry.gameObject.SetActive(true);
+        entry.type = type;
+        string name = type.ToString()!.Localized();
+        SetText(entry.titleNormal, name);
+        SetText(entry.titleInactive, name);
+        string priceText = price.ToString(CultureInfo.InvariantCulture);
+        SetText(entry.priceNormal, priceText);
+        SetText(entry.priceInactive, priceText);
+        if (picture is not null)
+        {
+            SetSprite(entry.iconNormal, picture);
+            SetSprite(entry.iconInactive, picture);
+        }
+        buttons!.Add(entry);
+        return entry;
+    }
+
+    private void AddUnitEntry(TypeUnitEnum type, City city, Player pl)
+    {
+        bool champion = type == TypeUnitEnum.Champion;
+        UnitAttribute row = SettingsController.GetUnitAttribute(type, 0);
+        ButtonEconomics entry = AddEntry(champion ? buttonChampionPrefab : buttonPrefabV4, type, row.Cost, Portrait(type));
+        SetText(entry.maskConsume, row.PopulationCost.ToString(CultureInfo.InvariantCulture));
+        if (entry.maskIcon is not null && Me.maskSprite is Sprite mask)
+        {
+            entry.maskIcon.sprite = mask;
+        }
+        Color back = city.Food < 0 ? colorNegative : colorPositive;
+        Tint(entry.background, back);
+        Tint(entry.backgroundInactive, back);
+        if (city.Level >= row.RequiredCityLevel || champion)
+        {
+            entry.panelPrice?.SetActive(true);
+            entry.potion?.SetActive(false);
+            Tint(entry.priceNormal, Gold >= row.Cost ? Green : Red);
+            Tint(entry.maskConsume, pl.IsAvailableCraftUnit(city, type) ? Green : Red);
+            if (!champion || Me.IsAvailableChampion)
+            {
+                entry.championBottomPanel?.SetActive(false);
+                entry.SetActive(true);
+            }
+            else
+            {
+                entry.panelPrice?.SetActive(false);
+                entry.championBottomPanel?.SetActive(true);
+                entry.championUsedText?.gameObject.SetActive(false);
+                entry.championUsedBack?.SetActive(false);
+                entry.championLevelFrame?.SetActive(true);
+                SetText(entry.championCitylLevel, "ReqiuresKills".Localized() + " " + Me.LeftKillsForChampion.ToString(CultureInfo.InvariantCulture));
+                entry.SetActive(false);
+            }
+        }
+        else
+        {
+            RequireLevel(entry, row.RequiredCityLevel);
+        }
+        Guid cityId = city.Id;
+        OnPress(entry, () =>
+        {
+            if (Me.GetCity(cityId) is not { } now)
+            {
+                return;
+            }
+            if (now.Food >= 0)
+            {
+                M?.shopDetailWindow?.SetUnit(type, now);
+            }
+            else
+            {
+                ToastManager.shared?.AddMessage("FoodShortage".Localized(), now.Tile.WorldPosition);
+            }
+        });
+    }
+
+    private void AddHarvestEntry(Resource resource, City? city)
+    {
+        TypeHarvestEnum type = resource.TypeHarvest;
+        if (!SettingsController.gameSettings.HarvestAttributes.TryGetValue(type, out HarvestAttribute? harvest))
+        {
+            return;
+        }
+        ButtonEconomics entry = AddEntry(buttonPrefabV5, type, harvest.Cost, Picture(s => s.harvestIcons, (int)type, nameof(SpriteManager.harvestIcons)));
+        TilePosition tile = tilePosition;
+        bool blocked = tileBlocked;
+        void Open()
+        {
+            if (blocked)
+            {
+                ToastManager.shared?.AddMessage("blockedByEnemy".Localized(), tile.WorldPosition);
+            }
+            else
+            {
+                M?.shopDetailWindow?.ClickHarvest(resource, tile);
+            }
+        }
+        if (Me.AvailableHarvest?.Contains(type) != true)
+        {
+            entry.potion?.SetActive(true);
+            entry.panelPrice?.SetActive(false);
+            entry.SetActive(false);
+            OnPress(entry, Open);
+        }
+        else if (city is not null && city.Level < harvest.CityLevel)
+        {
+            RequireLevel(entry, harvest.CityLevel);
+        }
+        else
+        {
+            bool paid = Gold >= harvest.Cost;
+            Priced(entry, paid);
+            if (paid)
+            {
+                OnPress(entry, Open);
+            }
+        }
+    }
+
+    private void AddBuildingEntries(IEnumerable<TypeBuildingEnum> kinds, City? city)
+    {
+        var elements = new List<BuildingWindowElement>();
+        foreach (TypeBuildingEnum type in kinds)
+        {
+            if (Me.AvailableBuilding?.Contains(type) == true && SettingsController.gameSettings.BuildingAttributes.ContainsKey(type))
+            {
+                elements.Add(BuildingWindowElement.For(type, Me));
+            }
+        }
+        elements.Sort(BuildingWindowElement.CompareForAvailable);
+        foreach (BuildingWindowElement element in elements)
+        {
+            AddBuildingEntry(element.TypeBuild, city);
+        }
+    }
+
+    private void AddBuildingEntry(TypeBuildingEnum type, City? city)
+    {
+        BuildingAttribute attribute = SettingsController.gameSettings.BuildingAttributes[type];
+        ButtonEconomics entry = AddEntry(buttonPrefabV5, type, attribute.Cost, Picture(s => s.buildingIcons, (int)type, nameof(SpriteManager.buildingIcons)));
+        if (Me.AvailableBuilding?.Contains(type) != true)
+        {
+            entry.potion?.SetActive(true);
+            entry.panelPrice?.SetActive(false);
+            entry.SetActive(false);
+        }
+        else if (city is not null && city.Level < attribute.MinCityLevel)
+        {
+            RequireLevel(entry, attribute.MinCityLevel);
+        }
+        else
+        {
+            Priced(entry, Gold >= attribute.Cost);
+        }
+        TilePosition tile = tilePosition;
+        bool blocked = tileBlocked;
+        Guid? cityId = city?.Id;
+        OnPress(entry, () =>
+        {
+            if (blocked)
+            {
+                ToastManager.shared?.AddMessage("blockedByEnemy".Localized());
+            }
+            else if (cityId is { } id && Me.GetCity(id) is { } now)
+            {
+                M?.shopDetailWindow?.ClickBuild(type, tile, now);
+            }
+        });
+    }
+
+    private void AddUpgradeEntry(TypeUnitEnum target)
+    {
+        int price = SettingsController.GetUnitAttribute(target, 0).Cost;
+        ButtonEconomics entry = AddEntry(buttonPrefabV5, target, price, Portrait(target));
+        if (Me.AvailableUnitsStore?.Contains(target) != true)
+        {
+            entry.potion?.SetActive(true);
+            entry.panelPrice?.SetActive(false);
+            entry.SetActive(true);
+            return;
+        }
+        bool paid = Gold >= price;
+        Priced(entry, paid);
+        if (paid)
+        {
+            OnPress(entry, () =>
+            {
+                if (CraftManager.IsOrderTime)
+                {
+                    M?.selectionController?.UpgradeUnit(target);
+                }
+            });
+        }
+    }
+
+    private static void Priced(ButtonEconomics entry, bool paid)
+    {
+        entry.potion?.SetActive(false);
+        entry.panelPrice?.SetActive(true);
+        Tint(entry.priceNormal, paid ? Green : Red);
+        entry.SetActive(paid);
+    }
+
+    private static void RequireLevel(ButtonEconomics entry, int level)
+    {
+        entry.panelPrice?.SetActive(false);
+        if (entry.requiredCityLevel is { } text)
+        {
+            text.gameObject.SetActive(true);
+            text.text = "RequiresCityLevel".Localized() + " " + (level + 1).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static void OnPress(ButtonEconomics entry, Action action) => entry.button?.onClick.AddListener(action);
+
+    private static Sprite? Portrait(TypeUnitEnum type) => SceneObjectController.Inst?.GetObjectUnit(type, 0).Avatar;
+
+    private static Sprite? Picture(Func<SpriteManager, Sprite[]> array, int index, string name) =>
+        SpriteManager.Inst is { } sprites ? sprites.GetSprite(array(sprites), index, name) : null;
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null)
+        {
+            text.text = value;
+        }
+    }
+
+    private static void SetSprite(Image? image, Sprite sprite)
+    {
+        if (image is not null)
+        {
+            image.sprite = sprite;
+        }
+    }
+
+    private static void Tint(Graphic? graphic, Color colour)
+    {
+        if (graphic is not null)
+        {
+            graphic.color = colour;
+        }
+    }
+}

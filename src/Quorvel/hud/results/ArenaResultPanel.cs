@@ -1,0 +1,79 @@
+using Quorvel.Engine.Tweening;
+using Quorvel.Engine.UI;
+using Quorvel.Model;
+using Quorvel.Net.Services;
+
+namespace Quorvel.Hud.Results;
+
+/// <summary>The layout of the two arena panels: top panel, four score lines, a total, Exit and Feedback.</summary>
+public abstract class ArenaResultPanel : ResultPanel
+{
+    /// <summary>A line without a count.</summary>
+    public const string NoCount = "-";
+
+    public RectTransform? BlockText;
+    public Button? ButtonClose;
+    public Button? ButtonFeedback;
+    public Text? LabelCloseButton;
+    public Text? KilledUnitsLabel;
+    public Text? CapturedCitiesLabel;
+    public Text? KilledKingsLabel;
+    public Text? TurnLeftLabel;
+    public Text? TotalScoreLabel;
+    public RectTransform? TopPanel;
+
+    public void HideElements()
+    {
+        HideSmall(TopPanel);
+        HideSmall(ButtonClose);
+        HideSmall(ButtonFeedback);
+        SetShown(BlockText, false);
+        SetShown(TotalScoreLabel, false);
+    }
+
+    public void FeedbackClick() => Controller?.FeedbackClick();
+
+    /// <summary>Fills and reveals the panel; a won game shows its turns left, a lost one "-" on that line.</summary>
+    protected void Reveal(GameState state, bool won)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        SetText(LabelCloseButton, "Exit".Localized());
+        HideElements();
+        gameObject.SetActive(true);
+        PlayerStatistics statistics = state.MePlayer.ResultGameData.Statistics;
+        int left = ResultScores.TurnsLeft(state);
+        int score = won ? left * statistics.ArenaScores : statistics.ArenaScores;
+        SocialController.Inst?.EndGameArena(score);
+
+        Sequence timeline = Timeline();
+        Pop(timeline, 0, TopPanel);
+        ShowAt(timeline, 0.2, BlockText);
+        ShowAt(timeline, 0.25, TotalScoreLabel);
+        CountUp(timeline, 0.25, TotalScoreLabel, score, string.Empty);
+        Line(timeline, KilledKingsLabel, statistics.GetCountKilledKings, ResultScores.KingsLine(statistics));
+        Line(timeline, KilledUnitsLabel, statistics.GetCountKilledOther, ResultScores.OthersLine(statistics));
+        Line(timeline, CapturedCitiesLabel, statistics.GetCountAllCapturedCity, ResultScores.CitiesLine(statistics, arena: true));
+        if (won)
+        {
+            CountUp(timeline, 0.4, TurnLeftLabel, left, "×");
+        }
+        else
+        {
+            timeline.InsertCallback(0.4, () => SetText(TurnLeftLabel, NoCount));
+        }
+        // They keep the small scale they were hidden with.
+        ShowAt(timeline, 0.5, ButtonClose, ButtonFeedback);
+    }
+
+    private static void Line(Sequence timeline, Text? label, int count, int points)
+    {
+        if (count <= 0)
+        {
+            timeline.InsertCallback(0.4, () => SetText(label, NoCount));
+        }
+        else
+        {
+            CountUp(timeline, 0.4, label, points, "+");
+        }
+    }
+}

@@ -1,0 +1,195 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
+
+namespace Quorvel.Hud.Windows;
+
+/// <summary>
+/// Builds the panels over cities and units: their controller, the two parents (unit panels over city panels),
+/// the two templates, their colours, sprites and zoom curves.
+/// </summary>
+public static class StaffPanelsView
+{
+    /// <summary>Food in a slot and food missing.</summary>
+    public static readonly Color FoodPositive = StaffColour(0x7BC257);
+    public static readonly Color FoodNegative = KitColours.Danger;
+
+    private const float SlotSize = 34f;
+    private const float SlotSpacing = 4f;
+
+    private static readonly ConcurrentDictionary<string, Sprite> Tinted = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Zoomed in (a small view size) the panels grow; zoomed out they shrink about as fast as the tiles do, so they
+    /// never cover the map. City panels hang below the city, so the panels of the units standing in it stay clear
+    /// of them.
+    /// </summary>
+    public static AnimationCurve CityCurveSize() => Curve((0f, 1f), (0.5f, 0.75f), (1f, 0.42f), (2f, 0.25f), (4f, 0.22f));
+
+    public static AnimationCurve CityCurvePosition() => Curve((0f, -1f), (0.5f, -1.5f), (1f, -2f), (4f, -4f));
+
+    public static AnimationCurve UnitCurveSize() => Curve((0f, 1.4f), (0.5f, 1.05f), (1f, 0.56f), (2f, 0.32f), (4f, 0.3f));
+
+    public static AnimationCurve UnitCurvePosition() => Curve((0f, 0f), (0.5f, 0.5f), (1f, 1f), (4f, 3f));
+
+    public static UIGameStaffPanelsController Build(RectTransform layer, Managers managers, UIController? controller)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        ArgumentNullException.ThrowIfNull(managers);
+        var go = new GameObject("Staff Panels");
+        go.SetActive(false);
+        go.transform.SetParent(layer.transform, false);
+        UIGameStaffPanelsController panels = go.AddComponent<UIGameStaffPanelsController>();
+        panels.ParentForCityPanels = UiNode.Create("City Panels", layer).transform;
+        panels.ParentForUnitPanels = UiNode.Create("Unit Panels", layer).transform;
+        RectTransform templates = UiNode.Create("Panel Templates", layer);
+        templates.gameObject.SetActive(false);
+        panels.UiCityPanelPrefab = CityTemplate(templates);
+        panels.UiTextHealsPrefab = UnitTemplate(templates);
+        managers.staffPanels = panels;
+        if (controller is not null)
+        {
+            controller.StaffPanelsParent = panels;
+        }
+        go.SetActive(true);
+        return panels;
+    }
+
+    private static UICityPanel CityTemplate(RectTransform parent)
+    {
+        RectTransform root = UiNode.Create("City Panel", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        root.sizeDelta = new Vector2(8 * SlotSize + 7 * SlotSpacing + 2 * 14f, 2 * SlotSize + 56f + 3 * 8f);
+        root.pivot = new Vector2(0.5f, 1f);
+        Image back = UiKit.Rounded(root.gameObject, KitColours.Panel, 16);
+        back.raycastTarget = false;
+        UICityPanel panel = root.gameObject.AddComponent<UICityPanel>();
+        panel.colorPositive = FoodPositive;
+        panel.colorNegative = FoodNegative;
+        panel.CurvePosition = CityCurvePosition();
+        panel.CurveSize = CityCurveSize();
+        panel.FoodPanel1 = SlotRow(root, "Food Row 1", -8f);
+        panel.FoodPanel2 = SlotRow(root, "Food Row 2", -8f - SlotSize - 4f);
+
+        RectTransform slot = UiNode.Create("Food Slot", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        slot.sizeDelta = new Vector2(SlotSize, SlotSize);
+        UiKit.Rounded(slot.gameObject, KitColours.Grey.WithAlpha(0.35f), 8).raycastTarget = false;
+        UICityPanelLevelIndicator indicator = slot.gameObject.AddComponent<UICityPanelLevelIndicator>();
+        indicator.CornIcon = UiNode.Create<Image>("Corn", slot, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        indicator.CornIcon.rectTransform.sizeDelta = new Vector2(SlotSize - 10f, SlotSize - 10f);
+        indicator.CornIcon.sprite = SpriteFactory.Circle;
+        indicator.CornIcon.raycastTarget = false;
+        panel.CityIndicator = indicator;
+
+        RectTransform info = UiNode.Create("Income", root, new Vector2(0f, 0f), new Vector2(1f, 0f));
+        info.pivot = new Vector2(0.5f, 0f);
+        info.sizeDelta = new Vector2(-16f, 56f);
+        info.anchoredPosition = new Vector2(0f, 6f);
+        panel.LabelPopulation = Group(info, "Population", KitIcon.People, KitColours.Text, new Vector2(0.02f, 0.5f), out _);
+        panel.LabelCorn = Group(info, "Corn", null, FoodPositive, new Vector2(0.34f, 0.5f), out RectTransform corn);
+        panel.CornPanel = corn.gameObject;
+        panel.LabelCoin = Group(info, "Coin", KitIcon.Coin, KitColours.Counter, new Vector2(0.62f, 0.5f), out RectTransform coin);
+        panel.RTCoin = coin;
+        return panel;
+    }
+
+    private static RectTransform SlotRow(RectTransform root, string name, float top)
+    {
+        RectTransform row = UiNode.Create(name, root, new Vector2(0f, 1f), new Vector2(1f, 1f));
+        row.pivot = new Vector2(0.5f, 1f);
+        row.sizeDelta = new Vector2(-28f, SlotSize);
+        row.anchoredPosition = new Vector2(0f, top);
+        HorizontalLayoutGroup line = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        line.spacing = SlotSpacing;
+        line.childControlWidth = line.childControlHeight = false;
+        line.childForceExpandWidth = line.childForceExpandHeight = false;
+        line.childAlignment = UiAlignment.MiddleLeft;
+        row.gameObject.SetActive(false);
+        return row;
+    }
+
+    // An icon and a number, left-aligned from the anchor; no icon draws the food dot.
+    private static Text Group(RectTransform info, string name, KitIcon? icon, Color colour, Vector2 anchor, out RectTransform group)
+    {
+        group = UiNode.Create(name, info, anchor, anchor);
+        group.pivot = new Vector2(0f, 0.5f);
+        group.sizeDelta = new Vector2(110f, 52f);
+        Image picture = icon is { } kind
+            ? UiKit.Icon(group, kind, 40f)
+            : UiNode.Create<Image>("Corn", group, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        if (icon is null)
+        {
+            picture.sprite = SpriteFactory.Circle;
+            picture.color = colour;
+            picture.rectTransform.sizeDelta = new Vector2(28f, 28f);
+            picture.raycastTarget = false;
+        }
+        picture.rectTransform.anchorMin = picture.rectTransform.anchorMax = new Vector2(0.18f, 0.5f);
+        Text label = UiKit.Label(group, "0", KitSizes.MinText, UiAlignment.MiddleLeft, colour);
+        label.rectTransform.anchorMin = new Vector2(0.38f, 0f);
+        return label;
+    }
+
+    private static UIHealsPanel UnitTemplate(RectTransform parent)
+    {
+        RectTransform root = UiNode.Create("Unit Panel", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        root.sizeDelta = new Vector2(220f, 80f);
+        root.pivot = new Vector2(0.5f, 0f);
+        UIHealsPanel panel = root.gameObject.AddComponent<UIHealsPanel>();
+        panel.CurvePosition = UnitCurvePosition();
+        panel.CurveSize = UnitCurveSize();
+        Sprite bar = SpriteFactory.RoundedRect(10);
+        Sprite fill = SpriteFactory.White;
+        Sprite shield = KitIcons.Sprite(KitIcon.Shield);
+        for (int i = 0; i < KitColours.PlayerSetCount; i++)
+        {
+            PlayerColourSet set = KitColours.Player(i);
+            panel.Back.Add(Tint(fill, set.Main, "hp-fill-" + i));
+            panel.EmptyBack.Add(Tint(bar, set.Dark.WithAlpha(0.9f), "hp-back-" + i));
+            panel.Shield.Add(Tint(shield, set.Main, "hp-shield-" + i));
+        }
+        panel.BackGray = Tint(fill, KitColours.Grey, "hp-fill-grey");
+        panel.EmptyBackGray = Tint(bar, KitColours.Grey.WithAlpha(0.45f), "hp-back-grey");
+        panel.ShieldGray = Tint(shield, KitColours.Grey, "hp-shield-grey");
+
+        panel.BackImage = UiNode.Create<Image>("Bar", root, new Vector2(0.3f, 0.2f), new Vector2(1f, 0.8f));
+        panel.BackImage.type = ImageType.Sliced;
+        panel.ProgressImage = UiNode.Create<Image>("Fill", panel.BackImage);
+        panel.ProgressImage.rectTransform.offsetMin = new Vector2(6f, 6f);
+        panel.ProgressImage.rectTransform.offsetMax = new Vector2(-6f, -6f);
+        panel.ProgressImage.type = ImageType.Filled;
+        panel.ProgressImage.fillMethod = FillMethod.Horizontal;
+        panel.LabelHP = UiKit.Label(panel.BackImage.rectTransform, "0", 52f, UiAlignment.MiddleCenter, KitColours.Text);
+        panel.ShieldImage = UiNode.Create<Image>("Shield", root, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        panel.ShieldImage.rectTransform.pivot = new Vector2(0f, 0.5f);
+        panel.ShieldImage.rectTransform.sizeDelta = new Vector2(80f, 80f);
+        panel.ShieldImage.preserveAspect = true;
+        panel.IconImage = UiKit.Icon(panel.ShieldImage.rectTransform, KitIcon.Sword, 40f, KitColours.Text);
+        foreach (Image image in new[] { panel.BackImage, panel.ProgressImage, panel.ShieldImage })
+        {
+            image.raycastTarget = false;
+        }
+        return panel;
+    }
+
+    private static AnimationCurve Curve(params (float Time, float Value)[] keys) =>
+        new(keys.Select(k => new Keyframe(k.Time, k.Value)).ToArray());
+
+    private static Color StaffColour(int rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+
+    // A white picture in a colour, made once per name.
+    private static Sprite Tint(Sprite white, Color colour, string name) => Tinted.GetOrAdd(name, _ =>
+    {
+        var (r, g, b, a) = colour.ToBytes();
+        byte[] pixels = (byte[])white.pixels.Clone();
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = (byte)(pixels[i] * r / 255);
+            pixels[i + 1] = (byte)(pixels[i + 1] * g / 255);
+            pixels[i + 2] = (byte)(pixels[i + 2] * b / 255);
+            pixels[i + 3] = (byte)(pixels[i + 3] * a / 255);
+        }
+        return new Sprite(name, white.width, white.height, pixels, white.border);
+    });
+}

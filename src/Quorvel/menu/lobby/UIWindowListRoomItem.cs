@@ -1,0 +1,70 @@
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Model;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Transport;
+
+namespace Quorvel.Menu.Lobby;
+
+/// <summary>One row of the open-room list: number, players, game type and a join button.</summary>
+public class UIWindowListRoomItem : Component
+{
+    public const string NoType = "Non";
+
+    public Text? LabelIdRoom;
+    public Text? LabelCountPeople;
+    public Text? LabelTypeGame;
+    public Button? JoinButton;
+    public NetworkRoomInfo? CurrentRoom;
+    public TypeGameEnum TypeGame = TypeGameEnum.Tutorial;
+
+    /// <summary>The room's game type: a defined type name in "TypeGame", else Tutorial (joined as a non-arena game).</summary>
+    public static TypeGameEnum TypeGameOf(NetworkRoomInfo room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        return TryTypeGame(room, out TypeGameEnum type) ? type : TypeGameEnum.Tutorial;
+    }
+
+    // Only a defined name counts: a number or an unknown text from a peer is no game type.
+    private static bool TryTypeGame(NetworkRoomInfo room, out TypeGameEnum type)
+    {
+        type = TypeGameEnum.Tutorial;
+        return room.CustomProperties.TryGetValue(RoomProperties.TypeGame, out object? value) && value is string text
+            && Enum.GetNames<TypeGameEnum>().Contains(text, StringComparer.Ordinal) && Enum.TryParse(text, out type);
+    }
+
+    public void Set(int number, NetworkRoomInfo room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        CurrentRoom = room;
+        SetText(LabelIdRoom, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemNumber".Localized(), number));
+        SetText(LabelCountPeople, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemCountPeople".Localized(), room.PlayerCount, room.MaxPlayers));
+        if (TryTypeGame(room, out TypeGameEnum type))
+        {
+            TypeGame = type;
+            SetText(LabelTypeGame, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemTypeGame".Localized(), type.ToString()));
+        }
+        else
+        {
+            TypeGame = TypeGameEnum.Tutorial;
+            SetText(LabelTypeGame, NoType);
+        }
+    }
+
+    public void ClickJoin()
+    {
+        if (CurrentRoom is not null)
+        {
+            UIMainMenu.Inst?.StartGameFromNotification(CurrentRoom.Name, TypeGame);
+        }
+    }
+
+    private static void SetText(Text? label, string text)
+    {
+        if (label is not null)
+        {
+            label.text = text;
+        }
+    }
+}

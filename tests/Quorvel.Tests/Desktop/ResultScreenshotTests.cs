@@ -1,0 +1,48 @@
+using Quorvel.Hud.Kit;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Desktop;
+
+public class ResultScreenshotTests
+{
+    [Fact]
+    [Trait("Category", "Display")]
+    public void A_won_campaign_level_shows_the_result_panel_over_the_darkened_match()
+    {
+        string folder = TestTemp.NewFolder("result-shot");
+        try
+        {
+            string file = Path.Combine(folder, "result.png");
+            var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Path.Combine(folder, "data") },
+                "--level", "1", "--result", "Win", "--frames", "120", "--screenshot", file);
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            var png = PngImage.Load(file);
+            // The title strip of the win in the primary gold, and the Exit button below the total.
+            AssertColour(png, 0.2, 0.77, KitColours.Primary);
+            AssertColour(png, 0.3, 0.224, KitColours.Primary);
+            // The end-turn button in the bottom strip, darkened by the backdrop behind the panel.
+            var (r, g, b) = Pixel(png, 0.62, 0.06);
+            var (gr, gg, _, _) = KitColours.Primary.ToBytes();
+            Assert.True(r < gr - 60 && g < gg - 60 && r > b, $"end-turn pixel ({r}, {g}, {b})");
+        }
+        finally
+        {
+            TestTemp.Remove(folder);
+        }
+    }
+
+    // x from the left and y from the bottom, as shares of the picture.
+    private static (byte R, byte G, byte B) Pixel(PngImage png, double x, double y)
+    {
+        int i = ((int)(png.Height * (1 - y)) * png.Width + (int)(png.Width * x)) * png.Channels;
+        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
+    }
+
+    private static void AssertColour(PngImage png, double x, double y, Quorvel.Engine.Color colour)
+    {
+        var (r, g, b) = Pixel(png, x, y);
+        var (er, eg, eb, _) = colour.ToBytes();
+        Assert.True(Math.Abs(r - er) < 12 && Math.Abs(g - eg) < 12 && Math.Abs(b - eb) < 12, $"pixel at ({x}, {y}): ({r}, {g}, {b})");
+    }
+}

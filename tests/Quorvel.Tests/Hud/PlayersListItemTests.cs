@@ -1,0 +1,34 @@
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud;
+using Quorvel.Match;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Hud;
+
+public class PlayersListItemTests
+{
+    [Theory]
+    [InlineData("Ann", true, true, "*Ann", 1f, 1f, 1f, false)]
+    [InlineData("Ann", false, false, "Ann", 1f, 0.92f, 0.016f, true)]
+    [InlineData("Fourteen chars", false, true, "Fourteen char...", 1f, 1f, 1f, true)]
+    [InlineData("<color=red>Bob</color>", false, true, "<color=red>Bo...", 1f, 1f, 1f, true)]
+    public void A_row_names_its_player_as_typed_marks_the_master_and_yellows_an_inactive_one(
+        string name, bool master, bool active, string shown, float r, float g, float b, bool pressable)
+    {
+        using var ui = new UiFixture();
+        RectTransform rt = UiNode.Create("Row", ui.Root);
+        PlayersListItem row = rt.gameObject.AddComponent<PlayersListItem>();
+        row.textName = UiNode.Create<Text>("Name", rt);
+        row.textName.supportRichText = true;
+        row.textScores = UiNode.Create<Text>("Scores", rt);
+        row.background = rt.gameObject.AddComponent<Button>();
+
+        row.SetupForPlayer(new PlayerActiveStateEntity { Name = name, IsMaster = master, IsActive = active, Number = 1, Scores = 7 });
+
+        Assert.Equal((shown, new Color(r, g, b, 1f), false), (row.textName.text, row.textName.color, row.textName.supportRichText));
+        Assert.Equal((pressable, "7"), (row.background.interactable, row.textScores.text));
+        row.UpdateScrore(12);
+        Assert.Equal("12", row.textScores.text);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud;
+using Quorvel.Hud.Windows;
+using Quorvel.Master;
+using Quorvel.Match;
+using Quorvel.Model;
+using Quorvel.Tests.Match;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.Hud.Windows;
+
+/// <summary>The panels over the cities and units of campaign level one's match scene.</summary>
+public sealed class StaffPanelsTests : IDisposable
+{
+    private readonly MatchDevice device = new();
+
+    public StaffPanelsTests() => device.OpenCampaignLevel(1);
+
+    public void Dispose() => device.Dispose();
+
+    private Player Me => device.Local.MePlayer;
+
+    private UIGameStaffPanelsController Panels => Managers.Inst!.staffPanels!;
+
+    private void Run(double seconds) => device.Host.Advance(seconds);
+
+    private static int Shown(RectTransform? row) =>
+        row is { gameObject.activeSelf: true } ? row.gameObject.GetComponentsInChildren<UICityPanelLevelIndicator>().Count(s => s.gameObject.activeSelf) : 0;
+
+    [Theory]
+    [InlineData(11, 8, 3)]
+    [InlineData(8, 8, 0)]
+    [InlineData(3, 3, 0)]
+    [InlineData(40, 8, 8)]
+    public void A_city_shows_a_slot_per_food_its_next_level_needs_in_rows_of_eight_and_two_rows_at_most(int needed, int first, int second)
+    {
+        City city = Me.Cities[0];
+        SettingsController.gameSettings.Cities.Levels[city.Level].FoodForUp = needed;
+        city.Food = 2;
+
+        UICityPanel panel = Panels.AddCity(city, Me.StartPlayerIndex)!;
+
+        Assert.Equal((first, second), (Shown(panel.FoodPanel1), Shown(panel.FoodPanel2)));
+        Assert.Equal(2, panel.CityIndicators.Count(s => s.CornIcon!.gameObject.activeSelf));
+        Assert.All(panel.CityIndicators, s => Assert.Equal(panel.colorPositive, s.CornIcon!.color));
+        Assert.Contains(panel, Panels.Items);
+        Panels.DestroyCityPanel(panel);
+        Assert.DoesNotContain(panel, Panels.Items);
+    }
+
+    [Fact]
+    public void Missing_food_shows_in_the_negative_colour_and_the_income_comes_from_the_food_and_gold_helpers()
+    {
+        City city = Me.Cities[0];
+        SettingsController.gameSettings.Cities.Levels[city.Level].FoodForUp = 5;
+        UICityPanel panel = city.Controller!.CityIndicator!;
+        Panels.DestroyCityPanel(panel);
+        panel = Panels.AddCity(city, Me.StartPlayerIndex)!;
+        city.Food = -2;
+
+        panel.UpdateUI();
+
+        Assert.Equal([true, true, false, false, false], panel.CityIndicators.Select(s => s.CornIcon!.gameObject.activeSelf));
+        Assert.Equal([panel.colorNegative, panel.colorNegative], panel.CityIndicators.Take(2).Select(s => s.CornIcon!.color));
+        MapData map = GameController.shared!.reader!.MD;
+        int food = CalculateFood.GetFoodForBuildCity(city, Me, device.Local, map);
+        Assert.Equal(UICityPanel.NumberForm(food), panel.LabelCorn!.text);
+        Assert.Equal(food != 0, panel.CornPanel!.activeSelf);
+        Assert.Equal(food != 0 ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f), panel.RTCoin!.pivot);
+        Assert.Equal(UICityPanel.NumberForm(CalculateGold.GetGoldForBuildCity(city, Me, device.Local, map)), panel.LabelCoin!.text);
+        Assert.Equal(UICityPanel.NumberForm(city.FreePopulation), panel.LabelPopulation!.text);
+    }
+
+    [Theory]
+    [InlineData(3, "+3")]
+    [InlineData(0, "0")]
+    [InlineData(-3, "-3")]
+    public void The_number_form_signs_only_values_above_nought(int value, string text) => Assert.Equal(text, UICityPanel.NumberForm(value));
+
+    [Theory]
+    [InlineData(7, 10, "7", 0.7f)]
+    [InlineData(0, 10, "0", 0f)]
+    [InlineData(-4, 10, "0", 0f)]
+    [InlineData(3, 0, "3", 0f)]
+    public void A_unit_panel_shows_its_health_and_fills_its_bar_by_the_base_health(int health, int full, string label, float fill)
+    {
+        Unit unit = Me.Units[0];
+        UIHealsPanel panel = unit.Controller!.uiTextHealth!;
+        unit.RealAttribute.Health = health;
+        unit.Attribute = new UnitAttribute { Health = full };
+
+        panel.UpdateHP();
+
+        Assert.Equal(label, panel.LabelHP!.text);
+        Assert.Equal(fill, panel.ProgressImage!.fillAmount, 4);
+    }
+
+    [Fact]
+    public void Two_hits_give_two_numbers_that_rise_and_fade_each_on_its_own_and_a_cleared_panel_shows_nought()
+    {
+        Unit unit = Me.Units[0];
+        UIHealsPanel panel = unit.Controller!.uiTextHealth!;
+        panel.Damage(3);
+        Run(0.5);
+        panel.Heal(2);
+        Text[] numbers = panel.gameObject.GetComponentsInChildren<Text>().Where(t => t.name.StartsWith("Floating", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["-3", "+2"], numbers.Select(t => t.text));
+        Assert.Equal([Color.red.WithAlpha(numbers[0].color.a), Color.green.WithAlpha(numbers[1].color.a)], numbers.Select(t => t.color));
+        Run(0.5);
+        Assert.True(numbers[0].rectTransform.anchoredPosition.Y > numbers[1].rectTransform.anchoredPosition.Y);
+        Assert.True(numbers[0].color.a < numbers[1].color.a);
+        Run(0.65);
+        Assert.True(numbers[0].isDestroyed);
+        Assert.False(numbers[1].isDestroyed);
+
+        panel.ClearHP();
+        Assert.Equal("0", panel.LabelHP!.text);
+        Assert.True(panel.isDestroyed);
+        Assert.DoesNotContain(panel, Panels.Items);
+    }
+
+    [Fact]
+    public void Panels_stand_on_the_cameras_projection_of_their_anchors_while_it_pans_and_zooms()
+    {
+        MapNavigation camera = Managers.Inst!.mapNavigation!;
+        City city = Me.Cities[0];
+        Unit unit = Me.Units[0];
+        UICityPanel cityPanel = city.Controller!.CityIndicator!;
+        UIHealsPanel unitPanel = unit.Controller!.uiTextHealth!;
+        Assert.Equal(camera.GetViewSize(), cityPanel.SizeNow);
+        foreach ((float zoom, TilePosition at) in new[] { (1.2f, city.Tile), (0.6f, new TilePosition(city.Tile.x + 2, city.Tile.y + 1)) })
+        {
+            camera.SetZoom(zoom);
+            camera.SetCameraToTile(at);
+            device.Host.Step();
+            float size = camera.GetViewSize();
+            Assert.Equal((size, size), (cityPanel.SizeNow, unitPanel.SizeNow));
+            float t = (size - cityPanel.MinCamera) / (cityPanel.MaxCamera - cityPanel.MinCamera);
+            Check(cityPanel.transform, city.Tile.WorldPosition + Vector3.UnitY * cityPanel.CurvePosition!.Evaluate(t), cityPanel.CurveSize!.Evaluate(t));
+            Check(unitPanel.transform, unit.Controller.transform.position + Vector3.UnitY * (UIHealsPanel.AnchorHeight + unitPanel.CurvePosition!.Evaluate(t)),
+                unitPanel.scale * unitPanel.CurveSize!.Evaluate(t));
+        }
+    }
+
+    private static void Check(Transform panel, Vector3 anchor, float scale)
+    {
+        Vector3 screen = Camera.main!.WorldToScreenPoint(anchor);
+        Assert.Equal(screen.X, panel.position.X, 2);
+        Assert.Equal(screen.Y, panel.position.Y, 2);
+        Assert.Equal(scale, panel.localScale.X, 4);
+    }
+}
