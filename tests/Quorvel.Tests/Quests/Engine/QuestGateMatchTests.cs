@@ -141,6 +141,8 @@ public sealed class QuestGateMatchTests : IDisposable
         Assert.Equal(QuestStatus.InProgress, strict.Status);
 
         Column.UpdateQuestEvent(strict.SubQuests[0]);
+        // The marker's bubble covers its tile, and a tap on it opens the quest's pop-up over the map.
+        QuestUIMainPanel.Inst.HideTileTouchPanel();
         TapAt(B);
         Assert.True(Processed(B));
         Assert.Equal(QuestStatus.Complete, strict.Status);

@@ -22,15 +22,18 @@ public sealed class TutorialOpponentMatchTests : IDisposable
     {
         device.Services.Hub.StartTutorial0();
         device.Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } view
-            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true);
+            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true
+            && view.actionSplash is { isPlay: false } && QuestManager.Calls.Contains("ApplyEvent TurnStarted 1"));
     }
 
     private void EndTurn()
     {
         int step = Master.StepNumber;
         device.View.MakeTurn();
+        // The round plays back, then the next turn's banner runs before its planning is open.
         device.Host.RunUntil(() => device.Local.StepNumber > step && device.View.roundPhase == RoundPhase.Planning
-            && device.View.textTurnNumber!.text.StartsWith((step + 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal));
+            && device.View.textTurnNumber!.text.StartsWith((step + 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal)
+            && device.View.actionSplash is { isPlay: false }, 60);
     }
 
     private static Unit Find(GameState state, Guid id) => state.PlayersList[1].Units.Find(u => u.Id == id)!;

@@ -66,9 +66,10 @@ public sealed class FirstLessonTests : IDisposable
 
         Assert.Equal(ResultGameActionTypeEnum.Win, match.Result);
         Dictionary<int, int> turnOf = starts.Where(s => s.Quest == 0).ToDictionary(s => s.Step, s => s.Turn);
-        Assert.All(Enumerable.Range(2, 6), id => Assert.Equal(1, turnOf[id]));
-        Assert.All(Enumerable.Range(8, 9), id => Assert.Equal(2, turnOf[id]));
-        Assert.All(Enumerable.Range(17, 6), id => Assert.Equal(3, turnOf[id]));
+        // Steps 8 and 17 wait for the next turn from the end-turn press on, while the round plays back.
+        Assert.All(Enumerable.Range(2, 7), id => Assert.Equal(1, turnOf[id]));
+        Assert.All(Enumerable.Range(9, 9), id => Assert.Equal(2, turnOf[id]));
+        Assert.All(Enumerable.Range(18, 5), id => Assert.Equal(3, turnOf[id]));
         // The boss falls in turn 7, while step 29 waits for the next turn.
         Assert.Equal(Enumerable.Range(2, 28), starts.Where(s => s.Quest == 0).Select(s => s.Step));
         // The boss's notification: shown by step 19, refreshed at each new turn while the boss lives.
