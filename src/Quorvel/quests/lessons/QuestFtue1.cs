@@ -1,5 +1,8 @@
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Economy;
+using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;
 using static Quorvel.Quests.Lessons.LessonSteps;
@@ -177,11 +180,13 @@ public class QuestFtue1 : QuestSequence
         });
 
         Quest info = NewQuest(QuestType.FTUE1InfoUnit);
-        // The selected-unit panel offers no info button yet, so the blocker is the step's one target.
         info.AddSubQuest(s => Popup(s, null, "FTUE1_GetInfoUnitsDescr", "FTUE1_GetInfoUnitsActionDescr"), s =>
         {
+            Button? button = MatchWindowsManager.Inst?.panelUnit?.GetComponentInChildren<PanelUnit>(true)?.buttonInfo;
+            Target(s, button);
             TapAnywhere(s);
             PopupBlocking(s);
+            MarkerAt(s, button, null);
             CameraTo(SelectedUnit);
             EndTurnPulse(false);
         }, null, () =>

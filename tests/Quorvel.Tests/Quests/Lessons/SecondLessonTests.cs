@@ -1,6 +1,9 @@
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Economy;
 using Quorvel.Hud.Results;
+using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Quests.Engine;
@@ -94,6 +97,37 @@ public sealed class SecondLessonTests : IDisposable
         Assert.Equal(undo, king.GetTilePositionAfterAction() == start);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_unit_info_question_opens_the_unit_s_description_only_on_the_info_button(bool onButton)
+    {
+        match.Open(TutorialTypeEnum.FTUE1);
+        player.StopAtInfo = true;
+        while (LessonMatch.StepOf(QuestType.FTUE1InfoUnit) != 0)
+        {
+            player.PlayStep();
+        }
+        Button info = MatchWindowsManager.Inst!.panelUnit!.GetComponentInChildren<PanelUnit>(true)!.buttonInfo!;
+        Assert.True(info.gameObject.activeInHierarchy);
+        Assert.True(LessonMatch.Overlay.TileTouchPanel!.gameObject.activeSelf);
+        ShopDetailWindow detail = Managers.Inst!.shopDetailWindow!;
+        Assert.False(detail.UnitPanel!.gameObject.activeInHierarchy);
+
+        if (onButton)
+        {
+            match.TouchControl(info);
+        }
+        else
+        {
+            match.TouchBlocker();
+        }
+
+        Assert.Equal(QuestStatus.Complete, LessonMatch.QuestOf(QuestType.FTUE1InfoUnit).Status);
+        Assert.False(LessonMatch.Overlay.UITouchBlocker!.gameObject.activeInHierarchy);
+        Assert.Equal(onButton, detail.UnitPanel.gameObject.activeInHierarchy);
+    }
+
     [Fact]
     public void The_same_seed_and_play_give_the_same_end()
     {
@@ -140,8 +174,10 @@ public sealed class SecondLessonTests : IDisposable
                     match.EndTurnByButton();
                     break;
                 case 12 or 17 or 19 or -1:
-                    OrderAll();
-                    match.EndTurnByButton();
+                    if (OrderAll())
+                    {
+                        match.EndTurnByButton();
+                    }
                     break;
                 default:
                     match.TouchBlocker();
@@ -149,8 +185,12 @@ public sealed class SecondLessonTests : IDisposable
             }
         }
 
-        // Each unit in turn, the raider first; a card or the undo question that comes up is touched away.
-        private void OrderAll()
+        /// <summary>Leaves the unit-info question up for the test to answer.</summary>
+        public bool StopAtInfo { get; set; }
+
+        // Each unit in turn, the raider first; a card or the undo question that comes up is touched away. False when
+        // it stopped at the unit-info question.
+        private bool OrderAll()
         {
             foreach (TypeUnitEnum type in new[] { TypeUnitEnum.Raider, TypeUnitEnum.Guard, TypeUnitEnum.King })
             {
@@ -167,6 +207,10 @@ public sealed class SecondLessonTests : IDisposable
                 match.Chase(unit, Target);
                 while (LessonMatch.Overlay.UITouchBlocker!.gameObject.activeInHierarchy)
                 {
+                    if (StopAtInfo && LessonMatch.StepOf(QuestType.FTUE1InfoUnit) == 0)
+                    {
+                        return false;
+                    }
                     match.TouchBlocker();
                 }
                 if (match.Turn == 4)
@@ -174,6 +218,7 @@ public sealed class SecondLessonTests : IDisposable
                     MainStepsInTurn4.Add(Step);
                 }
             }
+            return true;
         }
 
         private static QuestType SideQuest(TypeUnitEnum type) => type switch
