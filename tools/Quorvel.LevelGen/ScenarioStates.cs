@@ -40,7 +40,8 @@ public static class ScenarioStates
         Unit(me, TypeUnitEnum.Kingftuenosurround, (4, 2));
         var goblins = Bot(1, 0, (7, 5));
         Unit(goblins, TypeUnitEnum.Goblinftuemedium, (5, 2), 8, GoblinLookout);
-        Unit(goblins, TypeUnitEnum.Goblinftueboss, (5, 3));
+        // The boss comes wounded, so a king who caught the medium goblin still wins the fight that ends the hunt.
+        Unit(goblins, TypeUnitEnum.Goblinftueboss, (5, 3), 4);
         Unit(goblins, TypeUnitEnum.Goblinftueweak, (8, 3), 4, GoblinScout);
         Unit(goblins, TypeUnitEnum.Goblinftueweak, (2, 1), 4, GoblinRunner);
         state.Players.AddRange([me, goblins]);

@@ -155,6 +155,7 @@ public class SelectionConroller : Component
         Ray ray = camera.ScreenPointToRay(screenPosition);
         if (PhysicsWorld.Raycast(ray, out RaycastHit hit, MapNavigation.RayLength, MapNavigation.ButtonsMask) && hit.gameObject.CompareTag(CaptureTag))
         {
+            QuestManager.ApplyEvent(QuestEvent.TapCapture, null);
             ActionMaker.CaptureCity();
             return true;
         }

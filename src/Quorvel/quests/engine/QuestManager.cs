@@ -284,21 +284,9 @@ public class QuestManager : Component
         }
     }
 
-    /// <summary>The ground tile under a screen point; the invalid tile without a camera or ground below it.</summary>
-    public static TilePosition TileUnder(Vector2 screenPoint)
-    {
-        if (Camera.main is not { } camera)
-        {
-            return TilePosition.UNVALID_TILE;
-        }
-        Ray ray = camera.ScreenPointToRay(screenPoint);
-        if (MathF.Abs(ray.direction.Y) < 1e-6f)
-        {
-            return TilePosition.UNVALID_TILE;
-        }
-        float distance = -ray.origin.Y / ray.direction.Y;
-        return distance is < 0f or > 1000f ? TilePosition.UNVALID_TILE : new TilePosition(ray.GetPoint(distance));
-    }
+    /// <summary>The map tile under a screen point, as the selection finds it; the invalid tile off the ground.</summary>
+    public static TilePosition TileUnder(Vector2 screenPoint) =>
+        MapNavigation.TryGetWorldPosition(screenPoint, out Vector3 ground) ? new TilePosition(ground) : TilePosition.UNVALID_TILE;
 
     // The walks read each status as they come to it: a quest started by an earlier step is seen later on.
     private static IEnumerable<Quest> AllQuests()

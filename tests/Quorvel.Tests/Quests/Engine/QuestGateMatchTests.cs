@@ -105,6 +105,81 @@ public sealed class QuestGateMatchTests : IDisposable
         Assert.False(Missed(strict));
     }
 
+    // A real tap at the screen's centre, with the tile put there; the selection's own handler asks the gate.
+    private void TapAt(TilePosition tile)
+    {
+        Managers.Inst!.highlightManager!.ClearTileHighlight();
+        Managers.Inst.mapNavigation!.SetCameraToTile(tile);
+        device.Host.Step();
+        device.Host.Input.Tap(new Vector2(270f, 480f));
+        device.Host.RunUntil(() => device.Host.Input.Pending == 0);
+        device.Host.Step();
+    }
+
+    // A processed tap on open ground shows the tile.
+    private static bool Processed(TilePosition tile) =>
+        Managers.Inst!.highlightManager!.goTileHighlight is { activeSelf: true } marker
+        && Vector3.Distance(marker.transform.position, tile.WorldPosition) < 0.05f;
+
+    [Fact]
+    public void Real_taps_pass_on_the_free_step_s_tile_and_the_strict_step_s_own_and_are_dropped_elsewhere()
+    {
+        Quest free = Step(QuestType.FTUE0KillGoblin, A, free: true);
+        Quest strict = Step(QuestType.FTUE0, B, free: false);
+        QuestUIMainPanel.Inst!.ShowTileTouchPanel(strict.SubQuests[0], B, null);
+        Assert.False(AnyMissed());
+
+        TapAt(A);
+        Assert.True(Processed(A));
+        Assert.Equal(QuestStatus.Complete, free.Status);
+        Assert.True(Missed(strict));
+        Assert.False(Missed(free));
+        Assert.True(QuestUIMainPanel.Inst.TileTouchPanel!.ImageFinger!.gameObject.activeInHierarchy);
+
+        TapAt(C);
+        Assert.False(Processed(C));
+        Assert.Equal(QuestStatus.InProgress, strict.Status);
+
+        Column.UpdateQuestEvent(strict.SubQuests[0]);
+        // The marker's bubble covers its tile, and a tap on it opens the quest's pop-up over the map.
+        QuestUIMainPanel.Inst.HideTileTouchPanel();
+        TapAt(B);
+        Assert.True(Processed(B));
+        Assert.Equal(QuestStatus.Complete, strict.Status);
+        Assert.False(Missed(strict));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_no_quest_running_every_real_tap_is_processed_and_nothing_is_marked(bool disabled)
+    {
+        if (disabled)
+        {
+            Step(QuestType.FTUE0, B, free: false);
+            QuestManager.DisableAllQuests();
+        }
+
+        foreach (TilePosition tile in new[] { A, B, C })
+        {
+            TapAt(tile);
+            Assert.True(Processed(tile));
+        }
+        Assert.False(AnyMissed());
+        Assert.False(QuestUIMainPanel.Inst!.TileTouchPanel!.ImageFinger!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_real_tap_on_the_settings_button_under_a_strict_step_opens_the_settings()
+    {
+        Step(QuestType.FTUE0, B, free: false);
+
+        device.Tap(device.View.recSettingButton!);
+
+        Assert.True(MatchWindowsManager.Inst!.modalWindows[MatchModalWindows.Settings].activeSelf);
+        Assert.False(QuestUIMainPanel.Inst!.gameObject.activeSelf);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -22,15 +22,18 @@ public sealed class TutorialOpponentMatchTests : IDisposable
     {
         device.Services.Hub.StartTutorial0();
         device.Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } view
-            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true);
+            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true
+            && view.actionSplash is { isPlay: false } && QuestManager.Calls.Contains("ApplyEvent TurnStarted 1"));
     }
 
     private void EndTurn()
     {
         int step = Master.StepNumber;
         device.View.MakeTurn();
+        // The round plays back, then the next turn's banner runs before its planning is open.
         device.Host.RunUntil(() => device.Local.StepNumber > step && device.View.roundPhase == RoundPhase.Planning
-            && device.View.textTurnNumber!.text.StartsWith((step + 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal));
+            && device.View.textTurnNumber!.text.StartsWith((step + 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal)
+            && device.View.actionSplash is { isPlay: false }, 60);
     }
 
     private static Unit Find(GameState state, Guid id) => state.PlayersList[1].Units.Find(u => u.Id == id)!;
@@ -40,11 +43,12 @@ public sealed class TutorialOpponentMatchTests : IDisposable
     {
         OpenLesson();
         Assert.Equal(AIDifficulty.TUTOR, Master.SingleGameData!.AIDifficulty);
-        // The match scene made the lessons' four sequences; the first lesson's has no quests to run yet.
+        // The match scene made the lessons' four sequences and started the first lesson's begin quest.
         Assert.Equal([TutorialTypeEnum.FTUE0, TutorialTypeEnum.FTUE1, TutorialTypeEnum.FTUE2, TutorialTypeEnum.Non],
             QuestManager.QuestsSequence.Select(s => s.TutorialType));
         Assert.NotNull(QuestManager.Inst);
-        Assert.Contains("The lesson FTUE0 has no quests to start", Quorvel.Net.Logs.LogSystem.Text);
+        Assert.Contains("StartQuest FTUE0", QuestManager.Calls);
+        Assert.Equal(QuestStatus.InProgress, QuestManager.QuestsSequence[0].Quests![QuestType.FTUE0][0].Status);
 
         var seen = new List<(TilePosition Tile, TilePosition Target)>();
         for (int round = 0; round < 6; round++)
