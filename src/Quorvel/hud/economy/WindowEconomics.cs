@@ -210,11 +210,11 @@ public class WindowEconomics : Component
         entry.gameObject.SetActive(true);
         entry.type = type;
         string name = type.ToString()!.Localized();
-        SetText(entry.titleNormal, name);
-        SetText(entry.titleInactive, name);
+        PageText.Set(entry.titleNormal, name);
+        PageText.Set(entry.titleInactive, name);
         string priceText = price.ToString(CultureInfo.InvariantCulture);
-        SetText(entry.priceNormal, priceText);
-        SetText(entry.priceInactive, priceText);
+        PageText.Set(entry.priceNormal, priceText);
+        PageText.Set(entry.priceInactive, priceText);
         if (picture is not null)
         {
             SetSprite(entry.iconNormal, picture);
@@ -229,20 +229,20 @@ public class WindowEconomics : Component
         bool champion = type == TypeUnitEnum.Champion;
         UnitAttribute row = SettingsController.GetUnitAttribute(type, 0);
         ButtonEconomics entry = AddEntry(champion ? buttonChampionPrefab : buttonPrefabV4, type, row.Cost, Portrait(type));
-        SetText(entry.maskConsume, row.PopulationCost.ToString(CultureInfo.InvariantCulture));
+        PageText.Set(entry.maskConsume, row.PopulationCost.ToString(CultureInfo.InvariantCulture));
         if (entry.maskIcon is not null && Me.maskSprite is Sprite mask)
         {
             entry.maskIcon.sprite = mask;
         }
         Color back = city.Food < 0 ? colorNegative : colorPositive;
-        Tint(entry.background, back);
-        Tint(entry.backgroundInactive, back);
+        PageText.Tint(entry.background, back);
+        PageText.Tint(entry.backgroundInactive, back);
         if (city.Level >= row.RequiredCityLevel || champion)
         {
             entry.panelPrice?.SetActive(true);
             entry.potion?.SetActive(false);
-            Tint(entry.priceNormal, Gold >= row.Cost ? Green : Red);
-            Tint(entry.maskConsume, pl.IsAvailableCraftUnit(city, type) ? Green : Red);
+            PageText.Tint(entry.priceNormal, Gold >= row.Cost ? Green : Red);
+            PageText.Tint(entry.maskConsume, pl.IsAvailableCraftUnit(city, type) ? Green : Red);
             if (!champion || Me.IsAvailableChampion)
             {
                 entry.championBottomPanel?.SetActive(false);
@@ -255,7 +255,7 @@ public class WindowEconomics : Component
                 entry.championUsedText?.gameObject.SetActive(false);
                 entry.championUsedBack?.SetActive(false);
                 entry.championLevelFrame?.SetActive(true);
-                SetText(entry.championCitylLevel, "ReqiuresKills".Localized() + " " + Me.LeftKillsForChampion.ToString(CultureInfo.InvariantCulture));
+                PageText.Set(entry.championCitylLevel, "ReqiuresKills".Localized() + " " + Me.LeftKillsForChampion.ToString(CultureInfo.InvariantCulture));
                 entry.SetActive(false);
             }
         }
@@ -404,7 +404,7 @@ public class WindowEconomics : Component
     {
         entry.potion?.SetActive(false);
         entry.panelPrice?.SetActive(true);
-        Tint(entry.priceNormal, paid ? Green : Red);
+        PageText.Tint(entry.priceNormal, paid ? Green : Red);
         entry.SetActive(paid);
     }
 
@@ -425,27 +425,11 @@ public class WindowEconomics : Component
     private static Sprite? Picture(Func<SpriteManager, Sprite[]> array, int index, string name) =>
         SpriteManager.Inst is { } sprites ? sprites.GetSprite(array(sprites), index, name) : null;
 
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
-        }
-    }
-
     private static void SetSprite(Image? image, Sprite sprite)
     {
         if (image is not null)
         {
             image.sprite = sprite;
-        }
-    }
-
-    private static void Tint(Graphic? graphic, Color colour)
-    {
-        if (graphic is not null)
-        {
-            graphic.color = colour;
         }
     }
 }
