@@ -265,7 +265,7 @@ public sealed class QuestSingle1MatchTests : IDisposable
         Assert.DoesNotContain("Error: the step", Quorvel.Net.Logs.LogSystem.Text, StringComparison.Ordinal);
 
         // Playback hands the local player's result to the match flow, which ends the match.
-        device.View.EndCurrentGame(result);
+        device.Host.RunUntil(ResultShown, 30);
 
         Assert.True(ResultShown());
         Assert.All(Hints.Quests!.Values.SelectMany(q => q), q => Assert.Equal(QuestStatus.Disabled, q.Status));
