@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using Quorvel.Engine;
 using Quorvel.Engine.UI;
 
 namespace Quorvel.Hud.Kit;
@@ -20,7 +22,31 @@ public static class KitIcons
         .Select(icon => new Lazy<Sprite>(() => Draw(icon)))
         .ToArray();
 
+    private static readonly ConcurrentDictionary<string, Sprite> TintedSprites = new(StringComparer.Ordinal);
+
     public static Sprite Sprite(KitIcon icon) => Sprites[(int)icon].Value;
+
+    /// <summary>
+    /// A copy of a white sprite in a colour of its own, made once per name: an image tinted white then shows the
+    /// colour and one tinted black shows dark.
+    /// </summary>
+    public static Sprite Tinted(Sprite white, Color colour, string name)
+    {
+        ArgumentNullException.ThrowIfNull(white);
+        return TintedSprites.GetOrAdd(name, _ =>
+        {
+            var (r, g, b, a) = colour.ToBytes();
+            byte[] pixels = (byte[])white.pixels.Clone();
+            for (int i = 0; i < pixels.Length; i += 4)
+            {
+                pixels[i] = (byte)(pixels[i] * r / 255);
+                pixels[i + 1] = (byte)(pixels[i + 1] * g / 255);
+                pixels[i + 2] = (byte)(pixels[i + 2] * b / 255);
+                pixels[i + 3] = (byte)(pixels[i + 3] * a / 255);
+            }
+            return new Sprite(name, white.width, white.height, pixels, white.border);
+        });
+    }
 
     private static Sprite Draw(KitIcon icon) =>
         SpriteFactory.Make("icon-" + icon.ToString().ToLowerInvariant(), Size, Size, (x, y) => Math.Clamp(Half - Distance(icon, new Vector2(x, y)) + 0.5f, 0f, 1f));

@@ -78,6 +78,8 @@ public static class ResultWindowBuilder
             RectTransform cell = Box(row, "Star" + (i + 1), i / 3f, 0f, (i + 1) / 3f, 1f);
             // The middle star stands a little higher and larger.
             stars[i] = UiKit.Icon(cell, KitIcon.Star, i == 1 ? 200f : 160f, Color.white);
+            // A star won keeps its tint white and shows gold; one not won is tinted black.
+            stars[i].sprite = KitIcons.Tinted(KitIcons.Sprite(KitIcon.Star), KitColours.Primary, "result-star");
             stars[i].rectTransform.anchoredPosition = new Vector2(0f, i == 1 ? 20f : 0f);
         }
         return stars;

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
@@ -18,8 +17,6 @@ public static class StaffPanelsView
 
     private const float SlotSize = 34f;
     private const float SlotSpacing = 4f;
-
-    private static readonly ConcurrentDictionary<string, Sprite> Tinted = new(StringComparer.Ordinal);
 
     /// <summary>The map camera's first view size on a portrait screen, where the sizes below are chosen.</summary>
     public const float DefaultViewSize = 0.4f / 0.5625f;
@@ -197,17 +194,5 @@ public static class StaffPanelsView
     private static Color StaffColour(int rgb) => Color.FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
 
     // A white picture in a colour, made once per name.
-    private static Sprite Tint(Sprite white, Color colour, string name) => Tinted.GetOrAdd(name, _ =>
-    {
-        var (r, g, b, a) = colour.ToBytes();
-        byte[] pixels = (byte[])white.pixels.Clone();
-        for (int i = 0; i < pixels.Length; i += 4)
-        {
-            pixels[i] = (byte)(pixels[i] * r / 255);
-            pixels[i + 1] = (byte)(pixels[i + 1] * g / 255);
-            pixels[i + 2] = (byte)(pixels[i + 2] * b / 255);
-            pixels[i + 3] = (byte)(pixels[i + 3] * a / 255);
-        }
-        return new Sprite(name, white.width, white.height, pixels, white.border);
-    });
+    private static Sprite Tint(Sprite white, Color colour, string name) => KitIcons.Tinted(white, colour, name);
 }
