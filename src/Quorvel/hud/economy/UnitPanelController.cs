@@ -123,24 +123,8 @@ public class UnitPanelController : Component
         ResourcesContainer?.SetActive(false);
     }
 
-    private void SetSpeshialParam(UnitAttribute row, TypeUnitEnum unitType)
-    {
-        UnitAttribute.SpecialParam special = row.GetSpecialParam();
-        bool shown = special.damage != 0f;
-        SpechialText?.gameObject.SetActive(shown);
-        SpechialIcon?.gameObject.SetActive(shown);
-        SpechialVal?.gameObject.SetActive(shown);
-        if (!shown)
-        {
-            return;
-        }
-        PageText.Set(SpechialText, SettingsController.GetUnitSpecialText(special.type).Localized());
-        if (SpechialIcon is not null && SpriteManager.Inst?.GetIconRangeSpecial(special.type, unitType) is { } icon)
-        {
-            SpechialIcon.sprite = icon;
-        }
-        PageText.Set(SpechialVal, PageText.Number(special.damage));
-    }
+    private void SetSpeshialParam(UnitAttribute row, TypeUnitEnum unitType) =>
+        PageText.SpecialRow(SpechialText, SpechialIcon, SpechialVal, row, unitType);
 
     /// <summary>Deploy: the order for the page's city, or the out-of-masks window when its population is short.</summary>
     public void Click()

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud.Windows;
+using Quorvel.Hud.Economy;
 using Quorvel.Model;
 using Quorvel.View;
 
@@ -41,21 +41,7 @@ public class ArenaUnitPopup : Component
         {
             Icon.sprite = avatar;
         }
-        UnitAttribute.SpecialParam special = attribute.GetSpecialParam();
-        bool hasSpecial = special.damage != 0f;
-        SpechialText?.gameObject.SetActive(hasSpecial);
-        SpechialIcon?.gameObject.SetActive(hasSpecial);
-        SpechialVal?.gameObject.SetActive(hasSpecial);
-        if (!hasSpecial)
-        {
-            return;
-        }
-        Set(SpechialText, SettingsController.GetUnitSpecialText(special.type).Localized());
-        Set(SpechialVal, special.damage.ToString(CultureInfo.InvariantCulture));
-        if (SpechialIcon is not null)
-        {
-            SpechialIcon.sprite = SpriteManager.Inst?.GetIconRangeSpecial(special.type, type);
-        }
+        PageText.SpecialRow(SpechialText, SpechialIcon, SpechialVal, attribute, type);
     }
 
     /// <summary>A release on the popup belongs to it, not to the lobby's tiles.</summary>
