@@ -239,7 +239,7 @@ public sealed class RewardsTests : IDisposable
     }
 
     [Fact]
-    public void Rewards_chosen_by_clicks_are_computed_by_the_master_to_the_same_gold_food_defence_bonuses_and_masks()
+    public void Rewards_chosen_by_clicks_are_computed_by_the_master_to_the_same_gold_food_defence_bonuses_and_masks_and_play_back_to_its_state()
     {
         (RewardsCityTypeEnum, int)[] chosen =
         [
@@ -278,9 +278,15 @@ public sealed class RewardsTests : IDisposable
         GameState without = new CalculatorResultRound(copy, GameController.shared!.reader!.MD,
             new Dictionary<string, List<PlayerIntent>> { [Me.PhotonId] = others }).GenerateResultRound(false).ResultState;
 
+        int logged = Quorvel.Net.Logs.LogSystem.Text.Length;
         device.Tap(device.View.makeTurnButton!);
         device.Host.RunUntil(() => MasterGameController.Inst!.BattleNow!.GS!.StepNumber > copy.StepNumber);
-        GameState with = MasterGameController.Inst!.BattleNow!.GS!;
+        GameState with = SerializationController.GetCopy(MasterGameController.Inst!.BattleNow!.GS!);
+        // The round plays back on this device to the master's state.
+        device.Host.RunUntil(() => device.View.roundPhase == RoundPhase.Planning && device.View.actionSplash is { isPlay: false }, 60);
+        string played = Quorvel.Net.Logs.LogSystem.Text[logged..];
+        Assert.Contains("ActionPhaseEnd", played, StringComparison.Ordinal);
+        Assert.DoesNotContain("Error check game state", played, StringComparison.Ordinal);
 
         // The round also pays the new workshop bonus, which the local copy gets when the round plays back.
         Snapshot chosenHere = Delta(before, local);
