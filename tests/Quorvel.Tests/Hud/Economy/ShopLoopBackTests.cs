@@ -56,6 +56,7 @@ public sealed class ShopLoopBackTests : IDisposable
     public void Orders_placed_by_taps_are_computed_by_the_master_with_the_huds_ids_and_prices()
     {
         shop.Device.Services.Master.Environment = recorder;
+        int logged = Quorvel.Net.Logs.LogSystem.Text.Length;
         City city = shop.City;
         Unit king = shop.Me.Units.Find(u => u.Tile == city.Tile)!;
         // The king leaves the city so that a tap on it selects the city.
@@ -117,5 +118,7 @@ public sealed class ShopLoopBackTests : IDisposable
         FoodAction lost = Assert.Single(All<FoodAction>(recorder.Actions), f => f.TypeFoodAction == FoodAction.TypeFoodActionEnum.DestroyBuilding);
         Assert.Equal((local.Id, -taken), (lost.CityId, lost.Count));
         Assert.True(taken > 0);
+        // Both rounds played back on this device to the master's state.
+        Assert.DoesNotContain("Error check game state", Quorvel.Net.Logs.LogSystem.Text[logged..], StringComparison.Ordinal);
     }
 }
