@@ -333,11 +333,10 @@ public partial class UIMainMenu : Component
                 ConfigPanel?.Show();
                 break;
             case MainMenuWindowType.TimeoutConnection:
-                WindowTimeout?.ShowTimeout();
+                WindowTimeout?.Show();
                 break;
             case MainMenuWindowType.ListRoom:
                 WindowListRoom?.Show();
-                WindowListRoom?.UpdateList();
                 break;
         }
     }

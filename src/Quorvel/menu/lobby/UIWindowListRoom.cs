@@ -16,9 +16,9 @@ public class UIWindowListRoom : UIMainMenuWindowBase
     /// <summary>Connected to the room service and at least one room listed.</summary>
     public static bool IsAvailableRoom => UIMainMenu.IsAvailableRoom();
 
-    public void ShowList()
+    public override void Show()
     {
-        Show();
+        base.Show();
         UpdateList();
     }
 

@@ -8,9 +8,9 @@ public class UIWindowTimeout : UIMainMenuWindowBase
 {
     public const float ShownFor = 4f;
 
-    public void ShowTimeout()
+    public override void Show()
     {
-        Show();
+        base.Show();
         StartCoroutine(CloseLater());
     }
 
