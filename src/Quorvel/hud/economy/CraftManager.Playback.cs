@@ -11,7 +11,12 @@ namespace Quorvel.Hud.Economy;
 public partial class CraftManager
 {
     /// <summary>Seconds a food token takes from its tile to the city.</summary>
-    public const float FoodFlightTime = 0.6f;
+    public const float FoodFlightTime = 0.5f;
+
+    public const float FoodJumpHeight = 5f;
+
+    /// <summary>How high above the tiles the corn piece starts and lands.</summary>
+    public const float FoodJumpLift = 2f;
 
     /// <summary>The food token that jumps from a tile to its city.</summary>
     public GameObject? foodPrefab;
@@ -115,11 +120,9 @@ public partial class CraftManager
             AddFood(city, amount, animated);
             return;
         }
-        GameObject token = Instantiate(foodPrefab, source.WorldPosition + Vector3.UnitY, Quaternion.Identity, animations.effectsParent);
-        token.SetActive(true);
         FoodInFlight++;
         Guid cityId = city.Id;
-        animations.AnimationBallistic(city.Tile.WorldPosition + Vector3.UnitY, token, FoodFlightTime, 3f, true, () =>
+        CollectJump(source, city.Tile, () =>
         {
             FoodInFlight--;
             // the city is found again in the copy as it is now: a new copy or a lost city takes nothing
@@ -129,7 +132,24 @@ public partial class CraftManager
             {
                 AddFood(now, amount, true);
             }
-        });
+        }, foodPrefab);
+    }
+
+    /// <summary>A piece jumps from one tile to another, facing the camera, and the callback runs when it lands.</summary>
+    public void CollectJump(TilePosition from, TilePosition to, Action onLand, GameObject template)
+    {
+        ArgumentNullException.ThrowIfNull(onLand);
+        ArgumentNullException.ThrowIfNull(template);
+        if (Managers.Inst?.animationManager is not { } animations)
+        {
+            onLand();
+            return;
+        }
+        Vector3 start = from.WorldPosition + Vector3.UnitY * FoodJumpLift;
+        Quaternion facing = EngineMath.Euler(VisualConst.CAMERA_LOOK) * EngineMath.Euler(-90f, 0f, 0f);
+        GameObject piece = Instantiate(template, start, facing, animations.effectsParent);
+        piece.SetActive(true);
+        animations.AnimationBallistic(to.WorldPosition + Vector3.UnitY * FoodJumpLift, piece, FoodFlightTime, FoodJumpHeight, true, onLand);
     }
 
     private static void AddFood(City city, int amount, bool animated)
