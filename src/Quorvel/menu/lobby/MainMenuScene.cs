@@ -298,8 +298,13 @@ public static class MainMenuScene
     {
         UIMainTypeGameMenuHelpWindow window = MenuKit.Window<UIMainTypeGameMenuHelpWindow>(parent, "Game types", new Vector2(900f, 1000f),
             out RectTransform content);
-        GameObject Page(string name, string text) =>
-            MenuKit.Line(content, name, new Vector2(0f, 0.2f), new Vector2(1f, 1f), text).transform.parent!.gameObject;
+        // Each page's text wraps inside the panel.
+        GameObject Page(string name, string text)
+        {
+            Text line = MenuKit.Line(content, name, new Vector2(0f, 0.2f), new Vector2(1f, 1f), text);
+            line.wrap = true;
+            return line.transform.parent!.gameObject;
+        }
         window.FirstDominate = Page("First Domination", "FirstDominationInfo".Localized());
         window.Arena = Page("Arena", "ArenaInfoText".Localized());
         window.Compaing = Page("Campaign", "CampaignInfo".Localized());
