@@ -9,10 +9,6 @@ public static class QualitySettings
 
     public static int GetQualityLevel() => levelSlot.Value;
 
-    /// <summary>Chooses a level 0 to 5; expensive changes are applied at once when asked, else at the next frame.</summary>
-    public static void SetQualityLevel(int index, bool applyExpensiveChanges)
-    {
-        _ = applyExpensiveChanges;
-        levelSlot.Value = Math.Clamp(index, 0, Levels - 1);
-    }
+    /// <summary>Chooses a level 0 to 5; the desktop renderer draws every level alike.</summary>
+    public static void SetQualityLevel(int index) => levelSlot.Value = Math.Clamp(index, 0, Levels - 1);
 }

@@ -34,7 +34,6 @@ public static class DeveloperFiles
         !string.IsNullOrWhiteSpace(name)
         && !name.Contains("..", StringComparison.Ordinal)
         && name.IndexOfAny(['/', '\\', ':']) < 0
-        && !Path.IsPathRooted(name)
         && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
 
     public static void CheckBareName(string? name)

@@ -56,7 +56,7 @@ public class DrawStats : Component
 
     private void SetPreset(int level)
     {
-        QualitySettings.SetQualityLevel(level, applyExpensiveChanges: true);
+        QualitySettings.SetQualityLevel(level);
         Image?[] buttons = [button0, button1, button2, button3, button4, button5];
         for (int i = 0; i < buttons.Length; i++)
         {

@@ -16,27 +16,15 @@ public class UIConsoleWindow : Component
     // newest first
     private readonly LinkedList<string> lines = new();
     private string? text;
-    private bool listening;
 
     /// <summary>The console text, newest line first.</summary>
     public string Text => text ??= string.Concat(lines.Select(l => l + "\n"));
 
     public int LineCount => lines.Count;
 
-    protected override void Awake()
-    {
-        EngineLog.MessageReceived += OnMessage;
-        listening = true;
-    }
+    protected override void Awake() => EngineLog.MessageReceived += OnMessage;
 
-    protected override void OnDestroy()
-    {
-        if (listening)
-        {
-            EngineLog.MessageReceived -= OnMessage;
-            listening = false;
-        }
-    }
+    protected override void OnDestroy() => EngineLog.MessageReceived -= OnMessage;
 
     private void OnMessage(string message, string stackTrace, EngineLogType type)
     {

@@ -137,7 +137,7 @@ public static class MatchScene
         Hud(view, hud);
         PlaybackTemplates.Fill(root.transform, managers, hud);
         ActionButtons(root, managers.selectionController);
-        DevMenu();
+        DeveloperViews.BuildDevMenu();
         Managers.Inst = managers;
         managers.sceneObject = root;
         root.AddComponent<RegistryLifetime>().managers = managers;
@@ -298,8 +298,6 @@ public static class MatchScene
         go.SetActive(false);
         return go;
     }
-
-    private static void DevMenu() => DeveloperViews.BuildDevMenu();
 
     /// <summary>Empties the registry when the match scene goes.</summary>
     private sealed class RegistryLifetime : Component

@@ -23,11 +23,11 @@ public class HudScreenshotTests
             Assert.DoesNotContain("ALSA", result.Error, StringComparison.Ordinal);
             var png = PngImage.Load(file);
             // The popup's OK button, the right one of its two, in the primary gold left of its label.
-            AssertColour(png, 0.573, 0.43, KitColours.Primary);
+            png.AssertNear(0.573, 0.43, KitColours.Primary);
             // Its Cancel button beside it in the secondary slate-blue.
-            AssertColour(png, 0.2, 0.43, KitColours.Secondary);
+            png.AssertNear(0.2, 0.43, KitColours.Secondary);
             // The end-turn button in the bottom strip, dimmed with the map behind the popup.
-            var (pr, pg, pb) = Pixel(png, 0.62, 0.06);
+            var (pr, pg, pb) = png.At(0.62, 0.06);
             var (gr, gg, gb, _) = KitColours.Primary.ToBytes();
             Assert.True(pr < gr - 30 && pg < gg - 30 && pr > pb, $"end-turn pixel ({pr}, {pg}, {pb})");
             Assert.True(png.DistinctColours() > 50, $"only {png.DistinctColours()} colours");
@@ -54,8 +54,8 @@ public class HudScreenshotTests
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
             // The settings window's Close button, right of its Exit button.
-            AssertColour(png, 0.55, 0.16, KitColours.Primary);
-            AssertColour(png, 0.2, 0.16, KitColours.Danger);
+            png.AssertNear(0.55, 0.16, KitColours.Primary);
+            png.AssertNear(0.2, 0.16, KitColours.Danger);
         }
         finally
         {
@@ -80,24 +80,11 @@ public class HudScreenshotTests
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
             // The unit entry on the slate-blue of a city with food; the Deploy button in the primary gold.
-            AssertColour(png, x, y, what == "entry" ? KitColours.Secondary : KitColours.Primary);
+            png.AssertNear(x, y, what == "entry" ? KitColours.Secondary : KitColours.Primary);
         }
         finally
         {
             TestTemp.Remove(folder);
         }
-    }
-
-    private static (byte R, byte G, byte B) Pixel(PngImage png, double x, double y)
-    {
-        int i = ((int)(png.Height * (1 - y)) * png.Width + (int)(png.Width * x)) * png.Channels;
-        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
-    }
-
-    private static void AssertColour(PngImage png, double x, double y, Quorvel.Engine.Color colour)
-    {
-        var (r, g, b) = Pixel(png, x, y);
-        var (er, eg, eb, _) = colour.ToBytes();
-        Assert.True(Math.Abs(r - er) < 12 && Math.Abs(g - eg) < 12 && Math.Abs(b - eb) < 12, $"pixel at ({x}, {y}): ({r}, {g}, {b})");
     }
 }

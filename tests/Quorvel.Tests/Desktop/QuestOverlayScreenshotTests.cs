@@ -19,12 +19,12 @@ public class QuestOverlayScreenshotTests
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
             // The notification pop-up's two buttons over the bottom strip.
-            AssertColour(png, 0.15, 0.151, KitColours.Primary, 12);
-            AssertColour(png, 0.6, 0.151, KitColours.Secondary, 12);
+            png.AssertNear(0.15, 0.151, KitColours.Primary, 12);
+            png.AssertNear(0.6, 0.151, KitColours.Secondary, 12);
             // The description pop-up's panel at the top, the map faintly through it.
-            AssertColour(png, 0.5, 0.73, KitColours.Panel.WithAlpha(1f), 16);
+            png.AssertNear(0.5, 0.73, KitColours.Panel.WithAlpha(1f), 16);
             // The speech bubble between the two pop-ups.
-            AssertColour(png, 0.5, 0.615, KitColours.Text, 12);
+            png.AssertNear(0.5, 0.615, KitColours.Text, 12);
             // The marker's blue bubble with the finger's light badge below it, left of the bubble.
             Assert.True(Count(png, 90, 170, 385, 460, KitColours.Secondary) > 300, "no marker");
             Assert.True(Count(png, 95, 165, 420, 485, KitColours.Counter) > 300, "no finger");
@@ -36,11 +36,6 @@ public class QuestOverlayScreenshotTests
     }
 
     // x from the left and y from the bottom, as shares of the picture.
-    private static void AssertColour(PngImage png, double x, double y, Quorvel.Engine.Color colour, int tolerance)
-    {
-        int i = ((int)(png.Height * (1 - y)) * png.Width + (int)(png.Width * x)) * png.Channels;
-        Assert.True(Near(png, i, colour, tolerance), $"pixel at ({x}, {y}): ({png.Pixels[i]}, {png.Pixels[i + 1]}, {png.Pixels[i + 2]})");
-    }
 
     // Pixels of about the colour in a box given in pixels from the top left.
     private static int Count(PngImage png, int left, int right, int top, int bottom, Quorvel.Engine.Color colour)

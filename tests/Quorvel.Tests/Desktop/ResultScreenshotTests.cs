@@ -19,10 +19,10 @@ public class ResultScreenshotTests
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
             // The title strip of the win in the primary gold, and the Exit button below the total.
-            AssertColour(png, 0.2, 0.77, KitColours.Primary);
-            AssertColour(png, 0.3, 0.224, KitColours.Primary);
+            png.AssertNear(0.2, 0.77, KitColours.Primary);
+            png.AssertNear(0.3, 0.224, KitColours.Primary);
             // The end-turn button in the bottom strip, darkened by the backdrop behind the panel.
-            var (r, g, b) = Pixel(png, 0.62, 0.06);
+            var (r, g, b) = png.At(0.62, 0.06);
             var (gr, gg, _, _) = KitColours.Primary.ToBytes();
             Assert.True(r < gr - 60 && g < gg - 60 && r > b, $"end-turn pixel ({r}, {g}, {b})");
         }
@@ -30,19 +30,5 @@ public class ResultScreenshotTests
         {
             TestTemp.Remove(folder);
         }
-    }
-
-    // x from the left and y from the bottom, as shares of the picture.
-    private static (byte R, byte G, byte B) Pixel(PngImage png, double x, double y)
-    {
-        int i = ((int)(png.Height * (1 - y)) * png.Width + (int)(png.Width * x)) * png.Channels;
-        return (png.Pixels[i], png.Pixels[i + 1], png.Pixels[i + 2]);
-    }
-
-    private static void AssertColour(PngImage png, double x, double y, Quorvel.Engine.Color colour)
-    {
-        var (r, g, b) = Pixel(png, x, y);
-        var (er, eg, eb, _) = colour.ToBytes();
-        Assert.True(Math.Abs(r - er) < 12 && Math.Abs(g - eg) < 12 && Math.Abs(b - eb) < 12, $"pixel at ({x}, {y}): ({r}, {g}, {b})");
     }
 }

@@ -26,6 +26,10 @@ public sealed class PngImage
         return (Pixels[i], Pixels[i + 1], Pixels[i + 2]);
     }
 
+    /// <summary>Fails, naming the pixel, unless the pixel there is the colour within the tolerance.</summary>
+    public void AssertNear(double x, double y, Quorvel.Engine.Color colour, int tolerance = 12) =>
+        Assert.True(Near(x, y, colour, tolerance), $"pixel at ({x}, {y}): {At(x, y)}");
+
     /// <summary>Whether the pixel there is the colour, each channel within the tolerance.</summary>
     public bool Near(double x, double y, Quorvel.Engine.Color colour, int tolerance = 12)
     {

@@ -71,8 +71,8 @@ public static class StateToCSV
         }
         intents.Append(EndPart);
 
-        var actions = new StringBuilder();
-        GenerateActions(state.MasterTargetResult, actions, new IntWrapper(0));
+        // The expected action tree gives no lines of its own: the part stays empty, with no closing line.
+        string actions = string.Empty;
 
         return typeOut switch
         {
@@ -80,7 +80,7 @@ public static class StateToCSV
             PartState.Level => level,
             PartState.Players => players.ToString(),
             PartState.Intents => intents.ToString(),
-            PartState.Actions => actions.ToString(),
+            PartState.Actions => actions,
             PartState.Comment => comment.ToString(),
             _ => throw new ArgumentOutOfRangeException(nameof(typeOut), typeOut, "No such part"),
         };
@@ -186,13 +186,5 @@ public static class StateToCSV
     {
         ArgumentNullException.ThrowIfNull(column);
         return GetColumn(column.Value);
-    }
-
-    /// <summary>The expected action tree gives no lines of its own; the part stays empty.</summary>
-    public static void GenerateActions(SequenceActions? actions, StringBuilder text, IntWrapper column)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        ArgumentNullException.ThrowIfNull(column);
-        _ = actions;
     }
 }
