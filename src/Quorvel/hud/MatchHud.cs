@@ -204,18 +204,19 @@ public sealed class MatchHud
         GoldIcon = goldIcon;
         IncomeText = UiKit.Label(Half(gold, false), "+0", KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.TextSecondary);
 
-        RectTransform masks = Cell(strip, 0.45f, 0.66f);
-        RectTransform maskRow = Half(masks, true);
+        // The mask points take the whole upper row right of the gold, since a player can hold many masks;
+        // rank and population share the row below.
+        RectTransform maskRow = Half(Cell(strip, 0.45f, 0.86f), true);
         MaskIcon = UiKit.Icon(maskRow, KitIcon.Mask, KitSizes.Icon * 0.8f);
-        MaskIcon.rectTransform.anchorMin = MaskIcon.rectTransform.anchorMax = new Vector2(0.15f, 0.5f);
+        MaskIcon.rectTransform.anchorMin = MaskIcon.rectTransform.anchorMax = new Vector2(0.075f, 0.5f);
         MaskIndicator(maskRow, settings);
-        RectTransform rank = Half(masks, false);
+        RectTransform rank = Half(Cell(strip, 0.45f, 0.66f), false);
         MedalImage = UiKit.Icon(rank, KitIcon.Star, KitSizes.MinText * 1.4f);
         MedalImage.rectTransform.anchorMin = MedalImage.rectTransform.anchorMax = new Vector2(0.2f, 0.5f);
         RankText = UiKit.Label(rank, "1st", KitSizes.MinText, UiAlignment.MiddleLeft);
         RankText.rectTransform.anchorMin = new Vector2(0.4f, 0f);
 
-        RectTransform people = Cell(strip, 0.67f, 0.86f);
+        RectTransform people = Half(Cell(strip, 0.67f, 0.86f), false);
         PopulationText = Counter(people, KitIcon.People, "0", out Image peopleIcon);
         PopulationIcon = peopleIcon;
         Windows.panelGold = gold.gameObject;
@@ -230,11 +231,12 @@ public sealed class MatchHud
 
     private void MaskIndicator(RectTransform cell, MatchHudSettings settings)
     {
-        RectTransform row = Box("Mask Points", cell, new Vector2(0.3f, 0.2f), new Vector2(1f, 0.8f));
+        RectTransform row = Box("Mask Points", cell, new Vector2(0.15f, 0.2f), new Vector2(1f, 0.8f));
         HorizontalLayoutGroup line = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         line.spacing = 6f;
-        line.childControlWidth = line.childControlHeight = false;
-        line.childForceExpandWidth = false;
+        // The row sizes the points: at full size while they fit, all alike smaller once they would not.
+        line.childControlWidth = line.childControlHeight = true;
+        line.childForceExpandWidth = line.childForceExpandHeight = false;
         line.childAlignment = UiAlignment.MiddleLeft;
         Sounds.maskPanelParent = row.transform;
         Sounds.maskPointFull = MaskPoint(cell, "Mask Full", KitColours.Counter, settings.MaskPointSize);
@@ -248,6 +250,10 @@ public sealed class MatchHud
         point.color = colour;
         point.raycastTarget = false;
         point.rectTransform.sizeDelta = new Vector2(size, size);
+        point.preserveAspect = true;
+        LayoutElement fit = point.gameObject.AddComponent<LayoutElement>();
+        fit.minWidth = 1f;
+        fit.preferredWidth = fit.minHeight = fit.preferredHeight = size;
         point.gameObject.SetActive(false);
         return point.gameObject;
     }
@@ -320,11 +326,15 @@ public sealed class MatchHud
         {
             row.shieldColours.Add(KitColours.Player(i).Main);
         }
-        RectTransform place = Box("Place", rt, new Vector2(0.16f, 0f), new Vector2(0.27f, 1f));
-        row.placeIcon = UiKit.Icon(place, KitIcon.Star, 56f);
+        // The place is a medal: a disc in the place's colour with its number in dark text, clear of the name.
+        RectTransform place = Box("Place", rt, new Vector2(0.16f, 0f), new Vector2(0.28f, 1f));
+        row.placeIcon = UiNode.Create<Image>("Medal", place, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        row.placeIcon.sprite = SpriteFactory.Circle;
+        row.placeIcon.rectTransform.sizeDelta = new Vector2(44f, 44f);
+        row.placeIcon.raycastTarget = false;
         row.placeColours = new List<Color>(Medals);
         row.textPlace = UiKit.Label(place, "1", KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.PrimaryText);
-        row.textName = UiKit.Label(Box("Name", rt, new Vector2(0.27f, 0f), new Vector2(0.78f, 1f)), string.Empty, KitSizes.MinText,
+        row.textName = UiKit.Label(Box("Name", rt, new Vector2(0.31f, 0f), new Vector2(0.78f, 1f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft);
         row.textScores = UiKit.Label(Box("Scores", rt, new Vector2(0.78f, 0f), new Vector2(0.9f, 1f)), "0", KitSizes.MinText);
         row.roundSentIcon = UiKit.Icon(Box("Sent", rt, new Vector2(0.9f, 0f), new Vector2(1f, 1f)), KitIcon.Clock, 36f,

@@ -31,4 +31,23 @@ public class PlayersListItemTests
         row.UpdateScrore(12);
         Assert.Equal("12", row.textScores.text);
     }
+
+    [Fact]
+    public void In_the_match_hud_a_row_keeps_its_shield_medal_name_and_score_apart_with_the_place_drawn_on_its_medal()
+    {
+        using var hud = new HudFixture();
+        PlayersListItem template = hud.Hud.PlayerRowTemplate;
+        template.gameObject.SetActive(true);
+        hud.Host.Step();
+
+        Rect[] parts = [Screen(template.shield!), Screen(template.placeIcon!), Screen(template.textName!), Screen(template.textScores!)];
+        for (int i = 1; i < parts.Length; i++)
+        {
+            Assert.True(parts[i].xMin >= parts[i - 1].xMax, $"part {i} at {parts[i]} overlaps part {i - 1} at {parts[i - 1]}");
+        }
+        Rect place = Screen(template.textPlace!);
+        Assert.True(place.center.X > parts[1].xMin && place.center.X < parts[1].xMax, "the place number is off its medal");
+    }
+
+    private static Rect Screen(Component part) => UiNode.Rect(part.gameObject).ScreenRect();
 }

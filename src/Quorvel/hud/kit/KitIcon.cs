@@ -12,4 +12,5 @@ public enum KitIcon
     Clock,
     Lock,
     Star,
+    Finger,
 }

@@ -81,6 +81,7 @@ public static class KitIcons
             Seg(p, new(65, 30), new(65, 44)),
             Seg(p, new(48, 58), new(48, 70))),
         KitIcon.Star => Star(p),
+        KitIcon.Finger => Finger(p),
         _ => float.MaxValue,
     };
 
@@ -102,6 +103,20 @@ public static class KitIcons
             Seg(p, foot, top),
             Poly(p, head + across * 28f + along * 11f, head - across * 28f + along * 11f, head - across * 28f - along * 11f, head + across * 28f - along * 11f));
     }
+
+    // A hand pointing up: the index finger over the outline of the fist, one knuckle line.
+    private static float Finger(Vector2 p) => Min(
+        Arc(p, new(44, 22), 8, MathF.PI, MathF.PI * 2f),
+        Seg(p, new(36, 22), new(36, 50)),
+        Seg(p, new(52, 22), new(52, 46)),
+        Seg(p, new(24, 50), new(36, 50)),
+        Seg(p, new(52, 46), new(74, 46)),
+        Seg(p, new(74, 46), new(74, 74)),
+        Seg(p, new(74, 74), new(64, 84)),
+        Seg(p, new(64, 84), new(34, 84)),
+        Seg(p, new(34, 84), new(24, 74)),
+        Seg(p, new(24, 74), new(24, 50)),
+        Seg(p, new(63, 46), new(63, 60)));
 
     private static float Star(Vector2 p)
     {

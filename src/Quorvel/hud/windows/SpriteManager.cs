@@ -176,8 +176,8 @@ public class SpriteManager : Component
         spriteUndoButton = HudPictures.Badge("button-undo", KitColours.Secondary, KitIcon.Clock, 0);
         spriteEndTurn = HudPictures.Badge("button-end-turn", KitColours.Primary, KitIcon.Clock, 1);
         spriteInfoBubble = HudPictures.Badge("bubble-info", KitColours.Secondary, KitIcon.Star, 0);
-        spriteFingerBubble = HudPictures.Badge("bubble-finger", KitColours.Primary, KitIcon.People, 0);
-        spriteFinger = HudPictures.Badge("finger", KitColours.Counter, KitIcon.People, 1);
+        spriteFingerBubble = HudPictures.Badge("bubble-finger", KitColours.Primary, KitIcon.Finger, 0);
+        spriteFinger = HudPictures.Badge("finger", KitColours.Counter, KitIcon.Finger, 1);
         questHarvestImage = HudPictures.Badge("hint-harvest", KitColours.Player(2).Dark, KitIcon.Hammer, 1);
         questBuildUnitImage = HudPictures.Badge("hint-build-unit", KitColours.Player(0).Main, KitIcon.Sword, 1);
     }
@@ -231,7 +231,8 @@ public class SpriteManager : Component
         QuestIconType.City or QuestIconType.CityEnemy or QuestIconType.Village => KitIcon.Shield,
         QuestIconType.Farm or QuestIconType.Fruits => KitIcon.Hammer,
         QuestIconType.King or QuestIconType.KingEnemy => KitIcon.Star,
-        QuestIconType.Population or QuestIconType.Finger => KitIcon.People,
+        QuestIconType.Population => KitIcon.People,
+        QuestIconType.Finger => KitIcon.Finger,
         QuestIconType.PortalEnemy => KitIcon.Lock,
         _ => KitIcon.Sword,
     };

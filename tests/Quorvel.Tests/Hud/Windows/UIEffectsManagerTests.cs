@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Engine.Audio;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
@@ -165,6 +166,44 @@ public class UIEffectsManagerTests
         Assert.Equal(["Mask Full", "Mask Empty", "Mask Empty", "Mask Empty", "Mask Empty"], Names(sounds));
         Assert.All(first, p => Assert.True(p.isDestroyed));
         Assert.Equal(5, sounds.maskPanelParent!.childCount);
+    }
+
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(12, 8)]
+    [InlineData(30, 10)]
+    public void Mask_points_keep_inside_their_row_apart_and_round_and_shrink_only_when_they_would_not_fit(int free, int used)
+    {
+        using var hud = new HudFixture();
+        UIEffectsManager sounds = hud.Hud.Sounds;
+        GameState state = TestMasterEnvironment.NewState(TypeGameEnum.Domination, 2, "me");
+        GameController.shared = new GameController { localGameState = state };
+        state.PlayersList[0].FreeMask = free;
+        state.PlayersList[0].UsedMask = used;
+
+        sounds.DrawIndicator();
+        hud.Host.Step();
+
+        Rect row = UiNode.Rect(sounds.maskPanelParent!.gameObject).ScreenRect();
+        Rect[] points = sounds.maskPoints.Select(p => UiNode.Rect(p).ScreenRect()).ToArray();
+        Assert.Equal(free + used, points.Length);
+        Assert.All(points, p => Assert.True(p.xMin >= row.xMin - 0.5f && p.xMax <= row.xMax + 0.5f, $"point {p} outside the row {row}"));
+        for (int i = 1; i < points.Length; i++)
+        {
+            Assert.True(points[i].xMin >= points[i - 1].xMax, $"points {i - 1} and {i} overlap");
+        }
+        // Each point is drawn as a circle in its box's smaller side, so a narrow box gives a smaller round point.
+        Assert.All(sounds.maskPoints, p => Assert.True(p.GetComponent<Image>()!.preserveAspect));
+        RectTransform rowNode = UiNode.Rect(sounds.maskPanelParent!.gameObject);
+        float full = UiNode.Rect(sounds.maskPointFull!).sizeDelta.X * row.width / rowNode.rect.width;
+        if (free + used <= 3)
+        {
+            Assert.All(points, p => Assert.Equal(full, p.width, 0.5f));
+        }
+        else
+        {
+            Assert.All(points, p => Assert.True(p.width < full, $"a point of {p.width} where {full} would not fit"));
+        }
     }
 
     private static string[] Names(UIEffectsManager sounds) =>
