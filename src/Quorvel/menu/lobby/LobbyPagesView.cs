@@ -110,7 +110,7 @@ public static class LobbyPagesView
         panel.PlayButton = PlayButton(bottom, panel.TouchReady, new Vector2(0.15f, 0.02f), new Vector2(0.85f, 0.44f));
         panel.ButtonPlay = panel.PlayButton;
         panel.ButtonPlayLabel = panel.PlayButton.GetComponentInChildren<Text>();
-        panel.DisconnectIcon = Disconnected(page, new Vector2(0.15f, 0.37f), new Vector2(0.85f, 0.42f));
+        panel.DisconnectIcon = Disconnected(page, new Vector2(0.15f, 0.37f), new Vector2(0.85f, 0.42f), backed: true);
         panel.UnitPopup = Popup(page, panel);
         menu.PlayButtons.Add(panel.PlayButton);
         menu.DisconnectIcons.Add(panel.DisconnectIcon);
@@ -386,9 +386,14 @@ public static class LobbyPagesView
 
     private static GameObject Disconnected(RectTransform parent) => Disconnected(parent, new Vector2(0.15f, 0.15f), new Vector2(0.85f, 0.19f));
 
-    private static GameObject Disconnected(RectTransform parent, Vector2 min, Vector2 max)
+    // Over the arena's board the notice stands on a panel of its own; on a card it shares the card's.
+    private static GameObject Disconnected(RectTransform parent, Vector2 min, Vector2 max, bool backed = false)
     {
         RectTransform offline = MenuKit.Box(parent, "Disconnected", min, max);
+        if (backed)
+        {
+            UiKit.Panel(offline, "Back").rectTransform.sizeDelta = Vector2.Zero;
+        }
         UiKit.Icon(MenuKit.Box(offline, "Icon", new Vector2(0f, 0f), new Vector2(0.15f, 1f)), KitIcon.Lock, 48f, KitColours.Danger);
         MenuKit.Line(offline, "Text", new Vector2(0.15f, 0f), new Vector2(1f, 1f), "NoConnection".Localized(), KitSizes.MinText, KitColours.Danger);
         return offline.gameObject;
