@@ -37,6 +37,9 @@ public static class MatchScene
     private const float CameraTilt = 55f;
     private const float CameraStartZ = -100f;
 
+    /// <summary>How far, in world units, the view's centre may settle beyond each edge of the map: one tile.</summary>
+    public const int MapMargin = 5;
+
     /// <summary>Registers the match scene and one scene per catalogue level, made from the level's map.</summary>
     public static void Register(World world)
     {
@@ -196,6 +199,9 @@ public static class MatchScene
         go.transform.localPosition = new Vector3(0f, 0f, CameraStartZ);
         go.AddComponent<Engine.Camera>().fieldOfView = 50f;
         navigation.cameraPivot = pivot.transform;
+        // The component's wide margins let a drag park the view over empty sky.
+        navigation.leftPaddingMap = navigation.rightPaddingMap = MapMargin;
+        navigation.topPaddingMap = navigation.bottomPaddingMap = MapMargin;
         var ground = new GameObject("Ground") { layer = GroundLayer };
         ground.transform.SetParent(root.transform, false);
         ground.AddComponent<Engine.Physics.PlaneCollider>().size = new Vector2(float.PositiveInfinity, float.PositiveInfinity);

@@ -23,6 +23,10 @@ public static class LevelScene
     private static readonly Color Mountains = StaffColours.Hex(0x8A8D93);
     private static readonly Color Sand = StaffColours.Hex(0xD9C48A);
     private static readonly Color Snow = StaffColours.Hex(0xF2F4F7);
+    private static readonly Color Underside = StaffColours.Hex(0x27331F);
+
+    /// <summary>Where every tile block ends below the ground.</summary>
+    public const float BlockBottom = -1f;
 
     /// <summary>The colour of a tile's terrain.</summary>
     public static Color TerrainColour(TerrainType terrain) => terrain switch
@@ -50,6 +54,7 @@ public static class LevelScene
                 Tile(root.transform, map, x, y);
             }
         }
+        Base(root.transform, map);
         Decorations(root.transform, map);
         var ground = new GameObject("Ground") { layer = GroundLayer };
         ground.transform.SetParent(root.transform, false);
@@ -65,15 +70,24 @@ public static class LevelScene
         GameObject block = Primitives.Create(PrimitiveType.Cube, $"Tile {x} {y}", TerrainColour(cell.TerrainTypeCell));
         block.transform.SetParent(parent, false);
         // The block's top is the tile's height; units and buildings stand on it.
-        const float bottom = -1f;
-        block.transform.localPosition = new Vector3(x * TileSize, (height + bottom) / 2f, y * TileSize);
-        block.transform.localScale = new Vector3(TileSize * 0.98f, height - bottom, TileSize * 0.98f);
+        block.transform.localPosition = new Vector3(x * TileSize, (height + BlockBottom) / 2f, y * TileSize);
+        block.transform.localScale = new Vector3(TileSize * 0.98f, height - BlockBottom, TileSize * 0.98f);
         Vector3 top = new(x * TileSize, height, y * TileSize);
         if (cell.TerrainTypeCell == TerrainType.Mountain)
         {
             Prop(parent, PrimitiveType.Cone, top + new Vector3(0f, 1.6f, 0f), new Vector3(3.6f, 3.2f, 3.6f), Mountains);
             Prop(parent, PrimitiveType.Cone, top + new Vector3(0f, 2.8f, 0f), new Vector3(1.5f, 1.1f, 1.5f), Snow);
         }
+    }
+
+    // A dark floor under the blocks: the narrow gaps between neighbouring tiles show it, not the sky below.
+    private static void Base(Transform parent, MapData map)
+    {
+        GameObject floor = Primitives.Create(PrimitiveType.Cube, "Base", Underside);
+        floor.transform.SetParent(parent, false);
+        const float thickness = 0.2f;
+        floor.transform.localPosition = new Vector3((map.xSize - 1) * TileSize / 2f, BlockBottom + thickness / 2f, (map.ySize - 1) * TileSize / 2f);
+        floor.transform.localScale = new Vector3(map.xSize * TileSize - 0.2f, thickness, map.ySize * TileSize - 0.2f);
     }
 
     // The "TileObjects" index: each resource's model and a placeholder on every city site, which the index hides

@@ -61,8 +61,9 @@ public sealed class MapNavigationMatchTests : IDisposable
 
         Assert.True(Vector3.Distance(expected.WorldPosition, SeenAtCentre) < 0.05f, $"{expected} against {SeenAtCentre}");
         Assert.Equal(kind == FirstView.Tutorial ? 0.7f : 0.4f, Nav.zoom, 4);
-        Assert.Equal(new Vector3(map.xSize * 5f - 5f + 50f, Nav.maxPos.Y, map.ySize * 5f - 5f + 15f), Nav.maxPos);
-        Assert.Equal(new Vector3(-50f, Nav.minPos.Y, -15f), Nav.minPos);
+        // The match scene keeps the view's centre within one tile of the map.
+        Assert.Equal(new Vector3(map.xSize * 5f - 5f + 5f, Nav.maxPos.Y, map.ySize * 5f - 5f + 5f), Nav.maxPos);
+        Assert.Equal(new Vector3(-5f, Nav.minPos.Y, -5f), Nav.minPos);
     }
 
     [Fact]
