@@ -10,7 +10,8 @@ namespace Quorvel.Desktop;
 /// <summary>
 /// One frame's draws gathered by mesh and material look, so that every tile, decoration, fog bank and border
 /// piece of one kind is drawn by a single instanced call. Opaque batches come first; see-through ones after,
-/// farthest batch first.
+/// farthest batch first, each with its nearest instance first: the near faces then hide the ones behind, so
+/// neighbouring veils never stack into darker seams.
 /// </summary>
 public sealed class InstanceBatches
 {
@@ -30,6 +31,8 @@ public sealed class InstanceBatches
 
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
 
+        private float[] depths = new float[16];
+
         public int Count { get; private set; }
 
         /// <summary>The squared distance of its farthest instance from the eye.</summary>
@@ -48,10 +51,14 @@ public sealed class InstanceBatches
                 Matrix4x4[] grown = new Matrix4x4[Count * 2];
                 Array.Copy(Transforms, grown, Count);
                 Transforms = grown;
+                Array.Resize(ref depths, Count * 2);
             }
+            depths[Count] = depth;
             Transforms[Count++] = columns;
             Depth = Math.Max(Depth, depth);
         }
+
+        internal void SortNearestFirst() => Array.Sort(depths, Transforms, 0, Count);
     }
 
     public IReadOnlyList<Batch> Opaque => opaque;
@@ -91,8 +98,15 @@ public sealed class InstanceBatches
         batch.Add(Matrix4x4.Transpose(model), Vector3.DistanceSquared(eye, model.Translation));
     }
 
-    /// <summary>Orders the see-through batches farthest first; call once everything is added.</summary>
-    public void Sort() => transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+    /// <summary>Orders the see-through batches farthest first and their instances nearest first; call once everything is added.</summary>
+    public void Sort()
+    {
+        transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (Batch batch in transparent)
+        {
+            batch.SortNearestFirst();
+        }
+    }
 
     /// <summary>Forgets the looks no frame used, so meshes and colours that come and go do not pile up.</summary>
     public void Trim()
