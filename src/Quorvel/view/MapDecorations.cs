@@ -150,13 +150,16 @@ public static class MapDecorations
         return mesh;
     });
 
-    /// <summary>A border strip along the tile's y - 1 edge; turned, it lies along any other edge.</summary>
+    /// <summary>
+    /// A border strip along the tile's y - 1 edge; turned, it lies along any other edge. It runs the tile's whole
+    /// length, so the strips of neighbouring tiles join into one line over the gap between them.
+    /// </summary>
     public static GameObject Border(int startIndex, Transform parent)
     {
         GameObject root = Node("Border " + startIndex, parent);
         Color colour = Color.Lerp(StaffColours.Owner(startIndex), Color.white, 0.25f);
         Part(root, Shape.Box, colour, new Vector3(0f, 0.25f, -LevelScene.TileSize / 2f + 0.3f),
-            new Vector3(LevelScene.TileSize - 0.2f, 0.3f, 0.4f));
+            new Vector3(LevelScene.TileSize, 0.3f, 0.4f));
         return root;
     }
 

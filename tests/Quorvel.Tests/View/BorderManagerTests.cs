@@ -132,4 +132,20 @@ public sealed class BorderManagerTests : IDisposable
             common.Select(p => p.name[..8]));
         Assert.Equal(8, Borders.goBorderList!.Count);
     }
+
+    [Fact]
+    public void The_strips_of_neighbouring_tiles_join_into_one_line_over_the_gap()
+    {
+        Own(0, true, new TilePosition(5, 5), new TilePosition(6, 5));
+
+        Borders.UpdateBorder();
+
+        Transform[] strips = Borders.goBorderList!.Where(p => Describe(p).Side == "y-1")
+            .OrderBy(p => p.transform.position.X).Select(p => p.transform.GetChild(0)).ToArray();
+        Assert.Equal(2, strips.Length);
+        float leftEnd = strips[0].position.X + strips[0].lossyScale.X / 2f;
+        float rightStart = strips[1].position.X - strips[1].lossyScale.X / 2f;
+        Assert.True(leftEnd >= rightStart - 0.001f, $"a gap from {leftEnd} to {rightStart}");
+        Assert.Equal(strips[0].position.Z, strips[1].position.Z, 3);
+    }
 }
