@@ -1,5 +1,7 @@
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud.Economy;
+using Quorvel.Hud.Kit;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -89,6 +91,23 @@ public sealed class WindowEconomicsTests : IDisposable
                 Assert.False(Self(champion.championUsedBack));
                 break;
         }
+    }
+
+    [Fact]
+    public void Each_unit_kind_shows_a_portrait_of_its_own_in_its_entry_and_on_the_detail_page()
+    {
+        TypeUnitEnum[] kinds = [TypeUnitEnum.Thug, TypeUnitEnum.Guard, TypeUnitEnum.Hunter, TypeUnitEnum.Raider];
+        shop.Me.AvailableUnitsStore = [.. kinds];
+        shop.Gold = 100;
+
+        Assert.True(Economics.SetupForCity(shop.City, shop.Me));
+
+        Sprite figure = KitIcons.Sprite(KitIcon.People);
+        Sprite[] portraits = Array.ConvertAll(kinds, k => Entry(k).iconNormal!.sprite!);
+        Assert.DoesNotContain(figure, portraits);
+        Assert.Equal(kinds.Length, portraits.Distinct().Count());
+        Detail.SetUnit(TypeUnitEnum.Hunter, shop.City);
+        Assert.Same(Entry(TypeUnitEnum.Hunter).iconNormal!.sprite, Detail.UnitPanel!.Icon!.sprite);
     }
 
     [Fact]
