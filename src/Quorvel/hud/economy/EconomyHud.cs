@@ -259,10 +259,11 @@ public static class EconomyHud
         panel.HealthVal = PageStat(stats, KitIcon.Shield, 0.25f);
         panel.SpeedVal = PageStat(stats, KitIcon.Clock, 0.5f);
         RectTransform special = Box(stats, "Special", new Vector2(0.75f, 0f), new Vector2(1f, 1f));
-        panel.SpechialIcon = Picture(Box(special, "Icon", new Vector2(0f, 0f), new Vector2(0.35f, 1f)), "Image", Color.white);
-        panel.SpechialVal = UiKit.Label(Box(special, "Value", new Vector2(0.35f, 0.45f), new Vector2(1f, 1f)), string.Empty, KitSizes.BodyText, UiAlignment.MiddleLeft);
-        panel.SpechialText = UiKit.Label(Box(special, "Text", new Vector2(0.35f, 0f), new Vector2(1f, 0.45f)), string.Empty, KitSizes.MinText,
-            UiAlignment.MiddleLeft, KitColours.TextSecondary);
+        // Icon and value on the stats' line, the kind's name under them across the whole cell: names run long.
+        panel.SpechialIcon = Picture(Box(special, "Icon", new Vector2(0f, 0.38f), new Vector2(0.35f, 1f)), "Image", Color.white);
+        panel.SpechialVal = UiKit.Label(Box(special, "Value", new Vector2(0.4f, 0.38f), new Vector2(1f, 1f)), string.Empty, KitSizes.BodyText, UiAlignment.MiddleLeft);
+        panel.SpechialText = UiKit.Label(Box(special, "Text", new Vector2(-0.1f, 0f), new Vector2(1f, 0.38f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleCenter, KitColours.TextSecondary);
         panel.Description = Paragraph(page, new Vector2(0f, 0.33f), new Vector2(1f, 0.49f));
         panel.Description2 = Paragraph(page, new Vector2(0f, 0.22f), new Vector2(1f, 0.33f));
         panel.Description2.color = KitColours.TextSecondary;
