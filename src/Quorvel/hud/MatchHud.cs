@@ -436,8 +436,10 @@ public sealed class MatchHud
 
         RectTransform header = Box("Header", panel, new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.95f));
         window.Header = UiKit.Title(header, string.Empty);
-        RectTransform content = Box("Content", panel, new Vector2(0.1f, 0.35f), new Vector2(0.9f, 0.75f));
-        window.Content = UiKit.Label(content, string.Empty, KitSizes.BodyText, UiAlignment.MiddleCenter);
+        // Straight on the panel: showing the window places the text by anchors on the panel.
+        window.Content = UiKit.Label(panel, string.Empty, KitSizes.BodyText, UiAlignment.MiddleCenter);
+        window.Content.rectTransform.anchorMin = new Vector2(0.1f, 0.35f);
+        window.Content.rectTransform.anchorMax = new Vector2(0.9f, 0.75f);
         window.Content.wrap = true;
 
         RectTransform progress = Box("Progress", panel, new Vector2(0.1f, 0.45f), new Vector2(0.9f, 0.6f));
