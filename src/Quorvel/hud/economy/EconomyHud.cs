@@ -208,11 +208,16 @@ public static class EconomyHud
         rt.sizeDelta = new Vector2(FollowingButtonSize, FollowingButtonSize);
         WorldAnchor anchor = rt.gameObject.AddComponent<WorldAnchor>();
         T button = rt.gameObject.AddComponent<T>();
-        button.Back = UiKit.Rounded(rt.gameObject, colour, (int)(FollowingButtonSize / 2));
+        // The button tints its images (white when placed, grey while pressed), so their colours are in the pictures.
+        button.Back = rt.gameObject.AddComponent<Image>();
+        button.Back.sprite = KitIcons.Tinted(SpriteFactory.Circle, colour, "following-back-" + text);
         Button press = rt.gameObject.AddComponent<Button>();
         press.targetGraphic = button.Back;
         press.onClick.AddPersistentListener(click(button));
-        button.Sp = UiKit.Icon(rt, text == "Capture" ? KitIcon.Star : KitIcon.Hammer, FollowingButtonSize * 0.55f, KitColours.PrimaryText);
+        KitIcon glyph = text == "Capture" ? KitIcon.Star : KitIcon.Hammer;
+        button.Sp = UiKit.Icon(rt, glyph, FollowingButtonSize * 0.55f);
+        button.Sp.sprite = KitIcons.Tinted(KitIcons.Sprite(glyph), KitColours.PrimaryText, "following-icon-" + text);
+        button.Sp.color = Color.white;
         rt.gameObject.SetActive(false);
         return anchor;
     }
