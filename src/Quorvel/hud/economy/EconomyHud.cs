@@ -77,12 +77,24 @@ public static class EconomyHud
             KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.TextSecondary);
         economics.description.gameObject.SetActive(false);
 
-        RectTransform row = UiNode.Create("Entries", content, new Vector2(0f, 0f), new Vector2(0f, 1f));
+        // The entries scroll sideways under the head: a city may offer more than the window's width holds.
+        RectTransform view = UiNode.Create("Entries View", content, new Vector2(0f, 0f), new Vector2(1f, 1f));
+        view.pivot = new Vector2(0f, 0.5f);
+        view.offsetMin = Vector2.Zero;
+        view.offsetMax = new Vector2(0f, -TitleHeight - KitSizes.Spacing);
+        // A drag between the entries scrolls them too.
+        view.gameObject.AddComponent<Image>().color = Color.clear;
+        view.gameObject.AddComponent<RectMask2D>();
+        ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        RectTransform row = UiNode.Create("Entries", view, new Vector2(0f, 0f), new Vector2(0f, 1f));
         row.pivot = new Vector2(0f, 0.5f);
-        row.offsetMax = new Vector2(4000f, -TitleHeight - KitSizes.Spacing);
+        row.sizeDelta = Vector2.Zero;
+        scroll.content = row;
+        row.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         HorizontalLayoutGroup line = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         line.spacing = KitSizes.Spacing;
-        line.padding = new Vector4(KitSizes.Padding, KitSizes.Padding, 0f, 0f);
         line.childControlWidth = line.childControlHeight = false;
         line.childForceExpandWidth = line.childForceExpandHeight = false;
         line.childAlignment = UiAlignment.MiddleLeft;
