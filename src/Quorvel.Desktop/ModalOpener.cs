@@ -1,5 +1,6 @@
 using Quorvel.Devtools;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
@@ -9,7 +10,7 @@ namespace Quorvel.Desktop;
 
 /// <summary>
 /// Opens one of the match's modal windows over the map once the first planning phase has begun, for a look at
-/// it; the OK/Cancel popup asks what its most common caller asks.
+/// it; the OK/Cancel popup asks what its most common caller asks, the choice popup offers a city's two rewards.
 /// </summary>
 public sealed class ModalOpener
 {
@@ -66,6 +67,14 @@ public sealed class ModalOpener
         {
             popup.caption!.text = "Destroy building".Localized();
             popup.message!.text = "Are you sure?".Localized();
+        }
+        // Its caller fills the choice popup too: a city's two rewards, as a look at it.
+        if (shown?.GetComponent<WindowPopupChoice>() is { } choice)
+        {
+            choice.caption!.text = "City".Localized();
+            choice.message!.text = "LevelUpCity".Localized();
+            choice.button1!.GetComponentInChildren<Text>()!.text = "RewardWallsPerUp".Localized();
+            choice.button2!.GetComponentInChildren<Text>()!.text = "RewardBonusGoldPerUp".Localized();
         }
     }
 

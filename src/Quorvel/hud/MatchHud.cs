@@ -280,6 +280,8 @@ public sealed class MatchHud
         UiKit.Rounded(buttons.gameObject, KitColours.Panel).raycastTarget = false;
         StatusText = UiKit.Label(Box("Status", buttons, new Vector2(0.03f, 0f), new Vector2(0.55f, 1f)), string.Empty,
             KitSizes.BodyText, UiAlignment.MiddleLeft, KitColours.TextSecondary);
+        // A long hint takes a second line rather than running under the end-turn button.
+        StatusText.wrap = true;
         RectTransform endTurn = Box("End Turn Box", buttons, new Vector2(0.58f, 0.14f), new Vector2(0.98f, 0.86f));
         EndTurnButton = UiKit.Button(endTurn, "EndTurn".Localized(), ButtonStyle.Primary);
         EndTurnButton.name = "End Turn";
@@ -305,9 +307,9 @@ public sealed class MatchHud
         Windows.panelAction = action.gameObject;
         ActionButtons = actions;
 
-        Windows.panelInfo = InfoPanel(hud, "Info Panel", settings);
-        Windows.panelInfoTile = InfoPanel(hud, "Tile Info Panel", settings);
-        Windows.panelUnit = InfoPanel(hud, "Unit Panel", settings);
+        Windows.panelInfo = InfoPanel(hud, "Info Panel", settings, players);
+        Windows.panelInfoTile = InfoPanel(hud, "Tile Info Panel", settings, players);
+        Windows.panelUnit = InfoPanel(hud, "Unit Panel", settings, players);
     }
 
     // The template of a players-list row: colour shield, place, name, scores and the round-sent mark.
@@ -352,7 +354,8 @@ public sealed class MatchHud
         return bar;
     }
 
-    private static GameObject InfoPanel(RectTransform parent, string name, MatchHudSettings settings)
+    // In the players list's corner, above its rows while it shows any.
+    private static GameObject InfoPanel(RectTransform parent, string name, MatchHudSettings settings, RectTransform players)
     {
         RectTransform panel = UiKit.Panel(parent, name).rectTransform;
         panel.anchorMin = new Vector2(1f, 0f);
@@ -360,6 +363,9 @@ public sealed class MatchHud
         panel.pivot = new Vector2(1f, 0f);
         panel.sizeDelta = new Vector2(520f, 240f);
         panel.anchoredPosition = new Vector2(-KitSizes.Spacing, settings.PlayerListInset);
+        InfoPanelPlacement placement = panel.gameObject.AddComponent<InfoPanelPlacement>();
+        placement.playerList = players;
+        placement.inset = settings.PlayerListInset;
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
@@ -430,8 +436,10 @@ public sealed class MatchHud
 
         RectTransform header = Box("Header", panel, new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.95f));
         window.Header = UiKit.Title(header, string.Empty);
-        RectTransform content = Box("Content", panel, new Vector2(0.1f, 0.35f), new Vector2(0.9f, 0.75f));
-        window.Content = UiKit.Label(content, string.Empty, KitSizes.BodyText, UiAlignment.MiddleCenter);
+        // Straight on the panel: showing the window places the text by anchors on the panel.
+        window.Content = UiKit.Label(panel, string.Empty, KitSizes.BodyText, UiAlignment.MiddleCenter);
+        window.Content.rectTransform.anchorMin = new Vector2(0.1f, 0.35f);
+        window.Content.rectTransform.anchorMax = new Vector2(0.9f, 0.75f);
         window.Content.wrap = true;
 
         RectTransform progress = Box("Progress", panel, new Vector2(0.1f, 0.45f), new Vector2(0.9f, 0.6f));
@@ -500,6 +508,7 @@ public sealed class MatchHud
         WindowPopupChoice popupChoice = choice.gameObject.AddComponent<WindowPopupChoice>();
         popupChoice.caption = choice.title;
         popupChoice.message = UiKit.Label(choice.content, string.Empty, KitSizes.BodyText, UiAlignment.UpperCenter);
+        popupChoice.message.wrap = true;
         popupChoice.button1 = BottomButton(choice.content, string.Empty, ButtonStyle.Secondary, 0f, 0.47f);
         popupChoice.button2 = BottomButton(choice.content, string.Empty, ButtonStyle.Primary, 0.53f, 1f);
         Windows.windowPopupChoice = choice.gameObject;

@@ -162,6 +162,11 @@ public static class MatchScene
         view.populationSprite = KitIcons.Sprite(KitIcon.People);
         SceneObjectController models = root.AddComponent<SceneObjectController>();
         models.FillWithBuiltInModels(templates, SettingsController.gameSettings.Cities.Levels.Count);
+        // The shop, its detail page and the unit panel show a kind by its portrait, the same as the arena's.
+        foreach (UnitPrefabEditorEntity entry in models.UnitsPrefabs.Append(models.DefaultUnit!))
+        {
+            entry.Avatar = LobbyPagesView.Avatar(entry.Name);
+        }
         for (int level = 1; level <= StaffModels.WallCount; level++)
         {
             view.walls.Add(StaffModels.Wall(level, templates));

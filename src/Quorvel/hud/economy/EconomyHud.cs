@@ -77,12 +77,24 @@ public static class EconomyHud
             KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.TextSecondary);
         economics.description.gameObject.SetActive(false);
 
-        RectTransform row = UiNode.Create("Entries", content, new Vector2(0f, 0f), new Vector2(0f, 1f));
+        // The entries scroll sideways under the head: a city may offer more than the window's width holds.
+        RectTransform view = UiNode.Create("Entries View", content, new Vector2(0f, 0f), new Vector2(1f, 1f));
+        view.pivot = new Vector2(0f, 0.5f);
+        view.offsetMin = Vector2.Zero;
+        view.offsetMax = new Vector2(0f, -TitleHeight - KitSizes.Spacing);
+        // A drag between the entries scrolls them too.
+        view.gameObject.AddComponent<Image>().color = Color.clear;
+        view.gameObject.AddComponent<RectMask2D>();
+        ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        RectTransform row = UiNode.Create("Entries", view, new Vector2(0f, 0f), new Vector2(0f, 1f));
         row.pivot = new Vector2(0f, 0.5f);
-        row.offsetMax = new Vector2(4000f, -TitleHeight - KitSizes.Spacing);
+        row.sizeDelta = Vector2.Zero;
+        scroll.content = row;
+        row.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         HorizontalLayoutGroup line = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         line.spacing = KitSizes.Spacing;
-        line.padding = new Vector4(KitSizes.Padding, KitSizes.Padding, 0f, 0f);
         line.childControlWidth = line.childControlHeight = false;
         line.childForceExpandWidth = line.childForceExpandHeight = false;
         line.childAlignment = UiAlignment.MiddleLeft;
@@ -208,11 +220,16 @@ public static class EconomyHud
         rt.sizeDelta = new Vector2(FollowingButtonSize, FollowingButtonSize);
         WorldAnchor anchor = rt.gameObject.AddComponent<WorldAnchor>();
         T button = rt.gameObject.AddComponent<T>();
-        button.Back = UiKit.Rounded(rt.gameObject, colour, (int)(FollowingButtonSize / 2));
+        // The button tints its images (white when placed, grey while pressed), so their colours are in the pictures.
+        button.Back = rt.gameObject.AddComponent<Image>();
+        button.Back.sprite = KitIcons.Tinted(SpriteFactory.Circle, colour, "following-back-" + text);
         Button press = rt.gameObject.AddComponent<Button>();
         press.targetGraphic = button.Back;
         press.onClick.AddPersistentListener(click(button));
-        button.Sp = UiKit.Icon(rt, text == "Capture" ? KitIcon.Star : KitIcon.Hammer, FollowingButtonSize * 0.55f, KitColours.PrimaryText);
+        KitIcon glyph = text == "Capture" ? KitIcon.Star : KitIcon.Hammer;
+        button.Sp = UiKit.Icon(rt, glyph, FollowingButtonSize * 0.55f);
+        button.Sp.sprite = KitIcons.Tinted(KitIcons.Sprite(glyph), KitColours.PrimaryText, "following-icon-" + text);
+        button.Sp.color = Color.white;
         rt.gameObject.SetActive(false);
         return anchor;
     }
@@ -259,10 +276,11 @@ public static class EconomyHud
         panel.HealthVal = PageStat(stats, KitIcon.Shield, 0.25f);
         panel.SpeedVal = PageStat(stats, KitIcon.Clock, 0.5f);
         RectTransform special = Box(stats, "Special", new Vector2(0.75f, 0f), new Vector2(1f, 1f));
-        panel.SpechialIcon = Picture(Box(special, "Icon", new Vector2(0f, 0f), new Vector2(0.35f, 1f)), "Image", Color.white);
-        panel.SpechialVal = UiKit.Label(Box(special, "Value", new Vector2(0.35f, 0.45f), new Vector2(1f, 1f)), string.Empty, KitSizes.BodyText, UiAlignment.MiddleLeft);
-        panel.SpechialText = UiKit.Label(Box(special, "Text", new Vector2(0.35f, 0f), new Vector2(1f, 0.45f)), string.Empty, KitSizes.MinText,
-            UiAlignment.MiddleLeft, KitColours.TextSecondary);
+        // Icon and value on the stats' line, the kind's name under them across the whole cell: names run long.
+        panel.SpechialIcon = Picture(Box(special, "Icon", new Vector2(0f, 0.38f), new Vector2(0.35f, 1f)), "Image", Color.white);
+        panel.SpechialVal = UiKit.Label(Box(special, "Value", new Vector2(0.4f, 0.38f), new Vector2(1f, 1f)), string.Empty, KitSizes.BodyText, UiAlignment.MiddleLeft);
+        panel.SpechialText = UiKit.Label(Box(special, "Text", new Vector2(-0.1f, 0f), new Vector2(1f, 0.38f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleCenter, KitColours.TextSecondary);
         panel.Description = Paragraph(page, new Vector2(0f, 0.33f), new Vector2(1f, 0.49f));
         panel.Description2 = Paragraph(page, new Vector2(0f, 0.22f), new Vector2(1f, 0.33f));
         panel.Description2.color = KitColours.TextSecondary;

@@ -50,6 +50,8 @@ public class UIController : Component
         button.target = null;
         button.worldPoint = new Vector3(TileSize * tile.x, 0f, TileSize * tile.y);
         button.GetComponent<Economy.FollowingTileButton>()?.SetPosition(button.worldPoint);
+        // Over the city and unit panels that share its layer, which would hide part of it.
+        button.transform.SetAsLastSibling();
         button.gameObject.SetActive(true);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Economy;
+using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -20,6 +21,51 @@ public sealed class OnMapButtonsTests : IDisposable
     private static CaptureCityBtn Capture => UIController.Inst!.captureCityBtn!.GetComponent<CaptureCityBtn>()!;
 
     private Unit Thug => shop.Me.Units.Find(u => u.UnitType == TypeUnitEnum.Thug)!;
+
+    [Fact]
+    public void The_following_buttons_once_placed_draw_in_their_own_colours_with_a_dark_icon_over_the_staff_panels()
+    {
+        UIController ui = UIController.Inst!;
+        ui.ShowCaptureCityButton(Thug.Tile);
+        ui.ShowDestroyBuildingButton(Thug.Tile);
+
+        foreach ((FollowingTileButton button, Color back) in new (FollowingTileButton, Color)[]
+        {
+            (Capture, KitColours.Primary),
+            (ui.destroyBuildingBtn!.GetComponent<DestroyEnemyBuildingBtn>()!, KitColours.Danger),
+        })
+        {
+            AssertNear(back, Drawn(button.Back!));
+            AssertNear(KitColours.PrimaryText, Drawn(button.Sp!));
+            // Drawn after the city and unit panels of its layer, so none of them covers it.
+            UIGameStaffPanelsController panels = M.staffPanels!;
+            int index = button.transform.GetSiblingIndex();
+            Assert.True(index > panels.ParentForCityPanels!.GetSiblingIndex() && index > panels.ParentForUnitPanels!.GetSiblingIndex());
+        }
+    }
+
+    // The colour an image draws where its picture is most opaque, nearest the middle: its tint times that pixel.
+    private static Color Drawn(Image image)
+    {
+        Sprite sprite = image.sprite!;
+        int best = 0;
+        float bestScore = float.MinValue;
+        for (int i = 0; i < sprite.width * sprite.height; i++)
+        {
+            float dx = i % sprite.width - sprite.width / 2f, dy = i / sprite.width - sprite.height / 2f;
+            float score = sprite.pixels[i * 4 + 3] * 1000f - (dx * dx + dy * dy);
+            if (score > bestScore)
+            {
+                (best, bestScore) = (i, score);
+            }
+        }
+        Color tint = image.color;
+        return new Color(sprite.pixels[best * 4] / 255f * tint.r, sprite.pixels[best * 4 + 1] / 255f * tint.g, sprite.pixels[best * 4 + 2] / 255f * tint.b, 1f);
+    }
+
+    private static void AssertNear(Color expected, Color actual) =>
+        Assert.True(MathF.Abs(expected.r - actual.r) < 0.02f && MathF.Abs(expected.g - actual.g) < 0.02f && MathF.Abs(expected.b - actual.b) < 0.02f,
+            $"drawn {actual}, expected {expected}");
 
     [Fact]
     public void The_capture_press_runs_its_timeline_and_orders_at_two_tenths_of_a_second()

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud.Economy;
 using Quorvel.Model;
 using static Quorvel.Tests.Hud.Economy.ShopFixture;
@@ -187,5 +188,23 @@ public sealed class ShopDetailWindowTests : IDisposable
         {
             Assert.Equal(("Fish".Localized(), pressable), (page.ButtonText!.text, page.ButtonOk!.interactable));
         }
+    }
+
+    [Theory]
+    [InlineData("Skirmish")]
+    [InlineData("Перестрелка")]
+    [InlineData("Контратака")]
+    public void A_special_attacks_name_fits_its_cell_on_the_unit_page(string name)
+    {
+        Detail.SetUnit(TypeUnitEnum.Thug, shop.City);
+        Text caption = Unit.SpechialText!;
+        caption.text = name;
+        shop.Device.Host.Step();
+
+        Rect box = caption.rectTransform.rect;
+        Assert.True(caption.Measure(box.width, caption.wrap).X <= box.width, $"'{name}' runs past its {box.width}-wide box");
+        Rect onScreen = UiNode.Rect(caption.gameObject).ScreenRect();
+        Rect page = UiNode.Rect(Unit.gameObject).ScreenRect();
+        Assert.True(onScreen.xMax <= page.xMax && !onScreen.Overlaps(UiNode.Rect(Unit.Description!.gameObject).ScreenRect()));
     }
 }

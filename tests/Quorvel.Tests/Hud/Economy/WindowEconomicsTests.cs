@@ -1,5 +1,8 @@
+using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud.Economy;
+using Quorvel.Hud.Kit;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -90,6 +93,53 @@ public sealed class WindowEconomicsTests : IDisposable
                 break;
         }
     }
+
+    [Fact]
+    public void Each_unit_kind_shows_a_portrait_of_its_own_in_its_entry_and_on_the_detail_page()
+    {
+        TypeUnitEnum[] kinds = [TypeUnitEnum.Thug, TypeUnitEnum.Guard, TypeUnitEnum.Hunter, TypeUnitEnum.Raider];
+        shop.Me.AvailableUnitsStore = [.. kinds];
+        shop.Gold = 100;
+
+        Assert.True(Economics.SetupForCity(shop.City, shop.Me));
+
+        Sprite figure = KitIcons.Sprite(KitIcon.People);
+        Sprite[] portraits = Array.ConvertAll(kinds, k => Entry(k).iconNormal!.sprite!);
+        Assert.DoesNotContain(figure, portraits);
+        Assert.Equal(kinds.Length, portraits.Distinct().Count());
+        Detail.SetUnit(TypeUnitEnum.Hunter, shop.City);
+        Assert.Same(Entry(TypeUnitEnum.Hunter).iconNormal!.sprite, Detail.UnitPanel!.Icon!.sprite);
+    }
+
+    [Fact]
+    public void A_row_wider_than_the_window_scrolls_sideways_to_its_last_entry_and_an_entry_still_opens_its_page()
+    {
+        TypeUnitEnum[] kinds = [TypeUnitEnum.Thug, TypeUnitEnum.Guard, TypeUnitEnum.Hunter, TypeUnitEnum.Raider, TypeUnitEnum.Shaman,
+            TypeUnitEnum.Berserker, TypeUnitEnum.Brut, TypeUnitEnum.Pyro];
+        shop.Me.AvailableUnitsStore = [.. kinds];
+        shop.Gold = 100;
+        ShowEconomics();
+        Assert.True(Economics.SetupForCity(shop.City, shop.Me));
+        shop.Device.Host.Step();
+
+        Rect view = UiNode.Rect(Economics.layoutParent!.transform.parent!.gameObject).ScreenRect();
+        ButtonEconomics last = Economics.buttons![^1];
+        Assert.True(Screen(last).xMin > view.xMax, "the last entry shows before any scroll");
+        for (int i = 0; i < 3 && Screen(last).xMax > view.xMax + 1f; i++)
+        {
+            shop.Device.Host.Input.Drag(new Vector2(view.xMax - 20f, view.center.Y), new Vector2(view.xMin + 20f, view.center.Y));
+            while (shop.Device.Host.Input.Pending > 0)
+            {
+                shop.Device.Host.Step();
+            }
+        }
+
+        Assert.True(Screen(last).xMin >= view.xMin && Screen(last).xMax <= view.xMax + 1f, $"the last entry at {Screen(last)} is outside {view}");
+        shop.Press(last);
+        Assert.True(Shown(Detail.UnitPanel));
+    }
+
+    private static Rect Screen(Component part) => UiNode.Rect(part.gameObject).ScreenRect();
 
     [Fact]
     public void A_starving_city_tints_its_entries_and_a_press_shows_the_food_shortage_toast_instead_of_the_page()

@@ -63,6 +63,35 @@ public class SmallWindowsTests
         Assert.NotNull(window.ButtonOneAction);
     }
 
+    [Theory]
+    [InlineData("The last rounds", "The level ends after the next round. Play on past its round limit?", "No, thank you", "Yes, please")]
+    [InlineData("Последние ходы", "Уровень закончится после следующего хода. Играть дальше без предела ходов?", "No, thank you", "Yes, please")]
+    public void The_turn_limit_windows_texts_stay_inside_their_boxes_and_clear_of_the_close_button(string header, string content, string one, string two)
+    {
+        using var hud = new HudFixture();
+        UIWindowTwoButtons window = hud.Hud.TwoButtons;
+        window.Show(header, content, one, two, null, null, UIWindowTwoButtons.NoProgress, string.Empty, true);
+        hud.Host.Advance(0.3);
+
+        foreach (Text text in new[] { window.Header!, window.Content!, window.ButtonOneText!, window.ButtonTwoText! })
+        {
+            Rect box = text.rectTransform.rect;
+            Vector2 used = text.Measure(box.width, text.wrap);
+            Assert.True(used.X <= box.width && used.Y <= box.height, $"'{text.text}' takes {used} in {box.width}x{box.height}");
+        }
+        Rect close = UiNode.Rect(window.ButtonClose!.gameObject).ScreenRect();
+        Assert.False(close.Overlaps(HeaderInk(window.Header!)), "the close button covers the header");
+    }
+
+    // Where a centred one-line title's letters stand on the screen.
+    private static Rect HeaderInk(Text title)
+    {
+        Rect box = UiNode.Rect(title.gameObject).ScreenRect();
+        float scale = box.width / title.rectTransform.rect.width;
+        Vector2 used = title.Measure(float.MaxValue, false) * scale;
+        return new Rect(box.center.X - used.X / 2f, box.center.Y - used.Y / 2f, used.X, used.Y);
+    }
+
     [Fact]
     public void Ok_of_the_ok_cancel_popup_runs_its_own_handler_then_the_callers()
     {
