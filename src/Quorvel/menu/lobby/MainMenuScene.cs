@@ -38,11 +38,12 @@ public static class MainMenuScene
 
         Canvas canvas = UiKit.Canvas("Main Menu UI");
         menu.Canvas = canvas.rectTransform;
-        Pages(menu, canvas, root);
+        // The pages put their own windows in this layer, which then goes over the main panel and the bottom bar.
+        RectTransform windows = MenuKit.Box(canvas, "Windows", Vector2.Zero, Vector2.One);
+        Pages(menu, canvas, root, windows);
         menu.MainPanel = MainPanel(menu, canvas);
         menu.BottomMenu = Bottom(menu, canvas);
-
-        RectTransform windows = MenuKit.Box(canvas, "Windows", Vector2.Zero, Vector2.One);
+        windows.transform.SetAsLastSibling();
         menu.SettingsPanel = SettingsPanelView.Build(windows);
         menu.HelpPanel = HelpWindow(windows);
         menu.LeaderboardPanel = LeaderboardWindow(windows);
@@ -127,7 +128,7 @@ public static class MainMenuScene
     }
 
     // Three pages side by side; the holder is three canvas widths wide and slides.
-    private static void Pages(UIMainMenu menu, Canvas canvas, GameObject root)
+    private static void Pages(UIMainMenu menu, Canvas canvas, GameObject root, RectTransform windows)
     {
         RectTransform panels = UiNode.Create("Panels", canvas, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
         panels.sizeDelta = new Vector2(KitSizes.Reference.X * 3f, 0f);
@@ -149,19 +150,23 @@ public static class MainMenuScene
                     RectTransform card = MenuKit.Box(page, "Card", new Vector2(0.06f, 0.14f), new Vector2(0.94f, 0.86f));
                     UiKit.Panel(card, "Back").rectTransform.sizeDelta = Vector2.Zero;
                     MenuKit.Line(card, "Title", new Vector2(0f, 0.88f), new Vector2(1f, 0.98f), PageTitles[k].Localized(), KitSizes.TitleText);
-                    menu.SinglePlayPanel = CampaignPage.Build(page, card);
+                    menu.SinglePlayPanel = CampaignPage.Build(card, windows);
                     break;
             }
         }
     }
 
+    // In heights of the main panel's strip, below it: the strip ends at 0.9 of the screen and the cards begin at 0.86.
+    private const float SecondRowTop = -0.05f;
+    private const float SecondRowBottom = -0.53f;
+
     private static UIMainPanel MainPanel(UIMainMenu menu, Canvas canvas)
     {
         RectTransform strip = MenuKit.Box(canvas, "Main Panel", new Vector2(0.03f, 0.9f), new Vector2(0.97f, 0.97f));
         UIMainPanel panel = strip.gameObject.AddComponent<UIMainPanel>();
-        Button Small(string text, float from, float to, ButtonStyle style, Action action)
+        Button Small(string text, float from, float to, ButtonStyle style, Action action, float bottom = 0f, float top = 1f)
         {
-            Button button = UiKit.Button(MenuKit.Box(strip, text + " Box", new Vector2(from, 0f), new Vector2(to, 1f)), text.Localized(), style);
+            Button button = UiKit.Button(MenuKit.Box(strip, text + " Box", new Vector2(from, bottom), new Vector2(to, top)), text.Localized(), style);
             button.onClick.AddPersistentListener(action);
             return button;
         }
@@ -169,13 +174,11 @@ public static class MainMenuScene
         Small("Leaders", 0.31f, 0.56f, ButtonStyle.Secondary, panel.LeaderboardClick);
         Small("?", 0.58f, 0.68f, ButtonStyle.Secondary, panel.ShowInfo);
         Small("Feedback", 0.7f, 1f, ButtonStyle.Secondary, panel.FeedbackClick);
-        // The second row holds the admin button of a test device and the open-room badge.
-        Button admin = Small("Admin", 0f, 0.29f, ButtonStyle.Danger, panel.AdminClick);
-        admin.transform.parent!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -150f);
-        panel.AdminButton = admin.transform.parent.gameObject;
-        Button rooms = Small("Open rooms", 0.6f, 1f, ButtonStyle.Primary, menu.OpenListRoomWindow);
-        rooms.transform.parent!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -150f);
-        panel.NotifyOpenListRoom = rooms.transform.parent.gameObject;
+        // The second row, the admin button of a test device and the open-room badge, fits in the gap above the pages' cards.
+        Button admin = Small("Admin", 0f, 0.29f, ButtonStyle.Danger, panel.AdminClick, SecondRowBottom, SecondRowTop);
+        panel.AdminButton = admin.transform.parent!.gameObject;
+        Button rooms = Small("Open rooms", 0.6f, 1f, ButtonStyle.Primary, menu.OpenListRoomWindow, SecondRowBottom, SecondRowTop);
+        panel.NotifyOpenListRoom = rooms.transform.parent!.gameObject;
         panel.NotifyOpenListRoom.SetActive(false);
         menu.OpenRoomBadges.Add(panel.NotifyOpenListRoom);
 

@@ -129,11 +129,8 @@ public sealed class GameEndResultWindowTests : IDisposable
         Assert.Equal(("+10", "+3", "+10"), (panel.KilledKingsLabel!.text, panel.KilledUnitsLabel!.text, panel.CapturedCitiesLabel!.text));
         Assert.Equal((2, 50), (PlayerData.GetStarSingleGame("3"), PlayerData.GetScoreSingleGame(3)));
         Assert.Empty(f.Boards.Reports);
-        // The turn-limit panel keeps the stars as the scene set them.
-        if (result != R.Win)
-        {
-            Assert.Equal(Color.white, panel.Star3!.color);
-        }
+        // No star is won: the win colours its stars so, the turn-limit panels keep the scene's look, which is the same.
+        Assert.All(new[] { panel.Star1!, panel.Star2!, panel.Star3! }, s => Assert.Equal(ResultWindowBuilder.StarOff, s.color));
     }
 
     [Fact]
