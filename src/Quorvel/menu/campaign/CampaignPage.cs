@@ -194,7 +194,7 @@ public static class CampaignPage
 
     private static UIDetailTechnologySinglePanel DetailWindow(RectTransform windows)
     {
-        (RectTransform root, RectTransform panel) = Overlay(windows, "Technology", new Vector2(900f, 1100f));
+        (RectTransform root, RectTransform panel) = MenuKit.Overlay(windows, "Technology", new Vector2(900f, 1100f));
         UIDetailTechnologySinglePanel window = root.gameObject.AddComponent<UIDetailTechnologySinglePanel>();
         window.CG = root.gameObject.AddComponent<CanvasGroup>();
         window.UnitPanel = UnitPage(panel);
@@ -206,18 +206,6 @@ public static class CampaignPage
             .onClick.AddPersistentListener(window.Hide);
         window.OffAll();
         return window;
-    }
-
-    // A closed window over the screen: a dimmed backdrop that catches the pointer and a centred panel.
-    private static (RectTransform Root, RectTransform Panel) Overlay(RectTransform windows, string name, Vector2 size)
-    {
-        RectTransform root = UiNode.Create(name + " Window", windows);
-        root.gameObject.AddComponent<Image>().color = KitColours.Backdrop;
-        RectTransform panel = UiNode.Create("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        panel.sizeDelta = size;
-        UiKit.Rounded(panel.gameObject, KitColours.Panel.WithAlpha(1f));
-        root.gameObject.SetActive(false);
-        return (root, panel);
     }
 
     private static Text Header(RectTransform page, out Image icon)
@@ -285,7 +273,7 @@ public static class CampaignPage
 
     private static UISinglePlayLoadGame LoadGameDialog(RectTransform windows)
     {
-        (RectTransform root, RectTransform panel) = Overlay(windows, "Saved Game", new Vector2(860f, 560f));
+        (RectTransform root, RectTransform panel) = MenuKit.Overlay(windows, "Saved Game", new Vector2(860f, 560f));
         UISinglePlayLoadGame dialog = root.gameObject.AddComponent<UISinglePlayLoadGame>();
         dialog.CG = root.gameObject.AddComponent<CanvasGroup>();
         MenuKit.Line(panel, "Title", new Vector2(0.05f, 0.74f), new Vector2(0.95f, 0.92f), "SavedGameTitle".Localized(), KitSizes.TitleText);

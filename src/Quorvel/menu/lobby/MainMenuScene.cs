@@ -41,7 +41,7 @@ public static class MainMenuScene
         // The pages put their own windows in this layer, which then goes over the main panel and the bottom bar.
         RectTransform windows = MenuKit.Box(canvas, "Windows", Vector2.Zero, Vector2.One);
         Pages(menu, canvas, root, windows);
-        menu.MainPanel = MainPanel(menu, canvas);
+        menu.MainPanel = MainPanel(menu, canvas, windows);
         menu.BottomMenu = Bottom(menu, canvas);
         windows.transform.SetAsLastSibling();
         menu.SettingsPanel = SettingsPanelView.Build(windows);
@@ -160,7 +160,7 @@ public static class MainMenuScene
     private const float SecondRowTop = -0.05f;
     private const float SecondRowBottom = -0.53f;
 
-    private static UIMainPanel MainPanel(UIMainMenu menu, Canvas canvas)
+    private static UIMainPanel MainPanel(UIMainMenu menu, Canvas canvas, RectTransform windows)
     {
         RectTransform strip = MenuKit.Box(canvas, "Main Panel", new Vector2(0.03f, 0.9f), new Vector2(0.97f, 0.97f));
         UIMainPanel panel = strip.gameObject.AddComponent<UIMainPanel>();
@@ -182,11 +182,10 @@ public static class MainMenuScene
         panel.NotifyOpenListRoom.SetActive(false);
         menu.OpenRoomBadges.Add(panel.NotifyOpenListRoom);
 
-        RectTransform version = UiNode.Create("Version Window", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        version.sizeDelta = new Vector2(860f, 560f);
-        UiKit.Rounded(version.gameObject, KitColours.Panel);
-        UIVersionWindow window = version.gameObject.AddComponent<UIVersionWindow>();
-        window.CG = version.gameObject.AddComponent<CanvasGroup>();
+        // Over the dimmed menu, like its other windows.
+        (RectTransform root, RectTransform version) = MenuKit.Overlay(windows, "Version", new Vector2(860f, 560f));
+        UIVersionWindow window = root.gameObject.AddComponent<UIVersionWindow>();
+        window.CG = root.gameObject.AddComponent<CanvasGroup>();
         window.LabelHeader = MenuKit.Line(version, "Header", new Vector2(0.05f, 0.75f), new Vector2(0.95f, 0.92f), "NewVersion".Localized(), KitSizes.TitleText);
         window.LabelContent = MenuKit.Line(version, "Content", new Vector2(0.05f, 0.4f), new Vector2(0.95f, 0.72f),
             "NewVersionContent".Localized());
@@ -194,7 +193,6 @@ public static class MainMenuScene
             .onClick.AddPersistentListener(window.GoMarketClick);
         UiKit.Button(MenuKit.Box(version, "Later", new Vector2(0.52f, 0.08f), new Vector2(0.92f, 0.3f)), "Later".Localized(), ButtonStyle.Secondary)
             .onClick.AddPersistentListener(window.Hide);
-        version.gameObject.SetActive(false);
         panel.VersionPanel = window;
         return panel;
     }

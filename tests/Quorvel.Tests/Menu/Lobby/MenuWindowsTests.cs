@@ -111,7 +111,7 @@ public sealed class MenuWindowsTests : IDisposable
     }
 
     [Fact]
-    public void The_campaign_pages_windows_dim_and_hold_the_whole_screen()
+    public void The_campaign_pages_windows_and_the_version_window_dim_and_hold_the_whole_screen()
     {
         UIMainMenu menu = device.Menu;
         Quorvel.Menu.Campaign.UIDetailTechnologySinglePanel detail = menu.SinglePlayPanel!.DescriptionPanel!.DetailWindow!;
@@ -127,6 +127,11 @@ public sealed class MenuWindowsTests : IDisposable
         saved.Show(() => { }, () => { });
         device.Host.Advance(0.3);
         Assert.All(points, p => Assert.True(UiRaycaster.Top(p)!.transform.IsChildOf(saved.transform), "saved-game dialog at " + p));
+        saved.Hide();
+        UIVersionWindow version = menu.MainPanel.VersionPanel!;
+        version.Show();
+        device.Host.Advance(0.3);
+        Assert.All(points, p => Assert.True(UiRaycaster.Top(p)!.transform.IsChildOf(version.transform), "version window at " + p));
     }
 
     [Fact]
@@ -141,6 +146,18 @@ public sealed class MenuWindowsTests : IDisposable
         Rect[] others = menu.MainPanel.GetComponentsInChildren<Button>().Select(b => b.rectTransform().ScreenRect())
             .Where(r => !second.Contains(r)).Append(menu.SinglePlayPanel!.rectTransform().ScreenRect()).ToArray();
         Assert.All(second, a => Assert.True(a.height > 0f && others.All(o => !a.Overlaps(o)), "overlap at " + a));
+    }
+
+    [Fact]
+    public void The_arena_popup_and_the_campaign_detail_show_a_units_values_with_the_same_icons()
+    {
+        UIMainMenu menu = device.Menu;
+        ArenaUnitPopup popup = menu.ArenaPanel!.UnitPopup!;
+        Quorvel.Menu.Campaign.UIDetailTechnologySinglePanelUnitPanel detail = menu.SinglePlayPanel!.DescriptionPanel!.DetailWindow!.UnitPanel!;
+        static Sprite? IconBeside(Text value) => value.transform.parent!.parent!.Find("Icon")!.GetComponentInChildren<Image>(true)!.sprite;
+
+        Assert.Equal([IconBeside(detail.DamageVal!), IconBeside(detail.HealthVal!), IconBeside(detail.SpeedVal!)],
+            [IconBeside(popup.DamageVal!), IconBeside(popup.HealthVal!), IconBeside(popup.SpeedVal!)]);
     }
 
     public void Dispose() => device.Dispose();
