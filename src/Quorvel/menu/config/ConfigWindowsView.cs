@@ -78,7 +78,7 @@ public static class ConfigWindowsView
 
         RectTransform notice = MenuKit.Box(content, "Saved", new Vector2(0.05f, 0.3f), new Vector2(0.95f, 0.6f));
         UiKit.Rounded(notice.gameObject, KitColours.Panel);
-        MenuKit.Line(notice, "Text", new Vector2(0f, 0.4f), new Vector2(1f, 1f), "Saved. It applies at the next start.");
+        MenuKit.Line(notice, "Text", new Vector2(0f, 0.4f), new Vector2(1f, 1f), "Saved. It applies at the next start.").wrap = true;
         UiKit.Button(MenuKit.Box(notice, "OK", new Vector2(0.3f, 0.05f), new Vector2(0.7f, 0.38f)), "OK", ButtonStyle.Primary)
             .onClick.AddPersistentListener(config.ClosePanel);
         notice.gameObject.SetActive(false);
@@ -130,10 +130,8 @@ public static class ConfigWindowsView
             Button button = UiKit.Button(MenuKit.Box(content, buttons[i].Text, new Vector2(x + 0.01f, y - step + 0.01f),
                 new Vector2(x + 0.49f, y - 0.01f)), buttons[i].Text, ButtonStyle.Secondary);
             button.onClick.AddPersistentListener(buttons[i].Press);
-            // Half a row is narrow for the longer captions: they take the smallest size and may wrap.
-            Text caption = button.GetComponentInChildren<Text>(true)!;
-            caption.fontSize = KitSizes.MinText;
-            caption.wrap = true;
+            // Half a row is narrow for the longer captions.
+            MenuKit.FitCaption(button);
         }
     }
 

@@ -227,6 +227,8 @@ public static class LobbyPagesView
         Image icon = UiKit.Icon(MenuKit.Box(template, "Icon", new Vector2(0.15f, 0.34f), new Vector2(0.85f, 0.96f)), KitIcon.People, 110f, Color.white);
         unit.iconNormal = icon.gameObject;
         unit.titleNormal = MenuKit.Line(template, "Name", new Vector2(0f, 0.02f), new Vector2(1f, 0.32f), string.Empty, KitSizes.MinText);
+        // Room for two lines: some languages' unit names are longer than the button is wide.
+        unit.titleNormal.wrap = true;
         template.gameObject.SetActive(false);
         units.buttonPrefab = unit;
         area.gameObject.SetActive(false);

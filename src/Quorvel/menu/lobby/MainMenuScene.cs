@@ -50,7 +50,7 @@ public static class MainMenuScene
         menu.WindowListRoom = LobbyPagesView.ListRoom(windows);
         menu.BetaPanel = LobbyPagesView.BetaPanel(windows);
         menu.WindowTimeout = MenuKit.Window<UIWindowTimeout>(windows, "Connection", new Vector2(860f, 520f), out RectTransform timeout);
-        MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "NobodyJoined".Localized());
+        MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "NobodyJoined".Localized()).wrap = true;
         menu.TypeGameInfoPanel = InfoWindow(windows);
         ConfigWindowsView.Build(windows, menu);
         menu.WelcomePanel = Welcome(canvas);
@@ -236,7 +236,9 @@ public static class MainMenuScene
         UIHelpPanel help = MenuKit.Window<UIHelpPanel>(parent, "Help", new Vector2(900f, 1100f), out RectTransform content);
         for (int i = 0; i < HelpTexts.Length; i++)
         {
-            help.Pages.Add(MenuKit.Line(content, "Page " + i, new Vector2(0f, 0.3f), new Vector2(1f, 1f), HelpTexts[i].Localized()).transform.parent!.gameObject);
+            Text page = MenuKit.Line(content, "Page " + i, new Vector2(0f, 0.3f), new Vector2(1f, 1f), HelpTexts[i].Localized());
+            page.wrap = true;
+            help.Pages.Add(page.transform.parent!.gameObject);
         }
         help.LabelCounter = MenuKit.Line(content, "Counter", new Vector2(0f, 0.16f), new Vector2(1f, 0.26f), string.Empty, KitSizes.BodyText,
             KitColours.TextSecondary);

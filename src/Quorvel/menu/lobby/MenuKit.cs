@@ -58,6 +58,21 @@ public static class MenuKit
         return (root, panel);
     }
 
+    /// <summary>
+    /// Lets a button's caption wrap, and takes it down to the smallest text size when it does not fit its button
+    /// on one line (longer words of some languages).
+    /// </summary>
+    public static void FitCaption(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        Text caption = button.GetComponentInChildren<Text>(true) ?? throw new ArgumentException("a button without a caption", nameof(button));
+        caption.wrap = true;
+        if (caption.Measure(float.MaxValue, false).X > caption.rectTransform.rect.width)
+        {
+            caption.fontSize = KitSizes.MinText;
+        }
+    }
+
     /// <summary>A progress bar: a rounded track with a gold fill; no handle, it is not for dragging.</summary>
     public static Slider Bar(Component parent, string name)
     {
