@@ -164,7 +164,8 @@ public static class ResultWindowBuilder
     {
         var panel = Panel<T>(root, window, typeof(T).Name);
         panel.TopPanel = Top(panel, titleKey, colour);
-        UiKit.Icon(Box(panel, "Sword", 0.3f, 0.66f, 0.7f, 0.82f), KitIcon.Sword, 180f, colour);
+        panel.TitleLabel = panel.TopPanel.GetComponentInChildren<Text>(true);
+        panel.Sword = UiKit.Icon(Box(panel, "Sword", 0.3f, 0.66f, 0.7f, 0.82f), KitIcon.Sword, 180f, colour);
         UiKit.Label(Box(panel, "Score Header", 0.1f, 0.57f, 0.9f, 0.64f), "ResultScore".Localized(), KitSizes.TitleText);
         panel.BlockText = Box(panel, "Score Lines", 0.1f, 0.3f, 0.9f, 0.56f);
         panel.KilledUnitsLabel = Line(panel.BlockText, "ResultKilledUnits", 0, 4);

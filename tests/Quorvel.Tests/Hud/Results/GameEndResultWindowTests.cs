@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Hud.Results;
 using Quorvel.Menu.Config;
 using Quorvel.Model;
@@ -62,6 +64,21 @@ public sealed class GameEndResultWindowTests : IDisposable
         Assert.Equal((0f, 0f, 0f), (Window.Background.color.r, Window.Background.color.g, Window.Background.color.b));
         Assert.Same(gs, Window.state);
         Assert.Equal(result == R.Non, LogSystem.Text.Contains("without a result", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(R.DrawArena, "ResultArenaDraw")]
+    [InlineData(R.Defeat, "ResultArenaDefeat")]
+    public void An_arena_draw_is_titled_a_draw_on_the_neutral_strip_and_a_defeat_a_defeat(R result, string titleKey)
+    {
+        f.Show(ResultWindowFixture.Game(T.Arena, result), GamePhase.Defeat);
+        f.Host.Advance(1.0);
+
+        GameEndResultWindowDefeatArena panel = Window.LoseArenaPanel!;
+        bool draw = result == R.DrawArena;
+        Assert.Equal(titleKey.Localized(), panel.TitleLabel!.text);
+        Assert.Equal(draw ? KitColours.Secondary : KitColours.Danger, panel.TopPanel!.GetComponent<Image>()!.color);
+        Assert.Equal(draw ? KitColours.Secondary : KitColours.Danger, panel.Sword!.color);
     }
 
     [Fact]
