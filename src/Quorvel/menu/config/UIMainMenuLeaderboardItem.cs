@@ -22,7 +22,8 @@ public class UIMainMenuLeaderboardItem : Component
         Pic?.gameObject.SetActive(false);
         if (Name is not null)
         {
-            Name.text = leader.Player?.UserName ?? NoName;
+            // Another player's name: plain text on one line, cut to the row.
+            Lobby.MenuKit.SetFitted(Name, leader.Player?.UserName ?? NoName);
         }
         if (Score is not null)
         {

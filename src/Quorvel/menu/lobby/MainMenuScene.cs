@@ -259,32 +259,50 @@ public static class MainMenuScene
     {
         UIMainMenuLeaderboardPanel board = MenuKit.Window<UIMainMenuLeaderboardPanel>(parent, "Leaderboard", new Vector2(940f, 1400f),
             out RectTransform content);
-        RectTransform rows = MenuKit.Box(content, "Rows", new Vector2(0f, 0.26f), new Vector2(1f, 1f));
+        // A long board scrolls inside its area, above the buttons.
+        RectTransform view = MenuKit.Box(content, "Rows", new Vector2(0f, 0.36f), new Vector2(1f, 1f));
+        view.gameObject.AddComponent<Image>().color = Color.clear;
+        view.gameObject.AddComponent<RectMask2D>();
+        ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        RectTransform rows = UiNode.Create("Content", view, new Vector2(0f, 1f), new Vector2(1f, 1f));
+        rows.pivot = new Vector2(0.5f, 1f);
         var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = 8f;
         column.childControlWidth = true;
         column.childControlHeight = false;
         column.childForceExpandHeight = false;
+        rows.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = rows;
         board.ParentItems = rows.transform;
         board.LoaderImage = UiKit.Icon(MenuKit.Box(content, "Loading", new Vector2(0.4f, 0.5f), new Vector2(0.6f, 0.7f)), KitIcon.Clock, 96f,
             KitColours.TextSecondary).gameObject;
+        Text empty = MenuKit.Line(content, "Empty", new Vector2(0.05f, 0.5f), new Vector2(0.95f, 0.7f), "NoScoresYet".Localized(), KitSizes.BodyText,
+            KitColours.TextSecondary);
+        empty.wrap = true;
+        board.EmptyNotice = empty.transform.parent!.gameObject;
+        board.EmptyNotice.SetActive(false);
 
         RectTransform template = UiNode.Create("Row", content, new Vector2(0f, 1f), new Vector2(1f, 1f));
-        template.sizeDelta = new Vector2(0f, 72f);
+        // The name above its date, which is the long date of the device's language and needs the width; the score at the right.
+        template.sizeDelta = new Vector2(0f, 110f);
         UiKit.Rounded(template.gameObject, KitColours.Secondary.WithAlpha(0.35f), 12);
         UIMainMenuLeaderboardItem item = template.gameObject.AddComponent<UIMainMenuLeaderboardItem>();
         item.Pic = UiKit.Icon(MenuKit.Box(template, "Pic", new Vector2(0f, 0f), new Vector2(0.1f, 1f)), KitIcon.People, 48f);
-        item.Name = UiKit.Label(MenuKit.Box(template, "Name", new Vector2(0.11f, 0f), new Vector2(0.5f, 1f)), string.Empty, KitSizes.MinText,
+        item.Name = UiKit.Label(MenuKit.Box(template, "Name", new Vector2(0.11f, 0.5f), new Vector2(0.74f, 1f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft);
-        item.Score = UiKit.Label(MenuKit.Box(template, "Score", new Vector2(0.5f, 0f), new Vector2(0.66f, 1f)), string.Empty, KitSizes.MinText,
-            UiAlignment.MiddleCenter, KitColours.Counter);
-        item.Date = UiKit.Label(MenuKit.Box(template, "Date", new Vector2(0.66f, 0f), new Vector2(1f, 1f)), string.Empty, KitSizes.MinText,
-            UiAlignment.MiddleRight, KitColours.TextSecondary);
+        item.Date = UiKit.Label(MenuKit.Box(template, "Date", new Vector2(0.11f, 0f), new Vector2(0.74f, 0.5f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleLeft, KitColours.TextSecondary);
+        item.Score = UiKit.Label(MenuKit.Box(template, "Score", new Vector2(0.76f, 0f), new Vector2(0.97f, 1f)), string.Empty, KitSizes.BodyText,
+            UiAlignment.MiddleRight, KitColours.Counter);
         template.gameObject.SetActive(false);
         board.PrefabItem = item;
 
-        UiKit.Button(MenuKit.Box(content, "Services", new Vector2(0f, 0.14f), new Vector2(1f, 0.24f)), "AllLeaderboards".Localized(), ButtonStyle.Secondary)
-            .onClick.AddPersistentListener(board.ShowLeaderboardUI);
+        Button services = UiKit.Button(MenuKit.Box(content, "Services", new Vector2(0f, 0.14f), new Vector2(1f, 0.24f)), "AllLeaderboards".Localized(),
+            ButtonStyle.Secondary);
+        services.onClick.AddPersistentListener(board.ShowLeaderboardUI);
+        // Only a platform with leaderboard screens of its own has more to show.
+        services.transform.parent!.gameObject.SetActive(Net.Services.SocialController.Inst is not { HasLeaderboardUI: false });
         UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close".Localized(), ButtonStyle.Primary)
             .onClick.AddPersistentListener(board.Close);
         // Developer controls, on a test device only.
