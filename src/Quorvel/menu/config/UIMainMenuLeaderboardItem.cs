@@ -31,7 +31,8 @@ public class UIMainMenuLeaderboardItem : Component
         }
         if (Date is not null)
         {
-            Date.text = leader.Date.ToString("D", CultureInfo.CurrentCulture);
+            // An entry without data has no date either, rather than the first day of the calendar.
+            Date.text = leader.Date == default ? string.Empty : leader.Date.ToString("D", CultureInfo.CurrentCulture);
         }
     }
 }

@@ -90,7 +90,7 @@ public sealed class UIMainMenuLeaderboardPanelTests : IDisposable
         Board.TestLeader();
 
         Assert.Equal(52, Rows().Count);
-        Assert.Equal(50, Rows().Count(r => r.Name!.text == UIMainMenuLeaderboardItem.NoName && r.Score!.text.Length == 0));
+        Assert.Equal(50, Rows().Count(r => r.Name!.text == UIMainMenuLeaderboardItem.NoName && r.Score!.text.Length == 0 && r.Date!.text.Length == 0));
     }
 
     public void Dispose() => device.Dispose();
