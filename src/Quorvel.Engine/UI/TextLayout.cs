@@ -49,16 +49,20 @@ public static class TextLayout
                 lines.Add(new TextLine(lineStart, stop - lineStart, full));
                 return;
             }
-            // The last space that keeps the line inside the width; a word longer than the line is cut.
+            // The last space, or the end of a hyphen inside a word, that keeps the line inside the width; a word
+            // longer than the line is cut.
             int breakAt = -1;
+            int next = -1;
             for (int i = lineStart + 1; i < stop; i++)
             {
-                if (text[i] == ' ' && metrics.MeasureWidth(text.AsSpan(lineStart, i - lineStart), fontSize) <= width)
+                bool space = text[i] == ' ';
+                bool afterHyphen = text[i - 1] == '-' && i - 1 > lineStart && text[i] != ' ';
+                if ((space || afterHyphen) && metrics.MeasureWidth(text.AsSpan(lineStart, i - lineStart), fontSize) <= width)
                 {
                     breakAt = i;
+                    next = space ? i + 1 : i;
                 }
             }
-            int next;
             if (breakAt < 0)
             {
                 breakAt = lineStart + 1;
@@ -67,10 +71,6 @@ public static class TextLayout
                     breakAt++;
                 }
                 next = breakAt;
-            }
-            else
-            {
-                next = breakAt + 1;
             }
             lines.Add(new TextLine(lineStart, breakAt - lineStart, metrics.MeasureWidth(text.AsSpan(lineStart, breakAt - lineStart), fontSize)));
             lineStart = next;

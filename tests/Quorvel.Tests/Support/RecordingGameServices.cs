@@ -42,9 +42,11 @@ public sealed class RecordingGameServices : IGameServices
     public void LoadUsers(IReadOnlyList<string> userIds, Action<IReadOnlyList<UserProfile>> callback) =>
         callback(Users.Where(u => userIds.Contains(u.Id)).ToList());
 
-    public void ShowLeaderboardUI()
-    {
-    }
+    public bool HasLeaderboardUI { get; set; } = true;
+
+    public int LeaderboardScreens { get; private set; }
+
+    public void ShowLeaderboardUI() => LeaderboardScreens++;
 
     public void LoadAchievements(Action<IReadOnlyList<AchievementState>> callback) => callback(Achievements);
 

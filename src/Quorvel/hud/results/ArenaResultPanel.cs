@@ -22,6 +22,10 @@ public abstract class ArenaResultPanel : ResultPanel
     public Text? TotalScoreLabel;
     public RectTransform? TopPanel;
 
+    /// <summary>The title on the top panel and the picture under it, both in the outcome's colour.</summary>
+    public Text? TitleLabel;
+    public Image? Sword;
+
     public void HideElements()
     {
         HideSmall(TopPanel);
@@ -32,6 +36,24 @@ public abstract class ArenaResultPanel : ResultPanel
     }
 
     public void FeedbackClick() => Controller?.FeedbackClick();
+
+    /// <summary>A drawn arena match shows this panel under a title of its own, in the neutral colour.</summary>
+    public void TitleAsDraw()
+    {
+        SetText(TitleLabel, "ResultArenaDraw".Localized());
+        if (TitleLabel is not null)
+        {
+            TitleLabel.color = Kit.KitColours.Text;
+        }
+        if (TopPanel?.GetComponent<Image>() is { } strip)
+        {
+            strip.color = Kit.KitColours.Secondary;
+        }
+        if (Sword is not null)
+        {
+            Sword.color = Kit.KitColours.Secondary;
+        }
+    }
 
     /// <summary>Fills and reveals the panel; a won game shows its turns left, a lost one "-" on that line.</summary>
     protected void Reveal(GameState state, bool won)

@@ -134,7 +134,13 @@ public class GameEndResultWindow : Component
             case GameEndResultWindowCampaignEndStep p: p.Set(state, result); break;
             case GameEndResultWindowCampaignWinAfterEndStep p: p.Set(state, result); break;
             case GameEndResultWindowWinArena p: p.Set(state, result); break;
-            case GameEndResultWindowDefeatArena p: p.Set(state, result); break;
+            case GameEndResultWindowDefeatArena p:
+                p.Set(state, result);
+                if (result == ResultGameActionTypeEnum.DrawArena)
+                {
+                    p.TitleAsDraw();
+                }
+                break;
             case GameEndResultWindowEndBlitz p: p.Set(state, result); break;
         }
     }

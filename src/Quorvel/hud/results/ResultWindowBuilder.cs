@@ -69,7 +69,8 @@ public static class ResultWindowBuilder
         return top;
     }
 
-    private static Image[] Stars(Component panel, float y0, float y1)
+    // The campaign panels start with the stars not won: the turn-limit panels leave them so, the win colours them.
+    private static Image[] Stars(Component panel, float y0, float y1, Color tint)
     {
         RectTransform row = Box(panel, "Stars", 0.15f, y0, 0.85f, y1);
         var stars = new Image[3];
@@ -77,7 +78,7 @@ public static class ResultWindowBuilder
         {
             RectTransform cell = Box(row, "Star" + (i + 1), i / 3f, 0f, (i + 1) / 3f, 1f);
             // The middle star stands a little higher and larger.
-            stars[i] = UiKit.Icon(cell, KitIcon.Star, i == 1 ? 200f : 160f, Color.white);
+            stars[i] = UiKit.Icon(cell, KitIcon.Star, i == 1 ? 200f : 160f, tint);
             // A star won keeps its tint white and shows gold; one not won is tinted black.
             stars[i].sprite = KitIcons.Tinted(KitIcons.Sprite(KitIcon.Star), KitColours.Primary, "result-star");
             stars[i].rectTransform.anchoredPosition = new Vector2(0f, i == 1 ? 20f : 0f);
@@ -108,7 +109,7 @@ public static class ResultWindowBuilder
     {
         var panel = Panel<GameEndResultWindowEndTutorial>(root, window, "Tutorial0");
         Top(panel, "ResultTutorialDone", KitColours.Primary);
-        Image[] stars = Stars(panel, 0.6f, 0.78f);
+        Image[] stars = Stars(panel, 0.6f, 0.78f, Color.white);
         (panel.Star1, panel.Star2, panel.Star3) = (stars[0], stars[1], stars[2]);
         Text text = UiKit.Label(Box(panel, "Text", 0.1f, 0.2f, 0.9f, 0.55f), "ResultTutorialText".Localized(), KitSizes.BodyText);
         text.wrap = true;
@@ -122,7 +123,7 @@ public static class ResultWindowBuilder
     {
         var panel = Panel<T>(root, window, typeof(T).Name);
         panel.TopPanel = Top(panel, titleKey, colour);
-        Image[] stars = Stars(panel, 0.66f, 0.82f);
+        Image[] stars = Stars(panel, 0.66f, 0.82f, StarOff);
         (panel.Star1, panel.Star2, panel.Star3) = (stars[0], stars[1], stars[2]);
         panel.ScoreHeader = Box(panel, "Score Header", 0.1f, 0.57f, 0.9f, 0.64f);
         UiKit.Label(panel.ScoreHeader, "ResultScore".Localized(), KitSizes.TitleText);
@@ -163,7 +164,8 @@ public static class ResultWindowBuilder
     {
         var panel = Panel<T>(root, window, typeof(T).Name);
         panel.TopPanel = Top(panel, titleKey, colour);
-        UiKit.Icon(Box(panel, "Sword", 0.3f, 0.66f, 0.7f, 0.82f), KitIcon.Sword, 180f, colour);
+        panel.TitleLabel = panel.TopPanel.GetComponentInChildren<Text>(true);
+        panel.Sword = UiKit.Icon(Box(panel, "Sword", 0.3f, 0.66f, 0.7f, 0.82f), KitIcon.Sword, 180f, colour);
         UiKit.Label(Box(panel, "Score Header", 0.1f, 0.57f, 0.9f, 0.64f), "ResultScore".Localized(), KitSizes.TitleText);
         panel.BlockText = Box(panel, "Score Lines", 0.1f, 0.3f, 0.9f, 0.56f);
         panel.KilledUnitsLabel = Line(panel.BlockText, "ResultKilledUnits", 0, 4);

@@ -12,11 +12,14 @@ public static class CampaignPage
 {
     public const int ButtonsPerRow = 5;
 
-    /// <summary>The page's panel on the card; the dialog and the detail window cover the whole page.</summary>
-    public static UISinglePlayPanel Build(RectTransform page, RectTransform card)
+    /// <summary>
+    /// The page's panel on the card; the dialog and the detail window stand in the menu's window layer, so that they
+    /// dim the whole screen, the main panel and the bottom bar included, like the menu's other windows.
+    /// </summary>
+    public static UISinglePlayPanel Build(RectTransform card, RectTransform windows)
     {
-        ArgumentNullException.ThrowIfNull(page);
         ArgumentNullException.ThrowIfNull(card);
+        ArgumentNullException.ThrowIfNull(windows);
         UISinglePlayPanel panel = card.gameObject.AddComponent<UISinglePlayPanel>();
         panel.ListLevels = UISinglePlayPanel.DefaultLevels();
         SmallButton(card, "Info", "?", new Vector2(0.02f, 0.89f), new Vector2(0.13f, 0.97f), panel.ShowInfo);
@@ -27,10 +30,10 @@ public static class CampaignPage
         {
             panel.ListButtonLevels.Add(LevelButton(card, panel, k));
         }
-        panel.DescriptionPanel = Description(page, card);
+        panel.DescriptionPanel = Description(card, windows);
         Button play = UiKit.Button(MenuKit.Box(card, "Start", new Vector2(0.2f, 0.03f), new Vector2(0.8f, 0.12f)), "Play".Localized(), ButtonStyle.Primary);
         play.onClick.AddPersistentListener(panel.StartGame);
-        panel.LoadGamePanel = LoadGameDialog(page);
+        panel.LoadGamePanel = LoadGameDialog(windows);
         return panel;
     }
 
@@ -82,7 +85,7 @@ public static class CampaignPage
         return step;
     }
 
-    private static UISinglePlayDescriptionPanel Description(RectTransform page, RectTransform card)
+    private static UISinglePlayDescriptionPanel Description(RectTransform card, RectTransform windows)
     {
         RectTransform area = MenuKit.Box(card, "Description", new Vector2(0.03f, 0.14f), new Vector2(0.97f, 0.63f));
         UISinglePlayDescriptionPanel description = area.gameObject.AddComponent<UISinglePlayDescriptionPanel>();
@@ -107,7 +110,7 @@ public static class CampaignPage
         description.PanelSlots = slots.transform;
         description.PrefabSlot = CardTemplate(area);
         SetCardSprites(description);
-        description.DetailWindow = DetailWindow(page);
+        description.DetailWindow = DetailWindow(windows);
         return description;
     }
 
@@ -189,9 +192,9 @@ public static class CampaignPage
         d.SpChop = CampaignPictures.Harvest(TypeHarvestEnum.Chop);
     }
 
-    private static UIDetailTechnologySinglePanel DetailWindow(RectTransform page)
+    private static UIDetailTechnologySinglePanel DetailWindow(RectTransform windows)
     {
-        (RectTransform root, RectTransform panel) = Overlay(page, "Technology", new Vector2(900f, 1100f));
+        (RectTransform root, RectTransform panel) = MenuKit.Overlay(windows, "Technology", new Vector2(900f, 1100f));
         UIDetailTechnologySinglePanel window = root.gameObject.AddComponent<UIDetailTechnologySinglePanel>();
         window.CG = root.gameObject.AddComponent<CanvasGroup>();
         window.UnitPanel = UnitPage(panel);
@@ -203,18 +206,6 @@ public static class CampaignPage
             .onClick.AddPersistentListener(window.Hide);
         window.OffAll();
         return window;
-    }
-
-    // A closed window over the page: a dimmed backdrop that catches the pointer and a centred panel.
-    private static (RectTransform Root, RectTransform Panel) Overlay(RectTransform page, string name, Vector2 size)
-    {
-        RectTransform root = UiNode.Create(name + " Window", page);
-        root.gameObject.AddComponent<Image>().color = KitColours.Backdrop;
-        RectTransform panel = UiNode.Create("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        panel.sizeDelta = size;
-        UiKit.Rounded(panel.gameObject, KitColours.Panel.WithAlpha(1f));
-        root.gameObject.SetActive(false);
-        return (root, panel);
     }
 
     private static Text Header(RectTransform page, out Image icon)
@@ -280,9 +271,9 @@ public static class CampaignPage
         return kind;
     }
 
-    private static UISinglePlayLoadGame LoadGameDialog(RectTransform page)
+    private static UISinglePlayLoadGame LoadGameDialog(RectTransform windows)
     {
-        (RectTransform root, RectTransform panel) = Overlay(page, "Saved Game", new Vector2(860f, 560f));
+        (RectTransform root, RectTransform panel) = MenuKit.Overlay(windows, "Saved Game", new Vector2(860f, 560f));
         UISinglePlayLoadGame dialog = root.gameObject.AddComponent<UISinglePlayLoadGame>();
         dialog.CG = root.gameObject.AddComponent<CanvasGroup>();
         MenuKit.Line(panel, "Title", new Vector2(0.05f, 0.74f), new Vector2(0.95f, 0.92f), "SavedGameTitle".Localized(), KitSizes.TitleText);

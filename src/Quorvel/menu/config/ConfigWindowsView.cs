@@ -21,7 +21,9 @@ public static class ConfigWindowsView
     private static UIAdminPanel Admin(Component parent)
     {
         UIAdminPanel admin = MenuKit.Window<UIAdminPanel>(parent, "Admin", new Vector2(900f, 1300f), out RectTransform content);
-        admin.GameSettingsLabel = MenuKit.Line(content, "Settings", new Vector2(0f, 0.9f), new Vector2(1f, 1f), string.Empty, KitSizes.MinText);
+        // A configuration's description is a line of a spreadsheet, as long as its author made it: it wraps.
+        admin.GameSettingsLabel = MenuKit.Line(content, "Settings", new Vector2(0f, 0.89f), new Vector2(1f, 1f), string.Empty, KitSizes.MinText);
+        admin.GameSettingsLabel.wrap = true;
         RectTransform levels = MenuKit.Box(content, "Levels", new Vector2(0f, 0.8f), new Vector2(1f, 0.88f));
         UiKit.Rounded(levels.gameObject, KitColours.Secondary.WithAlpha(0.35f), 12);
         admin.SelectNameLevel = levels.gameObject.AddComponent<Dropdown>();
@@ -39,8 +41,9 @@ public static class ConfigWindowsView
     private static UIConfigPanel Config(Component parent)
     {
         UIConfigPanel config = MenuKit.Window<UIConfigPanel>(parent, "Configuration", new Vector2(940f, 1600f), out RectTransform content);
-        config.LabelConfigNow = MenuKit.Line(content, "Config Now", new Vector2(0f, 0.94f), new Vector2(1f, 1f), string.Empty, KitSizes.MinText);
-        config.LabelCampaignNow = MenuKit.Line(content, "Campaign Now", new Vector2(0f, 0.89f), new Vector2(1f, 0.94f), string.Empty, KitSizes.MinText);
+        config.LabelConfigNow = MenuKit.Line(content, "Config Now", new Vector2(0f, 0.93f), new Vector2(1f, 1f), string.Empty, KitSizes.MinText);
+        config.LabelConfigNow.wrap = true;
+        config.LabelCampaignNow = MenuKit.Line(content, "Campaign Now", new Vector2(0f, 0.89f), new Vector2(1f, 0.93f), string.Empty, KitSizes.MinText);
         config.LabelError = MenuKit.Line(content, "Error", new Vector2(0f, 0.84f), new Vector2(1f, 0.89f), string.Empty, KitSizes.MinText, KitColours.Danger);
 
         RectTransform rows = MenuKit.Box(content, "Rows", new Vector2(0f, 0.46f), new Vector2(1f, 0.84f));
@@ -75,7 +78,7 @@ public static class ConfigWindowsView
 
         RectTransform notice = MenuKit.Box(content, "Saved", new Vector2(0.05f, 0.3f), new Vector2(0.95f, 0.6f));
         UiKit.Rounded(notice.gameObject, KitColours.Panel);
-        MenuKit.Line(notice, "Text", new Vector2(0f, 0.4f), new Vector2(1f, 1f), "Saved. It applies at the next start.");
+        MenuKit.Line(notice, "Text", new Vector2(0f, 0.4f), new Vector2(1f, 1f), "Saved. It applies at the next start.").wrap = true;
         UiKit.Button(MenuKit.Box(notice, "OK", new Vector2(0.3f, 0.05f), new Vector2(0.7f, 0.38f)), "OK", ButtonStyle.Primary)
             .onClick.AddPersistentListener(config.ClosePanel);
         notice.gameObject.SetActive(false);
@@ -124,8 +127,11 @@ public static class ConfigWindowsView
         {
             float x = i % 2 * 0.5f;
             float y = top - i / 2 * step;
-            UiKit.Button(MenuKit.Box(content, buttons[i].Text, new Vector2(x + 0.01f, y - step + 0.01f), new Vector2(x + 0.49f, y - 0.01f)),
-                buttons[i].Text, ButtonStyle.Secondary).onClick.AddPersistentListener(buttons[i].Press);
+            Button button = UiKit.Button(MenuKit.Box(content, buttons[i].Text, new Vector2(x + 0.01f, y - step + 0.01f),
+                new Vector2(x + 0.49f, y - 0.01f)), buttons[i].Text, ButtonStyle.Secondary);
+            button.onClick.AddPersistentListener(buttons[i].Press);
+            // Half a row is narrow for the longer captions.
+            MenuKit.FitCaption(button);
         }
     }
 

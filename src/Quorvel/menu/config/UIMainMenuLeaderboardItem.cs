@@ -22,7 +22,8 @@ public class UIMainMenuLeaderboardItem : Component
         Pic?.gameObject.SetActive(false);
         if (Name is not null)
         {
-            Name.text = leader.Player?.UserName ?? NoName;
+            // Another player's name: plain text on one line, cut to the row.
+            Lobby.MenuKit.SetFitted(Name, leader.Player?.UserName ?? NoName);
         }
         if (Score is not null)
         {
@@ -30,7 +31,8 @@ public class UIMainMenuLeaderboardItem : Component
         }
         if (Date is not null)
         {
-            Date.text = leader.Date.ToString("D", CultureInfo.CurrentCulture);
+            // An entry without data has no date either, rather than the first day of the calendar.
+            Date.text = leader.Date == default ? string.Empty : leader.Date.ToString("D", CultureInfo.CurrentCulture);
         }
     }
 }

@@ -13,11 +13,15 @@ public class UIMainMenuLeaderboardPanel : UIMainMenuWindowBase
     public Transform? ParentItems;
     public UIMainMenuLeaderboardItem? PrefabItem;
 
+    /// <summary>Says so when the board has no rows, rather than leaving the window empty.</summary>
+    public GameObject? EmptyNotice;
+
     public new void Show()
     {
         base.Show();
         ClearOldData();
         LoaderImage?.SetActive(true);
+        EmptyNotice?.SetActive(false);
         SocialController.Inst?.GetScores(LoadLeader);
     }
 
@@ -51,6 +55,12 @@ public class UIMainMenuLeaderboardPanel : UIMainMenuWindowBase
             row.gameObject.SetActive(true);
             row.Set(leader);
         }
+        bool none = true;
+        for (int i = 0; i < ParentItems.childCount && none; i++)
+        {
+            none = ParentItems.GetChild(i).gameObject.isDestroyed;
+        }
+        EmptyNotice?.SetActive(none);
     }
 
     public void ShowLeaderboardUI() => SocialController.Inst?.ShowLeaderboardUI();

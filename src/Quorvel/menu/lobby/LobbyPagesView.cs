@@ -227,6 +227,8 @@ public static class LobbyPagesView
         Image icon = UiKit.Icon(MenuKit.Box(template, "Icon", new Vector2(0.15f, 0.34f), new Vector2(0.85f, 0.96f)), KitIcon.People, 110f, Color.white);
         unit.iconNormal = icon.gameObject;
         unit.titleNormal = MenuKit.Line(template, "Name", new Vector2(0f, 0.02f), new Vector2(1f, 0.32f), string.Empty, KitSizes.MinText);
+        // Room for two lines: some languages' unit names are longer than the button is wide.
+        unit.titleNormal.wrap = true;
         template.gameObject.SetActive(false);
         units.buttonPrefab = unit;
         area.gameObject.SetActive(false);
@@ -249,7 +251,7 @@ public static class LobbyPagesView
         popup.Description2 = Wrapped(root, "Power", 0.47f, 0.61f, KitColours.TextSecondary);
         popup.DamageVal = Stat(root, 0, KitIcon.Sword);
         popup.HealthVal = Stat(root, 1, KitIcon.Shield);
-        popup.SpeedVal = Stat(root, 2, KitIcon.People);
+        popup.SpeedVal = Stat(root, 2, KitIcon.Clock);
         popup.SpechialIcon = UiKit.Icon(MenuKit.Box(root, "Special Icon", new Vector2(0.04f, 0.2f), new Vector2(0.14f, 0.3f)), KitIcon.Star, 64f, Color.white);
         popup.SpechialText = UiKit.Label(MenuKit.Box(root, "Special", new Vector2(0.16f, 0.2f), new Vector2(0.75f, 0.3f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft);

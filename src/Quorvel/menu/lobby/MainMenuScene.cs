@@ -38,18 +38,19 @@ public static class MainMenuScene
 
         Canvas canvas = UiKit.Canvas("Main Menu UI");
         menu.Canvas = canvas.rectTransform;
-        Pages(menu, canvas, root);
-        menu.MainPanel = MainPanel(menu, canvas);
-        menu.BottomMenu = Bottom(menu, canvas);
-
+        // The pages put their own windows in this layer, which then goes over the main panel and the bottom bar.
         RectTransform windows = MenuKit.Box(canvas, "Windows", Vector2.Zero, Vector2.One);
+        Pages(menu, canvas, root, windows);
+        menu.MainPanel = MainPanel(menu, canvas, windows);
+        menu.BottomMenu = Bottom(menu, canvas);
+        windows.transform.SetAsLastSibling();
         menu.SettingsPanel = SettingsPanelView.Build(windows);
         menu.HelpPanel = HelpWindow(windows);
         menu.LeaderboardPanel = LeaderboardWindow(windows);
         menu.WindowListRoom = LobbyPagesView.ListRoom(windows);
         menu.BetaPanel = LobbyPagesView.BetaPanel(windows);
         menu.WindowTimeout = MenuKit.Window<UIWindowTimeout>(windows, "Connection", new Vector2(860f, 520f), out RectTransform timeout);
-        MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "NobodyJoined".Localized());
+        MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "NobodyJoined".Localized()).wrap = true;
         menu.TypeGameInfoPanel = InfoWindow(windows);
         ConfigWindowsView.Build(windows, menu);
         menu.WelcomePanel = Welcome(canvas);
@@ -127,7 +128,7 @@ public static class MainMenuScene
     }
 
     // Three pages side by side; the holder is three canvas widths wide and slides.
-    private static void Pages(UIMainMenu menu, Canvas canvas, GameObject root)
+    private static void Pages(UIMainMenu menu, Canvas canvas, GameObject root, RectTransform windows)
     {
         RectTransform panels = UiNode.Create("Panels", canvas, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f));
         panels.sizeDelta = new Vector2(KitSizes.Reference.X * 3f, 0f);
@@ -149,19 +150,23 @@ public static class MainMenuScene
                     RectTransform card = MenuKit.Box(page, "Card", new Vector2(0.06f, 0.14f), new Vector2(0.94f, 0.86f));
                     UiKit.Panel(card, "Back").rectTransform.sizeDelta = Vector2.Zero;
                     MenuKit.Line(card, "Title", new Vector2(0f, 0.88f), new Vector2(1f, 0.98f), PageTitles[k].Localized(), KitSizes.TitleText);
-                    menu.SinglePlayPanel = CampaignPage.Build(page, card);
+                    menu.SinglePlayPanel = CampaignPage.Build(card, windows);
                     break;
             }
         }
     }
 
-    private static UIMainPanel MainPanel(UIMainMenu menu, Canvas canvas)
+    // In heights of the main panel's strip, below it: the strip ends at 0.9 of the screen and the cards begin at 0.86.
+    private const float SecondRowTop = -0.05f;
+    private const float SecondRowBottom = -0.53f;
+
+    private static UIMainPanel MainPanel(UIMainMenu menu, Canvas canvas, RectTransform windows)
     {
         RectTransform strip = MenuKit.Box(canvas, "Main Panel", new Vector2(0.03f, 0.9f), new Vector2(0.97f, 0.97f));
         UIMainPanel panel = strip.gameObject.AddComponent<UIMainPanel>();
-        Button Small(string text, float from, float to, ButtonStyle style, Action action)
+        Button Small(string text, float from, float to, ButtonStyle style, Action action, float bottom = 0f, float top = 1f)
         {
-            Button button = UiKit.Button(MenuKit.Box(strip, text + " Box", new Vector2(from, 0f), new Vector2(to, 1f)), text.Localized(), style);
+            Button button = UiKit.Button(MenuKit.Box(strip, text + " Box", new Vector2(from, bottom), new Vector2(to, top)), text.Localized(), style);
             button.onClick.AddPersistentListener(action);
             return button;
         }
@@ -169,21 +174,18 @@ public static class MainMenuScene
         Small("Leaders", 0.31f, 0.56f, ButtonStyle.Secondary, panel.LeaderboardClick);
         Small("?", 0.58f, 0.68f, ButtonStyle.Secondary, panel.ShowInfo);
         Small("Feedback", 0.7f, 1f, ButtonStyle.Secondary, panel.FeedbackClick);
-        // The second row holds the admin button of a test device and the open-room badge.
-        Button admin = Small("Admin", 0f, 0.29f, ButtonStyle.Danger, panel.AdminClick);
-        admin.transform.parent!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -150f);
-        panel.AdminButton = admin.transform.parent.gameObject;
-        Button rooms = Small("Open rooms", 0.6f, 1f, ButtonStyle.Primary, menu.OpenListRoomWindow);
-        rooms.transform.parent!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, -150f);
-        panel.NotifyOpenListRoom = rooms.transform.parent.gameObject;
+        // The second row, the admin button of a test device and the open-room badge, fits in the gap above the pages' cards.
+        Button admin = Small("Admin", 0f, 0.29f, ButtonStyle.Danger, panel.AdminClick, SecondRowBottom, SecondRowTop);
+        panel.AdminButton = admin.transform.parent!.gameObject;
+        Button rooms = Small("Open rooms", 0.6f, 1f, ButtonStyle.Primary, menu.OpenListRoomWindow, SecondRowBottom, SecondRowTop);
+        panel.NotifyOpenListRoom = rooms.transform.parent!.gameObject;
         panel.NotifyOpenListRoom.SetActive(false);
         menu.OpenRoomBadges.Add(panel.NotifyOpenListRoom);
 
-        RectTransform version = UiNode.Create("Version Window", canvas, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        version.sizeDelta = new Vector2(860f, 560f);
-        UiKit.Rounded(version.gameObject, KitColours.Panel);
-        UIVersionWindow window = version.gameObject.AddComponent<UIVersionWindow>();
-        window.CG = version.gameObject.AddComponent<CanvasGroup>();
+        // Over the dimmed menu, like its other windows.
+        (RectTransform root, RectTransform version) = MenuKit.Overlay(windows, "Version", new Vector2(860f, 560f));
+        UIVersionWindow window = root.gameObject.AddComponent<UIVersionWindow>();
+        window.CG = root.gameObject.AddComponent<CanvasGroup>();
         window.LabelHeader = MenuKit.Line(version, "Header", new Vector2(0.05f, 0.75f), new Vector2(0.95f, 0.92f), "NewVersion".Localized(), KitSizes.TitleText);
         window.LabelContent = MenuKit.Line(version, "Content", new Vector2(0.05f, 0.4f), new Vector2(0.95f, 0.72f),
             "NewVersionContent".Localized());
@@ -191,7 +193,6 @@ public static class MainMenuScene
             .onClick.AddPersistentListener(window.GoMarketClick);
         UiKit.Button(MenuKit.Box(version, "Later", new Vector2(0.52f, 0.08f), new Vector2(0.92f, 0.3f)), "Later".Localized(), ButtonStyle.Secondary)
             .onClick.AddPersistentListener(window.Hide);
-        version.gameObject.SetActive(false);
         panel.VersionPanel = window;
         return panel;
     }
@@ -235,7 +236,9 @@ public static class MainMenuScene
         UIHelpPanel help = MenuKit.Window<UIHelpPanel>(parent, "Help", new Vector2(900f, 1100f), out RectTransform content);
         for (int i = 0; i < HelpTexts.Length; i++)
         {
-            help.Pages.Add(MenuKit.Line(content, "Page " + i, new Vector2(0f, 0.3f), new Vector2(1f, 1f), HelpTexts[i].Localized()).transform.parent!.gameObject);
+            Text page = MenuKit.Line(content, "Page " + i, new Vector2(0f, 0.3f), new Vector2(1f, 1f), HelpTexts[i].Localized());
+            page.wrap = true;
+            help.Pages.Add(page.transform.parent!.gameObject);
         }
         help.LabelCounter = MenuKit.Line(content, "Counter", new Vector2(0f, 0.16f), new Vector2(1f, 0.26f), string.Empty, KitSizes.BodyText,
             KitColours.TextSecondary);
@@ -256,32 +259,50 @@ public static class MainMenuScene
     {
         UIMainMenuLeaderboardPanel board = MenuKit.Window<UIMainMenuLeaderboardPanel>(parent, "Leaderboard", new Vector2(940f, 1400f),
             out RectTransform content);
-        RectTransform rows = MenuKit.Box(content, "Rows", new Vector2(0f, 0.26f), new Vector2(1f, 1f));
+        // A long board scrolls inside its area, above the buttons.
+        RectTransform view = MenuKit.Box(content, "Rows", new Vector2(0f, 0.36f), new Vector2(1f, 1f));
+        view.gameObject.AddComponent<Image>().color = Color.clear;
+        view.gameObject.AddComponent<RectMask2D>();
+        ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        RectTransform rows = UiNode.Create("Content", view, new Vector2(0f, 1f), new Vector2(1f, 1f));
+        rows.pivot = new Vector2(0.5f, 1f);
         var column = rows.gameObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = 8f;
         column.childControlWidth = true;
         column.childControlHeight = false;
         column.childForceExpandHeight = false;
+        rows.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = rows;
         board.ParentItems = rows.transform;
         board.LoaderImage = UiKit.Icon(MenuKit.Box(content, "Loading", new Vector2(0.4f, 0.5f), new Vector2(0.6f, 0.7f)), KitIcon.Clock, 96f,
             KitColours.TextSecondary).gameObject;
+        Text empty = MenuKit.Line(content, "Empty", new Vector2(0.05f, 0.5f), new Vector2(0.95f, 0.7f), "NoScoresYet".Localized(), KitSizes.BodyText,
+            KitColours.TextSecondary);
+        empty.wrap = true;
+        board.EmptyNotice = empty.transform.parent!.gameObject;
+        board.EmptyNotice.SetActive(false);
 
         RectTransform template = UiNode.Create("Row", content, new Vector2(0f, 1f), new Vector2(1f, 1f));
-        template.sizeDelta = new Vector2(0f, 72f);
+        // The name above its date, which is the long date of the device's language and needs the width; the score at the right.
+        template.sizeDelta = new Vector2(0f, 110f);
         UiKit.Rounded(template.gameObject, KitColours.Secondary.WithAlpha(0.35f), 12);
         UIMainMenuLeaderboardItem item = template.gameObject.AddComponent<UIMainMenuLeaderboardItem>();
         item.Pic = UiKit.Icon(MenuKit.Box(template, "Pic", new Vector2(0f, 0f), new Vector2(0.1f, 1f)), KitIcon.People, 48f);
-        item.Name = UiKit.Label(MenuKit.Box(template, "Name", new Vector2(0.11f, 0f), new Vector2(0.5f, 1f)), string.Empty, KitSizes.MinText,
+        item.Name = UiKit.Label(MenuKit.Box(template, "Name", new Vector2(0.11f, 0.5f), new Vector2(0.74f, 1f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft);
-        item.Score = UiKit.Label(MenuKit.Box(template, "Score", new Vector2(0.5f, 0f), new Vector2(0.66f, 1f)), string.Empty, KitSizes.MinText,
-            UiAlignment.MiddleCenter, KitColours.Counter);
-        item.Date = UiKit.Label(MenuKit.Box(template, "Date", new Vector2(0.66f, 0f), new Vector2(1f, 1f)), string.Empty, KitSizes.MinText,
-            UiAlignment.MiddleRight, KitColours.TextSecondary);
+        item.Date = UiKit.Label(MenuKit.Box(template, "Date", new Vector2(0.11f, 0f), new Vector2(0.74f, 0.5f)), string.Empty, KitSizes.MinText,
+            UiAlignment.MiddleLeft, KitColours.TextSecondary);
+        item.Score = UiKit.Label(MenuKit.Box(template, "Score", new Vector2(0.76f, 0f), new Vector2(0.97f, 1f)), string.Empty, KitSizes.BodyText,
+            UiAlignment.MiddleRight, KitColours.Counter);
         template.gameObject.SetActive(false);
         board.PrefabItem = item;
 
-        UiKit.Button(MenuKit.Box(content, "Services", new Vector2(0f, 0.14f), new Vector2(1f, 0.24f)), "AllLeaderboards".Localized(), ButtonStyle.Secondary)
-            .onClick.AddPersistentListener(board.ShowLeaderboardUI);
+        Button services = UiKit.Button(MenuKit.Box(content, "Services", new Vector2(0f, 0.14f), new Vector2(1f, 0.24f)), "AllLeaderboards".Localized(),
+            ButtonStyle.Secondary);
+        services.onClick.AddPersistentListener(board.ShowLeaderboardUI);
+        // Only a platform with leaderboard screens of its own has more to show.
+        services.transform.parent!.gameObject.SetActive(Net.Services.SocialController.Inst is not { HasLeaderboardUI: false });
         UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close".Localized(), ButtonStyle.Primary)
             .onClick.AddPersistentListener(board.Close);
         // Developer controls, on a test device only.

@@ -43,6 +43,36 @@ public static class MenuKit
         return window;
     }
 
+    /// <summary>
+    /// A closed window over the screen for a component of its own: a dimmed backdrop that catches the pointer and
+    /// a centred opaque panel.
+    /// </summary>
+    public static (RectTransform Root, RectTransform Panel) Overlay(Component parent, string name, Vector2 size)
+    {
+        RectTransform root = UiNode.Create(name + " Window", parent);
+        root.gameObject.AddComponent<Image>().color = KitColours.Backdrop;
+        RectTransform panel = UiNode.Create("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+        panel.sizeDelta = size;
+        UiKit.Rounded(panel.gameObject, KitColours.Panel.WithAlpha(1f));
+        root.gameObject.SetActive(false);
+        return (root, panel);
+    }
+
+    /// <summary>
+    /// Lets a button's caption wrap, and takes it down to the smallest text size when it does not fit its button
+    /// on one line (longer words of some languages).
+    /// </summary>
+    public static void FitCaption(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        Text caption = button.GetComponentInChildren<Text>(true) ?? throw new ArgumentException("a button without a caption", nameof(button));
+        caption.wrap = true;
+        if (caption.Measure(float.MaxValue, false).X > caption.rectTransform.rect.width)
+        {
+            caption.fontSize = KitSizes.MinText;
+        }
+    }
+
     /// <summary>A progress bar: a rounded track with a gold fill; no handle, it is not for dragging.</summary>
     public static Slider Bar(Component parent, string name)
     {

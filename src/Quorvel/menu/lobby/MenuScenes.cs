@@ -56,6 +56,7 @@ public static class MenuScenes
         MenuKit.Line(root, "Title", new Vector2(0.1f, 0.6f), new Vector2(0.9f, 0.7f), "Quorvel", 96f);
         screen.LoadingTip = MenuKit.Line(root, "Tip", new Vector2(0.08f, 0.3f), new Vector2(0.92f, 0.4f), string.Empty,
             KitSizes.BodyText, KitColours.TextSecondary);
+        screen.LoadingTip.wrap = true;
         screen.Progress = MenuKit.Bar(MenuKit.Box(root, "Bar Box", new Vector2(0.1f, 0.2f), new Vector2(0.9f, 0.225f)), "Progress");
         screen.LabelProgress = MenuKit.Line(root, "Percent", new Vector2(0.1f, 0.14f), new Vector2(0.9f, 0.19f), "loading 0%",
             KitSizes.BodyText, KitColours.Counter);

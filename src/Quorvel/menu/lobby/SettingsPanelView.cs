@@ -67,7 +67,8 @@ public static class SettingsPanelView
     /// <summary>A labelled on/off switch: a slider track with a handle at either end and an on or off word.</summary>
     public static MyToggle Switch(RectTransform row, string label)
     {
-        UiKit.Label(MenuKit.Box(row, "Label", new Vector2(0f, 0f), new Vector2(0.66f, 1f)), label, KitSizes.BodyText, UiAlignment.MiddleLeft);
+        // A longer name takes a second line rather than running under the switch.
+        UiKit.Label(MenuKit.Box(row, "Label", new Vector2(0f, 0f), new Vector2(0.66f, 1f)), label, KitSizes.BodyText, UiAlignment.MiddleLeft).wrap = true;
         RectTransform rt = MenuKit.Box(row, "Switch", new Vector2(0.7f, 0.12f), new Vector2(0.86f, 0.88f));
         UiKit.Rounded(rt.gameObject, KitColours.Grey.WithAlpha(0.5f), 30);
         RectTransform area = MenuKit.Box(rt, "Handle Area", new Vector2(0f, 0f), new Vector2(1f, 1f));
@@ -143,8 +144,10 @@ public static class SettingsPanelView
         float width = 1f / buttons.Length;
         for (int i = 0; i < buttons.Length; i++)
         {
-            UiKit.Button(MenuKit.Box(row, buttons[i].Text, new Vector2(i * width, 0.05f), new Vector2((i + 1) * width - 0.02f, 0.95f)),
-                buttons[i].Text.Localized(), ButtonStyle.Secondary).onClick.AddPersistentListener(buttons[i].Click);
+            Button button = UiKit.Button(MenuKit.Box(row, buttons[i].Text, new Vector2(i * width, 0.05f), new Vector2((i + 1) * width - 0.02f, 0.95f)),
+                buttons[i].Text.Localized(), ButtonStyle.Secondary);
+            button.onClick.AddPersistentListener(buttons[i].Click);
+            MenuKit.FitCaption(button);
         }
     }
 

@@ -356,6 +356,21 @@ public partial class UIMainMenu : Component
         }
     }
 
+    /// <summary>
+    /// The leaderboards: the platform's own screen, or this menu's leaderboard window on a platform without one
+    /// (the desktop's local services), so that the buttons never do nothing.
+    /// </summary>
+    public void ShowLeaderboards()
+    {
+        if (SocialController.Inst is { HasLeaderboardUI: false })
+        {
+            ShowWindow(MainMenuWindowType.Leaderboard);
+            return;
+        }
+        PlayButtonClickSound();
+        SocialController.Inst?.ShowLeaderboardUI();
+    }
+
     public void ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage page)
     {
         TypeGameInfoPanel?.Show();

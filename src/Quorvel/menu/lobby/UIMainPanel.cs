@@ -31,11 +31,7 @@ public class UIMainPanel : Component
 
     public void ShowInfo() => UIMainMenu.Inst?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Arena);
 
-    public void LeaderboardClick()
-    {
-        UIMainMenu.Inst?.PlayButtonClickSound();
-        SocialController.Inst?.ShowLeaderboardUI();
-    }
+    public void LeaderboardClick() => UIMainMenu.Inst?.ShowLeaderboards();
 
     public void SettingsClick()
     {

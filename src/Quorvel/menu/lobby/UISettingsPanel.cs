@@ -225,8 +225,14 @@ public class UISettingsPanel : UIMainMenuWindowBase
     public void OpenLeaderboardPanel()
     {
         MarkOverUi();
-        UIMainMenu.Inst?.PlayButtonClickSound();
-        SocialController.Inst?.ShowLeaderboardUI();
+        if (UIMainMenu.Inst is { } menu)
+        {
+            menu.ShowLeaderboards();
+        }
+        else
+        {
+            SocialController.Inst?.ShowLeaderboardUI();
+        }
     }
 
     public void LeaveFeedbackClick()

@@ -16,6 +16,9 @@ public interface IGameServices
 
     void ShowLeaderboardUI();
 
+    /// <summary>Whether <see cref="ShowLeaderboardUI"/> opens a screen of the platform's own.</summary>
+    bool HasLeaderboardUI => true;
+
     void ShowAchievementsUI();
 
     void LoadAchievements(Action<IReadOnlyList<AchievementState>> callback);

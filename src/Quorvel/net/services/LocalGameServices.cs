@@ -86,6 +86,9 @@ public sealed class LocalGameServices : IGameServices
         callback?.Invoke(result);
     }
 
+    /// <summary>No screen of its own: the main menu shows its leaderboard window instead.</summary>
+    public bool HasLeaderboardUI => false;
+
     public void ShowLeaderboardUI() => EngineLog.Log("Game services: leaderboards are kept in " + ProfileFiles.PathOf(FileName));
 
     public void ShowAchievementsUI() => EngineLog.Log("Game services: no achievements here");

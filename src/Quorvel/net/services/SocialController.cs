@@ -207,6 +207,8 @@ public class SocialController : Component
 
     public void ShowLeaderboardUI() => GameServices.ShowLeaderboardUI();
 
+    public bool HasLeaderboardUI => GameServices.HasLeaderboardUI;
+
     public void ShowAchievementUI() => GameServices.ShowAchievementsUI();
 
     public void RunAchievement()

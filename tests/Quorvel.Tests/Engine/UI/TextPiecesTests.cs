@@ -23,7 +23,11 @@ public class TextPiecesTests
     [InlineData("one\ntwo", 1000f, true, "one|two")]
     [InlineData("abcdefghij", 4 * 5.5f, true, "abcd|efgh|ij")]
     [InlineData("", 10f, true, "")]
-    public void Lines_break_at_newlines_and_at_spaces_that_fit(string text, float width, bool wrap, string expected)
+    [InlineData("giant-brute", 7 * 5.5f, true, "giant-|brute")]
+    [InlineData("a giant-brute", 9 * 5.5f, true, "a giant-|brute")]
+    [InlineData("giant- brute", 7 * 5.5f, true, "giant-|brute")]
+    [InlineData("-brute", 4 * 5.5f, true, "-bru|te")]
+    public void Lines_break_at_newlines_at_spaces_and_after_hyphens_that_fit(string text, float width, bool wrap, string expected)
     {
         var lines = TextLayout.Lines(text, 10f, width, wrap, new ApproximateFontMetrics());
         Assert.Equal(expected, string.Join("|", lines.Select(l => text.Substring(l.Start, l.Length))));

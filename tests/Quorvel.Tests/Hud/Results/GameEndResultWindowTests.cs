@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Hud.Results;
 using Quorvel.Menu.Config;
 using Quorvel.Model;
@@ -62,6 +64,21 @@ public sealed class GameEndResultWindowTests : IDisposable
         Assert.Equal((0f, 0f, 0f), (Window.Background.color.r, Window.Background.color.g, Window.Background.color.b));
         Assert.Same(gs, Window.state);
         Assert.Equal(result == R.Non, LogSystem.Text.Contains("without a result", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(R.DrawArena, "ResultArenaDraw")]
+    [InlineData(R.Defeat, "ResultArenaDefeat")]
+    public void An_arena_draw_is_titled_a_draw_on_the_neutral_strip_and_a_defeat_a_defeat(R result, string titleKey)
+    {
+        f.Show(ResultWindowFixture.Game(T.Arena, result), GamePhase.Defeat);
+        f.Host.Advance(1.0);
+
+        GameEndResultWindowDefeatArena panel = Window.LoseArenaPanel!;
+        bool draw = result == R.DrawArena;
+        Assert.Equal(titleKey.Localized(), panel.TitleLabel!.text);
+        Assert.Equal(draw ? KitColours.Secondary : KitColours.Danger, panel.TopPanel!.GetComponent<Image>()!.color);
+        Assert.Equal(draw ? KitColours.Secondary : KitColours.Danger, panel.Sword!.color);
     }
 
     [Fact]
@@ -129,11 +146,8 @@ public sealed class GameEndResultWindowTests : IDisposable
         Assert.Equal(("+10", "+3", "+10"), (panel.KilledKingsLabel!.text, panel.KilledUnitsLabel!.text, panel.CapturedCitiesLabel!.text));
         Assert.Equal((2, 50), (PlayerData.GetStarSingleGame("3"), PlayerData.GetScoreSingleGame(3)));
         Assert.Empty(f.Boards.Reports);
-        // The turn-limit panel keeps the stars as the scene set them.
-        if (result != R.Win)
-        {
-            Assert.Equal(Color.white, panel.Star3!.color);
-        }
+        // No star is won: the win colours its stars so, the turn-limit panels keep the scene's look, which is the same.
+        Assert.All(new[] { panel.Star1!, panel.Star2!, panel.Star3! }, s => Assert.Equal(ResultWindowBuilder.StarOff, s.color));
     }
 
     [Fact]

@@ -40,6 +40,38 @@ public sealed class UIMainMenuLeaderboardPanelTests : IDisposable
     }
 
     [Fact]
+    public void An_empty_board_says_so_and_a_board_with_rows_does_not()
+    {
+        device.Menu.ShowWindow(UIMainMenu.MainMenuWindowType.Leaderboard);
+        device.Host.Step();
+        Assert.False(Board.EmptyNotice!.activeSelf);
+
+        device.GameServices.Scores.Clear();
+        device.Menu.ShowWindow(UIMainMenu.MainMenuWindowType.Leaderboard);
+        device.Host.Step();
+        Assert.Empty(Rows());
+        Assert.True(Board.EmptyNotice.activeSelf);
+        Assert.False(Board.LoaderImage!.activeSelf);
+    }
+
+    [Fact]
+    public void A_long_board_stays_inside_its_area_and_scrolls_under_the_wheel()
+    {
+        device.Menu.ShowWindow(UIMainMenu.MainMenuWindowType.Leaderboard);
+        device.Host.Advance(0.2);
+        Board.TestLeader();
+        device.Host.Step();
+        var scroll = Board.ParentItems!.parent!.GetComponent<Quorvel.Engine.UI.ScrollRect>()!;
+        Quorvel.Engine.UI.Rect view = Quorvel.Engine.UI.UiNode.Rect(scroll.gameObject).ScreenRect();
+        Assert.NotNull(scroll.GetComponent<Quorvel.Engine.UI.RectMask2D>());
+        Assert.Equal(1f, scroll.verticalNormalizedPosition, 3);
+
+        device.Host.Input.MovePointer(view.center).Scroll(-5f);
+        device.Host.Advance(0.2);
+        Assert.True(scroll.verticalNormalizedPosition < 0.99f, "at " + scroll.verticalNormalizedPosition);
+    }
+
+    [Fact]
     public void Closing_turns_the_menu_to_the_arena_page()
     {
         device.Menu.ShowWindow(UIMainMenu.MainMenuWindowType.Leaderboard);
@@ -58,7 +90,7 @@ public sealed class UIMainMenuLeaderboardPanelTests : IDisposable
         Board.TestLeader();
 
         Assert.Equal(52, Rows().Count);
-        Assert.Equal(50, Rows().Count(r => r.Name!.text == UIMainMenuLeaderboardItem.NoName && r.Score!.text.Length == 0));
+        Assert.Equal(50, Rows().Count(r => r.Name!.text == UIMainMenuLeaderboardItem.NoName && r.Score!.text.Length == 0 && r.Date!.text.Length == 0));
     }
 
     public void Dispose() => device.Dispose();

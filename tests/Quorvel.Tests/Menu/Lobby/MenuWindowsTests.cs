@@ -101,5 +101,64 @@ public sealed class MenuWindowsTests : IDisposable
         Assert.Null(label.GetComponent<VersionBuildLabel>());
     }
 
+    [Fact]
+    public void No_text_of_the_menu_is_a_missing_key()
+    {
+        string[] missing = device.Menu.Canvas!.GetComponentsInChildren<Text>(true)
+            .Where(t => t.text.Contains(Quorvel.Model.LocalizationManager.MissingMark, StringComparison.Ordinal))
+            .Select(t => t.gameObject.name + ": " + t.text).ToArray();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_campaign_pages_windows_and_the_version_window_dim_and_hold_the_whole_screen()
+    {
+        UIMainMenu menu = device.Menu;
+        Quorvel.Menu.Campaign.UIDetailTechnologySinglePanel detail = menu.SinglePlayPanel!.DescriptionPanel!.DetailWindow!;
+        Quorvel.Menu.Campaign.UISinglePlayLoadGame saved = menu.SinglePlayPanel.LoadGamePanel!;
+        Button settings = menu.MainPanel!.GetComponentsInChildren<Button>().First(b => b.transform.parent!.name == "Settings Box");
+        Button bottom = menu.BottomMenu!.GetComponentsInChildren<Button>().First();
+        Vector2[] points = [Support.HostTaps.ScreenMiddle(settings), Support.HostTaps.ScreenMiddle(bottom)];
+
+        detail.Show(Quorvel.Model.TypeUnitEnum.Guard);
+        device.Host.Advance(0.3);
+        Assert.All(points, p => Assert.True(UiRaycaster.Top(p)!.transform.IsChildOf(detail.transform), "detail window at " + p));
+        detail.Hide();
+        saved.Show(() => { }, () => { });
+        device.Host.Advance(0.3);
+        Assert.All(points, p => Assert.True(UiRaycaster.Top(p)!.transform.IsChildOf(saved.transform), "saved-game dialog at " + p));
+        saved.Hide();
+        UIVersionWindow version = menu.MainPanel.VersionPanel!;
+        version.Show();
+        device.Host.Advance(0.3);
+        Assert.All(points, p => Assert.True(UiRaycaster.Top(p)!.transform.IsChildOf(version.transform), "version window at " + p));
+    }
+
+    [Fact]
+    public void The_admin_button_and_the_open_room_badge_stand_clear_of_the_pages_cards_and_the_top_row()
+    {
+        PlayerData.IsTestDevice = true;
+        device.Reload();
+        UIMainMenu menu = device.Menu;
+        menu.MainPanel!.SetNotifyButtonOpenWindowListRooms(true);
+        device.Host.Step();
+        Rect[] second = [menu.MainPanel.AdminButton!.transform.rectTransform().ScreenRect(), menu.MainPanel.NotifyOpenListRoom!.transform.rectTransform().ScreenRect()];
+        Rect[] others = menu.MainPanel.GetComponentsInChildren<Button>().Select(b => b.rectTransform().ScreenRect())
+            .Where(r => !second.Contains(r)).Append(menu.SinglePlayPanel!.rectTransform().ScreenRect()).ToArray();
+        Assert.All(second, a => Assert.True(a.height > 0f && others.All(o => !a.Overlaps(o)), "overlap at " + a));
+    }
+
+    [Fact]
+    public void The_arena_popup_and_the_campaign_detail_show_a_units_values_with_the_same_icons()
+    {
+        UIMainMenu menu = device.Menu;
+        ArenaUnitPopup popup = menu.ArenaPanel!.UnitPopup!;
+        Quorvel.Menu.Campaign.UIDetailTechnologySinglePanelUnitPanel detail = menu.SinglePlayPanel!.DescriptionPanel!.DetailWindow!.UnitPanel!;
+        static Sprite? IconBeside(Text value) => value.transform.parent!.parent!.Find("Icon")!.GetComponentInChildren<Image>(true)!.sprite;
+
+        Assert.Equal([IconBeside(detail.DamageVal!), IconBeside(detail.HealthVal!), IconBeside(detail.SpeedVal!)],
+            [IconBeside(popup.DamageVal!), IconBeside(popup.HealthVal!), IconBeside(popup.SpeedVal!)]);
+    }
+
     public void Dispose() => device.Dispose();
 }

@@ -117,6 +117,20 @@ public sealed class UILoaderSceneTests : IDisposable
     }
 
     [Fact]
+    public void Every_tip_is_in_the_table_and_fits_its_box()
+    {
+        Text tip = screen.LoadingTip!;
+        Rect box = tip.rectTransform.rect;
+        for (int n = 1; n <= UILoaderScene.TipCount; n++)
+        {
+            tip.text = ("Loadingtip" + n).Localized();
+            Assert.DoesNotContain(LocalizationManager.MissingMark, tip.text, StringComparison.Ordinal);
+            System.Numerics.Vector2 size = tip.Measure(box.width, tip.wrap);
+            Assert.True(size.X <= box.width && size.Y <= box.height, $"tip {n} takes {size} of {box.width} x {box.height}");
+        }
+    }
+
+    [Fact]
     public void Show_fades_in_from_transparent_and_show_immediately_is_opaque_at_once()
     {
         screen.StartLoad = _ => new FakeLoad(_ => 0f);

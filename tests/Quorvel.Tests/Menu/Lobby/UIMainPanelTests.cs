@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Menu.Config;
+using Quorvel.Menu.Lobby;
 using Quorvel.Net.Services;
 using Quorvel.Tests.Support;
 
@@ -26,6 +27,27 @@ public sealed class UIMainPanelTests : IDisposable
         device.Host.Advance(0.3);
 
         Assert.Equal(shown, device.Menu.MainPanel!.VersionPanel!.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_leaders_buttons_open_the_platforms_screen_or_without_one_the_menus_window(bool platformScreen)
+    {
+        using var device = new MenuDevice(pastFirstLesson: true);
+        device.GameServices.HasLeaderboardUI = platformScreen;
+        device.Start();
+        UIMainMenu menu = device.Menu;
+
+        menu.MainPanel!.LeaderboardClick();
+        device.Host.Advance(0.2);
+        Assert.Equal((platformScreen ? 1 : 0, !platformScreen), (device.GameServices.LeaderboardScreens, menu.LeaderboardPanel!.gameObject.activeSelf));
+
+        menu.CloseAll();
+        menu.ShowWindow(UIMainMenu.MainMenuWindowType.Settings);
+        menu.SettingsPanel!.OpenLeaderboardPanel();
+        device.Host.Advance(0.2);
+        Assert.Equal((platformScreen ? 2 : 0, !platformScreen), (device.GameServices.LeaderboardScreens, menu.LeaderboardPanel.gameObject.activeSelf));
     }
 
     [Theory]
