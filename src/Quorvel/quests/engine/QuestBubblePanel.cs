@@ -11,6 +11,9 @@ public class QuestBubblePanel : Component
 {
     public const string TestText = "Test bubble for see animations";
 
+    /// <summary>The height of the tail under the bubble, whose tip stands on the point followed.</summary>
+    public const float TailHeight = 28f;
+
     public Text? Description;
     public CustomContentFitter? CustomFitter;
     public Vector3 target;
@@ -64,6 +67,12 @@ public class QuestBubblePanel : Component
         }
         gameObject.SetActive(true);
         CustomFitter?.RefreshSize();
+        // The tip of the tail, not the bubble's edge, stands over the point.
+        RectTransform rt = this.rectTransform();
+        if (rt.sizeDelta.Y > 0f)
+        {
+            rt.pivot = new Vector2(rt.pivot.X, -(TailHeight + QuestUIMainPanel.PointGap) / rt.sizeDelta.Y);
+        }
         sequenceBubble = this.rectTransform().TweenScale(Vector3.One, 0.2f).SetLink(gameObject);
     }
 
