@@ -55,7 +55,7 @@ public class QuestDescriptionPopup : Component
     }
 
     // The lines shown stack from the top without the gaps of the hidden ones, each as tall as its wrapped text,
-    // and the pop-up ends under the last, so a step without a title or with a long text reads as one card.
+    // what to do last, and the pop-up ends under it, so a step without a title or with a long text reads as one card.
     private void Arrange()
     {
         float y = KitSizes.Padding;
@@ -65,7 +65,6 @@ public class QuestDescriptionPopup : Component
             icon.anchoredPosition = new System.Numerics.Vector2(icon.anchoredPosition.X, -y - Math.Max(0f, (firstLine - KitSizes.Icon) / 2f));
         }
         y = Stack(TitlePopup, y);
-        y = Stack(TapDescription, y);
         y = Stack(Description, y);
         if (ContainerListImages is { gameObject.activeSelf: true } rows)
         {
@@ -74,6 +73,7 @@ public class QuestDescriptionPopup : Component
             rows.sizeDelta = new System.Numerics.Vector2(rows.sizeDelta.X, height);
             y += height + KitSizes.Spacing;
         }
+        y = Stack(TapDescription, y);
         RectTransform card = this.rectTransform();
         card.sizeDelta = new System.Numerics.Vector2(card.sizeDelta.X, y - KitSizes.Spacing + KitSizes.Padding);
     }
