@@ -15,7 +15,8 @@ public static class QuestOverlayBuilder
     public const int NotificationImageSlots = 3;
 
     public static readonly Vector2 BubbleSize = new(520f, 130f);
-    public static readonly Vector2 NotificationSize = new(900f, 620f);
+    // The fitter widens it by the lines' inset, and on a note it stands left of the column: it fits the screen's width beside it.
+    public static readonly Vector2 NotificationSize = new(864f, 620f);
 
     /// <summary>The description pop-up's width: from the left margin to a margin short of the notification column.</summary>
     /// <summary>The side of the marker's square.</summary>
@@ -190,7 +191,7 @@ public static class QuestOverlayBuilder
         popup.ImageDescr = new Image[NotificationImageSlots];
         for (int i = 0; i < NotificationImageSlots; i++)
         {
-            float x = (i - (NotificationImageSlots - 1) / 2f) * 150f;
+            float x = (i - (NotificationImageSlots - 1) / 2f) * QuestNotificationPopup.ImageStep;
             Image slot = UiNode.Create<Image>("Image " + i, rt);
             Place(slot.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -195f), new Vector2(120f, 120f));
             slot.raycastTarget = false;
