@@ -106,8 +106,7 @@ public static class QuestOverlayBuilder
 
     private static QuestTileTouchPanel Marker(RectTransform root)
     {
-        // The bubble stands on its point, so the unit or button it points at stays in sight under it.
-        RectTransform rt = Place(UiNode.Create("Marker", root), Vector2.Zero, new Vector2(0.5f, -QuestUIMainPanel.PointGap / MarkerSize),
+        RectTransform rt = Place(UiNode.Create("Marker", root), Vector2.Zero, new Vector2(0.5f, 0.5f),
             Vector2.Zero, new Vector2(MarkerSize, MarkerSize));
         QuestTileTouchPanel panel = rt.gameObject.AddComponent<QuestTileTouchPanel>();
         panel.ImageBubble = UiNode.Create<Image>("Bubble", rt);
