@@ -18,10 +18,10 @@ public static class QuestOverlayBuilder
     // The fitter widens it by the lines' inset, and on a note it stands left of the column: it fits the screen's width beside it.
     public static readonly Vector2 NotificationSize = new(864f, 620f);
 
-    /// <summary>The description pop-up's width: from the left margin to a margin short of the notification column.</summary>
     /// <summary>The side of the marker's square.</summary>
     public const float MarkerSize = 140f;
 
+    /// <summary>The description pop-up's width: from the left margin to a margin short of the notification column.</summary>
     public const float DescriptionWidth = 1080f - 3f * KitSizes.Spacing - IngameEventsView.NoteSize;
 
     public static QuestUIMainPanel Build(Component parent)
@@ -188,11 +188,15 @@ public static class QuestOverlayBuilder
         popup.TitlePopup = Line(rt, "Title", KitSizes.TitleText, KitColours.Text, KitSizes.Padding, 80f, UiAlignment.UpperCenter);
         popup.TitleDescription = Line(rt, "Subtitle", KitSizes.BodyText, KitColours.Counter, 125f, 56f, UiAlignment.UpperCenter);
         popup.ImageDescr = new Image[NotificationImageSlots];
+        // The pictures stand in a row of the pop-up's width, so the fitter does not widen it for the side ones.
+        RectTransform pictures = Place(UiNode.Create("Images", rt), new Vector2(0f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -195f),
+            new Vector2(0f, 120f));
+        pictures.anchorMax = Vector2.One;
         for (int i = 0; i < NotificationImageSlots; i++)
         {
             float x = (i - (NotificationImageSlots - 1) / 2f) * QuestNotificationPopup.ImageStep;
-            Image slot = UiNode.Create<Image>("Image " + i, rt);
-            Place(slot.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -195f), new Vector2(120f, 120f));
+            Image slot = UiNode.Create<Image>("Image " + i, pictures);
+            Place(slot.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, 0f), new Vector2(120f, 120f));
             slot.raycastTarget = false;
             slot.gameObject.SetActive(false);
             popup.ImageDescr[i] = slot;
