@@ -78,9 +78,10 @@ public class QuestDescriptionPopup : Component
         card.sizeDelta = new System.Numerics.Vector2(card.sizeDelta.X, y - KitSizes.Spacing + KitSizes.Padding);
     }
 
-    private static RectTransform? Box(Component? element) => element?.transform.parent?.gameObject.GetComponent<RectTransform>();
+    internal static RectTransform? Box(Component? element) => element?.transform.parent?.gameObject.GetComponent<RectTransform>();
 
-    private static float Stack(Text? line, float top)
+    /// <summary>Puts a shown line's box at the given depth, as tall as its wrapped text; the depth under it.</summary>
+    internal static float Stack(Text? line, float top)
     {
         if (line is not { gameObject.activeSelf: true } || Box(line) is not { } box)
         {

@@ -24,6 +24,9 @@ public class QuestNotificationPopup : Component
 
     public SubQuest? quest;
 
+    /// <summary>Under the text: a margin, the buttons and the padding below them.</summary>
+    public const float ButtonsRoom = KitSizes.Spacing + KitSizes.ButtonHeight + KitSizes.Padding;
+
     /// <summary>From one picture's middle to the next.</summary>
     public const float ImageStep = 150f;
 
@@ -78,6 +81,7 @@ public class QuestNotificationPopup : Component
         }
         gameObject.SetActive(true);
         UITouchBlocker?.SetActive(true);
+        Arrange();
         customContentFitter?.RefreshSize();
     }
 
@@ -89,6 +93,27 @@ public class QuestNotificationPopup : Component
         }
         ImageDescr[index].sprite = sprite;
         ImageDescr[index].gameObject.SetActive(true);
+    }
+
+    // Title, subtitle, pictures and text stack from the top as tall as they need; the text's box reaches on over
+    // the buttons' room, so the fitter grows the pop-up to keep the buttons at its bottom clear of the text.
+    private void Arrange()
+    {
+        float y = QuestDescriptionPopup.Stack(TitlePopup, KitSizes.Padding);
+        y = QuestDescriptionPopup.Stack(TitleDescription, y);
+        if (ImageDescr.Length > 0 && QuestDescriptionPopup.Box(ImageDescr[0]) is { } pictures)
+        {
+            pictures.anchoredPosition = new System.Numerics.Vector2(pictures.anchoredPosition.X, -y);
+            if (Array.Exists(ImageDescr, image => image.gameObject.activeSelf))
+            {
+                y += pictures.sizeDelta.Y + KitSizes.Spacing;
+            }
+        }
+        QuestDescriptionPopup.Stack(Description, y);
+        if (QuestDescriptionPopup.Box(Description) is { } body && Description!.gameObject.activeSelf)
+        {
+            body.sizeDelta = new System.Numerics.Vector2(body.sizeDelta.X, body.sizeDelta.Y + ButtonsRoom);
+        }
     }
 
     // The shown pictures stand side by side in the middle, however many there are.

@@ -176,6 +176,33 @@ public sealed class QuestOverlayLayoutTests : IDisposable
     [Theory]
     [InlineData("English")]
     [InlineData("Russian")]
+    public void Every_quest_note_s_pop_up_holds_its_title_and_text_above_its_buttons(string locale)
+    {
+        Language(locale);
+        List<string> titles = LocalizationManager.Instance.localization.Keys.Where(k => k.EndsWith("NotifTitle", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(titles);
+        QuestNotificationPopup popup = f.Overlay.NotificationPopup!;
+        foreach (string title in titles)
+        {
+            SubQuest step = f.RunningStep();
+            step.notificationInfo = new SubQuest.NotificationInfo(title.Localized(), title.Replace("NotifTitle", "NotifDescr", StringComparison.Ordinal).Localized());
+            f.Overlay.ShowNotificationPopup(null, step);
+            f.Host.Step();
+
+            foreach (Text line in new[] { popup.TitlePopup!, popup.Description! })
+            {
+                Assert.True(line.Measure(line.rectTransform.rect.width, true).Y <= line.rectTransform.rect.height + 0.5f, title + ": a line runs out: " + line.Measure(line.rectTransform.rect.width, true) + " in " + line.rectTransform.rect);
+            }
+            Rect body = Screen(popup.Description!);
+            float textBottom = body.yMax - popup.Description!.Measure(popup.Description.rectTransform.rect.width, true).Y * body.height / popup.Description.rectTransform.rect.height;
+            Assert.True(textBottom >= Screen(popup.BtnShow!).yMax, title + ": the text runs into the buttons");
+            popup.TouchClose();
+        }
+    }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Russian")]
     public void The_phase_pop_up_says_what_the_phase_is_above_a_button_of_the_usual_size(string locale)
     {
         Language(locale);
