@@ -98,23 +98,38 @@ public sealed class QuestOverlayLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_pointer_stands_above_its_point_and_the_info_bubble_on_it(bool pointer)
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void A_pointer_or_a_marker_on_the_interface_stands_above_its_point_and_the_info_bubble_on_the_map_on_it(bool pointer, bool onInterface)
     {
         SubQuest step = f.RunningStep();
-        f.Overlay.ShowTileTouchPanel(step, Middle, pointer ? KitIcons.Sprite(KitIcon.Finger) : null);
-        f.Host.Step();
-
-        Rect marker = Screen(f.Marker);
-        Assert.Equal(Middle.X, marker.center.X, 0.5f);
-        if (pointer)
+        Sprite? icon = pointer ? KitIcons.Sprite(KitIcon.Finger) : null;
+        var camera = new GameObject("Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 20f, -20f);
+        camera.transform.LookAt(Vector3.Zero);
+        Vector3 onMap = camera.WorldToScreenPoint(Vector3.Zero) with { Z = 0f };
+        if (onInterface)
         {
-            Assert.True(marker.yMin > Middle.Y, "the pointer covers what it points at");
+            f.Overlay.ShowTileTouchPanel(step, Middle, icon);
         }
         else
         {
-            Assert.Equal(Middle.Y, marker.center.Y, 0.5f);
+            f.Overlay.ShowTileTouchPanel(step, new Quorvel.Model.TilePosition(0, 0), icon);
+        }
+        f.Host.Step();
+
+        Vector3 point = onInterface ? Middle : onMap;
+        Rect marker = Screen(f.Marker);
+        Assert.Equal(point.X, marker.center.X, 0.5f);
+        if (pointer || onInterface)
+        {
+            Assert.True(marker.yMin > point.Y, "the marker covers what it points at");
+        }
+        else
+        {
+            Assert.Equal(point.Y, marker.center.Y, 0.5f);
         }
     }
 
