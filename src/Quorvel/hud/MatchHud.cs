@@ -285,8 +285,9 @@ public sealed class MatchHud
         RectTransform endTurn = Box("End Turn Box", buttons, new Vector2(0.58f, 0.14f), new Vector2(0.98f, 0.86f));
         EndTurnButton = UiKit.Button(endTurn, "EndTurn".Localized(), ButtonStyle.Primary);
         EndTurnButton.name = "End Turn";
-        EndTurnGlow = UiNode.Create<Image>("Glow", EndTurnButton);
-        EndTurnGlow.color = KitColours.Text.WithAlpha(0f);
+        // The lessons' pulse lights the button under its caption, in the button's own shape.
+        EndTurnGlow = UiKit.Rounded(UiNode.Create("Glow", EndTurnButton).gameObject, KitColours.Text.WithAlpha(0f));
+        EndTurnGlow.transform.SetAsFirstSibling();
         EndTurnGlow.raycastTarget = false;
         UndoImage = UiKit.Icon(Box("Undo Box", EndTurnButton, new Vector2(0f, 0f), new Vector2(0.25f, 1f)), KitIcon.Clock,
             KitSizes.Icon, KitColours.PrimaryText);

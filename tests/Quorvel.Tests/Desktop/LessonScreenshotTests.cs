@@ -22,12 +22,13 @@ public class LessonScreenshotTests
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
-            // The card's dark panel at the top, its row's icon on the left.
-            Assert.True(Count(png, 200, 340, 150, 190, KitColours.Panel.WithAlpha(1f), 16) > 4000, "no card");
-            Assert.True(Count(png, 44, 80, 290, 320, KitColours.Primary, 14) > 400, "no row icon");
-            // The marker's gold disc over the king in the middle of the map, the finger's light badge rising into it.
-            Assert.True(Count(png, 235, 305, 425, 490, KitColours.Primary, 14) > 1200, "no marker");
-            Assert.True(CountLight(png, 240, 300, 470, 512) > 250, "no finger");
+            // The card's dark panel at the top, fitted to its two lines, its row's icon on the left under the text.
+            Assert.True(Count(png, 320, 440, 125, 215, KitColours.Panel.WithAlpha(1f), 16) > 8000, "no card");
+            Assert.True(Count(png, 320, 440, 240, 280, KitColours.Panel.WithAlpha(1f), 16) < 500, "the card runs on under its lines");
+            Assert.True(Count(png, 30, 72, 168, 208, KitColours.Primary, 14) > 400, "no row icon");
+            // The marker's gold disc above the king in the middle of the map, the finger's light badge rising into it.
+            Assert.True(Count(png, 235, 305, 375, 440, KitColours.Primary, 14) > 1200, "no marker");
+            Assert.True(CountLight(png, 240, 300, 455, 512) > 250, "no finger");
         }
         finally
         {

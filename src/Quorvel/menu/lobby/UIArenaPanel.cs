@@ -446,7 +446,8 @@ public class UIArenaPanel : Component
     {
         if (PlayButton is not null)
         {
-            PlayButton.interactable = connected;
+            // The arena lesson is played on this device: it needs no connection.
+            PlayButton.interactable = connected || PlayerData.GetTutorialMapComplete(3) == 0;
         }
         DisconnectIcon?.SetActive(!connected);
     }

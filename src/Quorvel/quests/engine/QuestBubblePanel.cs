@@ -11,6 +11,9 @@ public class QuestBubblePanel : Component
 {
     public const string TestText = "Test bubble for see animations";
 
+    /// <summary>The height of the tail under the bubble, whose tip stands on the point followed.</summary>
+    public const float TailHeight = 28f;
+
     public Text? Description;
     public CustomContentFitter? CustomFitter;
     public Vector3 target;
@@ -63,8 +66,28 @@ public class QuestBubblePanel : Component
             Description.text = step?.questTileInfo.Description ?? TestText;
         }
         gameObject.SetActive(true);
+        FitText();
         CustomFitter?.RefreshSize();
+        // The tip of the tail, not the bubble's edge, stands over the point.
+        RectTransform rt = this.rectTransform();
+        if (rt.sizeDelta.Y > 0f)
+        {
+            rt.pivot = new Vector2(rt.pivot.X, -(TailHeight + QuestUIMainPanel.PointGap) / rt.sizeDelta.Y);
+        }
         sequenceBubble = this.rectTransform().TweenScale(Vector3.One, 0.2f).SetLink(gameObject);
+    }
+
+    // A text longer than the default size makes its box taller, which the fitter then grows the bubble to.
+    private void FitText()
+    {
+        if (Description is null || CustomFitter is null || Description.transform.parent?.gameObject.GetComponent<RectTransform>() is not { } box)
+        {
+            return;
+        }
+        RectTransform text = Description.rectTransform;
+        float inset = text.offsetMax.Y - text.offsetMin.Y;
+        float needed = Description.Measure(box.sizeDelta.X - text.offsetMin.X + text.offsetMax.X, true).Y - inset;
+        box.sizeDelta = new Vector2(box.sizeDelta.X, Math.Max(CustomFitter._defaultSize.Y, needed));
     }
 
     public void Hide()

@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 
 namespace Quorvel.Quests.Engine;
@@ -23,11 +24,23 @@ public class QuestNotificationPopup : Component
 
     public SubQuest? quest;
 
+    /// <summary>Under the text: a margin, the buttons and the padding below them.</summary>
+    public const float ButtonsRoom = KitSizes.Spacing + KitSizes.ButtonHeight + KitSizes.Padding;
+
+    /// <summary>From one picture's middle to the next.</summary>
+    public const float ImageStep = 150f;
+
+    /// <summary>The pivot that puts the pop-up's top right corner left of its note's middle, a margin away.</summary>
+    public static readonly System.Numerics.Vector2 BesideNote =
+        new(1f + (IngameEventsView.NoteSize / 2f + KitSizes.Spacing / 2f) / QuestOverlayBuilder.NotificationSize.X, 1f);
+
     public void Show(Component? button, SubQuest step)
     {
         ArgumentNullException.ThrowIfNull(step);
         HideAllImage();
         eventButton = button;
+        // On a note it opens down and to the left of it, clear of the top strip and of the note itself.
+        this.rectTransform().pivot = button is null ? new System.Numerics.Vector2(0.5f, 0.5f) : BesideNote;
         quest = step;
         bool complete = step.MainQuest.Status == QuestStatus.Complete;
         BtnShow?.gameObject.SetActive(!complete);
@@ -46,6 +59,7 @@ public class QuestNotificationPopup : Component
         {
             SetImage(info.Icon, 0);
         }
+        CentreImages();
         if (complete)
         {
             SetText(TitlePopup, step.MainQuest.TitleComplete);
@@ -67,6 +81,7 @@ public class QuestNotificationPopup : Component
         }
         gameObject.SetActive(true);
         UITouchBlocker?.SetActive(true);
+        Arrange();
         customContentFitter?.RefreshSize();
     }
 
@@ -78,6 +93,38 @@ public class QuestNotificationPopup : Component
         }
         ImageDescr[index].sprite = sprite;
         ImageDescr[index].gameObject.SetActive(true);
+    }
+
+    // Title, subtitle, pictures and text stack from the top as tall as they need; the text's box reaches on over
+    // the buttons' room, so the fitter grows the pop-up to keep the buttons at its bottom clear of the text.
+    private void Arrange()
+    {
+        float y = QuestDescriptionPopup.Stack(TitlePopup, KitSizes.Padding);
+        y = QuestDescriptionPopup.Stack(TitleDescription, y);
+        if (ImageDescr.Length > 0 && QuestDescriptionPopup.Box(ImageDescr[0]) is { } pictures)
+        {
+            pictures.anchoredPosition = new System.Numerics.Vector2(pictures.anchoredPosition.X, -y);
+            if (Array.Exists(ImageDescr, image => image.gameObject.activeSelf))
+            {
+                y += pictures.sizeDelta.Y + KitSizes.Spacing;
+            }
+        }
+        QuestDescriptionPopup.Stack(Description, y);
+        if (QuestDescriptionPopup.Box(Description) is { } body && Description!.gameObject.activeSelf)
+        {
+            body.sizeDelta = new System.Numerics.Vector2(body.sizeDelta.X, body.sizeDelta.Y + ButtonsRoom);
+        }
+    }
+
+    // The shown pictures stand side by side in the middle, however many there are.
+    private void CentreImages()
+    {
+        var shown = Array.FindAll(ImageDescr, image => image.gameObject.activeSelf);
+        for (int i = 0; i < shown.Length; i++)
+        {
+            RectTransform rt = shown[i].rectTransform;
+            rt.anchoredPosition = new System.Numerics.Vector2((i - (shown.Length - 1) / 2f) * ImageStep, rt.anchoredPosition.Y);
+        }
     }
 
     public void HideAllImage()

@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
+using Quorvel.Model;
 using Color = Quorvel.Engine.Color;
 
 namespace Quorvel.Quests.Engine;
@@ -14,7 +15,14 @@ public static class QuestOverlayBuilder
     public const int NotificationImageSlots = 3;
 
     public static readonly Vector2 BubbleSize = new(520f, 130f);
-    public static readonly Vector2 NotificationSize = new(900f, 620f);
+    // The fitter widens it by the lines' inset, and on a note it stands left of the column: it fits the screen's width beside it.
+    public static readonly Vector2 NotificationSize = new(864f, 620f);
+
+    /// <summary>The side of the marker's square.</summary>
+    public const float MarkerSize = 140f;
+
+    /// <summary>The description pop-up's width: from the left margin to a margin short of the notification column.</summary>
+    public const float DescriptionWidth = 1080f - 3f * KitSizes.Spacing - IngameEventsView.NoteSize;
 
     public static QuestUIMainPanel Build(Component parent)
     {
@@ -81,14 +89,25 @@ public static class QuestOverlayBuilder
         text.rectTransform.offsetMin = new Vector2(KitSizes.Padding / 2f, KitSizes.Padding / 2f);
         text.rectTransform.offsetMax = new Vector2(-KitSizes.Padding / 2f, -KitSizes.Padding / 2f);
         panel.Description = text;
+        // The tail hangs under the bubble's middle, placed at the bubble's edge so the fitter does not grow for it.
+        Image tail = UiNode.Create<Image>("Tail", rt, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        Place(tail.rectTransform, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), Vector2.Zero,
+            new Vector2(2f * QuestBubblePanel.TailHeight, QuestBubblePanel.TailHeight));
+        tail.sprite = Tail;
+        tail.color = KitColours.Text;
+        tail.raycastTarget = false;
         rt.gameObject.SetActive(false);
         return panel;
     }
 
+    // A triangle pointing down, its base along the top edge.
+    private static Sprite Tail => SpriteFactory.Make("bubble-tail", 32, 16,
+        (x, y) => Math.Clamp(16f * (1f - y / 16f) - Math.Abs(x - 16f) + 0.5f, 0f, 1f));
+
     private static QuestTileTouchPanel Marker(RectTransform root)
     {
-        RectTransform rt = Place(UiNode.Create("Marker", root), Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero,
-            new Vector2(140f, 140f));
+        RectTransform rt = Place(UiNode.Create("Marker", root), Vector2.Zero, new Vector2(0.5f, 0.5f),
+            Vector2.Zero, new Vector2(MarkerSize, MarkerSize));
         QuestTileTouchPanel panel = rt.gameObject.AddComponent<QuestTileTouchPanel>();
         panel.ImageBubble = UiNode.Create<Image>("Bubble", rt);
         panel.ImageBubble.raycastTarget = false;
@@ -110,8 +129,8 @@ public static class QuestOverlayBuilder
     private static QuestDescriptionPopup Description(RectTransform root)
     {
         Image back = UiKit.Panel(root, "Description Popup");
-        RectTransform rt = Place(back.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -230f),
-            new Vector2(980f, 480f));
+        RectTransform rt = Place(back.rectTransform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(KitSizes.Spacing, -230f),
+            new Vector2(DescriptionWidth, 480f));
         rt.gameObject.AddComponent<Button>().targetGraphic = back;
         QuestDescriptionPopup popup = rt.gameObject.AddComponent<QuestDescriptionPopup>();
         rt.gameObject.GetComponent<Button>()!.onClick.AddListener(popup.TouchPopup);
@@ -123,7 +142,7 @@ public static class QuestOverlayBuilder
         popup.TapDescription = Line(rt, "Action", KitSizes.BodyText, KitColours.Primary, 130f, 60f);
         popup.Description = Line(rt, "Body", KitSizes.BodyText, KitColours.Text, 200f, 150f);
         RectTransform rows = Place(UiNode.Create("Rows", rt), new Vector2(0f, 1f), new Vector2(0f, 1f),
-            new Vector2(KitSizes.Padding, -340f), new Vector2(980f - 2f * KitSizes.Padding, 110f));
+            new Vector2(KitSizes.Padding, -340f), new Vector2(DescriptionWidth - 2f * KitSizes.Padding, 110f));
         VerticalLayoutGroup layout = rows.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 8f;
         layout.childControlWidth = true;
@@ -138,16 +157,17 @@ public static class QuestOverlayBuilder
     private static QuestDescriptionImagePanel Row(RectTransform popup)
     {
         RectTransform rt = UiNode.Create("Row Template", popup, new Vector2(0f, 1f), Vector2.One);
-        rt.sizeDelta = new Vector2(0f, 80f);
+        rt.sizeDelta = new Vector2(0f, QuestDescriptionPopup.RowHeight);
         QuestDescriptionImagePanel row = rt.gameObject.AddComponent<QuestDescriptionImagePanel>();
-        row.IconImage = UiNode.Create<Image>("Icon", rt, new Vector2(0f, 0f), new Vector2(0f, 1f));
-        row.IconImage.rectTransform.sizeDelta = new Vector2(80f, 0f);
+        row.IconImage = UiNode.Create<Image>("Icon", rt, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        row.IconImage.rectTransform.sizeDelta = new Vector2(QuestDescriptionPopup.RowHeight, QuestDescriptionPopup.RowHeight);
         row.IconImage.rectTransform.pivot = new Vector2(0f, 0.5f);
         row.IconImage.raycastTarget = false;
         RectTransform textBox = UiNode.Create("Text", rt, Vector2.Zero, Vector2.One);
-        textBox.offsetMin = new Vector2(100f, 0f);
+        textBox.offsetMin = new Vector2(QuestDescriptionPopup.RowTextInset, 0f);
         textBox.offsetMax = Vector2.Zero;
         row.Description = UiKit.Label(textBox, string.Empty, KitSizes.BodyText, UiAlignment.MiddleLeft);
+        row.Description.wrap = true;
         rt.gameObject.SetActive(false);
         return row;
     }
@@ -168,11 +188,15 @@ public static class QuestOverlayBuilder
         popup.TitlePopup = Line(rt, "Title", KitSizes.TitleText, KitColours.Text, KitSizes.Padding, 80f, UiAlignment.UpperCenter);
         popup.TitleDescription = Line(rt, "Subtitle", KitSizes.BodyText, KitColours.Counter, 125f, 56f, UiAlignment.UpperCenter);
         popup.ImageDescr = new Image[NotificationImageSlots];
+        // The pictures stand in a row of the pop-up's width, so the fitter does not widen it for the side ones.
+        RectTransform pictures = Place(UiNode.Create("Images", rt), new Vector2(0f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -195f),
+            new Vector2(0f, 120f));
+        pictures.anchorMax = Vector2.One;
         for (int i = 0; i < NotificationImageSlots; i++)
         {
-            float x = (i - (NotificationImageSlots - 1) / 2f) * 150f;
-            Image slot = UiNode.Create<Image>("Image " + i, rt);
-            Place(slot.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -195f), new Vector2(120f, 120f));
+            float x = (i - (NotificationImageSlots - 1) / 2f) * QuestNotificationPopup.ImageStep;
+            Image slot = UiNode.Create<Image>("Image " + i, pictures);
+            Place(slot.rectTransform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, 0f), new Vector2(120f, 120f));
             slot.raycastTarget = false;
             slot.gameObject.SetActive(false);
             popup.ImageDescr[i] = slot;
@@ -197,9 +221,14 @@ public static class QuestOverlayBuilder
 
     private static DecriptionPhasePopup Phase(RectTransform root)
     {
-        KitWindow window = UiKit.Window(root, "Planning", new Vector2(900f, 520f));
+        KitWindow window = UiKit.Window(root, "PhasePlanningTitle".Localized(), new Vector2(900f, 560f));
         DecriptionPhasePopup popup = window.gameObject.AddComponent<DecriptionPhasePopup>();
-        popup.OkButton = UiKit.Button(window.content, "OK", ButtonStyle.Primary, popup.TouchClose);
+        // What the phase is above, the button of the usual size at the bottom.
+        RectTransform body = UiNode.Create("Description", window.content);
+        body.offsetMin = new Vector2(0f, KitSizes.Padding + KitSizes.ButtonHeight + KitSizes.Spacing);
+        Text text = UiKit.Label(body, "PhasePlanningDescr".Localized(), KitSizes.BodyText, UiAlignment.UpperCenter);
+        text.wrap = true;
+        popup.OkButton = Action(window.content, "OK", ButtonStyle.Primary, 0f, popup.TouchClose);
         window.gameObject.SetActive(false);
         return popup;
     }

@@ -73,6 +73,10 @@ public class QuestTileTouchPanel : Component
             ImageBubble.transform.localScale = Vector3.One;
         }
         ImageFinger?.gameObject.SetActive(false);
+        // A pointer, and any marker on an interface element, stands above its point, so the unit, tile or button
+        // it points at stays in sight; the info bubble on the map is itself what to tap there and sits on its point.
+        RectTransform rt = this.rectTransform();
+        rt.pivot = icon is null && !isUI ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, -QuestUIMainPanel.PointGap / Math.Max(1f, rt.sizeDelta.Y));
         SetPosition();
         gameObject.SetActive(true);
         if (ImageBubble is null)

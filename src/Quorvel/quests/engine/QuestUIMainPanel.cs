@@ -17,6 +17,9 @@ public class QuestUIMainPanel : Component
     /// <summary>Seconds a delayed show of the marker or the bubble waits.</summary>
     public const float ShowDelay = 0.5f;
 
+    /// <summary>Canvas units left between a followed point and the marker or the bubble's tail: a unit's health panel stands there.</summary>
+    public const float PointGap = 32f;
+
     private static readonly WorldSlot<QuestUIMainPanel?> instSlot = new();
 
     public QuestNotificationPopup? NotificationPopup;
@@ -193,5 +196,6 @@ public class QuestUIMainPanel : Component
             return;
         }
         managers.animationManager?.ClearHightlightUnit();
+        managers.highlightManager?.ClearActiveTileHighlight();
     }
 }

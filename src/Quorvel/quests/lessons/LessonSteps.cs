@@ -114,13 +114,13 @@ internal static class LessonSteps
 
     public static void MarkerAt(SubQuest step, TilePosition tile, Sprite? icon) => Panel?.ShowTileTouchPanel(step, tile, icon);
 
-    /// <summary>The marker at an interface element's place on the screen.</summary>
+    /// <summary>The marker on an interface element's top edge, so the element's caption stays readable under it.</summary>
     public static void MarkerAt(SubQuest step, Component? element, Sprite? icon)
     {
         if (EngineObject.IsAlive(element) && element!.gameObject.activeInHierarchy)
         {
             Rect rect = element.rectTransform().ScreenRect();
-            Panel?.ShowTileTouchPanel(step, new System.Numerics.Vector3(rect.center.X, rect.center.Y, 0f), icon);
+            Panel?.ShowTileTouchPanel(step, new System.Numerics.Vector3(rect.center.X, rect.yMax, 0f), icon);
         }
         else
         {

@@ -146,6 +146,8 @@ public class MainMenuStartTests
     public void The_play_buttons_work_only_while_connected_and_the_disconnect_icon_shows_while_not(RoomClientState state, bool online)
     {
         using var device = new MenuDevice(pastFirstLesson: true);
+        // Past the arena lesson too, which is played on this device and needs no connection.
+        PlayerPrefs.SetInt("IsTutorialMapComplete3", 1);
         device.Room.State = state;
         device.Start();
 

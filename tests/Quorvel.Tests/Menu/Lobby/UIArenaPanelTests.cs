@@ -63,6 +63,20 @@ public class UIArenaPanelTests
         Assert.False(panel.UnitsPanel!.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void Without_a_connection_only_the_arena_lesson_can_be_started(bool lessonDone, bool connected, bool playable)
+    {
+        using MenuDevice device = Arena(arenaLesson: lessonDone);
+        UIArenaPanel panel = device.Menu.ArenaPanel!;
+
+        panel.SetStatusConnect(connected);
+
+        Assert.Equal(playable, panel.PlayButton!.interactable);
+    }
+
     [Fact]
     public void A_tapped_unit_is_set_aside_and_its_replacement_comes_last_while_the_others_keep_their_order()
     {

@@ -141,6 +141,28 @@ public sealed class FirstLessonTests : IDisposable
         Assert.Same(King, LessonMatch.Selection.selection!.staff);
     }
 
+    [Fact]
+    public void The_end_turn_step_points_from_above_the_button_whose_pulse_lights_it_under_its_caption()
+    {
+        match.Open(TutorialTypeEnum.FTUE0);
+        while (Step != 7)
+        {
+            player.PlayStep();
+        }
+        Button button = match.Device.View.makeTurnButton!;
+        Image glow = match.Device.View.endTurnFillImage!;
+        Text caption = button.GetComponentInChildren<Text>()!;
+        Rect marker = LessonMatch.Overlay.TileTouchPanel!.rectTransform().ScreenRect();
+        Rect rect = button.rectTransform().ScreenRect();
+
+        Assert.Same(button.transform, glow.transform.parent);
+        Assert.True(glow.transform.GetSiblingIndex() < caption.transform.GetSiblingIndex(), "the pulse hides the caption");
+        Assert.True(marker.yMin >= rect.yMax, "the marker covers the button's caption");
+        Assert.InRange(marker.center.X, rect.xMin, rect.xMax);
+        // The goblin's tile marker went with the step that showed it.
+        Assert.False(Managers.Inst!.highlightManager!.goAvailbaleActionHighlight is { activeSelf: true });
+    }
+
     [Theory]
     [InlineData(20, 1.0, false)]
     [InlineData(20, 3.5, false)]
