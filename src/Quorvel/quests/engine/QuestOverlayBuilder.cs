@@ -229,6 +229,12 @@ public static class QuestOverlayBuilder
         Text text = UiKit.Label(body, "PhasePlanningDescr".Localized(), KitSizes.BodyText, UiAlignment.UpperCenter);
         text.wrap = true;
         popup.OkButton = Action(window.content, "OK", ButtonStyle.Primary, 0f, popup.TouchClose);
+        // The lesson's phase step waits for a touch on either button.
+        RectTransform closeBox = UiNode.Create("Close", window.panel, Vector2.One, Vector2.One);
+        closeBox.pivot = Vector2.One;
+        closeBox.sizeDelta = new Vector2(KitSizes.ButtonHeight, KitSizes.ButtonHeight);
+        closeBox.anchoredPosition = new Vector2(-KitSizes.Padding / 2f, -KitSizes.Padding / 2f);
+        popup.CloseButton = UiKit.Button(closeBox, "X", ButtonStyle.Secondary, popup.TouchClose);
         window.gameObject.SetActive(false);
         return popup;
     }

@@ -234,5 +234,11 @@ public sealed class QuestOverlayLayoutTests : IDisposable
         Rect button = Screen(phase.OkButton!);
         Assert.Equal(KitSizes.ButtonHeight, button.height * KitSizes.Reference.Y / 960f, 1f);
         Assert.True(button.yMax <= Screen(body).yMin + 0.5f, "the button covers the description");
+        // Its close button sits in the panel's corner, clear of the description, and closes it as OK does.
+        Rect close = Screen(phase.CloseButton!);
+        Rect panel = Screen(phase.GetComponent<KitWindow>()!.panel);
+        Assert.True(close.xMax <= panel.xMax && close.yMax <= panel.yMax && !close.Overlaps(Screen(body)), "the close button is off its corner");
+        phase.CloseButton!.onClick.Invoke();
+        Assert.False(phase.gameObject.activeSelf);
     }
 }
