@@ -323,6 +323,8 @@ public sealed class MatchHud
         PlayersListItem row = rt.gameObject.AddComponent<PlayersListItem>();
         row.background = rt.gameObject.AddComponent<Button>();
         row.background.targetGraphic = back;
+        // The master's row only cannot be pressed: it keeps the solid panel of the others, not a faded one.
+        row.background.disabledColor = Color.white;
         row.shield = UiKit.Icon(Box("Shield", rt, new Vector2(0f, 0f), new Vector2(0.16f, 1f)), KitIcon.Shield, 48f);
         for (int i = 0; i < KitColours.PlayerSetCount; i++)
         {

@@ -49,5 +49,22 @@ public class PlayersListItemTests
         Assert.True(place.center.X > parts[1].xMin && place.center.X < parts[1].xMax, "the place number is off its medal");
     }
 
+    [Fact]
+    public void In_the_match_hud_the_master_row_that_cannot_be_pressed_keeps_the_solid_panel_of_the_others()
+    {
+        using var hud = new HudFixture();
+        PlayersListItem template = hud.Hud.PlayerRowTemplate;
+        PlayersListItem master = EngineObject.Instantiate(template, template.transform.parent);
+        PlayersListItem other = EngineObject.Instantiate(template, template.transform.parent);
+        master.gameObject.SetActive(true);
+        other.gameObject.SetActive(true);
+        master.SetupForPlayer(new PlayerActiveStateEntity { Name = "Ann", IsMaster = true, IsActive = true });
+        other.SetupForPlayer(new PlayerActiveStateEntity { Name = "Ben", IsActive = true });
+        hud.Host.Step();
+
+        Assert.False(master.background!.IsInteractable());
+        Assert.Equal(other.background!.targetGraphic!.stateTint, master.background.targetGraphic!.stateTint);
+    }
+
     private static Rect Screen(Component part) => UiNode.Rect(part.gameObject).ScreenRect();
 }
