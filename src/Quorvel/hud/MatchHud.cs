@@ -324,23 +324,26 @@ public sealed class MatchHud
         PlayersListItem row = rt.gameObject.AddComponent<PlayersListItem>();
         row.background = rt.gameObject.AddComponent<Button>();
         row.background.targetGraphic = back;
-        row.shield = UiKit.Icon(Box("Shield", rt, new Vector2(0f, 0f), new Vector2(0.16f, 1f)), KitIcon.Shield, 48f);
+        // The master's row only cannot be pressed: it keeps the solid panel of the others, not a faded one.
+        row.background.disabledColor = Color.white;
+        row.shield = UiKit.Icon(Box("Shield", rt, new Vector2(0f, 0f), new Vector2(0.1f, 1f)), KitIcon.Shield, 48f);
         for (int i = 0; i < KitColours.PlayerSetCount; i++)
         {
             row.shieldColours.Add(KitColours.Player(i).Main);
         }
         // The place is a medal: a disc in the place's colour with its number in dark text, clear of the name.
-        RectTransform place = Box("Place", rt, new Vector2(0.16f, 0f), new Vector2(0.28f, 1f));
+        RectTransform place = Box("Place", rt, new Vector2(0.1f, 0f), new Vector2(0.2f, 1f));
         row.placeIcon = UiNode.Create<Image>("Medal", place, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         row.placeIcon.sprite = SpriteFactory.Circle;
         row.placeIcon.rectTransform.sizeDelta = new Vector2(44f, 44f);
         row.placeIcon.raycastTarget = false;
         row.placeColours = new List<Color>(Medals);
         row.textPlace = UiKit.Label(place, "1", KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.PrimaryText);
-        row.textName = UiKit.Label(Box("Name", rt, new Vector2(0.31f, 0f), new Vector2(0.78f, 1f)), string.Empty, KitSizes.MinText,
+        row.textName = UiKit.Label(Box("Name", rt, new Vector2(0.21f, 0f), new Vector2(0.81f, 1f)), string.Empty, KitSizes.MinText,
             UiAlignment.MiddleLeft);
-        row.textScores = UiKit.Label(Box("Scores", rt, new Vector2(0.78f, 0f), new Vector2(0.9f, 1f)), "0", KitSizes.MinText);
-        row.roundSentIcon = UiKit.Icon(Box("Sent", rt, new Vector2(0.9f, 0f), new Vector2(1f, 1f)), KitIcon.Clock, 36f,
+        row.textName.wrap = false;
+        row.textScores = UiKit.Label(Box("Scores", rt, new Vector2(0.81f, 0f), new Vector2(0.92f, 1f)), "0", KitSizes.MinText);
+        row.roundSentIcon = UiKit.Icon(Box("Sent", rt, new Vector2(0.92f, 0f), new Vector2(1f, 1f)), KitIcon.Clock, 36f,
             KitColours.Primary).gameObject;
         rt.gameObject.SetActive(false);
         return row;

@@ -40,7 +40,8 @@ public sealed record MatchHudSettings
 
     public float EconomicsContentHeight { get; init; } = 560f;
 
-    public float PlayerListWidth { get; init; } = 420f;
+    /// <summary>Wide enough for a name of thirteen letters and its cut mark between the medal and the score.</summary>
+    public float PlayerListWidth { get; init; } = 520f;
     public float PlayerListHeight { get; init; } = 300f;
 
     /// <summary>Bottom offset of the player list while no window lifts it.</summary>

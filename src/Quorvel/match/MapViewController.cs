@@ -804,6 +804,8 @@ public class MapViewController : Component, IPlayersListView
             StepLimitColour, max == int.MaxValue ? Infinity : max.ToString(CultureInfo.InvariantCulture)));
         HightlightCities();
         UpdateTextGoldByRound();
+        // The master side has dropped the last round's turns: the list's sent marks follow.
+        UpdateReadyPlayers();
         QuorvelDebug.LogClient("StartRound");
     }
 

@@ -49,5 +49,43 @@ public class PlayersListItemTests
         Assert.True(place.center.X > parts[1].xMin && place.center.X < parts[1].xMax, "the place number is off its medal");
     }
 
+    [Theory]
+    [InlineData("Bartholomew Quill", true)]
+    [InlineData("WWWWWWWWWWWWW", false)]
+    [InlineData("Варфоломей Кв", true)]
+    public void In_the_match_hud_the_longest_name_a_row_shows_fits_between_the_medal_and_the_score(string name, bool master)
+    {
+        using var hud = new HudFixture();
+        PlayersListItem row = hud.Hud.PlayerRowTemplate;
+        row.gameObject.SetActive(true);
+        row.SetupForPlayer(new PlayerActiveStateEntity { Name = name, IsMaster = master, IsActive = true, Scores = 120 });
+        hud.Host.Step();
+
+        Text shown = row.textName!;
+        Rect box = shown.rectTransform.rect;
+        Assert.False(shown.wrap);
+        Assert.True(shown.Measure(box.width, false).X <= box.width, $"'{shown.text}' runs past its {box.width}-wide box");
+        Text scores = row.textScores!;
+        Assert.True(scores.Measure(float.MaxValue, false).X <= scores.rectTransform.rect.width, "the score runs past its box");
+        Assert.False(Screen(shown).Overlaps(Screen(scores)));
+    }
+
+    [Fact]
+    public void In_the_match_hud_the_master_row_that_cannot_be_pressed_keeps_the_solid_panel_of_the_others()
+    {
+        using var hud = new HudFixture();
+        PlayersListItem template = hud.Hud.PlayerRowTemplate;
+        PlayersListItem master = EngineObject.Instantiate(template, template.transform.parent);
+        PlayersListItem other = EngineObject.Instantiate(template, template.transform.parent);
+        master.gameObject.SetActive(true);
+        other.gameObject.SetActive(true);
+        master.SetupForPlayer(new PlayerActiveStateEntity { Name = "Ann", IsMaster = true, IsActive = true });
+        other.SetupForPlayer(new PlayerActiveStateEntity { Name = "Ben", IsActive = true });
+        hud.Host.Step();
+
+        Assert.False(master.background!.IsInteractable());
+        Assert.Equal(other.background!.targetGraphic!.stateTint, master.background.targetGraphic!.stateTint);
+    }
+
     private static Rect Screen(Component part) => UiNode.Rect(part.gameObject).ScreenRect();
 }

@@ -162,6 +162,8 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
         // Both turns are in: the round is computed and both devices play it back and report.
         await Run(() => devices.All(d => d.Sent("SendClientEndActionPhase") >= 1));
         await Run(() => devices.All(d => d.View is { roundPhase: RoundPhase.Planning } v && v.textTurnNumber!.text.StartsWith('2')));
+        // The new round has no turn sent yet: neither list still marks the last round's turns.
+        Assert.All(devices, d => Assert.DoesNotContain(d.View!.playerList, r => r.roundSentIcon!.activeSelf));
     }
 
     [Fact]

@@ -116,6 +116,24 @@ public sealed class RoomServiceTests : IClassFixture<RoomServerFixture>, IAsyncL
         Assert.True(Guid.TryParse(creator.CurrentRoom!.Name, out _));
     }
 
+    [Fact]
+    public async Task A_nickname_set_while_the_client_connects_is_the_one_its_room_lists()
+    {
+        var client = new RoomClient(server.Url);
+        clients.Add(client);
+        client.Connect(version);
+        // The menu names the player while the connection is still being made.
+        client.NickName = "Annabel";
+        await RoomWait.Until(() => client.IsConnected, client);
+        client.CreateRoom(Domination(2));
+        await RoomWait.Until(() => client.InRoom, client);
+
+        RoomClient joiner = await JoinByName(client.CurrentRoom!.Name);
+        await RoomWait.Until(() => joiner.PlayerList.Length == 2, joiner);
+        Assert.Equal("Annabel", client.NickName);
+        Assert.Equal("Annabel", joiner.PlayerList.Single(p => !p.IsLocal).NickName);
+    }
+
     [Theory]
     [InlineData(2, 4, true)]
     [InlineData(3, 4, false)]

@@ -342,7 +342,16 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
             await SyncClockAsync(opened).ConfigureAwait(false);
             _ = Task.Run(() => PumpAsync(opened));
             _ = Task.Run(() => ResyncClockAsync(opened));
-            Enqueue(opened, () => UserId = hello.UserId);
+            Enqueue(opened, () =>
+            {
+                UserId = hello.UserId;
+                // A name given while the connection was being made missed the greeting: send it now.
+                if (nickName != name)
+                {
+                    string renamed = nickName;
+                    Request(c => c.InvokeAsync<int>("SetNickName", renamed));
+                }
+            });
             if (roomName is null)
             {
                 await SetPropertiesAfterConnect(opened).ConfigureAwait(false);
