@@ -27,7 +27,7 @@ public static class PlaybackTemplates
         animations.bombardSkill = Fx("Fireball", 0xF08A24);
         animations.catapultHit = Fx("Fire Hit", 0xD94F3A);
         animations.deathPFX = Fx("Death Shadow", 0x23305A);
-        animations.tomb = Fx("Tomb", 0x9C8F7E);
+        animations.tomb = StaffModels.Tomb(templates);
         animations.maskAuraPFX = Fx("Mask Aura", 0xF2E27A);
         animations.maskSoulPFX = Fx("Mask Soul", 0xF2F4F7);
         animations.maskExplotionhPFX = Fx("Mask Burst", 0xE0A526);

@@ -208,6 +208,17 @@ public static class StaffModels
         return root;
     }
 
+    /// <summary>The grave marker a dead unit leaves for the rest of the match: a headstone on a low mound.</summary>
+    public static GameObject Tomb(Transform parent)
+    {
+        GameObject root = Node("Tomb", parent);
+        Part(root, "Mound", Shape.Ball, StaffColours.Hex(0x6B5A45), new Vector3(0f, 0f, 0.25f), new Vector3(0.9f, 0.3f, 1.2f));
+        Part(root, "Slab", Shape.Box, Stone, new Vector3(0f, 0.4f, -0.2f), new Vector3(0.6f, 0.8f, 0.16f));
+        Part(root, "Cap", Shape.Cylinder, Stone, new Vector3(0f, 0.8f, -0.2f), new Vector3(0.6f, 0.16f, 0.6f), new Vector3(90f, 0f, 0f));
+        Part(root, "Cross", Shape.Box, LightStone, new Vector3(0f, 0.55f, -0.29f), new Vector3(0.3f, 0.07f, 0.02f));
+        return root;
+    }
+
     /// <summary>An effect template: a ring of puffs in one colour, drawn without light, that rises a little as it plays.</summary>
     public static GameObject Effect(string name, Color colour, Transform parent)
     {
