@@ -15,17 +15,19 @@ public static class PlaybackTemplates
         Transform templates = Child(root, "Playback Templates");
         templates.gameObject.SetActive(false);
         GameObject Fx(string name, int colour) => StaffModels.Effect(name, StaffColours.Hex(colour), templates);
+        // Flashes placed just above the ground without a turn.
+        GameObject GroundFx(string name, int colour) => StaffModels.GroundEffect(name, StaffColours.Hex(colour), templates);
         animations.swordHitPFX = Fx("Sword Hit", 0xF2F4F7);
-        animations.autoAttackPFX = Fx("Auto Attack", 0xD94F3A);
-        animations.skirmishPFX = Fx("Skirmish", 0xF0C05A);
+        animations.autoAttackPFX = GroundFx("Auto Attack", 0xD94F3A);
+        animations.skirmishPFX = GroundFx("Skirmish", 0xF0C05A);
         animations.areaDamage1PFX = Fx("Area Damage", 0xF08A24);
         animations.areaDamage2PFX = Fx("Area Splash", 0xF2A65A);
         animations.archerSkill = Fx("Arrow", 0x8A6A45);
-        animations.archerHit = Fx("Arrow Hit", 0xC9BFAE);
+        animations.archerHit = Expiring(GroundFx("Arrow Hit", 0xC9BFAE));
         animations.mageSkill = Fx("Orb", 0x7FD6F0);
-        animations.mageHit = Fx("Orb Hit", 0xB8E8F7);
+        animations.mageHit = Expiring(GroundFx("Orb Hit", 0xB8E8F7));
         animations.bombardSkill = Fx("Fireball", 0xF08A24);
-        animations.catapultHit = Fx("Fire Hit", 0xD94F3A);
+        animations.catapultHit = Expiring(GroundFx("Fire Hit", 0xD94F3A));
         animations.deathPFX = Fx("Death Shadow", 0x23305A);
         animations.tomb = StaffModels.Tomb(templates);
         animations.maskAuraPFX = Fx("Mask Aura", 0xF2E27A);
@@ -51,6 +53,13 @@ public static class PlaybackTemplates
         {
             craft.foodPrefab = Fx("Food", 0xC9B25A);
         }
+    }
+
+    // The playback leaves projectile hits in place, so their copies remove themselves.
+    private static GameObject Expiring(GameObject template)
+    {
+        template.AddComponent<EffectLifetime>();
+        return template;
     }
 
     private static Transform Child(Transform root, string name)

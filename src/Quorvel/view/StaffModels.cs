@@ -220,14 +220,25 @@ public static class StaffModels
     }
 
     /// <summary>An effect template: a ring of puffs in one colour, drawn without light, that rises a little as it plays.</summary>
-    public static GameObject Effect(string name, Color colour, Transform parent)
+    public static GameObject Effect(string name, Color colour, Transform parent) => Puffs(name, colour, parent, false);
+
+    /// <summary>
+    /// An effect template for a flash placed just above the ground unturned: the ring lies on the ground, so none
+    /// of it sinks into the tile.
+    /// </summary>
+    public static GameObject GroundEffect(string name, Color colour, Transform parent) => Puffs(name, colour, parent, true);
+
+    private static GameObject Puffs(string name, Color colour, Transform parent, bool lying)
     {
         GameObject root = Node(name, parent);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
-            GameObject puff = Part(root, "Puff", Shape.Ball, Color.white, new Vector3(MathF.Cos(a) * 1.1f, MathF.Sin(a) * 1.1f, 0.4f + (i % 2) * 0.5f),
-                new Vector3(0.7f));
+            float lift = 0.4f + (i % 2) * 0.5f;
+            Vector3 at = lying
+                ? new Vector3(MathF.Cos(a) * 1.1f, lift, MathF.Sin(a) * 1.1f)
+                : new Vector3(MathF.Cos(a) * 1.1f, MathF.Sin(a) * 1.1f, lift);
+            GameObject puff = Part(root, "Puff", Shape.Ball, Color.white, at, new Vector3(0.7f));
             puff.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(name) { color = colour.WithAlpha(0.6f), unlit = true };
         }
         return root;

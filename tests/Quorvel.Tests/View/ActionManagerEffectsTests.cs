@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
 using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.View;
@@ -269,6 +270,37 @@ public sealed class ActionManagerEffectsTests : IDisposable
         Assert.Equal(health - 1, target.RealAttribute.Health);
         int around = MapTextDataReader.GetAroundTilesList(hit, 1, 1, Quorvel.Match.GameController.shared!.reader!.MD).Count;
         Assert.Equal(visible && beside ? around : 0, Count("Area Damage"));
+    }
+
+    [Fact]
+    public void A_shots_hit_effect_lies_above_the_ground_and_clears_itself()
+    {
+        Unit archer = fx.Others[0];
+        Unit target = Me.Units[0];
+        Visible(target.Tile, true);
+        Visible(archer.Tile, true);
+        var record = new RangeAttackAction(Them.PhotonId, archer.Id, TypeRangeAttack.Unit)
+        {
+            TargetTile = target.Tile,
+            SetDamages = [new SetDamage(Me.PhotonId, target.Id, 1)],
+        };
+        fx.Start(record);
+        Transform? hit = null;
+        double t = 0;
+        while (t < 2 && hit is null)
+        {
+            t += PlaybackFixture.Frame;
+            fx.Run(t);
+            hit = Managers.Inst!.animationManager!.effectsParent!.GetComponentsInChildren<Transform>()
+                .FirstOrDefault(c => c.gameObject.name.Contains(" Hit", StringComparison.Ordinal) && c.parent == Managers.Inst.animationManager.effectsParent);
+        }
+
+        Assert.NotNull(hit);
+        float ground = target.Tile.WorldPosition.Y;
+        Assert.All(hit.GetComponentsInChildren<MeshRenderer>(), p => Assert.True(p.transform.position.Y - p.transform.lossyScale.Y / 2f >= ground,
+            $"a puff at {p.transform.position} sinks into the tile"));
+        fx.Run(t + 3);
+        Assert.True(hit.gameObject.isDestroyed, $"{hit.gameObject.name} stays on the map");
     }
 
     private static int Count(string effect) =>
