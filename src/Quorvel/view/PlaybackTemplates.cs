@@ -43,7 +43,7 @@ public static class PlaybackTemplates
         animations.targetMaskIcon = hud.MaskIcon.transform;
         if (managers.renderManager is { } render)
         {
-            render.sacrificePFX = Fx("Sacrifice", 0xB8503A);
+            render.sacrificePFX = GroundFx("Sacrifice", 0xB8503A);
         }
         if (managers.uiEffectsManager is { } sounds)
         {

@@ -273,7 +273,7 @@ public sealed class ActionManagerEffectsTests : IDisposable
     }
 
     [Fact]
-    public void A_shots_hit_effect_lies_above_the_ground_and_clears_itself()
+    public void A_shots_hit_effect_clears_itself_after_it_lands()
     {
         Unit archer = fx.Others[0];
         Unit target = Me.Units[0];
@@ -296,11 +296,26 @@ public sealed class ActionManagerEffectsTests : IDisposable
         }
 
         Assert.NotNull(hit);
-        float ground = target.Tile.WorldPosition.Y;
-        Assert.All(hit.GetComponentsInChildren<MeshRenderer>(), p => Assert.True(p.transform.position.Y - p.transform.lossyScale.Y / 2f >= ground,
-            $"a puff at {p.transform.position} sinks into the tile"));
         fx.Run(t + 3);
         Assert.True(hit.gameObject.isDestroyed, $"{hit.gameObject.name} stays on the map");
+    }
+
+    [Fact]
+    public void Every_flash_placed_unturned_near_the_ground_keeps_all_its_puffs_above_it()
+    {
+        AnimationManager animations = Managers.Inst!.animationManager!;
+        GameObject?[] flashes =
+        [
+            animations.autoAttackPFX, animations.skirmishPFX, animations.archerHit, animations.mageHit, animations.catapultHit,
+            Managers.Inst.renderManager!.sacrificePFX,
+        ];
+
+        Assert.All(flashes, flash =>
+        {
+            Assert.NotNull(flash);
+            Assert.All(flash.GetComponentsInChildren<MeshRenderer>(true), p => Assert.True(p.transform.localPosition.Y - p.transform.localScale.Y / 2f >= 0f,
+                $"{flash.name} reaches below its origin"));
+        });
     }
 
     private static int Count(string effect) =>
