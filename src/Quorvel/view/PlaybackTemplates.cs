@@ -17,16 +17,17 @@ public static class PlaybackTemplates
         GameObject Fx(string name, int colour) => StaffModels.Effect(name, StaffColours.Hex(colour), templates);
         // Flashes placed just above the ground without a turn.
         GameObject GroundFx(string name, int colour) => StaffModels.GroundEffect(name, StaffColours.Hex(colour), templates);
+        GameObject Shot(string name, int colour) => StaffModels.Projectile(name, StaffColours.Hex(colour), templates);
         animations.swordHitPFX = Fx("Sword Hit", 0xF2F4F7);
         animations.autoAttackPFX = GroundFx("Auto Attack", 0xD94F3A);
         animations.skirmishPFX = GroundFx("Skirmish", 0xF0C05A);
         animations.areaDamage1PFX = Fx("Area Damage", 0xF08A24);
         animations.areaDamage2PFX = Fx("Area Splash", 0xF2A65A);
-        animations.archerSkill = Fx("Arrow", 0x8A6A45);
+        animations.archerSkill = Shot("Arrow", 0x5C4630);
         animations.archerHit = Expiring(GroundFx("Arrow Hit", 0xC9BFAE));
-        animations.mageSkill = Fx("Orb", 0x7FD6F0);
+        animations.mageSkill = Shot("Orb", 0x7FD6F0);
         animations.mageHit = Expiring(GroundFx("Orb Hit", 0xB8E8F7));
-        animations.bombardSkill = Fx("Fireball", 0xF08A24);
+        animations.bombardSkill = Shot("Fireball", 0xF08A24);
         animations.catapultHit = Expiring(GroundFx("Fire Hit", 0xD94F3A));
         animations.deathPFX = Fx("Death Shadow", 0x23305A);
         animations.tomb = StaffModels.Tomb(templates);

@@ -228,6 +228,15 @@ public static class StaffModels
     /// </summary>
     public static GameObject GroundEffect(string name, Color colour, Transform parent) => Puffs(name, colour, parent, true);
 
+    /// <summary>A projectile template: one solid ball in its colour, so a shot reads as a single thing in flight.</summary>
+    public static GameObject Projectile(string name, Color colour, Transform parent)
+    {
+        GameObject root = Node(name, parent);
+        GameObject ball = Part(root, "Ball", Shape.Ball, Color.white, Vector3.Zero, new Vector3(0.6f));
+        ball.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(name) { color = colour, unlit = true };
+        return root;
+    }
+
     private static GameObject Puffs(string name, Color colour, Transform parent, bool lying)
     {
         GameObject root = Node(name, parent);

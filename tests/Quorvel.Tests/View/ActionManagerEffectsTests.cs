@@ -318,6 +318,18 @@ public sealed class ActionManagerEffectsTests : IDisposable
         });
     }
 
+    [Fact]
+    public void Every_projectile_flies_as_one_solid_ball()
+    {
+        AnimationManager animations = Managers.Inst!.animationManager!;
+
+        Assert.All(new[] { animations.archerSkill, animations.mageSkill, animations.bombardSkill }, shot =>
+        {
+            MeshRenderer ball = Assert.Single(shot!.GetComponentsInChildren<MeshRenderer>(true));
+            Assert.Equal(1f, ball.sharedMaterial!.color.a);
+        });
+    }
+
     private static int Count(string effect) =>
         Managers.Inst!.animationManager!.effectsParent!.gameObject.GetComponentsInChildren<Transform>(true).Count(t => t.gameObject.name.StartsWith(effect, StringComparison.Ordinal) && t.parent == Managers.Inst.animationManager.effectsParent);
 
