@@ -995,9 +995,20 @@ public class MapViewController : Component, IPlayersListView
         }
         if (beside is not null && CreateText(beside, label) is { } floating)
         {
+            // Coins land every 0.06 s, each with its own label: the newest one replaces the one still rising.
+            if (floatingLabels.TryGetValue(beside, out GameObject? rising) && !rising.isDestroyed)
+            {
+                Destroy(rising);
+            }
+            floatingLabels[beside] = floating;
             animations?.AnimationMoveTime(floating, 0.3f, new Vector3(0f, 10f, 0f));
         }
     }
+
+    private readonly Dictionary<Text, GameObject> floatingLabels = new();
+
+    /// <summary>Canvas units between a HUD counter's number and the floating change beside it.</summary>
+    public const float FloatingLabelGap = 8f;
 
     /// <summary>A floating label beside a HUD text, in its font size and colour.</summary>
     public GameObject CreateText(Text parent, string str)
@@ -1009,8 +1020,17 @@ public class MapViewController : Component, IPlayersListView
         label.color = parent.color;
         label.alignment = parent.alignment;
         label.raycastTarget = false;
+        label.wrap = false;
         label.transform.position = parent.transform.position;
         label.transform.localScale = Vector3.One;
+        // Beside the counter, not over its digits: the same box, moved past the printed number.
+        RectTransform from = parent.rectTransform;
+        RectTransform to = label.rectTransform;
+        to.anchorMin = from.anchorMin;
+        to.anchorMax = from.anchorMax;
+        to.pivot = from.pivot;
+        to.sizeDelta = from.sizeDelta;
+        to.anchoredPosition = from.anchoredPosition + new Vector2(parent.preferredWidth + FloatingLabelGap, 0f);
         return label.gameObject;
     }
 

@@ -15,19 +15,22 @@ public static class PlaybackTemplates
         Transform templates = Child(root, "Playback Templates");
         templates.gameObject.SetActive(false);
         GameObject Fx(string name, int colour) => StaffModels.Effect(name, StaffColours.Hex(colour), templates);
+        // Flashes placed just above the ground without a turn.
+        GameObject GroundFx(string name, int colour) => StaffModels.GroundEffect(name, StaffColours.Hex(colour), templates);
+        GameObject Shot(string name, int colour) => StaffModels.Projectile(name, StaffColours.Hex(colour), templates);
         animations.swordHitPFX = Fx("Sword Hit", 0xF2F4F7);
-        animations.autoAttackPFX = Fx("Auto Attack", 0xD94F3A);
-        animations.skirmishPFX = Fx("Skirmish", 0xF0C05A);
+        animations.autoAttackPFX = GroundFx("Auto Attack", 0xD94F3A);
+        animations.skirmishPFX = GroundFx("Skirmish", 0xF0C05A);
         animations.areaDamage1PFX = Fx("Area Damage", 0xF08A24);
         animations.areaDamage2PFX = Fx("Area Splash", 0xF2A65A);
-        animations.archerSkill = Fx("Arrow", 0x8A6A45);
-        animations.archerHit = Fx("Arrow Hit", 0xC9BFAE);
-        animations.mageSkill = Fx("Orb", 0x7FD6F0);
-        animations.mageHit = Fx("Orb Hit", 0xB8E8F7);
-        animations.bombardSkill = Fx("Fireball", 0xF08A24);
-        animations.catapultHit = Fx("Fire Hit", 0xD94F3A);
+        animations.archerSkill = Shot("Arrow", 0x5C4630);
+        animations.archerHit = Expiring(GroundFx("Arrow Hit", 0xC9BFAE));
+        animations.mageSkill = Shot("Orb", 0x7FD6F0);
+        animations.mageHit = Expiring(GroundFx("Orb Hit", 0xB8E8F7));
+        animations.bombardSkill = Shot("Fireball", 0xF08A24);
+        animations.catapultHit = Expiring(GroundFx("Fire Hit", 0xD94F3A));
         animations.deathPFX = Fx("Death Shadow", 0x23305A);
-        animations.tomb = Fx("Tomb", 0x9C8F7E);
+        animations.tomb = StaffModels.Tomb(templates);
         animations.maskAuraPFX = Fx("Mask Aura", 0xF2E27A);
         animations.maskSoulPFX = Fx("Mask Soul", 0xF2F4F7);
         animations.maskExplotionhPFX = Fx("Mask Burst", 0xE0A526);
@@ -41,7 +44,7 @@ public static class PlaybackTemplates
         animations.targetMaskIcon = hud.MaskIcon.transform;
         if (managers.renderManager is { } render)
         {
-            render.sacrificePFX = Fx("Sacrifice", 0xB8503A);
+            render.sacrificePFX = GroundFx("Sacrifice", 0xB8503A);
         }
         if (managers.uiEffectsManager is { } sounds)
         {
@@ -51,6 +54,13 @@ public static class PlaybackTemplates
         {
             craft.foodPrefab = Fx("Food", 0xC9B25A);
         }
+    }
+
+    // The playback leaves projectile hits in place, so their copies remove themselves.
+    private static GameObject Expiring(GameObject template)
+    {
+        template.AddComponent<EffectLifetime>();
+        return template;
     }
 
     private static Transform Child(Transform root, string name)

@@ -208,15 +208,46 @@ public static class StaffModels
         return root;
     }
 
+    /// <summary>The grave marker a dead unit leaves for the rest of the match: a headstone on a low mound.</summary>
+    public static GameObject Tomb(Transform parent)
+    {
+        GameObject root = Node("Tomb", parent);
+        Part(root, "Mound", Shape.Ball, StaffColours.Hex(0x6B5A45), new Vector3(0f, 0f, 0.25f), new Vector3(0.9f, 0.3f, 1.2f));
+        Part(root, "Slab", Shape.Box, Stone, new Vector3(0f, 0.4f, -0.2f), new Vector3(0.6f, 0.8f, 0.16f));
+        Part(root, "Cap", Shape.Cylinder, Stone, new Vector3(0f, 0.8f, -0.2f), new Vector3(0.6f, 0.16f, 0.6f), new Vector3(90f, 0f, 0f));
+        Part(root, "Cross", Shape.Box, LightStone, new Vector3(0f, 0.55f, -0.29f), new Vector3(0.3f, 0.07f, 0.02f));
+        return root;
+    }
+
     /// <summary>An effect template: a ring of puffs in one colour, drawn without light, that rises a little as it plays.</summary>
-    public static GameObject Effect(string name, Color colour, Transform parent)
+    public static GameObject Effect(string name, Color colour, Transform parent) => Puffs(name, colour, parent, false);
+
+    /// <summary>
+    /// An effect template for a flash placed just above the ground unturned: the ring lies on the ground, so none
+    /// of it sinks into the tile.
+    /// </summary>
+    public static GameObject GroundEffect(string name, Color colour, Transform parent) => Puffs(name, colour, parent, true);
+
+    /// <summary>A projectile template: one solid ball in its colour, so a shot reads as a single thing in flight.</summary>
+    public static GameObject Projectile(string name, Color colour, Transform parent)
+    {
+        GameObject root = Node(name, parent);
+        GameObject ball = Part(root, "Ball", Shape.Ball, Color.white, Vector3.Zero, new Vector3(0.6f));
+        ball.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(name) { color = colour, unlit = true };
+        return root;
+    }
+
+    private static GameObject Puffs(string name, Color colour, Transform parent, bool lying)
     {
         GameObject root = Node(name, parent);
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
-            GameObject puff = Part(root, "Puff", Shape.Ball, Color.white, new Vector3(MathF.Cos(a) * 1.1f, MathF.Sin(a) * 1.1f, 0.4f + (i % 2) * 0.5f),
-                new Vector3(0.7f));
+            float lift = 0.4f + (i % 2) * 0.5f;
+            Vector3 at = lying
+                ? new Vector3(MathF.Cos(a) * 1.1f, lift, MathF.Sin(a) * 1.1f)
+                : new Vector3(MathF.Cos(a) * 1.1f, MathF.Sin(a) * 1.1f, lift);
+            GameObject puff = Part(root, "Puff", Shape.Ball, Color.white, at, new Vector3(0.7f));
             puff.GetComponent<MeshRenderer>()!.sharedMaterial = new Material(name) { color = colour.WithAlpha(0.6f), unlit = true };
         }
         return root;

@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Tweening;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
@@ -51,6 +52,35 @@ public sealed class MatchHudTests : IDisposable
         Assert.Equal(gold + value, device.Local.MePlayer.Gold.Value);
         Assert.Equal(pumps, Tweens.IsTweening(View.imageGold!.transform));
         Assert.Equal(label is not null, Rising("Floating " + label));
+    }
+
+    [Fact]
+    public void Quick_gold_gains_show_one_label_at_a_time_beside_the_number_and_never_over_its_digits()
+    {
+        View.textGold!.text = "1608";
+        device.Host.Step();
+
+        for (int i = 0; i < 4; i++)
+        {
+            View.ChangeGoldUI(1, false);
+            device.Host.Step(0.06);
+        }
+
+        Transform row = View.textGold.transform.parent!;
+        var labels = new List<Text>();
+        for (int i = 0; i < row.childCount; i++)
+        {
+            if (row.GetChild(i).gameObject is { isDestroyed: false } child && child.name.StartsWith("Floating", StringComparison.Ordinal))
+            {
+                labels.Add(child.GetComponent<Text>()!);
+            }
+        }
+        Text label = Assert.Single(labels);
+        Assert.Equal("+1", label.text);
+        Rect number = UiNode.Rect(View.textGold.gameObject).ScreenRect();
+        Rect beside = UiNode.Rect(label.gameObject).ScreenRect();
+        float printedEnd = number.xMin + View.textGold.preferredWidth * number.width / View.textGold.rectTransform.rect.width;
+        Assert.True(beside.xMin >= printedEnd, $"the label at {beside.xMin} starts over the number, which is printed to {printedEnd}");
     }
 
     [Theory]

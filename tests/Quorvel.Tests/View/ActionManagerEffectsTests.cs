@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Engine.Rendering;
 using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.View;
@@ -269,6 +270,64 @@ public sealed class ActionManagerEffectsTests : IDisposable
         Assert.Equal(health - 1, target.RealAttribute.Health);
         int around = MapTextDataReader.GetAroundTilesList(hit, 1, 1, Quorvel.Match.GameController.shared!.reader!.MD).Count;
         Assert.Equal(visible && beside ? around : 0, Count("Area Damage"));
+    }
+
+    [Fact]
+    public void A_shots_hit_effect_clears_itself_after_it_lands()
+    {
+        Unit archer = fx.Others[0];
+        Unit target = Me.Units[0];
+        Visible(target.Tile, true);
+        Visible(archer.Tile, true);
+        var record = new RangeAttackAction(Them.PhotonId, archer.Id, TypeRangeAttack.Unit)
+        {
+            TargetTile = target.Tile,
+            SetDamages = [new SetDamage(Me.PhotonId, target.Id, 1)],
+        };
+        fx.Start(record);
+        Transform? hit = null;
+        double t = 0;
+        while (t < 2 && hit is null)
+        {
+            t += PlaybackFixture.Frame;
+            fx.Run(t);
+            hit = Managers.Inst!.animationManager!.effectsParent!.GetComponentsInChildren<Transform>()
+                .FirstOrDefault(c => c.gameObject.name.Contains(" Hit", StringComparison.Ordinal) && c.parent == Managers.Inst.animationManager.effectsParent);
+        }
+
+        Assert.NotNull(hit);
+        fx.Run(t + 3);
+        Assert.True(hit.gameObject.isDestroyed, $"{hit.gameObject.name} stays on the map");
+    }
+
+    [Fact]
+    public void Every_flash_placed_unturned_near_the_ground_keeps_all_its_puffs_above_it()
+    {
+        AnimationManager animations = Managers.Inst!.animationManager!;
+        GameObject?[] flashes =
+        [
+            animations.autoAttackPFX, animations.skirmishPFX, animations.archerHit, animations.mageHit, animations.catapultHit,
+            Managers.Inst.renderManager!.sacrificePFX,
+        ];
+
+        Assert.All(flashes, flash =>
+        {
+            Assert.NotNull(flash);
+            Assert.All(flash.GetComponentsInChildren<MeshRenderer>(true), p => Assert.True(p.transform.localPosition.Y - p.transform.localScale.Y / 2f >= 0f,
+                $"{flash.name} reaches below its origin"));
+        });
+    }
+
+    [Fact]
+    public void Every_projectile_flies_as_one_solid_ball()
+    {
+        AnimationManager animations = Managers.Inst!.animationManager!;
+
+        Assert.All(new[] { animations.archerSkill, animations.mageSkill, animations.bombardSkill }, shot =>
+        {
+            MeshRenderer ball = Assert.Single(shot!.GetComponentsInChildren<MeshRenderer>(true));
+            Assert.Equal(1f, ball.sharedMaterial!.color.a);
+        });
     }
 
     private static int Count(string effect) =>

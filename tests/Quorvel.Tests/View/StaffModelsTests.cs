@@ -199,4 +199,18 @@ public class StaffModelsTests
         // Each temple is its own colour; the other kinds differ in shape.
         Assert.True(shapes.Count >= 7);
     }
+
+    [Fact]
+    public void A_tomb_is_a_solid_lit_headstone_on_the_ground_not_a_fading_puff_effect()
+    {
+        using var fx = new ViewFixture();
+        GameObject tomb = StaffModels.Tomb(fx.Templates.transform);
+
+        MeshRenderer[] parts = tomb.GetComponentsInChildren<MeshRenderer>(true);
+        Assert.All(parts, p => Assert.True(p.sharedMaterial is null || (!p.sharedMaterial.unlit && p.sharedMaterial.color.a >= 1f),
+            $"{p.gameObject.name} is see-through or unlit"));
+        Assert.DoesNotContain(parts, p => p.gameObject.name == "Puff");
+        Transform slab = parts.Single(p => p.gameObject.name == "Slab").transform;
+        Assert.InRange(slab.localPosition.Y - slab.localScale.Y / 2f, -0.05f, 0.05f);
+    }
 }

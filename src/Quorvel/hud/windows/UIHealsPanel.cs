@@ -165,6 +165,8 @@ public class UIHealsPanel : Component, IStaffPanel
         {
             return;
         }
+        // Drawn after the other units' panels, so a number rising over a neighbour stays in sight.
+        transform.SetAsLastSibling();
         Text number = Instantiate(LabelHP, transform);
         number.name = "Floating " + text;
         number.transform.position = LabelHP.transform.position;

@@ -122,6 +122,23 @@ public sealed class StaffPanelsTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_showing_a_number_is_drawn_over_the_other_units_panels()
+    {
+        Unit unit = Me.Units[0];
+        UIHealsPanel hit = unit.Controller!.uiTextHealth!;
+        UIHealsPanel other = Panels.AddUnit(Me.Units[0], Me.StartPlayerIndex)!;
+        Transform parent = hit.transform.parent!;
+        Assert.Same(parent, other.transform.parent);
+        Assert.Equal(parent.childCount - 1, other.transform.GetSiblingIndex());
+
+        hit.Damage(2);
+
+        Assert.Equal(parent.childCount - 1, hit.transform.GetSiblingIndex());
+        other.Heal(1);
+        Assert.Equal(parent.childCount - 1, other.transform.GetSiblingIndex());
+    }
+
+    [Fact]
     public void Panels_stand_on_the_cameras_projection_of_their_anchors_while_it_pans_and_zooms()
     {
         MapNavigation camera = Managers.Inst!.mapNavigation!;
