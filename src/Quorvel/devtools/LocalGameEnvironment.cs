@@ -71,10 +71,18 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
         // A domination game with no user left ends; a campaign-type one goes on.
         (TypeGameEnum type, string? id, int maxStep) = (gs.TypeGame, gs.SingleGameData.Id, gs.MaxCountStep);
         (gs.TypeGame, gs.SingleGameData.Id, gs.MaxCountStep) = (TypeGameEnum.Single, "LocalGame", Math.Max(maxStep, step + 1));
-        while (gs.StepNumber < step && !IsOver(gs, seats))
+        // Play begins by the level's last step at the latest, and while the seat is still in the game: a game that
+        // opened decided, or past its turn limit, would never end.
+        int last = Math.Min(step, maxStep - 1);
+        while (gs.StepNumber < last)
         {
             context.localGameState = gs;
-            gs = new CalculatorResultRound(gs, md, new Dictionary<string, List<PlayerIntent>>(), round).GenerateResultRound(false).ResultState;
+            GameState next = new CalculatorResultRound(gs, md, new Dictionary<string, List<PlayerIntent>>(), round).GenerateResultRound(false).ResultState;
+            if (IsOver(next, seats))
+            {
+                break;
+            }
+            gs = next;
         }
         SetSeats(gs, seats, TypePlayerEnum.User);
         (gs.TypeGame, gs.SingleGameData.Id, gs.MaxCountStep) = (type, id, maxStep);

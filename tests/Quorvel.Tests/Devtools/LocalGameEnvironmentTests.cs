@@ -70,4 +70,20 @@ public sealed class LocalGameEnvironmentTests : IDisposable
         // Unexplored is only what lies beyond the seat's half and out of sight.
         Assert.All(local.MePlayer.ExploredTerritory, t => Assert.True(t.y < 7 || local.MePlayer.VisibleTerritory.Contains(t)));
     }
+
+    [Theory]
+    // This seat is beaten at step 14 of that seeded game.
+    [InlineData("riverford2p-200301", 1, 25, 3)]
+    // Past the level's turn limit of 40.
+    [InlineData("fourwinds4p-200815", 3, 45, 1)]
+    public void A_local_game_begins_while_the_seat_still_plays_and_before_its_turn_limit(string level, int bots, int step, long seed)
+    {
+        LocalGameEnvironment.Open(device.Services, level, bots, step, new SeededRoundEnvironment(seed));
+        device.Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning }, limitSeconds: 30);
+
+        GameState local = device.Local;
+        Assert.Equal(ResultGameActionTypeEnum.Non, local.MePlayer.ResultGameData.ResultGame);
+        Assert.InRange(local.StepNumber, 1, local.MaxCountStep - 1);
+        Assert.Equal(local.MaxCountStep, MasterGameController.Inst!.BattleNow!.GS!.MaxCountStep);
+    }
 }
