@@ -125,18 +125,26 @@ public static class ResultWindowBuilder
         panel.TopPanel = Top(panel, titleKey, colour);
         Image[] stars = Stars(panel, 0.66f, 0.82f, StarOff);
         (panel.Star1, panel.Star2, panel.Star3) = (stars[0], stars[1], stars[2]);
-        panel.ScoreHeader = Box(panel, "Score Header", 0.1f, 0.57f, 0.9f, 0.64f);
-        UiKit.Label(panel.ScoreHeader, "ResultScore".Localized(), KitSizes.TitleText);
-        panel.BlockText = Box(panel, "Score Lines", 0.1f, 0.3f, 0.9f, 0.56f);
-        panel.KilledUnitsLabel = Line(panel.BlockText, "ResultKilledUnits", 0, 4);
-        panel.CapturedCitiesLabel = Line(panel.BlockText, "ResultCapturedCities", 1, 4);
-        panel.KilledKingsLabel = Line(panel.BlockText, "ResultKilledKings", 2, 4);
-        panel.TurnLeftLabel = Line(panel.BlockText, "ResultTurnsLeft", 3, 4);
-        panel.TotalScoreLabel = Total(panel);
+        ScoreBlock score = Scores(panel);
+        panel.ScoreHeader = score.Header;
+        (panel.BlockText, panel.KilledUnitsLabel, panel.CapturedCitiesLabel, panel.KilledKingsLabel, panel.TurnLeftLabel, panel.TotalScoreLabel) =
+            (score.Lines, score.Units, score.Cities, score.Kings, score.Turns, score.Total);
         panel.ButtonContinue = BottomButton(panel, "Continue", ButtonStyle.Primary, 0.2f, 0.8f, out Text label);
         panel.LabelCloseButton = label;
         panel.ButtonContinue.onClick.AddPersistentListener(panel.ClickContinue);
         return panel;
+    }
+
+    private readonly record struct ScoreBlock(RectTransform Header, RectTransform Lines, Text Units, Text Cities, Text Kings, Text Turns, Text Total);
+
+    // The campaign and arena panels' score: its header, the four score lines and the total under them.
+    private static ScoreBlock Scores(Component panel)
+    {
+        RectTransform header = Box(panel, "Score Header", 0.1f, 0.57f, 0.9f, 0.64f);
+        UiKit.Label(header, "ResultScore".Localized(), KitSizes.TitleText);
+        RectTransform lines = Box(panel, "Score Lines", 0.1f, 0.3f, 0.9f, 0.56f);
+        return new ScoreBlock(header, lines, Line(lines, "ResultKilledUnits", 0, 4), Line(lines, "ResultCapturedCities", 1, 4),
+            Line(lines, "ResultKilledKings", 2, 4), Line(lines, "ResultTurnsLeft", 3, 4), Total(panel));
     }
 
     private static Text Total(Component panel)
@@ -166,13 +174,9 @@ public static class ResultWindowBuilder
         panel.TopPanel = Top(panel, titleKey, colour);
         panel.TitleLabel = panel.TopPanel.GetComponentInChildren<Text>(true);
         panel.Sword = UiKit.Icon(Box(panel, "Sword", 0.3f, 0.66f, 0.7f, 0.82f), KitIcon.Sword, 180f, colour);
-        UiKit.Label(Box(panel, "Score Header", 0.1f, 0.57f, 0.9f, 0.64f), "ResultScore".Localized(), KitSizes.TitleText);
-        panel.BlockText = Box(panel, "Score Lines", 0.1f, 0.3f, 0.9f, 0.56f);
-        panel.KilledUnitsLabel = Line(panel.BlockText, "ResultKilledUnits", 0, 4);
-        panel.CapturedCitiesLabel = Line(panel.BlockText, "ResultCapturedCities", 1, 4);
-        panel.KilledKingsLabel = Line(panel.BlockText, "ResultKilledKings", 2, 4);
-        panel.TurnLeftLabel = Line(panel.BlockText, "ResultTurnsLeft", 3, 4);
-        panel.TotalScoreLabel = Total(panel);
+        ScoreBlock score = Scores(panel);
+        (panel.BlockText, panel.KilledUnitsLabel, panel.CapturedCitiesLabel, panel.KilledKingsLabel, panel.TurnLeftLabel, panel.TotalScoreLabel) =
+            (score.Lines, score.Units, score.Cities, score.Kings, score.Turns, score.Total);
         panel.ButtonClose = BottomButton(panel, "Close", ButtonStyle.Primary, 0.52f, 0.94f, out Text label);
         panel.LabelCloseButton = label;
         panel.ButtonClose.onClick.AddPersistentListener(panel.ClickContinue);

@@ -11,19 +11,5 @@ public class UIDetailTechnologySinglePanelBuildPanel : UIDetailTechnologyKindPag
 
     public void Set(TypeBuildingEnum kind) => Fill(kind.ToString(), GetLocalizedKey(kind), buildingIcons, (int)kind);
 
-    public static string GetLocalizedKey(TypeBuildingEnum kind) => kind switch
-    {
-        TypeBuildingEnum.Sawmill => "SawmillDescription",
-        TypeBuildingEnum.Mine => "MiningDescription",
-        TypeBuildingEnum.Farm => "FarmingDescription",
-        TypeBuildingEnum.TradingHouse => "TradeHousesDescription",
-        TypeBuildingEnum.Windmill => "WindmillDescription",
-        TypeBuildingEnum.Port => "PortDescription",
-        TypeBuildingEnum.TempleOfFire => "FireTempleDescription",
-        TypeBuildingEnum.TempleOfWater => "WaterTempleDescription",
-        TypeBuildingEnum.TempleOfAir => "AirTempleDescription",
-        TypeBuildingEnum.TempleOfEarth => "EarthTempleDescription",
-        TypeBuildingEnum.Forestry => "Forestry",
-        _ => "null",
-    };
+    public static string GetLocalizedKey(TypeBuildingEnum kind) => LocalizationManager.BuildingKey(kind);
 }

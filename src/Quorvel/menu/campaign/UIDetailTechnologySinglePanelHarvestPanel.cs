@@ -11,12 +11,5 @@ public class UIDetailTechnologySinglePanelHarvestPanel : UIDetailTechnologyKindP
 
     public void Set(TypeHarvestEnum kind) => Fill(kind.ToString(), GetLocalizedKey(kind), harvestIcons, (int)kind);
 
-    public static string GetLocalizedKey(TypeHarvestEnum kind) => kind switch
-    {
-        TypeHarvestEnum.Hunting => "HuntingDescription",
-        TypeHarvestEnum.FruitPicking => "ForageDescription",
-        TypeHarvestEnum.Fishing => "FishingDescription",
-        TypeHarvestEnum.Chop => "ChopDescription",
-        _ => "null",
-    };
+    public static string GetLocalizedKey(TypeHarvestEnum kind) => LocalizationManager.HarvestKey(kind);
 }

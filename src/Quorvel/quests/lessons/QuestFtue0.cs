@@ -72,18 +72,7 @@ public class QuestFtue0 : QuestSequence
             PointAtEndTurn, null, BackToStartAndHide);
 
         // Turn 2.
-        main.AddSubQuest(null, null, (_, e, _) => e == QuestEvent.TurnStarted, HideAll);
-        main.AddSubQuest(s =>
-        {
-            Popup(s, "FTUE0_SneakyTitle", "FTUE0_SneakyDescr", "FTUE0_SneakyActionDescr");
-            EnemyMove(Medium, 5, 1);
-        }, s =>
-        {
-            ZoomIn();
-            TapAnywhere(s);
-            PopupBlocking(s);
-            CameraTo(Mine(King));
-        }, null, HideAll);
+        TurnOpens(main, "FTUE0_SneakyTitle", "FTUE0_SneakyDescr", "FTUE0_SneakyActionDescr", Medium, 5, 1);
         main.AddSubQuest(null, s =>
         {
             AnalyticsController.Inst?.TutorialWelcomePopup();
@@ -121,18 +110,7 @@ public class QuestFtue0 : QuestSequence
             PointAtEndTurn, null, BackToStartAndHide);
 
         // Turn 3: the boss comes, then the hunt is free.
-        main.AddSubQuest(null, null, (_, e, _) => e == QuestEvent.TurnStarted, HideAll);
-        main.AddSubQuest(s =>
-        {
-            Popup(s, "FTUE0_CaughtTitle", "FTUE0_CaughtDescr", "FTUE0_CaughtActionDescr");
-            EnemyMove(Boss, 4, 2);
-        }, s =>
-        {
-            ZoomIn();
-            TapAnywhere(s);
-            PopupBlocking(s);
-            CameraTo(Mine(King));
-        }, null, HideAll);
+        TurnOpens(main, "FTUE0_CaughtTitle", "FTUE0_CaughtDescr", "FTUE0_CaughtActionDescr", Boss, 4, 2);
         main.AddSubQuest(s => Popup(s, "FTUE0_Caught2Title", "FTUE0_Caught2Descr", "FTUE0_Caught2ActionDescr"), s =>
         {
             Unit? boss = Enemy(Boss);
@@ -209,6 +187,23 @@ public class QuestFtue0 : QuestSequence
         Blocker();
         SpeechBubbleOver(step, unit);
         CameraTo(unit);
+    }
+
+    // A new turn opens with its card while the named goblin moves, the camera zoomed in on the king.
+    private static void TurnOpens(Quest main, string title, string description, string action, TypeUnitEnum enemy, int x, int y)
+    {
+        main.AddSubQuest(null, null, (_, e, _) => e == QuestEvent.TurnStarted, HideAll);
+        main.AddSubQuest(s =>
+        {
+            Popup(s, title, description, action);
+            EnemyMove(enemy, x, y);
+        }, s =>
+        {
+            ZoomIn();
+            TapAnywhere(s);
+            PopupBlocking(s);
+            CameraTo(Mine(King));
+        }, null, HideAll);
     }
 
     private static void PointAtKing(SubQuest step)

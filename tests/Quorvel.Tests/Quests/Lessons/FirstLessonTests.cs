@@ -102,16 +102,8 @@ public sealed class FirstLessonTests : IDisposable
     [Fact]
     public void The_same_seed_and_play_give_the_same_end()
     {
-        match.Open(TutorialTypeEnum.FTUE0);
-        player.PlayToTheEnd();
-        string first = match.EndSummary();
-        match.Dispose();
-
-        using var again = new LessonMatch();
-        again.Open(TutorialTypeEnum.FTUE0);
-        new FirstLessonPlayer(again).PlayToTheEnd();
-
-        Assert.Equal(first, again.EndSummary());
+        (string first, string again) = LessonMatch.EndsOfTwoPlays(match, TutorialTypeEnum.FTUE0, m => new FirstLessonPlayer(m).PlayToTheEnd());
+        Assert.Equal(first, again);
     }
 
     [Theory]

@@ -169,6 +169,25 @@ public sealed class LessonMatch : IDisposable
         return panel;
     }
 
+    /// <summary>
+    /// Plays the lesson to its end on <paramref name="first"/> (disposed then) and again on a new match with the same
+    /// seed and play; gives both ends.
+    /// </summary>
+    public static (string First, string Again) EndsOfTwoPlays(LessonMatch first, TutorialTypeEnum lesson, Action<LessonMatch> playToTheEnd)
+    {
+        ArgumentNullException.ThrowIfNull(first);
+        ArgumentNullException.ThrowIfNull(playToTheEnd);
+        first.Open(lesson);
+        playToTheEnd(first);
+        string end = first.EndSummary();
+        first.Dispose();
+
+        using var again = new LessonMatch();
+        again.Open(lesson);
+        playToTheEnd(again);
+        return (end, again.EndSummary());
+    }
+
     /// <summary>How the game ended: the turn, the result and every unit's place and health on the master.</summary>
     public string EndSummary() => Turn + " " + Result + " "
         + string.Join(";", Master.PlayersList.SelectMany(p => p.Units).Select(u => u.UnitType + "@" + u.Tile + ":" + u.RealAttribute.Health));

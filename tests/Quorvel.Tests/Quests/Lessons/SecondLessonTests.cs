@@ -131,16 +131,8 @@ public sealed class SecondLessonTests : IDisposable
     [Fact]
     public void The_same_seed_and_play_give_the_same_end()
     {
-        match.Open(TutorialTypeEnum.FTUE1);
-        player.PlayToTheEnd();
-        string first = match.EndSummary();
-        match.Dispose();
-
-        using var again = new LessonMatch();
-        again.Open(TutorialTypeEnum.FTUE1);
-        new Player(again).PlayToTheEnd();
-
-        Assert.Equal(first, again.EndSummary());
+        (string first, string again) = LessonMatch.EndsOfTwoPlays(match, TutorialTypeEnum.FTUE1, m => new Player(m).PlayToTheEnd());
+        Assert.Equal(first, again);
     }
 
     /// <summary>A player who does what each step asks, then sends every unit after the boss.</summary>
