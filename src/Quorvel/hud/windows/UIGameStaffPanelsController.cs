@@ -5,33 +5,13 @@ using Quorvel.Model;
 namespace Quorvel.Hud.Windows;
 
 /// <summary>Creates, lists and clears the panels over cities and units and passes the camera's zoom on to them.</summary>
-public class UIGameStaffPanelsController : Component
+public class UIGameStaffPanelsController : CameraZoomListener
 {
     public List<IStaffPanel> Items = new();
     public Transform? ParentForCityPanels;
     public Transform? ParentForUnitPanels;
     public UICityPanel? UiCityPanelPrefab;
     public UIHealsPanel? UiTextHealsPrefab;
-
-    private MapNavigation? zoomSource;
-
-    protected override void Start()
-    {
-        zoomSource = MapNavigation.Inst;
-        if (zoomSource is not null)
-        {
-            zoomSource.ChangeZoom += ChangeZoom;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (zoomSource is not null)
-        {
-            zoomSource.ChangeZoom -= ChangeZoom;
-            zoomSource = null;
-        }
-    }
 
     public UIHealsPanel? AddUnit(Unit unit, int playerIndex)
     {
@@ -88,7 +68,7 @@ public class UIGameStaffPanelsController : Component
     /// <summary>A panel that goes leaves the list.</summary>
     public void Forget(IStaffPanel panel) => Items.Remove(panel);
 
-    private void ChangeZoom(float viewSize)
+    protected override void ChangeZoom(float viewSize)
     {
         foreach (IStaffPanel panel in Items)
         {
