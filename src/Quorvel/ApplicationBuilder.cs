@@ -51,6 +51,7 @@ public sealed class ApplicationBuilder
             PlatformServices.Attribution = Attribution;
         }
 
+        MatchClientOfScene.HandOver();
         SettingsController settings = Make<SettingsController>("Settings");
         PhotonConnectController connection = Make<PhotonConnectController>("Connection", c =>
         {

@@ -13,7 +13,11 @@ public class Managers
     public static Managers? Inst
     {
         get => instSlot.Value is { } managers && (managers.sceneObject is null || !managers.sceneObject.isDestroyed) ? managers : null;
-        set => instSlot.Value = value;
+        set
+        {
+            instSlot.Value = value;
+            MatchClientOfScene.HandOver();
+        }
     }
 
     private static readonly WorldSlot<Managers?> instSlot = new();

@@ -1,6 +1,5 @@
 using Quorvel.Ai;
 using Quorvel.Engine;
-using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Net.Services;
@@ -81,7 +80,7 @@ public class MasterGameEnvironment
         (SettingsController.Inst ?? throw new InvalidOperationException("There are no settings.")).GetMapData(levelName);
 
     /// <summary>The map every round is computed on: the match context's.</summary>
-    public virtual MapData? RoundMap => GameController.shared?.reader?.MD;
+    public virtual MapData? RoundMap => MatchClient.Current.Reader?.MD;
 
     /// <summary>Planning seconds of a round of a level.</summary>
     public virtual float TimeStep(string? levelName, int step)

@@ -1,6 +1,5 @@
 using Quorvel.Ai;
 using Quorvel.Engine;
-using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Net.Services;
@@ -29,9 +28,9 @@ public class RoundEnvironment : IRoundEnvironment
 
     public virtual IRandomSource Random => sharedRandom.Value;
 
-    public virtual MapTextDataReader? Reader => GameController.shared?.reader;
+    public virtual MapTextDataReader? Reader => MatchClient.Current.Reader;
 
-    public virtual GameState? SearchState => GameController.shared?.localGameState;
+    public virtual GameState? SearchState => MatchClient.Current.LocalState;
 
     public virtual bool IsTestDevice => PlayerData.IsTestDevice;
 

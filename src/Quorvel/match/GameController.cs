@@ -30,7 +30,11 @@ public class GameController : Component, IGameController
     public static GameController? shared
     {
         get => instSlot.Value;
-        set => instSlot.Value = value;
+        set
+        {
+            instSlot.Value = value;
+            MatchClientOfScene.HandOver();
+        }
     }
 
     private static readonly WorldSlot<GameController?> instSlot = new();

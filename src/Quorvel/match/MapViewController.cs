@@ -501,7 +501,7 @@ public class MapViewController : Component, IPlayersListView
         }
         foreach (City city in me.Cities)
         {
-            if (city.Controller is not { } view)
+            if (city.CityView is not { } view)
             {
                 continue;
             }
@@ -615,7 +615,7 @@ public class MapViewController : Component, IPlayersListView
             {
                 if (unit.passedPath is not null)
                 {
-                    unit.Controller?.AnimationResetPath();
+                    unit.Prefab?.AnimationResetPath();
                 }
             }
         }
@@ -628,10 +628,10 @@ public class MapViewController : Component, IPlayersListView
         foreach (Unit unit in me.Units)
         {
             unit.IsBlocked = false;
-            if (unit.Controller?.goMarkerTempleAttack is { } marker)
+            if (unit.Prefab is { goMarkerTempleAttack: { } marker } shown)
             {
                 EngineObject.Destroy(marker);
-                unit.Controller.goMarkerTempleAttack = null;
+                shown.goMarkerTempleAttack = null;
             }
             Registry?.highlightManager?.ClearPathForUnit(unit);
             Registry?.renderManager?.SetMaterialOnStaff(unit, me.StartPlayerIndex, false);

@@ -2,6 +2,7 @@ using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Model;
+using Quorvel.View;
 
 namespace Quorvel.Match;
 
@@ -35,7 +36,7 @@ public static class PlanningInteface
                 {
                     if (city.Tile == tile)
                     {
-                        if (city.Controller is { } view)
+                        if (city.CityView is { } view)
                         {
                             TryAddAnimationForTile(view.gameObject, isAvailableForAction);
                         }
@@ -46,7 +47,7 @@ public static class PlanningInteface
                 {
                     if (building.Tile == tile)
                     {
-                        if (building.Controller is { } view)
+                        if (building.BuildingView is { } view)
                         {
                             TryAddAnimationForTile(view.gameObject, isAvailableForAction);
                         }

@@ -1,6 +1,5 @@
 using Newtonsoft.Json;
 using Quorvel.Engine;
-using Quorvel.View;
 
 namespace Quorvel.Model;
 
@@ -10,7 +9,7 @@ public class Building : Staff
 {
     [NonSerialized]
     [JsonIgnore]
-    public new BuildingController? Controller;
+    public new IBuildingView? Controller;
 
     /// <summary>The marker the views show while the building is being raised.</summary>
     [NonSerialized]

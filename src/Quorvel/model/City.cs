@@ -1,6 +1,4 @@
 using Newtonsoft.Json;
-using Quorvel.Match;
-using Quorvel.View;
 
 namespace Quorvel.Model;
 
@@ -10,7 +8,7 @@ public class City : Staff
 {
     [NonSerialized]
     [JsonIgnore]
-    public new CityController? Controller;
+    public new ICityView? Controller;
 
     public int BonusPopulation;
     public int BonusGold;
@@ -95,7 +93,7 @@ public class City : Staff
         {
             return;
         }
-        var local = GameController.shared?.localGameState;
+        var local = MatchClient.Current.LocalState;
         if (local == null || local.PlayersList.Count == 0
             || !string.Equals(player.PhotonId, local.MePlayer.PhotonId, StringComparison.Ordinal))
         {
@@ -132,7 +130,7 @@ public class City : Staff
     /// <summary>Whether the device's own player may raise the kind now (it has the kind and the gold).</summary>
     public bool IsAvailableForBuild(TypeBuildingEnum kind)
     {
-        var me = GameController.shared?.localGameState?.MePlayer
+        var me = MatchClient.Current.LocalState?.MePlayer
             ?? throw new InvalidOperationException("No local game state is loaded.");
         return me.AvailableBuilding != null && me.AvailableBuilding.Contains(kind)
             && SettingsController.Inst!.BuildingAttributes.TryGetValue(kind, out var rules)

@@ -1,4 +1,3 @@
-using Quorvel.Match;
 
 namespace Quorvel.Model;
 
@@ -35,7 +34,7 @@ public static class IntentController
     /// <summary>Whether one of the local player's cities already holds a build order for the tile.</summary>
     public static bool IsBuiltThisTurn(TilePosition tile)
     {
-        var state = GameController.shared?.localGameState
+        var state = MatchClient.Current.LocalState
             ?? throw new InvalidOperationException("There is no local game state in the match context.");
         foreach (var city in state.MePlayer.Cities)
         {

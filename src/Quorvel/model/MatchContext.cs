@@ -1,7 +1,4 @@
-using Quorvel.Hud;
 using Quorvel.Master;
-using Quorvel.Match;
-using Quorvel.View;
 
 namespace Quorvel.Model;
 
@@ -9,17 +6,17 @@ namespace Quorvel.Model;
 internal static class MatchContext
 {
     public static GameState LocalState =>
-        GameController.shared?.localGameState ?? throw new InvalidOperationException("No local game state is loaded.");
+        MatchClient.Current.LocalState ?? throw new InvalidOperationException("No local game state is loaded.");
 
     /// <summary>The round's own map reader while a round is computed (the master's units query it), else the match's.</summary>
     public static MapTextDataReader Reader =>
-        RoundEnvironment.Current.Reader ?? GameController.shared?.reader
+        RoundEnvironment.Current.Reader ?? MatchClient.Current.Reader
         ?? throw new InvalidOperationException("No map reader is loaded in the match context.");
 
-    public static ResourceManager Resources =>
-        Managers.Inst?.resourceManager ?? throw new InvalidOperationException("No match scene with map resources is loaded.");
+    public static IResourceMap Resources =>
+        MatchClient.Current.Resources ?? throw new InvalidOperationException("No match scene with map resources is loaded.");
 
     public static RoundPhase RoundPhase =>
-        Managers.Inst?.mapViewController?.roundPhase
+        MatchClient.Current.RoundPhase
         ?? throw new InvalidOperationException("No match scene with a round phase is loaded.");
 }

@@ -1,5 +1,4 @@
 using System.Text;
-using Quorvel.Match;
 
 namespace Quorvel.Model;
 
@@ -35,7 +34,7 @@ public class TileSet : List<TilePosition>
     /// <summary>The square around the tile on the current match's map.</summary>
     public static TileSet InitWithTilesAroundTile(TilePosition tile, int range)
     {
-        var map = GameController.shared?.reader?.MD
+        var map = MatchClient.Current.Reader?.MD
             ?? throw new InvalidOperationException("No map is loaded in the match context.");
         return InitWithTilesAroundTile(tile, range, map);
     }

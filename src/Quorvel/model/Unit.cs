@@ -1,6 +1,5 @@
 using Newtonsoft.Json;
 using Quorvel.Ai;
-using Quorvel.View;
 
 namespace Quorvel.Model;
 
@@ -10,7 +9,7 @@ public class Unit : Staff
 {
     [NonSerialized]
     [JsonIgnore]
-    public new UnitPrefab? Controller;
+    public new IUnitView? Controller;
 
     [NonSerialized]
     [JsonIgnore]
@@ -177,8 +176,7 @@ public class Unit : Staff
         {
             return;
         }
-        Controller.uiTextHealth?.Damage(value);
-        Controller.UpdateHP();
+        Controller.ShowDamage(value);
     }
 
     /// <summary>Removes the view's health panel; only the client calls it, on units it shows.</summary>
@@ -188,7 +186,7 @@ public class Unit : Staff
         {
             throw new InvalidOperationException("Unit " + IdText(Id) + " has no view to destroy.");
         }
-        Controller.uiTextHealth?.DestroyHPPanel();
+        Controller.DestroyHealthPanel();
     }
 
     public void UpdateRegionIndex()

@@ -114,7 +114,7 @@ public partial class ActionManager
             city = StaffProcessing.ChangeCityPlayer(pastOwner, capture.Tile);
             foreach (Building building in city.Buildings)
             {
-                if (building.Controller is { } view)
+                if (building.BuildingView is { } view)
                 {
                     Managers.Inst?.renderManager?.SetMaterialOnGameObject(view.gameObject, StaffTypeEnum.Building, capturer.StartPlayerIndex, false, 0);
                 }
@@ -276,7 +276,7 @@ public partial class ActionManager
             city.BonusPopulation += bonus.Count;
             FightFX.PlaceMask(city, () =>
             {
-                city.Controller?.UpdateCiteTitle();
+                city.CityView?.UpdateCiteTitle();
                 mapViewController?.UpdatePopulationText(true);
             });
         }, t);
@@ -294,7 +294,7 @@ public partial class ActionManager
         {
             Log("defenceAction with PhotonId=" + player.PhotonId + "| Count " + defence.Count);
             city.Defence += defence.Count;
-            city.Controller?.CreateWall();
+            city.CityView?.CreateWall();
         }, t);
     }
 

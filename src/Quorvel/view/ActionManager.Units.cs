@@ -53,7 +53,7 @@ public partial class ActionManager
     }
 
     private static UnitPrefab ViewOf(Unit unit) =>
-        unit.Controller is { isDestroyed: false } view ? view : throw new MissingStaffException("no view of unit " + Id(unit.Id));
+        unit.Prefab is { isDestroyed: false } view ? view : throw new MissingStaffException("no view of unit " + Id(unit.Id));
 
     private static void AfterWalk(Unit unit)
     {
@@ -86,7 +86,7 @@ public partial class ActionManager
         AddInHeap(0.4f, isSequense, () =>
         {
             Log("TeleportAction with Id=" + Id(unit.Id) + "| endTile:" + teleport.TargetTile + "| startTile" + unit.Tile);
-            if (unit.Controller is { isDestroyed: false } view)
+            if (unit.Prefab is { isDestroyed: false } view)
             {
                 view.Teleport(teleport.TargetTile, BattlefieldSearch.GetTeleportType(unit));
             }
@@ -111,7 +111,7 @@ public partial class ActionManager
             return;
         }
         Sounds?.PlayMelee03();
-        unit.Controller?.MeleeAttack();
+        unit.Prefab?.MeleeAttack();
         Animations?.AnimationWait(0.1875f, () => FightFX.ShowMeleeCombatFX(unit));
     }
 
@@ -166,7 +166,7 @@ public partial class ActionManager
             TypeUnitEnum.Pyro => animations?.bombardSkill,
             _ => animations?.archerSkill,
         };
-        if (!IsVisible(hitTilePosition) || template is null || unit.Controller is not { isDestroyed: false } view)
+        if (!IsVisible(hitTilePosition) || template is null || unit.Prefab is not { isDestroyed: false } view)
         {
             ApplyDamage(damageList);
             return;
@@ -217,7 +217,7 @@ public partial class ActionManager
             {
                 continue;
             }
-            target.Controller?.PlayLightHit();
+            target.Prefab?.PlayLightHit();
             switch (target.UnitType)
             {
                 case TypeUnitEnum.Pyro:
@@ -273,7 +273,7 @@ public partial class ActionManager
         {
             if (DamageOne(entry) is { } target && shown)
             {
-                target.Controller?.PlayLightHit();
+                target.Prefab?.PlayLightHit();
             }
         }
     }
@@ -281,7 +281,7 @@ public partial class ActionManager
     public void ShowUnitHeal(Unit unit, int heal)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        if (unit.Controller is { isDestroyed: false } view)
+        if (unit.Prefab is { isDestroyed: false } view)
         {
             view.Heal(heal);
         }
@@ -289,7 +289,7 @@ public partial class ActionManager
         {
             unit.RealAttribute.Health += heal;
         }
-        if (!IsVisible(unit.Tile) || unit.Controller is not { isDestroyed: false } shown || Managers.Inst?.uiEffectsManager?.healPfx is not { } template)
+        if (!IsVisible(unit.Tile) || unit.Prefab is not { isDestroyed: false } shown || Managers.Inst?.uiEffectsManager?.healPfx is not { } template)
         {
             return;
         }
@@ -300,7 +300,7 @@ public partial class ActionManager
     public void ShowUnitSacrifice(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        if (unit.Controller is not { isDestroyed: false } view)
+        if (unit.Prefab is not { isDestroyed: false } view)
         {
             return;
         }

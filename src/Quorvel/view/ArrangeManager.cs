@@ -63,7 +63,7 @@ public class ArrangeManager : Component
     {
         ArgumentNullException.ThrowIfNull(unit);
         unit.CornerInTile = (CornerUnitInTileEnum)corner;
-        UnitPrefab? view = unit.Controller;
+        UnitPrefab? view = unit.Prefab;
         if (view is null || view.isDestroyed)
         {
             return;

@@ -7,7 +7,7 @@ using Quorvel.Model;
 namespace Quorvel.View;
 
 /// <summary>The view of a building: it sinks and rises out of the ground when it is built.</summary>
-public class BuildingController : Component
+public class BuildingController : Component, IBuildingView
 {
     public Building? building;
 

@@ -13,7 +13,7 @@ namespace Quorvel.View;
 /// The view of a city: it takes food with level-ups and an overflow stock, sinks and is rebuilt at its new
 /// level, offers the level reward, shows its wall, follows the fog and takes its owner's colour.
 /// </summary>
-public class CityController : Component
+public class CityController : Component, ICityView
 {
     public List<Renderer> MainRendererCollection = new();
     public City? city;
@@ -79,7 +79,7 @@ public class CityController : Component
             {
                 Destroy(gameObject);
                 LevelUpEnd(false);
-                current = c.Controller ?? this;
+                current = c.CityView ?? this;
                 current.ChangeVisible(visible);
             }
         }
@@ -137,7 +137,7 @@ public class CityController : Component
         City c = City;
         MapViewController? match = Managers.Inst?.mapViewController;
         match?.CreateStaffGameObject(c, c.player!, false);
-        CityController next = c.Controller is { isDestroyed: false } made ? made : this;
+        CityController next = c.CityView is { isDestroyed: false } made ? made : this;
         if (animated && next != this)
         {
             next.MoveUp(() =>

@@ -45,7 +45,7 @@ public static class FightFX
     public static void ShowAutoAttackFX(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        unit.Controller?.PlayAutoAttack();
+        unit.Prefab?.PlayAutoAttack();
         AnimationManager? animations = Animations;
         if (animations is null)
         {
@@ -120,7 +120,7 @@ public static class FightFX
         ArgumentNullException.ThrowIfNull(player);
         _ = typeDeath;
         bool visible = IsVisible(unit.Tile);
-        UnitPrefab? view = unit.Controller is { isDestroyed: false } v ? v : null;
+        UnitPrefab? view = unit.Prefab is { isDestroyed: false } v ? v : null;
         view?.ClearHP();
         view?.PlayDeath();
         if (!visible || view is null)
@@ -139,11 +139,11 @@ public static class FightFX
     {
         ArgumentNullException.ThrowIfNull(unit);
         ArgumentNullException.ThrowIfNull(player);
-        GameObject? view = unit.Controller is { isDestroyed: false } v ? v.gameObject : null;
+        GameObject? view = unit.Prefab is { isDestroyed: false } v ? v.gameObject : null;
         view?.SetActive(false);
         foreach (City city in player.Cities)
         {
-            city.Controller?.UpdateCiteTitle();
+            city.CityView?.UpdateCiteTitle();
         }
         player.RemoveUnit(unit);
         if (view is not null)
@@ -187,7 +187,7 @@ public static class FightFX
     public static void PlaceMask(City city, Action? actionComplete)
     {
         ArgumentNullException.ThrowIfNull(city);
-        if (city.Controller is not { isDestroyed: false } view || city.player is not { } owner)
+        if (city.CityView is not { isDestroyed: false } view || city.player is not { } owner)
         {
             return;
         }
@@ -198,7 +198,7 @@ public static class FightFX
     public static void PlaceMask(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        if (unit.Controller is not { isDestroyed: false } view || unit.player is not { } owner)
+        if (unit.Prefab is not { isDestroyed: false } view || unit.player is not { } owner)
         {
             return;
         }
@@ -300,6 +300,6 @@ public static class FightFX
     public static void UpdateHealthBarForUnit(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        unit.Controller?.UpdateHP();
+        unit.Prefab?.UpdateHP();
     }
 }

@@ -100,7 +100,7 @@ public class FogOfWarManager : Component
     public void SetUnitVisibility(Unit unit, bool isMePlayerUnit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        if (unit.Controller is not { } view || Context?.gameMode != GameMode.Multiplayer)
+        if (unit.Prefab is not { } view || Context?.gameMode != GameMode.Multiplayer)
         {
             return;
         }
@@ -118,7 +118,7 @@ public class FogOfWarManager : Component
         {
             foreach (Unit unit in gs.PlayersList[i].Units)
             {
-                if (unit.Controller is { } view)
+                if (unit.Prefab is { } view)
                 {
                     view.ChangeVisible(IsVisibeTile(unit.GetCurrentTilePosition()));
                 }
@@ -143,10 +143,10 @@ public class FogOfWarManager : Component
                 {
                     Destroy(placeholder);
                 }
-                city.Controller?.ChangeVisible(visible);
+                city.CityView?.ChangeVisible(visible);
                 foreach (Building building in city.Buildings)
                 {
-                    building.Controller?.ChangeVisible(IsVisibeTile(building.Tile));
+                    building.BuildingView?.ChangeVisible(IsVisibeTile(building.Tile));
                 }
             }
         }

@@ -414,7 +414,7 @@ public class HighlightManager : Component
         Player me = local.MePlayer;
         foreach (Unit unit in me.Units)
         {
-            if (unit.IsBlocked || unit.Controller is not { } view)
+            if (unit.IsBlocked || unit.Prefab is not { } view)
             {
                 continue;
             }
@@ -502,7 +502,7 @@ public class HighlightManager : Component
                 break;
             case TypeRangeAttack.TempleFireRain:
                 Hide(goTargetHighlight);
-                if (unit.Controller is { } view)
+                if (unit.Prefab is { } view)
                 {
                     if (view.goMarkerTempleAttack is null && attackHighlight is not null)
                     {
@@ -594,13 +594,13 @@ public class HighlightManager : Component
         }
         GameObject dot = Instantiate(pathDot, at, Quaternion.Identity, parent);
         dot.SetActive(true);
-        unit.Controller?.path.Add(dot);
+        unit.Prefab?.path.Add(dot);
     }
 
     public void ShowStartPositionForUnit(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        if (unit.Controller is not { } view || startPosition is null)
+        if (unit.Prefab is not { } view || startPosition is null)
         {
             return;
         }
@@ -612,7 +612,7 @@ public class HighlightManager : Component
     public void ClearPathForUnit(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        if (unit.Controller is not { } view)
+        if (unit.Prefab is not { } view)
         {
             return;
         }

@@ -21,7 +21,7 @@ public class MaskManager : Component
         {
             foreach (Unit unit in player.Units)
             {
-                if (unit.Controller is { } view)
+                if (unit.Prefab is { } view)
                 {
                     play(view);
                 }

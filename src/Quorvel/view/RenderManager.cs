@@ -82,11 +82,11 @@ public class RenderManager : Component
         int set = 0;
         if (staff is Unit unit)
         {
-            if (unit.Controller is null)
+            if (unit.Prefab is not { } shown)
             {
                 return;
             }
-            if (unit.Controller.uiTextHealth is { } panel)
+            if (shown.uiTextHealth is { } panel)
             {
                 if (isGray)
                 {
@@ -101,9 +101,9 @@ public class RenderManager : Component
         }
         Component? view = staff switch
         {
-            Unit u => u.Controller,
-            City c => c.Controller,
-            Building b => b.Controller,
+            Unit u => u.Prefab,
+            City c => c.CityView,
+            Building b => b.BuildingView,
             _ => null,
         };
         if (view is not null)

@@ -15,7 +15,7 @@ namespace Quorvel.View;
 /// The harvestable resources on the map with their views, kept in step with the local copy's resource map;
 /// the grid overlay; and the local player's harvest during planning.
 /// </summary>
-public class ResourceManager : Component
+public class ResourceManager : Component, IResourceMap
 {
     public const string GridTag = "Grid";
     private const float HarvestTextRise = 2f;
@@ -295,7 +295,7 @@ public class ResourceManager : Component
 
     private static void AddFood(City city, int food)
     {
-        if (city.Controller is { } view)
+        if (city.CityView is { } view)
         {
             view.AddFood(food, true);
             view.UpdateCiteTitle();

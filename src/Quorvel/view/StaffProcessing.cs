@@ -49,7 +49,7 @@ public static class StaffProcessing
             player.OwnedTerritory.Remove(t);
         }
         player.Cities.Remove(city);
-        if (city.Controller is { } controller)
+        if (city.CityView is { } controller)
         {
             if (controller.goSmoke is not null)
             {

@@ -15,7 +15,7 @@ namespace Quorvel.View;
 /// parameters and tween sequences, and keeps the unit's Tile, PreviousTilePosition and PositionAfterAction in
 /// step with what the player sees. Every tween is bound to the view (a thrown projectile's to the projectile).
 /// </summary>
-public class UnitPrefab : Component
+public class UnitPrefab : Component, IUnitView
 {
     public IAnimator? animatorField;
     public IAnimator? animatorMask;
@@ -140,6 +140,14 @@ public class UnitPrefab : Component
 
     // Health and visibility.
     public virtual void UpdateHP() => uiTextHealth?.UpdateHP();
+
+    public void ShowDamage(int value)
+    {
+        uiTextHealth?.Damage(value);
+        UpdateHP();
+    }
+
+    public void DestroyHealthPanel() => uiTextHealth?.DestroyHPPanel();
 
     public void Heal(int value)
     {

@@ -72,7 +72,7 @@ public class PlanningOverlaysScreenshotTests
         // The thug walks back off the site, which keeps its flag until the round is played.
         TapAt(TileOnScreen(Thug().Tile), 5);
         TapAt(TileOnScreen(halfway), 60);
-        Assert.NotEmpty(Thug().Controller!.path);
+        Assert.NotEmpty(Thug().Prefab!.path);
         // The king, selected in its city: its tiles, its own with the city's defence, and its circle.
         Unit king = King();
         TapAt(TileOnScreen(king.Tile), 30);

@@ -47,9 +47,9 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         Assert.Equal(units.Count, Count<UnitPrefab>(view.unitsParent));
         Assert.Equal(cities.Count, Count<CityController>(view.citiesParent));
         Assert.Equal(buildings.Count, Count<BuildingController>(view.citiesParent));
-        Assert.All(units, u => Assert.Same(u, u.Controller!.unit));
-        Assert.All(cities, c => Assert.Same(c, c.Controller!.city));
-        Assert.All(buildings, b => Assert.Same(b, b.Controller!.building));
+        Assert.All(units, u => Assert.Same(u, u.Prefab!.unit));
+        Assert.All(cities, c => Assert.Same(c, c.CityView!.city));
+        Assert.All(buildings, b => Assert.Same(b, b.BuildingView!.building));
 
         Assert.Equal((RoundPhase.Planning, MapViewController.Infinity), (view.roundPhase, view.textTimer!.text));
         Assert.False(view.fTimerOn);

@@ -37,7 +37,7 @@ public sealed class MatchViewsTests : IDisposable
 
         device.View.CreateStaffGameObject(building, me, false);
 
-        GameObject view = building.Controller!.gameObject;
+        GameObject view = building.BuildingView!.gameObject;
         Assert.StartsWith(model, view.name, StringComparison.Ordinal);
         Assert.Equal(tile.WorldPosition + Vector3.UnitY * Height(tile), view.transform.position);
         Assert.Same(device.View.citiesParent, view.transform.parent);
@@ -48,11 +48,11 @@ public sealed class MatchViewsTests : IDisposable
     {
         Unit unit = Local.MePlayer.Units[0];
         City city = Local.MePlayer.Cities[0];
-        Transform unitView = unit.Controller!.transform;
+        Transform unitView = unit.Prefab!.transform;
 
         Assert.Equal(Height(unit.Tile), unitView.position.Y, 3);
         Assert.Equal(new Vector3(1.3f), unitView.localScale);
-        Assert.Equal(0f, city.Controller!.transform.position.Y);
+        Assert.Equal(0f, city.CityView!.transform.position.Y);
         Assert.Equal(unit.Tile, unit.PositionAfterAction);
     }
 
@@ -131,7 +131,7 @@ public sealed class MatchViewsTests : IDisposable
         {
             foreach (Unit unit in player.Units)
             {
-                UnitPrefab view = unit.Controller!;
+                UnitPrefab view = unit.Prefab!;
                 Assert.DoesNotContain(view.gameObject.GetComponentsInChildren<Transform>(true), t => t.gameObject.CompareTag(MapViewController.MaskTag));
                 if (player.PlayerType == TypePlayerEnum.User)
                 {

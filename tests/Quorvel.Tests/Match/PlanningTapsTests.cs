@@ -235,7 +235,7 @@ public sealed class PlanningTapsTests : IDisposable
     public void Showing_a_tile_pumps_the_city_on_it_and_not_again_while_it_pumps()
     {
         City city = Me.Cities[0];
-        Transform view = city.Controller!.transform;
+        Transform view = city.CityView!.transform;
         Vector3 scale = view.localScale;
 
         Assert.True(PlanningInteface.SelectLandscape(city.Tile, false));

@@ -368,7 +368,7 @@ public sealed class ActionManagerEffectsTests : IDisposable
         Unit dead = fx.Others[0];
         Visible(dead.Tile, visible);
         AnimationManager animations = Managers.Inst!.animationManager!;
-        GameObject view = dead.Controller!.gameObject;
+        GameObject view = dead.Prefab!.gameObject;
 
         fx.Start(new DeathAction(Them.PhotonId, dead.Id, DeathAction.TypeDeathAction.Ordinary));
         fx.Run(PlaybackFixture.Frame);
@@ -449,7 +449,7 @@ public sealed class ActionManagerEffectsTests : IDisposable
         if (kind == "temple" && visible)
         {
             // A seen unit that fires the temple vanishes with the effect.
-            Assert.False(actor.Controller!.gameObject.activeSelf);
+            Assert.False(actor.Prefab!.gameObject.activeSelf);
         }
     }
 }

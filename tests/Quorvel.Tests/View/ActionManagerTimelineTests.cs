@@ -70,7 +70,7 @@ public sealed class ActionManagerTimelineTests : IDisposable
         TilePosition from = A.Tile;
         fx.Start(new SameTimeActions("g") { fx.Heal(B), new MoveAction(fx.Them.PhotonId, A.Id, to, false, false) }, fx.Melee(C));
         string walk = "MoveAction, WalkUnit with Id=" + A.Id.ToString("D") + "| endTile:" + to + "| startTile" + from;
-        Transform figure = A.Controller!.transform;
+        Transform figure = A.Prefab!.transform;
         Vector3 start = figure.position;
         At(0, fx.Run(0.2, walk)[walk]);
         // Under way: the figure has left its tile's spot and is not yet at the end.
@@ -99,7 +99,7 @@ public sealed class ActionManagerTimelineTests : IDisposable
         Assert.True(completed);
         // Built in pass 1, with its view, before any frame.
         Unit made = fx.Them.GetUnit(unitId)!;
-        Assert.Same(made, made.Controller!.unit);
+        Assert.Same(made, made.Prefab!.unit);
         Assert.Contains(made, city.Units);
     }
 

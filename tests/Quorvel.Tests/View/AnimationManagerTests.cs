@@ -135,19 +135,19 @@ public class AnimationManagerTests
         using var fx = new ViewFixture();
         Unit unit = fx.AddUnit(TypeUnitEnum.Hunter, 4, 4);
         Unit other = fx.AddUnit(TypeUnitEnum.Thug, 6, 6);
-        fx.Animations.AnimationHightlightUnit(unit.Controller!.gameObject);
-        fx.Animations.AnimationHightlightUnit(other.Controller!.gameObject);
+        fx.Animations.AnimationHightlightUnit(unit.Prefab!.gameObject);
+        fx.Animations.AnimationHightlightUnit(other.Prefab!.gameObject);
         Assert.NotEmpty(fx.Animations.unitHightlightAnimations);
         fx.Run(0.8);
-        var torso = unit.Controller.GetComponentsInChildren<Quorvel.Engine.Rendering.MeshRenderer>().First(r => r.name == "Torso");
+        var torso = unit.Prefab!.GetComponentsInChildren<Quorvel.Engine.Rendering.MeshRenderer>().First(r => r.name == "Torso");
         Assert.InRange(torso.material.GetFloat(StaffMaterials.Overlay), 0.4f, 0.5f);
         // Shadows and markers have no overlay and take no pulse.
         Assert.DoesNotContain(fx.Animations.unitHightlightAnimations, r => r.mesh!.name == StaffModels.ShadowName);
-        EngineObject.Destroy(unit.Controller.gameObject);
+        EngineObject.Destroy(unit.Prefab!.gameObject);
         fx.Host.Step();
         fx.Animations.ClearHightlightUnit();
         Assert.Empty(fx.Animations.unitHightlightAnimations);
-        var kept = other.Controller.GetComponentsInChildren<Quorvel.Engine.Rendering.MeshRenderer>().First(r => r.name == "Torso");
+        var kept = other.Prefab!.GetComponentsInChildren<Quorvel.Engine.Rendering.MeshRenderer>().First(r => r.name == "Torso");
         Assert.Equal(0f, kept.material.GetFloat(StaffMaterials.Overlay));
         fx.Run(1.0);
         Assert.Equal(0f, kept.material.GetFloat(StaffMaterials.Overlay));

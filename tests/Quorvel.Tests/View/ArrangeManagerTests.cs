@@ -17,13 +17,13 @@ public class ArrangeManagerTests
     {
         using var fx = new ViewFixture();
         Unit unit = fx.AddUnit(TypeUnitEnum.Thug, 5, 5);
-        unit.Controller!.transform.position = Corner(fx, CornerUnitInTileEnum.Right);
+        unit.Prefab!.transform.position = Corner(fx, CornerUnitInTileEnum.Right);
         fx.Arrange.ArrangeUnitsInTile(Tile, true);
         Assert.Equal(CornerUnitInTileEnum.Center, unit.CornerInTile);
-        Assert.NotEqual(Corner(fx, CornerUnitInTileEnum.Center), unit.Controller.transform.position);
+        Assert.NotEqual(Corner(fx, CornerUnitInTileEnum.Center), unit.Prefab!.transform.position);
         // 1.1 x sqrt(8) world units at 6 a second.
         fx.Run(0.6);
-        Assert.Equal(Corner(fx, CornerUnitInTileEnum.Center), unit.Controller.transform.position);
+        Assert.Equal(Corner(fx, CornerUnitInTileEnum.Center), unit.Prefab!.transform.position);
     }
 
     [Theory]
@@ -42,7 +42,7 @@ public class ArrangeManagerTests
         var expected = new[] { CornerUnitInTileEnum.Left, CornerUnitInTileEnum.Top, CornerUnitInTileEnum.Right, CornerUnitInTileEnum.Bottom };
         for (int i = 0; i < count; i++)
         {
-            Vector3 at = units[i].Controller!.transform.position;
+            Vector3 at = units[i].Prefab!.transform.position;
             if (i < 4)
             {
                 Assert.Equal(expected[i], units[i].CornerInTile);
@@ -54,8 +54,8 @@ public class ArrangeManagerTests
             }
         }
         // Those on corners face the centre.
-        Vector3 toCentre = Vector3.Normalize(Corner(fx, CornerUnitInTileEnum.Center) - units[0].Controller!.transform.position);
-        Assert.True(Vector3.Dot(units[0].Controller!.transform.forward, toCentre) > 0.99f);
+        Vector3 toCentre = Vector3.Normalize(Corner(fx, CornerUnitInTileEnum.Center) - units[0].Prefab!.transform.position);
+        Assert.True(Vector3.Dot(units[0].Prefab!.transform.forward, toCentre) > 0.99f);
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public class ArrangeManagerTests
         {
             foreach (Unit unit in player.Units)
             {
-                UnitPrefab view = unit.Controller!;
+                UnitPrefab view = unit.Prefab!;
                 Assert.Equal(ArrangeManager.Height(unit.Tile), view.transform.position.Y, 4);
                 Assert.Equal(new Vector3(VisualConst.UNIT_SCALEUP), view.transform.localScale);
                 Assert.Equal(player.PlayerType == TypePlayerEnum.User, view.goMask is not null);
@@ -95,12 +95,12 @@ public class ArrangeManagerTests
             }
             foreach (City city in player.Cities)
             {
-                Assert.Equal(0f, city.Controller!.transform.position.Y);
+                Assert.Equal(0f, city.CityView!.transform.position.Y);
                 foreach (Building building in city.Buildings)
                 {
-                    Assert.Equal(ArrangeManager.GroundPoint(building.Tile), building.Controller!.transform.position);
+                    Assert.Equal(ArrangeManager.GroundPoint(building.Tile), building.BuildingView!.transform.position);
                     // The city's view was made first.
-                    Assert.True(city.Controller.transform.GetSiblingIndex() < building.Controller.transform.GetSiblingIndex());
+                    Assert.True(city.CityView!.transform.GetSiblingIndex() < building.BuildingView!.transform.GetSiblingIndex());
                 }
             }
         }

@@ -24,7 +24,7 @@ public class CityControllerTests
     {
         using var fx = new ViewFixture();
         City city = ShownCity(fx, 6);
-        CityController view = city.Controller!;
+        CityController view = city.CityView!;
         view.AddFood(3, true);
         Assert.Equal((9, 0, 0), (city.Food, city.FoodInStack, city.Level));
         Assert.Same(view, city.Controller);
@@ -38,7 +38,7 @@ public class CityControllerTests
         City city = fx.Me.Cities[0];
         city.Level = city.MaxLevel;
         city.Food = city.FoodForLevelUp() - 1;
-        CityController view = city.Controller!;
+        CityController view = city.CityView!;
         view.AddFood(5, true);
         Assert.Equal((city.FoodForLevelUp() + 4, 0, city.MaxLevel), (city.Food, city.FoodInStack, city.Level));
         view.AddFood(2, true);
@@ -52,7 +52,7 @@ public class CityControllerTests
         using var fx = new ViewFixture();
         fx.MapView.roundPhase = RoundPhase.Action;
         City city = ShownCity(fx, 6);
-        CityController old = city.Controller!;
+        CityController old = city.CityView!;
         old.AddFood(7, true);
         Assert.Equal((0, 3, 1), (city.Food, city.FoodInStack, city.Level));
         fx.Run(0.1);
@@ -60,7 +60,7 @@ public class CityControllerTests
         Assert.Same(old, city.Controller);
         fx.Run(0.15);
         Assert.True(old.isDestroyed);
-        CityController risen = city.Controller!;
+        CityController risen = city.CityView!;
         Assert.NotSame(old, risen);
         Assert.Equal("City 1", risen.name);
         Assert.Equal(3, city.FoodInStack);
@@ -77,13 +77,13 @@ public class CityControllerTests
         window.gameObject.SetActive(false);
         Managers.Inst!.rewardsCityWindow = window;
         City city = ShownCity(fx, 6);
-        city.Controller!.AddFood(7, true);
+        city.CityView!.AddFood(7, true);
         fx.Run(1.0);
         Assert.True(window.gameObject.activeSelf);
         Assert.Same(city, window.city);
         Assert.Equal(1, window.level);
         Assert.Equal((0, 3), (city.Food, city.FoodInStack));
-        city.Controller!.AddFoodFromStack(true);
+        city.CityView!.AddFoodFromStack(true);
         Assert.Equal((3, 0), (city.Food, city.FoodInStack));
     }
 
@@ -97,11 +97,11 @@ public class CityControllerTests
         City city = ShownCity(fx, 6);
         fx.Fog.isFogOn = fogged;
         fx.Fog.VisibleTiles.Add(new TilePosition(0, 0));
-        CityController old = city.Controller!;
+        CityController old = city.CityView!;
         old.AddFood(7, animated);
         Assert.NotSame(old, city.Controller);
         Assert.Equal((3, 0, 1), (city.Food, city.FoodInStack, city.Level));
-        Assert.Equal(city.Tile.WorldPosition, city.Controller!.transform.position);
+        Assert.Equal(city.Tile.WorldPosition, city.CityView!.transform.position);
     }
 
     [Fact]
@@ -115,11 +115,11 @@ public class CityControllerTests
         fx.ShowState();
         City theirs = fx.Them.Cities[0];
         theirs.Food = 6;
-        theirs.Controller!.AddFood(7, false);
+        theirs.CityView!.AddFood(7, false);
         Assert.False(window.gameObject.activeSelf);
         Assert.Equal((3, 1), (theirs.Food, theirs.Level));
 
-        CityController view = theirs.Controller!;
+        CityController view = theirs.CityView!;
         view.SetColor(5, true, 1);
         Assert.All(view.MainRendererCollection, r => Assert.Same(fx.Render.MaterialListCity[1], r.sharedMaterial));
     }
@@ -130,7 +130,7 @@ public class CityControllerTests
         using var fx = new ViewFixture();
         fx.ShowState();
         City city = fx.Me.Cities[0];
-        CityController view = city.Controller!;
+        CityController view = city.CityView!;
         Assert.Null(view.goWall);
         city.Defence = 2;
         view.CreateWall();
@@ -151,11 +151,11 @@ public class CityControllerTests
         using var fx = new ViewFixture();
         fx.ShowState();
         City city = fx.Me.Cities[0];
-        city.Controller!.ChangeVisible(false);
-        Assert.False(city.Controller.gameObject.activeSelf);
+        city.CityView!.ChangeVisible(false);
+        Assert.False(city.CityView!.gameObject.activeSelf);
         fx.Me.ExploredTerritory.Add(city.Tile);
-        city.Controller.ChangeVisible(false);
-        Assert.True(city.Controller.gameObject.activeSelf);
+        city.CityView!.ChangeVisible(false);
+        Assert.True(city.CityView!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public class CityControllerTests
     {
         using var fx = new ViewFixture();
         fx.ShowState();
-        BuildingController farm = fx.Me.Cities[0].Buildings[0].Controller!;
+        BuildingController farm = fx.Me.Cities[0].Buildings[0].BuildingView!;
         Vector3 place = farm.transform.position;
         farm.MoveDown();
         Assert.Equal(place - Vector3.UnitY * 2f, farm.transform.position);

@@ -154,7 +154,7 @@ public sealed class FlagManagerTests : IDisposable
         Assert.Equal(expected, Flags.flags.Keys.ToHashSet());
         Assert.True(before.isDestroyed);
         Assert.All(Flags.flags.Values, f => Assert.False(f.isDestroyed));
-        Assert.All(Me.Units, u => Assert.Contains("SetTrigger MakeOpen", ((Animator)u.Controller!.animatorMask!).Calls));
+        Assert.All(Me.Units, u => Assert.Contains("SetTrigger MakeOpen", ((Animator)u.Prefab!.animatorMask!).Calls));
     }
 
     [Fact]
@@ -162,10 +162,10 @@ public sealed class FlagManagerTests : IDisposable
     {
         Unit king = Me.Units.Find(u => u.UnitType == TypeUnitEnum.King)!;
         Unit thug = Thug;
-        thug.Controller!.gameObject.SetActive(false);
-        Assert.All(Enemy.Units, u => Assert.Null(u.Controller!.animatorMask));
-        var kingMask = (Animator)king.Controller!.animatorMask!;
-        var thugMask = (Animator)thug.Controller.animatorMask!;
+        thug.Prefab!.gameObject.SetActive(false);
+        Assert.All(Enemy.Units, u => Assert.Null(u.Prefab!.animatorMask));
+        var kingMask = (Animator)king.Prefab!.animatorMask!;
+        var thugMask = (Animator)thug.Prefab!.animatorMask!;
         kingMask.ClearCalls();
         thugMask.ClearCalls();
 

@@ -204,15 +204,15 @@ public sealed class FogOfWarManagerTests : IDisposable
 
         Me.VisibleTerritory.Remove(TileSet.initWithTile(mine.GetCurrentTilePosition()));
         Update(true, enemyTile, true, false);
-        Assert.False(enemy.Controller!.gameObject.activeSelf);
-        Assert.True(mine.Controller!.gameObject.activeSelf);
+        Assert.False(enemy.Prefab!.gameObject.activeSelf);
+        Assert.True(mine.Prefab!.gameObject.activeSelf);
 
         Update(false, enemyTile, true, true);
-        Assert.True(enemy.Controller!.gameObject.activeSelf);
+        Assert.True(enemy.Prefab!.gameObject.activeSelf);
 
         Fog.SetVisibleAll(false);
         Update(true, enemyTile, true, false);
-        Assert.True(enemy.Controller!.gameObject.activeSelf);
+        Assert.True(enemy.Prefab!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -224,16 +224,16 @@ public sealed class FogOfWarManagerTests : IDisposable
         resources.goCitiesCollection[city.Tile] = placeholder;
 
         Update(true, city.Tile, false, false);
-        Assert.False(city.Controller!.gameObject.activeSelf);
+        Assert.False(city.CityView!.gameObject.activeSelf);
         Assert.False(placeholder.isDestroyed);
 
         Update(true, city.Tile, true, true);
-        Assert.True(city.Controller!.gameObject.activeSelf);
+        Assert.True(city.CityView!.gameObject.activeSelf);
         Assert.True(placeholder.isDestroyed);
         Assert.False(resources.goCitiesCollection.ContainsKey(city.Tile));
 
         Update(true, city.Tile, true, false);
-        Assert.True(city.Controller!.gameObject.activeSelf);
+        Assert.True(city.CityView!.gameObject.activeSelf);
         Assert.False(resources.goCitiesCollection.ContainsKey(city.Tile));
     }
 }

@@ -238,7 +238,7 @@ public sealed class HighlightManagerTests : IDisposable
         Assert.Equal(UnitsThatCanAct(), Circles());
     }
 
-    private static List<Vector3> Dots(Unit unit) => unit.Controller!.path.Select(d => d.transform.position).ToList();
+    private static List<Vector3> Dots(Unit unit) => unit.Prefab!.path.Select(d => d.transform.position).ToList();
 
     [Fact]
     public void A_walk_of_one_tile_along_x_gets_six_dots_and_the_start_marker_and_undo_clears_them()
@@ -256,15 +256,15 @@ public sealed class HighlightManagerTests : IDisposable
         float sign = to.x > start.x ? 1f : -1f;
         Assert.Equal([1.0f, 1.6f, 2.2f, 2.8f, 3.4f, 4.0f], dots.Select(d => MathF.Round((d.X - centre.X) * sign, 3)));
         Assert.All(dots, d => Assert.Equal((centre.Z, ArrangeManager.Height(to) + 0.01f), (d.Z, d.Y)));
-        Assert.All(thug.Controller!.path, d => Assert.Same(Highlights.pathUnitsParent, d.transform.parent));
-        GameObject marker = thug.Controller.goStartPosition!;
+        Assert.All(thug.Prefab!.path, d => Assert.Same(Highlights.pathUnitsParent, d.transform.parent));
+        GameObject marker = thug.Prefab!.goStartPosition!;
         Assert.Equal((true, HighlightManager.Ground(start) + new Vector3(0f, 0.01f, 0f)), (marker.activeSelf, marker.transform.position));
-        List<GameObject> drawn = thug.Controller.path.ToList();
+        List<GameObject> drawn = thug.Prefab!.path.ToList();
 
         Sel.Undo();
         device.Host.RunUntil(() => !Sel.fBack);
 
-        Assert.Empty(thug.Controller.path);
+        Assert.Empty(thug.Prefab!.path);
         Assert.All(drawn, d => Assert.True(d.isDestroyed));
         Assert.False(marker.activeSelf);
     }
@@ -331,8 +331,8 @@ public sealed class HighlightManagerTests : IDisposable
         Assert.All(dots.Skip(1), d => Assert.True(Vector3.Cross(line, d - dots[0]).Length() < 1e-3f));
         Assert.All(dots.Zip(dots.Skip(1)), p => Assert.Equal(0.6f, Vector3.Distance(p.First, p.Second), 3));
         Assert.InRange(Vector3.Distance(dots[^1], to), 0.6f, 1.2f + 1e-3f);
-        Assert.All(thug.Controller!.path, d => Assert.Same(Highlights.pointersParent, d.transform.parent));
-        Assert.True(thug.Controller.goStartPosition!.activeSelf);
+        Assert.All(thug.Prefab!.path, d => Assert.Same(Highlights.pointersParent, d.transform.parent));
+        Assert.True(thug.Prefab!.goStartPosition!.activeSelf);
     }
 
     [Fact]
@@ -348,8 +348,8 @@ public sealed class HighlightManagerTests : IDisposable
 
         Highlights.SetPointByType(thug, attack);
 
-        Assert.Empty(thug.Controller!.path);
-        Assert.Null(thug.Controller.goStartPosition);
+        Assert.Empty(thug.Prefab!.path);
+        Assert.Null(thug.Prefab!.goStartPosition);
     }
 
     [Fact]
@@ -360,15 +360,15 @@ public sealed class HighlightManagerTests : IDisposable
         TilePosition to = thug.GetFreeTilesList().First(t => Free(t) && Distance(t, thug.Tile) == 1);
         device.TapTile(to);
         device.Host.RunUntil(() => !Sel.fMoving);
-        List<GameObject> drawn = thug.Controller!.path.ToList();
+        List<GameObject> drawn = thug.Prefab!.path.ToList();
         Assert.NotEmpty(drawn);
 
         device.Tap(device.View.makeTurnButton!);
         device.Host.RunUntil(() => device.Local.StepNumber == 1);
 
         Assert.All(drawn, d => Assert.True(d.isDestroyed));
-        Assert.All(Me.Units, u => Assert.Empty(u.Controller?.path ?? []));
-        Assert.All(Me.Units, u => Assert.False(u.Controller?.goStartPosition?.activeSelf ?? false));
+        Assert.All(Me.Units, u => Assert.Empty(u.Prefab?.path ?? []));
+        Assert.All(Me.Units, u => Assert.False(u.Prefab?.goStartPosition?.activeSelf ?? false));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class MatchSceneViewsTests : IDisposable
         {
             foreach (Unit unit in player.Units)
             {
-                UnitPrefab view = unit.Controller!;
+                UnitPrefab view = unit.Prefab!;
                 string name = SettingsController.GetUnitAttribute(unit.UnitType, 0).PrefabName;
                 string expected = models.Units.ContainsKey(name) ? name : StaffModels.DefaultName;
                 Assert.Equal(expected, view.name);
@@ -43,11 +43,11 @@ public sealed class MatchSceneViewsTests : IDisposable
             }
             foreach (City city in player.Cities)
             {
-                Assert.Equal(city.Tile.WorldPosition, city.Controller!.transform.position);
+                Assert.Equal(city.Tile.WorldPosition, city.CityView!.transform.position);
                 foreach (Building building in city.Buildings)
                 {
-                    Assert.Equal(ArrangeManager.GroundPoint(building.Tile), building.Controller!.transform.position);
-                    Assert.True(city.Controller.transform.GetSiblingIndex() < building.Controller.transform.GetSiblingIndex());
+                    Assert.Equal(ArrangeManager.GroundPoint(building.Tile), building.BuildingView!.transform.position);
+                    Assert.True(city.CityView!.transform.GetSiblingIndex() < building.BuildingView!.transform.GetSiblingIndex());
                     buildings++;
                 }
             }
@@ -78,14 +78,14 @@ public sealed class MatchSceneViewsTests : IDisposable
         second.PositionAfterAction = tile;
         arrange.ArrangeUnitsInTile(tile, true);
         Vector3 centre = ArrangeManager.GroundPoint(tile);
-        Assert.Equal(centre + new Vector3(1.1f, 0f, -1.1f), first.Controller!.transform.position);
-        Assert.Equal(centre + new Vector3(-1.1f, 0f, 1.1f), second.Controller!.transform.position);
+        Assert.Equal(centre + new Vector3(1.1f, 0f, -1.1f), first.Prefab!.transform.position);
+        Assert.Equal(centre + new Vector3(-1.1f, 0f, 1.1f), second.Prefab!.transform.position);
 
         second.Tile = from;
         second.PositionAfterAction = from;
         arrange.ArrangeUnitsInTile(tile, true);
-        Assert.NotEqual(centre, first.Controller.transform.position);
+        Assert.NotEqual(centre, first.Prefab!.transform.position);
         device.Host.Advance(0.6);
-        Assert.Equal(centre, first.Controller.transform.position);
+        Assert.Equal(centre, first.Prefab!.transform.position);
     }
 }

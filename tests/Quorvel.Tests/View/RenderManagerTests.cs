@@ -24,7 +24,7 @@ public class RenderManagerTests
         using var fx = new ViewFixture();
         Unit unit = fx.AddUnit(kind, 4, 4);
         fx.Render.SetMaterialOnStaff(unit, index, grey);
-        foreach (Renderer renderer in unit.Controller!.GetComponentsInChildren<Renderer>(true))
+        foreach (Renderer renderer in unit.Prefab!.GetComponentsInChildren<Renderer>(true))
         {
             bool untouched = renderer.name == StaffModels.ShadowName || renderer.gameObject.CompareTag(StaffModels.MarkerTag);
             Assert.Equal(!untouched, renderer.sharedMaterial.name == material);
@@ -39,7 +39,7 @@ public class RenderManagerTests
         fx.ShowState();
         Building farm = fx.Me.Cities[0].Buildings[0];
         fx.Render.SetMaterialOnStaff(farm, 6, false);
-        Assert.All(farm.Controller!.GetComponentsInChildren<Renderer>(true), r => Assert.Same(fx.Render.MaterialListBuilding[2], r.sharedMaterial));
+        Assert.All(farm.BuildingView!.GetComponentsInChildren<Renderer>(true), r => Assert.Same(fx.Render.MaterialListBuilding[2], r.sharedMaterial));
         var bare = new Unit(Guid.NewGuid(), TypeUnitEnum.Thug, new TilePosition(1, 1), new UnitAttribute(), new UnitAttribute());
         fx.Render.SetMaterialOnStaff(bare, 1, true);
     }

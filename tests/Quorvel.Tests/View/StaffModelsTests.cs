@@ -65,7 +65,7 @@ public class StaffModelsTests
     {
         using var fx = new ViewFixture();
         Unit unit = fx.AddUnit(TypeUnitEnum.Thug, 5, 5);
-        UnitPrefab view = unit.Controller!;
+        UnitPrefab view = unit.Prefab!;
         var pose = view.GetComponentInChildren<FigurePose>()!;
         fx.Run(0.2);
         Assert.Equal(Quaternion.Identity, pose.legLeft!.localRotation);
@@ -99,7 +99,7 @@ public class StaffModelsTests
     {
         using var fx = new ViewFixture();
         Unit unit = fx.AddUnit(TypeUnitEnum.Berserker, 5, 5);
-        UnitPrefab view = unit.Controller!;
+        UnitPrefab view = unit.Prefab!;
         var pose = view.GetComponentInChildren<FigurePose>()!;
         fx.Run(0.1);
         Quaternion body = pose.body!.localRotation, arm = pose.armRight!.localRotation, leg = pose.legLeft!.localRotation;
@@ -135,7 +135,7 @@ public class StaffModelsTests
         using var fx = new ViewFixture();
         fx.Me.maskPrefab = fx.MapView.freeMasks[1].maskPrefab;
         Unit unit = fx.AddUnit(TypeUnitEnum.Guard, 5, 5);
-        UnitPrefab view = unit.Controller!;
+        UnitPrefab view = unit.Prefab!;
         GameObject mask = view.goMask!;
         Assert.False(mask.activeSelf);
         mask.SetActive(true);
@@ -167,10 +167,10 @@ public class StaffModelsTests
         unit.player = fx.Me;
         fx.Me.AddUnit(unit);
         fx.MapView.CreateStaffGameObject(unit, fx.Me, true);
-        Transform[] parts = unit.Controller!.GetComponentsInChildren<Transform>(true);
+        Transform[] parts = unit.Prefab!.GetComponentsInChildren<Transform>(true);
         Assert.Equal(rings, parts.Count(t => t.name == "LevelRing"));
         Assert.Equal(plumes, parts.Count(t => t.name == "LevelPlume"));
-        Assert.Equal("Hunter", unit.Controller.name);
+        Assert.Equal("Hunter", unit.Prefab!.name);
     }
 
     [Fact]

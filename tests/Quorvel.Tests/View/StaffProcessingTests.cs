@@ -34,7 +34,7 @@ public class StaffProcessingTests
         fx.ShowState();
         City city = fx.Them.Cities[0];
         fx.Them.OwnedTerritory.Add(city.Territory);
-        var view = city.Controller!;
+        var view = city.CityView!;
         City taken = StaffProcessing.ChangeCityPlayer(fx.Them, city.Tile);
         Assert.Same(city, taken);
         Assert.Empty(fx.Them.Cities);

@@ -29,7 +29,7 @@ public class UnitPrefabTests
         using var fx = new ViewFixture();
         Unit unit = fx.AddUnit(TypeUnitEnum.Thug, 1, 5);
         bool done = false;
-        Sequence walk = unit.Controller!.AnimationMoveOnPath(Line(1, 5, steps), charge, () => done = true, false, turn);
+        Sequence walk = unit.Prefab!.AnimationMoveOnPath(Line(1, 5, steps), charge, () => done = true, false, turn);
         Assert.Equal(seconds, walk.duration, 3);
         Assert.Equal(new TilePosition(1, 5), unit.PreviousTilePosition);
         Assert.Equal(new TilePosition(1, 5), unit.Tile);
@@ -38,7 +38,7 @@ public class UnitPrefabTests
         Assert.True(done);
         Assert.Equal(new TilePosition(1 + steps, 5), unit.Tile);
         Assert.Equal(unit.Tile, unit.PositionAfterAction);
-        Assert.Equal(ArrangeManager.GroundPoint(unit.Tile), unit.Controller.transform.position);
+        Assert.Equal(ArrangeManager.GroundPoint(unit.Tile), unit.Prefab!.transform.position);
     }
 
     [Theory]
@@ -49,8 +49,8 @@ public class UnitPrefabTests
     {
         using var fx = new ViewFixture(row, ".....");
         Unit unit = fx.AddUnit(TypeUnitEnum.Guard, 0, 0);
-        var animator = (Animator)unit.Controller!.animator!;
-        unit.Controller.AnimationMoveOnPath(Line(0, 0, 1), false, null, true, false);
+        var animator = (Animator)unit.Prefab!.animator!;
+        unit.Prefab!.AnimationMoveOnPath(Line(0, 0, 1), false, null, true, false);
         fx.Host.Step();
         Assert.Equal(jumps, animator.Calls.Contains("SetInteger Jumping 2"));
         Assert.Equal(!jumps, animator.GetBool("Moving"));
@@ -63,8 +63,8 @@ public class UnitPrefabTests
     {
         using var fx = new ViewFixture();
         Unit unit = fx.AddUnit(TypeUnitEnum.Thug, 0, 2);
-        var animator = (Animator)unit.Controller!.animator!;
-        unit.Controller.AnimationMoveOnPath(Line(0, 2, 3), false, null, true, false);
+        var animator = (Animator)unit.Prefab!.animator!;
+        unit.Prefab!.AnimationMoveOnPath(Line(0, 2, 3), false, null, true, false);
         fx.Run(0.3);
         float early = animator.GetFloat("Input Z");
         Assert.InRange(early, 0.3f, 0.6f);
@@ -90,7 +90,7 @@ public class UnitPrefabTests
         using var fx = new ViewFixture();
         fx.MapView.roundPhase = RoundPhase.Action;
         Unit unit = fx.AddUnit(TypeUnitEnum.Thug, 3, 2);
-        UnitPrefab view = unit.Controller!;
+        UnitPrefab view = unit.Prefab!;
         switch (operation)
         {
             case "walk":
@@ -126,12 +126,12 @@ public class UnitPrefabTests
         fx.Animations.teleportPFX = new Quorvel.Engine.GameObject("Teleport Effect");
         fx.Animations.teleportPFX.transform.SetParent(fx.Templates.transform, false);
         Unit unit = fx.AddUnit(TypeUnitEnum.Shaman, 1, 1);
-        unit.Controller!.Teleport(new TilePosition(2, 2), TypeTeleport.Unit);
+        unit.Prefab!.Teleport(new TilePosition(2, 2), TypeTeleport.Unit);
         Assert.Equal(2, fx.Animations.effectsParent!.childCount);
         fx.Fog.isFogOn = true;
-        unit.Controller.Teleport(new TilePosition(6, 6), TypeTeleport.Unit);
+        unit.Prefab!.Teleport(new TilePosition(6, 6), TypeTeleport.Unit);
         Assert.Equal(2, fx.Animations.effectsParent.childCount);
-        Assert.Equal(ArrangeManager.GroundPoint(new TilePosition(6, 6)), unit.Controller.transform.position);
+        Assert.Equal(ArrangeManager.GroundPoint(new TilePosition(6, 6)), unit.Prefab!.transform.position);
         fx.Run(2.1);
         Assert.Equal(0, fx.Animations.effectsParent.childCount);
     }
@@ -150,7 +150,7 @@ public class UnitPrefabTests
         Unit walker = fx.AddUnit(TypeUnitEnum.Thug, fromX, fromY);
         walker.CornerInTile = own;
         var target = new TilePosition(5, 5);
-        Vector3 end = walker.Controller!.GetNextPosition(0, new List<TilePosition> { target }, new TilePosition(fromX, fromY));
+        Vector3 end = walker.Prefab!.GetNextPosition(0, new List<TilePosition> { target }, new TilePosition(fromX, fromY));
         Vector3 corner = fx.Arrange.GetCornerWorldPosition(target, (int)expected) + Vector3.UnitY * ArrangeManager.Height(target);
         Assert.Equal(corner, end);
     }
@@ -161,11 +161,11 @@ public class UnitPrefabTests
         using var fx = new ViewFixture();
         Unit unit = fx.AddUnit(TypeUnitEnum.Thug, 2, 6);
         bool done = false;
-        Sequence move = unit.Controller!.AnimationMoveTo(unit.Controller.transform.position, 0.5f, () => done = true);
+        Sequence move = unit.Prefab!.AnimationMoveTo(unit.Prefab!.transform.position, 0.5f, () => done = true);
         fx.Run(1.0);
         Assert.False(done);
         Assert.False(move.isPlaying);
-        unit.Controller.AnimationMoveTo(unit.Controller.transform.position + Vector3.UnitX, 0.5f, () => done = true);
+        unit.Prefab!.AnimationMoveTo(unit.Prefab!.transform.position + Vector3.UnitX, 0.5f, () => done = true);
         fx.Run(0.6);
         Assert.True(done);
     }
@@ -175,17 +175,17 @@ public class UnitPrefabTests
     {
         using var fx = new ViewFixture();
         Unit unit = fx.AddUnit(TypeUnitEnum.Berserker, 2, 6);
-        var animator = (Animator)unit.Controller!.animator!;
+        var animator = (Animator)unit.Prefab!.animator!;
         for (int i = 0; i < 20; i++)
         {
-            unit.Controller.MeleeAttack();
+            unit.Prefab!.MeleeAttack();
         }
         Assert.All(animator.Calls.Where(c => c.StartsWith("Play ", StringComparison.Ordinal)), c => Assert.Contains(c, new[] { "Play Attack1", "Play Attack2" }));
-        unit.Controller.PlayAutoAttack();
+        unit.Prefab!.PlayAutoAttack();
         Assert.Contains("SetTrigger SpecialAttack1Trigger", animator.Calls);
-        unit.Controller.animator = null;
-        unit.Controller.PlayJump();
-        unit.Controller.StartMoving(true);
-        unit.Controller.PlayMaskOpen();
+        unit.Prefab!.animator = null;
+        unit.Prefab!.PlayJump();
+        unit.Prefab!.StartMoving(true);
+        unit.Prefab!.PlayMaskOpen();
     }
 }

@@ -37,7 +37,7 @@ public partial class CraftManager
         unit.player = player;
         unit.IsBlocked = false;
         MatchView?.CreateStaffGameObject(unit, player, false);
-        city.Controller?.UpdateCiteTitle();
+        city.CityView?.UpdateCiteTitle();
         if (typeUnit == TypeUnitEnum.Champion)
         {
             player.CountBuildChampion++;
@@ -55,7 +55,7 @@ public partial class CraftManager
         building.player = player;
         city.AddBuilding(building);
         MatchView?.CreateStaffGameObject(building, player, false);
-        if (building.Controller is not { } view)
+        if (building.BuildingView is not { } view)
         {
             return;
         }
@@ -74,7 +74,7 @@ public partial class CraftManager
     {
         ArgumentNullException.ThrowIfNull(building);
         ArgumentNullException.ThrowIfNull(player);
-        if (building.Controller is { isDestroyed: false } view)
+        if (building.BuildingView is { isDestroyed: false } view)
         {
             AnimationManager? animations = Managers.Inst?.animationManager;
             if (IsVisible(building.Tile) && Managers.Inst?.renderManager?.tileChangePFX is { } smoke && animations is not null)
@@ -91,11 +91,11 @@ public partial class CraftManager
             return;
         }
         city.Buildings.RemoveAll(b => b.Id == building.Id);
-        if (MakesFood(building.TypeBuildingEnum) && city.Controller?.CityIndicator is { } panel)
+        if (MakesFood(building.TypeBuildingEnum) && city.CityView?.CityIndicator is { } panel)
         {
             Managers.Inst?.animationManager?.AnimationPumpUp(panel.gameObject, 1.2f, 0.2f);
         }
-        city.Controller?.UpdateCiteTitle();
+        city.CityView?.UpdateCiteTitle();
     }
 
     private static bool MakesFood(TypeBuildingEnum kind) =>
@@ -154,7 +154,7 @@ public partial class CraftManager
 
     private static void AddFood(City city, int amount, bool animated)
     {
-        if (city.Controller is { isDestroyed: false } view)
+        if (city.CityView is { isDestroyed: false } view)
         {
             view.AddFood(amount, animated);
         }
@@ -166,7 +166,7 @@ public partial class CraftManager
 
     private static void RemoveFood(City city, int amount)
     {
-        if (city.Controller is { isDestroyed: false } view)
+        if (city.CityView is { isDestroyed: false } view)
         {
             view.RemoveFood(amount);
         }

@@ -152,7 +152,7 @@ public partial class CraftManager : Component
         ChangeFoodToCity(city, food, true, tile);
         MapViewController? view = M?.mapViewController;
         view?.CreateStaffGameObject(building, me, false);
-        if (building.Controller is { } buildingView)
+        if (building.BuildingView is { } buildingView)
         {
             buildingView.MoveDown();
             buildingView.MoveUp();
@@ -220,7 +220,7 @@ public partial class CraftManager : Component
             Player me = gs.MePlayer;
             city.Intents.Add(new DestroyBuildingIntent(buildingId));
             int food = CreationYield(building, me, gs, reader.MD).Food;
-            if (city.Controller is { } cityView)
+            if (city.CityView is { } cityView)
             {
                 cityView.RemoveFood(food);
             }
@@ -242,7 +242,7 @@ public partial class CraftManager : Component
     public void UpdateCiteTitle(City city)
     {
         ArgumentNullException.ThrowIfNull(city);
-        city.Controller?.UpdateCiteTitle();
+        city.CityView?.UpdateCiteTitle();
     }
 
     /// <summary>After playback every other player's city panel is redrawn.</summary>

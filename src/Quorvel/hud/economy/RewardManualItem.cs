@@ -2,6 +2,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Windows;
 using Quorvel.Model;
+using Quorvel.View;
 
 namespace Quorvel.Hud.Economy;
 
@@ -42,7 +43,7 @@ public class RewardManualItem : Component
         {
             selection.fIsOverUI = true;
         }
-        if (collected && city?.Controller is { isDestroyed: false } view)
+        if (collected && city?.CityView is { isDestroyed: false } view)
         {
             view.AddFoodFromStack(true);
         }

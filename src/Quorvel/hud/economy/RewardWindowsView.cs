@@ -5,6 +5,7 @@ using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
+using Quorvel.View;
 
 namespace Quorvel.Hud.Economy;
 
@@ -37,7 +38,7 @@ public sealed class RewardWindowsView
         windows.rewardsCityWindow = view.Rewards.gameObject;
         windows.windowAddMaskByLevel = view.MaskByLevel.gameObject;
         windows.CollectReward = (reward, city, level) => RewardsHelper.CollectReward(reward, city, level);
-        windows.AddFoodFromStack = city => city.Controller?.AddFoodFromStack(true);
+        windows.AddFoodFromStack = city => city.CityView?.AddFoodFromStack(true);
         if (managers.animationManager is { } animations)
         {
             animations.UIParent ??= flights.transform;

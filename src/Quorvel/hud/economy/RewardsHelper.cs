@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
+using Quorvel.View;
 
 namespace Quorvel.Hud.Economy;
 
@@ -67,17 +68,17 @@ public static class RewardsHelper
             case RewardsCityTypeEnum.BonusGoldPerUp:
                 city.BonusGold += n;
                 match?.UpdateTextGoldByRound();
-                city.Controller?.UpdateCiteTitle();
+                city.CityView?.UpdateCiteTitle();
                 break;
             case RewardsCityTypeEnum.WallsPerUp:
                 city.Defence += n;
-                city.Controller?.CreateWall();
+                city.CityView?.CreateWall();
                 break;
             case RewardsCityTypeEnum.BonusPopulationPerUp:
                 city.BonusPopulation += n;
                 PlaceMask(city, () =>
                 {
-                    city.Controller?.UpdateCiteTitle();
+                    city.CityView?.UpdateCiteTitle();
                     Managers.Inst?.mapViewController?.UpdatePopulationText(true);
                 });
                 break;
@@ -102,7 +103,7 @@ public static class RewardsHelper
     // levelling up at its threshold.
     private static void ChangeFoodToCity(City city, int amount)
     {
-        if (city.Controller is { isDestroyed: false } view)
+        if (city.CityView is { isDestroyed: false } view)
         {
             view.AddFood(amount, true);
         }

@@ -131,7 +131,7 @@ public class UIHealsPanel : Component, IStaffPanel
     /// <summary>Stands the panel on the camera's projection of its anchor, sized by the zoom; the frame calls it after the updates.</summary>
     public void Place()
     {
-        if (TargetUnit?.Controller is { isDestroyed: false } view)
+        if (TargetUnit?.Prefab is { isDestroyed: false } view)
         {
             StaffPanelPlacement.Place(transform, view.transform.position + Vector3.UnitY * AnchorHeight,
                 StaffPanelPlacement.ZoomShare(SizeNow, MinCamera, MaxCamera), CurvePosition, CurveSize, scale);

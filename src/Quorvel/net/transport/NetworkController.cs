@@ -1,7 +1,5 @@
 using Quorvel.Engine;
-using Quorvel.Hud;
 using Quorvel.Master;
-using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
 using Quorvel.Net.Logs;
@@ -66,19 +64,19 @@ public class NetworkController : Component, INetworkController, INetworkHub
     internal Func<IRoomClient?> ConnectionClient { get; set; } = () => PhotonConnectController.Inst?.Client;
 
     /// <summary>The client's local copy of the match.</summary>
-    internal Func<GameState?> LocalGameState { get; set; } = () => GameController.shared?.localGameState;
+    internal Func<GameState?> LocalGameState { get; set; } = () => MatchClient.Current.LocalState;
 
     /// <summary>The master side on this device; none before it exists.</summary>
     internal Func<IMasterReceivers?> Master { get; set; } = ApplicationMaster;
 
     /// <summary>The client's match driver; none while there is no match context.</summary>
-    internal Func<IGameController?> MatchContext { get; set; } = () => GameController.shared;
+    internal Func<IGameController?> MatchContext { get; set; } = () => MatchClient.Current.Context;
 
     /// <summary>The match scene is up: its registry holds the map view (the main menu's registry has none).</summary>
-    internal Func<bool> MatchScene { get; set; } = () => Managers.Inst?.mapViewController is not null;
+    internal Func<bool> MatchScene { get; set; } = () => MatchClient.Current.HasMatchScene;
 
     /// <summary>The match scene's players list.</summary>
-    internal Func<IPlayersListView?> PlayersList { get; set; } = () => Managers.Inst?.mapViewController;
+    internal Func<IPlayersListView?> PlayersList { get; set; } = () => MatchClient.Current.PlayersList;
 
     private static MasterGameControllerReceivers? applicationMaster
     {

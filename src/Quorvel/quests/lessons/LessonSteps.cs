@@ -5,6 +5,7 @@ using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Quests.Engine;
+using Quorvel.View;
 
 namespace Quorvel.Quests.Lessons;
 
@@ -216,8 +217,8 @@ internal static class LessonSteps
     {
         Component? view = staff switch
         {
-            Unit unit => unit.Controller,
-            City city => city.Controller,
+            Unit unit => unit.Prefab,
+            City city => city.CityView,
             _ => null,
         };
         if (EngineObject.IsAlive(view) && !view!.gameObject.isDestroyed)

@@ -51,7 +51,7 @@ public sealed class CraftManagerPlaybackTests : IDisposable
         master.PositionAfterAction = made.PositionAfterAction;
         Assert.Equal(JsonSerialization.Serialization(master, true), JsonSerialization.Serialization(made, true));
         Assert.Equal((false, Them), (made.IsBlocked, made.player));
-        Assert.Same(made, made.Controller!.unit);
+        Assert.Same(made, made.Prefab!.unit);
         Assert.Contains(made, City.Units);
         Assert.Equal(before + champions, Them.CountBuildChampion);
     }
@@ -69,7 +69,7 @@ public sealed class CraftManagerPlaybackTests : IDisposable
 
         Building made = Them.GetBuilding(id)!;
         Assert.Equal((TypeBuildingEnum.Farm, tile, Them), (made.TypeBuildingEnum, made.Tile, made.player));
-        GameObject view = made.Controller!.gameObject;
+        GameObject view = made.BuildingView!.gameObject;
         Assert.Equal(visible, view.activeSelf);
         if (visible)
         {
@@ -86,7 +86,7 @@ public sealed class CraftManagerPlaybackTests : IDisposable
         Guid id = Guid.NewGuid();
         Craft.CraftEnemyBuild(TypeBuildingEnum.Farm, tile, id, Them);
         Building building = Them.GetBuilding(id)!;
-        GameObject view = building.Controller!.gameObject;
+        GameObject view = building.BuildingView!.gameObject;
 
         Craft.DestroyBuilding(building, Them);
 

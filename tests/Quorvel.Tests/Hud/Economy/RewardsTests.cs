@@ -115,10 +115,10 @@ public sealed class RewardsTests : IDisposable
         Assert.Equal(Me.Gold.Value.ToString(CultureInfo.InvariantCulture), view.textGold!.text);
         Assert.Equal("+" + CalculateGold.CalculateGoldByRound(Me, device.Local, GameController.shared!.reader!.MD), view.textIncome!.text);
         Assert.Equal(Me.FreePopulation.ToString(CultureInfo.InvariantCulture), view.textFreeMask!.text);
-        Assert.Equal(type == RewardsCityTypeEnum.WallsPerUp, City.Controller!.goWall is { isDestroyed: false });
+        Assert.Equal(type == RewardsCityTypeEnum.WallsPerUp, City.CityView!.goWall is { isDestroyed: false });
         Assert.Equal(type == RewardsCityTypeEnum.MaskPerUp,
             IngameEvents.shared!.buttons.Exists(b => b is MaskEventButton && b.tile == City.Tile));
-        Assert.Equal(City.FreePopulation.ToString(CultureInfo.InvariantCulture), City.Controller.CityIndicator!.LabelPopulation!.text.TrimStart('+'));
+        Assert.Equal(City.FreePopulation.ToString(CultureInfo.InvariantCulture), City.CityView!.CityIndicator!.LabelPopulation!.text.TrimStart('+'));
     }
 
     public static TheoryData<string> Refusals() => new(["second touch", "stale window", "after end turn", "level not pending"]);
@@ -189,7 +189,7 @@ public sealed class RewardsTests : IDisposable
         RewardManualItem row = Assert.Single(OpenWith((RewardsCityTypeEnum.GrowthPerUp, Count)));
         int level = City.Level;
         City.Food = City.FoodForLevelUp() - 1;
-        CityController old = City.Controller!;
+        CityController old = City.CityView!;
 
         device.Tap(row);
 

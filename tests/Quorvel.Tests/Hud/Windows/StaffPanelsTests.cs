@@ -8,6 +8,7 @@ using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Tests.Match;
 using Quorvel.Tests.Support;
+using Quorvel.View;
 
 namespace Quorvel.Tests.Hud.Windows;
 
@@ -55,7 +56,7 @@ public sealed class StaffPanelsTests : IDisposable
     {
         City city = Me.Cities[0];
         SettingsController.gameSettings.Cities.Levels[city.Level].FoodForUp = 5;
-        UICityPanel panel = city.Controller!.CityIndicator!;
+        UICityPanel panel = city.CityView!.CityIndicator!;
         Panels.DestroyCityPanel(panel);
         panel = Panels.AddCity(city, Me.StartPlayerIndex)!;
         city.Food = -2;
@@ -87,7 +88,7 @@ public sealed class StaffPanelsTests : IDisposable
     public void A_unit_panel_shows_its_health_and_fills_its_bar_by_the_base_health(int health, int full, string label, float fill)
     {
         Unit unit = Me.Units[0];
-        UIHealsPanel panel = unit.Controller!.uiTextHealth!;
+        UIHealsPanel panel = unit.Prefab!.uiTextHealth!;
         unit.RealAttribute.Health = health;
         unit.Attribute = new UnitAttribute { Health = full };
 
@@ -101,7 +102,7 @@ public sealed class StaffPanelsTests : IDisposable
     public void Two_hits_give_two_numbers_that_rise_and_fade_each_on_its_own_and_a_cleared_panel_shows_nought()
     {
         Unit unit = Me.Units[0];
-        UIHealsPanel panel = unit.Controller!.uiTextHealth!;
+        UIHealsPanel panel = unit.Prefab!.uiTextHealth!;
         panel.Damage(3);
         Run(0.5);
         panel.Heal(2);
@@ -125,7 +126,7 @@ public sealed class StaffPanelsTests : IDisposable
     public void A_panel_showing_a_number_is_drawn_over_the_other_units_panels()
     {
         Unit unit = Me.Units[0];
-        UIHealsPanel hit = unit.Controller!.uiTextHealth!;
+        UIHealsPanel hit = unit.Prefab!.uiTextHealth!;
         UIHealsPanel other = Panels.AddUnit(Me.Units[0], Me.StartPlayerIndex)!;
         Transform parent = hit.transform.parent!;
         Assert.Same(parent, other.transform.parent);
@@ -144,8 +145,8 @@ public sealed class StaffPanelsTests : IDisposable
         MapNavigation camera = Managers.Inst!.mapNavigation!;
         City city = Me.Cities[0];
         Unit unit = Me.Units[0];
-        UICityPanel cityPanel = city.Controller!.CityIndicator!;
-        UIHealsPanel unitPanel = unit.Controller!.uiTextHealth!;
+        UICityPanel cityPanel = city.CityView!.CityIndicator!;
+        UIHealsPanel unitPanel = unit.Prefab!.uiTextHealth!;
         Assert.Equal(camera.GetViewSize(), cityPanel.SizeNow);
         foreach ((float zoom, TilePosition at) in new[] { (1.2f, city.Tile), (0.6f, new TilePosition(city.Tile.x + 2, city.Tile.y + 1)) })
         {
@@ -156,7 +157,7 @@ public sealed class StaffPanelsTests : IDisposable
             Assert.Equal((size, size), (cityPanel.SizeNow, unitPanel.SizeNow));
             float t = (size - cityPanel.MinCamera) / (cityPanel.MaxCamera - cityPanel.MinCamera);
             Check(cityPanel.transform, city.Tile.WorldPosition + Vector3.UnitY * cityPanel.CurvePosition!.Evaluate(t), cityPanel.CurveSize!.Evaluate(t));
-            Check(unitPanel.transform, unit.Controller.transform.position + Vector3.UnitY * (UIHealsPanel.AnchorHeight + unitPanel.CurvePosition!.Evaluate(t)),
+            Check(unitPanel.transform, unit.Prefab!.transform.position + Vector3.UnitY * (UIHealsPanel.AnchorHeight + unitPanel.CurvePosition!.Evaluate(t)),
                 unitPanel.scale * unitPanel.CurveSize!.Evaluate(t));
         }
     }

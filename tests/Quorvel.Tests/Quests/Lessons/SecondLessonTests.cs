@@ -9,6 +9,7 @@ using Quorvel.Net.Services;
 using Quorvel.Quests.Engine;
 using Quorvel.Tests.Support;
 using static Quorvel.Menu.MainMenuStaticParamsStart;
+using Quorvel.View;
 
 namespace Quorvel.Tests.Quests.Lessons;
 
@@ -227,7 +228,7 @@ public sealed class SecondLessonTests : IDisposable
             {
                 return "nothing";
             }
-            Unit? unit = match.Local.MePlayer.Units.Find(u => u.Controller is { } view && ReferenceEquals(view.transform, marker.targetTransform));
+            Unit? unit = match.Local.MePlayer.Units.Find(u => u.Prefab is { } view && ReferenceEquals(view.transform, marker.targetTransform));
             return unit?.UnitType.ToString() ?? "elsewhere";
         }
 

@@ -1,0 +1,32 @@
+using Quorvel.Hud;
+using Quorvel.Model;
+using Quorvel.Net.Transport;
+
+namespace Quorvel.Match;
+
+/// <summary>The rules' view of the match this device shows: the current world's match context and scene registry.</summary>
+public sealed class MatchClientOfScene : IMatchClient
+{
+    public static readonly MatchClientOfScene Instance = new();
+
+    private MatchClientOfScene()
+    {
+    }
+
+    public GameState? LocalState => GameController.shared?.localGameState;
+
+    public MapTextDataReader? Reader => GameController.shared?.reader;
+
+    public IResourceMap? Resources => Managers.Inst?.resourceManager;
+
+    public RoundPhase? RoundPhase => Managers.Inst?.mapViewController?.roundPhase;
+
+    public IGameController? Context => GameController.shared;
+
+    public bool HasMatchScene => Managers.Inst?.mapViewController is not null;
+
+    public IPlayersListView? PlayersList => Managers.Inst?.mapViewController;
+
+    /// <summary>Hands this over to the rules of the current world; the match context and the scene registry call it as they come.</summary>
+    public static void HandOver() => MatchClient.Current = Instance;
+}
