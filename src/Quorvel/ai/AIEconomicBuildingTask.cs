@@ -18,5 +18,5 @@ public class AIEconomicBuildingTask : AIEconomicTask
     public override PlayerIntent CreateIntent() =>
         new BuildIntent(typeBuildingEnum, tile, RoundEnvironment.Current.NewId());
 
-    public override int GetGoldCost() => SettingsController.gameSettings.BuildingAttributes[typeBuildingEnum].Cost;
+    public override int GetGoldCost() => OrderRules.BuildingCost(typeBuildingEnum);
 }

@@ -16,5 +16,5 @@ public class AIEconomicHarvestTask : AIEconomicTask
 
     public override PlayerIntent CreateIntent() => new HarvestIntent(typeHarvestEnum, tile);
 
-    public override int GetGoldCost() => SettingsController.gameSettings.HarvestAttributes[typeHarvestEnum].Cost;
+    public override int GetGoldCost() => OrderRules.HarvestCost(typeHarvestEnum);
 }

@@ -34,11 +34,8 @@ public static class AIGenerateUnitUtils
     {
         ArgumentNullException.ThrowIfNull(gs);
         ArgumentNullException.ThrowIfNull(player);
-        if (player.Gold < SettingsController.GetUnitAttribute(type, 0).Cost)
-        {
-            return false;
-        }
-        return player.AvailableUnitsStore != null && player.AvailableUnitsStore.Contains(type);
+        OrderOffer offer = OrderRules.Unit(player, null, type);
+        return offer.Paid && offer.Researched;
     }
 
     /// <summary>
@@ -55,7 +52,7 @@ public static class AIGenerateUnitUtils
         Unit unit = CalculateCraftUnit.GenerateUnit(type, city.Tile, RoundEnvironment.Current.NewId(), (MetaUnit?)null);
         player.AddUnit(unit);
         unit.InitAiComponent();
-        player.Gold = Math.Max(0, player.Gold - SettingsController.GetUnitAttribute(type, 0).Cost);
+        player.Gold = Math.Max(0, player.Gold - OrderRules.UnitCost(type));
         intents.Add(new CreateUnitIntent(city.Id, unit.Id, unit.UnitType));
         return unit;
     }

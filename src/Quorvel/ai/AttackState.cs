@@ -104,7 +104,7 @@ public class AttackState : StateAction
 
     /// <summary>Cheaper unit types first.</summary>
     public static int UnitsTypeByCostComparer(TypeUnitEnum a, TypeUnitEnum b) =>
-        SettingsController.GetUnitAttribute(a, 0).Cost.CompareTo(SettingsController.GetUnitAttribute(b, 0).Cost);
+        OrderRules.UnitCost(a).CompareTo(OrderRules.UnitCost(b));
 
     private Player? EnemyPlayer => enemyPlayerId == null ? null : gs!.GetPlayer(enemyPlayerId);
 

@@ -329,7 +329,7 @@ public class ExploreState : StateAction
     {
         ArgumentNullException.ThrowIfNull(unit);
         port = default;
-        int price = SettingsController.gameSettings.BuildingAttributes[TypeBuildingEnum.Port].Cost;
+        int price = OrderRules.BuildingCost(TypeBuildingEnum.Port);
         if (player!.Gold < price)
         {
             EconomicState = STATE_ENUM.GOLD_ACCUMELATION;
@@ -424,7 +424,7 @@ public class ExploreState : StateAction
         int bestCost = int.MaxValue;
         foreach (TypeUnitEnum type in player!.AvailableUnitsStore ?? new List<TypeUnitEnum>())
         {
-            int cost = SettingsController.GetUnitAttribute(type, 0).Cost;
+            int cost = OrderRules.UnitCost(type);
             if (cost <= player.Gold && cost < bestCost)
             {
                 best = type;

@@ -57,7 +57,7 @@ public static class CalculateCraftBuilding
             log.AddEvent("Not built {0} for {1}: tile {2} is in none of its cities", kind, p.PhotonId, t);
             return;
         }
-        if (!SettingsController.gameSettings.BuildingAttributes.TryGetValue(kind, out var rules)
+        if (!SettingsController.gameSettings.BuildingAttributes.ContainsKey(kind)
             || kind == TypeBuildingEnum.Default)
         {
             log.AddEvent("Not built {0} for {1}: no such building", kind, p.PhotonId);
@@ -68,7 +68,8 @@ public static class CalculateCraftBuilding
         city.AddBuilding(b);
         buildsActions.Add(new BuildAction(p.PhotonId, kind, t, city.Id, b.Id));
 
-        int cost = rules.Cost;
+        // The master charges what the shop asks and checks nothing more: the gold may go below zero.
+        int cost = OrderRules.Building(p, city, kind).Cost;
         if (cost > 0)
         {
             p.Gold -= cost;

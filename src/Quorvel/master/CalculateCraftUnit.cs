@@ -91,22 +91,21 @@ public static class CalculateCraftUnit
     /// </summary>
     public static bool CheckCreateUnit(Player player, City? city, TypeUnitEnum unitType, Log log)
     {
-        _ = city;
         if (player.PlayerType == TypePlayerEnum.AI || IsChecksLifted())
         {
             return true;
         }
-        if (player.Gold < SettingsController.GetUnitAttribute(unitType, 0).Cost)
+        switch (OrderRules.Unit(player, city, unitType).PeerRefusal)
         {
-            log.AddEvent("Not created {0}; for {1}; not money", unitType, player.PhotonId);
-            return false;
+            case OrderRefusal.None:
+                return true;
+            case OrderRefusal.Gold:
+                log.AddEvent("Not created {0}; for {1}; not money", unitType, player.PhotonId);
+                return false;
+            default:
+                log.AddEvent("Not created {0}; for {1}; not technology", unitType, player.PhotonId);
+                return false;
         }
-        if (player.AvailableUnitsStore != null && player.AvailableUnitsStore.Contains(unitType))
-        {
-            return true;
-        }
-        log.AddEvent("Not created {0}; for {1}; not technology", unitType, player.PhotonId);
-        return false;
     }
 
     /// <summary>Makes every ordered unit that passes its check, on its city's tile, with the id the client chose.</summary>

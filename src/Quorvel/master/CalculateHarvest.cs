@@ -32,7 +32,7 @@ public static class CalculateHarvest
             harvestActions.Add(new HarvestAction(pl.PhotonId, kind, tile));
             if (IsYieldingKind(kind) && rules.TryGetValue(kind, out var rule))
             {
-                HarvestItem(rule.FoodForTurn, rule.GoldForTurn, rule.Cost, tile, pl, city, harvestActions, gs, log);
+                HarvestItem(rule.FoodForTurn, rule.GoldForTurn, OrderRules.Harvest(pl, city, kind).Cost, tile, pl, city, harvestActions, gs, log);
             }
             log.AddEvent("--");
         }

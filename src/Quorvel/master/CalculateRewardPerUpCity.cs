@@ -36,7 +36,8 @@ public static class CalculateRewardPerUpCity
                     log.AddEvent("--");
                     continue;
                 }
-                ApplyManual(intent, pl, city, rewardActions, actions);
+                // Growth shows after the group, in the main sequence itself.
+                CityRewards.Grant(new RewardCity(intent.RewardTypeEnum, intent.CountReward, false), city, pl, rewardActions, actions);
             }
             if (city.IsLevelUp())
             {
@@ -70,44 +71,5 @@ public static class CalculateRewardPerUpCity
         }
         open.Remove(intent.Level);
         return true;
-    }
-
-    private static void ApplyManual(MasterRewardPerUpCityIntent intent, Player pl, City city,
-        SameTimeActions rewardActions, SequenceActions actions)
-    {
-        int n = intent.CountReward;
-        switch (intent.RewardTypeEnum)
-        {
-            case RewardsCityTypeEnum.GoldPerUp:
-                pl.Gold += n;
-                rewardActions.Add(new GoldAction(pl.PhotonId, intent.CityId, n,
-                    GoldAction.TypeGoldActionEnum.RewardPerUpCityManual, new TilePosition(0, 0)));
-                break;
-            case RewardsCityTypeEnum.BonusGoldPerUp:
-                city.BonusGold += n;
-                break;
-            case RewardsCityTypeEnum.WallsPerUp:
-                city.Defence += n;
-                rewardActions.Add(new DefenceCityAction(pl.PhotonId, intent.CityId, n, RewardAction.TypeRewardEnum.Manual));
-                break;
-            case RewardsCityTypeEnum.BonusPopulationPerUp:
-                city.BonusPopulation += n;
-                rewardActions.Add(new BonusPopulationCityAction(pl.PhotonId, intent.CityId, n,
-                    RewardAction.TypeRewardEnum.Manual));
-                break;
-            case RewardsCityTypeEnum.GrowthPerUp:
-                city.Food += n;
-                // Growth shows after the group, in the main sequence itself.
-                actions.Add(new FoodAction(pl.PhotonId, city.Id, n, city.Tile,
-                    FoodAction.TypeFoodActionEnum.RewardPerUpCityManual));
-                break;
-            case RewardsCityTypeEnum.MaskPerUp:
-                pl.FreeMask += n;
-                rewardActions.Add(new MaskAction(pl.PhotonId, MaskAction.TypeMaskEnum.Free, n, MaskAction.TypeMaskActionEnum.LevelUpCity));
-                break;
-            default:
-                // Reinforcements and influence give nothing when chosen.
-                break;
-        }
     }
 }

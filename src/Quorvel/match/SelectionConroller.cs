@@ -1128,11 +1128,11 @@ public class SelectionConroller : Component
             return;
         }
         fIsOverUI = true;
-        if (selection?.staff is not Unit unit || Me.AvailableUnitsStore?.Contains(typeUnit) != true)
+        if (selection?.staff is not Unit unit || OrderRules.Unit(Me, null, typeUnit) is not { Researched: true } offer)
         {
             return;
         }
-        int cost = SettingsController.GetUnitAttribute(typeUnit, 0).Cost;
+        int cost = offer.Cost;
         M?.mapViewController?.AddGoldMePlayer(-cost, false);
         Player owner = OwnerOf(unit);
         Unit made = Rebuild(unit, owner, typeUnit);

@@ -25,7 +25,7 @@ public static partial class CalculateUtils
             }
             foreach (var reward in city.GetAutoReward())
             {
-                GrantAutoReward(reward, city, pl, actions);
+                CityRewards.Grant(new RewardCity(reward.Type, reward.Count, true), city, pl, actions, actions);
             }
         }
         while (city.IsLevelUp());
@@ -138,39 +138,6 @@ public static partial class CalculateUtils
             }
         }
         return all;
-    }
-
-    private static void GrantAutoReward(RewardCity reward, City city, Player pl, CollectionAction actions)
-    {
-        switch (reward.Type)
-        {
-            case RewardsCityTypeEnum.GoldPerUp:
-                pl.Gold += reward.Count;
-                actions.Add(new GoldAction(pl.PhotonId, city.Id, reward.Count, GoldAction.TypeGoldActionEnum.RewardPerUpCityAuto, new TilePosition(0, 0)));
-                break;
-            case RewardsCityTypeEnum.BonusGoldPerUp:
-                city.BonusGold += reward.Count;
-                break;
-            case RewardsCityTypeEnum.WallsPerUp:
-                city.Defence += reward.Count;
-                actions.Add(new DefenceCityAction(pl.PhotonId, city.Id, reward.Count, RewardAction.TypeRewardEnum.Auto));
-                break;
-            case RewardsCityTypeEnum.BonusPopulationPerUp:
-                city.BonusPopulation += reward.Count;
-                actions.Add(new BonusPopulationCityAction(pl.PhotonId, city.Id, reward.Count, RewardAction.TypeRewardEnum.Auto));
-                break;
-            case RewardsCityTypeEnum.GrowthPerUp:
-                city.Food += reward.Count;
-                actions.Add(new FoodAction(pl.PhotonId, city.Id, reward.Count, city.Tile, FoodAction.TypeFoodActionEnum.RewardPerUpCityAuto));
-                break;
-            case RewardsCityTypeEnum.MaskPerUp:
-                // One mask per level, whatever the configured count.
-                pl.FreeMask += 1;
-                actions.Add(new MaskAction(pl.PhotonId, MaskAction.TypeMaskEnum.Free, 1, MaskAction.TypeMaskActionEnum.LevelUpCity));
-                break;
-            default:
-                break;
-        }
     }
 
     // The tiles at distance exactly 1 that lie on the map, x ascending, then y ascending.

@@ -132,9 +132,8 @@ public class City : Staff
     {
         var me = MatchClient.Current.LocalState?.MePlayer
             ?? throw new InvalidOperationException("No local game state is loaded.");
-        return me.AvailableBuilding != null && me.AvailableBuilding.Contains(kind)
-            && SettingsController.Inst!.BuildingAttributes.TryGetValue(kind, out var rules)
-            && me.Gold >= rules.Cost;
+        var offer = OrderRules.Building(me, this, kind);
+        return offer.Researched && offer.Paid;
     }
 
     /// <summary>
@@ -151,9 +150,8 @@ public class City : Staff
         if (resource != null)
         {
             var me = MatchContext.LocalState.MePlayer;
-            if (me.AvailableHarvest != null && me.AvailableHarvest.Contains(resource.TypeHarvest)
-                && SettingsController.Inst!.HarvestAttributes.TryGetValue(resource.TypeHarvest, out var harvest)
-                && me.Gold >= harvest.Cost)
+            var harvest = OrderRules.Harvest(me, this, resource.TypeHarvest);
+            if (harvest.Researched && harvest.Paid)
             {
                 return true;
             }

@@ -213,7 +213,8 @@ public class ResourceManager : Component, IResourceMap
             return;
         }
         Player me = Local.MePlayer;
-        if (me.AvailableHarvest?.Contains(resource.TypeHarvest) != true)
+        OrderOffer offer = OrderRules.Harvest(me, city, resource.TypeHarvest);
+        if (!offer.Researched)
         {
             return;
         }
@@ -225,12 +226,12 @@ public class ResourceManager : Component, IResourceMap
             TerrainResourceType.Fish => TypeHarvestEnum.Fishing,
             _ => TypeHarvestEnum.Default,
         };
-        if (!SettingsController.gameSettings.HarvestAttributes.TryGetValue(kind, out HarvestAttribute? rules) || me.Gold < rules.Cost)
+        if (!SettingsController.gameSettings.HarvestAttributes.TryGetValue(kind, out HarvestAttribute? rules) || !offer.Paid)
         {
             return;
         }
         TilePosition tile = resource.tilePosition;
-        match.AddGoldMePlayer(-rules.Cost, false);
+        match.AddGoldMePlayer(-offer.Cost, false);
         AddFood(city, rules.FoodForTurn);
         if (rules.GoldForTurn > 0)
         {

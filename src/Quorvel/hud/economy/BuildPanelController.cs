@@ -35,7 +35,8 @@ public class BuildPanelController : Component
         BuildingAttribute row = SettingsController.gameSettings.BuildingAttributes[typeBuild];
         attribute = row;
         Player me = GameController.shared!.localGameState!.MePlayer;
-        bool paid = me.Gold.Value >= row.Cost;
+        OrderOffer offer = OrderRules.Building(me, city, typeBuild);
+        bool paid = offer.Paid;
         PageText.Set(Header, typeBuild.ToString().Localized());
         if (Description is not null)
         {
@@ -47,11 +48,11 @@ public class BuildPanelController : Component
         {
             Icon.sprite = icons[(int)typeBuild];
         }
-        PageText.Set(PriceVal, row.Cost.ToString(CultureInfo.InvariantCulture));
+        PageText.Set(PriceVal, offer.Cost.ToString(CultureInfo.InvariantCulture));
         PageText.Tint(PriceVal, paid ? Color.white : WindowEconomics.Red);
         ButtonResearch?.gameObject.SetActive(false);
         ButtonOk?.gameObject.SetActive(true);
-        if (me.AvailableBuilding?.Contains(typeBuild) != true)
+        if (!offer.Researched)
         {
             if (ButtonResearch is not null)
             {
@@ -61,7 +62,7 @@ public class BuildPanelController : Component
             ButtonOk?.gameObject.SetActive(false);
             return;
         }
-        if (city.Level >= row.MinCityLevel)
+        if (offer.CityLevelReached)
         {
             ReqiureOpenDescription?.gameObject.SetActive(false);
             ResourcesContainer?.SetActive(true);
@@ -70,7 +71,7 @@ public class BuildPanelController : Component
         else
         {
             PageText.Interactable(ButtonOk, false);
-            PageText.Requirement(ReqiureOpenDescription, "ReqiuresCitylevel".Localized() + (row.MinCityLevel + 1).ToString(CultureInfo.InvariantCulture));
+            PageText.Requirement(ReqiureOpenDescription, "ReqiuresCitylevel".Localized() + (offer.RequiredCityLevel + 1).ToString(CultureInfo.InvariantCulture));
             ResourcesContainer?.SetActive(false);
         }
         PageText.Set(ButtonText, "Build".Localized());

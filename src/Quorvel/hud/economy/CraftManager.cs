@@ -55,27 +55,26 @@ public partial class CraftManager : Component
             return;
         }
         Player me = gs.MePlayer;
-        if (me.GetCity(cityId) is not { } city || me.AvailableUnitsStore?.Contains(unitType) != true)
+        if (me.GetCity(cityId) is not { } city || OrderRules.Unit(me, city, unitType) is not { Researched: true } offer)
         {
             return;
         }
-        UnitAttribute row = SettingsController.GetUnitAttribute(unitType, 0);
         if (unitType == TypeUnitEnum.Champion)
         {
             me.CountBuildChampion++;
         }
-        me.FreeMask = new ProtectedInt(me.FreeMask.Value - row.MaskConsume);
-        me.UsedMask = new ProtectedInt(me.UsedMask.Value + row.MaskConsume);
+        me.FreeMask = new ProtectedInt(me.FreeMask.Value - offer.Masks);
+        me.UsedMask = new ProtectedInt(me.UsedMask.Value + offer.Masks);
         MapViewController? view = M?.mapViewController;
         view?.UpdateMaskText(true);
         M?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
         if (view is not null)
         {
-            view.AddGoldMePlayer(-row.Cost, false);
+            view.AddGoldMePlayer(-offer.Cost, false);
         }
         else
         {
-            me.Gold = new ProtectedInt(me.Gold.Value - row.Cost);
+            me.Gold = new ProtectedInt(me.Gold.Value - offer.Cost);
         }
         Guid unitId = Guid.NewGuid();
         city.Intents.Add(new CreateUnitIntent(city.Id, unitId, unitType));
@@ -134,13 +133,14 @@ public partial class CraftManager : Component
     {
         ArgumentNullException.ThrowIfNull(md);
         if (!IsOrderTime || Local is not { } gs
-            || !SettingsController.gameSettings.BuildingAttributes.TryGetValue(typeBuilding, out BuildingAttribute? attribute))
+            || !SettingsController.gameSettings.BuildingAttributes.ContainsKey(typeBuilding))
         {
             return;
         }
         Player me = gs.MePlayer;
         City? city = me.Cities.Find(c => c.Territory.Contains(tile));
-        if (me.Gold.Value < attribute.Cost || city is null)
+        // Kind and level were the page's to check; the gold is checked again as it is paid.
+        if (city is null || OrderRules.Building(me, city, typeBuilding) is not { Paid: true } offer)
         {
             return;
         }
@@ -164,10 +164,10 @@ public partial class CraftManager : Component
         M?.highlightManager?.ClearTilesHighlight();
         if (view is null)
         {
-            me.Gold = new ProtectedInt(me.Gold.Value - attribute.Cost + gold);
+            me.Gold = new ProtectedInt(me.Gold.Value - offer.Cost + gold);
             return;
         }
-        view.AddGoldMePlayer(-attribute.Cost, false);
+        view.AddGoldMePlayer(-offer.Cost, false);
         view.AddGoldMePlayer(gold, false);
         view.UpdateTextGoldByRound();
     }

@@ -28,8 +28,8 @@ public class HarvestPanelController : Component
         ResourceHarvest = resource;
         Tile = tile;
         TypeHarvestEnum type = resource.TypeHarvest;
-        HarvestAttribute row = SettingsController.gameSettings.HarvestAttributes[type];
         Player me = GameController.shared!.localGameState!.MePlayer;
+        OrderOffer offer = OrderRules.Harvest(me, me.Cities.Find(c => c.Territory.Contains(tile)), type);
         PageText.Set(Header, type.ToString().Localized());
         if (Description is not null)
         {
@@ -40,14 +40,14 @@ public class HarvestPanelController : Component
         {
             Icon.sprite = sprites.GetSprite(sprites.harvestIcons, (int)type, nameof(SpriteManager.harvestIcons));
         }
-        PageText.Set(PriceVal, row.Cost.ToString(CultureInfo.InvariantCulture));
+        PageText.Set(PriceVal, offer.Cost.ToString(CultureInfo.InvariantCulture));
         ButtonResearch?.gameObject.SetActive(false);
         ButtonOk?.gameObject.SetActive(true);
         string caption = KeyButton(type).Localized();
-        if (me.Gold.Value >= row.Cost)
+        if (offer.Paid)
         {
             PageText.Tint(PriceVal, Color.white);
-            if (me.AvailableHarvest?.Contains(type) != true)
+            if (!offer.Researched)
             {
                 if (ButtonResearch is not null)
                 {
@@ -86,7 +86,7 @@ public class HarvestPanelController : Component
         }
         m?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
         Player me = GameController.shared!.localGameState!.MePlayer;
-        if (me.AvailableHarvest?.Contains(resource.TypeHarvest) == true)
+        if (OrderRules.Harvest(me, null, resource.TypeHarvest).Researched)
         {
             m?.resourceManager?.GatherResource();
             QuestManager.ApplyEvent(QuestEvent.TapHarvest, resource.TypeHarvest);

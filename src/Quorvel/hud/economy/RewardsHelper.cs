@@ -51,31 +51,30 @@ public static class RewardsHelper
     {
         Managers? m = Managers.Inst;
         MapViewController? match = m?.mapViewController;
-        int n = reward.Count;
+        // The same changes as the master's; gold and food arrive through their views.
+        RewardEffect effect = CityRewards.EffectOf(reward);
+        CityRewards.ApplyLasting(effect, city, city.player);
         switch (reward.Type)
         {
             case RewardsCityTypeEnum.GoldPerUp:
                 // The flight adds the gold; without it the gold is added here, once either way.
                 if (m?.animationManager is { } animations)
                 {
-                    animations.AnimationFlyGold(city.Tile, n);
+                    animations.AnimationFlyGold(city.Tile, effect.Gold);
                 }
                 else
                 {
-                    match?.AddGoldMePlayer(n, true);
+                    match?.AddGoldMePlayer(effect.Gold, true);
                 }
                 break;
             case RewardsCityTypeEnum.BonusGoldPerUp:
-                city.BonusGold += n;
                 match?.UpdateTextGoldByRound();
                 city.CityView?.UpdateCiteTitle();
                 break;
             case RewardsCityTypeEnum.WallsPerUp:
-                city.Defence += n;
                 city.CityView?.CreateWall();
                 break;
             case RewardsCityTypeEnum.BonusPopulationPerUp:
-                city.BonusPopulation += n;
                 PlaceMask(city, () =>
                 {
                     city.CityView?.UpdateCiteTitle();
@@ -83,14 +82,10 @@ public static class RewardsHelper
                 });
                 break;
             case RewardsCityTypeEnum.GrowthPerUp:
-                ChangeFoodToCity(city, n);
+                ChangeFoodToCity(city, effect.Food);
                 break;
             case RewardsCityTypeEnum.MaskPerUp:
-                if (city.player is { } owner)
-                {
-                    owner.FreeMask += n;
-                }
-                PlaceMask(city, () => Managers.Inst?.mapViewController?.ChangeMaskUI(n));
+                PlaceMask(city, () => Managers.Inst?.mapViewController?.ChangeMaskUI(effect.FreeMasks));
                 IngameEvents.shared?.AddButtonMaskLvlupEvent(city);
                 break;
             default:

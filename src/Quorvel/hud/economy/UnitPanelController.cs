@@ -60,7 +60,7 @@ public class UnitPanelController : Component
         PageText.Set(HealthVal, PageText.Number(row.Health));
         PageText.Set(SpeedVal, PageText.Number(row.Speed));
         PageText.Set(MaskVal, PageText.Number(row.PopulationCost));
-        PageText.Set(PriceVal, PageText.Number(row.Cost));
+        PageText.Set(PriceVal, PageText.Number(OrderRules.UnitCost(unitType)));
         if (Icon is not null && SceneObjectController.Inst?.GetObjectUnit(unitType, 0).Avatar is { } portrait)
         {
             Icon.sprite = portrait;
@@ -70,10 +70,10 @@ public class UnitPanelController : Component
         GoldIcon?.gameObject.SetActive(order);
         MaskVal?.gameObject.SetActive(order);
         PriceVal?.gameObject.SetActive(order);
-        SetButton(me, row);
+        SetButton(me);
     }
 
-    private void SetButton(Player me, UnitAttribute row)
+    private void SetButton(Player me)
     {
         if (isOnlyInfo)
         {
@@ -82,21 +82,21 @@ public class UnitPanelController : Component
             return;
         }
         PageText.Set(ButtonText, "Deploy".Localized());
-        if (city is null || !me.IsAvailableCraftUnit(city, UnitType))
+        if (city is null || OrderRules.Unit(me, city, UnitType) is not { PopulationFree: true } offer)
         {
             PageText.Tint(MaskVal, WindowEconomics.Red);
             return;
         }
         PageText.Tint(MaskVal, Color.white);
-        bool paid = me.Gold.Value >= row.Cost;
+        bool paid = offer.Paid;
         PageText.Tint(PriceVal, paid ? Color.white : WindowEconomics.Red);
-        if (UnitType == TypeUnitEnum.Champion && !me.IsAvailableChampion)
+        if (!offer.KillsReached)
         {
             SetChampionRequired(me);
         }
-        else if (city.Level < row.RequiredCityLevel)
+        else if (!offer.CityLevelReached)
         {
-            SetLevelRequired(row);
+            SetLevelRequired(offer.RequiredCityLevel);
         }
         else
         {
@@ -116,10 +116,10 @@ public class UnitPanelController : Component
         ResourcesContainer?.SetActive(false);
     }
 
-    private void SetLevelRequired(UnitAttribute row)
+    private void SetLevelRequired(int level)
     {
         PageText.Interactable(ButtonOk, false);
-        PageText.Requirement(ReqiureOpenDescription, "ReqiuresCitylevel".Localized() + " " + (row.RequiredCityLevel + 1).ToString(CultureInfo.InvariantCulture));
+        PageText.Requirement(ReqiureOpenDescription, "ReqiuresCitylevel".Localized() + " " + (level + 1).ToString(CultureInfo.InvariantCulture));
         ResourcesContainer?.SetActive(false);
     }
 
@@ -130,9 +130,9 @@ public class UnitPanelController : Component
     public void Click()
     {
         if (!isOnlyInfo && CraftManager.IsOrderTime && city is not null && Me.GetCity(city.Id) is { } now
-            && (UnitType != TypeUnitEnum.Champion || Me.IsAvailableChampion))
+            && OrderRules.Unit(Me, now, UnitType) is { KillsReached: true } offer)
         {
-            if (Me.IsAvailableCraftUnit(now, UnitType))
+            if (offer.PopulationFree)
             {
                 Managers.Inst?.craftManager?.CraftFromUI(UnitType, now.Id);
             }

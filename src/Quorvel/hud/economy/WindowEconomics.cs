@@ -57,8 +57,6 @@ public class WindowEconomics : Component
 
     private static Player Me => Local.MePlayer;
 
-    private static int Gold => Me.Gold.Value;
-
     // ---- setups ----
 
     public bool SetupForCity(City city, Player pl)
@@ -100,7 +98,7 @@ public class WindowEconomics : Component
         tilePosition = resource.tilePosition;
         this.tileBlocked = tileBlocked;
         City? city = Me.Cities.Find(c => c.Territory.Contains(tilePosition));
-        if (!Local.SingleGameData.IsLocalGame || Me.AvailableHarvest?.Contains(resource.TypeHarvest) == true)
+        if (!Local.SingleGameData.IsLocalGame || OrderRules.Harvest(Me, city, resource.TypeHarvest).Researched)
         {
             AddHarvestEntry(resource, city);
         }
@@ -227,9 +225,9 @@ public class WindowEconomics : Component
     private void AddUnitEntry(TypeUnitEnum type, City city, Player pl)
     {
         bool champion = type == TypeUnitEnum.Champion;
-        UnitAttribute row = SettingsController.GetUnitAttribute(type, 0);
-        ButtonEconomics entry = AddEntry(champion ? buttonChampionPrefab : buttonPrefabV4, type, row.Cost, Portrait(type));
-        PageText.Set(entry.maskConsume, row.PopulationCost.ToString(CultureInfo.InvariantCulture));
+        OrderOffer offer = OrderRules.Unit(pl, city, type);
+        ButtonEconomics entry = AddEntry(champion ? buttonChampionPrefab : buttonPrefabV4, type, offer.Cost, Portrait(type));
+        PageText.Set(entry.maskConsume, offer.PopulationCost.ToString(CultureInfo.InvariantCulture));
         if (entry.maskIcon is not null && Me.maskSprite is Sprite mask)
         {
             entry.maskIcon.sprite = mask;
@@ -237,13 +235,14 @@ public class WindowEconomics : Component
         Color back = city.Food < 0 ? colorNegative : colorPositive;
         PageText.Tint(entry.background, back);
         PageText.Tint(entry.backgroundInactive, back);
-        if (city.Level >= row.RequiredCityLevel || champion)
+        // The champion's price shows below its level too; its page names the level it waits for.
+        if (offer.CityLevelReached || champion)
         {
             entry.panelPrice?.SetActive(true);
             entry.potion?.SetActive(false);
-            PageText.Tint(entry.priceNormal, Gold >= row.Cost ? Green : Red);
-            PageText.Tint(entry.maskConsume, pl.IsAvailableCraftUnit(city, type) ? Green : Red);
-            if (!champion || Me.IsAvailableChampion)
+            PageText.Tint(entry.priceNormal, offer.Paid ? Green : Red);
+            PageText.Tint(entry.maskConsume, offer.PopulationFree ? Green : Red);
+            if (offer.KillsReached)
             {
                 entry.championBottomPanel?.SetActive(false);
                 entry.SetActive(true);
@@ -261,7 +260,7 @@ public class WindowEconomics : Component
         }
         else
         {
-            RequireLevel(entry, row.RequiredCityLevel);
+            RequireLevel(entry, offer.RequiredCityLevel);
         }
         Guid cityId = city.Id;
         OnPress(entry, () =>
@@ -270,7 +269,7 @@ public class WindowEconomics : Component
             {
                 return;
             }
-            if (now.Food >= 0)
+            if (OrderRules.Unit(Me, now, type).Fed)
             {
                 M?.shopDetailWindow?.SetUnit(type, now);
             }
@@ -284,11 +283,12 @@ public class WindowEconomics : Component
     private void AddHarvestEntry(Resource resource, City? city)
     {
         TypeHarvestEnum type = resource.TypeHarvest;
-        if (!SettingsController.gameSettings.HarvestAttributes.TryGetValue(type, out HarvestAttribute? harvest))
+        if (!SettingsController.gameSettings.HarvestAttributes.ContainsKey(type))
         {
             return;
         }
-        ButtonEconomics entry = AddEntry(buttonPrefabV5, type, harvest.Cost, Picture(s => s.harvestIcons, (int)type, nameof(SpriteManager.harvestIcons)));
+        OrderOffer offer = OrderRules.Harvest(Me, city, type);
+        ButtonEconomics entry = AddEntry(buttonPrefabV5, type, offer.Cost, Picture(s => s.harvestIcons, (int)type, nameof(SpriteManager.harvestIcons)));
         TilePosition tile = tilePosition;
         bool blocked = tileBlocked;
         void Open()
@@ -302,20 +302,20 @@ public class WindowEconomics : Component
                 M?.shopDetailWindow?.ClickHarvest(resource, tile);
             }
         }
-        if (Me.AvailableHarvest?.Contains(type) != true)
+        if (!offer.Researched)
         {
             entry.potion?.SetActive(true);
             entry.panelPrice?.SetActive(false);
             entry.SetActive(false);
             OnPress(entry, Open);
         }
-        else if (city is not null && city.Level < harvest.CityLevel)
+        else if (city is not null && !offer.CityLevelReached)
         {
-            RequireLevel(entry, harvest.CityLevel);
+            RequireLevel(entry, offer.RequiredCityLevel);
         }
         else
         {
-            bool paid = Gold >= harvest.Cost;
+            bool paid = offer.Paid;
             Priced(entry, paid);
             if (paid)
             {
@@ -329,7 +329,7 @@ public class WindowEconomics : Component
         var elements = new List<BuildingWindowElement>();
         foreach (TypeBuildingEnum type in kinds)
         {
-            if (Me.AvailableBuilding?.Contains(type) == true && SettingsController.gameSettings.BuildingAttributes.ContainsKey(type))
+            if (OrderRules.Building(Me, city, type).Researched)
             {
                 elements.Add(BuildingWindowElement.For(type, Me));
             }
@@ -343,21 +343,21 @@ public class WindowEconomics : Component
 
     private void AddBuildingEntry(TypeBuildingEnum type, City? city)
     {
-        BuildingAttribute attribute = SettingsController.gameSettings.BuildingAttributes[type];
-        ButtonEconomics entry = AddEntry(buttonPrefabV5, type, attribute.Cost, Picture(s => s.buildingIcons, (int)type, nameof(SpriteManager.buildingIcons)));
-        if (Me.AvailableBuilding?.Contains(type) != true)
+        OrderOffer offer = OrderRules.Building(Me, city, type);
+        ButtonEconomics entry = AddEntry(buttonPrefabV5, type, offer.Cost, Picture(s => s.buildingIcons, (int)type, nameof(SpriteManager.buildingIcons)));
+        if (!offer.Researched)
         {
             entry.potion?.SetActive(true);
             entry.panelPrice?.SetActive(false);
             entry.SetActive(false);
         }
-        else if (city is not null && city.Level < attribute.MinCityLevel)
+        else if (city is not null && !offer.CityLevelReached)
         {
-            RequireLevel(entry, attribute.MinCityLevel);
+            RequireLevel(entry, offer.RequiredCityLevel);
         }
         else
         {
-            Priced(entry, Gold >= attribute.Cost);
+            Priced(entry, offer.Paid);
         }
         TilePosition tile = tilePosition;
         bool blocked = tileBlocked;
@@ -377,16 +377,16 @@ public class WindowEconomics : Component
 
     private void AddUpgradeEntry(TypeUnitEnum target)
     {
-        int price = SettingsController.GetUnitAttribute(target, 0).Cost;
-        ButtonEconomics entry = AddEntry(buttonPrefabV5, target, price, Portrait(target));
-        if (Me.AvailableUnitsStore?.Contains(target) != true)
+        OrderOffer offer = OrderRules.Unit(Me, null, target);
+        ButtonEconomics entry = AddEntry(buttonPrefabV5, target, offer.Cost, Portrait(target));
+        if (!offer.Researched)
         {
             entry.potion?.SetActive(true);
             entry.panelPrice?.SetActive(false);
             entry.SetActive(true);
             return;
         }
-        bool paid = Gold >= price;
+        bool paid = offer.Paid;
         Priced(entry, paid);
         if (paid)
         {
