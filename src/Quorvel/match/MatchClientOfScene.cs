@@ -1,5 +1,6 @@
 using Quorvel.Hud;
 using Quorvel.Model;
+using Quorvel.Net.Codec;
 using Quorvel.Net.Transport;
 
 namespace Quorvel.Match;
@@ -27,6 +28,14 @@ public sealed class MatchClientOfScene : IMatchClient
 
     public IPlayersListView? PlayersList => Managers.Inst?.mapViewController;
 
-    /// <summary>Hands this over to the rules of the current world; the match context and the scene registry call it as they come.</summary>
-    public static void HandOver() => MatchClient.Current = Instance;
+    /// <summary>
+    /// Hands the client over to the rules of the current world: this view of the match, and the client's own record
+    /// kinds to the codec's and the JSON reader's registry. The application builder, the match context and the
+    /// scene registry call it as they come.
+    /// </summary>
+    public static void HandOver()
+    {
+        RecordKinds.Register(typeof(MatchClientOfScene).Assembly);
+        MatchClient.Current = Instance;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Newtonsoft.Json.Serialization;
 
 namespace Quorvel.Net.Codec;
@@ -6,8 +7,16 @@ namespace Quorvel.Net.Codec;
 /// Resolves "$type" names only to the game's record kinds, the framework values they hold and the standard
 /// containers of those; any other name fails before anything is created.
 /// </summary>
-internal sealed class JsonKindBinder : ISerializationBinder
+internal sealed partial class JsonKindBinder : ISerializationBinder
 {
+    /// <summary>
+    /// The assembly name written for the rules' record kinds: the one they had before they got an assembly of their
+    /// own, so level maps, scenarios, dumps and state comparisons read the same whichever build wrote them.
+    /// </summary>
+    public const string WrittenAssembly = "Quorvel";
+
+    private static readonly string coreAssembly = typeof(JsonKindBinder).Assembly.GetName().Name!;
+
     public static readonly JsonKindBinder Instance = new();
 
     private static readonly DefaultSerializationBinder standard = new();
@@ -22,7 +31,19 @@ internal sealed class JsonKindBinder : ISerializationBinder
     public void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
     {
         standard.BindToName(serializedType, out assemblyName, out typeName);
+        if (assemblyName is not null && assemblyName.StartsWith(coreAssembly + ",", StringComparison.Ordinal))
+        {
+            assemblyName = WrittenAssembly + assemblyName[coreAssembly.Length..];
+        }
+        if (typeName is not null && typeName.Contains(coreAssembly, StringComparison.Ordinal))
+        {
+            typeName = CoreArgument().Replace(typeName, ", " + WrittenAssembly);
+        }
     }
+
+    // A generic argument's assembly part naming this assembly.
+    [GeneratedRegex(@", Quorvel\.Core(?=[,\]])")]
+    private static partial Regex CoreArgument();
 
     private static Type? Parse(string name, int depth)
     {
