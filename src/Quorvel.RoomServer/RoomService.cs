@@ -752,6 +752,11 @@ public sealed class RoomService
     /// <summary>Ok when the service may hold one more room of the version, making room by the oldest empty room when it is full.</summary>
     private RoomError RoomForOneMore(string version)
     {
+        // Rooms left without an active member make way, oldest first, for a version or a room in play.
+        while (!KnowsVersion(version) && VersionCount >= settings.MaxVersions && emptyRooms.First is { } leftBehind)
+        {
+            Close(leftBehind.Value, "the service holds too many versions");
+        }
         if (!KnowsVersion(version) && VersionCount >= settings.MaxVersions)
         {
             logger.LogWarning("refused a room: {Versions} application versions held", VersionCount);

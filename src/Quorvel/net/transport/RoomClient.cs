@@ -263,6 +263,9 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
         pending.Clear();
     }
 
+    /// <summary>What arrived and waits for <see cref="DispatchIncoming"/>.</summary>
+    internal int IncomingCount => incoming.Count;
+
     public void DispatchIncoming()
     {
         // A flood from one member must not stall the frame: what is over the budget waits for the next one.
