@@ -345,6 +345,70 @@ public sealed class RoomServiceAttackTests : IAsyncLifetime
         Assert.Equal(3, handled.Count(m => m == "Later"));
     }
 
+    [Fact]
+    public async Task A_member_that_never_reads_is_cut_off_once_its_messages_waiting_pass_the_bound()
+    {
+        await StartService(s =>
+        {
+            s.MaxQueuedBytes = 1024 * 1024;
+            s.CallsPerSecond = 1000;
+            s.CallBurst = 1000;
+        });
+        var sender = new RoomClient(host!.Url);
+        owned.Add(sender);
+        sender.Connect(version);
+        await RoomWait.Until(() => sender.IsConnected, sender);
+        sender.CreateRoom(new RoomOptions { MaxPlayers = 4, PlayerTtl = 60000 });
+        await RoomWait.Until(() => sender.InRoom, sender);
+        ClientWebSocket deaf = await OtherAddress.RawHub(host.Url, Attacker);
+        owned.Add(new Disposer(deaf.Dispose));
+        await deaf.SendAsync(Encoding.UTF8.GetBytes("{\"type\":1,\"invocationId\":\"1\",\"target\":\"Hello\",\"arguments\":[\"" + version + "\",\"deaf\"]}\u001e"
+            + "{\"type\":1,\"invocationId\":\"2\",\"target\":\"JoinRoom\",\"arguments\":[\"" + sender.CurrentRoom!.Name + "\"]}\u001e"),
+            WebSocketMessageType.Text, true, CancellationToken.None);
+        await RoomWait.Until(() => sender.PlayerList.Length == 2, sender);
+
+        string payload = new('x', 60000);
+        for (int i = 0; i < 2000 && !sender.PlayerList.Any(p => p.IsInactive); i++)
+        {
+            sender.SendCall("Big", null, [payload]);
+            sender.DispatchIncoming();
+            if (i % 50 == 0)
+            {
+                await Task.Delay(20);
+            }
+        }
+        await RoomWait.Until(() => sender.PlayerList.Any(p => !p.IsLocal && p.IsInactive), sender);
+        Assert.True(sender.InRoom);
+    }
+
+    [Theory]
+    [InlineData(3, 0, true)]
+    [InlineData(5, 0, false)]
+    [InlineData(2, 1, true)]
+    [InlineData(2, 2, false)]
+    public async Task Properties_are_bounded_in_characters_in_all_and_in_what_the_lobby_shows(int values, int shown, bool accepted)
+    {
+        await StartService(s =>
+        {
+            s.MaxPropertyChars = 16384;
+            s.MaxLobbyPropertyChars = 1024;
+        });
+        HubConnection player = await Connect(Honest);
+        var properties = Enumerable.Range(0, values).ToDictionary(i => "k" + i, _ => (object)new string('v', shown > 0 ? 600 : 4000));
+        string[] lobby = [.. Enumerable.Range(0, shown).Select(i => "k" + i)];
+        int expected = (int)(accepted ? RoomErrorCode.Ok : RoomErrorCode.BadRequest);
+
+        if (shown == 0)
+        {
+            Assert.Equal(expected, await player.InvokeAsync<int>("SetPlayerProperties", properties));
+        }
+        else
+        {
+            Assert.Equal(expected, await player.InvokeAsync<int>("CreateRoom",
+                new { MaxPlayers = 4, PlayerTtl = 0, IsOpen = true, IsVisible = true, Properties = properties, LobbyProperties = lobby }));
+        }
+    }
+
     private sealed class Disposer(Action dispose) : IAsyncDisposable
     {
         public ValueTask DisposeAsync()
