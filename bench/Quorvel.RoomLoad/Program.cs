@@ -22,6 +22,10 @@ if (parsed.Help)
 }
 LoadOptions options = parsed;
 EngineLog.EchoToConsole = false;
+if (options.Attack is string attack)
+{
+    return await AttackRun.Run(attack, TimeSpan.FromSeconds(options.TimeLimitSeconds));
+}
 var limit = Stopwatch.StartNew();
 TimeSpan timeLimit = TimeSpan.FromSeconds(options.TimeLimitSeconds);
 
