@@ -137,10 +137,23 @@ public static class AttackRun
         return answer == (int)RoomErrorCode.Ok;
     }
 
-    /// <summary>The churn across thousands of versions from many addresses, with the largest properties allowed.</summary>
+    /// <summary>
+    /// The churn across thousands of versions from many addresses, with the largest properties allowed; then the
+    /// same across a few versions, so the bound of rooms in all acts.
+    /// </summary>
     private static async Task<bool> Versions(TimeSpan timeLimit)
     {
         await using RoomServerHost host = await Service();
+        bool ok = true;
+        foreach (int versions in new[] { 20000, 50 })
+        {
+            ok &= await VersionChurn(host, versions, TimeSpan.FromSeconds(Math.Min(20, timeLimit.TotalSeconds / 2)));
+        }
+        return ok;
+    }
+
+    private static async Task<bool> VersionChurn(RoomServerHost host, int versions, TimeSpan length)
+    {
         long before = GC.GetTotalMemory(true);
         string big = new('p', host.Settings.MaxPropertyChars / 2 - 8);
         var properties = new Dictionary<string, object> { ["a"] = big, ["b"] = big };
@@ -149,24 +162,24 @@ public static class AttackRun
         long peak = 0;
         var tasks = new List<Task<int>>();
         // Sixteen at a time, each round from another of 200 addresses.
-        for (int i = 0; i < 20000 && watch.Elapsed < TimeSpan.FromSeconds(Math.Min(20, timeLimit.TotalSeconds)); i++)
+        for (int i = 0; i < 20000 && watch.Elapsed < length; i++)
         {
             int round = i;
             tasks.Add(Task.Run(async () =>
             {
                 await using HubConnection churn = Hub(host.Url, Loopback(2 + round % 200));
                 await churn.StartAsync();
-                await churn.InvokeAsync<object?>("Hello", "version-" + round, "churn");
+                await churn.InvokeAsync<object?>("Hello", "version-" + round % versions, "churn");
                 return await CreateRoom(churn, properties);
             }));
-            if (tasks.Count == 16)
+            if (tasks.Count == 16 || i == 19999)
             {
                 foreach (Task<int> task in tasks)
                 {
                     refused += await task == (int)RoomErrorCode.Ok ? 0 : 1;
                 }
+                rounds += tasks.Count;
                 tasks.Clear();
-                rounds += 16;
                 worstRooms = Math.Max(worstRooms, host.Service.RoomCount);
                 peak = Math.Max(peak, GC.GetTotalMemory(false));
             }
@@ -175,14 +188,21 @@ public static class AttackRun
         {
             refused += await task == (int)RoomErrorCode.Ok ? 0 : 1;
         }
+        rounds += tasks.Count;
         double seconds = watch.Elapsed.TotalSeconds;
         long after = GC.GetTotalMemory(true);
-        long grown = (after - before) / (1024 * 1024);
-        Console.WriteLine($"versions: {rounds} rounds of connect, create a room of a new version with {2 * big.Length} characters of properties, " +
-            $"disconnect, from 200 addresses, in {seconds:F1} s ({refused} refused); at most {worstRooms} rooms held (bounds: {host.Settings.MaxRooms} rooms, " +
-            $"{host.Settings.MaxVersions} versions); managed heap {before / (1024 * 1024)} MiB before, peak {peak / (1024 * 1024)} MiB, " +
-            $"{after / (1024 * 1024)} MiB after a full collection ({grown:+0;-0} MiB)");
-        return grown < 100;
+        watch.Restart();
+        while (host.Service.RoomCount > 0 && watch.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            await Task.Delay(100);
+        }
+        long later = GC.GetTotalMemory(true);
+        const int MiB = 1024 * 1024;
+        Console.WriteLine($"versions: {rounds} rounds of connect, create a room of one of {versions} versions with {2 * big.Length} characters of " +
+            $"properties, disconnect, from 200 addresses, in {seconds:F1} s ({refused} refused); at most {worstRooms} rooms held (bounds: " +
+            $"{host.Settings.MaxRooms} rooms, {host.Settings.MaxVersions} versions); managed heap {before / MiB} MiB before, peak {peak / MiB} MiB, " +
+            $"{after / MiB} MiB after a full collection at once, {later / MiB} MiB once the rooms left behind expired ({watch.Elapsed.TotalSeconds:F0} s later)");
+        return after - before < 100L * MiB && later - before < 100L * MiB;
     }
 
     /// <summary>Three members of a match send calls that inflate to 4 MiB, paced within their allowance; the honest member's call waits how long?</summary>

@@ -35,6 +35,7 @@ await using RoomServerHost host = RoomServerHost.Create([], s =>
     s.MaxPlayersPerRoom = Math.Max(s.MaxPlayersPerRoom, options.ClientsPerRoom);
     // Every client of the run comes from loopback; the other limits stay as the service sets them.
     s.MaxConnectionsPerAddress = Math.Max(s.MaxConnectionsPerAddress, options.Rooms * options.ClientsPerRoom);
+    s.MaxSocketsPerAddress = Math.Max(s.MaxSocketsPerAddress, options.Rooms * options.ClientsPerRoom + 16);
 }, quiet: true);
 await host.StartAsync();
 

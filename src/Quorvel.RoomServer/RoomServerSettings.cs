@@ -72,7 +72,7 @@ public sealed class RoomServerSettings
     public int MaxRoomsPerVersion { get; set; } = 1000;
 
     /// <summary>Most rooms the service holds in all; further rooms are refused once no room without an active member is left to drop.</summary>
-    public int MaxRooms { get; set; } = 10000;
+    public int MaxRooms { get; set; } = 5000;
 
     /// <summary>Most application versions with rooms or lobby members; a room or lobby of a further version is refused.</summary>
     public int MaxVersions { get; set; } = 100;
@@ -84,7 +84,7 @@ public sealed class RoomServerSettings
     public int EmptyRoomTtlMs { get; set; } = 15000;
 
     /// <summary>Most characters of all keys and texts of one room's or one member's properties.</summary>
-    public int MaxPropertyChars { get; set; } = 16384;
+    public int MaxPropertyChars { get; set; } = 8192;
 
     /// <summary>Most characters of the properties of one room shown in the lobby.</summary>
     public int MaxLobbyPropertyChars { get; set; } = 1024;
