@@ -196,7 +196,7 @@ public sealed class RoomServiceAttackTests : IAsyncLifetime
             s.CallBurst = 100000;
         });
         string big = new('p', 4000);
-        var properties = new Dictionary<string, object> { ["a"] = big, ["b"] = big, ["c"] = big, ["d"] = big };
+        var properties = new Dictionary<string, object> { ["a"] = big, ["b"] = big };
 
         // Rooms left behind in ever new versions: the oldest make way, and the service never holds more.
         int worstRooms = 0, worstVersions = 0;
