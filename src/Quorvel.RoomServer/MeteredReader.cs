@@ -64,15 +64,16 @@ internal sealed class MeteredReader(PipeReader inner, CallBudget budget, Func<lo
     {
         buffer = result.Buffer;
         wait = Pay();
-        if (wait == 0 || result.IsCanceled || result.IsCompleted)
+        if (wait == 0)
         {
-            shown = new ReadResult(wait == 0 ? buffer : buffer.Slice(0, paid), result.IsCanceled, result.IsCompleted && wait == 0);
+            shown = result;
             return true;
         }
-        if (paid > 0)
+        if (paid > 0 || result.IsCanceled || result.IsCompleted)
         {
-            // What is paid for goes now; the next read waits for the rest.
-            shown = new ReadResult(buffer.Slice(0, paid), false, false);
+            // What is paid for goes now, and the next read waits for the rest; a client that has finished sending
+            // ends with what it paid for.
+            shown = new ReadResult(buffer.Slice(0, paid), result.IsCanceled, result.IsCompleted && paid == 0);
             return true;
         }
         inner.AdvanceTo(buffer.Start);

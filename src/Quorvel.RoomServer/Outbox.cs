@@ -31,9 +31,11 @@ internal sealed class Outbox
         _ = Task.Run(PumpAsync);
     }
 
-    public void Post(string method, params object?[] args)
+    public void Post(string method, params object?[] args) => Post(method, SizeOf(method, args), args);
+
+    /// <summary>Posts a message whose size is known (one message to many clients is measured once).</summary>
+    public void Post(string method, long bytes, object?[] args)
     {
-        long bytes = SizeOf(args, 0) + 2L * method.Length;
         if (Interlocked.Increment(ref queued) > limit || Interlocked.Add(ref queuedBytes, bytes) > byteLimit)
         {
             // A client this far behind would only grow the server's memory: cut it off.
@@ -46,7 +48,10 @@ internal sealed class Outbox
 
     public void Complete() => channel.Writer.TryComplete();
 
-    /// <summary>About what a message's values hold in memory: texts by their characters, the rest a little each.</summary>
+    /// <summary>About what a message holds in memory.</summary>
+    public static long SizeOf(string method, object?[] args) => SizeOf(args, 0) + 2L * method.Length;
+
+    // Texts by their characters, the rest a little each.
     private static long SizeOf(object? value, int depth) => value switch
     {
         null => 8,

@@ -737,11 +737,12 @@ public sealed class RoomService
 
     private void Broadcast(ServerRoom room, Seat? except, string method, params object?[] args)
     {
+        long bytes = Outbox.SizeOf(method, args);
         foreach (Seat seat in room.Seats.Values)
         {
             if (seat != except && seat.Session is Session session)
             {
-                session.Outbox.Post(method, args);
+                session.Outbox.Post(method, bytes, args);
             }
         }
     }
