@@ -144,6 +144,19 @@ public sealed class LoopBackMatchSceneTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_program_in_a_match_leaves_its_room_once()
+    {
+        device.OpenCampaignLevel(1);
+        Assert.NotNull(device.Services.Master.BattleNow);
+
+        device.World.NotifyQuit();
+        device.World.NotifyQuit();
+
+        Assert.Null(device.Services.Master.BattleNow);
+        Assert.Single(LogSystem.Text.Split('\n'), l => l == "LeaveRoom");
+    }
+
+    [Fact]
     public void The_end_of_playback_is_not_reported_once_the_match_scene_is_gone()
     {
         device.OpenCampaignLevel(1);
