@@ -339,7 +339,7 @@ public static class LobbyPagesView
     {
         RectTransform root = UiNode.Create("Exit Toast", parent, new Vector2(0.08f, 0.42f), new Vector2(0.92f, 0.56f));
         root.sizeDelta = Vector2.Zero;
-        UiKit.Rounded(root.gameObject, KitColours.Panel);
+        UiKit.Rounded(root.gameObject, KitColours.Panel.WithAlpha(1f));
         UIExitToast toast = root.gameObject.AddComponent<UIExitToast>();
         toast.Label = UiKit.Label(MenuKit.Box(root, "Label", new Vector2(0.05f, 0.52f), new Vector2(0.95f, 0.95f)), "Are you sure?".Localized(),
             KitSizes.BodyText);
