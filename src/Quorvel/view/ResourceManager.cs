@@ -5,6 +5,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Tweening;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Services;
@@ -225,6 +226,23 @@ public class ResourceManager : Component
             TerrainResourceType.Fish => TypeHarvestEnum.Fishing,
             _ => TypeHarvestEnum.Default,
         };
+        // The sound answers the order even when the gold then falls short.
+        UIEffectsManager? sounds = managers!.uiEffectsManager;
+        switch (kind)
+        {
+            case TypeHarvestEnum.FruitPicking:
+                sounds?.PlayForage();
+                break;
+            case TypeHarvestEnum.Hunting:
+                sounds?.PlayHunting();
+                break;
+            case TypeHarvestEnum.Chop:
+                sounds?.PlayChop();
+                break;
+            case TypeHarvestEnum.Fishing:
+                sounds?.PlayFishing();
+                break;
+        }
         if (!SettingsController.gameSettings.HarvestAttributes.TryGetValue(kind, out HarvestAttribute? rules) || me.Gold < rules.Cost)
         {
             return;
@@ -234,7 +252,7 @@ public class ResourceManager : Component
         AddFood(city, rules.FoodForTurn);
         if (rules.GoldForTurn > 0)
         {
-            ShowGold(tile, rules.GoldForTurn, managers!.animationManager);
+            ShowGold(tile, rules.GoldForTurn, managers.animationManager);
         }
         if (Local.ResourceMap is { } map)
         {
