@@ -26,9 +26,12 @@ public sealed class GameApi
     private readonly InvitationRounds rounds;
     private readonly HashSet<string> allowedTestDevices;
     private readonly ILogger logger;
+    private readonly CancellationToken stopping;
 
-    public GameApi(GameServerSettings settings, string passPhrase, PlayerStore store, PushOutbox outbox, ILogger<GameApi> logger)
+    // stopping: the service's end, which ends the devices' waits at once.
+    public GameApi(GameServerSettings settings, string passPhrase, PlayerStore store, PushOutbox outbox, ILogger<GameApi> logger, CancellationToken stopping)
     {
+        this.stopping = stopping;
         this.settings = settings;
         this.passPhrase = passPhrase;
         this.store = store;
@@ -126,15 +129,9 @@ public sealed class GameApi
             await Refuse(context, "push wait", problem).ConfigureAwait(false);
             return;
         }
-        List<IReadOnlyDictionary<string, string>>? messages;
-        try
-        {
-            messages = await outbox.WaitAsync(token!, TimeSpan.FromSeconds(settings.PushWaitSeconds), context.RequestAborted).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException)
-        {
-            return;
-        }
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
+        List<IReadOnlyDictionary<string, string>>? messages =
+            await outbox.WaitAsync(token!, TimeSpan.FromSeconds(settings.PushWaitSeconds), ended.Token).ConfigureAwait(false);
         if (messages is null)
         {
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;

@@ -51,7 +51,8 @@ public sealed class GameServerHost : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(new PushOutbox(TimeSpan.FromSeconds(settings.PushLifetimeSeconds), settings.MaxPushWaits));
         builder.Services.AddSingleton(provider => new GameApi(settings, passPhrase, store,
-            provider.GetRequiredService<PushOutbox>(), provider.GetRequiredService<ILogger<GameApi>>()));
+            provider.GetRequiredService<PushOutbox>(), provider.GetRequiredService<ILogger<GameApi>>(),
+            provider.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping));
         builder.Services.AddRateLimiter(options =>
         {
             options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
