@@ -39,8 +39,6 @@ public sealed class PushOutbox
 
     public void Post(string token, IReadOnlyDictionary<string, string> message)
     {
-        TaskCompletionSource<List<IReadOnlyDictionary<string, string>>>? waiter;
-        List<IReadOnlyDictionary<string, string>>? handed = null;
         lock (gate)
         {
             Sweep();
@@ -54,14 +52,13 @@ public sealed class PushOutbox
             {
                 box.Messages.Dequeue();
             }
-            waiter = box.Waiter;
-            if (waiter is not null)
+            // A wait that has just ended by its time leaves the messages for the next one.
+            if (box.Waiter is { } waiter && waiter.TrySetResult(Fresh(box)))
             {
                 box.Waiter = null;
-                handed = Take(box);
+                box.Messages.Clear();
             }
         }
-        waiter?.TrySetResult(handed!);
     }
 
     /// <summary>The messages for a token, waiting up to <paramref name="wait"/> for the first; null when too many devices wait.</summary>
@@ -74,7 +71,8 @@ public sealed class PushOutbox
             boxes.TryGetValue(token, out Box? box);
             if (box is not null)
             {
-                List<IReadOnlyDictionary<string, string>> ready = Take(box);
+                List<IReadOnlyDictionary<string, string>> ready = Fresh(box);
+                box.Messages.Clear();
                 if (ready.Count > 0)
                 {
                     return ready;
@@ -121,18 +119,10 @@ public sealed class PushOutbox
         }
     }
 
-    private List<IReadOnlyDictionary<string, string>> Take(Box box)
+    private List<IReadOnlyDictionary<string, string>> Fresh(Box box)
     {
         DateTimeOffset oldest = now() - lifetime;
-        var messages = new List<IReadOnlyDictionary<string, string>>();
-        while (box.Messages.TryDequeue(out (DateTimeOffset At, IReadOnlyDictionary<string, string> Message) item))
-        {
-            if (item.At >= oldest)
-            {
-                messages.Add(item.Message);
-            }
-        }
-        return messages;
+        return box.Messages.Where(m => m.At >= oldest).Select(m => m.Message).ToList();
     }
 
     // Boxes whose messages are stale and that nobody waits on are dropped, at most every few seconds.

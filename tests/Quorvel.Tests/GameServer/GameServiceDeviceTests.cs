@@ -41,7 +41,7 @@ public sealed class GameServiceDeviceTests : IAsyncLifetime
 
     private async Task Begin(Action<GameServerSettings>? configure = null)
     {
-        server = new GameServerFixture(configure);
+        server = new GameServerFixture { Configure = configure };
         await server.InitializeAsync();
         server.Use();
         Device.Start();

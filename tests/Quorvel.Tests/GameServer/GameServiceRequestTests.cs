@@ -19,7 +19,7 @@ public sealed class GameServiceRequestTests : IAsyncLifetime
     private const string Ben = "7c9e6679-7425-40de-944b-e07fc1f90ae7";
     private const string Cy = "16fd2706-8baf-433b-82eb-8c7fada847da";
 
-    private readonly GameServerFixture server = new(s => s.PushWaitSeconds = 1);
+    private readonly GameServerFixture server = new() { Configure = s => s.PushWaitSeconds = 1 };
     private readonly HttpClient http = new();
 
     public Task InitializeAsync() => server.InitializeAsync();

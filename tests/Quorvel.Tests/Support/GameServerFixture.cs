@@ -8,19 +8,11 @@ namespace Quorvel.Tests.Support;
 /// </summary>
 public sealed class GameServerFixture : IGameServerAddress, IAsyncLifetime
 {
-    private readonly Action<GameServerSettings>? configure;
     private GameServerHost? host;
     private int port;
 
-    public GameServerFixture()
-        : this(null)
-    {
-    }
-
-    public GameServerFixture(Action<GameServerSettings>? configure)
-    {
-        this.configure = configure;
-    }
+    /// <summary>Changes to the service's settings, applied at every start.</summary>
+    public Action<GameServerSettings>? Configure { get; init; }
 
     public string Folder { get; } = TestTemp.NewFolder("game-server");
 
@@ -38,7 +30,7 @@ public sealed class GameServerFixture : IGameServerAddress, IAsyncLifetime
         {
             s.Port = port;
             s.DataFolder = Folder;
-            configure?.Invoke(s);
+            Configure?.Invoke(s);
         }, quiet: true);
         await host.StartAsync();
         port = host.Url.Port;
