@@ -45,6 +45,8 @@ public sealed class GameServerHost : IAsyncDisposable
         {
             builder.Logging.ClearProviders();
         }
+        // The service's own lines (refusals) stay; the framework's line per request does not.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
         var store = new PlayerStore(settings.DataFolder);
         builder.Services.AddSingleton(settings);

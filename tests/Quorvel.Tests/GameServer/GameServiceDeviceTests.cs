@@ -50,6 +50,9 @@ public sealed class GameServiceDeviceTests : IAsyncLifetime
 
     private void Await() => Device.Host.StepUntil(() => ServerController.Inst!.PendingRequests == 0);
 
+    private static int Lines(string start) =>
+        Quorvel.Net.Logs.LogSystem.Text.Split('\n').Count(l => l.StartsWith(start, StringComparison.Ordinal));
+
     private UISettingsPanel OpenSettings()
     {
         Device.Menu.ShowWindow(UIMainMenu.MainMenuWindowType.Settings);
@@ -140,5 +143,28 @@ public sealed class GameServiceDeviceTests : IAsyncLifetime
         Assert.Equal(approved, PlayerData.IsTestDevice);
         Assert.Equal(approved, Server.Store.Find(PlayerId)!.TestDevice);
         Assert.Equal(approved, Device.Menu.MainPanel!.AdminButton!.activeSelf);
+    }
+
+    [Fact]
+    public void Without_a_service_each_failed_request_logs_one_line_and_the_wait_for_invitations_one_for_its_run_of_failures()
+    {
+        NewDevice();
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int closed = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        BuildSettings.GameServerAddress = "http://127.0.0.1";
+        BuildSettings.GameServerPort = closed;
+        Device.Start();
+        Await();
+        int failed = Lines("Error network ") - Lines("Error network push ");
+
+        // Long enough for the wait to fail again after its first pause, with a few hundred frames between.
+        DateTime end = DateTime.UtcNow.AddSeconds(3);
+        Device.Host.StepUntil(() => DateTime.UtcNow > end);
+
+        Assert.Equal(1, Lines("Error network push "));
+        Assert.Equal(failed, Lines("Error network ") - 1);
+        Assert.True(GameServerPushReceiver.Inst!.Receiving);
     }
 }

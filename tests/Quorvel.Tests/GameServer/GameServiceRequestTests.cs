@@ -149,6 +149,28 @@ public sealed class GameServiceRequestTests : IAsyncLifetime
         Assert.Equal([true, true, true, false, false], results);
     }
 
+    [Fact]
+    public async Task One_address_is_held_to_its_request_rate()
+    {
+        var slow = new GameServerFixture { Configure = s => (s.RequestBurst, s.RequestsPerSecond) = (3, 1) };
+        await slow.InitializeAsync();
+        var statuses = new List<HttpStatusCode>();
+        try
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                using HttpResponseMessage response = await http.PostAsync(new Uri(slow.Host.Url, "Api2/getmarketversion"),
+                    Form(DataEncrypt.Encrypt(XMLSerialization.Serialization(new BaseServerModel(Ann), false), slow.Host.PassPhrase)));
+                statuses.Add(response.StatusCode);
+            }
+        }
+        finally
+        {
+            await slow.DisposeAsync();
+        }
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], statuses);
+    }
+
     private async Task<List<Dictionary<string, string>>> Wait(string token)
     {
         using HttpResponseMessage response = await http.PostAsync(new Uri(server.Host.Url, PushWire.Path.TrimStart('/')),

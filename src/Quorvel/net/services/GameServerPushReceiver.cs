@@ -55,7 +55,10 @@ public sealed class GameServerPushReceiver : Component
         HttpClient http = ServerController.Http;
         stop = new CancellationTokenSource();
         CancellationToken cancel = stop.Token;
-        _ = Task.Run(() => Receive(http, address, token, phrase, cancel), cancel);
+        // The loop holds only its queues, never the component: an ended device's world is let go at once.
+        ConcurrentQueue<Dictionary<string, string>> messages = incoming;
+        ConcurrentQueue<string> lines = notes;
+        _ = Task.Run(() => Receive(http, address, token, phrase, messages, lines, cancel), cancel);
     }
 
     protected override void Update()
@@ -78,7 +81,8 @@ public sealed class GameServerPushReceiver : Component
         SingleInstance.Release(instSlot, this);
     }
 
-    private async Task Receive(HttpClient http, Uri address, string token, string phrase, CancellationToken cancel)
+    private static async Task Receive(HttpClient http, Uri address, string token, string phrase,
+        ConcurrentQueue<Dictionary<string, string>> incoming, ConcurrentQueue<string> notes, CancellationToken cancel)
     {
         int failures = 0;
         while (!cancel.IsCancellationRequested)
