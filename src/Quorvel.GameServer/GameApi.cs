@@ -58,7 +58,8 @@ public sealed class GameApi
         string command = ((string?)context.Request.RouteValues["command"] ?? "").ToLowerInvariant();
         if (!Commands.TryGetValue(command, out Type? kind))
         {
-            await Refuse(context, command, "unknown command").ConfigureAwait(false);
+            // The name is not repeated in the log: it is the caller's text.
+            await Refuse(context, "?", "unknown command").ConfigureAwait(false);
             return;
         }
         (string? text, string? problem) = await ReadData(context, settings.MaxRequestBytes).ConfigureAwait(false);
