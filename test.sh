@@ -1,12 +1,15 @@
 #!/usr/bin/env bash
 # Restores, builds with warnings as errors and runs every test of the solution.
-# Tests that open a window need a display: without one they run under Xvfb, installed here when missing.
+# Tests that open a window need a display: without one they run under Xvfb, installed here when missing, as is
+# xdotool, which sends real key presses to a window.
 set -uo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
+missing=()
+# The back-key test presses a real key through the X server.
+command -v xdotool >/dev/null 2>&1 || missing+=(xdotool)
 if [ -z "${DISPLAY:-}" ]; then
-    missing=()
     command -v xvfb-run >/dev/null 2>&1 || missing+=(xvfb)
     command -v xauth >/dev/null 2>&1 || missing+=(xauth)
     if command -v dpkg >/dev/null 2>&1; then
@@ -14,15 +17,15 @@ if [ -z "${DISPLAY:-}" ]; then
             dpkg -s "$pkg" >/dev/null 2>&1 || missing+=("$pkg")
         done
     fi
-    if [ ${#missing[@]} -gt 0 ]; then
-        if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
-            echo "installing ${missing[*]}"
-            apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null \
-                || { echo "could not install ${missing[*]}"; exit 1; }
-        else
-            echo "missing ${missing[*]}: install them (or set DISPLAY) to run the window tests"
-            exit 1
-        fi
+fi
+if [ ${#missing[@]} -gt 0 ]; then
+    if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+        echo "installing ${missing[*]}"
+        apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${missing[@]}" >/dev/null \
+            || { echo "could not install ${missing[*]}"; exit 1; }
+    else
+        echo "missing ${missing[*]}: install them to run the window tests"
+        exit 1
     fi
 fi
 

@@ -6,13 +6,15 @@ namespace Quorvel.RoomLoad;
 public sealed class LoadOptions
 {
     public const string Usage =
-        "usage: Quorvel.RoomLoad [--rooms N] [--clients N] [--calls N] [--payload N] [--frame-ms N] [--time-limit N] [--help]\n" +
+        "usage: Quorvel.RoomLoad [--rooms N] [--clients N] [--calls N] [--payload N] [--frame-ms N] [--time-limit N] [--attack NAME] [--help]\n" +
         "  --rooms N       rooms on the service (1..1000; default 100)\n" +
         "  --clients N     clients in each room (2..16; default 4)\n" +
         "  --calls N       calls to all that each client sends, one a frame, and as many to one member (1..10000; default 100)\n" +
         "  --payload N     characters of text in each call (1..15000; default 1000)\n" +
         "  --frame-ms N    milliseconds between frames (1..1000; default 10)\n" +
         "  --time-limit N  seconds the whole run may take (5..3600; default 120)\n" +
+        "  --attack NAME   instead of the load run, attack a service of default limits from hostile loopback addresses\n" +
+        "                  and print the figures: " + AttackRun.Names + "\n" +
         "  -h, --help      print this and exit";
 
     public int Rooms { get; private set; } = 100;
@@ -29,6 +31,9 @@ public sealed class LoadOptions
 
     public int TimeLimitSeconds { get; private set; } = 120;
 
+    /// <summary>The attack to run instead of the load run, if any.</summary>
+    public string? Attack { get; private set; }
+
     /// <summary>Only the usage is wanted.</summary>
     public bool Help { get; private set; }
 
@@ -44,6 +49,16 @@ public sealed class LoadOptions
             {
                 options.Help = true;
                 return options;
+            }
+            if (name == "--attack")
+            {
+                if (i + 1 >= args.Count || !AttackRun.Names.Split(", ").Contains(args[i + 1]))
+                {
+                    error = "--attack needs one of " + AttackRun.Names;
+                    return null;
+                }
+                options.Attack = args[++i];
+                continue;
             }
             (int Min, int Max, Action<int> Set)? option = name switch
             {

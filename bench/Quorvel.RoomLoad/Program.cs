@@ -22,6 +22,10 @@ if (parsed.Help)
 }
 LoadOptions options = parsed;
 EngineLog.EchoToConsole = false;
+if (options.Attack is string attack)
+{
+    return await AttackRun.Run(attack, TimeSpan.FromSeconds(options.TimeLimitSeconds));
+}
 var limit = Stopwatch.StartNew();
 TimeSpan timeLimit = TimeSpan.FromSeconds(options.TimeLimitSeconds);
 
@@ -31,6 +35,7 @@ await using RoomServerHost host = RoomServerHost.Create([], s =>
     s.MaxPlayersPerRoom = Math.Max(s.MaxPlayersPerRoom, options.ClientsPerRoom);
     // Every client of the run comes from loopback; the other limits stay as the service sets them.
     s.MaxConnectionsPerAddress = Math.Max(s.MaxConnectionsPerAddress, options.Rooms * options.ClientsPerRoom);
+    s.MaxSocketsPerAddress = Math.Max(s.MaxSocketsPerAddress, options.Rooms * options.ClientsPerRoom + 16);
 }, quiet: true);
 await host.StartAsync();
 

@@ -25,7 +25,7 @@ public sealed class DesktopOptions
         "                     game comes each time (a whole number; default: a new draw each run)\n" +
         "  --map-layers       with --local-game, a test state with every map layer in sight: a scout of this seat beside\n" +
         "                     each other player's territory, this seat's half of the map explored before, the rest not\n" +
-        "  --input FILE       replay a scripted input file, one gesture per line, before taking the live input:\n" +
+        "  --input FILE       replay a scripted input file (a regular file), one gesture per line, before the live input:\n" +
         "                     " + ScriptedInputFile.Syntax + " (points in pixels from the bottom left)\n" +
         "  --window NAME      with --level, open a window of the match over the map once its planning begins\n" +
         "                     (" + ModalOpener.Names + ")\n" +

@@ -12,7 +12,7 @@ namespace Quorvel.Desktop;
 
 /// <summary>
 /// The native window: runs the engine's world one frame per window frame (input, logic, drawing), exits on
-/// close, a quit request or, outside a match, Esc, and writes the optional last-frame screenshot. The world always sees a
+/// close, a quit request or, in a demo scene, Esc, and writes the optional last-frame screenshot. The world always sees a
 /// fixed portrait virtual screen; a window of another size shows it scaled to fit, with bars beside it.
 /// </summary>
 public sealed class DesktopWindow
@@ -36,8 +36,9 @@ public sealed class DesktopWindow
             Console.Error.WriteLine("could not open a window (is a display and OpenGL 3.3 available?)");
             return 1;
         }
-        // In a match Esc is the game's back key (it opens the settings, whose Exit leaves); elsewhere it closes.
-        Raylib.SetExitKey(options.Level is null ? KeyboardKey.Escape : KeyboardKey.Null);
+        // In the game Esc is its back key (a match opens its settings, the menu asks before quitting); only a
+        // demo scene closes on it.
+        Raylib.SetExitKey(options.StartsGame || options.Level is not null || options.LocalGame is not null ? KeyboardKey.Null : KeyboardKey.Escape);
 
         var live = new RaylibInputSource();
         IInputSource input = live;

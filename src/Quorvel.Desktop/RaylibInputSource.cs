@@ -72,6 +72,15 @@ public sealed class RaylibInputSource : IInputSource
             }
         }
 
+        // A press released again before this frame is gone from the key states, but not from the queue of presses.
+        for (KeyboardKey k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (Array.FindIndex(KeyMap, m => m.Raylib == k) is int at and >= 0)
+            {
+                keysPressed.Add(KeyMap[at].Engine);
+            }
+        }
+
         var text = new System.Text.StringBuilder();
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {

@@ -27,31 +27,55 @@ public static class ScriptedInputFile
 
     public const string Syntax = "wait N, tap X Y, press X Y, release X Y, move X Y, drag X1 Y1 X2 Y2 [STEPS], scroll A, key NAME, type TEXT";
 
+    /// <summary>
+    /// Reads a script from a file, as a stream of lines into gestures. Only a regular, non-empty file is read: a
+    /// pipe or a device reports no length, and might never end.
+    /// </summary>
     public static ScriptedInputSource Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var info = new FileInfo(path);
-        if (!info.Exists)
+        FileSystemInfo info = new FileInfo(path);
+        if (info.Exists && info.LinkTarget is not null)
+        {
+            info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+        }
+        if (!info.Exists || info is not FileInfo file)
         {
             throw new InvalidDataException($"no input script '{path}'");
         }
-        if (info.Length > MaxLength)
+        if (file.Length == 0)
+        {
+            throw new InvalidDataException($"input script '{path}' is empty or not a regular file");
+        }
+        if (file.Length > MaxLength)
         {
             throw new InvalidDataException($"input script '{path}' is longer than {MaxLength} bytes");
         }
-        return Parse(File.ReadAllText(path), new ScriptedInputSource());
+        using var stream = new FileStream(file.FullName, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+        // Bounded again while reading: the file may grow after it was looked at.
+        using var reader = new StreamReader(new BoundedStream(stream, MaxLength, path));
+        return Parse(reader, new ScriptedInputSource());
     }
 
     /// <summary>Queues every line's gesture; a bad line fails with its number and nothing is queued.</summary>
     public static ScriptedInputSource Parse(string text, ScriptedInputSource into)
     {
         ArgumentNullException.ThrowIfNull(text);
+        using var reader = new StringReader(text);
+        return Parse(reader, into);
+    }
+
+    /// <summary>Queues every line's gesture; a bad line fails with its number and nothing is queued.</summary>
+    public static ScriptedInputSource Parse(TextReader text, ScriptedInputSource into)
+    {
+        ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(into);
         var steps = new List<Action<ScriptedInputSource>>();
-        string[] lines = text.Split('\n');
-        for (int n = 0; n < lines.Length; n++)
+        int n = 0;
+        for (string? read = text.ReadLine(); read is not null; read = text.ReadLine())
         {
-            string line = lines[n].Trim();
+            n++;
+            string line = read.Trim();
             if (line.Length == 0 || line[0] == '#')
             {
                 continue;
@@ -62,7 +86,7 @@ public static class ScriptedInputFile
             }
             catch (FormatException e)
             {
-                throw new InvalidDataException($"input script line {n + 1}: {e.Message} (expected {Syntax})");
+                throw new InvalidDataException($"input script line {n}: {e.Message} (expected {Syntax})");
             }
         }
         foreach (Action<ScriptedInputSource> step in steps)

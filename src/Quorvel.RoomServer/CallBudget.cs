@@ -1,8 +1,8 @@
 namespace Quorvel.RoomServer;
 
 /// <summary>
-/// One connection's allowance of calls: a bucket that refills at the set rate up to the burst. Dropped calls are
-/// counted while they keep coming; a second without any clears the count.
+/// One connection's allowance of messages: a bucket that refills at the set rate up to the burst. Messages refused
+/// are counted while they keep coming; a second without any clears the count.
 /// </summary>
 internal sealed class CallBudget(RoomServerSettings settings, long now)
 {
@@ -41,6 +41,16 @@ internal sealed class CallBudget(RoomServerSettings settings, long now)
                 return CallVerdict.DroppedFirst;
             }
             return CallVerdict.Dropped;
+        }
+    }
+
+    /// <summary>Milliseconds until the allowance holds one message again (at least one).</summary>
+    public int MillisecondsToNext(long now)
+    {
+        lock (gate)
+        {
+            double missing = 1 - Math.Min(settings.CallBurst, tokens + (now - refilled) * (double)settings.CallsPerSecond / Window);
+            return missing <= 0 ? 1 : (int)Math.Ceiling(missing * Window / Math.Max(1, settings.CallsPerSecond));
         }
     }
 }

@@ -3,10 +3,10 @@ using System.Net;
 namespace Quorvel.RoomServer;
 
 /// <summary>
-/// Counts open connections, in all and per remote address, and refuses one past either limit: every connection
-/// costs buffers, so a client that keeps connecting must not be able to take the service's memory.
+/// Counts open connections (or sockets), in all and per remote address, and refuses one past either limit: every
+/// connection costs buffers and a slot, so one address that keeps connecting must not take them from the others.
 /// </summary>
-internal sealed class ConnectionGate(RoomServerSettings settings, ILogger<ConnectionGate> logger)
+internal sealed class ConnectionGate(int maxOpen, int maxPerAddress, string what, ILogger logger)
 {
     private readonly object gate = new();
     private readonly Dictionary<IPAddress, int> perAddress = [];
@@ -24,18 +24,22 @@ internal sealed class ConnectionGate(RoomServerSettings settings, ILogger<Connec
         }
     }
 
+    /// <summary>The address a client is counted under: an IPv4 client on a dual-stack socket is its IPv4 address.</summary>
+    public static IPAddress AddressOf(IPAddress? address) =>
+        address is null ? IPAddress.None : address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
+
     public bool TryEnter(IPAddress address)
     {
         lock (gate)
         {
             int fromAddress = perAddress.GetValueOrDefault(address);
-            if (open >= settings.MaxConnections || fromAddress >= settings.MaxConnectionsPerAddress)
+            if (open >= maxOpen || fromAddress >= maxPerAddress)
             {
                 if (!refusing)
                 {
                     // One line when refusing starts, not one per attempt: an attack would fill the log.
                     refusing = true;
-                    logger.LogWarning("refusing connections: {Open} open, {FromAddress} from {Address}", open, fromAddress, address);
+                    logger.LogWarning("refusing {What}: {Open} open, {FromAddress} from {Address}", what, open, fromAddress, address);
                 }
                 return false;
             }

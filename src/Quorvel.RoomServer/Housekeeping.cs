@@ -2,7 +2,7 @@ using Microsoft.Extensions.Options;
 
 namespace Quorvel.RoomServer;
 
-/// <summary>Runs the service's periodic work: expiring inactive seats and sending lobby lists.</summary>
+/// <summary>Runs the service's periodic work: expiring inactive seats and empty rooms, sending lobby lists. Its rounds never throw.</summary>
 internal sealed class Housekeeping(RoomService service, IOptions<RoomServerSettings> settings) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)

@@ -1,5 +1,5 @@
-using System.Net;
 using System.Net.Sockets;
+using Quorvel.Hosting;
 using Quorvel.RoomServer;
 
 // Settings come from appsettings.json, environment variables and the command line, e.g. --RoomServer:Port=6000
@@ -26,8 +26,7 @@ catch (Exception e) when (e is ArgumentException or InvalidOperationException or
 }
 await using (host)
 {
-    // Tried first, since the host reports a failed bind with a page of log.
-    string? busy = CannotListen(host.Settings);
+    string? busy = ServiceCommandLine.CannotListen("room service", host.Settings.Address, host.Settings.Port);
     if (busy is not null)
     {
         Console.Error.WriteLine(busy);
@@ -46,18 +45,3 @@ await using (host)
     await host.WaitForShutdownAsync();
 }
 return 0;
-
-static string? CannotListen(RoomServerSettings settings)
-{
-    IPAddress address = IPAddress.Parse(settings.Address);
-    try
-    {
-        using var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
-        socket.Bind(new IPEndPoint(address, settings.Port));
-        return null;
-    }
-    catch (SocketException e)
-    {
-        return $"room service cannot listen on {settings.Address} port {settings.Port}: {e.Message}";
-    }
-}

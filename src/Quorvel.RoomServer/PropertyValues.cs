@@ -2,7 +2,10 @@ using System.Text.Json;
 
 namespace Quorvel.RoomServer;
 
-/// <summary>Checks what clients send as properties and call arguments: only texts, integers and booleans.</summary>
+/// <summary>
+/// Checks what clients send as properties and call arguments: only texts, integers and booleans, and not more
+/// characters in all than a room or a member may hold (every member hears them, often more than once).
+/// </summary>
 internal static class PropertyValues
 {
     public static bool TryRead(Dictionary<string, JsonElement>? input, RoomServerSettings settings, out Dictionary<string, object> values)
@@ -16,6 +19,7 @@ internal static class PropertyValues
         {
             return false;
         }
+        long chars = 0;
         foreach ((string key, JsonElement element) in input)
         {
             if (string.IsNullOrEmpty(key) || key.Length > settings.MaxTextLength
@@ -23,10 +27,31 @@ internal static class PropertyValues
             {
                 return false;
             }
+            chars += CharsOf(key, value);
+            if (chars > settings.MaxPropertyChars)
+            {
+                return false;
+            }
             values[key] = value;
         }
         return true;
     }
+
+    /// <summary>Characters of the named properties' keys and values (a number or flag counts as a few).</summary>
+    public static long CharsOf(Dictionary<string, object> properties, IEnumerable<string> keys)
+    {
+        long chars = 0;
+        foreach (string key in keys)
+        {
+            if (properties.TryGetValue(key, out object? value))
+            {
+                chars += CharsOf(key, value);
+            }
+        }
+        return chars;
+    }
+
+    private static long CharsOf(string key, object value) => key.Length + (value is string text ? text.Length : 8);
 
     /// <summary>A text of at most maxText characters, a 32-bit integer, a boolean or null.</summary>
     public static bool TryRead(JsonElement element, int maxText, out object? value)

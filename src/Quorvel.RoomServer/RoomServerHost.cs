@@ -1,7 +1,9 @@
 using System.Net;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 
@@ -13,6 +15,12 @@ public sealed class RoomServerHost : IAsyncDisposable
     public const string HubPath = "/room";
 
     private readonly WebApplication app;
+
+    private enum Gates
+    {
+        Connections,
+        Sockets,
+    }
 
     private RoomServerHost(WebApplication app)
     {
@@ -28,7 +36,10 @@ public sealed class RoomServerHost : IAsyncDisposable
     public RoomServerSettings Settings => app.Services.GetRequiredService<IOptions<RoomServerSettings>>().Value;
 
     /// <summary>Connections open now.</summary>
-    public int OpenConnections => app.Services.GetRequiredService<ConnectionGate>().Open;
+    public int OpenConnections => app.Services.GetRequiredKeyedService<ConnectionGate>(Gates.Connections).Open;
+
+    /// <summary>Sockets open now, hub connections or not.</summary>
+    public int OpenSockets => app.Services.GetRequiredKeyedService<ConnectionGate>(Gates.Sockets).Open;
 
     /// <param name="args">command-line settings, such as --RoomServer:Port=6000.</param>
     /// <param name="configure">changes to the settings after they are read.</param>
@@ -56,31 +67,66 @@ public sealed class RoomServerHost : IAsyncDisposable
         builder.Services.AddSingleton<ServerClock>();
         builder.Services.AddSingleton<RoomService>();
         builder.Services.AddSingleton(settings);
-        builder.Services.AddSingleton<ConnectionGate>();
+        builder.Services.AddKeyedSingleton(Gates.Connections, (services, _) => new ConnectionGate(settings.MaxConnections,
+            settings.MaxConnectionsPerAddress, "connections", services.GetRequiredService<ILogger<ConnectionGate>>()));
+        builder.Services.AddKeyedSingleton(Gates.Sockets, (services, _) => new ConnectionGate(int.MaxValue,
+            settings.MaxSocketsPerAddress, "sockets", services.GetRequiredService<ILogger<ConnectionGate>>()));
         builder.Services.AddHostedService<Housekeeping>();
         builder.Services.AddSignalR(options =>
         {
-            options.AddFilter<CallLimitFilter>();
             options.MaximumReceiveMessageSize = settings.MaxMessageBytes;
             options.MaximumParallelInvocationsPerClient = 1;
+            options.StreamBufferCapacity = 1;
             options.EnableDetailedErrors = false;
+            options.HandshakeTimeout = TimeSpan.FromMilliseconds(Math.Max(1000, settings.RequestHeadersTimeoutMs));
             // Clients give up on a silent service after 10 s, so it must speak more often than that.
             options.KeepAliveInterval = TimeSpan.FromSeconds(3);
             options.ClientTimeoutInterval = TimeSpan.FromSeconds(10);
         });
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(address, settings.Port);
+            kestrel.Listen(address, settings.Port, listen =>
+            {
+                // The hub speaks WebSockets over HTTP/1.1 only.
+                listen.Protocols = HttpProtocols.Http1;
+                ConnectionGate sockets = listen.ApplicationServices.GetRequiredKeyedService<ConnectionGate>(Gates.Sockets);
+                // Counted before any byte is read, so sockets that never make a request are held to their address's share.
+                listen.Use(next => async connection =>
+                {
+                    IPAddress remote = ConnectionGate.AddressOf((connection.RemoteEndPoint as IPEndPoint)?.Address);
+                    if (!sockets.TryEnter(remote))
+                    {
+                        return;
+                    }
+                    try
+                    {
+                        await next(connection).ConfigureAwait(false);
+                    }
+                    finally
+                    {
+                        sockets.Leave(remote);
+                    }
+                });
+            });
             kestrel.Limits.MaxRequestBodySize = settings.MaxMessageBytes;
             // Sockets that never become a hub connection are bounded too, with room left to answer refusals.
             kestrel.Limits.MaxConcurrentConnections = settings.MaxConnections + settings.MaxConnections / 2 + 16;
+            kestrel.Limits.KeepAliveTimeout = TimeSpan.FromMilliseconds(Math.Max(1000, settings.IdleSocketTimeoutMs));
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromMilliseconds(Math.Max(1000, settings.RequestHeadersTimeoutMs));
+            MinDataRate? rate = settings.MinDataRateBytesPerSecond > 0
+                ? new MinDataRate(settings.MinDataRateBytesPerSecond, TimeSpan.FromSeconds(5))
+                : null;
+            kestrel.Limits.MinRequestBodyDataRate = rate;
+            kestrel.Limits.MinResponseDataRate = rate;
         });
 
         WebApplication app = builder.Build();
-        ConnectionGate connections = app.Services.GetRequiredService<ConnectionGate>();
+        ConnectionGate connections = app.Services.GetRequiredKeyedService<ConnectionGate>(Gates.Connections);
+        ServerClock clock = app.Services.GetRequiredService<ServerClock>();
+        ILogger meterLog = app.Services.GetRequiredService<ILogger<MeteredReader>>();
         app.Use(async (context, next) =>
         {
-            IPAddress remote = context.Connection.RemoteIpAddress ?? IPAddress.None;
+            IPAddress remote = ConnectionGate.AddressOf(context.Connection.RemoteIpAddress);
             if (!connections.TryEnter(remote))
             {
                 context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
@@ -96,11 +142,22 @@ public sealed class RoomServerHost : IAsyncDisposable
             }
         });
         app.UseWebSockets();
-        app.MapHub<RoomHub>(HubPath, options =>
+        app.MapConnections(HubPath, new HttpConnectionDispatcherOptions
         {
-            options.Transports = HttpTransportType.WebSockets;
-            options.ApplicationMaxBufferSize = settings.MaxMessageBytes;
-            options.TransportMaxBufferSize = settings.MaxMessageBytes;
+            Transports = HttpTransportType.WebSockets,
+            ApplicationMaxBufferSize = settings.MaxMessageBytes,
+            TransportMaxBufferSize = settings.MaxMessageBytes,
+        }, hub =>
+        {
+            hub.Use(next => connection =>
+            {
+                var budget = new CallBudget(settings, clock.ElapsedMilliseconds);
+                var reader = new MeteredReader(connection.Transport.Input, budget, () => clock.ElapsedMilliseconds,
+                    verdict => Held(connection, verdict, settings, meterLog));
+                connection.Transport = new MeteredPipe(reader, connection.Transport.Output);
+                return next(connection);
+            });
+            hub.UseHub<RoomHub>();
         });
         return new RoomServerHost(app);
     }
@@ -110,6 +167,20 @@ public sealed class RoomServerHost : IAsyncDisposable
         await app.StartAsync().ConfigureAwait(false);
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         Url = new Uri(bound.TrimEnd('/') + HubPath);
+    }
+
+    private static void Held(ConnectionContext connection, CallVerdict verdict, RoomServerSettings settings, ILogger log)
+    {
+        switch (verdict)
+        {
+            case CallVerdict.DroppedFirst:
+                log.LogWarning("holding back messages from {Connection}: more than {Rate} a second", connection.ConnectionId, settings.CallsPerSecond);
+                break;
+            case CallVerdict.Close:
+                log.LogWarning("closed {Connection}: it kept sending past its allowance", connection.ConnectionId);
+                connection.Abort();
+                break;
+        }
     }
 
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();

@@ -35,6 +35,9 @@ public sealed class RoomServerSettings
     /// <summary>Most messages waiting for one client; a client that falls further behind is disconnected.</summary>
     public int MaxQueuedMessages { get; set; } = 20000;
 
+    /// <summary>Most bytes of messages waiting for one client; a client that falls further behind is disconnected.</summary>
+    public int MaxQueuedBytes { get; set; } = 8 * 1024 * 1024;
+
     /// <summary>How often inactive seats are expired, in milliseconds.</summary>
     public int HousekeepingIntervalMs { get; set; } = 100;
 
@@ -44,17 +47,47 @@ public sealed class RoomServerSettings
     /// <summary>Most open connections from one remote address.</summary>
     public int MaxConnectionsPerAddress { get; set; } = 100;
 
-    /// <summary>Calls a connection may make per second, on average (every hub operation counts).</summary>
+    /// <summary>Most open sockets from one remote address, counted before any request; further ones are closed at once.</summary>
+    public int MaxSocketsPerAddress { get; set; } = 128;
+
+    /// <summary>Longest time a socket may stay silent before its first request (or between requests), in milliseconds.</summary>
+    public int IdleSocketTimeoutMs { get; set; } = 10000;
+
+    /// <summary>Longest time a client may take to send a request's headers or the hub's handshake, in milliseconds.</summary>
+    public int RequestHeadersTimeoutMs { get; set; } = 5000;
+
+    /// <summary>Slowest rate, in bytes a second, at which a request's body may arrive or a response be read; 0 for none.</summary>
+    public int MinDataRateBytesPerSecond { get; set; } = 240;
+
+    /// <summary>Messages a connection may send per second, on average (every call counts, pings and refused ones too); more are held back.</summary>
     public int CallsPerSecond { get; set; } = 50;
 
     /// <summary>Calls a connection may make at once above its rate (a long message's packages leave in one frame).</summary>
     public int CallBurst { get; set; } = 400;
 
-    /// <summary>A connection whose dropped calls reach this many, with no quiet second between, is closed.</summary>
+    /// <summary>A connection whose messages were held back this many times, with no quiet second between, is closed.</summary>
     public int MaxDroppedCalls { get; set; } = 400;
 
-    /// <summary>Most rooms of one application version; further rooms are refused.</summary>
+    /// <summary>Most rooms with an active member of one application version; further rooms are refused.</summary>
     public int MaxRoomsPerVersion { get; set; } = 1000;
+
+    /// <summary>Most rooms the service holds in all; further rooms are refused once no room without an active member is left to drop.</summary>
+    public int MaxRooms { get; set; } = 5000;
+
+    /// <summary>Most application versions with rooms or lobby members; a room or lobby of a further version is refused.</summary>
+    public int MaxVersions { get; set; } = 100;
+
+    /// <summary>Most rooms without an active member left behind from one remote address; past it the oldest goes.</summary>
+    public int MaxEmptyRoomsPerAddress { get; set; } = 64;
+
+    /// <summary>How long a room without an active member is kept for its inactive members, in milliseconds.</summary>
+    public int EmptyRoomTtlMs { get; set; } = 15000;
+
+    /// <summary>Most characters of all keys and texts of one room's or one member's properties.</summary>
+    public int MaxPropertyChars { get; set; } = 8192;
+
+    /// <summary>Most characters of the properties of one room shown in the lobby.</summary>
+    public int MaxLobbyPropertyChars { get; set; } = 1024;
 
     /// <summary>Most rooms in the list a lobby member receives.</summary>
     public int MaxRoomListEntries { get; set; } = 200;

@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -21,7 +21,10 @@ public sealed class RoomService
     private readonly HashSet<string> changedLobbies = [];
     /// <summary>Per application version, the room list as its lobby members last received it.</summary>
     private readonly Dictionary<string, List<RoomListEntry>> sentLists = [];
-    private readonly ConcurrentDictionary<string, CallBudget> budgets = new();
+    /// <summary>Rooms without an active member, oldest first: in all, and by the address that left each behind.</summary>
+    private readonly LinkedList<ServerRoom> emptyRooms = new();
+    private readonly Dictionary<IPAddress, LinkedList<ServerRoom>> emptyRoomsByAddress = [];
+    private readonly List<(ServerRoom Room, Seat Seat)> expired = [];
     private long listsSentAt = long.MinValue / 2;
     private readonly IHubContext<RoomHub> hub;
     private readonly RoomServerSettings settings;
@@ -63,42 +66,18 @@ public sealed class RoomService
         }
     }
 
-    /// <summary>Whether the connection may make one more call now; one that keeps exceeding its allowance is closed.</summary>
-    internal bool AllowCall(HubCallerContext context)
-    {
-        if (!budgets.TryGetValue(context.ConnectionId, out CallBudget? budget))
-        {
-            return true;
-        }
-        switch (budget.Take(Clock.ElapsedMilliseconds))
-        {
-            case CallVerdict.Allowed:
-                return true;
-            case CallVerdict.DroppedFirst:
-                logger.LogWarning("dropping calls from {Connection}: more than {Rate} a second", context.ConnectionId, settings.CallsPerSecond);
-                return false;
-            case CallVerdict.Close:
-                logger.LogWarning("closed {Connection}: it kept calling past its allowance", context.ConnectionId);
-                context.Abort();
-                return false;
-            default:
-                return false;
-        }
-    }
-
     internal void Connected(HubCallerContext context)
     {
-        budgets[context.ConnectionId] = new CallBudget(settings, Clock.ElapsedMilliseconds);
-        var outbox = new Outbox(hub, context.ConnectionId, settings.MaxQueuedMessages, context.Abort);
+        var outbox = new Outbox(hub, context.ConnectionId, settings.MaxQueuedMessages, settings.MaxQueuedBytes, context.Abort);
+        IPAddress address = ConnectionGate.AddressOf(context.GetHttpContext()?.Connection.RemoteIpAddress);
         lock (gate)
         {
-            sessions[context.ConnectionId] = new Session(context, outbox);
+            sessions[context.ConnectionId] = new Session(context, outbox, address);
         }
     }
 
     internal void Disconnected(string connectionId)
     {
-        budgets.TryRemove(connectionId, out _);
         lock (gate)
         {
             if (!sessions.Remove(connectionId, out Session? session))
@@ -140,8 +119,13 @@ public sealed class RoomService
             {
                 return refused;
             }
+            if (!KnowsVersion(session.AppVersion!) && VersionCount >= settings.MaxVersions)
+            {
+                return RoomError.TooManyRooms;
+            }
             session.InLobby = true;
-            session.Outbox.Post("RoomList", [SentListOf(session.AppVersion!).ToArray()]);
+            RoomListEntry[] list = SentListOf(session.AppVersion!).ToArray();
+            session.Outbox.Post("RoomList", [list]);
             return RoomError.Ok;
         }
     }
@@ -152,7 +136,8 @@ public sealed class RoomService
             || request.MaxPlayers < 0 || request.MaxPlayers > settings.MaxPlayersPerRoom
             || request.PlayerTtl < 0 || request.PlayerTtl > settings.MaxPlayerTtlMs
             || !PropertyValues.TryRead(request.Properties, settings, out Dictionary<string, object> properties)
-            || !TryReadKeys(request.LobbyProperties, out string[] lobbyKeys))
+            || !TryReadKeys(request.LobbyProperties, out string[] lobbyKeys)
+            || PropertyValues.CharsOf(properties, lobbyKeys) > settings.MaxLobbyPropertyChars)
         {
             return RoomError.BadRequest;
         }
@@ -162,11 +147,12 @@ public sealed class RoomService
             {
                 return refused;
             }
-            if (RoomsOf(session.AppVersion!).Count >= settings.MaxRoomsPerVersion)
-            {
-                return RoomError.TooManyRooms;
-            }
             ReleaseParkedSeat(session, keep: null);
+            RoomError full = RoomForOneMore(session.AppVersion!);
+            if (full != RoomError.Ok)
+            {
+                return full;
+            }
             var room = new ServerRoom(Guid.NewGuid().ToString(), session.AppVersion!, request.MaxPlayers, request.PlayerTtl)
             {
                 Properties = properties,
@@ -275,6 +261,7 @@ public sealed class RoomService
             session.Room = room;
             session.Seat = seat;
             seat.Session = session;
+            Unmark(room);
             if (wasInactive)
             {
                 Broadcast(room, seat, "PlayerActivity", seat.Number, false);
@@ -428,30 +415,69 @@ public sealed class RoomService
         }
     }
 
-    /// <summary>Frees seats whose time-to-live has run out and, every so often, sends lobbies what changed in their lists.</summary>
+    /// <summary>
+    /// Frees seats whose time-to-live has run out, closes rooms left without an active member for too long and,
+    /// every so often, sends lobbies what changed in their lists. It never throws: a failure is logged and the
+    /// next round starts afresh.
+    /// </summary>
     internal void Housekeep()
     {
-        lock (gate)
+        try
         {
-            long now = Clock.ElapsedMilliseconds;
-            foreach (ServerRoom room in rooms.Values.ToList())
+            lock (gate)
             {
-                foreach (Seat seat in room.Seats.Values.Where(s => s.IsInactive && now - s.InactiveSince >= room.PlayerTtl).ToList())
+                HousekeepLocked();
+            }
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                logger.LogError(e, "housekeeping failed; it goes on at its next round");
+            }
+            catch (Exception)
+            {
+                // Out of memory even for the line: the next round tries again.
+            }
+        }
+    }
+
+    private void HousekeepLocked()
+    {
+        long now = Clock.ElapsedMilliseconds;
+        expired.Clear();
+        foreach (ServerRoom room in rooms.Values)
+        {
+            foreach (Seat seat in room.Seats.Values)
+            {
+                if (seat.IsInactive && now - seat.InactiveSince >= room.PlayerTtl)
                 {
-                    RemoveSeat(room, seat);
+                    expired.Add((room, seat));
                 }
             }
-            if (changedLobbies.Count == 0 || now - listsSentAt < settings.RoomListIntervalMs)
-            {
-                return;
-            }
-            listsSentAt = now;
-            foreach (string version in changedLobbies)
-            {
-                SendListChanges(version);
-            }
-            changedLobbies.Clear();
         }
+        foreach ((ServerRoom room, Seat seat) in expired)
+        {
+            if (room.Seats.TryGetValue(seat.Number, out Seat? held) && held == seat)
+            {
+                RemoveSeat(room, seat);
+            }
+        }
+        expired.Clear();
+        while (emptyRooms.First is { } oldest && now - oldest.Value.EmptySince >= settings.EmptyRoomTtlMs)
+        {
+            Close(oldest.Value, "no active member came back");
+        }
+        if (changedLobbies.Count == 0 || now - listsSentAt < settings.RoomListIntervalMs)
+        {
+            return;
+        }
+        listsSentAt = now;
+        foreach (string version in changedLobbies)
+        {
+            SendListChanges(version);
+        }
+        changedLobbies.Clear();
     }
 
     /// <summary>Tells the version's lobby members what changed in their list since they last heard.</summary>
@@ -527,6 +553,7 @@ public sealed class RoomService
         };
         Broadcast(room, null, "PlayerJoined", seat.ToInfo());
         room.Seats.Add(seat.Number, seat);
+        Unmark(room);
         session.Room = room;
         session.Seat = seat;
         session.InLobby = false;
@@ -552,14 +579,16 @@ public sealed class RoomService
             Broadcast(room, null, "PlayerActivity", seat.Number, true);
             EnsureMaster(room);
             changedLobbies.Add(room.AppVersion);
+            MarkIfEmpty(room, session.Address);
         }
         else
         {
-            RemoveSeat(room, seat);
+            RemoveSeat(room, seat, session.Address);
         }
     }
 
-    private void RemoveSeat(ServerRoom room, Seat seat)
+    // by: the address of the member who leaves, when it is leaving (not expiring).
+    private void RemoveSeat(ServerRoom room, Seat seat, IPAddress? by = null)
     {
         seat.Session = null;
         room.Seats.Remove(seat.Number);
@@ -567,18 +596,84 @@ public sealed class RoomService
         changedLobbies.Add(room.AppVersion);
         if (room.Seats.Count == 0)
         {
-            rooms.Remove(room.Name);
-            List<ServerRoom> lobby = lobbies[room.AppVersion];
+            Forget(room);
+            return;
+        }
+        EnsureMaster(room);
+        if (by is not null)
+        {
+            MarkIfEmpty(room, by);
+        }
+    }
+
+    /// <summary>
+    /// A room whose last active member has gone is kept a short while for its inactive members, and counts against
+    /// the address that left it so, not against its version: past that address's share its oldest such room goes.
+    /// </summary>
+    private void MarkIfEmpty(ServerRoom room, IPAddress leftBy)
+    {
+        if (room.EmptyNode is not null || room.HasActiveMember || !rooms.ContainsKey(room.Name))
+        {
+            return;
+        }
+        room.EmptySince = Clock.ElapsedMilliseconds;
+        room.LeftBy = leftBy;
+        room.EmptyNode = emptyRooms.AddLast(room);
+        if (!emptyRoomsByAddress.TryGetValue(leftBy, out LinkedList<ServerRoom>? own))
+        {
+            own = new LinkedList<ServerRoom>();
+            emptyRoomsByAddress[leftBy] = own;
+        }
+        room.EmptyByAddressNode = own.AddLast(room);
+        if (own.Count > settings.MaxEmptyRoomsPerAddress)
+        {
+            Close(own.First!.Value, "its address left too many rooms");
+        }
+    }
+
+    /// <summary>A member is active in the room again.</summary>
+    private void Unmark(ServerRoom room)
+    {
+        if (room.EmptyNode is null)
+        {
+            return;
+        }
+        emptyRooms.Remove(room.EmptyNode);
+        LinkedList<ServerRoom> own = emptyRoomsByAddress[room.LeftBy!];
+        own.Remove(room.EmptyByAddressNode!);
+        if (own.Count == 0)
+        {
+            emptyRoomsByAddress.Remove(room.LeftBy!);
+        }
+        room.EmptyNode = null;
+        room.EmptyByAddressNode = null;
+        room.LeftBy = null;
+    }
+
+    /// <summary>Closes a room without an active member, with its inactive seats.</summary>
+    private void Close(ServerRoom room, string why)
+    {
+        Unmark(room);
+        // A parked seat whose room is gone is found gone by its connection (see ReleaseParkedSeat).
+        room.Seats.Clear();
+        changedLobbies.Add(room.AppVersion);
+        Forget(room, why);
+    }
+
+    private void Forget(ServerRoom room, string why = "its last member left")
+    {
+        Unmark(room);
+        rooms.Remove(room.Name);
+        if (lobbies.TryGetValue(room.AppVersion, out List<ServerRoom>? lobby))
+        {
             lobby.Remove(room);
             if (lobby.Count == 0)
             {
                 // Versions come from clients: an entry per version ever seen would only grow.
                 lobbies.Remove(room.AppVersion);
             }
-            logger.LogInformation("room {Room} closed", room.Name);
-            return;
         }
-        EnsureMaster(room);
+        logger.LogInformation("room {Room} closed: {Why}", room.Name, why);
     }
 
     /// <summary>An absent or inactive master gives way to the lowest-numbered active member.</summary>
@@ -642,17 +737,68 @@ public sealed class RoomService
 
     private void Broadcast(ServerRoom room, Seat? except, string method, params object?[] args)
     {
+        long bytes = Outbox.SizeOf(method, args);
         foreach (Seat seat in room.Seats.Values)
         {
             if (seat != except && seat.Session is Session session)
             {
-                session.Outbox.Post(method, args);
+                session.Outbox.Post(method, bytes, args);
             }
         }
     }
 
     private bool TryGetIntroduced(string connectionId, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Session? session) =>
         sessions.TryGetValue(connectionId, out session) && session.AppVersion is not null;
+
+    /// <summary>Ok when the service may hold one more room of the version, making room by the oldest empty room when it is full.</summary>
+    private RoomError RoomForOneMore(string version)
+    {
+        // Rooms left without an active member make way, oldest first, for a version or a room in play.
+        while (!KnowsVersion(version) && VersionCount >= settings.MaxVersions && emptyRooms.First is { } leftBehind)
+        {
+            Close(leftBehind.Value, "the service holds too many versions");
+        }
+        if (!KnowsVersion(version) && VersionCount >= settings.MaxVersions)
+        {
+            logger.LogWarning("refused a room: {Versions} application versions held", VersionCount);
+            return RoomError.TooManyRooms;
+        }
+        int active = 0;
+        foreach (ServerRoom room in RoomsOf(version))
+        {
+            active += room.EmptyNode is null ? 1 : 0;
+        }
+        if (active >= settings.MaxRoomsPerVersion)
+        {
+            return RoomError.TooManyRooms;
+        }
+        if (rooms.Count >= settings.MaxRooms && emptyRooms.First is { } oldest)
+        {
+            Close(oldest.Value, "the service is full");
+        }
+        if (rooms.Count >= settings.MaxRooms)
+        {
+            logger.LogWarning("refused a room: {Rooms} rooms held", rooms.Count);
+            return RoomError.TooManyRooms;
+        }
+        return RoomError.Ok;
+    }
+
+    private bool KnowsVersion(string version) => lobbies.ContainsKey(version) || sentLists.ContainsKey(version);
+
+    /// <summary>Application versions with rooms or with a lobby's list.</summary>
+    private int VersionCount
+    {
+        get
+        {
+            int count = lobbies.Count;
+            foreach (string version in sentLists.Keys)
+            {
+                count += lobbies.ContainsKey(version) ? 0 : 1;
+            }
+            return count;
+        }
+    }
 
     private List<ServerRoom> RoomsOf(string version) => lobbies.TryGetValue(version, out List<ServerRoom>? lobby) ? lobby : [];
 

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Quorvel.RoomServer;
 
 /// <summary>A room as the service keeps it.</summary>
@@ -25,6 +27,15 @@ internal sealed class ServerRoom(string name, string appVersion, int maxPlayers,
     public int MasterNumber { get; set; }
 
     public SortedList<int, Seat> Seats { get; } = [];
+
+    /// <summary>Set while no member is active: when that began and the address of the member who left it so.</summary>
+    public long EmptySince { get; set; }
+
+    public IPAddress? LeftBy { get; set; }
+
+    public LinkedListNode<ServerRoom>? EmptyNode { get; set; }
+
+    public LinkedListNode<ServerRoom>? EmptyByAddressNode { get; set; }
 
     /// <summary>Player numbers are never reused within a room.</summary>
     public int TakeNumber() => nextNumber++;

@@ -1,10 +1,14 @@
+using System.Net;
 using Microsoft.AspNetCore.SignalR;
 
 namespace Quorvel.RoomServer;
 
 /// <summary>One client connection and what the service knows of it.</summary>
-internal sealed class Session(HubCallerContext context, Outbox outbox)
+internal sealed class Session(HubCallerContext context, Outbox outbox, IPAddress address)
 {
+    /// <summary>The remote address the connection came from.</summary>
+    public IPAddress Address { get; } = address;
+
     public HubCallerContext Context { get; } = context;
 
     public Outbox Outbox { get; } = outbox;

@@ -93,6 +93,11 @@ public sealed class ApplicationBuilder
             s.Push = PlatformServices.Push;
             s.Server = server;
         });
+        if (PlatformServices.Push is LocalPushMessaging local)
+        {
+            // Without a platform's push, the messages come from the game service.
+            Make<GameServerPushReceiver>("Push receiver", r => r.Push = local);
+        }
         AnalyticsController analytics = Make<AnalyticsController>("Analytics", a => a.Sdk = PlatformServices.Attribution);
         return new ApplicationServices(settings, connection, hub, context, master, server, social, analytics);
     }

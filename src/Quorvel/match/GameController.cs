@@ -117,6 +117,7 @@ public class GameController : Component, IGameController
         ArgumentNullException.ThrowIfNull(masterState);
         Player local = localState.PlayersList[0];
         masterState.PlayersList[0] = local;
+        ShareCityUnits(masterState);
         foreach (City city in local.Cities)
         {
             if (city.Intents is not { Count: > 0 } || masterState.ResourceMap is not { } resources)
@@ -128,6 +129,34 @@ public class GameController : Component, IGameController
                 if (intent is HarvestIntent harvest)
                 {
                     resources[harvest.Tile.x, harvest.Tile.y] = TerrainResourceType.None;
+                }
+            }
+        }
+    }
+
+    // The local player came from another copy of the state: the other players' city lists still hold that copy's
+    // objects for its units, and its own cities the other copy's for theirs. A unit stands in its player's list
+    // and in its city's as one object, or a hit on one would miss the other.
+    private static void ShareCityUnits(GameState gs)
+    {
+        var units = new Dictionary<Guid, Unit>();
+        foreach (Player player in gs.PlayersList)
+        {
+            foreach (Unit unit in player.Units)
+            {
+                units.TryAdd(unit.Id, unit);
+            }
+        }
+        foreach (Player player in gs.PlayersList)
+        {
+            foreach (City city in player.Cities)
+            {
+                for (int i = 0; i < city.Units.Count; i++)
+                {
+                    if (units.TryGetValue(city.Units[i].Id, out Unit? shared))
+                    {
+                        city.Units[i] = shared;
+                    }
                 }
             }
         }

@@ -88,6 +88,7 @@ public class MapViewController : Component, IPlayersListView
     // ---- state ----
 
     public GamePhase GamePhase = GamePhase.InGame;
+    private bool leftGame;
 
     /// <summary>The client's phase of the current round.</summary>
     public RoundPhase roundPhase = RoundPhase.Planning;
@@ -186,6 +187,15 @@ public class MapViewController : Component, IPlayersListView
     }
 
     protected override void OnDestroy() => StopListening();
+
+    // Closing the program in a match leaves its room, as the settings window's Exit does.
+    protected override void OnApplicationQuit()
+    {
+        if (!leftGame)
+        {
+            ClearGame();
+        }
+    }
 
     private void StopListening()
     {
@@ -689,6 +699,7 @@ public class MapViewController : Component, IPlayersListView
 
     public void ClearGame()
     {
+        leftGame = true;
         actionSplash?.Clear();
         if (Registry?.selectionController is { } selection)
         {

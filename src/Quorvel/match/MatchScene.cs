@@ -288,6 +288,11 @@ public static class MatchScene
             }
         }, ButtonStyle.Danger);
         selection.textDestroy = selection.buttonDestroy.GetComponentInChildren<Text>();
+        // The selected building's picture at the button's left end.
+        RectTransform destroyIcon = UiNode.Create("Destroy Icon", selection.buttonDestroy.transform, new Vector2(0.03f, 0.12f), new Vector2(0.23f, 0.88f));
+        destroyIcon.sizeDelta = Vector2.Zero;
+        selection.imageDestroy = destroyIcon.gameObject.AddComponent<Image>();
+        selection.imageDestroy.preserveAspect = true;
 
         Image busy = UiKit.Panel(canvas, "Popup Busy");
         busy.rectTransform.anchorMin = new Vector2(0.2f, 0.46f);

@@ -731,6 +731,10 @@ public class SelectionConroller : Component
         QuorvelDebug.LogOldClient("Begin to create selection...");
         M?.highlightManager?.SetTileHighlight(building.Tile);
         selection = new Selection(building, null);
+        if (imageDestroy is not null && SpriteManager.Inst is { } sprites)
+        {
+            imageDestroy.sprite = sprites.GetSprite(sprites.buildingIcons, (int)building.TypeBuildingEnum, nameof(sprites.buildingIcons));
+        }
         if (textDestroy is not null)
         {
             textDestroy.text = "destroy".Localized();

@@ -133,6 +133,10 @@ public partial class ActionManager
         city.player = capturer;
         capturer.AddCity(city);
         mapViewController?.CreateStaffGameObject(city, capturer, false);
+        if (ReferenceEquals(capturer, Local?.MePlayer))
+        {
+            IngameEvents.shared?.AddCityCaptureEvent(capture.Tile);
+        }
         Managers.Inst?.borderManager?.UpdateBorder();
     }
 

@@ -146,6 +146,7 @@ public class AnimationManager : Component
     /// </summary>
     public Sequence AnimationFlyGold(TilePosition tile, int count)
     {
+        Managers.Inst?.uiEffectsManager?.PlayGetMoney();
         Player? me = GameController.shared?.localGameState?.MePlayer;
         if (me is not null)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Model;
 
 namespace Quorvel.View;
@@ -26,6 +27,19 @@ public class BuildingController : Component, IBuildingView
             animations.DestroyAfterTime(effect, VisualConst.BUILDING_CHANGE_PFXLIFETIME);
         }
         transform.position -= Vector3.UnitY * VisualConst.BUILDING_CHANGEDEEP;
+        UIEffectsManager? sounds = Managers.Inst?.uiEffectsManager;
+        switch (b.TypeBuildingEnum)
+        {
+            case TypeBuildingEnum.Port:
+                sounds?.PlayPortBuild();
+                break;
+            case TypeBuildingEnum.TempleOfFire or TypeBuildingEnum.TempleOfWater or TypeBuildingEnum.TempleOfAir or TypeBuildingEnum.TempleOfEarth:
+                sounds?.PlayTempleBuild();
+                break;
+            default:
+                sounds?.PlayBuildingBuild();
+                break;
+        }
     }
 
     public void MoveUp() =>

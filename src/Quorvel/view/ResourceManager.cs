@@ -5,6 +5,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Tweening;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Services;
@@ -226,6 +227,23 @@ public class ResourceManager : Component, IResourceMap
             TerrainResourceType.Fish => TypeHarvestEnum.Fishing,
             _ => TypeHarvestEnum.Default,
         };
+        // The sound answers the order even when the gold then falls short.
+        UIEffectsManager? sounds = managers!.uiEffectsManager;
+        switch (kind)
+        {
+            case TypeHarvestEnum.FruitPicking:
+                sounds?.PlayForage();
+                break;
+            case TypeHarvestEnum.Hunting:
+                sounds?.PlayHunting();
+                break;
+            case TypeHarvestEnum.Chop:
+                sounds?.PlayChop();
+                break;
+            case TypeHarvestEnum.Fishing:
+                sounds?.PlayFishing();
+                break;
+        }
         if (!SettingsController.gameSettings.HarvestAttributes.TryGetValue(kind, out HarvestAttribute? rules) || !offer.Paid)
         {
             return;
@@ -235,7 +253,7 @@ public class ResourceManager : Component, IResourceMap
         AddFood(city, rules.FoodForTurn);
         if (rules.GoldForTurn > 0)
         {
-            ShowGold(tile, rules.GoldForTurn, managers!.animationManager);
+            ShowGold(tile, rules.GoldForTurn, managers.animationManager);
         }
         if (Local.ResourceMap is { } map)
         {

@@ -1,4 +1,5 @@
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 
@@ -48,6 +49,10 @@ public static class StaffProcessing
         {
             player.OwnedTerritory.Remove(t);
         }
+        if (ReferenceEquals(player, GameController.shared?.localGameState?.MePlayer))
+        {
+            IngameEvents.shared?.AddCityLostEvent(city.Tile);
+        }
         player.Cities.Remove(city);
         if (city.CityView is { } controller)
         {
@@ -57,6 +62,7 @@ public static class StaffProcessing
             }
             Engine.EngineObject.Destroy(controller.gameObject);
         }
+        Managers.Inst?.uiEffectsManager?.PlayCityLost();
         return city;
     }
 

@@ -14,7 +14,10 @@ public class DesktopStartTests
         ProfileIsAFile,
         DamagedRules,
         NoAssets,
+        InputPipe,
     }
+
+    private const string Pipe = "{pipe}";
 
     public static TheoryData<Start, string[], int, string[]> Cases => new()
     {
@@ -24,6 +27,8 @@ public class DesktopStartTests
         { Start.AsBuilt, ["--level", "0"], 2, ["--level", "campaign level id", "usage:"] },
         { Start.AsBuilt, ["--level", "99", "--frames", "1"], 1, ["no campaign level 99"] },
         { Start.AsBuilt, ["--input", "no-such-script.txt", "--frames", "1"], 2, ["no input script", "no-such-script.txt"] },
+        { Start.AsBuilt, ["--input", "/dev/zero", "--frames", "1"], 2, ["input script '/dev/zero'", "not a regular file"] },
+        { Start.InputPipe, ["--input", Pipe, "--frames", "1"], 2, ["input script", "not a regular file"] },
         { Start.AsBuilt, ["--result", "Non"], 2, ["--result needs one of", ResultOpener.Names, "usage:"] },
         { Start.AsBuilt, ["--result", "3"], 2, ["--result needs one of", "usage:"] },
         { Start.AsBuilt, ["--local-game"], 2, ["--local-game needs a level name", "usage:"] },
@@ -75,9 +80,17 @@ public class DesktopStartTests
                 case Start.NoAssets:
                     dll = CopyProgram(dll, folder!);
                     break;
+                case Start.InputPipe:
+                    string pipe = Path.Combine(folder!, "script");
+                    using (var made = System.Diagnostics.Process.Start("mkfifo", [pipe]))
+                    {
+                        made.WaitForExit();
+                    }
+                    args = args.Select(a => a == Pipe ? pipe : a).ToArray();
+                    break;
             }
             ProgramRunner.Result result = ProgramRunner.Run(dll, TimeSpan.FromMinutes(1), args, environment,
-                underDisplay: start is Start.AsBuilt or Start.ProfileIsAFile);
+                underDisplay: start is Start.AsBuilt or Start.ProfileIsAFile or Start.InputPipe);
             string text = result.Output + result.Error;
             Assert.True(status == result.ExitCode, $"exit {result.ExitCode}, wanted {status}: {text}");
             foreach (string part in says)
@@ -85,7 +98,7 @@ public class DesktopStartTests
                 Assert.Contains(part, text);
             }
             Assert.False(ProgramRunner.HasStackTrace(text), text);
-            if (status == 1)
+            if (status == 1 || args.Contains("--input"))
             {
                 Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
             }

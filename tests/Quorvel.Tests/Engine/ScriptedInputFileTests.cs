@@ -62,6 +62,51 @@ public class ScriptedInputFileTests
     }
 
     [Fact]
+    public void A_script_of_the_longest_waits_and_drags_queues_its_frames_without_making_them()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "quorvel-input-" + Guid.NewGuid().ToString("N") + ".txt");
+        try
+        {
+            using (var writer = new StreamWriter(file))
+            {
+                for (int i = 0; writer.BaseStream.Length < ScriptedInputFile.MaxLength - 64; i++)
+                {
+                    writer.WriteLine(i % 2 == 0 ? "wait " + ScriptedInputFile.MaxWait : "drag 0 0 100 50 1000");
+                    writer.Flush();
+                }
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ScriptedInputSource source = ScriptedInputFile.Load(file);
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(source.Pending > int.MaxValue, source.Pending + " frames");
+            Assert.InRange(spent, 1, 64L * 1024 * 1024);
+            for (int i = 0; i < ScriptedInputFile.MaxWait; i++)
+            {
+                Assert.Empty(source.ReadFrame().touches);
+            }
+            InputFrame press = source.ReadFrame();
+            Assert.True(press.IsPressed(MouseButton.Left));
+            for (int i = 1; i <= 1000; i++)
+            {
+                Assert.Equal(new Vector2(i / 10f, i / 20f), source.ReadFrame().pointerPosition, new Vector2Near());
+            }
+            Assert.True(source.ReadFrame().IsReleased(MouseButton.Left));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private sealed class Vector2Near : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-3f;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
+
+    [Fact]
     public void A_missing_or_oversized_file_is_refused()
     {
         string file = Path.Combine(Path.GetTempPath(), "quorvel-input-" + Guid.NewGuid().ToString("N") + ".txt");

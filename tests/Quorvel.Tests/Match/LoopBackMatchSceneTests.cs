@@ -84,6 +84,22 @@ public sealed class LoopBackMatchSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_first_round_keeps_one_object_per_unit_in_its_players_and_its_citys_lists()
+    {
+        device.OpenCampaignLevel(1);
+        GameState local = device.Local;
+        // A city that changed hands keeps the units it raised: each side's list names one of the other's.
+        local.PlayersList[1].Cities[0].Units.Add(local.MePlayer.Units[0]);
+        local.MePlayer.Cities[0].Units.Add(local.PlayersList[1].Units[0]);
+        GameState master = SerializationController.GetCopy(local);
+
+        GameController.CalculateIntents(local, master);
+
+        Assert.Same(master.PlayersList[0].Units[0], master.PlayersList[1].Cities[0].Units[^1]);
+        Assert.Same(master.PlayersList[1].Units[0], master.PlayersList[0].Cities[0].Units[^1]);
+    }
+
+    [Fact]
     public void The_end_turn_button_computes_the_round_in_the_press_and_saves_the_result()
     {
         device.OpenCampaignLevel(1);
@@ -141,6 +157,19 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         Assert.DoesNotContain("SendClientEndActionPhase", LogSystem.Text);
         device.Host.Advance(0.2);
         Assert.Contains("SendClientEndActionPhase", LogSystem.Text);
+    }
+
+    [Fact]
+    public void Closing_the_program_in_a_match_leaves_its_room_once()
+    {
+        device.OpenCampaignLevel(1);
+        Assert.NotNull(device.Services.Master.BattleNow);
+
+        device.World.NotifyQuit();
+        device.World.NotifyQuit();
+
+        Assert.Null(device.Services.Master.BattleNow);
+        Assert.Single(LogSystem.Text.Split('\n'), l => l == "LeaveRoom");
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Quorvel.Tests.RoomLoad;
 /// <summary>The built load run started wrongly prints its usage and exits 2.</summary>
 public class LoadRunStartTests
 {
-    private static readonly string[] Options = ["--rooms", "--clients", "--calls", "--payload", "--frame-ms", "--time-limit", "--help"];
+    private static readonly string[] Options = ["--rooms", "--clients", "--calls", "--payload", "--frame-ms", "--time-limit", "--attack", "--help"];
 
     [Theory]
     [InlineData(new[] { "--rooms" }, "--rooms needs a whole number from 1 to 1000")]
@@ -14,6 +14,7 @@ public class LoadRunStartTests
     [InlineData(new[] { "--payload", "99999" }, "--payload needs a whole number from 1 to 15000")]
     [InlineData(new[] { "--bogus", "1" }, "unknown option '--bogus'")]
     [InlineData(new[] { "100" }, "unknown option '100'")]
+    [InlineData(new[] { "--attack", "everything" }, "--attack needs one of sockets, churn")]
     public void Bad_arguments_print_the_usage_and_exit_2(string[] args, string says)
     {
         ProgramRunner.Result result = Run(args);

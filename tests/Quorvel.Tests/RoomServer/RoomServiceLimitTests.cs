@@ -281,7 +281,7 @@ public sealed class RoomServiceLimitTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task One_connection_cannot_hold_a_thousand_parked_rooms_and_a_version_has_a_limit_of_rooms()
+    public async Task One_connection_cannot_hold_a_thousand_parked_rooms_and_a_version_has_a_limit_of_rooms_with_active_members()
     {
         await StartService(s =>
         {
@@ -298,8 +298,9 @@ public sealed class RoomServiceLimitTests : IAsyncLifetime
         }
         Assert.Equal(1, host!.Service.RoomCount);
 
+        // The parked room has no active member: it counts against its address, not against the version.
         var creators = new List<HubConnection>();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < 4; i++)
         {
             creators.Add(await RawConnect());
         }
@@ -308,7 +309,8 @@ public sealed class RoomServiceLimitTests : IAsyncLifetime
         {
             answers[i] = await creators[i].InvokeAsync<int>("CreateRoom", new { MaxPlayers = 2, PlayerTtl = 0, IsOpen = true, IsVisible = true });
         }
-        Assert.Equal([(int)RoomErrorCode.Ok, (int)RoomErrorCode.Ok, (int)RoomErrorCode.TooManyRooms], answers);
+        Assert.Equal([(int)RoomErrorCode.Ok, (int)RoomErrorCode.Ok, (int)RoomErrorCode.Ok, (int)RoomErrorCode.TooManyRooms], answers);
+        Assert.Equal(4, host.Service.RoomCount);
     }
 
     [Fact]

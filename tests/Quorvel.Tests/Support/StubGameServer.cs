@@ -12,7 +12,7 @@ namespace Quorvel.Tests.Support;
 /// A game server on loopback that decrypts each request's "data" field with the build's pass phrase and answers
 /// through <see cref="Answer"/> (by default an accepted <see cref="ServerResponse"/>).
 /// </summary>
-public sealed class StubGameServer : IDisposable
+public sealed class StubGameServer : IGameServerAddress, IDisposable
 {
     private readonly HttpListener listener;
     private readonly Task loop;

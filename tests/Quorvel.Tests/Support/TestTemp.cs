@@ -5,7 +5,7 @@ namespace Quorvel.Tests.Support;
 
 /// <summary>
 /// One folder in the system's temporary directory for everything a test run writes, removed when the run ends,
-/// and the default data root of the run, so that no test reaches the user's own data folder.
+/// and the default data root of the run, so that no test reaches the user's own data folder (nor its game service).
 /// </summary>
 public static class TestTemp
 {
@@ -56,6 +56,8 @@ public static class TestTemp
         // root, read once from it, lies there too.
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", data);
         ApplicationData.RootFolder = Path.Combine(data, "Quorvel");
+        // Nor does a device reach a game service of the user's: one that needs a service names the test's own.
+        Quorvel.Net.Services.BuildSettings.ProcessGameServerAddress = "";
     }
 
     private static string CreateRoot()

@@ -137,10 +137,7 @@ internal sealed class GraphReader
             default:
                 throw Fault("byte " + tag + " opens no value");
         }
-        if (++depth > GraphCodes.MaxDepth)
-        {
-            throw Fault("they nest deeper than " + GraphCodes.MaxDepth + " levels");
-        }
+        Nest();
         object value = ReadNew(plan);
         depth--;
         return value;
@@ -308,10 +305,7 @@ internal sealed class GraphReader
             case GraphKind.Enum:
                 return plan.EnumBox!(ReadSigned());
             case GraphKind.Struct:
-                if (++depth > GraphCodes.MaxDepth)
-                {
-                    throw Fault("they nest deeper than " + GraphCodes.MaxDepth + " levels");
-                }
+                Nest();
                 object box = RuntimeHelpers.GetUninitializedObject(plan.Type);
                 ReadFields(box, plan.Fields);
                 depth--;
@@ -519,6 +513,19 @@ internal sealed class GraphReader
         var span = new ReadOnlySpan<byte>(data, position, count);
         position += count;
         return span;
+    }
+
+    // One level deeper: refused past the limit, and before the thread's stack runs out, however small it is.
+    private void Nest()
+    {
+        if (++depth > GraphCodes.MaxDepth)
+        {
+            throw Fault("they nest deeper than " + GraphCodes.MaxDepth + " levels");
+        }
+        if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        {
+            throw Fault("they nest deeper than this thread's stack allows");
+        }
     }
 
     private SerializationException Fault(string why) => new("Graph bytes do not decode at byte " + position + ": " + why);

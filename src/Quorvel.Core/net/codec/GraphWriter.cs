@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Serialization;
 using System.Text;
@@ -93,6 +94,10 @@ internal sealed class GraphWriter : IDisposable
         if (++depth > GraphCodes.MaxDepth)
         {
             throw new SerializationException("The graph nests deeper than " + GraphCodes.MaxDepth + " levels");
+        }
+        if (!RuntimeHelpers.TryEnsureSufficientExecutionStack())
+        {
+            throw new SerializationException("The graph nests deeper than this thread's stack allows");
         }
         WritePayload(value, plan);
         depth--;

@@ -33,16 +33,23 @@ public static class StringSplitter
     public static int MaxCount => SerializationController.MaxCompressedLength / lenght + 1;
 
     /// <summary>
+    /// Longest text of a member's turn submission, far above what a real one needs (20,000 orders are about half
+    /// a million characters), so the unfinished pieces a member leaves on every device stay a few megabytes.
+    /// </summary>
+    public const int MaxSubmissionLength = 1 << 20;
+
+    /// <summary>
     /// Stores an arrived piece with the others of its message (by <see cref="SendPackage.Id"/>) and, when all of
     /// them are in, answers the joined text and removes the message's pieces. A piece already held is ignored.
     /// A malformed piece, one whose count disagrees with its message's, or one that makes its message longer than
-    /// any accepted payload text, is refused with an error.
+    /// <paramref name="maxLength"/> (by default any accepted payload text), is refused with an error.
     /// </summary>
-    public static string? Collect(List<SendPackage> items, SendPackage package)
+    public static string? Collect(List<SendPackage> items, SendPackage package, int maxLength = 0)
     {
         ArgumentNullException.ThrowIfNull(items);
         ArgumentNullException.ThrowIfNull(package);
-        Check(package);
+        int longest = maxLength > 0 ? Math.Min(maxLength, SerializationController.MaxCompressedLength) : SerializationController.MaxCompressedLength;
+        Check(package, longest / lenght + 1);
         int held = 0;
         long characters = package.Data.Length;
         foreach (SendPackage item in items)
@@ -62,9 +69,9 @@ public static class StringSplitter
             held++;
             characters += item.Data.Length;
         }
-        if (characters > SerializationController.MaxCompressedLength)
+        if (characters > longest)
         {
-            throw new InvalidDataException("package " + package.Id + " makes its message longer than " + SerializationController.MaxCompressedLength + " characters");
+            throw new InvalidDataException("package " + package.Id + " makes its message longer than " + longest + " characters");
         }
         items.Add(package);
         if (held + 1 < package.Count)
@@ -76,13 +83,13 @@ public static class StringSplitter
         return Join(pieces);
     }
 
-    private static void Check(SendPackage package)
+    private static void Check(SendPackage package, int maxCount)
     {
         if (string.IsNullOrEmpty(package.Id) || package.Id.Length > 64)
         {
             throw new InvalidDataException("package without a valid id");
         }
-        if (package.Count < 1 || package.Count > MaxCount || package.Number < 0 || package.Number >= package.Count)
+        if (package.Count < 1 || package.Count > maxCount || package.Number < 0 || package.Number >= package.Count)
         {
             throw new InvalidDataException("package " + package.Id + " piece " + package.Number + " of " + package.Count);
         }

@@ -38,9 +38,16 @@ public static class XMLSerialization
 
     public static string SerializationWidthNaming<T>(T record, bool formatted) => Serialization(record, formatted);
 
+    /// <summary>Longest text read: a record of the game server is a few hundred characters.</summary>
+    public const int MaxCharacters = 64 * 1024;
+
     public static T UnSerialization<T>(string text, bool ignoreNameSpace)
     {
         ArgumentNullException.ThrowIfNull(text);
+        if (text.Length > MaxCharacters)
+        {
+            throw new InvalidOperationException($"The XML is longer than {MaxCharacters} characters.");
+        }
         using var stream = new MemoryStream(StringToUTF8ByteArray(text));
         using var reader = new XmlTextReader(stream)
         {

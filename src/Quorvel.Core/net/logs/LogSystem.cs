@@ -8,9 +8,9 @@ using Quorvel.Net.Services;
 namespace Quorvel.Net.Logs;
 
 /// <summary>
-/// The run log: one text of the whole run kept in memory and written to the data folder after every entry by a
-/// background writer. Each entry hands the writer only its own text, so an entry costs the same however long the
-/// log has grown; the file holds the whole log, in order.
+/// The run log: written to the data folder after every entry by a background writer, with its last lines kept in
+/// memory (a long run would otherwise hold its whole log). Each entry hands the writer only its own text, so an
+/// entry costs the same however long the log has grown; the file holds the whole log, in order.
 /// </summary>
 public static class LogSystem
 {
@@ -200,7 +200,7 @@ public static class LogSystem
         return kept.Length > 0 ? kept.ToString() : null;
     }
 
-    /// <summary>The run log text so far.</summary>
+    /// <summary>The run log's last lines, up to <see cref="LogTail.MaxLength"/> characters (all of it while it is shorter).</summary>
     internal static string Text
     {
         get
@@ -291,6 +291,7 @@ public static class LogSystem
         {
             string entry = message + "\n";
             logData.Append(entry);
+            LogTail.Trim(logData);
             // Handed over inside the lock, so entries reach the writer in the order they were made.
             writer.Hand(LogFilePath, entry, freshLog, whole: false);
             freshLog = false;

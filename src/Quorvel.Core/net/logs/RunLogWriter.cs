@@ -3,9 +3,9 @@ using System.Text;
 namespace Quorvel.Net.Logs;
 
 /// <summary>
-/// The run log's background writer. It is handed each entry's text, keeps its own copy of the whole log and
-/// appends what is new to the file; a file that is missing, changed behind its back, or another file (a new
-/// path) gets the whole log written again, as does the next write after a failed one.
+/// The run log's background writer. It is handed each entry's text and appends what is new to the file, keeping
+/// only the log's last lines itself; another file (a new path) starts as a copy of the one written so far, and a
+/// file that is missing or changed behind its back, or the next write after a failed one, gets those last lines.
 /// </summary>
 internal sealed class RunLogWriter
 {
@@ -140,6 +140,19 @@ internal sealed class RunLogWriter
             path = piece.Path;
             whole |= piece.Whole;
             log.Append(piece.Text);
+            if (log.Length > LogTail.MaxLength)
+            {
+                // Written before the oldest lines go from memory.
+                WriteOut(path, whole);
+                whole = false;
+            }
+            writtenChars -= LogTail.Trim(log);
+            if (writtenChars < 0)
+            {
+                // Lines never written were dropped (the file kept failing): what is left is written whole.
+                writtenChars = 0;
+                writtenPath = null;
+            }
         }
         if (path != null)
         {
@@ -152,6 +165,10 @@ internal sealed class RunLogWriter
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (!whole && path != writtenPath && CopyWritten(path))
+            {
+                writtenPath = path;
+            }
             if (!whole && path == writtenPath && AppendNew(path))
             {
                 return;
@@ -170,6 +187,19 @@ internal sealed class RunLogWriter
             writtenPath = null;
             failed?.Invoke(path, e);
         }
+    }
+
+    // A new file of the same log starts as the old one, when that still holds exactly what was written.
+    private bool CopyWritten(string path)
+    {
+        if (writtenPath is null || !File.Exists(writtenPath) || new FileInfo(writtenPath).Length != writtenBytes)
+        {
+            return false;
+        }
+        string temporary = path + ".tmp";
+        File.Copy(writtenPath, temporary, overwrite: true);
+        File.Move(temporary, path, overwrite: true);
+        return true;
     }
 
     // False when the file no longer holds exactly what was written, so the whole log must be written again.

@@ -196,6 +196,12 @@ public static class BuildSettings
         set => Write(ref V.localizationDocumentId, value);
     }
 
+    /// <summary>
+    /// When set, the game server address of every device of the process instead of the file's: the tests keep
+    /// their devices off a service the user may be running, unless a test names one.
+    /// </summary>
+    internal static string? ProcessGameServerAddress { get; set; }
+
     /// <summary>Reads the asset again, dropping values set in code.</summary>
     public static void Reload()
     {
@@ -328,6 +334,10 @@ public static class BuildSettings
         {
             // Only the reason: the file holds secrets.
             EngineLog.LogError($"Build settings {AssetName} could not be read ({e.GetType().Name}).");
+        }
+        if (ProcessGameServerAddress is { } address)
+        {
+            V.gameServerAddress = address;
         }
     }
 

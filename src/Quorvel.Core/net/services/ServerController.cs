@@ -176,7 +176,7 @@ public class ServerController : Component
         try
         {
             using var content = new FormUrlEncodedContent([new KeyValuePair<string, string>("data", encrypted)]);
-            using HttpResponseMessage response = await Http.PostAsync(Address(controller, command), content).ConfigureAwait(false);
+            using HttpResponseMessage response = await Http.PostAsync(Address(controller + "/" + command), content).ConfigureAwait(false);
             string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             return new Reply(response.StatusCode, body, null);
         }
@@ -202,14 +202,15 @@ public class ServerController : Component
         }
     }
 
-    private static Uri Address(string controller, string command)
+    /// <summary>A path on the game server: the build's address at its port.</summary>
+    internal static Uri Address(string path)
     {
         string address = BuildSettings.GameServerAddress.TrimEnd('/');
         if (address.Length == 0)
         {
             throw new InvalidOperationException("no game server address is set");
         }
-        var builder = new UriBuilder(address) { Port = BuildSettings.GameServerPort, Path = controller + "/" + command };
+        var builder = new UriBuilder(address) { Port = BuildSettings.GameServerPort, Path = path };
         return builder.Uri;
     }
 

@@ -354,7 +354,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
             DropUnfinishedSubmissions(sender.UserId);
             endRoundSenders[package.Id] = sender.UserId;
         }
-        if (StringSplitter.Collect(EndRoundItems, package) is { } text)
+        if (StringSplitter.Collect(EndRoundItems, package, StringSplitter.MaxSubmissionLength) is { } text)
         {
             endRoundSenders.Remove(package.Id);
             EndRoundFull(text, sender);

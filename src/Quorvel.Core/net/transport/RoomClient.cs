@@ -20,7 +20,7 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
     private static readonly TimeSpan TimeResync = TimeSpan.FromSeconds(30);
 
     private readonly Uri url;
-    private readonly ConcurrentQueue<(Link Link, Action Apply)> incoming = new();
+    private readonly FairInbox incoming = new();
     private readonly List<Func<HubConnection, Task>> pending = [];
     private readonly List<NetworkPlayer> players = [];
     private readonly Stopwatch localClock = Stopwatch.StartNew();
@@ -263,22 +263,25 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
         pending.Clear();
     }
 
+    /// <summary>What arrived and waits for <see cref="DispatchIncoming"/>.</summary>
+    internal int IncomingCount => incoming.Count;
+
     public void DispatchIncoming()
     {
         // A flood from one member must not stall the frame: what is over the budget waits for the next one.
         long started = Stopwatch.GetTimestamp();
         int handled = 0;
         while (handled < MaxIncomingPerFrame && Stopwatch.GetElapsedTime(started) < IncomingTimePerFrame
-               && incoming.TryDequeue(out (Link Link, Action Apply) item))
+               && incoming.TryTake(out object from, out Action apply))
         {
-            if (item.Link != link)
+            if (from != link)
             {
                 continue;
             }
             handled++;
             try
             {
-                item.Apply();
+                apply();
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -399,13 +402,14 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
             Enqueue(opened, () => ApplyRoomListChanges(changed, removed)));
         c.On<RoomWire.RoomSnapshot>("JoinedRoom", snapshot => Enqueue(opened, () => ApplyJoinedRoom(snapshot)));
         c.On("LeftRoom", () => Enqueue(opened, ApplyLeftRoom));
-        c.On<RoomWire.Seat>("PlayerJoined", seat => Enqueue(opened, () => ApplyPlayerJoined(seat)));
-        c.On<int>("PlayerLeft", number => Enqueue(opened, () => ApplyPlayerLeft(number)));
-        c.On<int, bool>("PlayerActivity", (number, inactive) => Enqueue(opened, () => ApplyActivity(number, inactive)));
-        c.On<RoomWire.Seat>("PlayerUpdated", seat => Enqueue(opened, () => ApplyPlayerUpdated(seat)));
+        c.On<RoomWire.Seat>("PlayerJoined", seat => incoming.PostEvent(opened, seat.Number, () => ApplyPlayerJoined(seat)));
+        c.On<int>("PlayerLeft", number => incoming.PostEvent(opened, number, () => ApplyPlayerLeft(number)));
+        c.On<int, bool>("PlayerActivity", (number, inactive) => incoming.PostEvent(opened, number, () => ApplyActivity(number, inactive)));
+        c.On<RoomWire.Seat>("PlayerUpdated", seat => incoming.PostEvent(opened, seat.Number, () => ApplyPlayerUpdated(seat)));
         c.On<int>("MasterChanged", number => Enqueue(opened, () => ApplyMaster(number)));
         c.On<bool, bool>("RoomFlags", (open, visible) => Enqueue(opened, () => CurrentRoom?.SetFlags(open, visible)));
-        c.On<int, string, JsonElement[]>("Call", (sender, method, args) => Enqueue(opened, () => ApplyCall(sender, method, args)));
+        // Each member's calls wait apart, so a member that floods the room cannot hold back the others'.
+        c.On<int, string, JsonElement[]>("Call", (sender, method, args) => incoming.PostCall(opened, sender, () => ApplyCall(sender, method, args)));
         c.Closed += error =>
         {
             Enqueue(opened, () =>
@@ -675,7 +679,7 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
         }
     }
 
-    private void Enqueue(Link from, Action apply) => incoming.Enqueue((from, apply));
+    private void Enqueue(Link from, Action apply) => incoming.PostEvent(from, FairInbox.Everyone, apply);
 
     private static async Task PumpAsync(Link opened)
     {

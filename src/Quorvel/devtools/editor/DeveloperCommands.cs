@@ -59,8 +59,9 @@ public static class DeveloperCommands
         }
     }
 
-    // The editor has no room: the round runs in a fixed room of its own, seeded so that a rerun gives the same tree.
-    private static FixedRoundEnvironment Editor => new(1, "Editor");
+    // The editor has no room: the round runs in a fixed room of its own, seeded so that a rerun gives the same tree,
+    // with the master's computer players.
+    private static FixedRoundEnvironment Editor => new(1, "Editor") { ComputerPlayers = RoundEnvironment.Default.ComputerPlayers };
 
     private static int Wrong(TextWriter error)
     {

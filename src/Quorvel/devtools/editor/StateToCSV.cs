@@ -5,6 +5,7 @@ using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
+using Quorvel.Net.Logs;
 
 namespace Quorvel.Devtools.Editor;
 
@@ -94,15 +95,61 @@ public static class StateToCSV
     public static SequenceActions GetMasterResult(CustomGameState state, IRoundEnvironment environment)
     {
         ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(environment);
         var intents = new Dictionary<string, List<PlayerIntent>>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (CustomPlayerState player in state.Players)
         {
             // the test state uses each player's name as its network id
-            intents.Add(player.Name ?? string.Empty, player.Intents);
+            string id = player.Name ?? string.Empty;
+            if (!names.Add(id))
+            {
+                throw new ArgumentException("Two players are named " + id);
+            }
+            // As on the master, a computer player's orders are its own, not a submission.
+            if (!player.IsAi)
+            {
+                intents.Add(id, player.Intents);
+            }
         }
         GameState gs = MasterCreaterGameState.CreateCustomGameStateForTest(state);
+        for (int i = 0; i < state.Players.Count; i++)
+        {
+            if (state.Players[i].IsAi)
+            {
+                Player bot = gs.PlayersList[i];
+                bot.PlayerType = TypePlayerEnum.AI;
+                foreach (Unit unit in bot.Units)
+                {
+                    unit.GetAiComponent();
+                }
+            }
+        }
         MapData md = ReadMap(state.NameMap);
-        return new CalculatorResultRound(gs, md, intents, environment).GenerateResultRound(true).Actions;
+        var round = new OnMapRoundEnvironment(environment, new MapTextDataReader(gs.LevelName ?? state.NameMap ?? string.Empty, md), gs);
+        return new CalculatorResultRound(gs, md, intents, round).GenerateResultRound(true).Actions;
+    }
+
+    // Outside a match no map reader or searched state stands behind the round: the scenario's own stand in.
+    private sealed class OnMapRoundEnvironment(IRoundEnvironment inner, MapTextDataReader reader, GameState searched) : IRoundEnvironment
+    {
+        public bool HasNetworkHub => inner.HasNetworkHub;
+
+        public Net.Transport.INetwork? NetworkProxy => inner.NetworkProxy;
+
+        public IRandomSource Random => inner.Random;
+
+        public MapTextDataReader? Reader => inner.Reader ?? reader;
+
+        public GameState? SearchState => inner.SearchState ?? searched;
+
+        public bool IsTestDevice => inner.IsTestDevice;
+
+        public IRoundComputerPlayers ComputerPlayers => inner.ComputerPlayers;
+
+        public Guid NewId() => inner.NewId();
+
+        public void SaveLog(Log log) => inner.SaveLog(log);
     }
 
     private static MapData ReadMap(string? nameMap)

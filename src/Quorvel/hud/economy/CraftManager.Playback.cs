@@ -91,9 +91,9 @@ public partial class CraftManager
             return;
         }
         city.Buildings.RemoveAll(b => b.Id == building.Id);
-        if (MakesFood(building.TypeBuildingEnum) && city.CityView?.CityIndicator is { } panel)
+        if (MakesFood(building.TypeBuildingEnum))
         {
-            Managers.Inst?.animationManager?.AnimationPumpUp(panel.gameObject, 1.2f, 0.2f);
+            city.CityView?.CityIndicator?.MakeZoom();
         }
         city.CityView?.UpdateCiteTitle();
     }

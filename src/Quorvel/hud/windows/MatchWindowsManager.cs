@@ -174,7 +174,7 @@ public class MatchWindowsManager : Component
                 RaiseQuestEvent(QuestEvent.CloseEconomicWindow);
                 PlaceBar(rectPanelButtons, panelButtonsInset);
                 SetActive(panelAction, true);
-                HideMoveButtons();
+                HideMoveButtons(teleportToo: false);
                 tileInfoActivited = false;
                 if (window == MatchWindows.Unit)
                 {
@@ -202,6 +202,7 @@ public class MatchWindowsManager : Component
                 SetActive(panelUnit, false);
                 SetActive(panelInfoTile, false);
                 tileInfoActivited = false;
+                Managers.Inst?.highlightManager?.ClearTileHighlight();
                 if (fDescriptionOpen)
                 {
                     ShowDescription();
@@ -390,9 +391,18 @@ public class MatchWindowsManager : Component
         }
     }
 
-    private static void HideMoveButtons()
+    // The unit layouts keep the teleport button: only the move button goes.
+    private static void HideMoveButtons(bool teleportToo = true)
     {
-        // The selection's move and teleport buttons join when the selection is built.
+        if (Managers.Inst?.selectionController is not { } selection)
+        {
+            return;
+        }
+        selection.buttonMove?.SetActive(false);
+        if (teleportToo)
+        {
+            selection.buttonTeleport?.SetActive(false);
+        }
     }
 
     private static void PlaceBar(RectTransform? bar, float inset)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
 using Quorvel.Master;
 using Quorvel.Match;
@@ -61,6 +62,24 @@ public class UICityPanel : Component, IStaffPanel
     public void ChangeZoom(float viewSize) => SizeNow = viewSize;
 
     public void SetVisible(bool visible) => gameObject.SetActive(visible);
+
+    public const float ZoomScale = 1.2f;
+    public const float ZoomTime = 0.3f;
+
+    /// <summary>The pump when a building that fed the city goes: up to 1.2 and back within 0.3 s, from full size each time.</summary>
+    public void MakeZoom()
+    {
+        if (isDestroyed)
+        {
+            return;
+        }
+        Tweens.Kill(this);
+        transform.localScale = Vector3.One;
+        Sequence pump = Tweens.Sequence().SetId(this).SetLink(gameObject);
+        pump.Append(transform.TweenScale(ZoomScale, ZoomTime / 2));
+        pump.Append(transform.TweenScale(1f, ZoomTime / 2));
+        pump.Play();
+    }
 
     public void SetIndexColor()
     {

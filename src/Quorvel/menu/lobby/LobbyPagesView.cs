@@ -334,6 +334,23 @@ public static class LobbyPagesView
         return toast;
     }
 
+    /// <summary>The question before the program ends, over everything else.</summary>
+    public static UIExitToast ExitToast(Component parent)
+    {
+        RectTransform root = UiNode.Create("Exit Toast", parent, new Vector2(0.08f, 0.42f), new Vector2(0.92f, 0.56f));
+        root.sizeDelta = Vector2.Zero;
+        UiKit.Rounded(root.gameObject, KitColours.Panel.WithAlpha(1f));
+        UIExitToast toast = root.gameObject.AddComponent<UIExitToast>();
+        toast.Label = UiKit.Label(MenuKit.Box(root, "Label", new Vector2(0.05f, 0.52f), new Vector2(0.95f, 0.95f)), "Are you sure?".Localized(),
+            KitSizes.BodyText);
+        UiKit.Button(MenuKit.Box(root, "Yes", new Vector2(0.05f, 0.08f), new Vector2(0.48f, 0.46f)), "ExitGame".Localized(), ButtonStyle.Danger)
+            .onClick.AddPersistentListener(toast.YesClick);
+        UiKit.Button(MenuKit.Box(root, "No", new Vector2(0.52f, 0.08f), new Vector2(0.95f, 0.46f)), "Cancel".Localized(), ButtonStyle.Secondary)
+            .onClick.AddPersistentListener(toast.NoClick);
+        root.gameObject.SetActive(false);
+        return toast;
+    }
+
     public static UIQuorvelBetaPanel BetaPanel(Component parent)
     {
         RectTransform root = UiNode.Create("Message Panel", parent);

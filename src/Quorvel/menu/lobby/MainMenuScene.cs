@@ -55,6 +55,7 @@ public static class MainMenuScene
         ConfigWindowsView.Build(windows, menu);
         menu.WelcomePanel = Welcome(canvas);
         menu.ToastPushConnect = LobbyPagesView.Toast(canvas);
+        menu.ExitToast = LobbyPagesView.ExitToast(canvas);
         menu.LoaderMatchScene = MenuScenes.LoadingScreen(canvas);
         root.SetActive(true);
         quality.SetQuality();

@@ -63,6 +63,7 @@ public partial class UIMainMenu : Component
     public UILoaderScene? LoaderMatchScene;
     public UISettingsPanel? SettingsPanel;
     public UIWindowTimeout? WindowTimeout;
+    public UIExitToast? ExitToast;
     public UIWindowListRoom? WindowListRoom;
     public UISinglePlayPanel? SinglePlayPanel;
 
@@ -192,6 +193,24 @@ public partial class UIMainMenu : Component
     protected override void Update()
     {
         CheckScreen();
+        // The back key asks before the program ends; asked again, it takes the question back.
+        if (Input.GetKeyDown(Key.Escape) && ExitToast is { } toast)
+        {
+            if (toast.gameObject.activeSelf)
+            {
+                toast.NoClick();
+            }
+            else
+            {
+                toast.Show(yes =>
+                {
+                    if (yes)
+                    {
+                        Application.Quit();
+                    }
+                });
+            }
+        }
         if (!PlayerData.IsEndTutorial)
         {
             return;

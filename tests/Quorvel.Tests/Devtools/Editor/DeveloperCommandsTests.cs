@@ -41,4 +41,20 @@ public sealed class DeveloperCommandsTests : IDisposable
         Assert.Equal(code, result);
         Assert.Contains(expected, (code == 0 ? output : error).ToString(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_master_result_plays_the_computer_players_as_the_master_does()
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(0, DeveloperCommands.Run(["master-result", "Lesson"], output, new StringWriter()));
+
+        var tree = JsonSerialization.UnSerialization<Quorvel.Model.SequenceActions>(output.ToString())!;
+        // The lesson's goblins are a computer player: the round ends with its economy, as the master's does.
+        Quorvel.Model.SameTimeActions ai = Assert.Single(Flatten(tree).OfType<Quorvel.Model.SameTimeActions>(), g => g.Name == "AI");
+        Assert.Contains(ai, a => a is Quorvel.Model.GoldAction { PlayerId: "Bot1", TypeGoldAction: Quorvel.Model.GoldAction.TypeGoldActionEnum.FakeAiEconomic });
+    }
+
+    private static IEnumerable<Quorvel.Model.IAction> Flatten(Quorvel.Model.IAction action) =>
+        action is Quorvel.Model.CollectionAction collection ? collection.SelectMany(Flatten).Prepend(action) : [action];
 }

@@ -15,11 +15,12 @@ namespace Quorvel.Tests.Menu.Lobby;
 /// </summary>
 public sealed class LobbyDevice : IAsyncDisposable
 {
-    public LobbyDevice(Uri server, string nickName, Action? profile = null)
+    public LobbyDevice(Uri server, string nickName, Action? profile = null, IGameServerAddress? gameServer = null)
     {
         Host = new HeadlessHost();
         Profile = new TempProfile();
         PlayerPrefs.SetInt("IsTutorialMapComplete1", 1);
+        gameServer?.Use();
         profile?.Invoke();
         Client = new RoomClient(server) { NickName = nickName };
         MenuScenes.Register(Host.World, new ApplicationBuilder { RoomClient = () => Client, GameServices = new RecordingGameServices() });
@@ -79,7 +80,7 @@ public sealed class LobbyDevice : IAsyncDisposable
     }
 
     // The menu opens the room list by itself once a run when its first look finds rooms; a player closes it.
-    private void CloseRoomList()
+    public void CloseRoomList()
     {
         UIMainMenu menu = Menu!;
         On(() =>

@@ -12,7 +12,7 @@ namespace Quorvel.Tests.Menu.Lobby;
 /// </summary>
 public sealed class MenuDevice : IDisposable
 {
-    public MenuDevice(bool pastFirstLesson, StubGameServer? server = null)
+    public MenuDevice(bool pastFirstLesson, IGameServerAddress? server = null)
     {
         Host = new HeadlessHost();
         Profile = new TempProfile();
@@ -20,11 +20,7 @@ public sealed class MenuDevice : IDisposable
         {
             PlayerPrefs.SetInt("IsTutorialMapComplete1", 1);
         }
-        if (server is not null)
-        {
-            Quorvel.Net.Services.BuildSettings.GameServerAddress = server.Address;
-            Quorvel.Net.Services.BuildSettings.GameServerPort = server.Port;
-        }
+        server?.Use();
         Builder = new ApplicationBuilder { RoomClient = () => Room, GameServices = GameServices };
         MenuScenes.Register(World, Builder);
         SceneManager.sceneLoaded += (scene, _) => Loads.Add(scene.name);

@@ -6,6 +6,7 @@ using Quorvel.Hud.Kit;
 using Quorvel.Menu.Config;
 using Quorvel.Menu.Lobby;
 using Quorvel.Net.Services;
+using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Menu.Lobby;
 
@@ -86,6 +87,34 @@ public sealed class MenuWindowsTests : IDisposable
         device.Host.Advance(0.2);
 
         Assert.Equal([yes], answers);
+        Assert.False(toast.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Esc_in_the_menu_asks_before_the_program_ends(bool yes)
+    {
+        UIExitToast toast = device.Menu.ExitToast!;
+        Assert.False(toast.gameObject.activeSelf);
+
+        device.Host.Input.PressKey(Key.Escape);
+        device.Host.Advance(0.2);
+        Assert.True(toast.gameObject.activeSelf);
+        Assert.False(device.World.quitRequested);
+
+        if (yes)
+        {
+            device.Host.TapControl(toast.transform.Find("Yes")!.gameObject.GetComponentInChildren<Button>()!);
+        }
+        else
+        {
+            // Asked again, the back key takes the question back.
+            device.Host.Input.PressKey(Key.Escape);
+        }
+        device.Host.Advance(0.2);
+
+        Assert.Equal(yes, device.World.quitRequested);
         Assert.False(toast.gameObject.activeSelf);
     }
 

@@ -171,4 +171,47 @@ public class HostilePayloadTests
         Assert.Null(failure);
         Assert.Equal(Quorvel.Net.Codec.GraphCodes.MaxDepth, length);
     }
+
+    [Theory]
+    [InlineData(128)]
+    [InlineData(192)]
+    [InlineData(320)]
+    public void The_deepest_graph_allowed_is_read_or_refused_on_a_small_stack_never_overflowing_it(int stackKilobytes)
+    {
+        var head = new Node();
+        Node last = head;
+        for (int i = 1; i < Quorvel.Net.Codec.GraphCodes.MaxDepth; i++)
+        {
+            last = last.Next = new Node();
+        }
+        byte[] bytes = GraphWriter.Encode(head);
+        Exception? failure = null;
+        int length = 0;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                for (var node = (Node?)GraphReader.Decode(bytes, 0, bytes.Length, typeof(Node)); node is not null; node = node.Next)
+                {
+                    length++;
+                }
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }, maxStackSize: stackKilobytes * 1024);
+        thread.Start();
+        thread.Join();
+
+        if (failure is null)
+        {
+            Assert.Equal(Quorvel.Net.Codec.GraphCodes.MaxDepth, length);
+        }
+        else
+        {
+            Assert.IsType<SerializationException>(failure);
+            Assert.Contains("stack", failure.Message);
+        }
+    }
 }

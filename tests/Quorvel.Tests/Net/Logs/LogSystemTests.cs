@@ -72,6 +72,32 @@ public sealed class LogSystemTests : IDisposable
     }
 
     [Fact]
+    public void MemoryKeepsABoundedTailOfALongLogWhileItsFileKeepsEverythingAlsoUnderANewName()
+    {
+        using var profile = new TempProfile();
+        LogSystem.Start();
+        string page = new('x', 9999);
+        int pages = 3 * Quorvel.Net.Logs.LogTail.MaxLength / 10000;
+        for (int i = 0; i < pages; i++)
+        {
+            LogSystem.AddLog(i + page);
+        }
+        string text = WrittenLog();
+        LogSystem.DateStart = LogSystem.DateStart.AddSeconds(1);
+        LogSystem.AddLog("renamed");
+        string renamed = WrittenLog();
+
+        Assert.InRange(LogSystem.Text.Length, 1, Quorvel.Net.Logs.LogTail.MaxLength);
+        Assert.StartsWith("Start game\n", text);
+        Assert.Contains("\n0" + page + "\n", text);
+        Assert.EndsWith((pages - 1) + page + "\n", text);
+        Assert.Equal(text + "renamed\n", renamed);
+        // The tail holds whole lines, the last ones.
+        Assert.Matches("^[0-9]+x", LogSystem.Text);
+        Assert.EndsWith(LogSystem.Text, renamed);
+    }
+
+    [Fact]
     public void AFileRemovedOrChangedBehindTheWritersBackGetsTheWholeLogAgain()
     {
         using var profile = new TempProfile();

@@ -324,6 +324,39 @@ public sealed class NetworkControllerTests : IDisposable
         Assert.Empty(hub.EndRoundItems);
     }
 
+    [Fact]
+    public void The_unfinished_pieces_one_member_leaves_stay_under_the_submission_bound()
+    {
+        NetworkPlayer a = Member("a");
+        LocalRoom();
+        string piece = new('A', StringSplitter.lenght);
+        long held = 0;
+        // Submissions that claim the longest payload text, or just more than a submission may be, one after another.
+        int[] claims = [StringSplitter.MaxCount, StringSplitter.MaxSubmissionLength / StringSplitter.lenght + 1];
+        for (int id = 0; id < 6; id++)
+        {
+            int count = claims[id % 2];
+            for (int i = 0; i < count; i++)
+            {
+                hub.EndRound(Payload(new SendPackage(count, piece, "flood" + id, i)), a);
+                held = Math.Max(held, hub.EndRoundItems.Sum(p => (long)p.Data.Length));
+            }
+        }
+
+        Assert.InRange(held, 1, StringSplitter.MaxSubmissionLength);
+        Assert.InRange(held * sizeof(char), 1, 10L * 1024 * 1024);
+
+        // A real submission still arrives whole.
+        List<SendPackage> real = StringSplitter.Split(Payload(new SendEndRoundEntity(0, "", Guid.NewGuid(), LongIntents(20000), "a")));
+        Assert.InRange(real.Sum(p => p.Data.Length), StringSplitter.MaxSubmissionLength / 4, StringSplitter.MaxSubmissionLength);
+        foreach (SendPackage part in real)
+        {
+            hub.EndRound(Payload(part), a);
+        }
+        Assert.Single(rec.Values, v => v.Call == "Master.PlayerEndStep");
+        Assert.Empty(hub.EndRoundItems);
+    }
+
     private static List<PlayerIntent> LongIntents(int count) =>
         Enumerable.Range(0, count).Select(i => (PlayerIntent)new MoveUnitIntent(Guid.NewGuid(), new TilePosition(i % 50, i / 50))).ToList();
 

@@ -1,12 +1,11 @@
 using Quorvel.Engine;
-using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
 using Quorvel.Hud;
 using Quorvel.Tests.Support;
 
-namespace Quorvel.Tests.Hud.Economy;
+namespace Quorvel.Tests.Hud.Windows;
 
-public class CityPanelZoomTests
+public class UICityPanelZoomTests
 {
     [Fact]
     public void A_city_panel_pumps_to_one_point_two_and_is_back_after_three_tenths_of_a_second()
@@ -14,17 +13,17 @@ public class CityPanelZoomTests
         using var ui = new UiFixture();
         UICityPanel panel = new GameObject("City Panel").AddComponent<UICityPanel>();
 
-        CityPanelZoom.MakeZoom(panel);
+        panel.MakeZoom();
         float largest = 0f;
         for (int frame = 0; frame < 6; frame++)
         {
             ui.Host.Step(0.025);
             largest = Math.Max(largest, panel.transform.localScale.X);
         }
-        Assert.Equal(CityPanelZoom.Scale, largest, 2);
+        Assert.Equal(UICityPanel.ZoomScale, largest, 2);
         // A second zoom while the first runs starts again from full size, never growing further.
-        CityPanelZoom.MakeZoom(panel);
-        ui.Host.Advance(CityPanelZoom.Time + 0.05);
+        panel.MakeZoom();
+        ui.Host.Advance(UICityPanel.ZoomTime + 0.05);
         Assert.Equal(1f, panel.transform.localScale.X, 3);
     }
 }
