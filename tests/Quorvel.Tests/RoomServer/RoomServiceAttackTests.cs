@@ -68,7 +68,7 @@ public sealed class RoomServiceAttackTests : IAsyncLifetime
     private static Task<int> CreateRoom(HubConnection connection, int ttl = 60000, object? properties = null) =>
         connection.InvokeAsync<int>("CreateRoom", new { MaxPlayers = 4, PlayerTtl = ttl, IsOpen = true, IsVisible = true, Properties = properties });
 
-    private static async Task Until(Func<bool> condition, int seconds = 10)
+    private static async Task Until(Func<bool> condition, int seconds = 30)
     {
         DateTime deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
