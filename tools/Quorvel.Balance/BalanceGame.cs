@@ -124,7 +124,7 @@ public static class BalanceGame
             seat.Idle = was.idleable && !ordered ? seat.Idle + 1 : 0;
             seat.LongestIdle = Math.Max(seat.LongestIdle, seat.Idle);
             Player after = result.ResultState.GetPlayer(seat.Id)!;
-            if (was.king != null && after.GetUnit(was.king.Id) == null)
+            if (was.king != null && after.GetUnit(was.king.Id) == null && KilledInFight(result.Actions, was.king.Id))
             {
                 seat.Loss = WhereKingFell(state, map, seat.Id, was.king, actions);
             }
@@ -144,6 +144,11 @@ public static class BalanceGame
         }
         return SerializationController.UnSerialization<ResultRoundEntity>(text, true).ResultState;
     }
+
+    // A death outside the end of the round's results: the end clears the units of a player without cities too.
+    private static bool KilledInFight(List<IAction> main, Guid unitId) =>
+        main.Where(a => a is not CollectionAction { Name: "resultStep" })
+            .SelectMany(a => Flatten([a])).OfType<DeathAction>().Any(d => d.UnitId == unitId);
 
     // The tile the king last moved to in the round, else the one it stood on, judged by the round's start.
     private static KingLoss WhereKingFell(GameState state, MapData map, string playerId, Unit king, List<IAction> actions)

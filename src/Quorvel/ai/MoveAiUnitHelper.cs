@@ -43,6 +43,16 @@ public static class MoveAiUnitHelper
         {
             return false;
         }
+        // A king does not throw itself away while it has a safer way forward, unless the step wins the game.
+        if (unit.UnitType == TypeUnitEnum.King && KingAiHelper.IsDeadlyStep(gs, player, unit, step)
+            && !KingAiHelper.WinsGame(gs, player, step))
+        {
+            if (KingAiHelper.SaferStep(gs, player, unit, destPosition) is not { } safer)
+            {
+                return false;
+            }
+            step = safer;
+        }
         intents.Add(new MoveUnitIntent(unit.Id, step));
         unit.Tile = step;
         AIExploredTerritory.AddExploredTerritoryFromUnit(gs, player, unit);
