@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvel.Ai;
 using Quorvel.Engine;
 using Quorvel.Master;
@@ -19,7 +20,8 @@ public static class BalanceGame
 {
     private const int IdleGold = 100;
 
-    public static GameRecord Play(GameSetup setup, string dataRoot)
+    /// <param name="trace">When given, one line per computer player and round: its state, gold, units and orders.</param>
+    public static GameRecord Play(GameSetup setup, string dataRoot, TextWriter? trace = null)
     {
         ArgumentNullException.ThrowIfNull(setup);
         using var host = new HeadlessHost();
@@ -67,7 +69,7 @@ public static class BalanceGame
         {
             while (!IsOver(state))
             {
-                state = PlayRound(state, map, environment, record);
+                state = PlayRound(state, map, environment, record, trace);
                 record.Rounds++;
             }
         }
@@ -93,7 +95,8 @@ public static class BalanceGame
         state.StepNumber >= state.MaxCountStep
         || !state.PlayersList.Exists(p => p.PlayerType == TypePlayerEnum.AI && p.ResultGameData.ResultGame == ResultGameActionTypeEnum.Non);
 
-    private static GameState PlayRound(GameState state, MapData map, FixedRoundEnvironment environment, GameRecord record)
+    private static GameState PlayRound(GameState state, MapData map, FixedRoundEnvironment environment, GameRecord record,
+        TextWriter? trace)
     {
         var before = new Dictionary<string, (bool idleable, Unit? king)>();
         foreach (Player player in state.PlayersList)
@@ -123,6 +126,10 @@ public static class BalanceGame
             bool ordered = submissions.TryGetValue(seat.Id, out List<PlayerIntent>? orders) && orders.Exists(i => i is not AIIntent);
             seat.Idle = was.idleable && !ordered ? seat.Idle + 1 : 0;
             seat.LongestIdle = Math.Max(seat.LongestIdle, seat.Idle);
+            if (trace != null)
+            {
+                Trace(trace, state, seat, orders);
+            }
             Player after = result.ResultState.GetPlayer(seat.Id)!;
             if (was.king != null && after.GetUnit(was.king.Id) == null && KilledInFight(result.Actions, was.king.Id))
             {
@@ -143,6 +150,20 @@ public static class BalanceGame
             record.StateDifferences++;
         }
         return SerializationController.UnSerialization<ResultRoundEntity>(text, true).ResultState;
+    }
+
+    private static void Trace(TextWriter trace, GameState state, SeatRecord seat, List<PlayerIntent>? orders)
+    {
+        Player player = state.GetPlayer(seat.Id)!;
+        QuorvelFSM? machine = player.AIManager?.quorvelFSM;
+        StateAction? action = machine?.GetCurrentStateAction();
+        string units = string.Join(",", player.Units.Select(u => u.UnitType + "@" + u.Tile.x + "." + u.Tile.y + ":"
+            + u.GetAiComponent().TargetType + "@" + u.GetAiComponent().TargetTile.x + "." + u.GetAiComponent().TargetTile.y));
+        string given = orders == null ? "-" : string.Join(",", orders.Where(i => i is not AIIntent).Select(i => i.GetType().Name.Replace("Intent", "", StringComparison.Ordinal)));
+        trace.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "round {0} seat {1} {2} {3}/{4} gold {5} free {6} cities {7} units [{8}] orders [{9}]", state.StepNumber, seat.Seat,
+            seat.Difficulty, machine?.GetState(), action?.EconomicState, player.Gold.Value, player.FreePopulation, player.Cities.Count,
+            units, given));
     }
 
     // A death outside the end of the round's results: the end clears the units of a player without cities too.

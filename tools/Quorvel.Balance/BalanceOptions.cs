@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Model;
 
 namespace Quorvel.Balance;
 
@@ -15,6 +16,8 @@ public sealed class BalanceOptions
           ladder     EASY-NORMAL, NORMAL-HARD and EASY-HARD on every level, seats alternating and swapped
           mirror     EASY-EASY, NORMAL-NORMAL and HARD-HARD on every level: wins by start site
           all        ladder and mirror in one run
+          replay     one game, a line per computer player and round: --level NAME --seed N --seats EASY,HARD
+                     (the seed and seats of a game that the tables name)
 
         options:
           --games N      games per pairing (or per difficulty in mirror) and level (default 20)
@@ -22,6 +25,8 @@ public sealed class BalanceOptions
           --workers N    worker threads (default 4)
           --seed N       first seed; each game's seed follows from it (default 1)
           --rounds N     round limit of a game (default: the rules' round limit of an online match)
+          --level NAME   replay: the level
+          --seats LIST   replay: a difficulty per start site, in site order
           -h, --help     this text
         """;
 
@@ -39,6 +44,9 @@ public sealed class BalanceOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>The difficulty of each start site of a replayed game.</summary>
+    public List<AIDifficulty>? Seats { get; private set; }
+
     /// <summary>The options, or an error text for a bad command line.</summary>
     public static (BalanceOptions? Options, string? Error) Parse(string[] args)
     {
@@ -54,7 +62,7 @@ public sealed class BalanceOptions
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal))
             {
-                if (options.Mode.Length > 0 || arg is not ("ladder" or "mirror" or "all"))
+                if (options.Mode.Length > 0 || arg is not ("ladder" or "mirror" or "all" or "replay"))
                 {
                     return (null, "unknown mode " + arg);
                 }
@@ -80,12 +88,31 @@ public sealed class BalanceOptions
                 case "--seed" when long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long seed):
                     options.Seed = seed;
                     break;
+                case "--level":
+                    options.Levels = [value];
+                    break;
+                case "--seats":
+                    var seats = new List<AIDifficulty>();
+                    foreach (string name in value.Split(',', StringSplitOptions.TrimEntries))
+                    {
+                        if (!Enum.TryParse(name, true, out AIDifficulty difficulty) || difficulty == AIDifficulty.TUTOR)
+                        {
+                            return (null, "bad difficulty " + name);
+                        }
+                        seats.Add(difficulty);
+                    }
+                    options.Seats = seats;
+                    break;
                 case "--levels":
                     options.Levels = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
                     break;
                 default:
                     return (null, "bad option " + arg + " " + value);
             }
+        }
+        if (options.Mode == "replay" && (options.Levels?.Count != 1 || options.Seats == null))
+        {
+            return (null, "replay needs --level and --seats");
         }
         return options.Mode.Length == 0 ? (null, "no mode given") : (options, null);
     }

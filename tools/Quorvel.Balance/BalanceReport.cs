@@ -109,6 +109,13 @@ public static class BalanceReport
                 survivors.Count == 0 ? 0 : survivors.Max(s => s.LongestIdle)));
         }
         o.WriteLine();
+        foreach (GameRecord game in games.Where(g => g.Seats.Exists(s => s.Survived && s.LongestIdle >= IdleRounds)).Take(5))
+        {
+            SeatRecord seat = game.Seats.Find(s => s.Survived && s.LongestIdle >= IdleRounds)!;
+            o.WriteLine(F("- site {0} ({1}, {2} rounds): replay --level {3} --seed {4} --seats {5}", seat.Seat, seat.Difficulty,
+                seat.LongestIdle, game.Setup.Level, game.Setup.Seed, string.Join(",", game.Setup.Difficulties)));
+        }
+        o.WriteLine();
     }
 
     private static void WriteKings(List<GameRecord> games, TextWriter o)

@@ -42,6 +42,28 @@ if (options.Levels is { } names)
     }
 }
 
+if (options.Mode == "replay")
+{
+    if (options.Seats!.Count != levels[0].MaxPlayers)
+    {
+        Console.Error.WriteLine(levels[0].Name + " has " + levels[0].MaxPlayers + " start sites");
+        return 2;
+    }
+    DirectoryInfo root = Directory.CreateTempSubdirectory("quorvel-balance-");
+    GameRecord game;
+    try
+    {
+        game = BalanceGame.Play(new GameSetup(levels[0].Name, options.Seats, options.Seed, roundLimit, "replay"), root.FullName, Console.Out);
+    }
+    finally
+    {
+        root.Delete(true);
+    }
+    Console.WriteLine(game.Error ?? ("winner: site " + game.WinnerSeat + (game.BySurvivor ? " (last in the game)" : " (score)")
+        + " after " + game.Rounds + " rounds; state check: " + game.StateDifferences + " differences"));
+    return game.Error == null && game.StateDifferences == 0 ? 0 : 1;
+}
+
 var pairings = new List<(AIDifficulty, AIDifficulty)>();
 if (options.Mode is "ladder" or "all")
 {

@@ -17,10 +17,20 @@ public static class KingAiHelper
         if (NeedDefenceBase(gs, player, king, ourPortal) || NeedToRun(gs, player, king))
         {
             target.TargetType = UnitAiComponent.TARGET_TYPE.MOVE;
-            // A king that stays on its city keeps the city from making the units that would defend it.
-            target.TargetTile = king.Tile == ourPortal && CanRecruit(gs, player) && StepOffCity(gs, player, king, ourPortal) is { } off
-                ? off
-                : ourPortal;
+            target.TargetTile = ourPortal;
+            // A king standing on its city keeps the city from making the units that would defend it: while the
+            // city could recruit, the king waits beside it, unless an enemy stands in it.
+            if (CanRecruit(gs, player) && AIHelpers.GetEnemyInTileSet(gs, player, TileSet.initWithTile(ourPortal), null).Count == 0)
+            {
+                if (king.Tile == ourPortal && StepOffCity(gs, player, king, ourPortal) is { } off)
+                {
+                    target.TargetTile = off;
+                }
+                else if (king.Tile.Distance(ourPortal) == 1)
+                {
+                    target.TargetTile = king.Tile;
+                }
+            }
             return;
         }
         target.TargetType = UnitAiComponent.TARGET_TYPE.KILL_NEAREST;
