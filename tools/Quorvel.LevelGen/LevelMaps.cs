@@ -26,7 +26,7 @@ public static class LevelMaps
             "Mw.f...awM",
             "w..1....^w",
             "..w..^....",
-            "C^..MMx.w.",
+            ".C..MMx.w.",
             "...rMX.r..",
             "..r.XM..r.",
             ".w.^xMM..C",

@@ -17,7 +17,7 @@ public static class ScenarioStates
 
     // The campaign level with map hints, where its chief's town stands and where the player's thug starts.
     private const int HintLevel = 2;
-    private static readonly (int X, int Y) HintChiefTown = (0, 4);
+    private static readonly (int X, int Y) HintChiefTown = (1, 4);
     private static readonly (int X, int Y) HintScout = (2, 2);
 
     private static readonly TypeBuildingEnum[] NoBuildings = [];

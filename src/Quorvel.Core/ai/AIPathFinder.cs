@@ -35,7 +35,11 @@ public class AIPathFinder
     }
 
     /// <summary>The route from the unit's tile to the destination, without the unit's tile; empty when there is none.</summary>
-    public List<TilePosition> GetPath(GameState gameState, Unit unit, TilePosition destPosition)
+    public List<TilePosition> GetPath(GameState gameState, Unit unit, TilePosition destPosition) =>
+        GetPath(gameState, unit, destPosition, null);
+
+    /// <summary>The same route, kept off the extra tiles as well (the destination stays enterable).</summary>
+    public List<TilePosition> GetPath(GameState gameState, Unit unit, TilePosition destPosition, IEnumerable<TilePosition>? avoid)
     {
         ArgumentNullException.ThrowIfNull(gameState);
         ArgumentNullException.ThrowIfNull(unit);
@@ -48,6 +52,10 @@ public class AIPathFinder
         List<TilePosition> ports = PathFind.GetListPorts(owner, gameState, true);
         List<TilePosition> enemies = PathFind.GetListEnemyUnit(owner, gameState);
         List<TilePosition> blocked = PathFind.GetBlockTileList(owner, gameState, unit);
+        if (avoid != null)
+        {
+            blocked.AddRange(avoid.Where(tile => tile != destPosition && tile != unit.Tile && !blocked.Contains(tile)));
+        }
         CreateWaveMap(gameState, unit, unit.Tile, ports, enemies, blocked, destPosition);
         return GetPathFromWaveMap(gameState, unit, destPosition);
     }

@@ -6,19 +6,18 @@ namespace Quorvel.Ai;
 internal static class AiUnitBudget
 {
     /// <summary>
-    /// Campaign opponents follow their balance's cap and spawn rhythm; elsewhere the free population is the limit.
+    /// Campaign opponents follow their balance's cap and spawn rhythm; elsewhere the free population is the limit,
+    /// and the same cap and rhythm of the difficulty's balance hold within it, so the difficulties do not all field
+    /// as many units as their cities can hold.
     /// </summary>
     public static int Get(Player player, GameState gs, AIDifficulty difficulty, bool useCheats)
     {
-        if (!useCheats)
-        {
-            return player.FreePopulation;
-        }
         AiSettings.UnitSpawn spawn = AiSettings.Get(difficulty, gs.SingleGameData?.Id).UnitSpawn;
-        if (spawn.unitSpawnTurnDelay > 0 && gs.StepNumber % (spawn.unitSpawnTurnDelay + 1) != spawn.unitSpawnTurnDelay)
+        int capped = 0;
+        if (spawn.unitSpawnTurnDelay <= 0 || gs.StepNumber % (spawn.unitSpawnTurnDelay + 1) == spawn.unitSpawnTurnDelay)
         {
-            return 0;
+            capped = Math.Max(0, spawn.maxUnitCount - player.Units.Count);
         }
-        return Math.Max(0, spawn.maxUnitCount - player.Units.Count);
+        return useCheats ? capped : Math.Min(player.FreePopulation, capped);
     }
 }

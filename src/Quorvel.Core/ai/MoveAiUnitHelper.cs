@@ -34,14 +34,36 @@ public static class MoveAiUnitHelper
         {
             return false;
         }
-        TilePosition step = route.Count > 1 && unit.RealAttribute.Speed > 1 ? route[1] : route[0];
+        TilePosition step = StepOf(route, unit);
         if (avaliableApproximation > 0 && step.Distance(unitAiComponent.TargetTile) < avaliableApproximation)
         {
             return false;
         }
         if (HavePlayerUnitInTile(player, gs, step))
         {
-            return false;
+            // Own units ahead that do not move would hold this one back for good: it goes round them when it can.
+            List<TilePosition> round = new AIPathFinder(AiContext.Random(player))
+                .GetPath(gs, unit, destPosition, player.Units.Select(u => u.Tile));
+            if (round.Count == 0)
+            {
+                return false;
+            }
+            step = StepOf(round, unit);
+            if (HavePlayerUnitInTile(player, gs, step)
+                || (avaliableApproximation > 0 && step.Distance(unitAiComponent.TargetTile) < avaliableApproximation))
+            {
+                return false;
+            }
+        }
+        // A king does not throw itself away while it has a safer way forward, unless the step wins the game.
+        if (unit.UnitType == TypeUnitEnum.King && KingAiHelper.IsDeadlyStep(gs, player, unit, step)
+            && !KingAiHelper.WinsGame(gs, player, step))
+        {
+            if (KingAiHelper.SaferStep(gs, player, unit, destPosition) is not { } safer)
+            {
+                return false;
+            }
+            step = safer;
         }
         intents.Add(new MoveUnitIntent(unit.Id, step));
         unit.Tile = step;
@@ -56,6 +78,10 @@ public static class MoveAiUnitHelper
         }
         return true;
     }
+
+    // The first tile of the route, or the second for a unit that goes two tiles a round.
+    private static TilePosition StepOf(List<TilePosition> route, Unit unit) =>
+        route.Count > 1 && unit.RealAttribute.Speed > 1 ? route[1] : route[0];
 
     public static bool HavePlayerUnitInTile(Player player, GameState gs, TilePosition destPoint)
     {

@@ -233,7 +233,12 @@ public class UnitAiComponent
         {
             return;
         }
-        // assigning a kill leaves the stored tile as it was, and a ranged unit walks there
+        // assigning a kill leaves the stored tile as it was, and a ranged unit walks there; once there, with its
+        // target gone on, it follows the target instead of holding that tile for good
+        if (unit.Tile == TargetTile)
+        {
+            TargetTile = target.Tile;
+        }
         MoveToward(TargetTile, player, gs, intents);
     }
 

@@ -5,7 +5,8 @@ namespace Quorvel.Master;
 
 /// <summary>
 /// Counts the round for every player, finds who lost by the rules of the game type, declares a sole survivor
-/// the winner and ends Domination games at their step limit or when no human player is left.
+/// the winner and ends Domination games at their step limit or, unless the round's environment says otherwise, when no
+/// human player is left.
 /// </summary>
 public static class CalculateEndGame
 {
@@ -71,7 +72,7 @@ public static class CalculateEndGame
                 EndByScores(InGame(gs), resultStep);
             }
             var remaining = InGame(gs);
-            if (!remaining.Exists(p => p.PlayerType == TypePlayerEnum.User))
+            if (RoundEnvironment.Current.EndsGameWithoutUsers && !remaining.Exists(p => p.PlayerType == TypePlayerEnum.User))
             {
                 EndByScores(remaining, resultStep);
             }

@@ -249,8 +249,8 @@ public static class CalculateMeleeAttack
                 deadGroup.Add(new StatisticsAction(owner.PhotonId, PlayerStatistics.PlayerStatisticsTypeEnum.KilledEnemy, 1,
                     (int)d.CurrentUnit.UnitType));
             }
-            d.CurrentPlayer.UsedMask -= 1;
-            deadGroup.Add(new MaskAction(d.CurrentPlayer.PhotonId, MaskAction.TypeMaskEnum.Used, -1,
+            int released = CalculateUtils.ReleaseUsedMasks(d.CurrentPlayer, d.CurrentUnit);
+            deadGroup.Add(new MaskAction(d.CurrentPlayer.PhotonId, MaskAction.TypeMaskEnum.Used, -released,
                 MaskAction.TypeMaskActionEnum.DeathMeUnit));
             deadGroup.Add(new DeathAction(d.CurrentPlayer.PhotonId, d.CurrentUnit.Id, DeathAction.TypeDeathAction.Ordinary));
         }

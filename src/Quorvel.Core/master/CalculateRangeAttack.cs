@@ -121,10 +121,10 @@ public static class CalculateRangeAttack
 
         dead.Add(new DeathAction(p.PhotonId, u.Id, DeathAction.TypeDeathAction.SacrificeOfTemple));
         dead.Add(new MaskAction(p.PhotonId, MaskAction.TypeMaskEnum.Free, 1, MaskAction.TypeMaskActionEnum.TempleDeathMeUnit));
-        dead.Add(new MaskAction(p.PhotonId, MaskAction.TypeMaskEnum.Used, -1, MaskAction.TypeMaskActionEnum.TempleDeathMeUnit));
+        int released = CalculateUtils.ReleaseUsedMasks(p, u);
+        dead.Add(new MaskAction(p.PhotonId, MaskAction.TypeMaskEnum.Used, -released, MaskAction.TypeMaskActionEnum.TempleDeathMeUnit));
         log.AddEvent("Attack template - create action");
         p.FreeMask += 1;
-        p.UsedMask -= 1;
         log.AddEvent("Attack template - change mask - free {0} used {1}", p.FreeMask.Value, p.UsedMask.Value);
         p.RemoveUnit(u);
         log.AddEvent("Attack template - removed unit");
@@ -150,6 +150,7 @@ public static class CalculateRangeAttack
             foreach (var v in units)
             {
                 int d = Math.Max(baseDamage - CalculateUtils.GetDefence(v, gs, md, TypeAttack.Ranged), 1);
+                bool wasAlive = v.CurrentUnit.RealAttribute.Health >= 1;
                 v.CurrentUnit.RealAttribute.Health -= d;
                 result.Add(new SetDamage(v.CurrentPlayer.PhotonId, v.CurrentUnit.Id, d));
                 masterData.UnitNotHealList.Add(new UnitWithPlayerId(v));
@@ -158,8 +159,9 @@ public static class CalculateRangeAttack
                 {
                     continue;
                 }
-                // The state's mask counts stay as they are for these deaths; only the actions carry them.
                 log.AddEvent("Dead unit");
+                // A unit already down gives back nothing a second time.
+                int released = wasAlive ? CalculateUtils.ReleaseUsedMasks(v.CurrentPlayer, v.CurrentUnit) : 0;
                 user.ResultGameData.Statistics.DeadEnemy(v.CurrentUnit.UnitType);
                 CalculateUtils.CheckGoldForAiCity(rangesSequence, user, v);
                 rangesSequence.Add(new StatisticsAction(user.PhotonId, PlayerStatistics.PlayerStatisticsTypeEnum.KilledEnemy, 1,
@@ -167,7 +169,7 @@ public static class CalculateRangeAttack
                 rangesSequence.Add(new DeathAction(v.CurrentPlayer.PhotonId, v.CurrentUnit.Id, DeathAction.TypeDeathAction.Ordinary));
                 rangesSequence.Add(new MaskAction(user.PhotonId, MaskAction.TypeMaskEnum.Free, 1,
                     MaskAction.TypeMaskActionEnum.TempleDeathMeUnit));
-                rangesSequence.Add(new MaskAction(v.CurrentPlayer.PhotonId, MaskAction.TypeMaskEnum.Used, -1,
+                rangesSequence.Add(new MaskAction(v.CurrentPlayer.PhotonId, MaskAction.TypeMaskEnum.Used, -released,
                     MaskAction.TypeMaskActionEnum.TempleDeathMeUnit));
             }
         }
@@ -241,9 +243,9 @@ public static class CalculateRangeAttack
             if (enemy.CurrentUnit.RealAttribute.Health <= 0)
             {
                 log.AddEvent("Enemy dead now");
-                enemy.CurrentPlayer.UsedMask -= 1;
+                int released = CalculateUtils.ReleaseUsedMasks(enemy.CurrentPlayer, enemy.CurrentUnit);
                 log.AddEvent("Remove  local mask");
-                action.Add(new MaskAction(enemy.CurrentPlayer.PhotonId, MaskAction.TypeMaskEnum.Used, -1,
+                action.Add(new MaskAction(enemy.CurrentPlayer.PhotonId, MaskAction.TypeMaskEnum.Used, -released,
                     MaskAction.TypeMaskActionEnum.DeathMeUnit));
                 log.AddEvent("Create action dead and mask");
             }

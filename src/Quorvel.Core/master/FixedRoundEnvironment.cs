@@ -33,6 +33,8 @@ public class FixedRoundEnvironment : IRoundEnvironment
 
     public IRoundComputerPlayers ComputerPlayers { get; set; } = IdleComputerPlayers.Instance;
 
+    public bool EndsGameWithoutUsers { get; set; } = true;
+
     /// <summary>Every log the rounds saved, in order.</summary>
     public List<Log> SavedLogs { get; } = new();
 

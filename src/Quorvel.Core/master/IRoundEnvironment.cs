@@ -31,6 +31,12 @@ public interface IRoundEnvironment
     /// <summary>The computer players of the round.</summary>
     IRoundComputerPlayers ComputerPlayers { get; }
 
+    /// <summary>
+    /// Whether a domination game ends by scores once no human player is left in it; games of computer players
+    /// alone, played to tune them, go on to a sole survivor or the step limit.
+    /// </summary>
+    bool EndsGameWithoutUsers => true;
+
     /// <summary>A new id for an object the master itself creates.</summary>
     Guid NewId();
 

@@ -97,6 +97,19 @@ public sealed class MoveAiUnitHelperTests : IDisposable
     }
 
     [Fact]
+    public void A_unit_goes_round_an_own_unit_that_stands_on_its_only_shortest_step()
+    {
+        using var f = new UnitAiFixture(
+            "...",
+            ".M.",
+            "...");
+        f.AddUnit(f.Cpu, TypeUnitEnum.Thug, 1, 0);
+        Unit unit = f.AddUnit(f.Cpu, TypeUnitEnum.Thug, 0, 0);
+        Assert.True(Move(f, unit, T(2, 0)));
+        Assert.Equal(T(0, 1), Assert.IsType<MoveUnitIntent>(Assert.Single(f.Intents)).TargetTile);
+    }
+
+    [Fact]
     public void An_enemy_does_not_block_the_step()
     {
         using var f = new UnitAiFixture("....");

@@ -132,9 +132,11 @@ public sealed class UnitAiComponentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5, 4, true)] // adjacent to the victim: holds
-    [InlineData(6, 4, false)] // two tiles off: walks to the stored tile
-    public void A_ranged_killer_that_cannot_shoot_holds_next_to_its_victim_or_walks_to_its_stored_tile(int x, int victimX, bool holds)
+    [InlineData(5, 4, true, 0)] // adjacent to the victim: holds
+    [InlineData(6, 4, false, 7)] // two tiles off: walks to the stored tile
+    [InlineData(9, 4, false, 8)] // on the stored tile, the victim gone on: follows the victim
+    public void A_ranged_killer_that_cannot_shoot_holds_next_to_its_victim_or_walks_to_its_stored_tile(int x, int victimX, bool holds,
+        int stepX)
     {
         using var f = new UnitAiFixture("..........");
         // it only reaches tiles 3 or more away, so it cannot shoot here
@@ -149,7 +151,7 @@ public sealed class UnitAiComponentTests : IDisposable
             Assert.Empty(f.Intents);
             return;
         }
-        Assert.Equal(T(7, 0), Assert.IsType<MoveUnitIntent>(Assert.Single(f.Intents)).TargetTile);
+        Assert.Equal(T(stepX, 0), Assert.IsType<MoveUnitIntent>(Assert.Single(f.Intents)).TargetTile);
     }
 
     [Fact]

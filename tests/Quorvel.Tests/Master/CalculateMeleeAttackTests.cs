@@ -131,6 +131,9 @@ public class CalculateMeleeAttackTests : IDisposable
         var b = f.AddPlayer("B");
         a.UsedMask = 2;
         b.UsedMask = 2;
+        // Each falls giving back the one mask its kind used.
+        f.Rules.UnitsAttributes[TypeUnitEnum.Thug][0].MaskConsume = 1;
+        f.Rules.UnitsAttributes[TypeUnitEnum.Champion][0].MaskConsume = 1;
         var ua = f.AddUnit(a, 2, 2, r => r.MeleeDamage = 12f);
         var ub = f.AddUnit(b, 2, 2, r => r.MeleeDamage = 12f, type: TypeUnitEnum.Champion, health: 9);
         f.Moved(a, ua, 2, 2);

@@ -78,6 +78,7 @@ public class CalculateRangeAttackTests : IDisposable
         var a = f.AddPlayer("A");
         var b = f.AddPlayer("B");
         b.UsedMask = 3;
+        f.Rules.UnitsAttributes[TypeUnitEnum.Thug][0].MaskConsume = 1;
         var first = f.AddUnit(a, 0, 0, r => r.ManualRangedDamage = 3f);
         var second = f.AddUnit(a, 0, 4, r => r.ManualRangedDamage = 3f);
         var target = f.AddUnit(b, 3, 2, health: 5);
@@ -200,6 +201,7 @@ public class CalculateRangeAttackTests : IDisposable
         var b = f.AddPlayer("B");
         a.UsedMask = 4;
         b.UsedMask = 4;
+        f.Rules.UnitsAttributes[TypeUnitEnum.Thug][0].MaskConsume = 1;
         var priest = f.AddUnit(a, 0, 0);
         var centre = f.AddUnit(b, 2, 2);
         var ownAround = f.AddUnit(a, 2, 3, health: 2);
@@ -231,8 +233,8 @@ public class CalculateRangeAttackTests : IDisposable
                 (((DeathAction)x).UnitId, ((DeathAction)x).TypeDeath)),
             x => Assert.Equal(MaskAction.TypeMaskEnum.Free, ((MaskAction)x).TypeMask),
             x => Assert.Equal(MaskAction.TypeMaskEnum.Used, ((MaskAction)x).TypeMask));
-        // Only the sacrifice changes the masks in the state; the fire's own deaths are carried by the actions.
-        Assert.Equal((1, 3), (a.FreeMask.Value, a.UsedMask.Value));
+        // The sacrifice and the unit the fire killed each give back the mask they used; the fire's free mask is the action's.
+        Assert.Equal((1, 2), (a.FreeMask.Value, a.UsedMask.Value));
         Assert.Equal(4, b.UsedMask.Value);
         Assert.Empty(f.Group("deadSequence"));
         Assert.Contains(f.Intents.UnitNotHealList, e => e.CurrentUnit == centre.Id);
@@ -246,6 +248,7 @@ public class CalculateRangeAttackTests : IDisposable
         var a = f.AddPlayer("A");
         var b = f.AddPlayer("B");
         b.UsedMask = 2;
+        f.Rules.UnitsAttributes[TypeUnitEnum.Thug][0].MaskConsume = 1;
         var shooter = f.AddUnit(a, 0, 0, r => r.ManualRangedDamage = 2f);
         var down = f.AddUnit(b, 2, 2, health: 0);
         f.Shoot(a, shooter, TypeRangeAttack.Tile, 2, 2);

@@ -81,6 +81,22 @@ public class StandingsTests : IDisposable
     }
 
     [Theory]
+    // Games of computer players alone, played to tune them, go on without a human until one is left.
+    [InlineData(false, "Defeat:2 Non:-1 Non:-1")]
+    [InlineData(true, "Defeat:2 EndStepDomination:0 EndStepDomination:1")]
+    public void A_round_environment_may_keep_a_game_without_humans_going(bool endsWithoutUsers, string expected)
+    {
+        using var f = new RoundFixture();
+        var gs = Game(f, TypeGameEnum.Domination, "cAA");
+        using (RoundEnvironment.Use(new FixedRoundEnvironment(1) { EndsGameWithoutUsers = endsWithoutUsers }))
+        {
+            EndRound(f, gs);
+        }
+
+        Assert.Equal(expected, Results(gs));
+    }
+
+    [Theory]
     [InlineData(TutorialTypeEnum.FTUE0, TypeUnitEnum.Kingftuenosurround, false, "Win:0 Defeat:1")]
     [InlineData(TutorialTypeEnum.FTUE0, TypeUnitEnum.King, true, "Defeat:1 Win:0")]
     [InlineData(TutorialTypeEnum.FTUE1, TypeUnitEnum.King, false, "Win:0 Defeat:1")]

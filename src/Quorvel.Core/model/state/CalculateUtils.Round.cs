@@ -91,6 +91,20 @@ public static partial class CalculateUtils
     }
 
     /// <summary>
+    /// A fallen unit gives back the masks its kind took when it was made (a boat, those of the kind it carries),
+    /// never more than its owner has in use; answers how many were given back.
+    /// </summary>
+    public static int ReleaseUsedMasks(Player owner, Unit unit)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(unit);
+        TypeUnitEnum kind = unit.UnitType == TypeUnitEnum.Boat ? unit.OriginType : unit.UnitType;
+        int released = Math.Clamp(SettingsController.GetUnitAttribute(kind, 0).MaskConsume, 0, Math.Max(0, owner.UsedMask.Value));
+        owner.UsedMask -= released;
+        return released;
+    }
+
+    /// <summary>
     /// The unit's first move or teleport in the tree, depth first in list order; with isRemove it is also taken
     /// out of the collection that holds it.
     /// </summary>

@@ -1,0 +1,23 @@
+using Quorvel.Model;
+
+namespace Quorvel.Balance;
+
+/// <summary>One game to play: a level, a difficulty per start site, a seed and a round limit.</summary>
+public sealed record GameSetup(string Level, IReadOnlyList<AIDifficulty> Difficulties, long Seed, int Rounds, string Pairing)
+{
+    public int SeatCount => Difficulties.Count;
+
+    /// <summary>
+    /// The seats of game number <paramref name="game"/> of a pairing: the two difficulties alternate over the start
+    /// sites, and every other game swaps them.
+    /// </summary>
+    public static AIDifficulty[] Alternate(AIDifficulty first, AIDifficulty second, int seats, int game)
+    {
+        var difficulties = new AIDifficulty[seats];
+        for (int i = 0; i < seats; i++)
+        {
+            difficulties[i] = (i + game) % 2 == 0 ? first : second;
+        }
+        return difficulties;
+    }
+}
