@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
+using Orleans.Configuration;
 
 namespace Quorvel.RoomServer;
 
@@ -62,6 +63,9 @@ public sealed class RoomServerHost : IAsyncDisposable
         {
             builder.Logging.ClearProviders();
         }
+        // The cluster's own log speaks of every silo start and membership round.
+        builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        UseCluster(builder, settings);
 
         builder.Services.AddSingleton(Options.Create(settings));
         builder.Services.AddSingleton<ServerClock>();
@@ -160,6 +164,57 @@ public sealed class RoomServerHost : IAsyncDisposable
             hub.UseHub<RoomHub>();
         });
         return new RoomServerHost(app);
+    }
+
+    /// <summary>Runs this node's silo in process: rooms, lobbies and counts live in the silos of the cluster.</summary>
+    private static void UseCluster(WebApplicationBuilder builder, RoomServerSettings settings)
+    {
+        if (!IPAddress.TryParse(settings.SiloAddress, out IPAddress? siloAddress))
+        {
+            throw new ArgumentException("RoomServer:SiloAddress must be an IP address, not '" + settings.SiloAddress + "'.");
+        }
+        if (settings.SiloPort is < 0 or > IPEndPoint.MaxPort || settings.PrimarySiloPort is < 0 or > IPEndPoint.MaxPort)
+        {
+            throw new ArgumentException($"RoomServer:SiloPort and RoomServer:PrimarySiloPort must be 0 to {IPEndPoint.MaxPort}.");
+        }
+        bool redis = string.Equals(settings.Clustering, "Redis", StringComparison.OrdinalIgnoreCase);
+        if (!redis && !string.Equals(settings.Clustering, "Localhost", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new ArgumentException("RoomServer:Clustering must be Localhost or Redis, not '" + settings.Clustering + "'.");
+        }
+        int siloPort = settings.SiloPort != 0 ? settings.SiloPort : FreePort(siloAddress);
+        builder.UseOrleans(silo =>
+        {
+            silo.Configure<ClusterOptions>(options =>
+            {
+                options.ClusterId = settings.ClusterId;
+                options.ServiceId = settings.ClusterId;
+            });
+            silo.Configure<EndpointOptions>(options =>
+            {
+                options.AdvertisedIPAddress = siloAddress;
+                options.SiloPort = siloPort;
+                // Clients reach the service through its hub nodes, never through a silo's gateway.
+                options.GatewayPort = 0;
+            });
+            if (redis)
+            {
+                silo.UseRedisClustering(settings.RedisConnection);
+            }
+            else
+            {
+                int primary = settings.PrimarySiloPort != 0 ? settings.PrimarySiloPort : siloPort;
+                silo.UseDevelopmentClustering(new IPEndPoint(siloAddress, primary));
+            }
+        });
+    }
+
+    private static int FreePort(IPAddress address)
+    {
+        using var socket = new System.Net.Sockets.Socket(address.AddressFamily, System.Net.Sockets.SocketType.Stream,
+            System.Net.Sockets.ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(address, 0));
+        return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 
     public async Task StartAsync()
