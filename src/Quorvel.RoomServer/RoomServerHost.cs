@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
 using Orleans.Configuration;
+using Quorvel.RoomServer.Cluster;
 
 namespace Quorvel.RoomServer;
 
@@ -220,6 +221,8 @@ public sealed class RoomServerHost : IAsyncDisposable
     public async Task StartAsync()
     {
         await app.StartAsync().ConfigureAwait(false);
+        ServerClock clock = app.Services.GetRequiredService<ServerClock>();
+        clock.CountFrom(await app.Services.GetRequiredService<IGrainFactory>().GetGrain<ICensusGrain>(0).Start().ConfigureAwait(false));
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         Url = new Uri(bound.TrimEnd('/') + HubPath);
     }

@@ -142,12 +142,12 @@ public sealed class RoomService : IRoomNode
         }
         await ReleaseParkedSeat(session, keep: null).ConfigureAwait(false);
         string room = RoomKeys.Of(session.AppVersion!, Guid.NewGuid().ToString());
-        RoomError full = await Census.Reserve(session.AppVersion!, room).ConfigureAwait(false);
+        (RoomError full, long order) = await Census.Reserve(session.AppVersion!, room).ConfigureAwait(false);
         if (full != RoomError.Ok)
         {
             return full;
         }
-        var spec = new RoomSpec(request.MaxPlayers, request.PlayerTtl, properties, lobbyKeys, request.IsOpen, request.IsVisible);
+        var spec = new RoomSpec(request.MaxPlayers, request.PlayerTtl, properties, lobbyKeys, request.IsOpen, request.IsVisible, order);
         RoomError made = await Room(room).Create(spec, MemberOf(session), ProfileOf(session)).ConfigureAwait(false);
         if (made == RoomError.Ok)
         {

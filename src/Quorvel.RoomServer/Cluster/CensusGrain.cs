@@ -13,6 +13,7 @@ internal sealed class CensusGrain : Grain, ICensusGrain
     /// <summary>Per version, its rooms with an active member and its rooms in all.</summary>
     private readonly Dictionary<string, (int Active, int All)> versions = [];
     private readonly HashSet<string> lobbies = [];
+    private long made;
     /// <summary>Rooms without an active member, oldest first: in all, and by the address that left each behind.</summary>
     private readonly LinkedList<Counted> empty = new();
     private readonly Dictionary<string, LinkedList<Counted>> emptyByAddress = [];
@@ -31,7 +32,7 @@ internal sealed class CensusGrain : Grain, ICensusGrain
         return Task.CompletedTask;
     }
 
-    public Task<RoomError> Reserve(string version, string roomKey)
+    public Task<(RoomError Error, long Order)> Reserve(string version, string roomKey)
     {
         // Rooms left without an active member make way, oldest first, for a version or a room in play.
         while (!Knows(version) && VersionCount >= settings.MaxVersions && empty.First is { } leftBehind)
@@ -41,11 +42,11 @@ internal sealed class CensusGrain : Grain, ICensusGrain
         if (!Knows(version) && VersionCount >= settings.MaxVersions)
         {
             logger.LogWarning("refused a room: {Versions} application versions held", VersionCount);
-            return Task.FromResult(RoomError.TooManyRooms);
+            return Task.FromResult((RoomError.TooManyRooms, 0L));
         }
         if (versions.GetValueOrDefault(version).Active >= settings.MaxRoomsPerVersion)
         {
-            return Task.FromResult(RoomError.TooManyRooms);
+            return Task.FromResult((RoomError.TooManyRooms, 0L));
         }
         if (rooms.Count >= settings.MaxRooms && empty.First is { } oldest)
         {
@@ -54,10 +55,10 @@ internal sealed class CensusGrain : Grain, ICensusGrain
         if (rooms.Count >= settings.MaxRooms)
         {
             logger.LogWarning("refused a room: {Rooms} rooms held", rooms.Count);
-            return Task.FromResult(RoomError.TooManyRooms);
+            return Task.FromResult((RoomError.TooManyRooms, 0L));
         }
         Count(roomKey, version);
-        return Task.FromResult(RoomError.Ok);
+        return Task.FromResult((RoomError.Ok, ++made));
     }
 
     public Task<RoomError> EnterLobby(string version)
@@ -122,6 +123,8 @@ internal sealed class CensusGrain : Grain, ICensusGrain
         }
         return Task.CompletedTask;
     }
+
+    public Task<long> Start() => Task.FromResult(clock.Start);
 
     public Task<(int Rooms, int Versions)> Counts() => Task.FromResult((rooms.Count, versions.Count));
 

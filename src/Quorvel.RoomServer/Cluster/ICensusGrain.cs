@@ -7,8 +7,11 @@ namespace Quorvel.RoomServer.Cluster;
 /// </summary>
 public interface ICensusGrain : IGrainWithIntegerKey
 {
-    /// <summary>Ok, and the room counted, when the service may hold one more room of the version.</summary>
-    Task<RoomError> Reserve(string version, string roomKey);
+    /// <summary>
+    /// Ok, and the room counted, when the service may hold one more room of the version; with the room's place
+    /// among all rooms made, which orders lobbies oldest first.
+    /// </summary>
+    Task<(RoomError Error, long Order)> Reserve(string version, string roomKey);
 
     /// <summary>Ok when the version may have a lobby (a version already held always may).</summary>
     Task<RoomError> EnterLobby(string version);
@@ -23,6 +26,9 @@ public interface ICensusGrain : IGrainWithIntegerKey
     Task Active(string roomKey);
 
     Task Gone(string roomKey);
+
+    /// <summary>The service's start, wall-clock milliseconds, which every node's clock counts from.</summary>
+    Task<long> Start();
 
     /// <summary>Rooms held, and versions that have rooms.</summary>
     Task<(int Rooms, int Versions)> Counts();

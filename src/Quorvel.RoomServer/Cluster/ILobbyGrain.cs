@@ -26,4 +26,5 @@ public sealed record LobbyRoom(
     [property: Id(0)] RoomListEntry Entry,
     [property: Id(1)] bool IsVisible,
     [property: Id(2)] bool HasActiveMember,
-    [property: Id(3)] bool IsFull);
+    [property: Id(3)] bool IsFull,
+    [property: Id(4)] long Order);

@@ -44,7 +44,8 @@ public sealed record RoomSpec(
     [property: Id(2)] Dictionary<string, object> Properties,
     [property: Id(3)] string[] LobbyProperties,
     [property: Id(4)] bool IsOpen,
-    [property: Id(5)] bool IsVisible);
+    [property: Id(5)] bool IsVisible,
+    [property: Id(6)] long Order);
 
 /// <summary>What a random join asked for.</summary>
 [GenerateSerializer]

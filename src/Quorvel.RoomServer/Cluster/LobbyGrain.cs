@@ -67,7 +67,9 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
         int at = rooms.FindIndex(r => r.Entry.Name == room.Entry.Name);
         if (at < 0)
         {
-            rooms.Add(room);
+            // Rooms made one after another may be heard of out of turn.
+            int before = rooms.FindLastIndex(r => r.Order < room.Order);
+            rooms.Insert(before + 1, room);
         }
         else
         {

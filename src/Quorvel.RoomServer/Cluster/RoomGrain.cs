@@ -314,7 +314,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         if (listChanged && spec is not null)
         {
             listChanged = false;
-            LobbyRoom view = new(new RoomListEntry(name, seats.Count, spec.MaxPlayers, isOpen, LobbyView()), isVisible, HasActiveMember, IsFull);
+            LobbyRoom view = new(new RoomListEntry(name, seats.Count, spec.MaxPlayers, isOpen, LobbyView()), isVisible, HasActiveMember, IsFull, spec.Order);
             tell.Insert(0, () => Lobby.Update(view));
         }
         Func<Task>[] due = [.. tell];
