@@ -34,6 +34,9 @@ public sealed class RoomServerHost : IAsyncDisposable
 
     public RoomService Service => app.Services.GetRequiredService<RoomService>();
 
+    /// <summary>The cluster's grains, as this node reaches them.</summary>
+    public IGrainFactory Grains => app.Services.GetRequiredService<IGrainFactory>();
+
     /// <summary>The settings as read and changed at creation.</summary>
     public RoomServerSettings Settings => app.Services.GetRequiredService<IOptions<RoomServerSettings>>().Value;
 

@@ -1,0 +1,87 @@
+using Orleans.Runtime;
+using Quorvel.Net.Transport;
+using Quorvel.Tests.Support;
+
+namespace Quorvel.Tests.RoomServer;
+
+/// <summary>Clients on the two nodes of one in-process cluster meet in one service.</summary>
+public sealed class RoomClusterTests : IClassFixture<RoomClusterFixture>, IAsyncLifetime
+{
+    private readonly RoomClusterFixture cluster;
+    private readonly string version = "cluster-" + Guid.NewGuid().ToString("N");
+    private readonly List<RoomClient> clients = [];
+
+    public RoomClusterTests(RoomClusterFixture cluster)
+    {
+        this.cluster = cluster;
+    }
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        foreach (RoomClient client in clients)
+        {
+            await client.DisposeAsync();
+        }
+    }
+
+    private async Task<RoomClient> Connect(int node, string nickName)
+    {
+        RoomClient client = await cluster.ConnectAsync(version, nickName, node);
+        clients.Add(client);
+        return client;
+    }
+
+    private static RoomOptions Duel() => new()
+    {
+        MaxPlayers = 2,
+        PlayerTtl = 60000,
+        CustomRoomProperties = new OrderedDictionary<string, object> { ["TypeGame"] = "Domination", ["CountPlayer"] = 2 },
+        CustomRoomPropertiesForLobby = ["TypeGame", "CountPlayer"],
+    };
+
+    [Fact]
+    public async Task The_two_nodes_form_one_cluster()
+    {
+        Dictionary<SiloAddress, SiloStatus> silos = await cluster.Nodes[1].Grains.GetGrain<IManagementGrain>(0).GetHosts(onlyActive: true);
+        Assert.Equal(2, silos.Count);
+    }
+
+    [Fact]
+    public async Task A_room_made_on_one_node_is_listed_and_joined_at_random_from_the_other_and_its_calls_arrive_in_order()
+    {
+        RoomClient watcher = await Connect(1, "watcher");
+        watcher.JoinLobby();
+        await RoomWait.Until(() => watcher.State == RoomClientState.InLobby, watcher);
+        RoomClient creator = await Connect(0, "creator");
+        creator.CreateRoom(Duel());
+        await RoomWait.Until(() => creator.InRoom && watcher.RoomList.Count == 1, creator, watcher);
+        Assert.Equal((creator.CurrentRoom!.Name, 1), (watcher.RoomList[0].Name, watcher.RoomList[0].PlayerCount));
+
+        RoomClient joiner = await Connect(1, "joiner");
+        joiner.JoinRandomRoom(new Dictionary<string, object> { ["TypeGame"] = "Domination", ["CountPlayer"] = 2 }, 2);
+        await RoomWait.Until(() => joiner.InRoom && creator.PlayerList.Length == 2 && watcher.RoomList is [{ PlayerCount: 2 }],
+            creator, joiner, watcher);
+        Assert.Equal(creator.CurrentRoom.Name, joiner.CurrentRoom!.Name);
+        Assert.Equal(["creator", "joiner"], joiner.PlayerList.OrderBy(p => p.PlayerNumber).Select(p => p.NickName));
+
+        // Both ways, many calls in a row: each side hears the other's in the order they were sent.
+        var heard = new Dictionary<RoomClient, List<int>> { [creator] = [], [joiner] = [] };
+        creator.CallReceived += (_, _, args) => heard[creator].Add(Convert.ToInt32(args[0]));
+        joiner.CallReceived += (_, _, args) => heard[joiner].Add(Convert.ToInt32(args[0]));
+        for (int i = 0; i < 300; i++)
+        {
+            creator.SendCall("Step", null, [i]);
+            joiner.SendCall("Step", null, [i]);
+        }
+        await RoomWait.Until(() => heard[creator].Count == 300 && heard[joiner].Count == 300, creator, joiner);
+        Assert.Equal(Enumerable.Range(0, 300), heard[creator]);
+        Assert.Equal(Enumerable.Range(0, 300), heard[joiner]);
+
+        // The master leaves: the member on the other node takes the role, and the lobby hears the room's count.
+        creator.LeaveRoom(becomeInactive: false);
+        await RoomWait.Until(() => joiner.IsMasterClient && joiner.PlayerList.Length == 1 && watcher.RoomList is [{ PlayerCount: 1 }],
+            creator, joiner, watcher);
+    }
+}
