@@ -132,6 +132,8 @@ public sealed class RoomServerHost : IAsyncDisposable
         ConnectionGate connections = app.Services.GetRequiredKeyedService<ConnectionGate>(Gates.Connections);
         ServerClock clock = app.Services.GetRequiredService<ServerClock>();
         ILogger meterLog = app.Services.GetRequiredService<ILogger<MeteredReader>>();
+        IGrainFactory grains = app.Services.GetRequiredService<IGrainFactory>();
+        Guid node = app.Services.GetRequiredService<RoomService>().NodeId;
         app.Use(async (context, next) =>
         {
             IPAddress remote = ConnectionGate.AddressOf(context.Connection.RemoteIpAddress);
@@ -142,7 +144,20 @@ public sealed class RoomServerHost : IAsyncDisposable
             }
             try
             {
-                await next(context).ConfigureAwait(false);
+                // The address's share holds across the cluster too, not only on this node.
+                if (!await EnterCluster(grains, node, remote, settings, meterLog).ConfigureAwait(false))
+                {
+                    context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                    return;
+                }
+                try
+                {
+                    await next(context).ConfigureAwait(false);
+                }
+                finally
+                {
+                    await LeaveCluster(grains, node, remote, meterLog).ConfigureAwait(false);
+                }
             }
             finally
             {
@@ -228,6 +243,37 @@ public sealed class RoomServerHost : IAsyncDisposable
         clock.CountFrom(await app.Services.GetRequiredService<IGrainFactory>().GetGrain<ICensusGrain>(0).Start().ConfigureAwait(false));
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         Url = new Uri(bound.TrimEnd('/') + HubPath);
+    }
+
+    private static async Task<bool> EnterCluster(IGrainFactory grains, Guid node, IPAddress remote, RoomServerSettings settings, ILogger log)
+    {
+        try
+        {
+            if (await grains.GetGrain<IAddressGrain>(remote.ToString()).TryEnter(node, settings.MaxConnectionsPerAddress).ConfigureAwait(false))
+            {
+                return true;
+            }
+            log.LogDebug("refused a connection from {Address}: its share of the cluster is taken", remote);
+            return false;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Without the count, the connection is not let in.
+            log.LogWarning(e, "could not count a connection from {Address} in the cluster", remote);
+            return false;
+        }
+    }
+
+    private static async Task LeaveCluster(IGrainFactory grains, Guid node, IPAddress remote, ILogger log)
+    {
+        try
+        {
+            await grains.GetGrain<IAddressGrain>(remote.ToString()).Leave(node).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.LogWarning(e, "could not count a connection from {Address} out of the cluster", remote);
+        }
     }
 
     private static void Held(ConnectionContext connection, CallVerdict verdict, RoomServerSettings settings, ILogger log)

@@ -1,6 +1,7 @@
 using Orleans.Runtime;
 using Quorvel.Net.Transport;
 using Quorvel.Tests.Support;
+using Quorvel.RoomServer;
 
 namespace Quorvel.Tests.RoomServer;
 
@@ -83,5 +84,74 @@ public sealed class RoomClusterTests : IClassFixture<RoomClusterFixture>, IAsync
         creator.LeaveRoom(becomeInactive: false);
         await RoomWait.Until(() => joiner.IsMasterClient && joiner.PlayerList.Length == 1 && watcher.RoomList is [{ PlayerCount: 1 }],
             creator, joiner, watcher);
+    }
+}
+
+/// <summary>A cluster of two nodes with small limits per address and per version.</summary>
+public sealed class TightClusterFixture : RoomClusterFixture
+{
+    public const int PerAddress = 3;
+    public const int RoomsPerVersion = 2;
+
+    protected override void Configure(RoomServerSettings settings)
+    {
+        settings.MaxConnectionsPerAddress = PerAddress;
+        settings.MaxRoomsPerVersion = RoomsPerVersion;
+    }
+}
+
+/// <summary>Limits per address and per version hold across the nodes, not per node.</summary>
+public sealed class RoomClusterLimitTests(TightClusterFixture cluster) : IClassFixture<TightClusterFixture>, IAsyncLifetime
+{
+    private readonly List<RoomClient> clients = [];
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        foreach (RoomClient client in clients)
+        {
+            await client.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task An_address_has_its_share_of_connections_in_the_whole_cluster_and_a_version_its_rooms()
+    {
+        string version = "tight-" + Guid.NewGuid().ToString("N");
+        for (int i = 0; i < TightClusterFixture.PerAddress; i++)
+        {
+            clients.Add(await cluster.ConnectAsync(version, "c" + i, node: i % 2));
+        }
+        var refused = new RoomClient(cluster.UrlFor(TightClusterFixture.PerAddress));
+        string? failure = null;
+        refused.ConnectFailed += why => failure = why;
+        refused.Disconnected += why => failure = why;
+        refused.Connect(version);
+        await RoomWait.Until(() => failure is not null || refused.IsConnected, refused);
+        Assert.False(refused.IsConnected);
+        await refused.DisposeAsync();
+
+        // Rooms of one version count on both nodes together.
+        for (int i = 0; i < TightClusterFixture.RoomsPerVersion; i++)
+        {
+            clients[i].CreateRoom(new RoomOptions { MaxPlayers = 2 });
+        }
+        await RoomWait.Until(() => clients.Take(TightClusterFixture.RoomsPerVersion).All(c => c.InRoom), [.. clients]);
+        RoomErrorCode? tooMany = null;
+        RoomClient last = clients[TightClusterFixture.RoomsPerVersion];
+        last.CreateRoomFailed += code => tooMany = code;
+        last.CreateRoom(new RoomOptions { MaxPlayers = 2 });
+        await RoomWait.Until(() => tooMany is not null, last);
+        Assert.Equal(RoomErrorCode.TooManyRooms, tooMany);
+
+        // A connection that closes frees its address's share wherever it was.
+        await clients[0].DisposeAsync();
+        clients.RemoveAt(0);
+        await RoomWait.Until(() => cluster.Nodes[0].OpenConnections == 1, [.. clients]);
+        var admitted = new RoomClient(cluster.UrlFor(1));
+        clients.Add(admitted);
+        admitted.Connect(version);
+        await RoomWait.Until(() => admitted.IsConnected, admitted);
     }
 }

@@ -20,6 +20,11 @@ public class RoomServerFixture : IAsyncLifetime
     /// <summary>How many nodes form the service.</summary>
     protected virtual int NodeCount => 1;
 
+    /// <summary>Changes to every node's settings.</summary>
+    protected virtual void Configure(RoomServerSettings settings)
+    {
+    }
+
     /// <summary>The node the n-th client connects to: clients take the nodes in turn.</summary>
     public Uri UrlFor(int client) => nodes[client % nodes.Count].Url;
 
@@ -38,6 +43,7 @@ public class RoomServerFixture : IAsyncLifetime
                 s.ClusterId = cluster;
                 s.SiloPort = node == 0 ? primary : 0;
                 s.PrimarySiloPort = primary;
+                Configure(s);
             }, quiet: true);
             nodes.Add(host);
             await host.StartAsync();
@@ -72,7 +78,7 @@ public class RoomServerFixture : IAsyncLifetime
 }
 
 /// <summary>The room service as a cluster of two nodes in-process (silo and hub each, localhost clustering).</summary>
-public sealed class RoomClusterFixture : RoomServerFixture
+public class RoomClusterFixture : RoomServerFixture
 {
     protected override int NodeCount => 2;
 }
