@@ -6,13 +6,14 @@ namespace Quorvel.RoomLoad;
 public sealed class LoadOptions
 {
     public const string Usage =
-        "usage: Quorvel.RoomLoad [--rooms N] [--clients N] [--calls N] [--payload N] [--frame-ms N] [--time-limit N]\n" +
+        "usage: Quorvel.RoomLoad [--rooms N] [--clients N] [--calls N] [--payload N] [--frame-ms N] [--pace-ms N] [--time-limit N]\n" +
         "                        [--nodes N] [--server DLL] [--url URL]... [--attack NAME] [--help]\n" +
         "  --rooms N       rooms on the service (1..1000; default 100)\n" +
         "  --clients N     clients in each room (2..16; default 4)\n" +
         "  --calls N       calls to all that each client sends, one a frame, and as many to one member (1..10000; default 100)\n" +
         "  --payload N     characters of text in each call (1..15000; default 1000)\n" +
-        "  --frame-ms N    milliseconds between frames (1..1000; default 10)\n" +
+        "  --frame-ms N    milliseconds between frames, each of which hands every client what arrived (1..1000; default 10)\n" +
+        "  --pace-ms N     milliseconds between one client's calls, the clients staggered (1..10000; default: every frame)\n" +
         "  --time-limit N  seconds the whole run may take (5..3600; default 120)\n" +
         "  --nodes N       nodes of the service, each started as its own process with the server collector, one cluster\n" +
         "                  on localhost clustering (1..8; default 1); clients take the nodes in turn\n" +
@@ -34,6 +35,9 @@ public sealed class LoadOptions
     public int PayloadChars { get; private set; } = 1000;
 
     public int FrameMs { get; private set; } = 10;
+
+    /// <summary>Milliseconds between one client's calls; 0 for every frame.</summary>
+    public int PaceMs { get; private set; }
 
     public int TimeLimitSeconds { get; private set; } = 120;
 
@@ -105,6 +109,7 @@ public sealed class LoadOptions
                 "--frame-ms" => (1, 1000, v => options.FrameMs = v),
                 "--time-limit" => (5, 3600, v => options.TimeLimitSeconds = v),
                 "--nodes" => (1, 8, v => options.Nodes = v),
+                "--pace-ms" => (1, 10000, v => options.PaceMs = v),
                 _ => null,
             };
             if (option is not var (min, max, set))

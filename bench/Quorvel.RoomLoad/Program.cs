@@ -45,6 +45,8 @@ List<ServiceProcess> nodes = options.Urls.Count > 0
 List<Uri> urls = options.Urls.Count > 0 ? options.Urls : nodes.Select(n => n.Url).ToList();
 
 string version = "load-" + Guid.NewGuid().ToString("N");
+// A paced client calls every few frames, the clients staggered over those frames as players are.
+int every = Math.Max(1, options.PaceMs / options.FrameMs);
 var clients = new RoomClient[total];
 for (int i = 0; i < total; i++)
 {
@@ -53,7 +55,7 @@ for (int i = 0; i < total; i++)
 }
 
 Console.WriteLine($"room load: {options.Rooms} rooms x {options.ClientsPerRoom} clients, {options.CallsPerClient} calls to all and as many to one each, " +
-    $"{options.PayloadChars} characters a call, a frame every {options.FrameMs} ms, {urls.Count} node(s)" +
+    $"{options.PayloadChars} characters a call, a frame every {options.FrameMs} ms, a client's calls every {every * options.FrameMs} ms, {urls.Count} node(s)" +
     (nodes.Count > 0 ? " of " + (options.Server ?? ServiceProcess.DefaultServer) + ", each its own process with the server collector" : ""));
 
 var phase = Stopwatch.StartNew();
@@ -123,12 +125,18 @@ for (int i = 0; i < total; i++)
 
 string payload = new('x', options.PayloadChars);
 phase.Restart();
-for (int frame = 0; frame < options.CallsPerClient && limit.Elapsed < timeLimit; frame++)
+var calls = new int[total];
+for (int frame = 0; calls.Any(c => c < options.CallsPerClient) && limit.Elapsed < timeLimit; frame++)
 {
     for (int i = 0; i < total; i++)
     {
-        clients[i].SendCall("Load", null, [frame, clients[i].ServerTimestamp, payload]);
-        clients[i].SendCall("LoadOne", nextMember[i], [frame, clients[i].ServerTimestamp, payload]);
+        if ((frame + i) % every != 0 || calls[i] >= options.CallsPerClient)
+        {
+            continue;
+        }
+        clients[i].SendCall("Load", null, [calls[i], clients[i].ServerTimestamp, payload]);
+        clients[i].SendCall("LoadOne", nextMember[i], [calls[i], clients[i].ServerTimestamp, payload]);
+        calls[i]++;
     }
     foreach (RoomClient client in clients)
     {

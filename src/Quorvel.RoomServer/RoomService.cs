@@ -348,10 +348,7 @@ public sealed class RoomService : IRoomNode
         {
             return;
         }
-        if (await Room(room).Call(MemberOf(session).Key, target, method, values).ConfigureAwait(false) != RoomError.Ok)
-        {
-            RoomGone(session, room);
-        }
+        await Room(room).Call(MemberOf(session), target, method, values).ConfigureAwait(false);
     }
 
     /// <summary>Lets go room messages held too long on a gap. It never throws.</summary>
@@ -389,6 +386,15 @@ public sealed class RoomService : IRoomNode
                 session.Outbox.Post(method, bytes, args);
             }
         });
+        return Task.CompletedTask;
+    }
+
+    Task IRoomNode.Gone(string room, string connection)
+    {
+        if (sessions.TryGetValue(connection, out Session? session))
+        {
+            RoomGone(session, room);
+        }
         return Task.CompletedTask;
     }
 

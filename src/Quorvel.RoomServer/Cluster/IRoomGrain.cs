@@ -29,8 +29,12 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<RoomError> SetMasterClient(string memberKey, int playerNumber);
 
-    /// <summary>NotInRoom when the caller holds no seat here (the room may be gone with a node).</summary>
-    Task<RoomError> Call(string memberKey, int target, string method, object?[] args);
+    /// <summary>
+    /// A member's remote call, not waited for: one client's calls reach the room in the order it sent them. A caller
+    /// without a seat here (the room went with a node) is told by <see cref="IRoomNode.Gone"/>.
+    /// </summary>
+    [OneWay]
+    Task Call(Member member, int target, string method, object?[] args);
 
     /// <summary>Closes a room left without an active member; one that has an active member again stays.</summary>
     [OneWay]

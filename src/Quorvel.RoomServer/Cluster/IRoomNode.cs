@@ -13,6 +13,10 @@ public interface IRoomNode : IGrainObserver
     [OneWay]
     Task Deliver(FeedMark mark, string room, string[] connections, string method, object?[] args);
 
+    /// <summary>The room does not know the connection: if it still thinks itself in that room, it is told it left.</summary>
+    [OneWay]
+    Task Gone(string room, string connection);
+
     /// <summary>What changed in a version's room list, for the node's lobby members of that version.</summary>
     [OneWay]
     Task RoomListChanged(FeedMark mark, string version, RoomListEntry[] changed, string[] removed);

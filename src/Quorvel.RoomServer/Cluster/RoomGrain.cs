@@ -240,11 +240,16 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         return Task.FromResult(RoomError.Ok);
     }
 
-    public Task<RoomError> Call(string memberKey, int target, string method, object?[] args)
+    public Task Call(Member member, int target, string method, object?[] args)
     {
-        if (!TryGetSeat(memberKey, out RoomSeat? sender))
+        if (!TryGetSeat(member.Key, out RoomSeat? sender))
         {
-            return Task.FromResult(RoomError.NotInRoom);
+            if (spec is null)
+            {
+                DeactivateOnIdle();
+            }
+            member.Node.Gone(key, member.ConnectionId).Ignore();
+            return Task.CompletedTask;
         }
         object?[] message = [sender.Number, method, args];
         if (target == 0)
@@ -255,7 +260,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             SendTo(receiver, "Call", message);
         }
-        return Task.FromResult(RoomError.Ok);
+        return Task.CompletedTask;
     }
 
     public async Task Close(string why)
