@@ -182,7 +182,9 @@ async Task PumpUntil(Func<bool> done)
     {
         if (limit.Elapsed > timeLimit)
         {
-            Console.WriteLine("time limit of " + options.TimeLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s reached");
+            Console.WriteLine("time limit of " + options.TimeLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s reached: "
+                + clients.Count(c => c.IsConnected) + " clients connected, " + clients.Count(c => c.InRoom) + " in a room, "
+                + clients.Count(c => c.InRoom && c.PlayerList.Length != options.ClientsPerRoom) + " of them seeing fewer or more members");
             return;
         }
         foreach (RoomClient client in clients)

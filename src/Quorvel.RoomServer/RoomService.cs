@@ -348,7 +348,8 @@ public sealed class RoomService : IRoomNode
         {
             return;
         }
-        await Room(room).Call(MemberOf(session), target, method, values).ConfigureAwait(false);
+        long number = Interlocked.Increment(ref session.Calls);
+        await Room(room).Call(MemberOf(session, number), number, target, method, values).ConfigureAwait(false);
     }
 
     /// <summary>Lets go room messages held too long on a gap. It never throws.</summary>
@@ -417,7 +418,10 @@ public sealed class RoomService : IRoomNode
 
     private IRoomGrain Room(string key) => grains.GetGrain<IRoomGrain>(key);
 
-    private Member MemberOf(Session session) => new(NodeId, session.Context.ConnectionId, session.Address.ToString(), self.Value);
+    private Member MemberOf(Session session) => MemberOf(session, Interlocked.Read(ref session.Calls) + 1);
+
+    private Member MemberOf(Session session, long nextCall) =>
+        new(NodeId, session.Context.ConnectionId, session.Address.ToString(), self.Value, nextCall);
 
     private static Profile ProfileOf(Session session) => new(session.UserId, session.NickName, session.Properties);
 

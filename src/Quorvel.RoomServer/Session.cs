@@ -34,6 +34,9 @@ internal sealed class Session(HubCallerContext context, Outbox outbox, IPAddress
     /// <summary>The inactive seat this connection left behind, which it may take back.</summary>
     public (string Room, int Seat)? Parked { get; set; }
 
+    /// <summary>Calls the connection has sent to rooms; each carries its number.</summary>
+    public long Calls;
+
     /// <summary>The connection has gone; a seat it gets after this is given up at once.</summary>
     public bool Closed { get; set; }
 }

@@ -1,14 +1,14 @@
 namespace Quorvel.RoomServer.Cluster;
 
 /// <summary>
-/// Hands out each feed's messages in the order of their numbers. A feed starts at the first number the node sees;
-/// a message that comes after a gap waits for it a moment, and once the gap is old it goes on without it, so one
-/// lost message never stops a room.
+/// Hands out each feed's messages in the order of their numbers, which start at 1 for each node: the first ones to
+/// a node may well arrive out of turn. A message that comes after a gap waits for it a moment, and once the gap is old
+/// it goes on without it, so one lost message never stops a room (nor a feed forgotten after long quiet).
 /// </summary>
 internal sealed class FeedOrder(ILogger logger)
 {
     private const long GapWaitMs = 1000;
-    private const long IdleFeedMs = 10 * 60 * 1000;
+    private const long IdleFeedMs = 30 * 60 * 1000;
     private const int MostHeld = 4096;
 
     private readonly object gate = new();
@@ -21,7 +21,7 @@ internal sealed class FeedOrder(ILogger logger)
         {
             if (!feeds.TryGetValue(mark.Feed, out Feed? feed))
             {
-                feed = new Feed { Next = mark.Number };
+                feed = new Feed { Next = 1, GapSince = now };
                 feeds[mark.Feed] = feed;
             }
             feed.UsedAt = now;

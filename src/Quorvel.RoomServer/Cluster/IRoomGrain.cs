@@ -30,11 +30,12 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<RoomError> SetMasterClient(string memberKey, int playerNumber);
 
     /// <summary>
-    /// A member's remote call, not waited for: one client's calls reach the room in the order it sent them. A caller
-    /// without a seat here (the room went with a node) is told by <see cref="IRoomNode.Gone"/>.
+    /// A member's remote call, not waited for; <paramref name="number"/> is its place among the connection's calls, by
+    /// which the room takes them in the order they were sent. A caller without a seat here (the room went with a
+    /// node) is told by <see cref="IRoomNode.Gone"/>.
     /// </summary>
     [OneWay]
-    Task Call(Member member, int target, string method, object?[] args);
+    Task Call(Member member, long number, int target, string method, object?[] args);
 
     /// <summary>Closes a room left without an active member; one that has an active member again stays.</summary>
     [OneWay]

@@ -29,13 +29,17 @@ public interface IRoomNode : IGrainObserver
 [GenerateSerializer]
 public readonly record struct FeedMark([property: Id(0)] Guid Feed, [property: Id(1)] long Number);
 
-/// <summary>A member's connection: the node it is on and its connection there.</summary>
+/// <summary>
+/// A member's connection: the node it is on and its connection there. <paramref name="NextCall"/> is the number the
+/// connection's next call will carry (its calls are numbered, so the room takes them in the order they were sent).
+/// </summary>
 [GenerateSerializer]
 public sealed record Member(
     [property: Id(0)] Guid NodeId,
     [property: Id(1)] string ConnectionId,
     [property: Id(2)] string Address,
-    [property: Id(3)] IRoomNode Node)
+    [property: Id(3)] IRoomNode Node,
+    [property: Id(4)] long NextCall)
 {
     public string Key => NodeId.ToString("N") + "/" + ConnectionId;
 }

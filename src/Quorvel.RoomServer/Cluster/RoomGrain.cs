@@ -8,6 +8,8 @@ namespace Quorvel.RoomServer.Cluster;
 [KeepAlive]
 internal sealed class RoomGrain : Grain, IRoomGrain
 {
+    private const int MostHeldCalls = 256;
+
     private readonly RoomServerSettings settings;
     private readonly ServerClock clock;
     private readonly ILogger<RoomGrain> logger;
@@ -131,6 +133,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             SendTo(previous, "LeftRoom");
         }
         seat.Member = member;
+        seat.NextCall = member.NextCall;
+        seat.HeldCalls = null;
         members[member.Key] = seat.Number;
         Unmark();
         if (wasInactive)
@@ -240,7 +244,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         return Task.FromResult(RoomError.Ok);
     }
 
-    public Task Call(Member member, int target, string method, object?[] args)
+    public Task Call(Member member, long number, int target, string method, object?[] args)
     {
         if (!TryGetSeat(member.Key, out RoomSeat? sender))
         {
@@ -251,6 +255,40 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             member.Node.Gone(key, member.ConnectionId).Ignore();
             return Task.CompletedTask;
         }
+        if (number < sender.NextCall)
+        {
+            // Sent before the member took this seat.
+            return Task.CompletedTask;
+        }
+        if (number > sender.NextCall)
+        {
+            (sender.HeldCalls ??= [])[number] = (target, method, args);
+            if (sender.HeldCalls.Count > MostHeldCalls)
+            {
+                // A call that never came must not stop the member: the rest go on.
+                logger.LogWarning("room {Room} skipped calls of {User} that did not arrive", name, sender.UserId);
+                sender.NextCall = sender.HeldCalls.Keys[0];
+            }
+            else
+            {
+                return Task.CompletedTask;
+            }
+        }
+        else
+        {
+            Pass(sender, target, method, args);
+            sender.NextCall++;
+        }
+        while (sender.HeldCalls is { } held && held.Remove(sender.NextCall, out var next))
+        {
+            Pass(sender, next.Target, next.Method, next.Args);
+            sender.NextCall++;
+        }
+        return Task.CompletedTask;
+    }
+
+    private void Pass(RoomSeat sender, int target, string method, object?[] args)
+    {
         object?[] message = [sender.Number, method, args];
         if (target == 0)
         {
@@ -260,7 +298,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             SendTo(receiver, "Call", message);
         }
-        return Task.CompletedTask;
     }
 
     public async Task Close(string why)
@@ -344,6 +381,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             RandomNumberGenerator.GetHexString(32, lowercase: true))
         {
             Member = member,
+            NextCall = member.NextCall,
         };
         Broadcast(null, "PlayerJoined", seat.ToInfo());
         seats.Add(seat.Number, seat);
@@ -533,6 +571,11 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         public Member? Member { get; set; }
 
         public long InactiveSince { get; set; }
+
+        /// <summary>The number of the member's next call, and its calls that came before their turn.</summary>
+        public long NextCall { get; set; }
+
+        public SortedList<long, (int Target, string Method, object?[] Args)>? HeldCalls { get; set; }
 
         public bool IsInactive => Member is null;
 
