@@ -6,13 +6,20 @@ namespace Quorvel.RoomLoad;
 public sealed class LoadOptions
 {
     public const string Usage =
-        "usage: Quorvel.RoomLoad [--rooms N] [--clients N] [--calls N] [--payload N] [--frame-ms N] [--time-limit N] [--attack NAME] [--help]\n" +
+        "usage: Quorvel.RoomLoad [--rooms N] [--clients N] [--calls N] [--payload N] [--frame-ms N] [--pace-ms N] [--time-limit N]\n" +
+        "                        [--nodes N] [--server DLL] [--url URL]... [--attack NAME] [--help]\n" +
         "  --rooms N       rooms on the service (1..1000; default 100)\n" +
         "  --clients N     clients in each room (2..16; default 4)\n" +
         "  --calls N       calls to all that each client sends, one a frame, and as many to one member (1..10000; default 100)\n" +
         "  --payload N     characters of text in each call (1..15000; default 1000)\n" +
-        "  --frame-ms N    milliseconds between frames (1..1000; default 10)\n" +
+        "  --frame-ms N    milliseconds between frames, each of which hands every client what arrived (1..1000; default 10)\n" +
+        "  --pace-ms N     milliseconds between one client's calls, the clients staggered (1..10000; default: every frame)\n" +
         "  --time-limit N  seconds the whole run may take (5..3600; default 120)\n" +
+        "  --nodes N       nodes of the service, each started as its own process with the server collector, one cluster\n" +
+        "                  on localhost clustering (1..8; default 1); clients take the nodes in turn\n" +
+        "  --server DLL    the room service build those nodes run (default: the one beside this tool)\n" +
+        "  --url URL       a running node's hub address to load instead (again for more nodes); it must admit this\n" +
+        "                  many connections from loopback\n" +
         "  --attack NAME   instead of the load run, attack a service of default limits from hostile loopback addresses\n" +
         "                  and print the figures: " + AttackRun.Names + "\n" +
         "  -h, --help      print this and exit";
@@ -29,7 +36,17 @@ public sealed class LoadOptions
 
     public int FrameMs { get; private set; } = 10;
 
+    /// <summary>Milliseconds between one client's calls; 0 for every frame.</summary>
+    public int PaceMs { get; private set; }
+
     public int TimeLimitSeconds { get; private set; } = 120;
+
+    public int Nodes { get; private set; } = 1;
+
+    public string? Server { get; private set; }
+
+    /// <summary>Running nodes to load; empty to start the service.</summary>
+    public List<Uri> Urls { get; } = [];
 
     /// <summary>The attack to run instead of the load run, if any.</summary>
     public string? Attack { get; private set; }
@@ -60,6 +77,29 @@ public sealed class LoadOptions
                 options.Attack = args[++i];
                 continue;
             }
+            if (name is "--url" or "--server")
+            {
+                if (i + 1 >= args.Count)
+                {
+                    error = name + " needs a value";
+                    return null;
+                }
+                string text = args[++i];
+                if (name == "--server")
+                {
+                    options.Server = text;
+                }
+                else if (Uri.TryCreate(text, UriKind.Absolute, out Uri? url) && url.Scheme is "http" or "https")
+                {
+                    options.Urls.Add(url);
+                }
+                else
+                {
+                    error = "--url needs a hub address such as http://127.0.0.1:5056/room";
+                    return null;
+                }
+                continue;
+            }
             (int Min, int Max, Action<int> Set)? option = name switch
             {
                 "--rooms" => (1, 1000, v => options.Rooms = v),
@@ -68,6 +108,8 @@ public sealed class LoadOptions
                 "--payload" => (1, 15000, v => options.PayloadChars = v),
                 "--frame-ms" => (1, 1000, v => options.FrameMs = v),
                 "--time-limit" => (5, 3600, v => options.TimeLimitSeconds = v),
+                "--nodes" => (1, 8, v => options.Nodes = v),
+                "--pace-ms" => (1, 10000, v => options.PaceMs = v),
                 _ => null,
             };
             if (option is not var (min, max, set))

@@ -7,7 +7,7 @@ using Quorvel.RoomServer;
 
 // Load run of the room service on loopback: rooms of clients that all call each other at once, checking that
 // no call is lost or reordered. Not part of the test suite; run with
-//   dotnet run -c Release --project bench/Quorvel.RoomLoad [-- --rooms 100 --clients 4 --calls 100 --payload 1000]
+//   dotnet run -c Release --project bench/Quorvel.RoomLoad [-- --rooms 100 --clients 4 --calls 100 --payload 1000 --nodes 2]
 LoadOptions? parsed = LoadOptions.Parse(args, out string? error);
 if (parsed is null)
 {
@@ -29,26 +29,34 @@ if (options.Attack is string attack)
 var limit = Stopwatch.StartNew();
 TimeSpan timeLimit = TimeSpan.FromSeconds(options.TimeLimitSeconds);
 
-await using RoomServerHost host = RoomServerHost.Create([], s =>
-{
-    s.Port = 0;
-    s.MaxPlayersPerRoom = Math.Max(s.MaxPlayersPerRoom, options.ClientsPerRoom);
-    // Every client of the run comes from loopback; the other limits stay as the service sets them.
-    s.MaxConnectionsPerAddress = Math.Max(s.MaxConnectionsPerAddress, options.Rooms * options.ClientsPerRoom);
-    s.MaxSocketsPerAddress = Math.Max(s.MaxSocketsPerAddress, options.Rooms * options.ClientsPerRoom + 16);
-}, quiet: true);
-await host.StartAsync();
-
 int total = options.Rooms * options.ClientsPerRoom;
+var defaults = new RoomServerSettings();
+// Every client of the run comes from loopback; the other limits stay as the service sets them.
+string[] settings =
+[
+    "--RoomServer:MaxPlayersPerRoom=" + Math.Max(defaults.MaxPlayersPerRoom, options.ClientsPerRoom),
+    "--RoomServer:MaxConnectionsPerAddress=" + Math.Max(defaults.MaxConnectionsPerAddress, total),
+    "--RoomServer:MaxSocketsPerAddress=" + Math.Max(defaults.MaxSocketsPerAddress, total + 16),
+    "--RoomServer:MaxConnections=" + Math.Max(defaults.MaxConnections, total + 16),
+];
+List<ServiceProcess> nodes = options.Urls.Count > 0
+    ? []
+    : await ServiceProcess.StartCluster(options.Server ?? ServiceProcess.DefaultServer, options.Nodes, settings, TimeSpan.FromSeconds(60));
+List<Uri> urls = options.Urls.Count > 0 ? options.Urls : nodes.Select(n => n.Url).ToList();
+
 string version = "load-" + Guid.NewGuid().ToString("N");
+// A paced client calls every few frames, the clients staggered over those frames as players are.
+int every = Math.Max(1, options.PaceMs / options.FrameMs);
 var clients = new RoomClient[total];
 for (int i = 0; i < total; i++)
 {
-    clients[i] = new RoomClient(host.Url) { NickName = "client" + i };
+    // Clients take the nodes in turn, so a room's members are spread over them.
+    clients[i] = new RoomClient(urls[i % urls.Count]) { NickName = "client" + i };
 }
 
 Console.WriteLine($"room load: {options.Rooms} rooms x {options.ClientsPerRoom} clients, {options.CallsPerClient} calls to all and as many to one each, " +
-    $"{options.PayloadChars} characters a call, a frame every {options.FrameMs} ms");
+    $"{options.PayloadChars} characters a call, a frame every {options.FrameMs} ms, a client's calls every {every * options.FrameMs} ms, {urls.Count} node(s)" +
+    (nodes.Count > 0 ? " of " + (options.Server ?? ServiceProcess.DefaultServer) + ", each its own process with the server collector" : ""));
 
 var phase = Stopwatch.StartNew();
 foreach (RoomClient client in clients)
@@ -117,12 +125,18 @@ for (int i = 0; i < total; i++)
 
 string payload = new('x', options.PayloadChars);
 phase.Restart();
-for (int frame = 0; frame < options.CallsPerClient && limit.Elapsed < timeLimit; frame++)
+var calls = new int[total];
+for (int frame = 0; calls.Any(c => c < options.CallsPerClient) && limit.Elapsed < timeLimit; frame++)
 {
     for (int i = 0; i < total; i++)
     {
-        clients[i].SendCall("Load", null, [frame, clients[i].ServerTimestamp, payload]);
-        clients[i].SendCall("LoadOne", nextMember[i], [frame, clients[i].ServerTimestamp, payload]);
+        if ((frame + i) % every != 0 || calls[i] >= options.CallsPerClient)
+        {
+            continue;
+        }
+        clients[i].SendCall("Load", null, [calls[i], clients[i].ServerTimestamp, payload]);
+        clients[i].SendCall("LoadOne", nextMember[i], [calls[i], clients[i].ServerTimestamp, payload]);
+        calls[i]++;
     }
     foreach (RoomClient client in clients)
     {
@@ -145,12 +159,16 @@ if (latencies.Count > 0)
     Console.WriteLine($"latency send to dispatch (ms, on the server clock): p50 {Percentile(0.50)}, p95 {Percentile(0.95)}, " +
         $"p99 {Percentile(0.99)}, max {latencies[^1]}");
 }
-Console.WriteLine($"rooms on the service: {host.Service.RoomCount}; peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB; " +
-    $"run {limit.Elapsed.TotalSeconds:F1} s");
+Console.WriteLine($"peak working set: load tool {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB" +
+    string.Concat(nodes.Select((n, i) => $", node {i + 1} {n.PeakMiB} MiB")) + $"; run {limit.Elapsed.TotalSeconds:F1} s");
 
 foreach (RoomClient client in clients)
 {
     await client.DisposeAsync();
+}
+foreach (ServiceProcess node in nodes)
+{
+    await node.DisposeAsync();
 }
 bool ok = received == wanted && outOfOrder == 0 && joinFailures == 0 && misplaced == 0;
 Console.WriteLine(ok ? "load run passed" : "load run FAILED");
@@ -164,7 +182,9 @@ async Task PumpUntil(Func<bool> done)
     {
         if (limit.Elapsed > timeLimit)
         {
-            Console.WriteLine("time limit of " + options.TimeLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s reached");
+            Console.WriteLine("time limit of " + options.TimeLimitSeconds.ToString(CultureInfo.InvariantCulture) + " s reached: "
+                + clients.Count(c => c.IsConnected) + " clients connected, " + clients.Count(c => c.InRoom) + " in a room, "
+                + clients.Count(c => c.InRoom && c.PlayerList.Length != options.ClientsPerRoom) + " of them seeing fewer or more members");
             return;
         }
         foreach (RoomClient client in clients)

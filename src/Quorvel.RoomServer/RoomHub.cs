@@ -15,39 +15,35 @@ public sealed class RoomHub(RoomService service) : Hub
         return Task.CompletedTask;
     }
 
-    public override Task OnDisconnectedAsync(Exception? exception)
-    {
-        service.Disconnected(Context.ConnectionId);
-        return Task.CompletedTask;
-    }
+    public override Task OnDisconnectedAsync(Exception? exception) => service.Disconnected(Context.ConnectionId);
 
     /// <summary>Null when the version is missing or the client has already introduced itself.</summary>
     public HelloReply? Hello(string appVersion, string nickName) => service.Hello(Context.ConnectionId, appVersion, nickName);
 
     public int GetServerTime() => service.Clock.Now;
 
-    public RoomError JoinLobby() => service.JoinLobby(Context.ConnectionId);
+    public Task<RoomError> JoinLobby() => service.JoinLobby(Context.ConnectionId);
 
-    public RoomError CreateRoom(CreateRoomRequest request) => service.CreateRoom(Context.ConnectionId, request);
+    public Task<RoomError> CreateRoom(CreateRoomRequest request) => service.CreateRoom(Context.ConnectionId, request);
 
-    public RoomError JoinRandomRoom(Dictionary<string, JsonElement>? expectedProperties, int expectedMaxPlayers) =>
+    public Task<RoomError> JoinRandomRoom(Dictionary<string, JsonElement>? expectedProperties, int expectedMaxPlayers) =>
         service.JoinRandomRoom(Context.ConnectionId, expectedProperties, expectedMaxPlayers);
 
-    public RoomError JoinRoom(string name) => service.JoinRoom(Context.ConnectionId, name);
+    public Task<RoomError> JoinRoom(string name) => service.JoinRoom(Context.ConnectionId, name);
 
-    public RoomError RejoinRoom(string name, string token) => service.RejoinRoom(Context.ConnectionId, name, token);
+    public Task<RoomError> RejoinRoom(string name, string token) => service.RejoinRoom(Context.ConnectionId, name, token);
 
-    public RoomError LeaveRoom(bool becomeInactive) => service.LeaveRoom(Context.ConnectionId, becomeInactive);
+    public Task<RoomError> LeaveRoom(bool becomeInactive) => service.LeaveRoom(Context.ConnectionId, becomeInactive);
 
-    public RoomError SetNickName(string nickName) => service.SetNickName(Context.ConnectionId, nickName);
+    public Task<RoomError> SetNickName(string nickName) => service.SetNickName(Context.ConnectionId, nickName);
 
-    public RoomError SetPlayerProperties(Dictionary<string, JsonElement>? properties) =>
+    public Task<RoomError> SetPlayerProperties(Dictionary<string, JsonElement>? properties) =>
         service.SetPlayerProperties(Context.ConnectionId, properties);
 
-    public RoomError SetRoomFlags(bool? isOpen, bool? isVisible) => service.SetRoomFlags(Context.ConnectionId, isOpen, isVisible);
+    public Task<RoomError> SetRoomFlags(bool? isOpen, bool? isVisible) => service.SetRoomFlags(Context.ConnectionId, isOpen, isVisible);
 
-    public RoomError SetMasterClient(int playerNumber) => service.SetMasterClient(Context.ConnectionId, playerNumber);
+    public Task<RoomError> SetMasterClient(int playerNumber) => service.SetMasterClient(Context.ConnectionId, playerNumber);
 
     /// <summary>target 0 is every other member of the room; otherwise a player number.</summary>
-    public void Call(int target, string method, JsonElement[]? args) => service.Call(Context.ConnectionId, target, method, args);
+    public Task Call(int target, string method, JsonElement[]? args) => service.Call(Context.ConnectionId, target, method, args);
 }

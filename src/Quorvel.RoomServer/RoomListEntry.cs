@@ -1,4 +1,5 @@
 namespace Quorvel.RoomServer;
 
 /// <summary>A room in the lobby's list: only the properties the room shows there.</summary>
-public sealed record RoomListEntry(string Name, int PlayerCount, int MaxPlayers, bool IsOpen, Dictionary<string, object> Properties);
+[GenerateSerializer]
+public sealed record RoomListEntry([property: Id(0)] string Name, [property: Id(1)] int PlayerCount, [property: Id(2)] int MaxPlayers, [property: Id(3)] bool IsOpen, [property: Id(4)] Dictionary<string, object> Properties);

@@ -6,6 +6,8 @@ using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
+using Orleans.Configuration;
+using Quorvel.RoomServer.Cluster;
 
 namespace Quorvel.RoomServer;
 
@@ -31,6 +33,9 @@ public sealed class RoomServerHost : IAsyncDisposable
     public Uri Url { get; private set; } = new("http://127.0.0.1/");
 
     public RoomService Service => app.Services.GetRequiredService<RoomService>();
+
+    /// <summary>The cluster's grains, as this node reaches them.</summary>
+    public IGrainFactory Grains => app.Services.GetRequiredService<IGrainFactory>();
 
     /// <summary>The settings as read and changed at creation.</summary>
     public RoomServerSettings Settings => app.Services.GetRequiredService<IOptions<RoomServerSettings>>().Value;
@@ -62,6 +67,9 @@ public sealed class RoomServerHost : IAsyncDisposable
         {
             builder.Logging.ClearProviders();
         }
+        // The cluster's own log speaks of every silo start and membership round.
+        builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        UseCluster(builder, settings);
 
         builder.Services.AddSingleton(Options.Create(settings));
         builder.Services.AddSingleton<ServerClock>();
@@ -124,6 +132,8 @@ public sealed class RoomServerHost : IAsyncDisposable
         ConnectionGate connections = app.Services.GetRequiredKeyedService<ConnectionGate>(Gates.Connections);
         ServerClock clock = app.Services.GetRequiredService<ServerClock>();
         ILogger meterLog = app.Services.GetRequiredService<ILogger<MeteredReader>>();
+        IGrainFactory grains = app.Services.GetRequiredService<IGrainFactory>();
+        Guid node = app.Services.GetRequiredService<RoomService>().NodeId;
         app.Use(async (context, next) =>
         {
             IPAddress remote = ConnectionGate.AddressOf(context.Connection.RemoteIpAddress);
@@ -134,7 +144,20 @@ public sealed class RoomServerHost : IAsyncDisposable
             }
             try
             {
-                await next(context).ConfigureAwait(false);
+                // The address's share holds across the cluster too, not only on this node.
+                if (!await EnterCluster(grains, node, remote, settings, meterLog).ConfigureAwait(false))
+                {
+                    context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                    return;
+                }
+                try
+                {
+                    await next(context).ConfigureAwait(false);
+                }
+                finally
+                {
+                    await LeaveCluster(grains, node, remote, meterLog).ConfigureAwait(false);
+                }
             }
             finally
             {
@@ -162,11 +185,95 @@ public sealed class RoomServerHost : IAsyncDisposable
         return new RoomServerHost(app);
     }
 
+    /// <summary>Runs this node's silo in process: rooms, lobbies and counts live in the silos of the cluster.</summary>
+    private static void UseCluster(WebApplicationBuilder builder, RoomServerSettings settings)
+    {
+        if (!IPAddress.TryParse(settings.SiloAddress, out IPAddress? siloAddress))
+        {
+            throw new ArgumentException("RoomServer:SiloAddress must be an IP address, not '" + settings.SiloAddress + "'.");
+        }
+        if (settings.SiloPort is < 0 or > IPEndPoint.MaxPort || settings.PrimarySiloPort is < 0 or > IPEndPoint.MaxPort)
+        {
+            throw new ArgumentException($"RoomServer:SiloPort and RoomServer:PrimarySiloPort must be 0 to {IPEndPoint.MaxPort}.");
+        }
+        bool redis = string.Equals(settings.Clustering, "Redis", StringComparison.OrdinalIgnoreCase);
+        if (!redis && !string.Equals(settings.Clustering, "Localhost", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new ArgumentException("RoomServer:Clustering must be Localhost or Redis, not '" + settings.Clustering + "'.");
+        }
+        int siloPort = settings.SiloPort != 0 ? settings.SiloPort : FreePort(siloAddress);
+        builder.UseOrleans(silo =>
+        {
+            silo.Configure<ClusterOptions>(options =>
+            {
+                options.ClusterId = settings.ClusterId;
+                options.ServiceId = settings.ClusterId;
+            });
+            silo.Configure<EndpointOptions>(options =>
+            {
+                options.AdvertisedIPAddress = siloAddress;
+                options.SiloPort = siloPort;
+                // Clients reach the service through its hub nodes, never through a silo's gateway.
+                options.GatewayPort = 0;
+            });
+            if (redis)
+            {
+                silo.UseRedisClustering(settings.RedisConnection);
+            }
+            else
+            {
+                int primary = settings.PrimarySiloPort != 0 ? settings.PrimarySiloPort : siloPort;
+                silo.UseDevelopmentClustering(new IPEndPoint(siloAddress, primary));
+            }
+        });
+    }
+
+    private static int FreePort(IPAddress address)
+    {
+        using var socket = new System.Net.Sockets.Socket(address.AddressFamily, System.Net.Sockets.SocketType.Stream,
+            System.Net.Sockets.ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(address, 0));
+        return ((IPEndPoint)socket.LocalEndPoint!).Port;
+    }
+
     public async Task StartAsync()
     {
         await app.StartAsync().ConfigureAwait(false);
+        ServerClock clock = app.Services.GetRequiredService<ServerClock>();
+        clock.CountFrom(await app.Services.GetRequiredService<IGrainFactory>().GetGrain<ICensusGrain>(0).Start().ConfigureAwait(false));
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         Url = new Uri(bound.TrimEnd('/') + HubPath);
+    }
+
+    private static async Task<bool> EnterCluster(IGrainFactory grains, Guid node, IPAddress remote, RoomServerSettings settings, ILogger log)
+    {
+        try
+        {
+            if (await grains.GetGrain<IAddressGrain>(remote.ToString()).TryEnter(node, settings.MaxConnectionsPerAddress).ConfigureAwait(false))
+            {
+                return true;
+            }
+            log.LogDebug("refused a connection from {Address}: its share of the cluster is taken", remote);
+            return false;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Without the count, the connection is not let in.
+            log.LogWarning(e, "could not count a connection from {Address} in the cluster", remote);
+            return false;
+        }
+    }
+
+    private static async Task LeaveCluster(IGrainFactory grains, Guid node, IPAddress remote, ILogger log)
+    {
+        try
+        {
+            await grains.GetGrain<IAddressGrain>(remote.ToString()).Leave(node).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.LogWarning(e, "could not count a connection from {Address} out of the cluster", remote);
+        }
     }
 
     private static void Held(ConnectionContext connection, CallVerdict verdict, RoomServerSettings settings, ILogger log)

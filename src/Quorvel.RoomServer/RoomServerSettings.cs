@@ -94,4 +94,22 @@ public sealed class RoomServerSettings
 
     /// <summary>Shortest time between two changes of the room list sent to the lobby, in milliseconds.</summary>
     public int RoomListIntervalMs { get; set; } = 1000;
+
+    /// <summary>How the node finds the other nodes of its cluster: Localhost (no other server; one node, or several on this machine) or Redis.</summary>
+    public string Clustering { get; set; } = "Localhost";
+
+    /// <summary>The Redis server that holds the cluster's membership, as a StackExchange.Redis configuration (Redis clustering).</summary>
+    public string RedisConnection { get; set; } = "localhost:6379";
+
+    /// <summary>Name of the cluster; nodes with the same name and clustering form one service.</summary>
+    public string ClusterId { get; set; } = "quorvel";
+
+    /// <summary>Address the other nodes reach this node's silo at.</summary>
+    public string SiloAddress { get; set; } = "127.0.0.1";
+
+    /// <summary>Port of this node's silo, for the other nodes; 0 picks a free one (a node alone).</summary>
+    public int SiloPort { get; set; }
+
+    /// <summary>Silo port of the node that keeps the cluster's membership (Localhost clustering); 0 for this node itself.</summary>
+    public int PrimarySiloPort { get; set; }
 }

@@ -1,94 +1,86 @@
+using System.Collections.Concurrent;
 using System.Net;
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Options;
+using Quorvel.RoomServer.Cluster;
 
 namespace Quorvel.RoomServer;
 
 /// <summary>
-/// Lobbies, rooms, seats and the master role. Every change happens under one lock, and the messages it causes
-/// are posted to the clients' outboxes under that same lock, so each client sees the changes in one order.
+/// A hub node: the clients connected here and their outboxes. Rooms, lobbies and the counts of the service's limits
+/// are grains of the cluster, which may live on any node; this node forwards its clients' calls to them and hands
+/// their messages, which come back through this node's observer, to its clients in the order the grains sent them.
 /// </summary>
-public sealed class RoomService
+public sealed class RoomService : IRoomNode
 {
-    private readonly object gate = new();
-    private readonly Dictionary<string, Session> sessions = [];
-    private readonly Dictionary<string, ServerRoom> rooms = [];
-    /// <summary>Rooms per application version, oldest first: random joins fill the oldest room. A version without rooms has no entry.</summary>
-    private readonly Dictionary<string, List<ServerRoom>> lobbies = [];
-    private readonly HashSet<string> changedLobbies = [];
-    /// <summary>Per application version, the room list as its lobby members last received it.</summary>
-    private readonly Dictionary<string, List<RoomListEntry>> sentLists = [];
-    /// <summary>Rooms without an active member, oldest first: in all, and by the address that left each behind.</summary>
-    private readonly LinkedList<ServerRoom> emptyRooms = new();
-    private readonly Dictionary<IPAddress, LinkedList<ServerRoom>> emptyRoomsByAddress = [];
-    private readonly List<(ServerRoom Room, Seat Seat)> expired = [];
-    private long listsSentAt = long.MinValue / 2;
+    private readonly ConcurrentDictionary<string, Session> sessions = new();
+    /// <summary>Per application version, how many of this node's connections are in its lobby.</summary>
+    private readonly Dictionary<string, int> lobbyMembers = [];
     private readonly IHubContext<RoomHub> hub;
+    private readonly IGrainFactory grains;
     private readonly RoomServerSettings settings;
     private readonly ILogger<RoomService> logger;
+    private readonly FeedOrder order;
+    private readonly Lazy<IRoomNode> self;
 
-    public RoomService(IHubContext<RoomHub> hub, IOptions<RoomServerSettings> settings, ServerClock clock, ILogger<RoomService> logger)
+    public RoomService(IHubContext<RoomHub> hub, IGrainFactory grains, IOptions<RoomServerSettings> settings, ServerClock clock,
+        ILogger<RoomService> logger)
     {
         this.hub = hub;
+        this.grains = grains;
         this.settings = settings.Value;
         Clock = clock;
         this.logger = logger;
+        order = new FeedOrder(logger);
+        self = new Lazy<IRoomNode>(() => grains.CreateObjectReference<IRoomNode>(this));
     }
 
     public ServerClock Clock { get; }
 
-    /// <summary>A master set its room's flags: room name, open, visible (raised outside the service's lock).</summary>
+    /// <summary>This node, as members' places in rooms name it.</summary>
+    public Guid NodeId { get; } = Guid.NewGuid();
+
+    /// <summary>A master set its room's flags: room name, open, visible.</summary>
     public event Action<string, bool, bool>? RoomFlagsChanged;
 
-    public int RoomCount
-    {
-        get
-        {
-            lock (gate)
-            {
-                return rooms.Count;
-            }
-        }
-    }
+    /// <summary>Rooms the whole service holds.</summary>
+    public int RoomCount => Census.Counts().GetAwaiter().GetResult().Rooms;
 
-    /// <summary>Application versions that have rooms.</summary>
-    internal int LobbyCount
-    {
-        get
-        {
-            lock (gate)
-            {
-                return lobbies.Count;
-            }
-        }
-    }
+    /// <summary>Application versions that have rooms, in the whole service.</summary>
+    internal int LobbyCount => Census.Counts().GetAwaiter().GetResult().Versions;
+
+    private ICensusGrain Census => grains.GetGrain<ICensusGrain>(0);
 
     internal void Connected(HubCallerContext context)
     {
         var outbox = new Outbox(hub, context.ConnectionId, settings.MaxQueuedMessages, settings.MaxQueuedBytes, context.Abort);
         IPAddress address = ConnectionGate.AddressOf(context.GetHttpContext()?.Connection.RemoteIpAddress);
-        lock (gate)
-        {
-            sessions[context.ConnectionId] = new Session(context, outbox, address);
-        }
+        sessions[context.ConnectionId] = new Session(context, outbox, address);
     }
 
-    internal void Disconnected(string connectionId)
+    internal async Task Disconnected(string connectionId)
     {
-        lock (gate)
+        if (!sessions.TryRemove(connectionId, out Session? session))
         {
-            if (!sessions.Remove(connectionId, out Session? session))
+            return;
+        }
+        session.Closed = true;
+        session.Outbox.Complete();
+        try
+        {
+            string? room = TakeRoom(session);
+            if (room is not null)
             {
-                return;
+                await Room(room).Leave(MemberOf(session).Key, session.Address.ToString(), becomeInactive: true, tellLeaver: false)
+                    .ConfigureAwait(false);
             }
-            if (session.Seat is not null)
-            {
-                Leave(session, becomeInactive: true, tellLeaver: false);
-            }
-            session.Outbox.Complete();
+            await QuitLobby(session).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The room finds the seat idle by its own means; the connection is gone either way.
+            logger.LogWarning(e, "could not tell the cluster that {Connection} left", connectionId);
         }
     }
 
@@ -98,39 +90,42 @@ public sealed class RoomService
         {
             return null;
         }
-        lock (gate)
+        if (!sessions.TryGetValue(connectionId, out Session? session) || session.AppVersion is not null)
         {
-            if (!sessions.TryGetValue(connectionId, out Session? session) || session.AppVersion is not null)
-            {
-                return null;
-            }
-            session.AppVersion = appVersion;
-            session.UserId = Guid.NewGuid().ToString("N");
-            session.NickName = nickName ?? string.Empty;
-            return new HelloReply(session.UserId, Clock.Now);
+            return null;
         }
+        session.AppVersion = appVersion;
+        session.UserId = Guid.NewGuid().ToString("N");
+        session.NickName = nickName ?? string.Empty;
+        return new HelloReply(session.UserId, Clock.Now);
     }
 
-    internal RoomError JoinLobby(string connectionId)
+    internal async Task<RoomError> JoinLobby(string connectionId)
     {
-        lock (gate)
+        if (!TryGetOutsideRoom(connectionId, out Session? session, out RoomError refused))
         {
-            if (!TryGetOutsideRoom(connectionId, out Session? session, out RoomError refused))
-            {
-                return refused;
-            }
-            if (!KnowsVersion(session.AppVersion!) && VersionCount >= settings.MaxVersions)
-            {
-                return RoomError.TooManyRooms;
-            }
-            session.InLobby = true;
-            RoomListEntry[] list = SentListOf(session.AppVersion!).ToArray();
-            session.Outbox.Post("RoomList", [list]);
-            return RoomError.Ok;
+            return refused;
         }
+        string version = session.AppVersion!;
+        RoomError allowed = await Census.EnterLobby(version).ConfigureAwait(false);
+        if (allowed != RoomError.Ok)
+        {
+            return allowed;
+        }
+        if (!session.InLobby)
+        {
+            session.InLobby = true;
+            lock (lobbyMembers)
+            {
+                lobbyMembers[version] = lobbyMembers.GetValueOrDefault(version) + 1;
+            }
+        }
+        RoomListEntry[] list = await grains.GetGrain<ILobbyGrain>(version).Enter(NodeId, self.Value).ConfigureAwait(false);
+        session.Outbox.Post("RoomList", [list]);
+        return RoomError.Ok;
     }
 
-    internal RoomError CreateRoom(string connectionId, CreateRoomRequest request)
+    internal async Task<RoomError> CreateRoom(string connectionId, CreateRoomRequest request)
     {
         if (request is null
             || request.MaxPlayers < 0 || request.MaxPlayers > settings.MaxPlayersPerRoom
@@ -141,247 +136,200 @@ public sealed class RoomService
         {
             return RoomError.BadRequest;
         }
-        lock (gate)
+        if (!TryGetOutsideRoom(connectionId, out Session? session, out RoomError refused))
         {
-            if (!TryGetOutsideRoom(connectionId, out Session? session, out RoomError refused))
-            {
-                return refused;
-            }
-            ReleaseParkedSeat(session, keep: null);
-            RoomError full = RoomForOneMore(session.AppVersion!);
-            if (full != RoomError.Ok)
-            {
-                return full;
-            }
-            var room = new ServerRoom(Guid.NewGuid().ToString(), session.AppVersion!, request.MaxPlayers, request.PlayerTtl)
-            {
-                Properties = properties,
-                LobbyProperties = lobbyKeys,
-                IsOpen = request.IsOpen,
-                IsVisible = request.IsVisible,
-            };
-            rooms[room.Name] = room;
-            if (!lobbies.TryGetValue(room.AppVersion, out List<ServerRoom>? lobby))
-            {
-                lobby = [];
-                lobbies[room.AppVersion] = lobby;
-            }
-            lobby.Add(room);
-            Seat seat = AddSeat(room, session);
-            room.MasterNumber = seat.Number;
-            session.Outbox.Post("JoinedRoom", room.ToSnapshot(seat));
-            logger.LogInformation("room {Room} created by {User}", room.Name, session.UserId);
-            return RoomError.Ok;
+            return refused;
         }
+        await ReleaseParkedSeat(session, keep: null).ConfigureAwait(false);
+        string room = RoomKeys.Of(session.AppVersion!, Guid.NewGuid().ToString());
+        (RoomError full, long order) = await Census.Reserve(session.AppVersion!, room).ConfigureAwait(false);
+        if (full != RoomError.Ok)
+        {
+            return full;
+        }
+        var spec = new RoomSpec(request.MaxPlayers, request.PlayerTtl, properties, lobbyKeys, request.IsOpen, request.IsVisible, order);
+        RoomError made = await Room(room).Create(spec, MemberOf(session), ProfileOf(session)).ConfigureAwait(false);
+        if (made == RoomError.Ok)
+        {
+            await Entered(session, room).ConfigureAwait(false);
+        }
+        return made;
     }
 
-    internal RoomError JoinRandomRoom(string connectionId, Dictionary<string, JsonElement>? expected, int expectedMaxPlayers)
+    internal async Task<RoomError> JoinRandomRoom(string connectionId, Dictionary<string, JsonElement>? expected, int expectedMaxPlayers)
     {
         if (!PropertyValues.TryRead(expected, settings, out Dictionary<string, object> wanted) || expectedMaxPlayers < 0)
         {
             return RoomError.BadRequest;
         }
-        lock (gate)
+        if (!TryGetOutsideRoom(connectionId, out Session? session, out RoomError refused))
         {
-            if (!TryGetOutsideRoom(connectionId, out Session? session, out RoomError refused))
-            {
-                return refused;
-            }
-            // A room nobody active is in has no one to play with: a random join never lands there.
-            ServerRoom? match = RoomsOf(session.AppVersion!).FirstOrDefault(room =>
-                room.IsOpen && room.IsVisible && room.HasActiveMember && !room.IsFull(settings.MaxPlayersPerRoom)
-                && (expectedMaxPlayers == 0 || room.MaxPlayers == expectedMaxPlayers)
-                && !HasSeatOf(room, session.UserId)
-                && Matches(room.LobbyView(), wanted));
-            if (match is null)
-            {
-                return RoomError.NoMatch;
-            }
-            Join(match, session);
-            return RoomError.Ok;
+            return refused;
         }
+        var wish = new RandomWish(wanted, expectedMaxPlayers);
+        string version = session.AppVersion!;
+        foreach (string name in await grains.GetGrain<ILobbyGrain>(version).Candidates(wish).ConfigureAwait(false))
+        {
+            // Another member may have taken the last seat since the lobby heard: the next room is tried.
+            string room = RoomKeys.Of(version, name);
+            if (await Room(room).Join(MemberOf(session), ProfileOf(session), wish).ConfigureAwait(false) == RoomError.Ok)
+            {
+                await ReleaseParkedSeat(session, keep: null).ConfigureAwait(false);
+                await Entered(session, room).ConfigureAwait(false);
+                return RoomError.Ok;
+            }
+        }
+        return RoomError.NoMatch;
     }
 
-    internal RoomError JoinRoom(string connectionId, string name)
+    internal async Task<RoomError> JoinRoom(string connectionId, string name)
     {
-        lock (gate)
+        if (!TryGetOutsideRoom(connectionId, out Session? session, out RoomError refused))
         {
-            RoomError found = FindRoomToEnter(connectionId, name, out Session? entering, out ServerRoom? entered);
-            if (found != RoomError.Ok)
-            {
-                return found;
-            }
-            (Session session, ServerRoom room) = (entering!, entered!);
-            if (!room.IsOpen)
-            {
-                return RoomError.Closed;
-            }
-            if (room.IsFull(settings.MaxPlayersPerRoom))
-            {
-                return RoomError.Full;
-            }
-            if (HasSeatOf(room, session.UserId))
-            {
-                return RoomError.AlreadyInRoom;
-            }
-            Join(room, session);
-            return RoomError.Ok;
+            return refused;
         }
+        if (name is null)
+        {
+            return RoomError.NotFound;
+        }
+        string room = RoomKeys.Of(session.AppVersion!, name);
+        RoomError joined = await Room(room).Join(MemberOf(session), ProfileOf(session), random: null).ConfigureAwait(false);
+        if (joined == RoomError.Ok)
+        {
+            await ReleaseParkedSeat(session, keep: null).ConfigureAwait(false);
+            await Entered(session, room).ConfigureAwait(false);
+        }
+        return joined;
     }
 
-    internal RoomError RejoinRoom(string connectionId, string name, string token)
+    internal async Task<RoomError> RejoinRoom(string connectionId, string name, string token)
     {
-        lock (gate)
+        if (!TryGetOutsideRoom(connectionId, out Session? session, out RoomError refused))
         {
-            RoomError found = FindRoomToEnter(connectionId, name, out Session? entering, out ServerRoom? entered);
-            if (found != RoomError.Ok)
-            {
-                return found;
-            }
-            (Session session, ServerRoom room) = (entering!, entered!);
-            Seat? seat = room.Seats.Values.FirstOrDefault(s => TokenEquals(s.Token, token));
-            if (seat is null)
-            {
-                logger.LogWarning("refused rejoin of room {Room}: wrong token", room.Name);
-                return RoomError.WrongToken;
-            }
-            bool wasInactive = seat.IsInactive;
-            ReleaseParkedSeat(session, keep: seat);
-            if (seat.Session is Session previous)
-            {
-                // The same member on a new connection before the old one was noticed gone: the old one loses the seat.
-                previous.Room = null;
-                previous.Seat = null;
-                previous.Outbox.Post("LeftRoom");
-            }
-            session.UserId = seat.UserId;
-            session.NickName = seat.NickName;
-            session.Properties = new Dictionary<string, object>(seat.Properties);
-            session.InLobby = false;
-            session.Room = room;
-            session.Seat = seat;
-            seat.Session = session;
-            Unmark(room);
-            if (wasInactive)
-            {
-                Broadcast(room, seat, "PlayerActivity", seat.Number, false);
-                changedLobbies.Add(room.AppVersion);
-            }
-            session.Outbox.Post("JoinedRoom", room.ToSnapshot(seat));
-            EnsureMaster(room);
-            return RoomError.Ok;
+            return refused;
         }
+        if (name is null)
+        {
+            return RoomError.NotFound;
+        }
+        string room = RoomKeys.Of(session.AppVersion!, name);
+        RejoinResult back = await Room(room).Rejoin(MemberOf(session), token).ConfigureAwait(false);
+        if (back.Error != RoomError.Ok)
+        {
+            return back.Error;
+        }
+        await ReleaseParkedSeat(session, keep: (room, back.SeatNumber)).ConfigureAwait(false);
+        session.UserId = back.Profile!.UserId;
+        session.NickName = back.Profile.NickName;
+        session.Properties = new Dictionary<string, object>(back.Profile.Properties);
+        await Entered(session, room).ConfigureAwait(false);
+        return RoomError.Ok;
     }
 
-    internal RoomError LeaveRoom(string connectionId, bool becomeInactive)
+    internal async Task<RoomError> LeaveRoom(string connectionId, bool becomeInactive)
     {
-        lock (gate)
+        if (!TryGetIntroduced(connectionId, out Session? session))
         {
-            if (!TryGetIntroduced(connectionId, out Session? session))
-            {
-                return RoomError.NotConnected;
-            }
-            if (session.Seat is null)
-            {
-                return RoomError.NotInRoom;
-            }
-            Leave(session, becomeInactive, tellLeaver: true);
+            return RoomError.NotConnected;
+        }
+        string? room = session.Room;
+        if (room is null)
+        {
+            return RoomError.NotInRoom;
+        }
+        LeaveResult left = await Room(room).Leave(MemberOf(session).Key, session.Address.ToString(), becomeInactive, tellLeaver: true)
+            .ConfigureAwait(false);
+        if (left.Error != RoomError.Ok)
+        {
+            RoomGone(session, room);
             return RoomError.Ok;
         }
+        TakeRoom(session);
+        if (left.ParkedSeat != 0)
+        {
+            session.Parked = (room, left.ParkedSeat);
+        }
+        return RoomError.Ok;
     }
 
-    internal RoomError SetNickName(string connectionId, string nickName)
+    internal async Task<RoomError> SetNickName(string connectionId, string nickName)
     {
         if (nickName is null || nickName.Length > settings.MaxTextLength)
         {
             return RoomError.BadRequest;
         }
-        lock (gate)
+        if (!TryGetIntroduced(connectionId, out Session? session))
         {
-            if (!TryGetIntroduced(connectionId, out Session? session))
-            {
-                return RoomError.NotConnected;
-            }
-            session.NickName = nickName;
-            if (session.Seat is Seat seat)
-            {
-                seat.NickName = nickName;
-                Broadcast(session.Room!, null, "PlayerUpdated", seat.ToInfo());
-            }
-            return RoomError.Ok;
+            return RoomError.NotConnected;
         }
+        session.NickName = nickName;
+        if (session.Room is string room && await Room(room).SetNickName(MemberOf(session).Key, nickName).ConfigureAwait(false) != RoomError.Ok)
+        {
+            RoomGone(session, room);
+        }
+        return RoomError.Ok;
     }
 
-    internal RoomError SetPlayerProperties(string connectionId, Dictionary<string, JsonElement>? properties)
+    internal async Task<RoomError> SetPlayerProperties(string connectionId, Dictionary<string, JsonElement>? properties)
     {
         if (!PropertyValues.TryRead(properties, settings, out Dictionary<string, object> values))
         {
             return RoomError.BadRequest;
         }
-        lock (gate)
+        if (!TryGetIntroduced(connectionId, out Session? session))
         {
-            if (!TryGetIntroduced(connectionId, out Session? session))
-            {
-                return RoomError.NotConnected;
-            }
-            session.Properties = values;
-            if (session.Seat is Seat seat)
-            {
-                seat.Properties = new Dictionary<string, object>(values);
-                Broadcast(session.Room!, null, "PlayerUpdated", seat.ToInfo());
-            }
-            return RoomError.Ok;
+            return RoomError.NotConnected;
         }
-    }
-
-    internal RoomError SetRoomFlags(string connectionId, bool? isOpen, bool? isVisible)
-    {
-        string name;
-        bool open;
-        bool visible;
-        lock (gate)
+        session.Properties = values;
+        if (session.Room is string room && await Room(room).SetPlayerProperties(MemberOf(session).Key, values).ConfigureAwait(false) != RoomError.Ok)
         {
-            RoomError check = CheckMaster(connectionId, out Session? session);
-            if (check != RoomError.Ok)
-            {
-                return check;
-            }
-            ServerRoom room = session!.Room!;
-            room.IsOpen = isOpen ?? room.IsOpen;
-            room.IsVisible = isVisible ?? room.IsVisible;
-            Broadcast(room, null, "RoomFlags", room.IsOpen, room.IsVisible);
-            changedLobbies.Add(room.AppVersion);
-            (name, open, visible) = (room.Name, room.IsOpen, room.IsVisible);
+            RoomGone(session, room);
         }
-        RoomFlagsChanged?.Invoke(name, open, visible);
         return RoomError.Ok;
     }
 
-    internal RoomError SetMasterClient(string connectionId, int playerNumber)
+    internal async Task<RoomError> SetRoomFlags(string connectionId, bool? isOpen, bool? isVisible)
     {
-        lock (gate)
+        if (!TryGetIntroduced(connectionId, out Session? session))
         {
-            RoomError check = CheckMaster(connectionId, out Session? session);
-            if (check != RoomError.Ok)
-            {
-                return check;
-            }
-            ServerRoom room = session!.Room!;
-            if (!room.Seats.TryGetValue(playerNumber, out Seat? target) || target.IsInactive)
-            {
-                return RoomError.NotFound;
-            }
-            if (room.MasterNumber != playerNumber)
-            {
-                room.MasterNumber = playerNumber;
-                Broadcast(room, null, "MasterChanged", playerNumber);
-            }
-            return RoomError.Ok;
+            return RoomError.NotConnected;
         }
+        if (session.Room is not string room)
+        {
+            return RoomError.NotInRoom;
+        }
+        FlagsResult set = await Room(room).SetRoomFlags(MemberOf(session).Key, isOpen, isVisible).ConfigureAwait(false);
+        if (set.Error == RoomError.NotInRoom)
+        {
+            RoomGone(session, room);
+        }
+        if (set.Error == RoomError.Ok)
+        {
+            RoomFlagsChanged?.Invoke(RoomKeys.Split(room).Name, set.IsOpen, set.IsVisible);
+        }
+        return set.Error;
+    }
+
+    internal async Task<RoomError> SetMasterClient(string connectionId, int playerNumber)
+    {
+        if (!TryGetIntroduced(connectionId, out Session? session))
+        {
+            return RoomError.NotConnected;
+        }
+        if (session.Room is not string room)
+        {
+            return RoomError.NotInRoom;
+        }
+        RoomError set = await Room(room).SetMasterClient(MemberOf(session).Key, playerNumber).ConfigureAwait(false);
+        if (set == RoomError.NotInRoom)
+        {
+            RoomGone(session, room);
+        }
+        return set;
     }
 
     /// <summary>A remote call to every other member (target 0) or to one; the sender is the caller's own seat.</summary>
-    internal void Call(string connectionId, int target, string method, JsonElement[]? args)
+    internal async Task Call(string connectionId, int target, string method, JsonElement[]? args)
     {
         object?[] values = new object?[args?.Length ?? 0];
         bool valid = !string.IsNullOrEmpty(method) && method.Length <= settings.MaxMethodNameLength
@@ -396,315 +344,163 @@ public sealed class RoomService
             logger.LogWarning("dropped a malformed call from {Connection}", connectionId);
             return;
         }
-        lock (gate)
+        if (!sessions.TryGetValue(connectionId, out Session? session) || session.Room is not string room)
         {
-            if (!sessions.TryGetValue(connectionId, out Session? session) || session.Seat is not Seat sender)
-            {
-                return;
-            }
-            object?[] message = [sender.Number, method, values];
-            ServerRoom room = session.Room!;
-            if (target == 0)
-            {
-                Broadcast(room, sender, "Call", message);
-            }
-            else if (target != sender.Number && room.Seats.TryGetValue(target, out Seat? to) && to.Session is Session receiver)
-            {
-                receiver.Outbox.Post("Call", message);
-            }
+            return;
         }
+        long number = Interlocked.Increment(ref session.Calls);
+        await Room(room).Call(MemberOf(session, number), number, target, method, values).ConfigureAwait(false);
     }
 
-    /// <summary>
-    /// Frees seats whose time-to-live has run out, closes rooms left without an active member for too long and,
-    /// every so often, sends lobbies what changed in their lists. It never throws: a failure is logged and the
-    /// next round starts afresh.
-    /// </summary>
+    /// <summary>Lets go room messages held too long on a gap. It never throws.</summary>
     internal void Housekeep()
     {
         try
         {
-            lock (gate)
-            {
-                HousekeepLocked();
-            }
+            order.Sweep(Clock.ElapsedMilliseconds);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            try
-            {
-                logger.LogError(e, "housekeeping failed; it goes on at its next round");
-            }
-            catch (Exception)
-            {
-                // Out of memory even for the line: the next round tries again.
-            }
+            logger.LogError(e, "housekeeping failed; it goes on at its next round");
         }
     }
 
-    private void HousekeepLocked()
+    Task IRoomNode.Deliver(FeedMark mark, string room, string[] connections, string method, object?[] args)
     {
-        long now = Clock.ElapsedMilliseconds;
-        expired.Clear();
-        foreach (ServerRoom room in rooms.Values)
+        order.Take(mark, Clock.ElapsedMilliseconds, () =>
         {
-            foreach (Seat seat in room.Seats.Values)
+            long bytes = Outbox.SizeOf(method, args);
+            foreach (string connection in connections)
             {
-                if (seat.IsInactive && now - seat.InactiveSince >= room.PlayerTtl)
+                if (!sessions.TryGetValue(connection, out Session? session))
                 {
-                    expired.Add((room, seat));
+                    continue;
+                }
+                if (method == "LeftRoom")
+                {
+                    // Said by the room itself: the seat is gone (left, or taken back on another connection).
+                    lock (session)
+                    {
+                        session.Room = session.Room == room ? null : session.Room;
+                    }
+                }
+                session.Outbox.Post(method, bytes, args);
+            }
+        });
+        return Task.CompletedTask;
+    }
+
+    Task IRoomNode.Gone(string room, string connection)
+    {
+        if (sessions.TryGetValue(connection, out Session? session))
+        {
+            RoomGone(session, room);
+        }
+        return Task.CompletedTask;
+    }
+
+    Task IRoomNode.RoomListChanged(FeedMark mark, string version, RoomListEntry[] changed, string[] removed)
+    {
+        order.Take(mark, Clock.ElapsedMilliseconds, () =>
+        {
+            object?[] args = [changed, removed];
+            long bytes = Outbox.SizeOf("RoomListChanged", args);
+            foreach (Session session in sessions.Values)
+            {
+                if (session.InLobby && session.AppVersion == version)
+                {
+                    session.Outbox.Post("RoomListChanged", bytes, args);
                 }
             }
-        }
-        foreach ((ServerRoom room, Seat seat) in expired)
+        });
+        return Task.CompletedTask;
+    }
+
+    private IRoomGrain Room(string key) => grains.GetGrain<IRoomGrain>(key);
+
+    private Member MemberOf(Session session) => MemberOf(session, Interlocked.Read(ref session.Calls) + 1);
+
+    private Member MemberOf(Session session, long nextCall) =>
+        new(NodeId, session.Context.ConnectionId, session.Address.ToString(), self.Value, nextCall);
+
+    private static Profile ProfileOf(Session session) => new(session.UserId, session.NickName, session.Properties);
+
+    /// <summary>The connection has a seat in the room now: it leaves the lobby, or, if it has gone meanwhile, the seat.</summary>
+    private async Task Entered(Session session, string room)
+    {
+        lock (session)
         {
-            if (room.Seats.TryGetValue(seat.Number, out Seat? held) && held == seat)
+            session.Room = room;
+        }
+        await QuitLobby(session).ConfigureAwait(false);
+        if (session.Closed && TakeRoom(session) is string left)
+        {
+            await Room(left).Leave(MemberOf(session).Key, session.Address.ToString(), becomeInactive: true, tellLeaver: false)
+                .ConfigureAwait(false);
+        }
+    }
+
+    private async Task QuitLobby(Session session)
+    {
+        if (!session.InLobby)
+        {
+            return;
+        }
+        session.InLobby = false;
+        string version = session.AppVersion!;
+        lock (lobbyMembers)
+        {
+            int left = lobbyMembers.GetValueOrDefault(version) - 1;
+            if (left > 0)
             {
-                RemoveSeat(room, seat);
+                lobbyMembers[version] = left;
+                return;
             }
+            lobbyMembers.Remove(version);
         }
-        expired.Clear();
-        while (emptyRooms.First is { } oldest && now - oldest.Value.EmptySince >= settings.EmptyRoomTtlMs)
-        {
-            Close(oldest.Value, "no active member came back");
-        }
-        if (changedLobbies.Count == 0 || now - listsSentAt < settings.RoomListIntervalMs)
-        {
-            return;
-        }
-        listsSentAt = now;
-        foreach (string version in changedLobbies)
-        {
-            SendListChanges(version);
-        }
-        changedLobbies.Clear();
+        await grains.GetGrain<ILobbyGrain>(version).Quit(NodeId).ConfigureAwait(false);
     }
 
-    /// <summary>Tells the version's lobby members what changed in their list since they last heard.</summary>
-    private void SendListChanges(string version)
+    private static string? TakeRoom(Session session)
     {
-        List<RoomListEntry> sent = sentLists.GetValueOrDefault(version) ?? [];
-        List<RoomListEntry> now = ListOf(version);
-        var before = sent.ToDictionary(e => e.Name, StringComparer.Ordinal);
-        var changed = now.Where(e => !before.TryGetValue(e.Name, out RoomListEntry? old) || !SameEntry(old, e)).ToArray();
-        var listed = now.Select(e => e.Name).ToHashSet(StringComparer.Ordinal);
-        string[] removed = sent.Where(e => !listed.Contains(e.Name)).Select(e => e.Name).ToArray();
-        List<Session> lobby = sessions.Values.Where(s => s.InLobby && s.AppVersion == version).ToList();
-        if (now.Count == 0 && lobby.Count == 0)
+        lock (session)
         {
-            // Versions come from clients: nothing is kept for one that has neither rooms nor a lobby.
-            sentLists.Remove(version);
-            return;
-        }
-        sentLists[version] = now;
-        if (changed.Length == 0 && removed.Length == 0)
-        {
-            return;
-        }
-        foreach (Session session in lobby)
-        {
-            session.Outbox.Post("RoomListChanged", changed, removed);
+            string? room = session.Room;
+            session.Room = null;
+            return room;
         }
     }
 
-    /// <summary>The list the version's lobby last heard of, which a newcomer to the lobby starts from.</summary>
-    private List<RoomListEntry> SentListOf(string version)
+    /// <summary>The room no longer knows the connection (it went with a node that stopped): the client is told it left.</summary>
+    private void RoomGone(Session session, string room)
     {
-        if (!sentLists.TryGetValue(version, out List<RoomListEntry>? sent))
+        lock (session)
         {
-            // No lobby member of the version holds a list: the current one is where everybody starts.
-            sent = ListOf(version);
-            sentLists[version] = sent;
+            if (session.Room != room)
+            {
+                return;
+            }
+            session.Room = null;
         }
-        return sent;
+        logger.LogInformation("room {Room} is gone for {Connection}", RoomKeys.Split(room).Name, session.Context.ConnectionId);
+        session.Outbox.Post("LeftRoom");
     }
 
     /// <summary>
     /// A connection holds one seat at a time: the inactive seat it left behind goes when it takes another
     /// (<paramref name="keep"/> is the seat being taken back, which stays).
     /// </summary>
-    private void ReleaseParkedSeat(Session session, Seat? keep)
+    private async Task ReleaseParkedSeat(Session session, (string Room, int Seat)? keep)
     {
-        if (session.Parked is not (ServerRoom room, Seat seat))
+        if (session.Parked is not (string room, int seat))
         {
             return;
         }
         session.Parked = null;
-        if (seat != keep && seat.IsInactive && room.Seats.TryGetValue(seat.Number, out Seat? held) && held == seat)
+        if (keep != (room, seat))
         {
-            RemoveSeat(room, seat);
+            await Room(room).ReleaseParked(seat).ConfigureAwait(false);
         }
-    }
-
-    private void Join(ServerRoom room, Session session)
-    {
-        ReleaseParkedSeat(session, keep: null);
-        Seat seat = AddSeat(room, session);
-        session.Outbox.Post("JoinedRoom", room.ToSnapshot(seat));
-        EnsureMaster(room);
-    }
-
-    private Seat AddSeat(ServerRoom room, Session session)
-    {
-        var seat = new Seat(room.TakeNumber(), session.UserId, session.NickName, new Dictionary<string, object>(session.Properties),
-            RandomNumberGenerator.GetHexString(32, lowercase: true))
-        {
-            Session = session,
-        };
-        Broadcast(room, null, "PlayerJoined", seat.ToInfo());
-        room.Seats.Add(seat.Number, seat);
-        Unmark(room);
-        session.Room = room;
-        session.Seat = seat;
-        session.InLobby = false;
-        changedLobbies.Add(room.AppVersion);
-        return seat;
-    }
-
-    private void Leave(Session session, bool becomeInactive, bool tellLeaver)
-    {
-        ServerRoom room = session.Room!;
-        Seat seat = session.Seat!;
-        session.Room = null;
-        session.Seat = null;
-        if (tellLeaver)
-        {
-            session.Outbox.Post("LeftRoom");
-        }
-        if (becomeInactive && room.PlayerTtl > 0)
-        {
-            seat.Session = null;
-            seat.InactiveSince = Clock.ElapsedMilliseconds;
-            session.Parked = (room, seat);
-            Broadcast(room, null, "PlayerActivity", seat.Number, true);
-            EnsureMaster(room);
-            changedLobbies.Add(room.AppVersion);
-            MarkIfEmpty(room, session.Address);
-        }
-        else
-        {
-            RemoveSeat(room, seat, session.Address);
-        }
-    }
-
-    // by: the address of the member who leaves, when it is leaving (not expiring).
-    private void RemoveSeat(ServerRoom room, Seat seat, IPAddress? by = null)
-    {
-        seat.Session = null;
-        room.Seats.Remove(seat.Number);
-        Broadcast(room, null, "PlayerLeft", seat.Number);
-        changedLobbies.Add(room.AppVersion);
-        if (room.Seats.Count == 0)
-        {
-            Forget(room);
-            return;
-        }
-        EnsureMaster(room);
-        if (by is not null)
-        {
-            MarkIfEmpty(room, by);
-        }
-    }
-
-    /// <summary>
-    /// A room whose last active member has gone is kept a short while for its inactive members, and counts against
-    /// the address that left it so, not against its version: past that address's share its oldest such room goes.
-    /// </summary>
-    private void MarkIfEmpty(ServerRoom room, IPAddress leftBy)
-    {
-        if (room.EmptyNode is not null || room.HasActiveMember || !rooms.ContainsKey(room.Name))
-        {
-            return;
-        }
-        room.EmptySince = Clock.ElapsedMilliseconds;
-        room.LeftBy = leftBy;
-        room.EmptyNode = emptyRooms.AddLast(room);
-        if (!emptyRoomsByAddress.TryGetValue(leftBy, out LinkedList<ServerRoom>? own))
-        {
-            own = new LinkedList<ServerRoom>();
-            emptyRoomsByAddress[leftBy] = own;
-        }
-        room.EmptyByAddressNode = own.AddLast(room);
-        if (own.Count > settings.MaxEmptyRoomsPerAddress)
-        {
-            Close(own.First!.Value, "its address left too many rooms");
-        }
-    }
-
-    /// <summary>A member is active in the room again.</summary>
-    private void Unmark(ServerRoom room)
-    {
-        if (room.EmptyNode is null)
-        {
-            return;
-        }
-        emptyRooms.Remove(room.EmptyNode);
-        LinkedList<ServerRoom> own = emptyRoomsByAddress[room.LeftBy!];
-        own.Remove(room.EmptyByAddressNode!);
-        if (own.Count == 0)
-        {
-            emptyRoomsByAddress.Remove(room.LeftBy!);
-        }
-        room.EmptyNode = null;
-        room.EmptyByAddressNode = null;
-        room.LeftBy = null;
-    }
-
-    /// <summary>Closes a room without an active member, with its inactive seats.</summary>
-    private void Close(ServerRoom room, string why)
-    {
-        Unmark(room);
-        // A parked seat whose room is gone is found gone by its connection (see ReleaseParkedSeat).
-        room.Seats.Clear();
-        changedLobbies.Add(room.AppVersion);
-        Forget(room, why);
-    }
-
-    private void Forget(ServerRoom room, string why = "its last member left")
-    {
-        Unmark(room);
-        rooms.Remove(room.Name);
-        if (lobbies.TryGetValue(room.AppVersion, out List<ServerRoom>? lobby))
-        {
-            lobby.Remove(room);
-            if (lobby.Count == 0)
-            {
-                // Versions come from clients: an entry per version ever seen would only grow.
-                lobbies.Remove(room.AppVersion);
-            }
-        }
-        logger.LogInformation("room {Room} closed: {Why}", room.Name, why);
-    }
-
-    /// <summary>An absent or inactive master gives way to the lowest-numbered active member.</summary>
-    private void EnsureMaster(ServerRoom room)
-    {
-        if (room.Seats.TryGetValue(room.MasterNumber, out Seat? master) && !master.IsInactive)
-        {
-            return;
-        }
-        Seat? next = room.ActiveSeats.FirstOrDefault();
-        if (next is null)
-        {
-            // Nobody is there to take the role; the first member to come back gets it.
-            return;
-        }
-        room.MasterNumber = next.Number;
-        Broadcast(room, null, "MasterChanged", next.Number);
-    }
-
-    private RoomError FindRoomToEnter(string connectionId, string? name, out Session? session, out ServerRoom? room)
-    {
-        room = null;
-        if (!TryGetOutsideRoom(connectionId, out session, out RoomError refused))
-        {
-            return refused;
-        }
-        if (name is null || !rooms.TryGetValue(name, out room) || room.AppVersion != session.AppVersion)
-        {
-            return RoomError.NotFound;
-        }
-        return RoomError.Ok;
     }
 
     /// <summary>True for an introduced member that is in no room; otherwise the refusal.</summary>
@@ -717,110 +513,12 @@ public sealed class RoomService
         return refused == RoomError.Ok;
     }
 
-    private RoomError CheckMaster(string connectionId, out Session? session)
-    {
-        if (!TryGetIntroduced(connectionId, out session))
-        {
-            return RoomError.NotConnected;
-        }
-        if (session.Seat is null)
-        {
-            return RoomError.NotInRoom;
-        }
-        if (session.Room!.MasterNumber != session.Seat.Number)
-        {
-            logger.LogWarning("refused a master operation from {User}, who is not master of {Room}", session.UserId, session.Room.Name);
-            return RoomError.NotMaster;
-        }
-        return RoomError.Ok;
-    }
-
-    private void Broadcast(ServerRoom room, Seat? except, string method, params object?[] args)
-    {
-        long bytes = Outbox.SizeOf(method, args);
-        foreach (Seat seat in room.Seats.Values)
-        {
-            if (seat != except && seat.Session is Session session)
-            {
-                session.Outbox.Post(method, bytes, args);
-            }
-        }
-    }
-
     private bool TryGetIntroduced(string connectionId, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Session? session) =>
         sessions.TryGetValue(connectionId, out session) && session.AppVersion is not null;
-
-    /// <summary>Ok when the service may hold one more room of the version, making room by the oldest empty room when it is full.</summary>
-    private RoomError RoomForOneMore(string version)
-    {
-        // Rooms left without an active member make way, oldest first, for a version or a room in play.
-        while (!KnowsVersion(version) && VersionCount >= settings.MaxVersions && emptyRooms.First is { } leftBehind)
-        {
-            Close(leftBehind.Value, "the service holds too many versions");
-        }
-        if (!KnowsVersion(version) && VersionCount >= settings.MaxVersions)
-        {
-            logger.LogWarning("refused a room: {Versions} application versions held", VersionCount);
-            return RoomError.TooManyRooms;
-        }
-        int active = 0;
-        foreach (ServerRoom room in RoomsOf(version))
-        {
-            active += room.EmptyNode is null ? 1 : 0;
-        }
-        if (active >= settings.MaxRoomsPerVersion)
-        {
-            return RoomError.TooManyRooms;
-        }
-        if (rooms.Count >= settings.MaxRooms && emptyRooms.First is { } oldest)
-        {
-            Close(oldest.Value, "the service is full");
-        }
-        if (rooms.Count >= settings.MaxRooms)
-        {
-            logger.LogWarning("refused a room: {Rooms} rooms held", rooms.Count);
-            return RoomError.TooManyRooms;
-        }
-        return RoomError.Ok;
-    }
-
-    private bool KnowsVersion(string version) => lobbies.ContainsKey(version) || sentLists.ContainsKey(version);
-
-    /// <summary>Application versions with rooms or with a lobby's list.</summary>
-    private int VersionCount
-    {
-        get
-        {
-            int count = lobbies.Count;
-            foreach (string version in sentLists.Keys)
-            {
-                count += lobbies.ContainsKey(version) ? 0 : 1;
-            }
-            return count;
-        }
-    }
-
-    private List<ServerRoom> RoomsOf(string version) => lobbies.TryGetValue(version, out List<ServerRoom>? lobby) ? lobby : [];
-
-    private List<RoomListEntry> ListOf(string version) =>
-        RoomsOf(version).Where(r => r.IsVisible && r.HasActiveMember).Take(settings.MaxRoomListEntries).Select(r => r.ToListEntry()).ToList();
-
-    private static bool SameEntry(RoomListEntry a, RoomListEntry b) =>
-        a.PlayerCount == b.PlayerCount && a.MaxPlayers == b.MaxPlayers && a.IsOpen == b.IsOpen
-        && a.Properties.Count == b.Properties.Count && Matches(a.Properties, b.Properties);
 
     private bool TryReadKeys(string[]? keys, out string[] result)
     {
         result = keys ?? [];
         return result.Length <= settings.MaxProperties && result.All(k => !string.IsNullOrEmpty(k) && k.Length <= settings.MaxTextLength);
     }
-
-    private static bool HasSeatOf(ServerRoom room, string userId) => room.Seats.Values.Any(s => s.UserId == userId);
-
-    private static bool Matches(Dictionary<string, object> listed, Dictionary<string, object> wanted) =>
-        wanted.All(w => listed.TryGetValue(w.Key, out object? value) && PropertyValues.Matches(w.Value, value));
-
-    private static bool TokenEquals(string expected, string? presented) =>
-        presented is not null
-        && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(presented));
 }

@@ -3,7 +3,10 @@ using Microsoft.AspNetCore.SignalR;
 
 namespace Quorvel.RoomServer;
 
-/// <summary>One client connection and what the service knows of it.</summary>
+/// <summary>
+/// One client connection and what its hub node knows of it; the room it is in is kept by the room's grain.
+/// Its hub calls come one at a time; the lock guards what the room's messages change (a seat lost to a rejoin).
+/// </summary>
 internal sealed class Session(HubCallerContext context, Outbox outbox, IPAddress address)
 {
     /// <summary>The remote address the connection came from.</summary>
@@ -25,10 +28,15 @@ internal sealed class Session(HubCallerContext context, Outbox outbox, IPAddress
 
     public bool InLobby { get; set; }
 
-    public ServerRoom? Room { get; set; }
-
-    public Seat? Seat { get; set; }
+    /// <summary>The grain key of the room the connection has a seat in.</summary>
+    public string? Room { get; set; }
 
     /// <summary>The inactive seat this connection left behind, which it may take back.</summary>
-    public (ServerRoom Room, Seat Seat)? Parked { get; set; }
+    public (string Room, int Seat)? Parked { get; set; }
+
+    /// <summary>Calls the connection has sent to rooms; each carries its number.</summary>
+    public long Calls;
+
+    /// <summary>The connection has gone; a seat it gets after this is given up at once.</summary>
+    public bool Closed { get; set; }
 }

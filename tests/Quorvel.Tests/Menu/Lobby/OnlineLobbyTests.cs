@@ -7,37 +7,53 @@ using Quorvel.Menu;
 using Quorvel.Menu.Lobby;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
+using Quorvel.RoomServer;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Menu.Lobby;
+
+/// <summary>The lobby tests on a room service of one node.</summary>
+[Collection(WallClockMatchCollection.Name)]
+public sealed class OnlineLobbyTests(RoomServerFixture server) : OnlineLobbyTestsOn<RoomServerFixture>(server);
+
+/// <summary>The lobby tests on a cluster of two nodes, the devices on different nodes.</summary>
+[Collection(WallClockMatchCollection.Name)]
+public sealed class ClusterLobbyTests(RoomClusterFixture server) : OnlineLobbyTestsOn<RoomClusterFixture>(server);
 
 /// <summary>
 /// Two whole devices, started at the first scene, meet through the menus on a real in-process room service and
 /// play: a domination match to its end, and an arena match's start with both armies round their cities.
 /// </summary>
-[Collection(WallClockMatchCollection.Name)]
-public sealed class OnlineLobbyTests : IClassFixture<RoomServerFixture>, IAsyncLifetime
+public abstract class OnlineLobbyTestsOn<TService> : IClassFixture<TService>, IAsyncLifetime
+    where TService : RoomServerFixture
 {
     private const int Rounds = 3;
 
-    private readonly RoomServerFixture server;
+    private readonly TService server;
     private readonly List<LobbyDevice> devices = [];
     private readonly ConcurrentQueue<(string Room, bool Open, bool Visible)> flags = new();
 
-    public OnlineLobbyTests(RoomServerFixture server)
+    protected OnlineLobbyTestsOn(TService server)
     {
         this.server = server;
     }
 
     public Task InitializeAsync()
     {
-        server.Service.RoomFlagsChanged += Flags;
+        // A master's flags are told on the node it is connected to.
+        foreach (RoomServerHost node in server.Nodes)
+        {
+            node.Service.RoomFlagsChanged += Flags;
+        }
         return Task.CompletedTask;
     }
 
     public async Task DisposeAsync()
     {
-        server.Service.RoomFlagsChanged -= Flags;
+        foreach (RoomServerHost node in server.Nodes)
+        {
+            node.Service.RoomFlagsChanged -= Flags;
+        }
         foreach (LobbyDevice device in devices)
         {
             await device.DisposeAsync();
@@ -48,7 +64,7 @@ public sealed class OnlineLobbyTests : IClassFixture<RoomServerFixture>, IAsyncL
 
     private LobbyDevice Device(string name, Action? profile = null)
     {
-        var device = new LobbyDevice(server.Url, name, profile);
+        var device = new LobbyDevice(server.UrlFor(devices.Count), name, profile);
         devices.Add(device);
         return device;
     }

@@ -1,0 +1,80 @@
+using Orleans.Concurrency;
+
+namespace Quorvel.RoomServer.Cluster;
+
+/// <summary>
+/// One room, wherever in the cluster it lives, keyed by <see cref="RoomKeys.Of"/>: its seats, properties and the order
+/// of its messages. The cluster hands it one call at a time, so nothing else guards a room.
+/// </summary>
+public interface IRoomGrain : IGrainWithStringKey
+{
+    Task<RoomError> Create(RoomSpec spec, Member creator, Profile profile);
+
+    /// <summary>A join by name, or (with <paramref name="random"/>) one the lobby suggested, which must still match.</summary>
+    Task<RoomError> Join(Member member, Profile profile, RandomWish? random);
+
+    Task<RejoinResult> Rejoin(Member member, string token);
+
+    /// <summary>The member leaves (or, with a time-to-live, goes inactive); <paramref name="tellLeaver"/> sends it LeftRoom.</summary>
+    Task<LeaveResult> Leave(string memberKey, string address, bool becomeInactive, bool tellLeaver);
+
+    /// <summary>Frees the inactive seat a connection left behind when it takes another one.</summary>
+    Task ReleaseParked(int seatNumber);
+
+    Task<RoomError> SetNickName(string memberKey, string nickName);
+
+    Task<RoomError> SetPlayerProperties(string memberKey, Dictionary<string, object> properties);
+
+    Task<FlagsResult> SetRoomFlags(string memberKey, bool? isOpen, bool? isVisible);
+
+    Task<RoomError> SetMasterClient(string memberKey, int playerNumber);
+
+    /// <summary>
+    /// A member's remote call, not waited for; <paramref name="number"/> is its place among the connection's calls, by
+    /// which the room takes them in the order they were sent. A caller without a seat here (the room went with a
+    /// node) is told by <see cref="IRoomNode.Gone"/>.
+    /// </summary>
+    [OneWay]
+    Task Call(Member member, long number, int target, string method, object?[] args);
+
+    /// <summary>Closes a room left without an active member; one that has an active member again stays.</summary>
+    [OneWay]
+    Task Close(string why);
+}
+
+[GenerateSerializer]
+public sealed record RoomSpec(
+    [property: Id(0)] int MaxPlayers,
+    [property: Id(1)] int PlayerTtl,
+    [property: Id(2)] Dictionary<string, object> Properties,
+    [property: Id(3)] string[] LobbyProperties,
+    [property: Id(4)] bool IsOpen,
+    [property: Id(5)] bool IsVisible,
+    [property: Id(6)] long Order);
+
+/// <summary>What a random join asked for.</summary>
+[GenerateSerializer]
+public sealed record RandomWish([property: Id(0)] Dictionary<string, object> Expected, [property: Id(1)] int ExpectedMaxPlayers);
+
+[GenerateSerializer]
+public sealed record RejoinResult([property: Id(0)] RoomError Error, [property: Id(1)] int SeatNumber, [property: Id(2)] Profile? Profile);
+
+/// <summary>ParkedSeat: the seat kept for the member while inactive, 0 when it went.</summary>
+[GenerateSerializer]
+public sealed record LeaveResult([property: Id(0)] RoomError Error, [property: Id(1)] int ParkedSeat);
+
+[GenerateSerializer]
+public sealed record FlagsResult([property: Id(0)] RoomError Error, [property: Id(1)] bool IsOpen, [property: Id(2)] bool IsVisible);
+
+/// <summary>A room's grain key: its version and its name.</summary>
+public static class RoomKeys
+{
+    // Names are chosen by the service and hold no '/', so the last one splits the key.
+    public static string Of(string version, string name) => version + "/" + name;
+
+    public static (string Version, string Name) Split(string key)
+    {
+        int at = key.LastIndexOf('/');
+        return (key[..at], key[(at + 1)..]);
+    }
+}

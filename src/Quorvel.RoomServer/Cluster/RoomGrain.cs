@@ -1,0 +1,584 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Extensions.Options;
+
+namespace Quorvel.RoomServer.Cluster;
+
+/// <inheritdoc cref="IRoomGrain"/>
+[KeepAlive]
+internal sealed class RoomGrain : Grain, IRoomGrain
+{
+    private const int MostHeldCalls = 256;
+
+    private readonly RoomServerSettings settings;
+    private readonly ServerClock clock;
+    private readonly ILogger<RoomGrain> logger;
+    private readonly SortedList<int, RoomSeat> seats = [];
+    /// <summary>Seat numbers by the member key of the connection holding them.</summary>
+    private readonly Dictionary<string, int> members = [];
+    /// <summary>Per node, the number of the last message sent there.</summary>
+    private readonly Dictionary<Guid, long> sent = [];
+    private readonly Guid feed = Guid.NewGuid();
+    /// <summary>What the lobby and the census must hear when the present call ends, in order.</summary>
+    private readonly List<Func<Task>> tell = [];
+    private readonly Dictionary<Guid, (IRoomNode Node, List<string> Connections)> byNode = [];
+    private string key = string.Empty;
+    private string version = string.Empty;
+    private string name = string.Empty;
+    private RoomSpec? spec;
+    private bool isOpen;
+    private bool isVisible;
+    private int masterNumber;
+    private int nextNumber = 1;
+    private bool markedEmpty;
+    private bool listChanged;
+    private IDisposable? expiry;
+
+    public RoomGrain(IOptions<RoomServerSettings> settings, ServerClock clock, ILogger<RoomGrain> logger)
+    {
+        this.settings = settings.Value;
+        this.clock = clock;
+        this.logger = logger;
+    }
+
+    public override Task OnActivateAsync(CancellationToken cancellationToken)
+    {
+        key = this.GetPrimaryKeyString();
+        (version, name) = RoomKeys.Split(key);
+        return Task.CompletedTask;
+    }
+
+    private bool HasActiveMember => seats.Values.Any(s => !s.IsInactive);
+
+    private bool IsFull => seats.Count >= (spec!.MaxPlayers == 0
+        ? settings.MaxPlayersPerRoom
+        : Math.Min(spec.MaxPlayers, settings.MaxPlayersPerRoom));
+
+    public async Task<RoomError> Create(RoomSpec spec, Member creator, Profile profile)
+    {
+        if (this.spec is not null)
+        {
+            return RoomError.AlreadyInRoom;
+        }
+        this.spec = spec;
+        isOpen = spec.IsOpen;
+        isVisible = spec.IsVisible;
+        RoomSeat seat = AddSeat(creator, profile);
+        masterNumber = seat.Number;
+        SendTo(creator, "JoinedRoom", Snapshot(seat));
+        if (spec.PlayerTtl > 0)
+        {
+            TimeSpan period = TimeSpan.FromMilliseconds(Math.Max(10, settings.HousekeepingIntervalMs));
+            expiry = this.RegisterGrainTimer(ExpireSeats, period, period);
+        }
+        logger.LogInformation("room {Room} created by {User}", name, profile.UserId);
+        await Flush().ConfigureAwait(true);
+        return RoomError.Ok;
+    }
+
+    public async Task<RoomError> Join(Member member, Profile profile, RandomWish? random)
+    {
+        if (spec is null)
+        {
+            return Missing();
+        }
+        if (random is not null)
+        {
+            // The lobby's view may be a moment old: the room itself decides.
+            bool matches = isOpen && isVisible && HasActiveMember && !IsFull
+                && (random.ExpectedMaxPlayers == 0 || spec.MaxPlayers == random.ExpectedMaxPlayers)
+                && !HasSeatOf(profile.UserId)
+                && Matches(LobbyView(), random.Expected);
+            if (!matches)
+            {
+                return RoomError.NoMatch;
+            }
+        }
+        else if (!isOpen)
+        {
+            return RoomError.Closed;
+        }
+        else if (IsFull)
+        {
+            return RoomError.Full;
+        }
+        else if (HasSeatOf(profile.UserId))
+        {
+            return RoomError.AlreadyInRoom;
+        }
+        RoomSeat seat = AddSeat(member, profile);
+        SendTo(member, "JoinedRoom", Snapshot(seat));
+        EnsureMaster();
+        await Flush().ConfigureAwait(true);
+        return RoomError.Ok;
+    }
+
+    public async Task<RejoinResult> Rejoin(Member member, string token)
+    {
+        if (spec is null)
+        {
+            return new RejoinResult(Missing(), 0, null);
+        }
+        RoomSeat? seat = seats.Values.FirstOrDefault(s => TokenEquals(s.Token, token));
+        if (seat is null)
+        {
+            logger.LogWarning("refused rejoin of room {Room}: wrong token", name);
+            return new RejoinResult(RoomError.WrongToken, 0, null);
+        }
+        bool wasInactive = seat.IsInactive;
+        if (seat.Member is Member previous)
+        {
+            // The same member on a new connection before the old one was noticed gone: the old one loses the seat.
+            members.Remove(previous.Key);
+            SendTo(previous, "LeftRoom");
+        }
+        seat.Member = member;
+        seat.NextCall = member.NextCall;
+        seat.HeldCalls = null;
+        members[member.Key] = seat.Number;
+        Unmark();
+        if (wasInactive)
+        {
+            Broadcast(seat, "PlayerActivity", seat.Number, false);
+            listChanged = true;
+        }
+        SendTo(member, "JoinedRoom", Snapshot(seat));
+        EnsureMaster();
+        await Flush().ConfigureAwait(true);
+        return new RejoinResult(RoomError.Ok, seat.Number, new Profile(seat.UserId, seat.NickName, new Dictionary<string, object>(seat.Properties)));
+    }
+
+    public async Task<LeaveResult> Leave(string memberKey, string address, bool becomeInactive, bool tellLeaver)
+    {
+        if (!TryGetSeat(memberKey, out RoomSeat? seat))
+        {
+            return new LeaveResult(RoomError.NotInRoom, 0);
+        }
+        int parked = 0;
+        Member member = seat.Member!;
+        members.Remove(memberKey);
+        if (tellLeaver)
+        {
+            SendTo(member, "LeftRoom");
+        }
+        if (becomeInactive && spec!.PlayerTtl > 0)
+        {
+            seat.Member = null;
+            seat.InactiveSince = clock.ElapsedMilliseconds;
+            Broadcast(null, "PlayerActivity", seat.Number, true);
+            EnsureMaster();
+            listChanged = true;
+            MarkIfEmpty(address);
+            parked = seat.Number;
+        }
+        else
+        {
+            RemoveSeat(seat, address);
+        }
+        await Flush().ConfigureAwait(true);
+        return new LeaveResult(RoomError.Ok, parked);
+    }
+
+    public async Task ReleaseParked(int seatNumber)
+    {
+        if (seats.TryGetValue(seatNumber, out RoomSeat? seat) && seat.IsInactive)
+        {
+            RemoveSeat(seat, by: null);
+            await Flush().ConfigureAwait(true);
+        }
+    }
+
+    public Task<RoomError> SetNickName(string memberKey, string nickName)
+    {
+        if (!TryGetSeat(memberKey, out RoomSeat? seat))
+        {
+            return Task.FromResult(RoomError.NotInRoom);
+        }
+        seat.NickName = nickName;
+        Broadcast(null, "PlayerUpdated", seat.ToInfo());
+        return Task.FromResult(RoomError.Ok);
+    }
+
+    public Task<RoomError> SetPlayerProperties(string memberKey, Dictionary<string, object> properties)
+    {
+        if (!TryGetSeat(memberKey, out RoomSeat? seat))
+        {
+            return Task.FromResult(RoomError.NotInRoom);
+        }
+        seat.Properties = new Dictionary<string, object>(properties);
+        Broadcast(null, "PlayerUpdated", seat.ToInfo());
+        return Task.FromResult(RoomError.Ok);
+    }
+
+    public async Task<FlagsResult> SetRoomFlags(string memberKey, bool? isOpen, bool? isVisible)
+    {
+        RoomError check = CheckMaster(memberKey);
+        if (check != RoomError.Ok)
+        {
+            return new FlagsResult(check, false, false);
+        }
+        this.isOpen = isOpen ?? this.isOpen;
+        this.isVisible = isVisible ?? this.isVisible;
+        Broadcast(null, "RoomFlags", this.isOpen, this.isVisible);
+        listChanged = true;
+        await Flush().ConfigureAwait(true);
+        return new FlagsResult(RoomError.Ok, this.isOpen, this.isVisible);
+    }
+
+    public Task<RoomError> SetMasterClient(string memberKey, int playerNumber)
+    {
+        RoomError check = CheckMaster(memberKey);
+        if (check != RoomError.Ok)
+        {
+            return Task.FromResult(check);
+        }
+        if (!seats.TryGetValue(playerNumber, out RoomSeat? target) || target.IsInactive)
+        {
+            return Task.FromResult(RoomError.NotFound);
+        }
+        if (masterNumber != playerNumber)
+        {
+            masterNumber = playerNumber;
+            Broadcast(null, "MasterChanged", playerNumber);
+        }
+        return Task.FromResult(RoomError.Ok);
+    }
+
+    public Task Call(Member member, long number, int target, string method, object?[] args)
+    {
+        if (!TryGetSeat(member.Key, out RoomSeat? sender))
+        {
+            if (spec is null)
+            {
+                DeactivateOnIdle();
+            }
+            member.Node.Gone(key, member.ConnectionId).Ignore();
+            return Task.CompletedTask;
+        }
+        if (number < sender.NextCall)
+        {
+            // Sent before the member took this seat.
+            return Task.CompletedTask;
+        }
+        if (number > sender.NextCall)
+        {
+            (sender.HeldCalls ??= [])[number] = (target, method, args);
+            if (sender.HeldCalls.Count > MostHeldCalls)
+            {
+                // A call that never came must not stop the member: the rest go on.
+                logger.LogWarning("room {Room} skipped calls of {User} that did not arrive", name, sender.UserId);
+                sender.NextCall = sender.HeldCalls.Keys[0];
+            }
+            else
+            {
+                return Task.CompletedTask;
+            }
+        }
+        else
+        {
+            Pass(sender, target, method, args);
+            sender.NextCall++;
+        }
+        while (sender.HeldCalls is { } held && held.Remove(sender.NextCall, out var next))
+        {
+            Pass(sender, next.Target, next.Method, next.Args);
+            sender.NextCall++;
+        }
+        return Task.CompletedTask;
+    }
+
+    private void Pass(RoomSeat sender, int target, string method, object?[] args)
+    {
+        object?[] message = [sender.Number, method, args];
+        if (target == 0)
+        {
+            Broadcast(sender, "Call", message);
+        }
+        else if (target != sender.Number && seats.TryGetValue(target, out RoomSeat? to) && to.Member is Member receiver)
+        {
+            SendTo(receiver, "Call", message);
+        }
+    }
+
+    public async Task Close(string why)
+    {
+        if (spec is null)
+        {
+            DeactivateOnIdle();
+            return;
+        }
+        if (HasActiveMember)
+        {
+            // Someone came back while the census gave the room up: it goes on, counted again.
+            markedEmpty = false;
+            tell.Add(() => Census.Active(key));
+            await Flush().ConfigureAwait(true);
+            return;
+        }
+        // A parked seat whose room is gone is found gone by its connection.
+        seats.Clear();
+        members.Clear();
+        Forget(why);
+        await Flush().ConfigureAwait(true);
+    }
+
+    private ICensusGrain Census => GrainFactory.GetGrain<ICensusGrain>(0);
+
+    private ILobbyGrain Lobby => GrainFactory.GetGrain<ILobbyGrain>(version);
+
+    /// <summary>A room that was never made here, or has closed: the activation goes again.</summary>
+    private RoomError Missing()
+    {
+        DeactivateOnIdle();
+        return RoomError.NotFound;
+    }
+
+    private async Task ExpireSeats()
+    {
+        if (spec is null)
+        {
+            return;
+        }
+        long now = clock.ElapsedMilliseconds;
+        foreach (RoomSeat seat in seats.Values.Where(s => s.IsInactive && now - s.InactiveSince >= spec.PlayerTtl).ToList())
+        {
+            if (spec is not null && seats.TryGetValue(seat.Number, out RoomSeat? held) && held == seat)
+            {
+                RemoveSeat(seat, by: null);
+            }
+        }
+        await Flush().ConfigureAwait(true);
+    }
+
+    /// <summary>Tells the lobby and the census, in turn, what the call changed.</summary>
+    private async Task Flush()
+    {
+        if (listChanged && spec is not null)
+        {
+            listChanged = false;
+            LobbyRoom view = new(new RoomListEntry(name, seats.Count, spec.MaxPlayers, isOpen, LobbyView()), isVisible, HasActiveMember, IsFull, spec.Order);
+            tell.Insert(0, () => Lobby.Update(view));
+        }
+        Func<Task>[] due = [.. tell];
+        tell.Clear();
+        foreach (Func<Task> step in due)
+        {
+            try
+            {
+                await step().ConfigureAwait(true);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The room goes on; the lobby's list or the counts catch up with its next change.
+                logger.LogWarning(e, "room {Room} could not report a change", name);
+            }
+        }
+    }
+
+    private RoomSeat AddSeat(Member member, Profile profile)
+    {
+        var seat = new RoomSeat(nextNumber++, profile.UserId, profile.NickName, new Dictionary<string, object>(profile.Properties),
+            RandomNumberGenerator.GetHexString(32, lowercase: true))
+        {
+            Member = member,
+            NextCall = member.NextCall,
+        };
+        Broadcast(null, "PlayerJoined", seat.ToInfo());
+        seats.Add(seat.Number, seat);
+        members[member.Key] = seat.Number;
+        Unmark();
+        listChanged = true;
+        return seat;
+    }
+
+    // by: the address of the member who leaves, when it is leaving (not expiring).
+    private void RemoveSeat(RoomSeat seat, string? by)
+    {
+        if (seat.Member is Member member)
+        {
+            members.Remove(member.Key);
+        }
+        seat.Member = null;
+        seats.Remove(seat.Number);
+        Broadcast(null, "PlayerLeft", seat.Number);
+        listChanged = true;
+        if (seats.Count == 0)
+        {
+            Forget("its last member left");
+            return;
+        }
+        EnsureMaster();
+        if (by is not null)
+        {
+            MarkIfEmpty(by);
+        }
+    }
+
+    /// <summary>A room whose last active member has gone counts against the address that left it so.</summary>
+    private void MarkIfEmpty(string leftBy)
+    {
+        if (markedEmpty || HasActiveMember || spec is null)
+        {
+            return;
+        }
+        markedEmpty = true;
+        tell.Add(() => Census.Empty(key, leftBy));
+    }
+
+    private void Unmark()
+    {
+        if (markedEmpty)
+        {
+            markedEmpty = false;
+            tell.Add(() => Census.Active(key));
+        }
+    }
+
+    private void Forget(string why)
+    {
+        spec = null;
+        listChanged = false;
+        markedEmpty = false;
+        expiry?.Dispose();
+        expiry = null;
+        string closed = name;
+        tell.Add(() => Lobby.Remove(closed));
+        tell.Add(() => Census.Gone(key));
+        DeactivateOnIdle();
+        logger.LogInformation("room {Room} closed: {Why}", name, why);
+    }
+
+    /// <summary>An absent or inactive master gives way to the lowest-numbered active member.</summary>
+    private void EnsureMaster()
+    {
+        if (seats.TryGetValue(masterNumber, out RoomSeat? master) && !master.IsInactive)
+        {
+            return;
+        }
+        RoomSeat? next = seats.Values.FirstOrDefault(s => !s.IsInactive);
+        if (next is null)
+        {
+            // Nobody is there to take the role; the first member to come back gets it.
+            return;
+        }
+        masterNumber = next.Number;
+        Broadcast(null, "MasterChanged", next.Number);
+    }
+
+    private RoomError CheckMaster(string memberKey)
+    {
+        if (!TryGetSeat(memberKey, out RoomSeat? seat))
+        {
+            return RoomError.NotInRoom;
+        }
+        if (masterNumber != seat.Number)
+        {
+            logger.LogWarning("refused a master operation from {User}, who is not master of {Room}", seat.UserId, name);
+            return RoomError.NotMaster;
+        }
+        return RoomError.Ok;
+    }
+
+    private bool TryGetSeat(string memberKey, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out RoomSeat? seat)
+    {
+        seat = null;
+        return spec is not null && members.TryGetValue(memberKey, out int number) && seats.TryGetValue(number, out seat);
+    }
+
+    private void SendTo(Member member, string method, params object?[] args)
+    {
+        member.Node.Deliver(Next(member.NodeId), key, [member.ConnectionId], method, args).Ignore();
+    }
+
+    /// <summary>One message per node for the active members there.</summary>
+    private void Broadcast(RoomSeat? except, string method, params object?[] args)
+    {
+        byNode.Clear();
+        foreach (RoomSeat seat in seats.Values)
+        {
+            if (seat != except && seat.Member is Member member)
+            {
+                if (!byNode.TryGetValue(member.NodeId, out var there))
+                {
+                    there = (member.Node, []);
+                    byNode[member.NodeId] = there;
+                }
+                there.Connections.Add(member.ConnectionId);
+            }
+        }
+        foreach ((Guid nodeId, (IRoomNode node, List<string> connections)) in byNode)
+        {
+            node.Deliver(Next(nodeId), key, [.. connections], method, args).Ignore();
+        }
+    }
+
+    private FeedMark Next(Guid nodeId)
+    {
+        long number = sent.GetValueOrDefault(nodeId) + 1;
+        sent[nodeId] = number;
+        return new FeedMark(feed, number);
+    }
+
+    private Dictionary<string, object> LobbyView()
+    {
+        var view = new Dictionary<string, object>();
+        foreach (string property in spec!.LobbyProperties)
+        {
+            if (spec.Properties.TryGetValue(property, out object? value))
+            {
+                view[property] = value;
+            }
+        }
+        return view;
+    }
+
+    private RoomSnapshot Snapshot(RoomSeat own) => new(
+        name,
+        new Dictionary<string, object>(spec!.Properties),
+        spec.LobbyProperties,
+        spec.MaxPlayers,
+        spec.PlayerTtl,
+        isOpen,
+        isVisible,
+        masterNumber,
+        seats.Values.Select(s => s.ToInfo()).ToArray(),
+        own.Number,
+        own.Token);
+
+    private bool HasSeatOf(string userId) => seats.Values.Any(s => s.UserId == userId);
+
+    internal static bool Matches(Dictionary<string, object> listed, Dictionary<string, object> wanted) =>
+        wanted.All(w => listed.TryGetValue(w.Key, out object? value) && PropertyValues.Matches(w.Value, value));
+
+    private static bool TokenEquals(string expected, string? presented) =>
+        presented is not null
+        && CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(expected), Encoding.UTF8.GetBytes(presented));
+
+    /// <summary>A place in the room, held by an active member (with its connection) or an inactive one (without).</summary>
+    private sealed class RoomSeat(int number, string userId, string nickName, Dictionary<string, object> properties, string token)
+    {
+        public int Number { get; } = number;
+
+        public string UserId { get; } = userId;
+
+        public string NickName { get; set; } = nickName;
+
+        public Dictionary<string, object> Properties { get; set; } = properties;
+
+        /// <summary>Issued at join; whoever presents it may take the seat back.</summary>
+        public string Token { get; } = token;
+
+        public Member? Member { get; set; }
+
+        public long InactiveSince { get; set; }
+
+        /// <summary>The number of the member's next call, and its calls that came before their turn.</summary>
+        public long NextCall { get; set; }
+
+        public SortedList<long, (int Target, string Method, object?[] Args)>? HeldCalls { get; set; }
+
+        public bool IsInactive => Member is null;
+
+        public SeatInfo ToInfo() => new(Number, UserId, NickName, IsInactive, new Dictionary<string, object>(Properties));
+    }
+}
