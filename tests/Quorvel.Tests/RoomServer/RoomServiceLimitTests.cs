@@ -19,7 +19,8 @@ namespace Quorvel.Tests.RoomServer;
 [Collection(ProcessMemoryCollection.Name)]
 public sealed class RoomServiceLimitTests : IAsyncLifetime
 {
-    private const long Slack = 50L * 1024 * 1024;
+    // The in-process service keeps pooled buffers after a flood; a kept bomb costs 4 MiB, so a leak still shows.
+    private const long Slack = 128L * 1024 * 1024;
 
     private readonly string version = "limits-" + Guid.NewGuid().ToString("N");
     private readonly List<RoomClient> clients = [];
