@@ -77,11 +77,17 @@ public class WindowAdmin : Component
         }
     }
 
-    public void GiveGold() => Registry?.mapViewController?.AddGoldMePlayer(GoldGift, false);
+    public void GiveGold()
+    {
+        if (Registry is { mapViewController: not null } m && Local is { } gs)
+        {
+            PlanningOrders.AddGold(gs.MePlayer, m.counters, GoldGift, false);
+        }
+    }
 
     public void Population()
     {
-        if (Local is not { } gs || Registry?.craftManager is not { } craft)
+        if (Local is not { } gs || Registry?.staffPlayback is not { } craft)
         {
             return;
         }
@@ -117,7 +123,7 @@ public class WindowAdmin : Component
             return;
         }
         me.FreeMask = me.FreeMask.Value + change;
-        Registry?.mapViewController?.UpdateMaskText(true);
+        Managers.Inst?.counters.Rank(true);
     }
 
     public void ChangeUI()

@@ -25,11 +25,15 @@ public class Managers
     /// <summary>The scene object the registry lives and dies with; none for a registry made outside a scene.</summary>
     public GameObject? sceneObject;
 
+    /// <summary>The HUD counters' changes, raised by the orders and the playback.</summary>
+    public readonly CounterEvents counters = new();
+
     public ActionManager? actionManager;
     public AnimationManager? animationManager;
     public ArrangeManager? arrangeManager;
     public BorderManager? borderManager;
     public CraftManager? craftManager;
+    public StaffPlayback? staffPlayback;
     public HighlightManager? highlightManager;
     public MapNavigation? mapNavigation;
     public MapViewController? mapViewController;

@@ -48,7 +48,7 @@ public static class ActionMaker
         void Complete()
         {
             controller.fMoving = false;
-            unit.Intents.Add(new MoveUnitIntent(unit.Id, position));
+            PlanningOrders.Order(unit, new MoveUnitIntent(unit.Id, position));
             m.highlightManager?.ClearTilesHighlight();
             m.highlightManager?.SetArrow(unit);
             Grey(unit);
@@ -88,7 +88,7 @@ public static class ActionMaker
             return;
         }
         Managers? m = Managers.Inst;
-        unit.Intents.Add(new TeleportUnitIntent(unit.Id, position, type));
+        PlanningOrders.Order(unit, new TeleportUnitIntent(unit.Id, position, type));
         controller.fTeleportMode = false;
         if (unit.Controller is UnitPrefab view)
         {
@@ -128,7 +128,7 @@ public static class ActionMaker
     {
         ArgumentNullException.ThrowIfNull(unit);
         Managers? m = Managers.Inst;
-        unit.Intents.Add(new RangeAttackIntent(unit.Id, tile, type));
+        PlanningOrders.Order(unit, new RangeAttackIntent(unit.Id, tile, type));
         Grey(unit);
         m?.highlightManager?.ClearTilesHighlight();
         m?.highlightManager?.SetTargetHighlight(tile);
@@ -159,7 +159,7 @@ public static class ActionMaker
         {
             city = gs.PlayersList[i].Cities.Find(c => c.Tile == unit.Tile);
         }
-        unit.Intents.Add(new CaptureIntent(unit.Id, unit.Tile));
+        PlanningOrders.Order(unit, new CaptureIntent(unit.Id, unit.Tile));
         Grey(unit);
         controller.ClearSelection(false);
         Managers.Inst?.flagManager?.CityFlagGoDown(city?.Tile ?? unit.Tile);
@@ -181,7 +181,7 @@ public static class ActionMaker
             Player owner = gs.PlayersList[i];
             if (owner.GetAllBuilding().Find(b => b.Tile == unit.Tile) is { } building)
             {
-                building.Intents.Add(new StealIntent(owner.PhotonId, unit.Id, building.Id));
+                PlanningOrders.Order(building, new StealIntent(owner.PhotonId, unit.Id, building.Id));
                 Grey(unit);
                 controller.ClearSelection(false);
                 Managers.Inst?.flagManager?.CityFlagGoDown(building.Tile);

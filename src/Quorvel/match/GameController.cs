@@ -53,7 +53,7 @@ public class GameController : Component, IGameController
     public float lastTimeGetPing = TimeGetPing;
 
     /// <summary>The match scene's planning timer value, or 0 without a match scene.</summary>
-    public float timerValue => Managers.Inst?.mapViewController is { } view ? view.timerValue : 0f;
+    public float timerValue => Managers.Inst?.mapViewController is { } view ? view.countdown.timerValue : 0f;
 
     private static MapViewController? MapView => Managers.Inst?.mapViewController;
 
@@ -165,83 +165,13 @@ public class GameController : Component, IGameController
     public virtual void StartRound(StartRoundEntity sr)
     {
         ArgumentNullException.ThrowIfNull(sr);
-        if (MapView is not { } view)
-        {
-            return;
-        }
-        Managers managers = Managers.Inst!;
-        managers.fogOfWarManager?.UpdateFogStartPlanning(localGameState!.MePlayer);
-        view.ShowSplashNewTurn();
-        managers.uiEffectsManager?.PlayMusicPlanningPhase();
-        view.StartRound(sr);
-        view.OffWatingPlayers();
-        if (localGameState!.SingleGameData?.IsLocalGame == true)
-        {
-            IngameEvents.shared?.AddButtonStartTutorialEvent();
-        }
-    }
-
-    /// <summary>Sends the player's turn, or takes it back when the master side already holds it.</summary>
-    public void SendEndRoundData(Player player)
-    {
-        if (player is null)
-        {
-            throw new ArgumentNullException(nameof(player), "No player to end the turn of");
-        }
-        MapViewController view = MapView ?? throw new InvalidOperationException("No match scene to end the turn in");
-        NetworkController hub = NetworkController.Inst ?? throw new InvalidOperationException("No match hub to send the turn");
-        if (MasterGameController.Inst?.IsEndRound(player.PhotonId) != true)
-        {
-            view.SetUndoShown(true);
-            view.SetStatus("waiting");
-            hub.SendEndRound(player, IntentController.GetAllIntents(localGameState!));
-        }
-        else
-        {
-            view.SetUndoShown(false);
-            view.SetStatus("nothing");
-            hub.SendCancelEndRound(player);
-            view.roundPhase = RoundPhase.Planning;
-        }
+        MapView?.round.Begin(sr);
     }
 
     public virtual void ResultRound(ResultRoundEntity rrm)
     {
         ArgumentNullException.ThrowIfNull(rrm);
-        if (MapView is not { } view)
-        {
-            return;
-        }
-        GameState result = rrm.ResultState;
-        bool local = result.SingleGameData?.IsLocalGame == true;
-        if (local)
-        {
-            string id = result.SingleGameData!.Id ?? string.Empty;
-            PlayerData.SetSaveSingleGame(id, new SaveSingleDataEntity { Id = id, State = result });
-        }
-        // a test scenario's result state is empty: the client keeps its own turn limit
-        GameState mine = localGameState!;
-        if (!view.isUseTestState || result.PlayersList.Count > 0)
-        {
-            mine.MaxCountStep = result.MaxCountStep;
-        }
-        if (!view.isUseTestState)
-        {
-            SyncGameState(result);
-        }
-        IntentController.ClearAllIntents(result);
-        IntentController.ClearAllIntents(mine);
-        view.ResetPositionUnits(() => { });
-        // The step limit is judged on the step before this round's playback, however soon the splash ends.
-        if (local)
-        {
-            view.CheckCountStep();
-        }
-        view.ShowSplashActionPhase(() =>
-        {
-            Managers.Inst?.uiEffectsManager?.PlayMusicActionPhase();
-            view.PlayActionPhase(rrm);
-        });
+        MapView?.round.Result(rrm);
     }
 
     /// <summary>Copies what only the master computes into the local copy, from a copy of the master's state.</summary>
@@ -296,7 +226,7 @@ public class GameController : Component, IGameController
             view.ResetStateAfterCalculate(sgs.GS);
             view.roundPhase = sgs.PhaseEnum == MasterPhaseEnum.Planning ? RoundPhase.Planning : RoundPhase.Waiting;
             view.SetEndTurnInteractable(true);
-            view.GenerateListPeople();
+            view.players.GenerateListPeople();
             GameState gs = sgs.GS;
             if (receivedStep != localStep)
             {
@@ -306,7 +236,7 @@ public class GameController : Component, IGameController
                     gs.TimeStartRound, gs.TimeFinishActionPhase));
             }
             float now = NetworkController.Inst?.NetworkProxy?.Time ?? 0f;
-            view.SetTimer(sgs.TimeStep, (now - gs.TimeStartRound) / 1000f);
+            view.countdown.SetTimer(sgs.TimeStep, (now - gs.TimeStartRound) / 1000f);
         }
         UIDevMenu.Inst?.SetWindowMasterSync(false, "Start network synchronization");
     }
@@ -321,7 +251,7 @@ public class GameController : Component, IGameController
         }
     }
 
-    public virtual void AddNewPlayer(GameState gs) => MapView?.GenerateListPeople();
+    public virtual void AddNewPlayer(GameState gs) => MapView?.players.GenerateListPeople();
 
     public virtual void Ping()
     {

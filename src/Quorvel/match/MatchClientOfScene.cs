@@ -26,7 +26,7 @@ public sealed class MatchClientOfScene : IMatchClient
 
     public bool HasMatchScene => Managers.Inst?.mapViewController is not null;
 
-    public IPlayersListView? PlayersList => Managers.Inst?.mapViewController;
+    public IPlayersListView? PlayersList => Managers.Inst?.mapViewController?.players;
 
     /// <summary>
     /// Hands the client over to the rules of the current world: this view of the match, and the client's own record

@@ -108,6 +108,7 @@ public static class MatchScene
         managers.resourceManager = Service<ResourceManager>("ResourceManager");
         managers.fogOfWarManager = Service<FogOfWarManager>("FogOfWarManager");
         managers.craftManager = Service<CraftManager>("CraftManager");
+        managers.staffPlayback = Service<StaffPlayback>("StaffPlayback");
         managers.flagManager = Service<FlagManager>("FlagManager");
         managers.maskManager = Service<MaskManager>("MaskManager");
         Service<QuestManager>("QuestManager");
@@ -143,6 +144,7 @@ public static class MatchScene
         DeveloperViews.BuildDevMenu();
         Managers.Inst = managers;
         managers.sceneObject = root;
+        view.counters.Join(managers.counters);
         root.AddComponent<RegistryLifetime>().managers = managers;
         quality.SetQuality();
         return view;
@@ -179,7 +181,7 @@ public static class MatchScene
         managers.animationManager!.teleportPFX = StaffModels.Effect("Teleport", StaffColours.Hex(0x7FD6F0), templates);
         managers.animationManager.templeTeleportPFX = StaffModels.Effect("Temple Teleport", StaffColours.Hex(0xF2F4F7), templates);
         managers.animationManager.effectsParent = Container(root, "Effects");
-        managers.craftManager!.spawnPrefab = StaffModels.Effect("Spawn", StaffColours.Hex(0xF2F4F7), templates);
+        managers.staffPlayback!.spawnPrefab = StaffModels.Effect("Spawn", StaffColours.Hex(0xF2F4F7), templates);
         view.sawmill = StaffModels.Building(TypeBuildingEnum.Sawmill, templates);
         view.mine = StaffModels.Building(TypeBuildingEnum.Mine, templates);
         view.farm = StaffModels.Building(TypeBuildingEnum.Farm, templates);
@@ -224,27 +226,27 @@ public static class MatchScene
     // The match view's controls are the HUD's.
     private static void Hud(MapViewController view, MatchHud hud)
     {
-        view.textTurnNumber = hud.TurnText;
-        view.timerProgressBar = hud.TimerBar;
-        view.textTimer = hud.TimerText;
-        view.textTimer.text = MapViewController.Infinity;
-        view.textGold = hud.GoldText;
-        view.imageGold = hud.GoldIcon;
-        view.textIncome = hud.IncomeText;
-        view.textFreeMask = hud.PopulationText;
-        view.imageMask = hud.MaskIcon;
-        view.imageMedal = hud.MedalImage;
-        view.medals = new List<Color>(MatchHud.Medals);
-        view.textRank = hud.RankText;
+        view.countdown.textTurnNumber = hud.TurnText;
+        view.countdown.timerProgressBar = hud.TimerBar;
+        view.countdown.textTimer = hud.TimerText;
+        view.countdown.textTimer.text = MapViewController.Infinity;
+        view.counters.textGold = hud.GoldText;
+        view.counters.imageGold = hud.GoldIcon;
+        view.counters.textIncome = hud.IncomeText;
+        view.counters.textFreeMask = hud.PopulationText;
+        view.counters.imageMask = hud.MaskIcon;
+        view.counters.imageMedal = hud.MedalImage;
+        view.counters.medals = new List<Color>(MatchHud.Medals);
+        view.counters.textRank = hud.RankText;
         view.recSettingButton = hud.SettingsButton.rectTransform();
         view.selectedInfo = hud.StatusText;
         view.makeTurnButton = hud.EndTurnButton;
-        view.makeTurnButton.onClick.AddListener(view.MakeTurn);
+        view.makeTurnButton.onClick.AddListener(view.round.MakeTurn);
         view.endTurnFillImage = hud.EndTurnGlow;
         view.imageUndo = hud.UndoImage;
         view.buttonTechnology = hud.TechnologyButton;
-        view.playerListParent = hud.PlayerListParent;
-        view.playerListItemPrefab = hud.PlayerRowTemplate;
+        view.players.playerListParent = hud.PlayerListParent;
+        view.players.playerListItemPrefab = hud.PlayerRowTemplate;
 
         RectTransform layer = hud.Layer(MatchHudLayer.Hud);
         view.textFPS = UiKit.Label(Box(layer, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,

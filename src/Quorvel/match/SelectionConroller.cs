@@ -508,7 +508,7 @@ public class SelectionConroller : Component
             {
                 continue;
             }
-            unit.Intents.Add(new RangeAttackIntent(unit.Id, target.Id, players[i].PhotonId, target.Tile));
+            PlanningOrders.Order(unit, new RangeAttackIntent(unit.Id, target.Id, players[i].PhotonId, target.Tile));
             M?.highlightManager?.ClearTilesHighlight();
             if (unit.UnitType is not (TypeUnitEnum.Pyro or TypeUnitEnum.Bombard))
             {
@@ -869,7 +869,7 @@ public class SelectionConroller : Component
         }
         if (unit.GetIntentByType(PlayerIntentTypes.TypeIntentEnum.RangeAttackIntent) is { } order)
         {
-            unit.Intents.Remove(order);
+            PlanningOrders.Withdraw(unit, order);
         }
         M?.renderManager?.SetMaterialOnStaff(unit, Me.StartPlayerIndex, false);
         CreateSelection(unit, false);
@@ -995,10 +995,7 @@ public class SelectionConroller : Component
         {
             m?.flagManager?.CityFlagGoUp(unit.Tile);
         }
-        if (unit.Intents.Count > 0)
-        {
-            unit.Intents.RemoveAt(unit.Intents.Count - 1);
-        }
+        PlanningOrders.WithdrawLast(unit);
         m?.arrangeManager?.ArrangeUnitsInTile(unit.Tile);
         m?.arrangeManager?.ArrangeUnitsInTile(unit.PreviousTilePosition);
         unit.PreviousTilePosition = unit.Tile;
@@ -1137,13 +1134,16 @@ public class SelectionConroller : Component
             return;
         }
         int cost = offer.Cost;
-        M?.mapViewController?.AddGoldMePlayer(-cost, false);
+        if (M is { mapViewController: not null } m)
+        {
+            PlanningOrders.AddGold(Me, m.counters, -cost, false);
+        }
         Player owner = OwnerOf(unit);
         Unit made = Rebuild(unit, owner, typeUnit);
         made.IsBlocked = true;
         M?.matchWindowsManager?.ShowInfoPanelForUnit(made);
         ClearSelection(true);
-        made.Intents.Add(new ChangeTypeIntent(made.Id, typeUnit));
+        PlanningOrders.Order(made, new ChangeTypeIntent(made.Id, typeUnit));
     }
 
     /// <summary>Another player's unit changes kind during playback, rebuilt as the master rebuilds it.</summary>

@@ -165,7 +165,7 @@ public partial class ActionManager
             {
                 Log("goldAction with PhotonId=" + player.PhotonId + "| Count " + gold.Count);
                 player.Gold = new ProtectedInt(player.Gold.Value + gold.Count);
-                mapViewController?.ChangeGoldUI(gold.Count, false);
+                Managers.Inst?.counters.Gold(gold.Count, false);
             }, t);
             return;
         }
@@ -173,7 +173,7 @@ public partial class ActionManager
         if (animations is null)
         {
             player.Gold = new ProtectedInt(player.Gold.Value + gold.Count);
-            mapViewController?.ChangeGoldUI(gold.Count, true);
+            Managers.Inst?.counters.Gold(gold.Count, true);
             return;
         }
         Place(t, animations.AnimationFlyGold(source, gold.Count), isSequense);
@@ -212,10 +212,10 @@ public partial class ActionManager
                 player.FreeMask = new ProtectedInt(player.FreeMask.Value + mask.Count);
                 if (own)
                 {
-                    mapViewController?.ChangeMaskUI(mask.Count);
+                    Managers.Inst?.counters.Masks(mask.Count);
                 }
             }
-            mapViewController?.UpdateScorePlayer(player);
+            mapViewController?.players.UpdateScorePlayer(player);
         }, t);
     }
 
@@ -281,7 +281,7 @@ public partial class ActionManager
             FightFX.PlaceMask(city, () =>
             {
                 city.CityView?.UpdateCiteTitle();
-                mapViewController?.UpdatePopulationText(true);
+                Managers.Inst?.counters.Population(true);
             });
         }, t);
     }

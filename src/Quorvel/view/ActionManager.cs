@@ -127,7 +127,7 @@ public partial class ActionManager : Component
 
     private bool CitiesSettled()
     {
-        if (Managers.Inst?.craftManager is { FoodInFlight: > 0 })
+        if (Managers.Inst?.staffPlayback is { FoodInFlight: > 0 })
         {
             return false;
         }
@@ -342,5 +342,5 @@ public partial class ActionManager : Component
         }
     }
 
-    private static CraftManager? Craft => Managers.Inst?.craftManager;
+    private static StaffPlayback? Craft => Managers.Inst?.staffPlayback;
 }

@@ -157,7 +157,7 @@ public class AnimationManager : Component
         int coins = goldIcon is null ? 0 : Math.Clamp(count, 0, MaxFlyingCoins);
         if (coins == 0)
         {
-            Managers.Inst?.mapViewController?.ChangeGoldUI(count, true);
+            Managers.Inst?.counters.Gold(count, true);
         }
         for (int i = 0; i < coins; i++)
         {
@@ -170,7 +170,7 @@ public class AnimationManager : Component
                 .OnStart(() => icon.SetActive(true))
                 .OnComplete(() =>
                 {
-                    Managers.Inst?.mapViewController?.ChangeGoldUI(carried, false);
+                    Managers.Inst?.counters.Gold(carried, false);
                     Destroy(icon);
                 });
             sequence.Insert(0.01 + i * 0.06, move);

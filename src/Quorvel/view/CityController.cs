@@ -115,7 +115,7 @@ public class CityController : Component, ICityView
         c.LevelUp();
         if (IsMine(c))
         {
-            Managers.Inst?.mapViewController?.UpdatePopulationText(false);
+            Managers.Inst?.counters.Population(false);
         }
     }
 
@@ -158,7 +158,7 @@ public class CityController : Component, ICityView
         }
         if (IsMine(c))
         {
-            match?.UpdateTextGoldByRound();
+            Managers.Inst?.counters.Income();
         }
         next.UpdateCiteTitle();
     }

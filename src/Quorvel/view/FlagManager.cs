@@ -20,7 +20,7 @@ public class FlagManager : Component
 
     public Dictionary<TilePosition, GameObject> smoke { get; } = new();
 
-    private static CraftManager? Craft => Managers.Inst?.craftManager;
+    private static StaffPlayback? Craft => Managers.Inst?.staffPlayback;
 
     private static bool DebugChannel => Managers.Inst?.selectionController?.uiDebug == true;
 

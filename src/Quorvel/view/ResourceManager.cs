@@ -249,7 +249,7 @@ public class ResourceManager : Component, IResourceMap
             return;
         }
         TilePosition tile = resource.tilePosition;
-        match.AddGoldMePlayer(-offer.Cost, false);
+        PlanningOrders.AddGold(me, managers.counters, -offer.Cost, false);
         AddFood(city, rules.FoodForTurn);
         if (rules.GoldForTurn > 0)
         {
@@ -259,12 +259,12 @@ public class ResourceManager : Component, IResourceMap
         {
             map[tile.x, tile.y] = TerrainResourceType.None;
         }
-        city.Intents.Add(new HarvestIntent(resource.TypeHarvest, tile));
+        PlanningOrders.Order(city, new HarvestIntent(resource.TypeHarvest, tile));
         Destroy(resource.gameObject);
         resourceList.Remove(resource);
         resourceToGather = null;
         managers!.matchWindowsManager?.CloseAllModalWindow();
-        match.UpdateTextGoldByRound();
+        Managers.Inst?.counters.Income();
     }
 
     /// <summary>Another player's harvest: the master has used the resource up.</summary>

@@ -203,8 +203,8 @@ public class UnitPrefab : Component, IUnitView
     {
         Unit u = unit;
         transform.position = ArrangeManager.GroundPoint(u.PreviousTilePosition);
-        Managers.Inst?.craftManager?.ShowUnitSpawnPFX(u.PreviousTilePosition);
-        Managers.Inst?.craftManager?.ShowUnitSpawnPFX(u.Tile);
+        Managers.Inst?.staffPlayback?.ShowUnitSpawnPFX(u.PreviousTilePosition);
+        Managers.Inst?.staffPlayback?.ShowUnitSpawnPFX(u.Tile);
         u.Tile = u.PreviousTilePosition;
     }
 

@@ -333,7 +333,7 @@ public sealed class PlanningOrdersTests : IDisposable
         Assert.Equal(50 - cost, Me.Gold.Value);
 
         device.Tap(device.View.makeTurnButton!);
-        device.Host.RunUntil(() => device.View.roundPhase == RoundPhase.Planning && device.View.textTurnNumber!.text.StartsWith('2'));
+        device.Host.RunUntil(() => device.View.roundPhase == RoundPhase.Planning && device.View.countdown.textTurnNumber!.text.StartsWith('2'));
 
         Unit result = device.Services.Master.BattleNow!.GS!.GetPlayer(Me.PhotonId)!.Units.Find(u => u.Id == thug.Id)!;
         Unit local = device.Local.MePlayer.Units.Find(u => u.Id == thug.Id)!;

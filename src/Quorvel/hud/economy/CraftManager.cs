@@ -10,19 +10,11 @@ namespace Quorvel.Hud.Economy;
 
 /// <summary>
 /// The shop's orders: deploys, builds and destroys written at once into the local copy as intents, charged and
-/// shown at once; the spawn effect; and the routing of a tap on a tile that holds nothing selectable.
+/// shown at once, and the routing of a tap on a tile that holds nothing selectable.
 /// </summary>
-public partial class CraftManager : Component
+public class CraftManager : Component
 {
-    /// <summary>Seconds an effect stays before it goes.</summary>
-    public const float EffectLifetime = 5f;
-
-    /// <summary>How far above its tile an effect starts.</summary>
-    public const float EffectRise = 0.3f;
-
     public const string OccupiedCityToast = "City is occupied, move unit out before building new unit";
-
-    public GameObject? spawnPrefab;
 
     private static Managers? M => Managers.Inst;
 
@@ -66,18 +58,18 @@ public partial class CraftManager : Component
         me.FreeMask = new ProtectedInt(me.FreeMask.Value - offer.Masks);
         me.UsedMask = new ProtectedInt(me.UsedMask.Value + offer.Masks);
         MapViewController? view = M?.mapViewController;
-        view?.UpdateMaskText(true);
+        Managers.Inst?.counters.Rank(true);
         M?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
         if (view is not null)
         {
-            view.AddGoldMePlayer(-offer.Cost, false);
+            PlanningOrders.AddGold(me, M?.counters, -offer.Cost, false);
         }
         else
         {
             me.Gold = new ProtectedInt(me.Gold.Value - offer.Cost);
         }
         Guid unitId = Guid.NewGuid();
-        city.Intents.Add(new CreateUnitIntent(city.Id, unitId, unitType));
+        PlanningOrders.Order(city, new CreateUnitIntent(city.Id, unitId, unitType));
         TilePosition tile = city.Tile;
         void Land() => LandUnit(unitId, unitType, cityId, tile);
         if (M?.animationManager is { maskIcon: not null } animations)
@@ -123,7 +115,7 @@ public partial class CraftManager : Component
         }
         M?.selectionController?.ClearSelection(true);
         city.Units.Add(unit);
-        view?.UpdatePopulationText(true);
+        Managers.Inst?.counters.Population(true);
     }
 
     // ---- build ----
@@ -148,8 +140,8 @@ public partial class CraftManager : Component
         building.player = me;
         (int gold, int food) = CreationYield(building, me, gs, md);
         city.Buildings.Add(building);
-        city.Intents.Add(new BuildIntent(typeBuilding, tile, building.Id));
-        ChangeFoodToCity(city, food, true, tile);
+        PlanningOrders.Order(city, new BuildIntent(typeBuilding, tile, building.Id));
+        M?.staffPlayback?.ChangeFoodToCity(city, food, true, tile);
         MapViewController? view = M?.mapViewController;
         view?.CreateStaffGameObject(building, me, false);
         if (building.BuildingView is { } buildingView)
@@ -167,9 +159,9 @@ public partial class CraftManager : Component
             me.Gold = new ProtectedInt(me.Gold.Value - offer.Cost + gold);
             return;
         }
-        view.AddGoldMePlayer(-offer.Cost, false);
-        view.AddGoldMePlayer(gold, false);
-        view.UpdateTextGoldByRound();
+        PlanningOrders.AddGold(me, M?.counters, -offer.Cost, false);
+        PlanningOrders.AddGold(me, M?.counters, gold, false);
+        Managers.Inst?.counters.Income();
     }
 
     /// <summary>The gold and food a building yields on creation with its neighbours as they stand now.</summary>
@@ -218,7 +210,7 @@ public partial class CraftManager : Component
             && gs.MePlayer.GetCityForBuilding(buildingId) is { } city && city.GetBuilding(buildingId) is { } building)
         {
             Player me = gs.MePlayer;
-            city.Intents.Add(new DestroyBuildingIntent(buildingId));
+            PlanningOrders.Order(city, new DestroyBuildingIntent(buildingId));
             int food = CreationYield(building, me, gs, reader.MD).Food;
             if (city.CityView is { } cityView)
             {
@@ -228,10 +220,10 @@ public partial class CraftManager : Component
             {
                 city.Food -= Math.Abs(food);
             }
-            DestroyBuilding(building, me);
+            M?.staffPlayback?.DestroyBuilding(building, me);
             M?.selectionController?.buttonDestroy?.SetActive(false);
             windows?.CloseAllModalWindow();
-            M?.mapViewController?.UpdateTextGoldByRound();
+            Managers.Inst?.counters.Income();
             return;
         }
         windows?.CloseAllModalWindow();
@@ -264,17 +256,6 @@ public partial class CraftManager : Component
                 UpdateCiteTitle(city);
             }
         }
-    }
-
-    public void ShowUnitSpawnPFX(TilePosition tile)
-    {
-        if (spawnPrefab is null || M?.animationManager is not { } animations)
-        {
-            return;
-        }
-        GameObject effect = Instantiate(spawnPrefab, tile.WorldPosition + Vector3.UnitY * EffectRise, Quaternion.Identity, animations.effectsParent);
-        effect.SetActive(true);
-        animations.DestroyAfterTime(effect, EffectLifetime);
     }
 
     // ---- tap routing ----

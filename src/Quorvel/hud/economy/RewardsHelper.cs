@@ -32,7 +32,7 @@ public static class RewardsHelper
             return false;
         }
         Apply(reward, city);
-        city.Intents.Add(new RewardPerUpCityIntent(city.Id, level, reward.Type, reward.Count, reward.IsAuto));
+        PlanningOrders.Order(city, new RewardPerUpCityIntent(city.Id, level, reward.Type, reward.Count, reward.IsAuto));
         city.CollectReward(level);
         return true;
     }
@@ -64,11 +64,14 @@ public static class RewardsHelper
                 }
                 else
                 {
-                    match?.AddGoldMePlayer(effect.Gold, true);
+                    if (match is not null && GameController.shared?.localGameState is { } local)
+                    {
+                        PlanningOrders.AddGold(local.MePlayer, m?.counters, effect.Gold, true);
+                    }
                 }
                 break;
             case RewardsCityTypeEnum.BonusGoldPerUp:
-                match?.UpdateTextGoldByRound();
+                Managers.Inst?.counters.Income();
                 city.CityView?.UpdateCiteTitle();
                 break;
             case RewardsCityTypeEnum.WallsPerUp:
@@ -78,14 +81,14 @@ public static class RewardsHelper
                 PlaceMask(city, () =>
                 {
                     city.CityView?.UpdateCiteTitle();
-                    Managers.Inst?.mapViewController?.UpdatePopulationText(true);
+                    Managers.Inst?.counters.Population(true);
                 });
                 break;
             case RewardsCityTypeEnum.GrowthPerUp:
                 ChangeFoodToCity(city, effect.Food);
                 break;
             case RewardsCityTypeEnum.MaskPerUp:
-                PlaceMask(city, () => Managers.Inst?.mapViewController?.ChangeMaskUI(effect.FreeMasks));
+                PlaceMask(city, () => Managers.Inst?.counters.Masks(effect.FreeMasks));
                 IngameEvents.shared?.AddButtonMaskLvlupEvent(city);
                 break;
             default:

@@ -1,15 +1,29 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Hud;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.View;
 
-namespace Quorvel.Hud.Economy;
+namespace Quorvel.View;
 
-// What the round's playback makes, removes and feeds for other players, as the master did.
-public partial class CraftManager
+/// <summary>
+/// What the round's playback makes, removes and feeds for other players, as the master did; the spawn effect
+/// and the capture flags' templates.
+/// </summary>
+public class StaffPlayback : Component
 {
+    /// <summary>Seconds an effect stays before it goes.</summary>
+    public const float EffectLifetime = 5f;
+
+    /// <summary>How far above its tile an effect starts.</summary>
+    public const float EffectRise = 0.3f;
+
+    public GameObject? spawnPrefab;
+    public GameObject? flagPrefab;
+    public GameObject? smokePrefab;
+    public Transform? smokeParent;
+
     /// <summary>Seconds a food token takes from its tile to the city.</summary>
     public const float FoodFlightTime = 0.5f;
 
@@ -174,5 +188,16 @@ public partial class CraftManager
         {
             city.Food -= Math.Abs(amount);
         }
+    }
+
+    public void ShowUnitSpawnPFX(TilePosition tile)
+    {
+        if (spawnPrefab is null || Managers.Inst?.animationManager is not { } animations)
+        {
+            return;
+        }
+        GameObject effect = Instantiate(spawnPrefab, tile.WorldPosition + Vector3.UnitY * EffectRise, Quaternion.Identity, animations.effectsParent);
+        effect.SetActive(true);
+        animations.DestroyAfterTime(effect, EffectLifetime);
     }
 }
