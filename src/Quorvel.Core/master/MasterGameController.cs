@@ -28,7 +28,7 @@ public class MasterGameController : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<MasterGameController?> instSlot = new();
+    private static readonly WorldSlot<MasterGameController?> instSlot = WorldServices.SlotOf<MasterGameController>();
 
     public MasterGameBattle? BattleNow;
 

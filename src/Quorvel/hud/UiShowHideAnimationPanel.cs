@@ -5,10 +5,13 @@ using Quorvel.Engine.UI;
 
 namespace Quorvel.Hud;
 
-/// <summary>A panel that grows from 0.8 to full size while fading in, and shrinks back while fading out before it hides.</summary>
+/// <summary>A panel that grows from a smaller scale (0.8) to full size while fading in, and shrinks back while fading out before it hides.</summary>
 public class UiShowHideAnimationPanel : Component
 {
-    private const float SmallScale = 0.8f;
+    public const float DefaultSmallScale = 0.8f;
+
+    /// <summary>The scale the panel grows from and shrinks to.</summary>
+    public float smallScale = DefaultSmallScale;
 
     /// <summary>Seconds of either animation.</summary>
     public float animTime = 0.2f;
@@ -19,7 +22,7 @@ public class UiShowHideAnimationPanel : Component
     public void ShowAnim()
     {
         CanvasGroup? group = Group();
-        transform.localScale = new Vector3(SmallScale, SmallScale, 1f);
+        transform.localScale = new Vector3(smallScale, smallScale, 1f);
         if (group is not null)
         {
             group.alpha = 0f;
@@ -37,7 +40,7 @@ public class UiShowHideAnimationPanel : Component
     {
         CanvasGroup? group = Group();
         Sequence sequence = Restart();
-        sequence.Insert(0, transform.TweenScale(new Vector3(SmallScale), animTime));
+        sequence.Insert(0, transform.TweenScale(new Vector3(smallScale), animTime));
         if (group is not null)
         {
             sequence.Insert(0, group.TweenFade(0f, animTime));

@@ -37,7 +37,7 @@ public class GameController : Component, IGameController
         }
     }
 
-    private static readonly WorldSlot<GameController?> instSlot = new();
+    private static readonly WorldSlot<GameController?> instSlot = WorldServices.SlotOf<GameController>();
 
     public GameMode gameMode = GameMode.Solo;
 
@@ -53,9 +53,9 @@ public class GameController : Component, IGameController
     public float lastTimeGetPing = TimeGetPing;
 
     /// <summary>The match scene's planning timer value, or 0 without a match scene.</summary>
-    public float timerValue => Managers.Inst?.mapViewController is { } view ? view.countdown.timerValue : 0f;
+    public float timerValue => Services.Get<Managers>()?.mapViewController is { } view ? view.countdown.timerValue : 0f;
 
-    private static MapViewController? MapView => Managers.Inst?.mapViewController;
+    private static MapViewController? MapView => Services.Get<Managers>()?.mapViewController;
 
     protected override void Awake()
     {
@@ -77,7 +77,7 @@ public class GameController : Component, IGameController
     {
         ArgumentNullException.ThrowIfNull(data);
         localGameState = data.GS;
-        MasterGameController.Inst?.SetGameInfo(data);
+        Services.Get<MasterGameController>()?.SetGameInfo(data);
         // A new match watches its master afresh.
         lastTimeSendPing = TimeSendPing;
         lastTimeGetPing = TimeGetPing;
@@ -86,8 +86,8 @@ public class GameController : Component, IGameController
     /// <summary>The match scene's level has loaded; through the loop-back the first round starts inside the call.</summary>
     public void EndLoadBattle()
     {
-        NetworkController.Inst?.SendEndLoadBattle();
-        if (Managers.Inst is { } managers)
+        Services.Get<NetworkController>()?.SendEndLoadBattle();
+        if (Services.Get<Managers>() is { } managers)
         {
             managers.fogOfWarManager?.UpdateFogStartPlanning(localGameState!.MePlayer);
             if (managers.mapViewController is { } view)
@@ -100,8 +100,8 @@ public class GameController : Component, IGameController
     public virtual void StartFirstRound(GameState gs)
     {
         ArgumentNullException.ThrowIfNull(gs);
-        MasterGameController.Inst?.ActualGameState(gs);
-        if (Managers.Inst is not { } managers)
+        Services.Get<MasterGameController>()?.ActualGameState(gs);
+        if (Services.Get<Managers>() is not { } managers)
         {
             return;
         }
@@ -216,10 +216,10 @@ public class GameController : Component, IGameController
     public virtual void SyncGameState(SyncGameStateEntity sgs)
     {
         ArgumentNullException.ThrowIfNull(sgs);
-        UIDevMenu.Inst?.SetWindowMasterSync(true, "Master synchronization");
+        Services.Get<UIDevMenu>()?.SetWindowMasterSync(true, "Master synchronization");
         int receivedStep = sgs.GS.StepNumber;
         int localStep = localGameState?.StepNumber ?? 0;
-        MasterGameController.Inst?.SetSyncData(SerializationController.GetCopy(sgs));
+        Services.Get<MasterGameController>()?.SetSyncData(SerializationController.GetCopy(sgs));
         if (MapView is { } view)
         {
             EngineLog.Log("Reopen App, synchronization Game State" + JsonSerialization.Serialization(sgs.GS.PlayersList, true));
@@ -230,22 +230,22 @@ public class GameController : Component, IGameController
             GameState gs = sgs.GS;
             if (receivedStep != localStep)
             {
-                float timeStep = MasterGameController.Inst?.Environment.TimeStep(gs.LevelName, gs.StepNumber)
+                float timeStep = Services.Get<MasterGameController>()?.Environment.TimeStep(gs.LevelName, gs.StepNumber)
                     ?? new MasterGameEnvironment().TimeStep(gs.LevelName, gs.StepNumber);
                 StartRound(new StartRoundEntity(gs.StepNumber, gs.TimeStartRound, timeStep, gs.Id ?? string.Empty,
                     gs.TimeStartRound, gs.TimeFinishActionPhase));
             }
-            float now = NetworkController.Inst?.NetworkProxy?.Time ?? 0f;
+            float now = Services.Get<NetworkController>()?.NetworkProxy?.Time ?? 0f;
             view.countdown.SetTimer(sgs.TimeStep, (now - gs.TimeStartRound) / 1000f);
         }
-        UIDevMenu.Inst?.SetWindowMasterSync(false, "Start network synchronization");
+        Services.Get<UIDevMenu>()?.SetWindowMasterSync(false, "Start network synchronization");
     }
 
     /// <summary>Reports the end of playback a second later, unless this controller goes first.</summary>
     public IEnumerator SendEndActionPhase()
     {
         yield return new WaitForSeconds(1f);
-        if (NetworkController.Inst is { } hub && hub.NetworkProxy is { } proxy && localGameState is { } gs)
+        if (Services.Get<NetworkController>() is { } hub && hub.NetworkProxy is { } proxy && localGameState is { } gs)
         {
             hub.SendClientEndActionPhase(proxy.UserId, gs.StepNumber);
         }
@@ -256,10 +256,10 @@ public class GameController : Component, IGameController
     public virtual void Ping()
     {
         lastTimeGetPing = TimeGetPing;
-        UIDevMenu.Inst?.SetWindowMasterConnectionLost(false);
+        Services.Get<UIDevMenu>()?.SetWindowMasterConnectionLost(false);
     }
 
-    public void SendPing() => NetworkController.Inst?.SendPing();
+    public void SendPing() => Services.Get<NetworkController>()?.SendPing();
 
     public virtual void MasterStartCalculate(int step)
     {
@@ -276,11 +276,11 @@ public class GameController : Component, IGameController
     /// <summary>The master's watchdog: pings out on the master, and the lost-master panel on every device.</summary>
     public void CheckPingLogic(float frameTime)
     {
-        if (UIDevMenu.Inst is not { } menu || gameMode != GameMode.Multiplayer)
+        if (Services.Get<UIDevMenu>() is not { } menu || gameMode != GameMode.Multiplayer)
         {
             return;
         }
-        if (NetworkController.Inst?.NetworkProxy?.IsMasterClient == true)
+        if (Services.Get<NetworkController>()?.NetworkProxy?.IsMasterClient == true)
         {
             lastTimeSendPing -= frameTime;
             if (lastTimeSendPing <= 0f)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
@@ -72,7 +73,7 @@ public sealed class HudCounters : MatchViewJob
     }
 
     /// <summary>Shows the gold as it stands, without a change.</summary>
-    public void ShowGold(int gold) => SetText(textGold, gold.ToString(CultureInfo.InvariantCulture));
+    public void ShowGold(int gold) => UiKit.SetText(textGold, gold.ToString(CultureInfo.InvariantCulture));
 
     public void UpdateTextGoldByRound()
     {
@@ -81,7 +82,7 @@ public sealed class HudCounters : MatchViewJob
             return;
         }
         int income = CalculateGold.CalculateGoldByRound(Local.MePlayer, Local, reader.MD);
-        SetText(textIncome, "+" + income.ToString(CultureInfo.InvariantCulture));
+        UiKit.SetText(textIncome, "+" + income.ToString(CultureInfo.InvariantCulture));
     }
 
     public void ChangeGoldUI(int value, bool isImmidiatly)
@@ -95,7 +96,7 @@ public sealed class HudCounters : MatchViewJob
             Pump(imageGold, textGold, Signed(value));
         }
         int shown = int.TryParse(textGold?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
-        SetText(textGold, (shown + value).ToString(CultureInfo.InvariantCulture));
+        UiKit.SetText(textGold, (shown + value).ToString(CultureInfo.InvariantCulture));
     }
 
     public void ChangeMaskUI(int value)
@@ -116,7 +117,7 @@ public sealed class HudCounters : MatchViewJob
         }
         if (rating >= 0 && rating < RankTexts.Length)
         {
-            SetText(textRank, RankTexts[rating]);
+            UiKit.SetText(textRank, RankTexts[rating]);
         }
         Registry?.uiEffectsManager?.DrawIndicator();
     }
@@ -129,7 +130,7 @@ public sealed class HudCounters : MatchViewJob
         {
             Pump(imageMask, textFreeMask, Signed(free - shown));
         }
-        SetText(textFreeMask, free.ToString(CultureInfo.InvariantCulture));
+        UiKit.SetText(textFreeMask, free.ToString(CultureInfo.InvariantCulture));
     }
 
     private static string Signed(int value) => (value > 0 ? "+" : string.Empty) + value.ToString(CultureInfo.InvariantCulture);

@@ -1,3 +1,4 @@
+using Quorvel.Hud.Kit;
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Devtools;
@@ -96,9 +97,9 @@ public class MapViewController : Component
 
     private bool listening;
 
-    private static Managers? Registry => Managers.Inst;
+    private static Managers? Registry => Services.Get<Managers>();
 
-    private static GameController Context => GameController.shared ?? throw new InvalidOperationException("No match context");
+    private static GameController Context => Services.Get<GameController>() ?? throw new InvalidOperationException("No match context");
 
     private GameState Local => Context.localGameState ?? throw new InvalidOperationException("No local copy of the match");
 
@@ -161,7 +162,7 @@ public class MapViewController : Component
         {
             return null;
         }
-        return SettingsController.Inst?.GetLevelData(name);
+        return Services.Get<SettingsController>()?.GetLevelData(name);
     }
 
     protected override void Update()
@@ -225,7 +226,7 @@ public class MapViewController : Component
         ArgumentNullException.ThrowIfNull(gameState);
         LogSystem.AddLog("InitStaff " + JsonSerialization.Serialization(gameState, true));
         QuorvelDebug.LogClient("UpdateStaff with GameState");
-        IngameEvents.shared?.ClearPanel();
+        Services.Get<IngameEvents>()?.ClearPanel();
         Context.localGameState = gameState;
         Registry?.resourceManager?.UpdateResourceObjects();
         StaffProcessing.AddNewPlayersAndStaff(gameState, this);
@@ -316,7 +317,7 @@ public class MapViewController : Component
     public GameObject InstantiateUnitGameObject(TilePosition position, TypeUnitEnum unitType, Player player)
     {
         _ = player;
-        UnitPrefab template = SceneObjectController.Inst?.GetObjectUnit(unitType, 0).Prefab
+        UnitPrefab template = Services.Get<SceneObjectController>()?.GetObjectUnit(unitType, 0).Prefab
             ?? throw new InvalidOperationException("The scene has no unit model for " + unitType);
         UnitPrefab view = EngineObject.Instantiate(template, ArrangeManager.GroundPoint(position),
             EngineMath.Euler(VisualConst.UNIT_DEFAULT_EULERS), unitsParent);
@@ -371,7 +372,7 @@ public class MapViewController : Component
         {
             resources.RemoveCityPlaceholders(city.Tile);
         }
-        SceneObjectController models = SceneObjectController.Inst ?? throw new InvalidOperationException("The scene has no city models");
+        SceneObjectController models = Services.Get<SceneObjectController>() ?? throw new InvalidOperationException("The scene has no city models");
         // A level beyond the templates shows the highest one.
         CityController template = (Context.IsArenaMode() ? models.CityArena : models.CitiesPrefab.ElementAtOrDefault(Math.Min(city.Level, models.CitiesPrefab.Count - 1)))
             ?? throw new InvalidOperationException("The scene has no city template for level " + city.Level);
@@ -472,7 +473,7 @@ public class MapViewController : Component
         makeTurnButton?.gameObject.SetActive(true);
         ResetState(trueState);
         RefreshUnits();
-        AnalyticsController.Inst?.Turn1MultiplayerGame(trueState);
+        Services.Get<AnalyticsController>()?.Turn1MultiplayerGame(trueState);
     }
 
     public void RefreshUnits()
@@ -515,7 +516,7 @@ public class MapViewController : Component
             {
                 foreach (int level in city.AvailableRewardsByLevel.ToList())
                 {
-                    IngameEvents.shared?.AddCityLevelUpEvent(city, level);
+                    Services.Get<IngameEvents>()?.AddCityLevelUpEvent(city, level);
                 }
             }
             view.UpdateCiteTitle();
@@ -566,7 +567,7 @@ public class MapViewController : Component
         countdown.SetInfinityTimer();
         Registry?.matchWindowsManager?.WindowTwoButtons?.Close();
         TutorialTypeEnum type = Local.SingleGameData?.TutorialType ?? TutorialTypeEnum.Non;
-        AnalyticsController.Inst?.TutorialFinished(type);
+        Services.Get<AnalyticsController>()?.TutorialFinished(type);
         QuestManager.ApplyEvent(QuestEvent.ResultGame, null);
         QuestManager.DisableAllQuests();
         PlayerData.SetTutorialComplete(type);
@@ -615,9 +616,9 @@ public class MapViewController : Component
             selection.fIsOverUI = true;
         }
         StopListening();
-        NetworkController.Inst?.LeaveRoom();
-        MasterGameController.Inst?.ClearGame();
-        PhotonConnectController.Inst?.LeftRoom();
+        Services.Get<NetworkController>()?.LeaveRoom();
+        Services.Get<MasterGameController>()?.ClearGame();
+        Services.Get<PhotonConnectController>()?.LeftRoom();
     }
 
     // ---- planning countdown ----
@@ -628,7 +629,7 @@ public class MapViewController : Component
 
     public void DrawFPS()
     {
-        SetText(textFPS, "FPS: " + (60f / framesSumTime).ToString("0", CultureInfo.InvariantCulture));
+        UiKit.SetText(textFPS, "FPS: " + (60f / framesSumTime).ToString("0", CultureInfo.InvariantCulture));
         framesCount = 0;
         framesSumTime = 0f;
     }
@@ -653,21 +654,13 @@ public class MapViewController : Component
     public void SetUndoShown(bool shown) => imageUndo?.gameObject.SetActive(shown);
 
     /// <summary>The status line, from a localisation key.</summary>
-    public void SetStatus(string key) => SetText(selectedInfo, key.Localized());
+    public void SetStatus(string key) => UiKit.SetText(selectedInfo, key.Localized());
 
     public void SetEndTurnInteractable(bool interactable)
     {
         if (makeTurnButton is not null)
         {
             makeTurnButton.interactable = interactable;
-        }
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
         }
     }
 }

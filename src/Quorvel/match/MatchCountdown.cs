@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
@@ -51,8 +52,8 @@ public sealed class MatchCountdown : MatchViewJob
     {
         timeEndRound = 0f;
         roundDuration = 0f;
-        SetText(textTimer, MapViewController.Infinity);
-        SetText(textTurnNumber, MapViewController.Infinity);
+        UiKit.SetText(textTimer, MapViewController.Infinity);
+        UiKit.SetText(textTurnNumber, MapViewController.Infinity);
         if (timerProgressBar is not null)
         {
             timerProgressBar.fillAmount = 0f;
@@ -70,7 +71,7 @@ public sealed class MatchCountdown : MatchViewJob
             fTimerOn = false;
             SetInfinityTimer();
             view.SetEndTurnInteractable(false);
-            SetText(textTimer, "0");
+            UiKit.SetText(textTimer, "0");
             view.round.EndTurn(EndTurnCause.Countdown);
             m?.uiEffectsManager?.StopTimerTickingOut();
             fTimerSoundPlaying = false;
@@ -79,7 +80,7 @@ public sealed class MatchCountdown : MatchViewJob
         timerValue = timeEndRound - now;
         if (timerValue < 0f || timerValue >= 900000f)
         {
-            SetText(textTimer, "0");
+            UiKit.SetText(textTimer, "0");
             if (timerProgressBar is not null)
             {
                 timerProgressBar.fillAmount = 0f;
@@ -90,7 +91,7 @@ public sealed class MatchCountdown : MatchViewJob
         {
             m?.renderManager?.ChangeColorForWarning();
         }
-        SetText(textTimer, timerValue.ToString("####", CultureInfo.InvariantCulture));
+        UiKit.SetText(textTimer, timerValue.ToString("####", CultureInfo.InvariantCulture));
         if (timerProgressBar is not null && roundDuration > 0f)
         {
             timerProgressBar.fillAmount = Math.Clamp(0.045f + (1f - timerValue / roundDuration) * 0.905f, 0f, 1f);

@@ -45,7 +45,7 @@ public static class MatchScene
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(Name, scene => Build(scene));
-        foreach (LevelDataItem level in SettingsController.Inst?.LevelDataList ?? new List<LevelDataItem>())
+        foreach (LevelDataItem level in Services.Get<SettingsController>()?.LevelDataList ?? new List<LevelDataItem>())
         {
             if (level.Name is not (Name or MainMenuName))
             {
@@ -66,11 +66,11 @@ public static class MatchScene
     public static void TakeGame(StartGameEntity data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (NetworkController.Inst?.NetworkProxy is { IsMasterClient: true, Room: { } room })
+        if (Services.Get<NetworkController>()?.NetworkProxy is { IsMasterClient: true, Room: { } room })
         {
             room.IsOpen = false;
         }
-        GameController context = GameController.shared ?? throw new InvalidOperationException("No match context to take the game");
+        GameController context = Services.Get<GameController>() ?? throw new InvalidOperationException("No match context to take the game");
         context.gameMode = GameMode.Multiplayer;
         context.SetGameInfo(data);
     }
@@ -79,7 +79,7 @@ public static class MatchScene
     public static void Load(StartGameEntity data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        GameController context = GameController.shared ?? throw new InvalidOperationException("No match context to take the game");
+        GameController context = Services.Get<GameController>() ?? throw new InvalidOperationException("No match context to take the game");
         context.gameMode = GameMode.Multiplayer;
         context.SetGameInfo(data);
         SceneManager.LoadScene(Name);
@@ -270,19 +270,19 @@ public static class MatchScene
             button.gameObject.SetActive(false);
             return button.gameObject;
         }
-        selection.buttonMove = Action("Move", "Move", 6, selection.SetMoveMode);
-        selection.buttonTeleport = Action("Teleport", "Teleport", 5, selection.SetTeleportMode);
+        selection.buttonMove = Action("Move", "Move", 6, selection.modes.SetMoveMode);
+        selection.buttonTeleport = Action("Teleport", "Teleport", 5, selection.modes.SetTeleportMode);
         selection.buttonImageTeleport = selection.buttonTeleport.GetComponent<Image>();
-        selection.buttonRangeAttack = Action("Range Attack", "Shoot", 4, selection.ShowTilesRangeAttack);
-        selection.buttonCancelRangeAttack = Action("Cancel Range Attack", "Cancel shot", 4, selection.CancelRangeAttack);
-        selection.buttonFireball = Action("Fireball", "Fireball", 3, selection.SetFireballMode, ButtonStyle.Danger);
-        selection.buttonUndo = Action("Undo", "Undo", 2, selection.Undo);
+        selection.buttonRangeAttack = Action("Range Attack", "Shoot", 4, selection.modes.ShowTilesRangeAttack);
+        selection.buttonCancelRangeAttack = Action("Cancel Range Attack", "Cancel shot", 4, selection.modes.CancelRangeAttack);
+        selection.buttonFireball = Action("Fireball", "Fireball", 3, selection.modes.SetFireballMode, ButtonStyle.Danger);
+        selection.buttonUndo = Action("Undo", "Undo", 2, selection.undo.Undo);
         // One button for both: an own building selected is destroyed after a question, else the unit steals.
         selection.buttonDestroy = Action("Destroy", "destroy".Localized(), 1, () =>
         {
             if (selection.selection?.staff is Building)
             {
-                Managers.Inst?.craftManager?.DestroyBuilding();
+                Services.Get<Managers>()?.craftManager?.DestroyBuilding();
             }
             else
             {
@@ -324,7 +324,7 @@ public static class MatchScene
 
         protected override void OnDestroy()
         {
-            if (Managers.Inst == managers)
+            if (Services.Get<Managers>() == managers)
             {
                 Managers.Inst = null;
             }

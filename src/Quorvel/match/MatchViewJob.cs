@@ -1,4 +1,6 @@
+using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Hud;
 using Quorvel.Model;
 
@@ -15,9 +17,9 @@ public abstract class MatchViewJob
 
     protected readonly MapViewController view;
 
-    protected static Managers? Registry => Managers.Inst;
+    protected static Managers? Registry => Services.Get<Managers>();
 
-    protected static GameController Context => GameController.shared ?? throw new InvalidOperationException("No match context");
+    protected static GameController Context => Services.Get<GameController>() ?? throw new InvalidOperationException("No match context");
 
     protected static GameState Local => Context.localGameState ?? throw new InvalidOperationException("No local copy of the match");
 
@@ -29,14 +31,6 @@ public abstract class MatchViewJob
         {
             camera.isInertion = false;
             camera.isOutOfMap = false;
-        }
-    }
-
-    protected static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
         }
     }
 }

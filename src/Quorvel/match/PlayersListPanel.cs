@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
@@ -35,7 +36,7 @@ public sealed class PlayersListPanel : MatchViewJob, IPlayersListView
         GameState? gs = Context.localGameState;
         if (Context.gameMode == GameMode.Multiplayer && gs is not null && gs.SingleGameData?.IsLocalGame != true)
         {
-            NetworkPlayer[] members = NetworkController.Inst?.NetworkProxy?.PlayerList ?? Array.Empty<NetworkPlayer>();
+            NetworkPlayer[] members = Services.Get<NetworkController>()?.NetworkProxy?.PlayerList ?? Array.Empty<NetworkPlayer>();
             foreach (Player player in gs.PlayersList)
             {
                 rows.Add(Row(player, members));
@@ -67,7 +68,7 @@ public sealed class PlayersListPanel : MatchViewJob, IPlayersListView
         {
             row.IsMaster = member.IsMasterClient;
             row.IsActive = !member.IsInactive;
-            row.IsEndRound = MasterGameController.Inst?.IsEndRound(row.Id) ?? false;
+            row.IsEndRound = Services.Get<MasterGameController>()?.IsEndRound(row.Id) ?? false;
         }
         return row;
     }

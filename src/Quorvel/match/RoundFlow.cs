@@ -4,6 +4,7 @@ using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
@@ -48,7 +49,7 @@ public sealed class RoundFlow : MatchViewJob
         {
             CompletePlayback(rrm);
         }
-        IngameEvents.shared?.ClearPanel();
+        Services.Get<IngameEvents>()?.ClearPanel();
     }
 
     private void CompletePlayback(ResultRoundEntity rrm)
@@ -81,7 +82,7 @@ public sealed class RoundFlow : MatchViewJob
             view.ResetStateAfterCalculate(rrm.ResultState);
             if (PlayerData.IsTestDevice)
             {
-                ToastManager.shared?.AddMessage("Reset State");
+                Services.Get<ToastManager>()?.AddMessage("Reset State");
             }
         }
         QuorvelDebug.LogClient("New Action Phase Complete");
@@ -90,7 +91,7 @@ public sealed class RoundFlow : MatchViewJob
         view.counters.UpdatePopulationText(false);
         if (Local.MePlayer.IsAvailableChampion)
         {
-            IngameEvents.shared?.AddChampionEvent();
+            Services.Get<IngameEvents>()?.AddChampionEvent();
         }
         WaitingRound();
     }
@@ -122,7 +123,7 @@ public sealed class RoundFlow : MatchViewJob
         OffWatingPlayers();
         if (IsLocalGame)
         {
-            IngameEvents.shared?.AddButtonStartTutorialEvent();
+            Services.Get<IngameEvents>()?.AddButtonStartTutorialEvent();
         }
     }
 
@@ -172,7 +173,7 @@ public sealed class RoundFlow : MatchViewJob
         view.SetUndoShown(false);
         view.countdown.SetTimer(sr.TimeStep, 0f);
         int max = Local.MaxCountStep;
-        SetText(view.countdown.textTurnNumber, string.Format(CultureInfo.InvariantCulture, "{0} <color={1}>/{2}</color>", sr.NumberStep + 1,
+        UiKit.SetText(view.countdown.textTurnNumber, string.Format(CultureInfo.InvariantCulture, "{0} <color={1}>/{2}</color>", sr.NumberStep + 1,
             MapViewController.StepLimitColour, max == int.MaxValue ? MapViewController.Infinity : max.ToString(CultureInfo.InvariantCulture)));
         HightlightCities();
         view.counters.UpdateTextGoldByRound();
@@ -251,7 +252,7 @@ public sealed class RoundFlow : MatchViewJob
             if (view.roundPhase == RoundPhase.Planning)
             {
                 m?.matchWindowsManager?.HideWindowRewardAndAutoCollect();
-                NetworkController.Inst?.SendEndRound(Local.MePlayer, IntentController.GetAllIntents(Local));
+                Services.Get<NetworkController>()?.SendEndRound(Local.MePlayer, IntentController.GetAllIntents(Local));
                 view.SetStatus("waiting");
                 view.roundPhase = RoundPhase.Waiting;
             }
@@ -277,8 +278,8 @@ public sealed class RoundFlow : MatchViewJob
     /// <summary>Sends the player's turn, or takes it back when the master side already holds it.</summary>
     private void SendOrTakeBack(Player player)
     {
-        NetworkController hub = NetworkController.Inst ?? throw new InvalidOperationException("No match hub to send the turn");
-        if (MasterGameController.Inst?.IsEndRound(player.PhotonId) != true)
+        NetworkController hub = Services.Get<NetworkController>() ?? throw new InvalidOperationException("No match hub to send the turn");
+        if (Services.Get<MasterGameController>()?.IsEndRound(player.PhotonId) != true)
         {
             view.SetUndoShown(true);
             view.SetStatus("waiting");
@@ -319,6 +320,6 @@ public sealed class RoundFlow : MatchViewJob
         }
         Registry?.matchWindowsManager?.WindowTwoButtons?.Show("ContinueCapaignWindowHeader".Localized(),
             "ContinueCapaignWindowContent".Localized(), "No, thank you", "Yes, please", null,
-            () => MasterGameController.Inst?.SingleGameSetMaxStep(), -1, string.Empty, false);
+            () => Services.Get<MasterGameController>()?.SingleGameSetMaxStep(), -1, string.Empty, false);
     }
 }

@@ -38,9 +38,9 @@ public class StaffPlayback : Component
     /// <summary>Food tokens still on their way; the round's state check waits for them.</summary>
     public int FoodInFlight { get; private set; }
 
-    private static MapViewController? MatchView => Managers.Inst?.mapViewController;
+    private static MapViewController? MatchView => Services.Get<Managers>()?.mapViewController;
 
-    private static bool IsVisible(TilePosition tile) => Managers.Inst?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+    private static bool IsVisible(TilePosition tile) => Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
 
     public void CraftEnemyUnit(Guid unitId, TypeUnitEnum typeUnit, City city, TilePosition tile, Player player)
     {
@@ -90,8 +90,8 @@ public class StaffPlayback : Component
         ArgumentNullException.ThrowIfNull(player);
         if (building.BuildingView is { isDestroyed: false } view)
         {
-            AnimationManager? animations = Managers.Inst?.animationManager;
-            if (IsVisible(building.Tile) && Managers.Inst?.renderManager?.tileChangePFX is { } smoke && animations is not null)
+            AnimationManager? animations = Services.Get<Managers>()?.animationManager;
+            if (IsVisible(building.Tile) && Services.Get<Managers>()?.renderManager?.tileChangePFX is { } smoke && animations is not null)
             {
                 GameObject effect = Instantiate(smoke, view.transform.position + Vector3.UnitY * 0.3f, EngineMath.Euler(-90f, 0f, 0f), animations.effectsParent);
                 animations.DestroyAfterTime(effect, 5f);
@@ -128,7 +128,7 @@ public class StaffPlayback : Component
         {
             return;
         }
-        AnimationManager? animations = Managers.Inst?.animationManager;
+        AnimationManager? animations = Services.Get<Managers>()?.animationManager;
         if (!animated || !TilePosition.IsValidTile(source) || foodPrefab is null || animations is null)
         {
             AddFood(city, amount, animated);
@@ -140,7 +140,7 @@ public class StaffPlayback : Component
         {
             FoodInFlight--;
             // the city is found again in the copy as it is now: a new copy or a lost city takes nothing
-            GameState? local = GameController.shared?.localGameState;
+            GameState? local = Services.Get<GameController>()?.localGameState;
             City? now = local is null ? city : local.PlayersList.Select(p => p.GetCity(cityId)).FirstOrDefault(c => c is not null);
             if (now is not null)
             {
@@ -154,7 +154,7 @@ public class StaffPlayback : Component
     {
         ArgumentNullException.ThrowIfNull(onLand);
         ArgumentNullException.ThrowIfNull(template);
-        if (Managers.Inst?.animationManager is not { } animations)
+        if (Services.Get<Managers>()?.animationManager is not { } animations)
         {
             onLand();
             return;
@@ -192,7 +192,7 @@ public class StaffPlayback : Component
 
     public void ShowUnitSpawnPFX(TilePosition tile)
     {
-        if (spawnPrefab is null || Managers.Inst?.animationManager is not { } animations)
+        if (spawnPrefab is null || Services.Get<Managers>()?.animationManager is not { } animations)
         {
             return;
         }

@@ -16,13 +16,13 @@ public class CraftManager : Component
 {
     public const string OccupiedCityToast = "City is occupied, move unit out before building new unit";
 
-    private static Managers? M => Managers.Inst;
+    private static Managers? M => Services.Get<Managers>();
 
-    private static GameState? Local => GameController.shared?.localGameState;
+    private static GameState? Local => Services.Get<GameController>()?.localGameState;
 
     /// <summary>Orders are taken only while the round is planned and the game goes on; the end of turn has sent the rest.</summary>
     public static bool IsOrderTime =>
-        Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning, GamePhase: GamePhase.InGame } && Local is not null;
+        Services.Get<Managers>()?.mapViewController is { roundPhase: RoundPhase.Planning, GamePhase: GamePhase.InGame } && Local is not null;
 
     private static void TakeTouch()
     {
@@ -58,7 +58,7 @@ public class CraftManager : Component
         me.FreeMask = new ProtectedInt(me.FreeMask.Value - offer.Masks);
         me.UsedMask = new ProtectedInt(me.UsedMask.Value + offer.Masks);
         MapViewController? view = M?.mapViewController;
-        Managers.Inst?.counters.Rank(true);
+        Services.Get<Managers>()?.counters.Rank(true);
         M?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
         if (view is not null)
         {
@@ -115,7 +115,7 @@ public class CraftManager : Component
         }
         M?.selectionController?.ClearSelection(true);
         city.Units.Add(unit);
-        Managers.Inst?.counters.Population(true);
+        Services.Get<Managers>()?.counters.Population(true);
     }
 
     // ---- build ----
@@ -161,7 +161,7 @@ public class CraftManager : Component
         }
         PlanningOrders.AddGold(me, M?.counters, -offer.Cost, false);
         PlanningOrders.AddGold(me, M?.counters, gold, false);
-        Managers.Inst?.counters.Income();
+        Services.Get<Managers>()?.counters.Income();
     }
 
     /// <summary>The gold and food a building yields on creation with its neighbours as they stand now.</summary>
@@ -206,7 +206,7 @@ public class CraftManager : Component
     private void ConfirmDestroy(Guid buildingId)
     {
         MatchWindowsManager? windows = M?.matchWindowsManager;
-        if (IsOrderTime && Local is { } gs && GameController.shared?.reader is { } reader
+        if (IsOrderTime && Local is { } gs && Services.Get<GameController>()?.reader is { } reader
             && gs.MePlayer.GetCityForBuilding(buildingId) is { } city && city.GetBuilding(buildingId) is { } building)
         {
             Player me = gs.MePlayer;
@@ -223,7 +223,7 @@ public class CraftManager : Component
             M?.staffPlayback?.DestroyBuilding(building, me);
             M?.selectionController?.buttonDestroy?.SetActive(false);
             windows?.CloseAllModalWindow();
-            Managers.Inst?.counters.Income();
+            Services.Get<Managers>()?.counters.Income();
             return;
         }
         windows?.CloseAllModalWindow();
@@ -300,7 +300,7 @@ public class CraftManager : Component
     /// <summary>The buildings a terrain tile of the local player can take.</summary>
     public void ShowBuildOnTerrainQuestion(TilePosition tile)
     {
-        if (GameController.shared is not { reader: { } reader } context || context.IsArenaMode())
+        if (Services.Get<GameController>() is not { reader: { } reader } context || context.IsArenaMode())
         {
             return;
         }
@@ -313,7 +313,7 @@ public class CraftManager : Component
         }
         if (terrain == TerrainType.City && BattlefieldSearch.IsAllyOnTile(tile))
         {
-            ToastManager.shared?.AddMessage(OccupiedCityToast, tile.WorldPosition);
+            Services.Get<ToastManager>()?.AddMessage(OccupiedCityToast, tile.WorldPosition);
         }
     }
 

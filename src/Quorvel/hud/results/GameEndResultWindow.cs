@@ -35,7 +35,7 @@ public class GameEndResultWindow : Component
     public GameState? state;
 
     /// <summary>Leaves the match when no close action is held.</summary>
-    internal Action LeaveMatch { get; set; } = () => Managers.Inst?.mapViewController?.ExitGame();
+    internal Action LeaveMatch { get; set; } = () => Services.Get<Managers>()?.mapViewController?.ExitGame();
 
     public void Show(GameState state, GamePhase result, Action? clickEndAction)
     {
@@ -147,7 +147,7 @@ public class GameEndResultWindow : Component
 
     private static void Report(GameState state, GamePhase result)
     {
-        if (AnalyticsController.Inst is not { } analytics)
+        if (Services.Get<AnalyticsController>() is not { } analytics)
         {
             return;
         }

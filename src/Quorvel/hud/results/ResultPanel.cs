@@ -1,3 +1,4 @@
+using Quorvel.Hud.Kit;
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
@@ -86,14 +87,6 @@ public abstract class ResultPanel : Component
         {
             element.gameObject.SetActive(false);
             element.transform.localScale = new Vector3(HiddenScale, HiddenScale, 1f);
-        }
-    }
-
-    protected static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
         }
     }
 }

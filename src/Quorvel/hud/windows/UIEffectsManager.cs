@@ -180,7 +180,7 @@ public class UIEffectsManager : Component
     /// <summary>The mask indicator: a full point per free mask, then an empty one per used mask.</summary>
     public void DrawIndicator()
     {
-        if (GameController.shared?.localGameState?.PlayersList is not { Count: > 0 } players)
+        if (Services.Get<GameController>()?.localGameState?.PlayersList is not { Count: > 0 } players)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Quorvel.Hud.Kit;
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
@@ -36,10 +37,10 @@ public class UIWindowTwoButtons : Component
         ButtonTwoAction = null;
         ButtonOneAction = actionOne;
         ButtonTwoAction = actionTwo;
-        SetText(Header, header);
-        SetText(Content, content);
-        SetText(ButtonOneText, buttonOne);
-        SetText(ButtonTwoText, buttonTwo);
+        UiKit.SetText(Header, header);
+        UiKit.SetText(Content, content);
+        UiKit.SetText(ButtonOneText, buttonOne);
+        UiKit.SetText(ButtonTwoText, buttonTwo);
 
         bool one = !string.IsNullOrEmpty(buttonOne);
         ButtonOne?.gameObject.SetActive(one);
@@ -71,7 +72,7 @@ public class UIWindowTwoButtons : Component
             {
                 ProgressSp.fillAmount = progress / 100f;
             }
-            SetText(ProgressText, progressText);
+            UiKit.SetText(ProgressText, progressText);
             Content?.gameObject.SetActive(false);
         }
 
@@ -104,13 +105,5 @@ public class UIWindowTwoButtons : Component
     {
         Close();
         ButtonTwoAction?.Invoke();
-    }
-
-    private static void SetText(Text? label, string text)
-    {
-        if (label is not null)
-        {
-            label.text = text;
-        }
     }
 }

@@ -39,7 +39,7 @@ public class UIToastPushConnect : Component, IPushJoinToast
 
     public void Show(string name, string roomId, string typeGame)
     {
-        AnalyticsController.Inst?.ShowGamePushForJoin();
+        Services.Get<AnalyticsController>()?.ShowGamePushForJoin();
         ButtonJoin?.gameObject.SetActive(true);
         if (HeaderLabel is not null)
         {
@@ -72,13 +72,13 @@ public class UIToastPushConnect : Component, IPushJoinToast
 
     public void CloseClick()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
         Hide();
     }
 
     public void JoinClick()
     {
-        NetworkRoomInfo? room = PhotonConnectController.Inst?.Client.RoomList.FirstOrDefault(r => r.Name == PhotonRoomId);
+        NetworkRoomInfo? room = Services.Get<PhotonConnectController>()?.Client.RoomList.FirstOrDefault(r => r.Name == PhotonRoomId);
         if (room is not { IsOpen: true })
         {
             if (HeaderLabel is not null)
@@ -89,7 +89,7 @@ public class UIToastPushConnect : Component, IPushJoinToast
             Timer = FullTime;
             return;
         }
-        if (UIMainMenu.Inst is { } menu)
+        if (Services.Get<UIMainMenu>() is { } menu)
         {
             menu.StartGameFromNotification(PhotonRoomId, UIWindowListRoomItem.TypeGameOf(room));
         }

@@ -11,6 +11,15 @@ namespace Quorvel.Hud.Kit;
 public static class UiKit
 {
     /// <summary>A screen canvas on the portrait reference, scaled by the screen's width.</summary>
+    /// <summary>The one way screens set a label: a missing label is left alone.</summary>
+    public static void SetText(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.text = value;
+        }
+    }
+
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
         Canvas canvas = new GameObject(name).AddComponent<Canvas>();
@@ -87,9 +96,11 @@ public static class UiKit
 
     /// <summary>
     /// A closed window: a dimmed backdrop over the parent (catching the pointer, so nothing under it is tapped)
-    /// with a panel of the given size centred on it, a title at the panel's top and a content area below.
+    /// with a panel of the given size centred on it, a title at the panel's top and a content area below. The
+    /// panel pops from <paramref name="popScale"/> to full size in <paramref name="popTime"/> seconds.
     /// </summary>
-    public static KitWindow Window(Component parent, string title, Vector2 size)
+    public static KitWindow Window(Component parent, string title, Vector2 size,
+        float popScale = UiShowHideAnimationPanel.DefaultSmallScale, float popTime = KitWindow.DefaultPopTime)
     {
         RectTransform root = UiNode.Create("Window " + title, parent);
         Image backdrop = root.gameObject.AddComponent<Image>();
@@ -101,6 +112,8 @@ public static class UiKit
         CanvasGroup group = panel.gameObject.AddComponent<CanvasGroup>();
         UiShowHideAnimationPanel pop = panel.gameObject.AddComponent<UiShowHideAnimationPanel>();
         pop.CG = group;
+        pop.smallScale = popScale;
+        pop.animTime = popTime;
 
         RectTransform titleBox = UiNode.Create("Title", panel, new Vector2(0f, 1f), new Vector2(1f, 1f));
         titleBox.pivot = new Vector2(0.5f, 1f);
