@@ -76,21 +76,12 @@ public class UIWindowTwoButtons : Component
             Content?.gameObject.SetActive(false);
         }
 
-        transform.localScale = Vector3.Zero;
-        gameObject.SetActive(true);
-        transform.TweenScale(Vector3.One, PopTime).SetId(this).SetLink(gameObject);
+        KitPop.In(transform, Vector3.Zero, PopTime, this);
     }
 
     public void Close()
     {
-        Tweens.Kill(this);
-        transform.TweenScale(Vector3.Zero, PopTime).SetId(this).SetLink(gameObject).OnComplete(() =>
-        {
-            if (!isDestroyed)
-            {
-                gameObject.SetActive(false);
-            }
-        });
+        KitPop.Out(transform, Vector3.Zero, PopTime, this);
     }
 
     public void ClickClose() => Close();
