@@ -13,7 +13,6 @@ public class SettingsWindow : Component
 
     public void ButtonClosePersistentListener()
     {
-        Services.Get<Managers>()?.uiEffectsManager?.PlayButtonClick();
         settingsPanel?.Close();
         Services.Get<Managers>()?.matchWindowsManager?.CloseAllModalWindow();
         // A lesson step hid its overlay to let the player reach the settings.
@@ -22,7 +21,6 @@ public class SettingsWindow : Component
 
     public void ButtonExitGamePersistentListener()
     {
-        Services.Get<Managers>()?.uiEffectsManager?.PlayButtonClick();
         Services.Get<Managers>()?.matchWindowsManager?.ExitMatch();
     }
 }

@@ -19,7 +19,6 @@ public class WindowPopupOKCancel : Component
 
     public void ButtonCancelPersistentListener()
     {
-        Services.Get<Managers>()?.uiEffectsManager?.PlayButtonClick();
         Services.Get<Managers>()?.matchWindowsManager?.CloseAllModalWindow();
     }
 }

@@ -61,19 +61,32 @@ public static class UiKit
 
     public static Text Title(Component parent, string text) => Label(parent, text, KitSizes.TitleText);
 
-    /// <summary>A button in one of the three styles; the listener, when given, is added in code.</summary>
-    public static Button Button(Component parent, string text, ButtonStyle style, Action? onClick = null)
+    /// <summary>
+    /// A button in one of the three styles; the listener, when given, is added in code. A button that
+    /// <paramref name="clicks"/> plays the world's click sound before any other listener runs.
+    /// </summary>
+    public static Button Button(Component parent, string text, ButtonStyle style, Action? onClick = null, bool clicks = false)
     {
         RectTransform rt = UiNode.Create(text, parent);
         Button button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = Rounded(rt.gameObject, ButtonColour(style));
         Label(rt, text, KitSizes.ButtonText, UiAlignment.MiddleCenter, style == ButtonStyle.Primary ? KitColours.PrimaryText : KitColours.Text);
+        if (clicks)
+        {
+            button.onClick.AddPersistentListener(Click);
+        }
         if (onClick is not null)
         {
             button.onClick.AddListener(onClick);
         }
         return button;
     }
+
+    private static readonly WorldSlot<IClickSound?> ClickSlot =
+        WorldServices.SlotOf<IClickSound>(sound => sound is not EngineObject view || EngineObject.IsAlive(view));
+
+    /// <summary>The click of a kit button: the world's registered click sound, when it has one.</summary>
+    public static void Click() => ClickSlot.Value?.PlayButtonClick();
 
     public static Color ButtonColour(ButtonStyle style) => style switch
     {
