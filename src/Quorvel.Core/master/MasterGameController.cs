@@ -2,7 +2,6 @@ using System.Globalization;
 using Quorvel.Ai;
 using Quorvel.Engine;
 using Quorvel.Model;
-using Quorvel.Net.Logs;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
 

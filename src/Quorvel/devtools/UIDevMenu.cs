@@ -2,9 +2,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Master;
 using Quorvel.Match;
-using Quorvel.Net.Codec;
 using Quorvel.Net.Logs;
-using Quorvel.Net.Messages;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 

@@ -6,7 +6,6 @@ using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
-using Quorvel.View;
 
 namespace Quorvel.Devtools;
 

@@ -2,15 +2,11 @@ using System.Collections;
 using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Hud;
-using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
-using Quorvel.Net.Logs;
 using Quorvel.Net.Messages;
-using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
-using Quorvel.View;
 
 namespace Quorvel.Match;
 

@@ -12,12 +12,10 @@ using Quorvel.Menu;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
 using Quorvel.Net.Logs;
-using Quorvel.Net.Messages;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;
 using Quorvel.View;
-using Color = Quorvel.Engine.Color;
 
 namespace Quorvel.Match;
 

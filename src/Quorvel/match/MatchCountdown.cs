@@ -1,13 +1,10 @@
 using System.Globalization;
-using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Kit;
-using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net.Logs;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;

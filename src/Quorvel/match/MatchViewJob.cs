@@ -1,5 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud;
 using Quorvel.Model;

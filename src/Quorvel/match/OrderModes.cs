@@ -1,12 +1,8 @@
-using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Engine.Physics;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
-using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net.Logs;
 using Quorvel.Quests.Engine;
 using Quorvel.View;
 

@@ -1,13 +1,9 @@
-using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Engine.Physics;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
-using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
-using Quorvel.Quests.Engine;
 using Quorvel.View;
 
 namespace Quorvel.Match;

@@ -1,17 +1,12 @@
-using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Engine.UI;
 using Quorvel.Hud;
-using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
-using Quorvel.Net.Logs;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
-using Quorvel.Quests.Engine;
 using Quorvel.View;
 using Color = Quorvel.Engine.Color;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using Quorvel.Devtools;
 using Quorvel.Engine;
-using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
@@ -14,7 +12,6 @@ using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;
 using Quorvel.View;
-using Color = Quorvel.Engine.Color;
 
 namespace Quorvel.Match;
 

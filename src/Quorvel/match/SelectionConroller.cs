@@ -4,7 +4,6 @@ using Quorvel.Engine.Physics;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
-using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Quests.Engine;

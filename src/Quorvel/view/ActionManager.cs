@@ -4,7 +4,6 @@ using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
-using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 
 namespace Quorvel.View;

@@ -3,7 +3,6 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
-using Quorvel.View;
 
 namespace Quorvel.Hud.Economy;
 

@@ -1,7 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
-using Quorvel.Match;
 using Quorvel.Menu.Config;
 using Quorvel.Model;
 using Quorvel.Net.Logs;

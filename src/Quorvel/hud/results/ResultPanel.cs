@@ -1,4 +1,3 @@
-using Quorvel.Hud.Kit;
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud.Economy;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;

@@ -4,7 +4,6 @@ using Quorvel.Engine.UI;
 using Quorvel.Hud.Results;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.Net;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;

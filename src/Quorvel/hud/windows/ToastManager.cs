@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.View;
 
 namespace Quorvel.Hud.Windows;
 

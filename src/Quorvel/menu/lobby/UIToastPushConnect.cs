@@ -2,7 +2,6 @@ using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Match;
-using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 
