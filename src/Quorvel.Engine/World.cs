@@ -40,6 +40,7 @@ public sealed class World : IDisposable
         Clock = new FrameClock();
         Screen = new ScreenState();
         Scenes = new SceneSystem(this);
+        Services = new WorldServices(this);
         Routines = new RoutineRunner(this);
         Tweens = new Tweening.TweenEngine(this);
         Render = new Rendering.RenderState();
@@ -78,6 +79,9 @@ public sealed class World : IDisposable
     public ScreenState Screen { get; }
 
     public SceneSystem Scenes { get; }
+
+    /// <summary>The single instances its builders registered.</summary>
+    public WorldServices Services { get; }
 
     public Tweening.TweenEngine Tweens { get; }
 

@@ -25,6 +25,13 @@ public sealed class WorldSlot<T>
         return Cell(world).Value;
     }
 
+    /// <summary>Sets the value of <paramref name="world"/>.</summary>
+    public void Set(World world, T value)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        Cell(world).Value = value;
+    }
+
     /// <summary>Whether <paramref name="world"/> has made its value yet.</summary>
     public bool IsMade(World world)
     {

@@ -2,7 +2,6 @@ using System.Globalization;
 using Quorvel.Ai;
 using Quorvel.Engine;
 using Quorvel.Model;
-using Quorvel.Net.Logs;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
 
@@ -28,7 +27,7 @@ public class MasterGameController : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<MasterGameController?> instSlot = new();
+    private static readonly WorldSlot<MasterGameController?> instSlot = WorldServices.SlotOf<MasterGameController>();
 
     public MasterGameBattle? BattleNow;
 

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -64,7 +65,7 @@ public sealed class LocalGameEnvironment : MasterGameEnvironment
             (gs, md) = base.GenerateNewGame();
             base.AddBotsToGameState(gs, md);
         }
-        GameController context = GameController.shared ?? throw new InvalidOperationException("No match context.");
+        GameController context = Services.Get<GameController>() ?? throw new InvalidOperationException("No match context.");
         context.reader = new MapTextDataReader(gs.LevelName ?? string.Empty, md);
         var seats = new HashSet<string>(gs.PlayersList.Where(p => p.PlayerType == TypePlayerEnum.User).Select(p => p.PhotonId));
         SetSeats(gs, seats, TypePlayerEnum.AI);

@@ -79,7 +79,7 @@ public static class TestingStateManager
     /// <summary>Starts a planning phase on the client from the scenario state.</summary>
     public static void StartRound()
     {
-        if (gs is { } state && GameController.shared is { } client)
+        if (gs is { } state && Services.Get<GameController>() is { } client)
         {
             client.StartRound(MakeStartRound(state));
         }
@@ -88,7 +88,7 @@ public static class TestingStateManager
     /// <summary>Hands the client the scenario's expected actions as the round's result.</summary>
     public static void ResultRound()
     {
-        if (gs is not { } state || GameController.shared is not { } client)
+        if (gs is not { } state || Services.Get<GameController>() is not { } client)
         {
             return;
         }

@@ -2,9 +2,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Master;
 using Quorvel.Match;
-using Quorvel.Net.Codec;
 using Quorvel.Net.Logs;
-using Quorvel.Net.Messages;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 
@@ -23,7 +21,7 @@ public class UIDevMenu : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<UIDevMenu?> instSlot = new();
+    private static readonly WorldSlot<UIDevMenu?> instSlot = WorldServices.SlotOf<UIDevMenu>();
 
     public const float OutOfSyncShown = 2f;
 
@@ -48,7 +46,7 @@ public class UIDevMenu : Component
 
     protected override void OnEnable()
     {
-        hub = NetworkController.Inst;
+        hub = Services.Get<NetworkController>();
         if (hub is not null)
         {
             hub.MasterSync += SetWindowMasterSync;
@@ -95,7 +93,7 @@ public class UIDevMenu : Component
     /// <summary>Has the master announce the planning phase now; only the room's master client may.</summary>
     public void PowerSendStartPlanningPhase()
     {
-        if (NetworkController.Inst?.NetworkProxy is { IsMasterClient: true } && MasterGameController.Inst is { } master)
+        if (Services.Get<NetworkController>()?.NetworkProxy is { IsMasterClient: true } && Services.Get<MasterGameController>() is { } master)
         {
             LogSystem.AddLog("PowerSendStartPlanningPhase");
             master.SendStartPlanningPhase(0f);
@@ -108,14 +106,14 @@ public class UIDevMenu : Component
     public void SendEndAction()
     {
         LogSystem.AddLog("Dev menu SendEndAction");
-        if (GameController.shared is { } client)
+        if (Services.Get<GameController>() is { } client)
         {
             StartCoroutine(client.SendEndActionPhase());
         }
     }
 
     /// <summary>Has the master compute the round from the orders it holds now.</summary>
-    public void CalculateMaster() => MasterGameController.Inst?.GenerateResultRound();
+    public void CalculateMaster() => Services.Get<MasterGameController>()?.GenerateResultRound();
 
     public void SetPage(int id)
     {

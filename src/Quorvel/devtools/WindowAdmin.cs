@@ -6,7 +6,6 @@ using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
-using Quorvel.View;
 
 namespace Quorvel.Devtools;
 
@@ -24,7 +23,7 @@ public class WindowAdmin : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<WindowAdmin?> instSlot = new();
+    private static readonly WorldSlot<WindowAdmin?> instSlot = WorldServices.SlotOf<WindowAdmin>(live => !live.isDestroyed);
 
     /// <summary>The buttons that work only on a test device.</summary>
     public List<Button> ButtonList = new();
@@ -46,9 +45,9 @@ public class WindowAdmin : Component
         }
     }
 
-    private static Managers? Registry => Managers.Inst;
+    private static Managers? Registry => Services.Get<Managers>();
 
-    private static GameState? Local => GameController.shared?.localGameState;
+    private static GameState? Local => Services.Get<GameController>()?.localGameState;
 
     /// <summary>Whether the camera may tour the cities for gold; with no admin panel in the match it may.</summary>
     public static bool IsSrollCityEnable => Inst?.isSrollCityEnable ?? true;
@@ -62,7 +61,7 @@ public class WindowAdmin : Component
         }
         if (Caption is not null)
         {
-            string room = NetworkController.Inst?.NetworkProxy?.GetNameRoom() ?? "Room null";
+            string room = Services.Get<NetworkController>()?.NetworkProxy?.GetNameRoom() ?? "Room null";
             Caption.text = "RoomId: " + room + "\nIs test device: " + (test ? "True" : "False") + "\n"
                 + (Local?.LevelName ?? string.Empty) + "\nЗдесь ничего нет.";
         }
@@ -77,11 +76,17 @@ public class WindowAdmin : Component
         }
     }
 
-    public void GiveGold() => Registry?.mapViewController?.AddGoldMePlayer(GoldGift, false);
+    public void GiveGold()
+    {
+        if (Registry is { mapViewController: not null } m && Local is { } gs)
+        {
+            PlanningOrders.AddGold(gs.MePlayer, m.counters, GoldGift, false);
+        }
+    }
 
     public void Population()
     {
-        if (Local is not { } gs || Registry?.craftManager is not { } craft)
+        if (Local is not { } gs || Registry?.staffPlayback is not { } craft)
         {
             return;
         }
@@ -117,7 +122,7 @@ public class WindowAdmin : Component
             return;
         }
         me.FreeMask = me.FreeMask.Value + change;
-        Registry?.mapViewController?.UpdateMaskText(true);
+        Services.Get<Managers>()?.counters.Rank(true);
     }
 
     public void ChangeUI()
@@ -128,7 +133,7 @@ public class WindowAdmin : Component
 
     public void MakeButtons()
     {
-        if (IngameEvents.shared is not { } notes)
+        if (Services.Get<IngameEvents>() is not { } notes)
         {
             return;
         }
@@ -147,7 +152,7 @@ public class WindowAdmin : Component
     {
         for (int i = 1; i <= 4; i++)
         {
-            ToastManager.shared?.AddMessage("Message " + i + " / 4");
+            Services.Get<ToastManager>()?.AddMessage("Message " + i + " / 4");
         }
     }
 

@@ -2,6 +2,7 @@ using Quorvel.Engine;
 using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
+using Quorvel.Model;
 using Quorvel.View;
 
 namespace Quorvel.Hud;
@@ -20,16 +21,20 @@ public class Managers
         }
     }
 
-    private static readonly WorldSlot<Managers?> instSlot = new();
+    private static readonly WorldSlot<Managers?> instSlot = WorldServices.SlotOf<Managers>(managers => managers.sceneObject is null || !managers.sceneObject.isDestroyed);
 
     /// <summary>The scene object the registry lives and dies with; none for a registry made outside a scene.</summary>
     public GameObject? sceneObject;
+
+    /// <summary>The HUD counters' changes, raised by the orders and the playback.</summary>
+    public readonly CounterEvents counters = new();
 
     public ActionManager? actionManager;
     public AnimationManager? animationManager;
     public ArrangeManager? arrangeManager;
     public BorderManager? borderManager;
     public CraftManager? craftManager;
+    public StaffPlayback? staffPlayback;
     public HighlightManager? highlightManager;
     public MapNavigation? mapNavigation;
     public MapViewController? mapViewController;
@@ -42,6 +47,9 @@ public class Managers
     public FlagManager? flagManager;
     public MaskManager? maskManager;
     public RewardsCityWindow? rewardsCityWindow;
+
+    /// <summary>Opens a city level's reward choice; the map's views ask for it without knowing the window.</summary>
+    public Action<City, int>? showCityRewards;
     public WindowEconomics? windowEconomics;
     public ShopDetailWindow? shopDetailWindow;
 

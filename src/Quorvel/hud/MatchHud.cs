@@ -93,6 +93,7 @@ public sealed class MatchHud
             ?? (SettingsController.gameSettings?.Cities.Levels.Count is > 0 and int levels ? levels : MatchHudSettings.FallbackCityLevels);
         settings.Sprites(hud.Sprites);
         hud.Sounds = hud.BuildSounds(services, settings);
+        World.Current.Services.Register<IClickSound>(hud.Sounds);
         hud.Windows = services.AddComponent<MatchWindowsManager>();
         hud.Windows.fDescriptionOpen = settings.DescriptionOpen;
         hud.Controller = services.AddComponent<UIController>();
@@ -493,8 +494,8 @@ public sealed class MatchHud
         Settings = settings.gameObject.AddComponent<SettingsWindow>();
         RectTransform panel = Box("Settings Panel", settings.content, new Vector2(0f, 0.1f), new Vector2(1f, 1f));
         Settings.settingsPanel = SettingsPanelView.BuildInto(panel);
-        BottomButton(settings.content, "ExitGame".Localized(), ButtonStyle.Danger, 0f, 0.47f).onClick.AddPersistentListener(Settings.ButtonExitGamePersistentListener);
-        BottomButton(settings.content, "Close".Localized(), ButtonStyle.Primary, 0.53f, 1f).onClick.AddPersistentListener(Settings.ButtonClosePersistentListener);
+        BottomButton(settings.content, "ExitGame".Localized(), ButtonStyle.Danger, 0f, 0.47f, true).onClick.AddPersistentListener(Settings.ButtonExitGamePersistentListener);
+        BottomButton(settings.content, "Close".Localized(), ButtonStyle.Primary, 0.53f, 1f, true).onClick.AddPersistentListener(Settings.ButtonClosePersistentListener);
         Windows.windowSettings = settings.gameObject;
 
         KitWindow okCancel = UiKit.Window(layer, string.Empty, new Vector2(860f, 460f));
@@ -502,7 +503,7 @@ public sealed class MatchHud
         PopupOKCancel.caption = okCancel.title;
         PopupOKCancel.message = UiKit.Label(okCancel.content, string.Empty, KitSizes.BodyText, UiAlignment.UpperCenter);
         PopupOKCancel.message.wrap = true;
-        PopupOKCancel.buttonCancel = BottomButton(okCancel.content, "Cancel".Localized(), ButtonStyle.Secondary, 0f, 0.47f);
+        PopupOKCancel.buttonCancel = BottomButton(okCancel.content, "Cancel".Localized(), ButtonStyle.Secondary, 0f, 0.47f, true);
         PopupOKCancel.buttonCancel.onClick.AddPersistentListener(PopupOKCancel.ButtonCancelPersistentListener);
         PopupOKCancel.buttonOK = BottomButton(okCancel.content, "Ok".Localized(), ButtonStyle.Primary, 0.53f, 1f);
         PopupOKCancel.buttonOK.onClick.AddPersistentListener(PopupOKCancel.ButtonOKPersistentListener);
@@ -539,9 +540,9 @@ public sealed class MatchHud
         Toasts.toastPopup = ToastView;
     }
 
-    private static Button BottomButton(RectTransform parent, string text, ButtonStyle style, float from, float to)
+    private static Button BottomButton(RectTransform parent, string text, ButtonStyle style, float from, float to, bool clicks = false)
     {
-        Button button = UiKit.Button(parent, text, style);
+        Button button = UiKit.Button(parent, text, style, null, clicks);
         RectTransform rt = button.rectTransform();
         rt.anchorMin = new Vector2(from, 0f);
         rt.anchorMax = new Vector2(to, 0f);

@@ -73,7 +73,7 @@ public class PlayersListItem : Component
     public void UpdateReady(PlayerActiveStateEntity entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
-        entity.IsEndRound = MasterGameController.Inst?.IsEndRound(entity.Id) ?? false;
+        entity.IsEndRound = Services.Get<MasterGameController>()?.IsEndRound(entity.Id) ?? false;
         roundSentIcon?.SetActive(entity.IsEndRound);
     }
 }

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Model;
@@ -10,22 +11,22 @@ namespace Quorvel.Match;
 /// <summary>Turns the tap handler's decisions into orders on the local copy, with their feedback on the map.</summary>
 public static class ActionMaker
 {
-    private static GameState Local => GameController.shared?.localGameState ?? throw new InvalidOperationException("No local copy of the match");
+    private static GameState Local => Services.Get<GameController>()?.localGameState ?? throw new InvalidOperationException("No local copy of the match");
 
-    private static SelectionConroller Controller => Managers.Inst?.selectionController ?? throw new InvalidOperationException("No selection in this scene");
+    private static SelectionConroller Controller => Services.Get<Managers>()?.selectionController ?? throw new InvalidOperationException("No selection in this scene");
 
-    private static Unit? SelectedUnit => Managers.Inst?.selectionController?.selection?.staff as Unit;
+    private static Unit? SelectedUnit => Services.Get<Managers>()?.selectionController?.selection?.staff as Unit;
 
     /// <summary>Marks a unit that has its order.</summary>
     public static void Grey(Unit unit) =>
-        Managers.Inst?.renderManager?.SetMaterialOnStaff(unit, Local.MePlayer.StartPlayerIndex, true);
+        Services.Get<Managers>()?.renderManager?.SetMaterialOnStaff(unit, Local.MePlayer.StartPlayerIndex, true);
 
-    private static void CheckEndTurn() => IngameEvents.shared?.CheckEndTurn();
+    private static void CheckEndTurn() => Services.Get<IngameEvents>()?.CheckEndTurn();
 
     /// <summary>The selected unit walks its planned path; the move order is added when the walk ends.</summary>
     public static void SetPathOnSelection(TilePosition position)
     {
-        Managers m = Managers.Inst ?? throw new InvalidOperationException("No match scene");
+        Managers m = Services.Get<Managers>() ?? throw new InvalidOperationException("No match scene");
         SelectionConroller controller = Controller;
         if (controller.selection is not { staff: Unit unit } selection)
         {
@@ -48,12 +49,12 @@ public static class ActionMaker
         void Complete()
         {
             controller.fMoving = false;
-            unit.Intents.Add(new MoveUnitIntent(unit.Id, position));
+            PlanningOrders.Order(unit, new MoveUnitIntent(unit.Id, position));
             m.highlightManager?.ClearTilesHighlight();
             m.highlightManager?.SetArrow(unit);
             Grey(unit);
             controller.CreateSelection(unit, false);
-            bool converted = unit.IsLandUnit() ? controller.CheckInPort(unit, true) : controller.CheckOnCoast(unit, true);
+            bool converted = unit.IsLandUnit() ? controller.boarding.CheckInPort(unit, true) : controller.boarding.CheckOnCoast(unit, true);
             // The conversion's selection of a unit with orders would offer an undo; a converted unit has none.
             controller.buttonUndo?.SetActive(!converted);
             m.arrangeManager?.ArrangeUnitsInTile(position, false);
@@ -87,8 +88,8 @@ public static class ActionMaker
         {
             return;
         }
-        Managers? m = Managers.Inst;
-        unit.Intents.Add(new TeleportUnitIntent(unit.Id, position, type));
+        Managers? m = Services.Get<Managers>();
+        PlanningOrders.Order(unit, new TeleportUnitIntent(unit.Id, position, type));
         controller.fTeleportMode = false;
         if (unit.Controller is UnitPrefab view)
         {
@@ -103,7 +104,7 @@ public static class ActionMaker
         m?.highlightManager?.ClearTilesHighlight();
         m?.highlightManager?.SetArrow(unit);
         Grey(unit);
-        bool converted = controller.CheckInPort(unit, true);
+        bool converted = controller.boarding.CheckInPort(unit, true);
         if (type == TypeTeleport.Unit && !converted)
         {
             controller.buttonUndo?.SetActive(true);
@@ -127,8 +128,8 @@ public static class ActionMaker
     private static void RangeOrder(Unit unit, TilePosition tile, TypeRangeAttack type, bool undo)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        Managers? m = Managers.Inst;
-        unit.Intents.Add(new RangeAttackIntent(unit.Id, tile, type));
+        Managers? m = Services.Get<Managers>();
+        PlanningOrders.Order(unit, new RangeAttackIntent(unit.Id, tile, type));
         Grey(unit);
         m?.highlightManager?.ClearTilesHighlight();
         m?.highlightManager?.SetTargetHighlight(tile);
@@ -159,10 +160,10 @@ public static class ActionMaker
         {
             city = gs.PlayersList[i].Cities.Find(c => c.Tile == unit.Tile);
         }
-        unit.Intents.Add(new CaptureIntent(unit.Id, unit.Tile));
+        PlanningOrders.Order(unit, new CaptureIntent(unit.Id, unit.Tile));
         Grey(unit);
         controller.ClearSelection(false);
-        Managers.Inst?.flagManager?.CityFlagGoDown(city?.Tile ?? unit.Tile);
+        Services.Get<Managers>()?.flagManager?.CityFlagGoDown(city?.Tile ?? unit.Tile);
         CheckEndTurn();
     }
 
@@ -181,10 +182,10 @@ public static class ActionMaker
             Player owner = gs.PlayersList[i];
             if (owner.GetAllBuilding().Find(b => b.Tile == unit.Tile) is { } building)
             {
-                building.Intents.Add(new StealIntent(owner.PhotonId, unit.Id, building.Id));
+                PlanningOrders.Order(building, new StealIntent(owner.PhotonId, unit.Id, building.Id));
                 Grey(unit);
                 controller.ClearSelection(false);
-                Managers.Inst?.flagManager?.CityFlagGoDown(building.Tile);
+                Services.Get<Managers>()?.flagManager?.CityFlagGoDown(building.Tile);
                 return;
             }
         }

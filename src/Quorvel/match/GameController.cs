@@ -2,15 +2,11 @@ using System.Collections;
 using Quorvel.Devtools;
 using Quorvel.Engine;
 using Quorvel.Hud;
-using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
-using Quorvel.Net.Logs;
 using Quorvel.Net.Messages;
-using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
-using Quorvel.View;
 
 namespace Quorvel.Match;
 
@@ -37,7 +33,7 @@ public class GameController : Component, IGameController
         }
     }
 
-    private static readonly WorldSlot<GameController?> instSlot = new();
+    private static readonly WorldSlot<GameController?> instSlot = WorldServices.SlotOf<GameController>();
 
     public GameMode gameMode = GameMode.Solo;
 
@@ -53,9 +49,9 @@ public class GameController : Component, IGameController
     public float lastTimeGetPing = TimeGetPing;
 
     /// <summary>The match scene's planning timer value, or 0 without a match scene.</summary>
-    public float timerValue => Managers.Inst?.mapViewController is { } view ? view.timerValue : 0f;
+    public float timerValue => Services.Get<Managers>()?.mapViewController is { } view ? view.countdown.timerValue : 0f;
 
-    private static MapViewController? MapView => Managers.Inst?.mapViewController;
+    private static MapViewController? MapView => Services.Get<Managers>()?.mapViewController;
 
     protected override void Awake()
     {
@@ -77,7 +73,7 @@ public class GameController : Component, IGameController
     {
         ArgumentNullException.ThrowIfNull(data);
         localGameState = data.GS;
-        MasterGameController.Inst?.SetGameInfo(data);
+        Services.Get<MasterGameController>()?.SetGameInfo(data);
         // A new match watches its master afresh.
         lastTimeSendPing = TimeSendPing;
         lastTimeGetPing = TimeGetPing;
@@ -86,8 +82,8 @@ public class GameController : Component, IGameController
     /// <summary>The match scene's level has loaded; through the loop-back the first round starts inside the call.</summary>
     public void EndLoadBattle()
     {
-        NetworkController.Inst?.SendEndLoadBattle();
-        if (Managers.Inst is { } managers)
+        Services.Get<NetworkController>()?.SendEndLoadBattle();
+        if (Services.Get<Managers>() is { } managers)
         {
             managers.fogOfWarManager?.UpdateFogStartPlanning(localGameState!.MePlayer);
             if (managers.mapViewController is { } view)
@@ -100,8 +96,8 @@ public class GameController : Component, IGameController
     public virtual void StartFirstRound(GameState gs)
     {
         ArgumentNullException.ThrowIfNull(gs);
-        MasterGameController.Inst?.ActualGameState(gs);
-        if (Managers.Inst is not { } managers)
+        Services.Get<MasterGameController>()?.ActualGameState(gs);
+        if (Services.Get<Managers>() is not { } managers)
         {
             return;
         }
@@ -165,83 +161,13 @@ public class GameController : Component, IGameController
     public virtual void StartRound(StartRoundEntity sr)
     {
         ArgumentNullException.ThrowIfNull(sr);
-        if (MapView is not { } view)
-        {
-            return;
-        }
-        Managers managers = Managers.Inst!;
-        managers.fogOfWarManager?.UpdateFogStartPlanning(localGameState!.MePlayer);
-        view.ShowSplashNewTurn();
-        managers.uiEffectsManager?.PlayMusicPlanningPhase();
-        view.StartRound(sr);
-        view.OffWatingPlayers();
-        if (localGameState!.SingleGameData?.IsLocalGame == true)
-        {
-            IngameEvents.shared?.AddButtonStartTutorialEvent();
-        }
-    }
-
-    /// <summary>Sends the player's turn, or takes it back when the master side already holds it.</summary>
-    public void SendEndRoundData(Player player)
-    {
-        if (player is null)
-        {
-            throw new ArgumentNullException(nameof(player), "No player to end the turn of");
-        }
-        MapViewController view = MapView ?? throw new InvalidOperationException("No match scene to end the turn in");
-        NetworkController hub = NetworkController.Inst ?? throw new InvalidOperationException("No match hub to send the turn");
-        if (MasterGameController.Inst?.IsEndRound(player.PhotonId) != true)
-        {
-            view.SetUndoShown(true);
-            view.SetStatus("waiting");
-            hub.SendEndRound(player, IntentController.GetAllIntents(localGameState!));
-        }
-        else
-        {
-            view.SetUndoShown(false);
-            view.SetStatus("nothing");
-            hub.SendCancelEndRound(player);
-            view.roundPhase = RoundPhase.Planning;
-        }
+        MapView?.round.Begin(sr);
     }
 
     public virtual void ResultRound(ResultRoundEntity rrm)
     {
         ArgumentNullException.ThrowIfNull(rrm);
-        if (MapView is not { } view)
-        {
-            return;
-        }
-        GameState result = rrm.ResultState;
-        bool local = result.SingleGameData?.IsLocalGame == true;
-        if (local)
-        {
-            string id = result.SingleGameData!.Id ?? string.Empty;
-            PlayerData.SetSaveSingleGame(id, new SaveSingleDataEntity { Id = id, State = result });
-        }
-        // a test scenario's result state is empty: the client keeps its own turn limit
-        GameState mine = localGameState!;
-        if (!view.isUseTestState || result.PlayersList.Count > 0)
-        {
-            mine.MaxCountStep = result.MaxCountStep;
-        }
-        if (!view.isUseTestState)
-        {
-            SyncGameState(result);
-        }
-        IntentController.ClearAllIntents(result);
-        IntentController.ClearAllIntents(mine);
-        view.ResetPositionUnits(() => { });
-        // The step limit is judged on the step before this round's playback, however soon the splash ends.
-        if (local)
-        {
-            view.CheckCountStep();
-        }
-        view.ShowSplashActionPhase(() =>
-        {
-            Managers.Inst?.uiEffectsManager?.PlayMusicActionPhase();
-            view.PlayActionPhase(rrm);
-        });
+        MapView?.round.Result(rrm);
     }
 
     /// <summary>Copies what only the master computes into the local copy, from a copy of the master's state.</summary>
@@ -286,50 +212,50 @@ public class GameController : Component, IGameController
     public virtual void SyncGameState(SyncGameStateEntity sgs)
     {
         ArgumentNullException.ThrowIfNull(sgs);
-        UIDevMenu.Inst?.SetWindowMasterSync(true, "Master synchronization");
+        Services.Get<UIDevMenu>()?.SetWindowMasterSync(true, "Master synchronization");
         int receivedStep = sgs.GS.StepNumber;
         int localStep = localGameState?.StepNumber ?? 0;
-        MasterGameController.Inst?.SetSyncData(SerializationController.GetCopy(sgs));
+        Services.Get<MasterGameController>()?.SetSyncData(SerializationController.GetCopy(sgs));
         if (MapView is { } view)
         {
             EngineLog.Log("Reopen App, synchronization Game State" + JsonSerialization.Serialization(sgs.GS.PlayersList, true));
             view.ResetStateAfterCalculate(sgs.GS);
             view.roundPhase = sgs.PhaseEnum == MasterPhaseEnum.Planning ? RoundPhase.Planning : RoundPhase.Waiting;
             view.SetEndTurnInteractable(true);
-            view.GenerateListPeople();
+            view.players.GenerateListPeople();
             GameState gs = sgs.GS;
             if (receivedStep != localStep)
             {
-                float timeStep = MasterGameController.Inst?.Environment.TimeStep(gs.LevelName, gs.StepNumber)
+                float timeStep = Services.Get<MasterGameController>()?.Environment.TimeStep(gs.LevelName, gs.StepNumber)
                     ?? new MasterGameEnvironment().TimeStep(gs.LevelName, gs.StepNumber);
                 StartRound(new StartRoundEntity(gs.StepNumber, gs.TimeStartRound, timeStep, gs.Id ?? string.Empty,
                     gs.TimeStartRound, gs.TimeFinishActionPhase));
             }
-            float now = NetworkController.Inst?.NetworkProxy?.Time ?? 0f;
-            view.SetTimer(sgs.TimeStep, (now - gs.TimeStartRound) / 1000f);
+            float now = Services.Get<NetworkController>()?.NetworkProxy?.Time ?? 0f;
+            view.countdown.SetTimer(sgs.TimeStep, (now - gs.TimeStartRound) / 1000f);
         }
-        UIDevMenu.Inst?.SetWindowMasterSync(false, "Start network synchronization");
+        Services.Get<UIDevMenu>()?.SetWindowMasterSync(false, "Start network synchronization");
     }
 
     /// <summary>Reports the end of playback a second later, unless this controller goes first.</summary>
     public IEnumerator SendEndActionPhase()
     {
         yield return new WaitForSeconds(1f);
-        if (NetworkController.Inst is { } hub && hub.NetworkProxy is { } proxy && localGameState is { } gs)
+        if (Services.Get<NetworkController>() is { } hub && hub.NetworkProxy is { } proxy && localGameState is { } gs)
         {
             hub.SendClientEndActionPhase(proxy.UserId, gs.StepNumber);
         }
     }
 
-    public virtual void AddNewPlayer(GameState gs) => MapView?.GenerateListPeople();
+    public virtual void AddNewPlayer(GameState gs) => MapView?.players.GenerateListPeople();
 
     public virtual void Ping()
     {
         lastTimeGetPing = TimeGetPing;
-        UIDevMenu.Inst?.SetWindowMasterConnectionLost(false);
+        Services.Get<UIDevMenu>()?.SetWindowMasterConnectionLost(false);
     }
 
-    public void SendPing() => NetworkController.Inst?.SendPing();
+    public void SendPing() => Services.Get<NetworkController>()?.SendPing();
 
     public virtual void MasterStartCalculate(int step)
     {
@@ -346,11 +272,11 @@ public class GameController : Component, IGameController
     /// <summary>The master's watchdog: pings out on the master, and the lost-master panel on every device.</summary>
     public void CheckPingLogic(float frameTime)
     {
-        if (UIDevMenu.Inst is not { } menu || gameMode != GameMode.Multiplayer)
+        if (Services.Get<UIDevMenu>() is not { } menu || gameMode != GameMode.Multiplayer)
         {
             return;
         }
-        if (NetworkController.Inst?.NetworkProxy?.IsMasterClient == true)
+        if (Services.Get<NetworkController>()?.NetworkProxy?.IsMasterClient == true)
         {
             lastTimeSendPing -= frameTime;
             if (lastTimeSendPing <= 0f)

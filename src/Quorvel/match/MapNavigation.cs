@@ -28,7 +28,7 @@ public class MapNavigation : Component
 
     public const float RayLength = 1000f;
 
-    private static readonly WorldSlot<MapNavigation?> instSlot = new();
+    private static readonly WorldSlot<MapNavigation?> instSlot = WorldServices.SlotOf<MapNavigation>();
 
     public static MapNavigation? Inst
     {
@@ -215,7 +215,7 @@ public class MapNavigation : Component
     /// <summary>Tweens the pivot to the tile at 45 units a second, then calls <paramref name="endMove"/>.</summary>
     public Sequence? MoveMap(TilePosition tile, Action? endMove)
     {
-        if (cameraPivot is null || Managers.Inst?.animationManager is not { } animations)
+        if (cameraPivot is null || Services.Get<Managers>()?.animationManager is not { } animations)
         {
             endMove?.Invoke();
             return null;
@@ -228,7 +228,7 @@ public class MapNavigation : Component
     public void RunAnimationZoomOut()
     {
         zoomBeforeAnimation = zoom;
-        Managers.Inst?.animationManager?.AnimationTimer(0.8f, () =>
+        Services.Get<Managers>()?.animationManager?.AnimationTimer(0.8f, () =>
         {
             zoom += 0.015f;
             if (zoom > maxZoom)
@@ -241,7 +241,7 @@ public class MapNavigation : Component
     }
 
     public void RunAnimationZoomIn() =>
-        Managers.Inst?.animationManager?.AnimationTimer(0.8f, () =>
+        Services.Get<Managers>()?.animationManager?.AnimationTimer(0.8f, () =>
         {
             zoom -= 0.01f;
             if (zoom < minZoom)
@@ -263,7 +263,7 @@ public class MapNavigation : Component
     public void SetMapBorders()
     {
         Prepare();
-        if (GameController.shared is not { reader: { } reader } context)
+        if (Services.Get<GameController>() is not { reader: { } reader } context)
         {
             return;
         }
@@ -319,7 +319,7 @@ public class MapNavigation : Component
         InputFrame input = Engine.Input.current;
         Vector2 pointer = input.pointerPosition;
         bool overUi = IsOverUI(pointer);
-        bool taken = !overUi || Managers.Inst?.mapViewController?.actionSplash is { isPlay: true };
+        bool taken = !overUi || Services.Get<Managers>()?.mapViewController?.actionSplash is { isPlay: true };
         bool pressed = input.IsPressed(MouseButton.Left);
         bool held = input.IsHeld(MouseButton.Left);
         bool released = input.IsReleased(MouseButton.Left);

@@ -1,3 +1,4 @@
+using Quorvel.Hud.Kit;
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Devtools;
@@ -11,12 +12,10 @@ using Quorvel.Menu;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
 using Quorvel.Net.Logs;
-using Quorvel.Net.Messages;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;
 using Quorvel.View;
-using Color = Quorvel.Engine.Color;
 
 namespace Quorvel.Match;
 
@@ -25,7 +24,7 @@ namespace Quorvel.Match;
 /// planning countdown and the end of turn, starts and completes each round's playback with the state check
 /// against the master's result, keeps the HUD counters and the players list, and ends and leaves the match.
 /// </summary>
-public class MapViewController : Component, IPlayersListView
+public class MapViewController : Component
 {
     /// <summary>Seconds ahead at which the countdown's end lies before the first round sets it.</summary>
     public const float FarAway = 1000000f;
@@ -34,8 +33,6 @@ public class MapViewController : Component, IPlayersListView
     public const string StepLimitColour = "#8A8A8AFF";
 
     public const string Infinity = "\u221E";
-
-    private static readonly string[] RankTexts = { "1st", "2nd", "3rd", "4th" };
 
     // ---- scene values ----
 
@@ -67,23 +64,23 @@ public class MapViewController : Component, IPlayersListView
     public Image? imageUndo;
     public Image? endTurnFillImage;
     public Text? selectedInfo;
-    public Text? textTimer;
-    public Image? timerProgressBar;
-    public Text? textTurnNumber;
-    public Text? textIncome;
-    public Text? textGold;
-    public Image? imageGold;
-    public Text? textFreeMask;
-    public Image? imageMask;
-    public Image? imageMedal;
-    public List<Color> medals = new();
-    public Text? textRank;
     public Text? textFPS;
     public RectTransform? recSettingButton;
     public MaskNothingWindow? maskNothinglWindow;
-    public List<PlayersListItem> playerList = new();
-    public PlayersListItem? playerListItemPrefab;
-    public Transform? playerListParent;
+    // ---- its jobs ----
+
+    public readonly MatchCountdown countdown;
+    public readonly HudCounters counters;
+    public readonly PlayersListPanel players;
+    public readonly RoundFlow round;
+
+    public MapViewController()
+    {
+        countdown = new MatchCountdown(this);
+        counters = new HudCounters(this);
+        players = new PlayersListPanel(this);
+        round = new RoundFlow(this);
+    }
 
     // ---- state ----
 
@@ -93,20 +90,14 @@ public class MapViewController : Component, IPlayersListView
     /// <summary>The client's phase of the current round.</summary>
     public RoundPhase roundPhase = RoundPhase.Planning;
 
-    public bool fTimerOn;
-    public bool fTimerSoundPlaying;
-    public float timeEndRound;
-    public float roundDuration;
-    public float timerValue;
-    public float lengthTimerTickingOut;
     public int framesCount;
     public float framesSumTime;
 
     private bool listening;
 
-    private static Managers? Registry => Managers.Inst;
+    private static Managers? Registry => Services.Get<Managers>();
 
-    private static GameController Context => GameController.shared ?? throw new InvalidOperationException("No match context");
+    private static GameController Context => Services.Get<GameController>() ?? throw new InvalidOperationException("No match context");
 
     private GameState Local => Context.localGameState ?? throw new InvalidOperationException("No local copy of the match");
 
@@ -123,7 +114,7 @@ public class MapViewController : Component, IPlayersListView
         {
             freeMasks.Add(new MaskInfo(mask, populationSprite));
         }
-        timeEndRound = Time.time + FarAway;
+        countdown.timeEndRound = Time.time + FarAway;
         if (isUseTestState)
         {
             TestingStateManager.ReadCustomGameState(testName);
@@ -153,9 +144,9 @@ public class MapViewController : Component, IPlayersListView
         Registry?.fogOfWarManager?.Initialize();
         GamePhase = GamePhase.InGame;
         InitStaff(gs);
-        GenerateListPeople();
+        players.GenerateListPeople();
         Registry?.mapNavigation?.SetMapBorders();
-        lengthTimerTickingOut = Registry?.uiEffectsManager?.timerSound?.clip?.length ?? 0f;
+        countdown.lengthTimerTickingOut = Registry?.uiEffectsManager?.timerSound?.clip?.length ?? 0f;
         if (IsLocalGame)
         {
             buttonTechnology?.SetActive(false);
@@ -169,14 +160,14 @@ public class MapViewController : Component, IPlayersListView
         {
             return null;
         }
-        return SettingsController.Inst?.GetLevelData(name);
+        return Services.Get<SettingsController>()?.GetLevelData(name);
     }
 
     protected override void Update()
     {
-        if (fTimerOn)
+        if (countdown.fTimerOn)
         {
-            UpdateTimerRound();
+            countdown.UpdateTimerRound();
         }
         if (framesCount >= 60)
         {
@@ -185,6 +176,10 @@ public class MapViewController : Component, IPlayersListView
         framesCount++;
         framesSumTime += Time.deltaTime;
     }
+
+    protected override void OnEnable() => counters.Join(Registry?.counters);
+
+    protected override void OnDisable() => counters.Leave();
 
     protected override void OnDestroy() => StopListening();
 
@@ -229,11 +224,11 @@ public class MapViewController : Component, IPlayersListView
         ArgumentNullException.ThrowIfNull(gameState);
         LogSystem.AddLog("InitStaff " + JsonSerialization.Serialization(gameState, true));
         QuorvelDebug.LogClient("UpdateStaff with GameState");
-        IngameEvents.shared?.ClearPanel();
+        Services.Get<IngameEvents>()?.ClearPanel();
         Context.localGameState = gameState;
         Registry?.resourceManager?.UpdateResourceObjects();
         StaffProcessing.AddNewPlayersAndStaff(gameState, this);
-        SetText(textGold, gameState.MePlayer.Gold.Value.ToString(CultureInfo.InvariantCulture));
+        counters.ShowGold(gameState.MePlayer.Gold.Value);
         foreach (Player player in gameState.PlayersList)
         {
             foreach (City city in player.Cities)
@@ -243,8 +238,8 @@ public class MapViewController : Component, IPlayersListView
         }
         SetStatus("nothing");
         Registry?.borderManager?.UpdateBorder();
-        UpdateMaskText(false);
-        UpdatePopulationText(false);
+        counters.UpdateMaskText(false);
+        counters.UpdatePopulationText(false);
         Registry?.flagManager?.DeleteAllFlags();
         roundPhase = RoundPhase.Waiting;
         Context.SyncGameState(gameState);
@@ -254,7 +249,7 @@ public class MapViewController : Component, IPlayersListView
             Registry?.fogOfWarManager?.SetVisibleAll(false);
         }
         PrepareForQuests();
-        GenerateListPeople();
+        players.GenerateListPeople();
         bool panel = gameState.TypeGame is not (TypeGameEnum.Tutorial or TypeGameEnum.Arena);
         Registry?.matchWindowsManager?.SetActiveGoldAndPopulationPanel(panel);
     }
@@ -306,7 +301,7 @@ public class MapViewController : Component, IPlayersListView
         StaffModels.AddLevelMarks(go, unit.MetaUnit?.Level ?? 0);
         if (m?.fogOfWarManager?.IsVisibeTile(unit.Tile) != false && unit.IsLandUnit())
         {
-            m?.craftManager?.ShowUnitSpawnPFX(unit.GetTilePositionAfterAction());
+            m?.staffPlayback?.ShowUnitSpawnPFX(unit.GetTilePositionAfterAction());
         }
         m?.arrangeManager?.ArrangeUnitsInTile(unit.Tile);
         if (unit.CornerInTile == CornerUnitInTileEnum.Center && Context.reader is { } reader)
@@ -320,7 +315,7 @@ public class MapViewController : Component, IPlayersListView
     public GameObject InstantiateUnitGameObject(TilePosition position, TypeUnitEnum unitType, Player player)
     {
         _ = player;
-        UnitPrefab template = SceneObjectController.Inst?.GetObjectUnit(unitType, 0).Prefab
+        UnitPrefab template = Services.Get<SceneObjectController>()?.GetObjectUnit(unitType, 0).Prefab
             ?? throw new InvalidOperationException("The scene has no unit model for " + unitType);
         UnitPrefab view = EngineObject.Instantiate(template, ArrangeManager.GroundPoint(position),
             EngineMath.Euler(VisualConst.UNIT_DEFAULT_EULERS), unitsParent);
@@ -375,7 +370,7 @@ public class MapViewController : Component, IPlayersListView
         {
             resources.RemoveCityPlaceholders(city.Tile);
         }
-        SceneObjectController models = SceneObjectController.Inst ?? throw new InvalidOperationException("The scene has no city models");
+        SceneObjectController models = Services.Get<SceneObjectController>() ?? throw new InvalidOperationException("The scene has no city models");
         // A level beyond the templates shows the highest one.
         CityController template = (Context.IsArenaMode() ? models.CityArena : models.CitiesPrefab.ElementAtOrDefault(Math.Min(city.Level, models.CitiesPrefab.Count - 1)))
             ?? throw new InvalidOperationException("The scene has no city template for level " + city.Level);
@@ -476,7 +471,7 @@ public class MapViewController : Component, IPlayersListView
         makeTurnButton?.gameObject.SetActive(true);
         ResetState(trueState);
         RefreshUnits();
-        AnalyticsController.Inst?.Turn1MultiplayerGame(trueState);
+        Services.Get<AnalyticsController>()?.Turn1MultiplayerGame(trueState);
     }
 
     public void RefreshUnits()
@@ -519,7 +514,7 @@ public class MapViewController : Component, IPlayersListView
             {
                 foreach (int level in city.AvailableRewardsByLevel.ToList())
                 {
-                    IngameEvents.shared?.AddCityLevelUpEvent(city, level);
+                    Services.Get<IngameEvents>()?.AddCityLevelUpEvent(city, level);
                 }
             }
             view.UpdateCiteTitle();
@@ -545,93 +540,6 @@ public class MapViewController : Component, IPlayersListView
 
     // ---- playback ----
 
-    public void PlayActionPhase(ResultRoundEntity rrm) => UpdateStaff(rrm);
-
-    public void UpdateStaff(ResultRoundEntity rrm)
-    {
-        ArgumentNullException.ThrowIfNull(rrm);
-        QuorvelDebug.LogClient("Start UpdateStaff");
-        GameState local = Local;
-        local.StepNumber = rrm.ResultState.StepNumber;
-        local.TimeStartRound = rrm.ResultState.TimeStartRound;
-        local.TimeFinishActionPhase = rrm.ResultState.TimeFinishActionPhase;
-        Registry?.highlightManager?.ClearAvailableForMoveUnit();
-        Registry?.highlightManager?.ClearSelectionHighlight();
-        // a test scenario's result state holds no players: the fog follows the local copy's player then
-        Registry?.fogOfWarManager?.UpdateFogStartAction(rrm.ResultState.PlayersList.Count > 0 ? rrm.ResultState.MePlayer : local.MePlayer);
-        ClearPathUnits();
-        Context.SyncGameState(rrm.ResultState);
-        if (Registry?.actionManager is { } actions)
-        {
-            actions.PlayActions(rrm.Actions, () => CompletePlayback(rrm));
-        }
-        else
-        {
-            CompletePlayback(rrm);
-        }
-        IngameEvents.shared?.ClearPanel();
-    }
-
-    private void CompletePlayback(ResultRoundEntity rrm)
-    {
-        if (isDestroyed)
-        {
-            return;
-        }
-        LogSystem.AddLog("ActionPhaseEnd");
-        SetStatus("nothing");
-        Registry?.flagManager?.DeleteAllFlags();
-        RefreshUnits();
-        RefreshCities(false);
-        GameState local = Local;
-        foreach (Player result in rrm.ResultState.PlayersList)
-        {
-            if (local.PlayersList.Find(p => p.PhotonId == result.PhotonId) is { } mine)
-            {
-                mine.FreeMask = result.FreeMask;
-                mine.UsedMask = result.UsedMask;
-                mine.AIManager = result.AIManager;
-            }
-        }
-        UpdateAllScoresPlayers();
-        if (!isUseTestState && !rrm.ResultState.GetDifference(local, out string difference))
-        {
-            LogSystem.AddLog("Error check game state");
-            LogSystem.AddLog(difference);
-            LogSystem.SaveDiffStates(difference, rrm.ResultState.StepNumber);
-            ResetStateAfterCalculate(rrm.ResultState);
-            if (PlayerData.IsTestDevice)
-            {
-                ToastManager.shared?.AddMessage("Reset State");
-            }
-        }
-        QuorvelDebug.LogClient("New Action Phase Complete");
-        StartCoroutine(Context.SendEndActionPhase());
-        UpdateMaskText(false);
-        UpdatePopulationText(false);
-        if (Local.MePlayer.IsAvailableChampion)
-        {
-            IngameEvents.shared?.AddChampionEvent();
-        }
-        WaitingRound();
-    }
-
-    public void ResetPositionUnits(Action onResetEnd)
-    {
-        ArgumentNullException.ThrowIfNull(onResetEnd);
-        if (SettingsController.GameSettings.ResetPositionAfterPlaningPhase)
-        {
-            foreach (Unit unit in Local.MePlayer.Units)
-            {
-                if (unit.passedPath is not null)
-                {
-                    unit.Prefab?.AnimationResetPath();
-                }
-            }
-        }
-        onResetEnd();
-    }
-
     public void ClearPathUnits()
     {
         Player me = Local.MePlayer;
@@ -652,12 +560,12 @@ public class MapViewController : Component, IPlayersListView
 
     public void EndCurrentGame(ResultGameActionTypeEnum result)
     {
-        fTimerOn = false;
+        countdown.fTimerOn = false;
         GamePhase = result == ResultGameActionTypeEnum.Win ? GamePhase.BlitzEnded : GamePhase.Defeat;
-        SetInfinityTimer();
+        countdown.SetInfinityTimer();
         Registry?.matchWindowsManager?.WindowTwoButtons?.Close();
         TutorialTypeEnum type = Local.SingleGameData?.TutorialType ?? TutorialTypeEnum.Non;
-        AnalyticsController.Inst?.TutorialFinished(type);
+        Services.Get<AnalyticsController>()?.TutorialFinished(type);
         QuestManager.ApplyEvent(QuestEvent.ResultGame, null);
         QuestManager.DisableAllQuests();
         PlayerData.SetTutorialComplete(type);
@@ -706,348 +614,20 @@ public class MapViewController : Component, IPlayersListView
             selection.fIsOverUI = true;
         }
         StopListening();
-        NetworkController.Inst?.LeaveRoom();
-        MasterGameController.Inst?.ClearGame();
-        PhotonConnectController.Inst?.LeftRoom();
+        Services.Get<NetworkController>()?.LeaveRoom();
+        Services.Get<MasterGameController>()?.ClearGame();
+        Services.Get<PhotonConnectController>()?.LeftRoom();
     }
 
     // ---- planning countdown ----
 
-    public void SetTimer(float duration, float lostTime)
-    {
-        roundDuration = duration;
-        if (GamePhase is GamePhase.Win or GamePhase.BlitzEnded || IsLocalGame)
-        {
-            fTimerOn = false;
-            SetInfinityTimer();
-            return;
-        }
-        fTimerOn = true;
-        timeEndRound = Time.time + duration - lostTime;
-    }
-
-    public void SetInfinityTimer()
-    {
-        timeEndRound = 0f;
-        roundDuration = 0f;
-        SetText(textTimer, Infinity);
-        SetText(textTurnNumber, Infinity);
-        if (timerProgressBar is not null)
-        {
-            timerProgressBar.fillAmount = 0f;
-        }
-    }
-
-    public void SetIsRunTimer(bool isRun) => fTimerOn = isRun;
-
-    public void UpdateTimerRound()
-    {
-        Managers? m = Registry;
-        float now = Time.time;
-        if (now > timeEndRound && m?.selectionController is not { fMoving: true } and not { fBack: true })
-        {
-            fTimerOn = false;
-            SetInfinityTimer();
-            SetEndTurnInteractable(false);
-            m?.selectionController?.ClearSelection(true);
-            StopCameraDrift();
-            m?.matchWindowsManager?.CloseAllModalWindow();
-            SetUndoShown(false);
-            SetText(textTimer, "0");
-            if (roundPhase == RoundPhase.Planning)
-            {
-                m?.matchWindowsManager?.HideWindowRewardAndAutoCollect();
-                NetworkController.Inst?.SendEndRound(Local.MePlayer, IntentController.GetAllIntents(Local));
-                SetStatus("waiting");
-                roundPhase = RoundPhase.Waiting;
-            }
-            m?.uiEffectsManager?.StopTimerTickingOut();
-            fTimerSoundPlaying = false;
-            return;
-        }
-        timerValue = timeEndRound - now;
-        if (timerValue < 0f || timerValue >= 900000f)
-        {
-            SetText(textTimer, "0");
-            if (timerProgressBar is not null)
-            {
-                timerProgressBar.fillAmount = 0f;
-            }
-            return;
-        }
-        if (timerValue <= 5f)
-        {
-            m?.renderManager?.ChangeColorForWarning();
-        }
-        SetText(textTimer, timerValue.ToString("####", CultureInfo.InvariantCulture));
-        if (timerProgressBar is not null && roundDuration > 0f)
-        {
-            timerProgressBar.fillAmount = Math.Clamp(0.045f + (1f - timerValue / roundDuration) * 0.905f, 0f, 1f);
-        }
-        if (timerValue < lengthTimerTickingOut && !fTimerSoundPlaying)
-        {
-            m?.uiEffectsManager?.PlayTimerTickingOut();
-            fTimerSoundPlaying = true;
-        }
-    }
-
-    private static void StopCameraDrift()
-    {
-        if (Registry?.mapNavigation is { } camera)
-        {
-            camera.isInertion = false;
-            camera.isOutOfMap = false;
-        }
-    }
-
     // ---- rounds ----
-
-    public void StartRound(StartRoundEntity sr)
-    {
-        ArgumentNullException.ThrowIfNull(sr);
-        roundPhase = RoundPhase.Planning;
-        Registry?.matchWindowsManager?.SetWaitingPlayersWindow(false);
-        SetEndTurnInteractable(true);
-        SetUndoShown(false);
-        SetTimer(sr.TimeStep, 0f);
-        int max = Local.MaxCountStep;
-        SetText(textTurnNumber, string.Format(CultureInfo.InvariantCulture, "{0} <color={1}>/{2}</color>", sr.NumberStep + 1,
-            StepLimitColour, max == int.MaxValue ? Infinity : max.ToString(CultureInfo.InvariantCulture)));
-        HightlightCities();
-        UpdateTextGoldByRound();
-        // The master side has dropped the last round's turns: the list's sent marks follow.
-        UpdateReadyPlayers();
-        QuorvelDebug.LogClient("StartRound");
-    }
-
-    public void ShowSplashNewTurn()
-    {
-        int turn = Local.StepNumber + 1;
-        void Started() => QuestManager.ApplyEvent(QuestEvent.TurnStarted, turn);
-        if (actionSplash is not null)
-        {
-            actionSplash.ShowNewTurn(turn, Started);
-        }
-        else
-        {
-            Started();
-        }
-        if (Local.StepNumber == 0 && IsLocalGame)
-        {
-            Registry?.matchWindowsManager?.ShowSingleInfo(Local.SingleGameData.Id ?? string.Empty);
-        }
-    }
-
-    public void ShowSplashActionPhase(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        SetEndTurnInteractable(false);
-        Registry?.uiEffectsManager?.PlayStartActionPhase();
-        if (actionSplash is not null)
-        {
-            actionSplash.ShowActionPhase(action);
-        }
-        else
-        {
-            action();
-        }
-    }
-
-    public void HideSplash()
-    {
-    }
-
-    public void HightlightCities()
-    {
-        foreach (City city in Local.MePlayer.Cities)
-        {
-            if (city.IsAvailableActions())
-            {
-                Registry?.highlightManager?.SetAvailableTileHighlight(city.Tile);
-            }
-        }
-    }
-
-    public void UpdateTextGoldByRound()
-    {
-        if (Context.reader is not { } reader)
-        {
-            return;
-        }
-        int income = CalculateGold.CalculateGoldByRound(Local.MePlayer, Local, reader.MD);
-        SetText(textIncome, "+" + income.ToString(CultureInfo.InvariantCulture));
-    }
-
-    public void OffWatingPlayers() => SetStatus("nothing");
-
-    /// <summary>The end-turn button's handler.</summary>
-    public void MakeTurn()
-    {
-        SetUndoShown(true);
-        StopCameraDrift();
-        Registry?.matchWindowsManager?.CloseAllModalWindow();
-        Registry?.animationManager?.ClearHightlightEndTurnButton();
-        QuestManager.ApplyEvent(QuestEvent.TapEndTurn, null);
-        EndTurn();
-    }
-
-    public void EndTurn()
-    {
-        roundPhase = RoundPhase.Waiting;
-        if (GamePhase == GamePhase.InGame)
-        {
-            Registry?.selectionController?.ClearSelection(true);
-        }
-        Context.SendEndRoundData(Local.MePlayer);
-        if (isUseTestState)
-        {
-            TestingStateManager.ResultRound();
-        }
-    }
-
-    /// <summary>Closes a round after its playback.</summary>
-    public void WaitingRound()
-    {
-        roundPhase = RoundPhase.Waiting;
-        QuorvelDebug.LogClient("WaitingRound");
-        Registry?.arrangeManager?.ArrangeAllTiles();
-        Registry?.maskManager?.OpenAllMask();
-        Registry?.craftManager?.UpdateCitiesAfterAnimation();
-        UpdateTextGoldByRound();
-        Registry?.flagManager?.SetupAllFlags();
-        if (isUseTestState)
-        {
-            TestingStateManager.StartRound();
-        }
-    }
-
-    /// <summary>At a campaign's step limit the player may play on.</summary>
-    public void CheckCountStep()
-    {
-        GameState gs = Local;
-        if (!IsLocalGame || gs.MaxCountStep != gs.StepNumber + 2)
-        {
-            return;
-        }
-        Registry?.matchWindowsManager?.WindowTwoButtons?.Show("ContinueCapaignWindowHeader".Localized(),
-            "ContinueCapaignWindowContent".Localized(), "No, thank you", "Yes, please", null,
-            () => MasterGameController.Inst?.SingleGameSetMaxStep(), -1, string.Empty, false);
-    }
 
     // ---- HUD counters ----
 
-    public void AddGoldMePlayer(int value, bool isImmidiatly)
-    {
-        if (value == 0)
-        {
-            return;
-        }
-        Player me = Local.MePlayer;
-        me.Gold = new ProtectedInt(me.Gold.Value + value);
-        ChangeGoldUI(value, isImmidiatly);
-    }
-
-    public void ChangeGoldUI(int value, bool isImmidiatly)
-    {
-        if (value == 0)
-        {
-            return;
-        }
-        if (!isImmidiatly)
-        {
-            Pump(imageGold, textGold, Signed(value));
-        }
-        int shown = int.TryParse(textGold?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
-        SetText(textGold, (shown + value).ToString(CultureInfo.InvariantCulture));
-    }
-
-    public void ChangeMaskUI(int value)
-    {
-        if (value != 0)
-        {
-            Pump(imageMask, textFreeMask, Signed(value));
-        }
-    }
-
-    public void UpdateMaskText(bool isAnimate)
-    {
-        _ = isAnimate;
-        int rating = Local.MePlayer.ResultGameData.Rating;
-        if (imageMedal is not null && rating >= 0 && rating < medals.Count)
-        {
-            imageMedal.color = medals[rating];
-        }
-        if (rating >= 0 && rating < RankTexts.Length)
-        {
-            SetText(textRank, RankTexts[rating]);
-        }
-        Registry?.uiEffectsManager?.DrawIndicator();
-    }
-
-    public void UpdatePopulationText(bool isAnimate)
-    {
-        int free = Local.MePlayer.FreePopulation;
-        int shown = int.TryParse(textFreeMask?.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
-        if (free != shown && isAnimate)
-        {
-            Pump(imageMask, textFreeMask, Signed(free - shown));
-        }
-        SetText(textFreeMask, free.ToString(CultureInfo.InvariantCulture));
-    }
-
-    private static string Signed(int value) => (value > 0 ? "+" : string.Empty) + value.ToString(CultureInfo.InvariantCulture);
-
-    private void Pump(Image? icon, Text? beside, string label)
-    {
-        AnimationManager? animations = Registry?.animationManager;
-        if (icon is not null)
-        {
-            animations?.AnimationPumpUp(icon.gameObject, VisualConst.PUMPUP_FACTOR, 0.3f);
-        }
-        if (beside is not null && CreateText(beside, label) is { } floating)
-        {
-            // Coins land every 0.06 s, each with its own label: the newest one replaces the one still rising.
-            if (floatingLabels.TryGetValue(beside, out GameObject? rising) && !rising.isDestroyed)
-            {
-                Destroy(rising);
-            }
-            floatingLabels[beside] = floating;
-            animations?.AnimationMoveTime(floating, 0.3f, new Vector3(0f, 10f, 0f));
-        }
-    }
-
-    private readonly Dictionary<Text, GameObject> floatingLabels = new();
-
-    /// <summary>Canvas units between a HUD counter's number and the floating change beside it.</summary>
-    public const float FloatingLabelGap = 8f;
-
-    /// <summary>A floating label beside a HUD text, in its font size and colour.</summary>
-    public GameObject CreateText(Text parent, string str)
-    {
-        ArgumentNullException.ThrowIfNull(parent);
-        Text label = UiNode.Create<Text>("Floating " + str, parent.transform.parent?.gameObject.GetComponent<RectTransform>());
-        label.text = str;
-        label.fontSize = parent.fontSize;
-        label.color = parent.color;
-        label.alignment = parent.alignment;
-        label.raycastTarget = false;
-        label.wrap = false;
-        label.transform.position = parent.transform.position;
-        label.transform.localScale = Vector3.One;
-        // Beside the counter, not over its digits: the same box, moved past the printed number.
-        RectTransform from = parent.rectTransform;
-        RectTransform to = label.rectTransform;
-        to.anchorMin = from.anchorMin;
-        to.anchorMax = from.anchorMax;
-        to.pivot = from.pivot;
-        to.sizeDelta = from.sizeDelta;
-        to.anchoredPosition = from.anchoredPosition + new Vector2(parent.preferredWidth + FloatingLabelGap, 0f);
-        return label.gameObject;
-    }
-
     public void DrawFPS()
     {
-        SetText(textFPS, "FPS: " + (60f / framesSumTime).ToString("0", CultureInfo.InvariantCulture));
+        UiKit.SetText(textFPS, "FPS: " + (60f / framesSumTime).ToString("0", CultureInfo.InvariantCulture));
         framesCount = 0;
         framesSumTime = 0f;
     }
@@ -1066,132 +646,19 @@ public class MapViewController : Component, IPlayersListView
 
     // ---- players list ----
 
-    public virtual void GenerateListPeople()
-    {
-        var rows = new List<PlayerActiveStateEntity>();
-        GameState? gs = Context.localGameState;
-        if (Context.gameMode == GameMode.Multiplayer && gs is not null && gs.SingleGameData?.IsLocalGame != true)
-        {
-            NetworkPlayer[] members = NetworkController.Inst?.NetworkProxy?.PlayerList ?? Array.Empty<NetworkPlayer>();
-            foreach (Player player in gs.PlayersList)
-            {
-                rows.Add(Row(player, members));
-            }
-        }
-        ViewListPlayer(rows);
-    }
-
-    public static PlayerActiveStateEntity Row(Player player, IReadOnlyList<NetworkPlayer> members)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        ArgumentNullException.ThrowIfNull(members);
-        var row = new PlayerActiveStateEntity
-        {
-            Id = player.PhotonId,
-            Name = player.NickName ?? string.Empty,
-            Number = player.StartPlayerIndex,
-            Place = player.ResultGameData.Rating,
-            Scores = player.ResultGameData.Statistics.BaseScores,
-            PlayerType = player.PlayerType,
-        };
-        if (player.PlayerType == TypePlayerEnum.AI)
-        {
-            row.IsMaster = false;
-            row.IsActive = true;
-            row.IsEndRound = true;
-        }
-        else if (members.FirstOrDefault(m => m.UserId == row.Id) is { } member)
-        {
-            row.IsMaster = member.IsMasterClient;
-            row.IsActive = !member.IsInactive;
-            row.IsEndRound = MasterGameController.Inst?.IsEndRound(row.Id) ?? false;
-        }
-        return row;
-    }
-
-    public void ClearUIStartGame() => GenerateListPeople();
-
-    public void ViewListPlayer(List<PlayerActiveStateEntity> list)
-    {
-        ArgumentNullException.ThrowIfNull(list);
-        foreach (PlayersListItem item in playerList)
-        {
-            EngineObject.DestroyImmediate(item.gameObject);
-        }
-        playerList.Clear();
-        if (playerListItemPrefab is null)
-        {
-            return;
-        }
-        foreach (PlayerActiveStateEntity entry in list)
-        {
-            if (entry.PlayerType == TypePlayerEnum.AICity)
-            {
-                continue;
-            }
-            PlayersListItem item = EngineObject.Instantiate(playerListItemPrefab, playerListParent);
-            item.gameObject.SetActive(true);
-            item.SetupForPlayer(entry);
-            playerList.Add(item);
-        }
-    }
-
-    public void UpdateAllScoresPlayers()
-    {
-        foreach (Player player in Local.PlayersList)
-        {
-            UpdateScorePlayer(player);
-        }
-    }
-
-    public void UpdateScorePlayer(Player player)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        playerList.Find(r => r.Entity?.Id == player.PhotonId)?.UpdateScrore(player.TotalMask);
-    }
-
-    public virtual void UpdateReadyPlayers()
-    {
-        if (Context.localGameState is not { } gs)
-        {
-            return;
-        }
-        foreach (Player player in gs.PlayersList)
-        {
-            UpdateReadyPlayer(player);
-        }
-    }
-
-    public void UpdateReadyPlayer(Player player)
-    {
-        ArgumentNullException.ThrowIfNull(player);
-        if (playerList.Find(r => r.Entity?.Id == player.PhotonId) is { Entity: { } entity } row)
-        {
-            row.UpdateReady(entity);
-        }
-    }
-
     // ---- small helpers of the controls ----
 
     /// <summary>Shows or hides the undo mark of a sent turn.</summary>
     public void SetUndoShown(bool shown) => imageUndo?.gameObject.SetActive(shown);
 
     /// <summary>The status line, from a localisation key.</summary>
-    public void SetStatus(string key) => SetText(selectedInfo, key.Localized());
+    public void SetStatus(string key) => UiKit.SetText(selectedInfo, key.Localized());
 
     public void SetEndTurnInteractable(bool interactable)
     {
         if (makeTurnButton is not null)
         {
             makeTurnButton.interactable = interactable;
-        }
-    }
-
-    private static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
         }
     }
 }

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
@@ -14,19 +15,19 @@ public sealed class MatchClientOfScene : IMatchClient
     {
     }
 
-    public GameState? LocalState => GameController.shared?.localGameState;
+    public GameState? LocalState => Services.Get<GameController>()?.localGameState;
 
-    public MapTextDataReader? Reader => GameController.shared?.reader;
+    public MapTextDataReader? Reader => Services.Get<GameController>()?.reader;
 
-    public IResourceMap? Resources => Managers.Inst?.resourceManager;
+    public IResourceMap? Resources => Services.Get<Managers>()?.resourceManager;
 
-    public RoundPhase? RoundPhase => Managers.Inst?.mapViewController?.roundPhase;
+    public RoundPhase? RoundPhase => Services.Get<Managers>()?.mapViewController?.roundPhase;
 
-    public IGameController? Context => GameController.shared;
+    public IGameController? Context => Services.Get<GameController>();
 
-    public bool HasMatchScene => Managers.Inst?.mapViewController is not null;
+    public bool HasMatchScene => Services.Get<Managers>()?.mapViewController is not null;
 
-    public IPlayersListView? PlayersList => Managers.Inst?.mapViewController;
+    public IPlayersListView? PlayersList => Services.Get<Managers>()?.mapViewController?.players;
 
     /// <summary>
     /// Hands the client over to the rules of the current world: this view of the match, and the client's own record

@@ -45,7 +45,7 @@ public static class MatchScene
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Scenes.Register(Name, scene => Build(scene));
-        foreach (LevelDataItem level in SettingsController.Inst?.LevelDataList ?? new List<LevelDataItem>())
+        foreach (LevelDataItem level in Services.Get<SettingsController>()?.LevelDataList ?? new List<LevelDataItem>())
         {
             if (level.Name is not (Name or MainMenuName))
             {
@@ -66,11 +66,11 @@ public static class MatchScene
     public static void TakeGame(StartGameEntity data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (NetworkController.Inst?.NetworkProxy is { IsMasterClient: true, Room: { } room })
+        if (Services.Get<NetworkController>()?.NetworkProxy is { IsMasterClient: true, Room: { } room })
         {
             room.IsOpen = false;
         }
-        GameController context = GameController.shared ?? throw new InvalidOperationException("No match context to take the game");
+        GameController context = Services.Get<GameController>() ?? throw new InvalidOperationException("No match context to take the game");
         context.gameMode = GameMode.Multiplayer;
         context.SetGameInfo(data);
     }
@@ -79,7 +79,7 @@ public static class MatchScene
     public static void Load(StartGameEntity data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        GameController context = GameController.shared ?? throw new InvalidOperationException("No match context to take the game");
+        GameController context = Services.Get<GameController>() ?? throw new InvalidOperationException("No match context to take the game");
         context.gameMode = GameMode.Multiplayer;
         context.SetGameInfo(data);
         SceneManager.LoadScene(Name);
@@ -108,6 +108,7 @@ public static class MatchScene
         managers.resourceManager = Service<ResourceManager>("ResourceManager");
         managers.fogOfWarManager = Service<FogOfWarManager>("FogOfWarManager");
         managers.craftManager = Service<CraftManager>("CraftManager");
+        managers.staffPlayback = Service<StaffPlayback>("StaffPlayback");
         managers.flagManager = Service<FlagManager>("FlagManager");
         managers.maskManager = Service<MaskManager>("MaskManager");
         Service<QuestManager>("QuestManager");
@@ -143,6 +144,7 @@ public static class MatchScene
         DeveloperViews.BuildDevMenu();
         Managers.Inst = managers;
         managers.sceneObject = root;
+        view.counters.Join(managers.counters);
         root.AddComponent<RegistryLifetime>().managers = managers;
         quality.SetQuality();
         return view;
@@ -179,7 +181,7 @@ public static class MatchScene
         managers.animationManager!.teleportPFX = StaffModels.Effect("Teleport", StaffColours.Hex(0x7FD6F0), templates);
         managers.animationManager.templeTeleportPFX = StaffModels.Effect("Temple Teleport", StaffColours.Hex(0xF2F4F7), templates);
         managers.animationManager.effectsParent = Container(root, "Effects");
-        managers.craftManager!.spawnPrefab = StaffModels.Effect("Spawn", StaffColours.Hex(0xF2F4F7), templates);
+        managers.staffPlayback!.spawnPrefab = StaffModels.Effect("Spawn", StaffColours.Hex(0xF2F4F7), templates);
         view.sawmill = StaffModels.Building(TypeBuildingEnum.Sawmill, templates);
         view.mine = StaffModels.Building(TypeBuildingEnum.Mine, templates);
         view.farm = StaffModels.Building(TypeBuildingEnum.Farm, templates);
@@ -224,27 +226,27 @@ public static class MatchScene
     // The match view's controls are the HUD's.
     private static void Hud(MapViewController view, MatchHud hud)
     {
-        view.textTurnNumber = hud.TurnText;
-        view.timerProgressBar = hud.TimerBar;
-        view.textTimer = hud.TimerText;
-        view.textTimer.text = MapViewController.Infinity;
-        view.textGold = hud.GoldText;
-        view.imageGold = hud.GoldIcon;
-        view.textIncome = hud.IncomeText;
-        view.textFreeMask = hud.PopulationText;
-        view.imageMask = hud.MaskIcon;
-        view.imageMedal = hud.MedalImage;
-        view.medals = new List<Color>(MatchHud.Medals);
-        view.textRank = hud.RankText;
+        view.countdown.textTurnNumber = hud.TurnText;
+        view.countdown.timerProgressBar = hud.TimerBar;
+        view.countdown.textTimer = hud.TimerText;
+        view.countdown.textTimer.text = MapViewController.Infinity;
+        view.counters.textGold = hud.GoldText;
+        view.counters.imageGold = hud.GoldIcon;
+        view.counters.textIncome = hud.IncomeText;
+        view.counters.textFreeMask = hud.PopulationText;
+        view.counters.imageMask = hud.MaskIcon;
+        view.counters.imageMedal = hud.MedalImage;
+        view.counters.medals = new List<Color>(MatchHud.Medals);
+        view.counters.textRank = hud.RankText;
         view.recSettingButton = hud.SettingsButton.rectTransform();
         view.selectedInfo = hud.StatusText;
         view.makeTurnButton = hud.EndTurnButton;
-        view.makeTurnButton.onClick.AddListener(view.MakeTurn);
+        view.makeTurnButton.onClick.AddListener(view.round.MakeTurn);
         view.endTurnFillImage = hud.EndTurnGlow;
         view.imageUndo = hud.UndoImage;
         view.buttonTechnology = hud.TechnologyButton;
-        view.playerListParent = hud.PlayerListParent;
-        view.playerListItemPrefab = hud.PlayerRowTemplate;
+        view.players.playerListParent = hud.PlayerListParent;
+        view.players.playerListItemPrefab = hud.PlayerRowTemplate;
 
         RectTransform layer = hud.Layer(MatchHudLayer.Hud);
         view.textFPS = UiKit.Label(Box(layer, "FPS", new Vector2(0.02f, 0.86f), new Vector2(0.3f, 0.89f)), string.Empty, KitSizes.MinText,
@@ -268,19 +270,19 @@ public static class MatchScene
             button.gameObject.SetActive(false);
             return button.gameObject;
         }
-        selection.buttonMove = Action("Move", "Move", 6, selection.SetMoveMode);
-        selection.buttonTeleport = Action("Teleport", "Teleport", 5, selection.SetTeleportMode);
+        selection.buttonMove = Action("Move", "Move", 6, selection.modes.SetMoveMode);
+        selection.buttonTeleport = Action("Teleport", "Teleport", 5, selection.modes.SetTeleportMode);
         selection.buttonImageTeleport = selection.buttonTeleport.GetComponent<Image>();
-        selection.buttonRangeAttack = Action("Range Attack", "Shoot", 4, selection.ShowTilesRangeAttack);
-        selection.buttonCancelRangeAttack = Action("Cancel Range Attack", "Cancel shot", 4, selection.CancelRangeAttack);
-        selection.buttonFireball = Action("Fireball", "Fireball", 3, selection.SetFireballMode, ButtonStyle.Danger);
-        selection.buttonUndo = Action("Undo", "Undo", 2, selection.Undo);
+        selection.buttonRangeAttack = Action("Range Attack", "Shoot", 4, selection.modes.ShowTilesRangeAttack);
+        selection.buttonCancelRangeAttack = Action("Cancel Range Attack", "Cancel shot", 4, selection.modes.CancelRangeAttack);
+        selection.buttonFireball = Action("Fireball", "Fireball", 3, selection.modes.SetFireballMode, ButtonStyle.Danger);
+        selection.buttonUndo = Action("Undo", "Undo", 2, selection.undo.Undo);
         // One button for both: an own building selected is destroyed after a question, else the unit steals.
         selection.buttonDestroy = Action("Destroy", "destroy".Localized(), 1, () =>
         {
             if (selection.selection?.staff is Building)
             {
-                Managers.Inst?.craftManager?.DestroyBuilding();
+                Services.Get<Managers>()?.craftManager?.DestroyBuilding();
             }
             else
             {
@@ -322,7 +324,7 @@ public static class MatchScene
 
         protected override void OnDestroy()
         {
-            if (Managers.Inst == managers)
+            if (Services.Get<Managers>() == managers)
             {
                 Managers.Inst = null;
             }

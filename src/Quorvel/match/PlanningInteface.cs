@@ -16,7 +16,7 @@ public static class PlanningInteface
     public static bool SelectLandscape(TilePosition tile, bool isAvailableForAction)
     {
         bool found = false;
-        Managers? m = Managers.Inst;
+        Managers? m = Services.Get<Managers>();
         if (m?.resourceManager is { } resources)
         {
             foreach (Resource resource in resources.resourceList)
@@ -28,7 +28,7 @@ public static class PlanningInteface
                 }
             }
         }
-        if (GameController.shared?.localGameState is { } gs)
+        if (Services.Get<GameController>()?.localGameState is { } gs)
         {
             foreach (Player player in gs.PlayersList)
             {
@@ -78,10 +78,10 @@ public static class PlanningInteface
             AddAnimationAvailableForTile(go);
             return;
         }
-        Managers.Inst?.animationManager?.AnimationPumpUp(go, PumpFactor, PumpTime);
+        Services.Get<Managers>()?.animationManager?.AnimationPumpUp(go, PumpFactor, PumpTime);
     }
 
-    public static void AddAnimationAvailableForTile(GameObject go) => Managers.Inst?.animationManager?.AnimationHightlight(go);
+    public static void AddAnimationAvailableForTile(GameObject go) => Services.Get<Managers>()?.animationManager?.AnimationHightlight(go);
 
     public static void ClearAnimationAvailableForTile()
     {
@@ -89,26 +89,26 @@ public static class PlanningInteface
 
     public static void ShowCaptureButton(TilePosition tile)
     {
-        UIController.Inst?.ShowCaptureCityButton(tile);
-        Place(Managers.Inst?.selectionController?.buttonCapturePrefab, tile);
+        Services.Get<UIController>()?.ShowCaptureCityButton(tile);
+        Place(Services.Get<Managers>()?.selectionController?.buttonCapturePrefab, tile);
     }
 
     public static void HideCaptureButton()
     {
-        UIController.Inst?.HideCaptureCityButton();
-        Managers.Inst?.selectionController?.buttonCapturePrefab?.SetActive(false);
+        Services.Get<UIController>()?.HideCaptureCityButton();
+        Services.Get<Managers>()?.selectionController?.buttonCapturePrefab?.SetActive(false);
     }
 
     public static void ShowDestroyButton(TilePosition tile)
     {
-        UIController.Inst?.ShowDestroyBuildingButton(tile);
-        Managers.Inst?.selectionController?.buttonDestroy?.SetActive(true);
+        Services.Get<UIController>()?.ShowDestroyBuildingButton(tile);
+        Services.Get<Managers>()?.selectionController?.buttonDestroy?.SetActive(true);
     }
 
     public static void HideDestroyButton()
     {
-        UIController.Inst?.HideDestroyBuildingButton();
-        Managers.Inst?.selectionController?.buttonDestroy?.SetActive(false);
+        Services.Get<UIController>()?.HideDestroyBuildingButton();
+        Services.Get<Managers>()?.selectionController?.buttonDestroy?.SetActive(false);
     }
 
     // The on-map buttons stand on the tile at ground height.

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Model;
 
@@ -34,7 +35,7 @@ public class Selection
         }
         attackTiles = unit.GetPossibleAttackTiles();
         // Every unit but the Bombard aims only at what the fog shows.
-        if (Managers.Inst?.fogOfWarManager is { } fog)
+        if (Services.Get<Managers>()?.fogOfWarManager is { } fog)
         {
             attackTiles.RemoveAll(t => !fog.IsVisibeTile(t));
         }

@@ -4,7 +4,6 @@ using Quorvel.Engine.Physics;
 using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
-using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Quests.Engine;
@@ -65,15 +64,30 @@ public class SelectionConroller : Component
     public bool uiDebug;
     public bool unitsDebug;
 
-    private static Managers? M => Managers.Inst;
+    // ---- its jobs ----
 
-    private static GameState Local => GameController.shared?.localGameState ?? throw new InvalidOperationException("No local copy of the match");
+    public readonly OrderTargets targets;
+    public readonly OrderModes modes;
+    public readonly UndoOrder undo;
+    public readonly BoardingAndUpgrades boarding;
 
-    private static MapTextDataReader Reader => GameController.shared?.reader ?? throw new InvalidOperationException("No map in this match");
+    public SelectionConroller()
+    {
+        targets = new OrderTargets(this);
+        modes = new OrderModes(this);
+        undo = new UndoOrder(this);
+        boarding = new BoardingAndUpgrades(this);
+    }
 
-    private static Player Me => Local.MePlayer;
+    internal static Managers? M => Services.Get<Managers>();
 
-    private bool IsPlanning => M?.mapViewController?.roundPhase == RoundPhase.Planning;
+    internal static GameState Local => Services.Get<GameController>()?.localGameState ?? throw new InvalidOperationException("No local copy of the match");
+
+    internal static MapTextDataReader Reader => Services.Get<GameController>()?.reader ?? throw new InvalidOperationException("No map in this match");
+
+    internal static Player Me => Local.MePlayer;
+
+    internal bool IsPlanning => M?.mapViewController?.roundPhase == RoundPhase.Planning;
 
     // ---- the tap handler ----
 
@@ -94,7 +108,7 @@ public class SelectionConroller : Component
         fIsOverUI = false;
     }
 
-    private void HandleTap()
+    internal void HandleTap()
     {
         MapNavigation? nav = M?.mapNavigation;
         MapViewController? view = M?.mapViewController;
@@ -167,9 +181,9 @@ public class SelectionConroller : Component
         return false;
     }
 
-    private static bool EnemyOn(TilePosition tile) => BattlefieldSearch.IsEnemyOnTile(tile);
+    internal static bool EnemyOn(TilePosition tile) => BattlefieldSearch.IsEnemyOnTile(tile);
 
-    private Unit? OwnSelectedUnit => selection is { staff: Unit unit, IsEnemy: false } ? unit : null;
+    internal Unit? OwnSelectedUnit => selection is { staff: Unit unit, IsEnemy: false } ? unit : null;
 
     public bool CheckStaff(TilePosition tile)
     {
@@ -194,7 +208,7 @@ public class SelectionConroller : Component
                 {
                     return false;
                 }
-                CheckRangeAttackTiles(selected, tile);
+                targets.CheckRangeAttackTiles(selected, tile);
                 return true;
             }
             if (tile == selected.GetTilePositionAfterAction())
@@ -254,7 +268,7 @@ public class SelectionConroller : Component
         return false;
     }
 
-    private bool SubCheckCity(City city, TilePosition tile)
+    internal bool SubCheckCity(City city, TilePosition tile)
     {
         if (unitsDebug)
         {
@@ -274,7 +288,7 @@ public class SelectionConroller : Component
             PlanningInteface.SelectLandscape(tile, false);
             if (EnemyOn(tile))
             {
-                ToastManager.shared?.AddMessage("City is occupied by enemy unit.", tile.WorldPosition);
+                Services.Get<ToastManager>()?.AddMessage("City is occupied by enemy unit.", tile.WorldPosition);
             }
             else
             {
@@ -287,7 +301,7 @@ public class SelectionConroller : Component
         return taken;
     }
 
-    private bool SubCheckBuilding(Building building, TilePosition tile)
+    internal bool SubCheckBuilding(Building building, TilePosition tile)
     {
         if (selection is { } s && s.staff.StaffTypeEnum != StaffTypeEnum.City
             && (s.freeTiles.Contains(building.Tile) || s.teleportTiles.Contains(building.Tile)))
@@ -315,7 +329,7 @@ public class SelectionConroller : Component
         M?.craftManager?.ShowWindowEconomics(tile);
     }
 
-    private void CheckOtherSpace(TilePosition tile)
+    internal void CheckOtherSpace(TilePosition tile)
     {
         if (selection is null)
         {
@@ -329,17 +343,17 @@ public class SelectionConroller : Component
         }
         if (fFireballMode)
         {
-            CheckFireballAttackTiles(unit, tile);
+            targets.CheckFireballAttackTiles(unit, tile);
         }
         else if (fRangeAttackMode)
         {
-            CheckRangeAttackTiles(unit, tile);
+            targets.CheckRangeAttackTiles(unit, tile);
         }
         else if (fTeleportMode)
         {
             if (BattlefieldSearch.IsTeleportTemple(unit.Tile))
             {
-                CheckTempleTeleportTiles(unit, tile);
+                targets.CheckTempleTeleportTiles(unit, tile);
             }
             else if (selection.teleportTiles.Contains(tile) && IsPlanning)
             {
@@ -353,172 +367,12 @@ public class SelectionConroller : Component
         }
         else if (!unit.RealAttribute.IsRange || unit.RealAttribute.IsBoat)
         {
-            CheckMeleeFreeTiles(unit, tile);
+            targets.CheckMeleeFreeTiles(unit, tile);
         }
         else
         {
-            CheckRangeFreeTiles(unit, tile);
+            targets.CheckRangeFreeTiles(unit, tile);
         }
-    }
-
-    private static bool HasOrder(Unit unit, PlayerIntentTypes.TypeIntentEnum kind) => unit.GetIntentByType(kind) is not null;
-
-    private static bool HasMove(Unit unit) => HasOrder(unit, PlayerIntentTypes.TypeIntentEnum.MoveUnitIntent);
-
-    private static bool HasTeleport(Unit unit) => HasOrder(unit, PlayerIntentTypes.TypeIntentEnum.TeleportUnitIntent);
-
-    private static bool HasRanged(Unit unit) => HasOrder(unit, PlayerIntentTypes.TypeIntentEnum.RangeAttackIntent);
-
-    private void CheckMeleeFreeTiles(Unit unit, TilePosition tile)
-    {
-        QuorvelDebug.LogOldClient("Selection present. Checking free cells...", unitsDebug);
-        Selection s = selection!;
-        if (s.freeTiles.Contains(tile) && IsPlanning)
-        {
-            if (unit.Intents.Count == 0)
-            {
-                QuorvelDebug.LogOldClient("Cursor in available path cell. Setting way..", unitsDebug);
-                ActionMaker.SetPathOnSelection(tile);
-            }
-            else if (tile != s.staff.Tile)
-            {
-                QuorvelDebug.LogOldClient("...and not on unit itself. Clearing selection...", unitsDebug);
-                ClearTile(tile);
-            }
-            return;
-        }
-        QuorvelDebug.LogOldClient("Cursor outside area...", unitsDebug);
-        if (tile == unit.GetTilePositionAfterAction())
-        {
-            return;
-        }
-        QuorvelDebug.LogOldClient("...and not on unit itself. Clearing selection...", unitsDebug);
-        if (EnemyOn(unit.Tile) && EnemyOn(tile))
-        {
-            ToastManager.shared?.AddMessage("Units can withdraw from battle only to free tiles", tile.WorldPosition);
-        }
-        ClearTile(tile);
-    }
-
-    private void CheckRangeFreeTiles(Unit unit, TilePosition tile)
-    {
-        Selection s = selection!;
-        if (!HasMove(unit))
-        {
-            if (fMoveMode)
-            {
-                if (s.freeTiles.Contains(tile) && IsPlanning)
-                {
-                    ActionMaker.SetPathOnSelection(tile);
-                }
-                return;
-            }
-            if (s.freeTiles.Contains(tile) && IsPlanning && !HasTeleport(unit))
-            {
-                if (unit.RealAttribute.IsMoveAndFire || !HasRanged(unit))
-                {
-                    ActionMaker.SetPathOnSelection(tile);
-                }
-                else
-                {
-                    ClearTile(tile);
-                }
-                return;
-            }
-        }
-        if (tile != unit.GetTilePositionAfterAction())
-        {
-            ClearTile(tile);
-        }
-    }
-
-    private void CheckRangeAttackTiles(Unit unit, TilePosition tile)
-    {
-        if (HasRanged(unit) || selection?.attackTiles.Contains(tile) != true)
-        {
-            ClearTile(tile);
-            return;
-        }
-        ActionMaker.SetRangeAttack(unit, tile, TypeRangeAttack.Tile);
-        CreateSelection(unit, false);
-        fBuildInfoMode = false;
-        if (unit.IsRange())
-        {
-            buttonCancelRangeAttack?.SetActive(true);
-        }
-    }
-
-    private void CheckFireballAttackTiles(Unit unit, TilePosition tile)
-    {
-        if (unit.Intents.Count > 0 || selection?.attackTiles.Contains(tile) != true)
-        {
-            ClearTile(tile);
-            return;
-        }
-        ActionMaker.SetAOEAttack(unit, tile, TypeRangeAttack.TempleFireRain);
-    }
-
-    private void CheckTempleTeleportTiles(Unit unit, TilePosition tile)
-    {
-        if (selection?.teleportTiles.Contains(tile) == true && IsPlanning)
-        {
-            ActionMaker.SetTeleportOnSelection(tile, BattlefieldSearch.GetTeleportType(unit));
-            return;
-        }
-        QuorvelDebug.LogOldClient("Cursor outside area..." + unitsDebug + "planning");
-        if (tile == unit.GetTilePositionAfterAction())
-        {
-            return;
-        }
-        QuorvelDebug.LogOldClient("...and not on unit itself. Clearing selection...", unitsDebug);
-        ClearTile(tile);
-    }
-
-    /// <summary>A bombard's taps on free space: a shot at an enemy there, else a walk. The dispatch never sends a tap here.</summary>
-    public void CheckBombardFreeTiles(Unit unit, TilePosition tile)
-    {
-        ArgumentNullException.ThrowIfNull(unit);
-        if (unit.Intents.Count == 0 && SearchEnemyForRangeAttack(unit, tile))
-        {
-            return;
-        }
-        if (selection?.freeTiles.Contains(tile) == true && unit.Intents.Count == 0)
-        {
-            fMoveMode = true;
-            ActionMaker.SetPathOnSelection(tile);
-        }
-        else if (tile != unit.GetTilePositionAfterAction())
-        {
-            ClearTile(tile);
-        }
-    }
-
-    /// <summary>A shot at the first enemy unit standing on the tile, when the tile is a target.</summary>
-    public bool SearchEnemyForRangeAttack(Unit unit, TilePosition tile)
-    {
-        ArgumentNullException.ThrowIfNull(unit);
-        if (selection?.attackTiles.Contains(tile) != true)
-        {
-            return false;
-        }
-        List<Player> players = Local.PlayersList;
-        for (int i = 1; i < players.Count; i++)
-        {
-            if (players[i].Units.Find(u => u.Tile == tile) is not { } target)
-            {
-                continue;
-            }
-            unit.Intents.Add(new RangeAttackIntent(unit.Id, target.Id, players[i].PhotonId, target.Tile));
-            M?.highlightManager?.ClearTilesHighlight();
-            if (unit.UnitType is not (TypeUnitEnum.Pyro or TypeUnitEnum.Bombard))
-            {
-                M?.highlightManager?.ShowFreeForMoveTiles(selection);
-            }
-            M?.highlightManager?.SetArrow(unit);
-            buttonUndo?.SetActive(true);
-            return true;
-        }
-        return false;
     }
 
     // ---- selections ----
@@ -575,7 +429,7 @@ public class SelectionConroller : Component
         var teleport = unit.GetIntentByType(PlayerIntentTypes.TypeIntentEnum.TeleportUnitIntent) as TeleportUnitIntent;
         if (unit.IsBlocked)
         {
-            ToastManager.shared?.AddMessage("Unit can't move the turn it was built", unit.Tile.WorldPosition);
+            Services.Get<ToastManager>()?.AddMessage("Unit can't move the turn it was built", unit.Tile.WorldPosition);
             return;
         }
         if (teleport is { Type: TypeTeleport.TempleAir or TypeTeleport.TempleWater })
@@ -592,16 +446,16 @@ public class SelectionConroller : Component
         {
             if (teleport is null)
             {
-                ShowTeleportButton(unit);
+                modes.ShowTeleportButton(unit);
             }
         }
-        else if (HasMove(unit) || teleport is not null || (!attribute.IsMoveAndFire && HasRanged(unit)))
+        else if (OrderTargets.HasMove(unit) || teleport is not null || (!attribute.IsMoveAndFire && OrderTargets.HasRanged(unit)))
         {
             buttonTeleport?.SetActive(false);
         }
         else if (attribute.TeleportAvalable)
         {
-            ShowTeleportButton(unit);
+            modes.ShowTeleportButton(unit);
         }
         TerrainType previous = Reader.GetTerrainTypeCell(unit.PreviousTilePosition);
         if (attribute.IsBoat)
@@ -620,7 +474,7 @@ public class SelectionConroller : Component
         }
         else if (attribute.IsRange)
         {
-            if (!attribute.IsMoveAndFire && HasRanged(unit))
+            if (!attribute.IsMoveAndFire && OrderTargets.HasRanged(unit))
             {
                 selection.freeTiles = new TileSet();
             }
@@ -628,18 +482,18 @@ public class SelectionConroller : Component
             {
                 selection.attackTiles = new TileSet();
             }
-            else if (previous != TerrainType.Sea && !HasRanged(unit))
+            else if (previous != TerrainType.Sea && !OrderTargets.HasRanged(unit))
             {
-                CheckButtonFoRange(unit, attribute);
+                modes.CheckButtonFoRange(unit, attribute);
             }
             if (orders)
             {
-                if (!HasMove(unit) && teleport is null && (attribute.IsMoveAndFire || !HasRanged(unit)))
+                if (!OrderTargets.HasMove(unit) && teleport is null && (attribute.IsMoveAndFire || !OrderTargets.HasRanged(unit)))
                 {
                     highlights?.ShowTilesHibrid(selection);
                 }
                 highlights?.SetArrow(unit);
-                (HasRanged(unit) ? buttonCancelRangeAttack : buttonUndo)?.SetActive(true);
+                (OrderTargets.HasRanged(unit) ? buttonCancelRangeAttack : buttonUndo)?.SetActive(true);
             }
             else
             {
@@ -679,7 +533,7 @@ public class SelectionConroller : Component
         }
     }
 
-    private static void ShowOnMapButtons(TilePosition tile)
+    internal static void ShowOnMapButtons(TilePosition tile)
     {
         if (BattlefieldSearch.IsCityCapturePossible(tile))
         {
@@ -731,7 +585,7 @@ public class SelectionConroller : Component
         QuorvelDebug.LogOldClient("Begin to create selection...");
         M?.highlightManager?.SetTileHighlight(building.Tile);
         selection = new Selection(building, null);
-        if (imageDestroy is not null && SpriteManager.Inst is { } sprites)
+        if (imageDestroy is not null && Services.Get<SpriteManager>() is { } sprites)
         {
             imageDestroy.sprite = sprites.GetSprite(sprites.buildingIcons, (int)building.TypeBuildingEnum, nameof(sprites.buildingIcons));
         }
@@ -746,411 +600,8 @@ public class SelectionConroller : Component
 
     // ---- mode buttons ----
 
-    public void SetMoveMode()
-    {
-        fTeleportMode = false;
-        fIsOverUI = true;
-        fMoveMode = true;
-        M?.highlightManager?.ClearTilesHighlight();
-        M?.highlightManager?.ShowFreeForMoveTiles(selection);
-        M?.uiEffectsManager?.PlayButtonClick();
-    }
-
-    public void ShowTilesRangeAttack()
-    {
-        fTeleportMode = false;
-        fMoveMode = false;
-        fRangeAttackMode = true;
-        buttonRangeAttack?.SetActive(false);
-        M?.matchWindowsManager?.CloseAllModalWindow();
-        M?.highlightManager?.ClearTilesHighlight();
-        M?.highlightManager?.ShowTilesForRangeAttack(selection);
-    }
-
-    /// <summary>Asks first: the fireball sacrifices the unit.</summary>
-    public void SetFireballMode()
-    {
-        fIsOverUI = true;
-        if (M?.matchWindowsManager?.ShowModalWindow(MatchModalWindows.PopupOKCancel)?.GetComponent<WindowPopupOKCancel>() is { } popup)
-        {
-            if (popup.caption is not null)
-            {
-                popup.caption.text = "Sacrifice unit";
-            }
-            if (popup.message is not null)
-            {
-                popup.message.text = "Are you sure?";
-            }
-            popup.buttonOK?.onClick.RemoveAllListeners();
-            popup.buttonOK?.onClick.AddListener(ConfirmFireball);
-        }
-        M?.uiEffectsManager?.PlayButtonClick();
-    }
-
-    public void ConfirmFireball()
-    {
-        fTeleportMode = false;
-        fMoveMode = false;
-        fFireballMode = true;
-        buttonFireball?.SetActive(false);
-        M?.matchWindowsManager?.CloseAllModalWindow();
-        if (selection is { staff: Unit unit })
-        {
-            var tiles = new TileSet();
-            tiles.AddRange(Me.ExploredTerritory.Where(t => Distance(t, unit.Tile) is >= 1 and <= 5));
-            selection.attackTiles = tiles;
-        }
-        M?.highlightManager?.ClearTilesHighlight();
-        M?.highlightManager?.ShowTilesForTampleAttack(selection);
-    }
-
-    private static int Distance(TilePosition a, TilePosition b) => Math.Max(Math.Abs(a.x - b.x), Math.Abs(a.y - b.y));
-
-    public void SetTeleportMode()
-    {
-        fIsOverUI = true;
-        fMoveMode = false;
-        if (selection is not { staff: Unit unit })
-        {
-            return;
-        }
-        if (BattlefieldSearch.IsTeleportTemple(unit.Tile) && IntentController.IsBuiltThisTurn(unit.Tile))
-        {
-            ToastManager.shared?.AddMessage("Temple specials can't be used in turn Temple was built.", unit.Tile.WorldPosition);
-            return;
-        }
-        fTeleportMode = true;
-        M?.highlightManager?.ClearTilesHighlight();
-        var tiles = new TileSet();
-        foreach (TilePosition t in Reader.GetAroundFreeTilesList(unit.Tile, 1, 3))
-        {
-            if (Me.ExploredTerritory.Contains(t) && !Local.PlayersList.Exists(p => p.PhotonId != Me.PhotonId && p.IsHaveCity(t)))
-            {
-                tiles.Add(t);
-            }
-        }
-        selection.teleportTiles = tiles;
-        M?.highlightManager?.ShowTilesForTeleport(selection);
-        buttonTeleport?.SetActive(false);
-        M?.uiEffectsManager?.PlayButtonClick();
-    }
-
-    public void ShowTeleportButton(Unit unit)
-    {
-        ArgumentNullException.ThrowIfNull(unit);
-        buttonTeleport?.SetActive(true);
-        if (buttonImageTeleport is not null)
-        {
-            bool fresh = BattlefieldSearch.IsTeleportTemple(unit.Tile) && IntentController.IsBuiltThisTurn(unit.Tile);
-            buttonImageTeleport.color = new Engine.Color(1f, 1f, 1f, fresh ? 0.7f : 1f);
-        }
-    }
-
-    public void CheckButtonFoRange(Unit unit, UnitAttribute attribute)
-    {
-        ArgumentNullException.ThrowIfNull(unit);
-        ArgumentNullException.ThrowIfNull(attribute);
-        if (attribute.IsMoveAndFire || (!HasMove(unit) && !HasTeleport(unit)))
-        {
-            if (unit.IsRange())
-            {
-                buttonRangeAttack?.SetActive(true);
-            }
-            return;
-        }
-        buttonRangeAttack?.SetActive(false);
-    }
-
-    public void CancelRangeAttack()
-    {
-        if (selection?.staff is not Unit unit)
-        {
-            return;
-        }
-        if (unit.GetIntentByType(PlayerIntentTypes.TypeIntentEnum.RangeAttackIntent) is { } order)
-        {
-            unit.Intents.Remove(order);
-        }
-        M?.renderManager?.SetMaterialOnStaff(unit, Me.StartPlayerIndex, false);
-        CreateSelection(unit, false);
-    }
-
-    public void CheckMoveAvailable(Unit unit)
-    {
-        ArgumentNullException.ThrowIfNull(unit);
-        if (unit.player?.PhotonId == Me.PhotonId && unit.Controller is UnitPrefab { goMarkerCanMove: { } marker })
-        {
-            marker.SetActive(!HasMove(unit) && !HasTeleport(unit));
-        }
-    }
-
-    public static TileSet LimitRande(TilePosition center, TileSet list, int range)
-    {
-        ArgumentNullException.ThrowIfNull(list);
-        list.RemoveAll(t => Distance(t, center) < 1 || Distance(t, center) > range);
-        return list;
-    }
-
     // ---- undo ----
-
-    public void Undo()
-    {
-        if (selection?.staff is not Unit unit)
-        {
-            return;
-        }
-        Managers? m = M;
-        bool recruiting = Me.GetAllCitiesWithCraft().Exists(c => c.Tile == unit.Tile);
-        bool busy = unit.PreviousTilePosition != unit.Tile && BattlefieldSearch.IsAllyOnTile(unit.PreviousTilePosition);
-        if (recruiting || busy)
-        {
-            ToastManager.shared?.AddMessage("Tile busy", unit.Tile.WorldPosition);
-            m?.uiEffectsManager?.PlayButtonClick();
-            return;
-        }
-        UnitAttribute attribute = unit.RealAttribute;
-        fIsOverUI = true;
-        fBack = true;
-        fBuildInfoMode = false;
-        buttonUndo?.SetActive(false);
-        var view = unit.Controller as UnitPrefab;
-        if (view?.goMarkerTempleAttack is { } marker)
-        {
-            EngineObject.Destroy(marker);
-            view.goMarkerTempleAttack = null;
-        }
-        m?.highlightManager?.ClearArrows();
-        m?.highlightManager?.ClearPathForUnit(unit);
-        m?.highlightManager?.ClearSelectionHighlight();
-        m?.highlightManager?.ClearTargetHighlight();
-        m?.renderManager?.SetMaterialOnStaff(unit, Me.StartPlayerIndex, false);
-        if (unit.GetTilePositionAfterAction() != unit.Tile)
-        {
-            view?.AnimationLookAt(unit.Tile.WorldPosition, false);
-        }
-        PlayerIntent? last = unit.Intents.Count > 0 ? unit.Intents[^1] : null;
-        if (HasTeleport(unit))
-        {
-            if (view is not null)
-            {
-                view.UndoTeleport();
-            }
-            else
-            {
-                unit.Tile = unit.PreviousTilePosition;
-                unit.PositionAfterAction = unit.PreviousTilePosition;
-            }
-            UndoComplete(unit, attribute);
-        }
-        else if (last is RangeAttackIntent or CaptureIntent)
-        {
-            UndoComplete(unit, attribute);
-        }
-        else
-        {
-            List<TilePosition> back = BackPath(unit);
-            if (view is not null)
-            {
-                view.AnimationMoveOnPath(back, false, () => UndoComplete(unit, attribute), true, true);
-            }
-            else
-            {
-                unit.Tile = back[^1];
-                unit.PositionAfterAction = unit.Tile;
-                UndoComplete(unit, attribute);
-            }
-        }
-        m?.uiEffectsManager?.PlayButtonClick();
-    }
-
-    // The walked path back, last to first, ending where the unit set out; with no path, straight back.
-    private List<TilePosition> BackPath(Unit unit)
-    {
-        List<TilePosition>? walked = unit.passedPath is { Count: > 0 } p ? p : selection?.GetPathForPoint(unit.GetTilePositionAfterAction()).Path;
-        var back = new List<TilePosition>();
-        if (walked is not null)
-        {
-            for (int i = walked.Count - 2; i >= 0; i--)
-            {
-                back.Add(walked[i]);
-            }
-        }
-        back.Add(unit.PreviousTilePosition);
-        return back;
-    }
-
-    private void UndoComplete(Unit unit, UnitAttribute attribute)
-    {
-        Managers? m = M;
-        fBack = false;
-        if (BattlefieldSearch.IsCityCapturePossible(unit.Tile))
-        {
-            PlanningInteface.ShowCaptureButton(unit.Tile);
-        }
-        if (BattlefieldSearch.IsBuildingDestroyPossible(unit.Tile))
-        {
-            PlanningInteface.ShowDestroyButton(unit.Tile);
-        }
-        if (HasOrder(unit, PlayerIntentTypes.TypeIntentEnum.CaptureIntent))
-        {
-            m?.flagManager?.CityFlagGoUp(unit.Tile);
-        }
-        if (unit.Intents.Count > 0)
-        {
-            unit.Intents.RemoveAt(unit.Intents.Count - 1);
-        }
-        m?.arrangeManager?.ArrangeUnitsInTile(unit.Tile);
-        m?.arrangeManager?.ArrangeUnitsInTile(unit.PreviousTilePosition);
-        unit.PreviousTilePosition = unit.Tile;
-        selection = new Selection(unit, Reader, false);
-        if (attribute.IsBoat)
-        {
-            CheckOnCoast(unit, false);
-        }
-        else
-        {
-            CheckInPort(unit, false);
-        }
-        if (!attribute.IsRange || attribute.IsBoat)
-        {
-            m?.highlightManager?.ShowFreeForMoveTiles(selection);
-        }
-        else
-        {
-            m?.highlightManager?.ClearTilesHighlight();
-            m?.highlightManager?.ClearTargetHighlight();
-            m?.highlightManager?.ShowTilesHibrid(selection);
-            if (HasRanged(unit))
-            {
-                m?.highlightManager?.SetArrow(unit);
-                buttonUndo?.SetActive(true);
-            }
-            else if (unit.IsRange())
-            {
-                buttonRangeAttack?.SetActive(true);
-            }
-            m?.matchWindowsManager?.ShowWindow(unit.UnitType == TypeUnitEnum.Shaman ? MatchWindows.MageControls : MatchWindows.ArcherControls);
-        }
-        m?.highlightManager?.SetSelectionHighlight(unit);
-        buttonFireball?.SetActive(BattlefieldSearch.IsAllyBuildingOnTile(unit.Tile, TypeBuildingEnum.TempleOfFire));
-        if (BattlefieldSearch.IsTeleportTemple(unit.Tile) || attribute.TeleportAvalable)
-        {
-            ShowTeleportButton(unit);
-        }
-    }
 
     // ---- boarding, landing and upgrades ----
 
-    private static Player OwnerOf(Unit unit) => unit.player ?? Local.GetPlayerForUnit(unit) ?? throw new InvalidOperationException("The unit has no owner");
-
-    /// <summary>A land unit whose walk ends on its owner's port becomes a boat; boarding is free, as on the master.</summary>
-    public bool CheckInPort(Unit unit, bool isGray)
-    {
-        ArgumentNullException.ThrowIfNull(unit);
-        if (!unit.IsLandUnit())
-        {
-            return false;
-        }
-        Player owner = OwnerOf(unit);
-        TilePosition after = unit.GetTilePositionAfterAction();
-        if (!owner.GetAllBuildingOfType(TypeBuildingEnum.Port).Exists(p => p.Tile == after))
-        {
-            return false;
-        }
-        bool mine = owner.PhotonId == Me.PhotonId;
-        if (mine)
-        {
-            M?.highlightManager?.ClearPathForUnit(unit);
-        }
-        unit.OriginHP = unit.RealAttribute.Health;
-        unit.OriginType = unit.UnitType;
-        unit.UnitType = TypeUnitEnum.Boat;
-        Unit boat = Rebuild(unit, owner, TypeUnitEnum.Boat);
-        if (mine)
-        {
-            M?.renderManager?.SetMaterialOnStaff(boat, Me.StartPlayerIndex, isGray);
-            M?.matchWindowsManager?.ShowInfoPanelForUnit(boat);
-            CreateSelection(boat, false);
-            M?.uiEffectsManager?.PlayBoatBuild();
-        }
-        return true;
-    }
-
-    /// <summary>A boat that reaches land becomes its passenger's kind again.</summary>
-    public bool CheckOnCoast(Unit unit, bool isGray)
-    {
-        ArgumentNullException.ThrowIfNull(unit);
-        if (!Reader.IsLandTile(unit.PositionAfterAction))
-        {
-            return false;
-        }
-        Player owner = OwnerOf(unit);
-        bool mine = owner.PhotonId == Me.PhotonId;
-        if (mine)
-        {
-            M?.highlightManager?.ClearPathForUnit(unit);
-        }
-        unit.UnitType = unit.OriginType;
-        Unit landed = Rebuild(unit, owner, unit.OriginType);
-        if (mine)
-        {
-            M?.matchWindowsManager?.ShowInfoPanelForUnit(landed);
-            CreateSelection(landed, false);
-            M?.renderManager?.SetMaterialOnStaff(landed, Me.StartPlayerIndex, isGray);
-        }
-        return true;
-    }
-
-    // The unit made again as another kind, as the master makes it, with a view of its own.
-    private static Unit Rebuild(Unit unit, Player owner, TypeUnitEnum type)
-    {
-        owner.RemoveUnit(unit);
-        Unit made = CalculateCraftUnit.RegenerateUnitForNewType(unit, type);
-        made.player = owner;
-        DestroyView(unit);
-        owner.Units.Add(made);
-        M?.mapViewController?.CreateStaffGameObject(made, owner, false);
-        return made;
-    }
-
-    private static void DestroyView(Unit unit)
-    {
-        unit.Destroy();
-        if (unit.Controller is UnitPrefab view)
-        {
-            EngineObject.Destroy(view.gameObject);
-        }
-        unit.Controller = null;
-    }
-
-    /// <summary>Turns the selected unit into another kind for the kind's level-0 price, the price the master takes.</summary>
-    public void UpgradeUnit(TypeUnitEnum typeUnit)
-    {
-        if (fMoving)
-        {
-            ToastManager.shared?.AddMessage("unitInMove".Localized());
-            return;
-        }
-        fIsOverUI = true;
-        if (selection?.staff is not Unit unit || OrderRules.Unit(Me, null, typeUnit) is not { Researched: true } offer)
-        {
-            return;
-        }
-        int cost = offer.Cost;
-        M?.mapViewController?.AddGoldMePlayer(-cost, false);
-        Player owner = OwnerOf(unit);
-        Unit made = Rebuild(unit, owner, typeUnit);
-        made.IsBlocked = true;
-        M?.matchWindowsManager?.ShowInfoPanelForUnit(made);
-        ClearSelection(true);
-        made.Intents.Add(new ChangeTypeIntent(made.Id, typeUnit));
-    }
-
-    /// <summary>Another player's unit changes kind during playback, rebuilt as the master rebuilds it.</summary>
-    public static void InstantUpgradeUnit(Unit unit, TypeUnitEnum newTypeUnit)
-    {
-        ArgumentNullException.ThrowIfNull(unit);
-        Player owner = OwnerOf(unit);
-        Rebuild(unit, owner, newTypeUnit);
-    }
 }

@@ -116,7 +116,7 @@ public partial class ActionManager
             {
                 if (building.BuildingView is { } view)
                 {
-                    Managers.Inst?.renderManager?.SetMaterialOnGameObject(view.gameObject, StaffTypeEnum.Building, capturer.StartPlayerIndex, false, 0);
+                    Services.Get<Managers>()?.renderManager?.SetMaterialOnGameObject(view.gameObject, StaffTypeEnum.Building, capturer.StartPlayerIndex, false, 0);
                 }
             }
         }
@@ -135,9 +135,9 @@ public partial class ActionManager
         mapViewController?.CreateStaffGameObject(city, capturer, false);
         if (ReferenceEquals(capturer, Local?.MePlayer))
         {
-            IngameEvents.shared?.AddCityCaptureEvent(capture.Tile);
+            Services.Get<IngameEvents>()?.AddCityCaptureEvent(capture.Tile);
         }
-        Managers.Inst?.borderManager?.UpdateBorder();
+        Services.Get<Managers>()?.borderManager?.UpdateBorder();
     }
 
     private void DoGold(GoldAction gold, bool isSequense, Sequence t)
@@ -165,15 +165,15 @@ public partial class ActionManager
             {
                 Log("goldAction with PhotonId=" + player.PhotonId + "| Count " + gold.Count);
                 player.Gold = new ProtectedInt(player.Gold.Value + gold.Count);
-                mapViewController?.ChangeGoldUI(gold.Count, false);
+                Services.Get<Managers>()?.counters.Gold(gold.Count, false);
             }, t);
             return;
         }
-        AnimationManager? animations = Managers.Inst?.animationManager;
+        AnimationManager? animations = Services.Get<Managers>()?.animationManager;
         if (animations is null)
         {
             player.Gold = new ProtectedInt(player.Gold.Value + gold.Count);
-            mapViewController?.ChangeGoldUI(gold.Count, true);
+            Services.Get<Managers>()?.counters.Gold(gold.Count, true);
             return;
         }
         Place(t, animations.AnimationFlyGold(source, gold.Count), isSequense);
@@ -212,10 +212,10 @@ public partial class ActionManager
                 player.FreeMask = new ProtectedInt(player.FreeMask.Value + mask.Count);
                 if (own)
                 {
-                    mapViewController?.ChangeMaskUI(mask.Count);
+                    Services.Get<Managers>()?.counters.Masks(mask.Count);
                 }
             }
-            mapViewController?.UpdateScorePlayer(player);
+            mapViewController?.players.UpdateScorePlayer(player);
         }, t);
     }
 
@@ -281,7 +281,7 @@ public partial class ActionManager
             FightFX.PlaceMask(city, () =>
             {
                 city.CityView?.UpdateCiteTitle();
-                mapViewController?.UpdatePopulationText(true);
+                Services.Get<Managers>()?.counters.Population(true);
             });
         }, t);
     }
@@ -302,11 +302,11 @@ public partial class ActionManager
         }, t);
     }
 
-    private static bool IsVisible(TilePosition tile) => Managers.Inst?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+    private static bool IsVisible(TilePosition tile) => Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
 
-    private static UIEffectsManager? Sounds => Managers.Inst?.uiEffectsManager;
+    private static UIEffectsManager? Sounds => Services.Get<Managers>()?.uiEffectsManager;
 
-    private static AnimationManager? Animations => Managers.Inst?.animationManager;
+    private static AnimationManager? Animations => Services.Get<Managers>()?.animationManager;
 
     private static Transform? EffectsParent => Animations?.effectsParent;
 }

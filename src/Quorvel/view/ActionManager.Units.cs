@@ -29,7 +29,7 @@ public partial class ActionManager
         ArgumentNullException.ThrowIfNull(unit);
         TilePosition end = unit.GetTilePositionAfterAction();
         List<TilePosition> path = new() { end };
-        if (GameController.shared?.reader?.GetPathPoints(unit).Find(p => p.endPoint == end) is { } point
+        if (Services.Get<GameController>()?.reader?.GetPathPoints(unit).Find(p => p.endPoint == end) is { } point
             && point.Path is { Count: > 0 } found)
         {
             path = found;
@@ -46,7 +46,7 @@ public partial class ActionManager
     {
         ArgumentNullException.ThrowIfNull(unit);
         UnitPrefab view = ViewOf(unit);
-        Sequence exchange = view.AnimationExcharge(tile, () => GuardedCallback(() => Managers.Inst?.fogOfWarManager?.SetUnitVisibility(unit, false)));
+        Sequence exchange = view.AnimationExcharge(tile, () => GuardedCallback(() => Services.Get<Managers>()?.fogOfWarManager?.SetUnitVisibility(unit, false)));
         TilePosition start = unit.Tile;
         exchange.OnStart(() => Log("MoveAction, ExchargeUnit with Id=" + Id(unit.Id) + "| endTile:" + tile + "| startTile" + start));
         return exchange;
@@ -57,18 +57,18 @@ public partial class ActionManager
 
     private static void AfterWalk(Unit unit)
     {
-        Managers? m = Managers.Inst;
+        Managers? m = Services.Get<Managers>();
         m?.arrangeManager?.ArrangeUnitsInTile(unit.Tile, false);
         m?.arrangeManager?.ArrangeUnitsInTile(unit.PreviousTilePosition, false);
         if (m?.selectionController is { } selection)
         {
             if (unit.IsLandUnit())
             {
-                selection.CheckInPort(unit, true);
+                selection.boarding.CheckInPort(unit, true);
             }
             else
             {
-                selection.CheckOnCoast(unit, true);
+                selection.boarding.CheckOnCoast(unit, true);
             }
         }
         // A port or coast turns the unit into a new object; the visibility follows the one now in the list.
@@ -96,9 +96,9 @@ public partial class ActionManager
                 unit.Tile = teleport.TargetTile;
                 unit.PositionAfterAction = teleport.TargetTile;
             }
-            Managers.Inst?.arrangeManager?.ArrangeUnitsInTile(unit.PreviousTilePosition, false);
-            Managers.Inst?.arrangeManager?.ArrangeUnitsInTile(unit.Tile, false);
-            Managers.Inst?.fogOfWarManager?.SetUnitVisibility(unit, false);
+            Services.Get<Managers>()?.arrangeManager?.ArrangeUnitsInTile(unit.PreviousTilePosition, false);
+            Services.Get<Managers>()?.arrangeManager?.ArrangeUnitsInTile(unit.Tile, false);
+            Services.Get<Managers>()?.fogOfWarManager?.SetUnitVisibility(unit, false);
         }, t);
     }
 
@@ -289,7 +289,7 @@ public partial class ActionManager
         {
             unit.RealAttribute.Health += heal;
         }
-        if (!IsVisible(unit.Tile) || unit.Prefab is not { isDestroyed: false } shown || Managers.Inst?.uiEffectsManager?.healPfx is not { } template)
+        if (!IsVisible(unit.Tile) || unit.Prefab is not { isDestroyed: false } shown || Services.Get<Managers>()?.uiEffectsManager?.healPfx is not { } template)
         {
             return;
         }
@@ -306,7 +306,7 @@ public partial class ActionManager
         }
         view.gameObject.SetActive(false);
         view.ClearHP();
-        if (Managers.Inst?.renderManager?.sacrificePFX is { } template && Animations is { } animations)
+        if (Services.Get<Managers>()?.renderManager?.sacrificePFX is { } template && Animations is { } animations)
         {
             GameObject effect = Instantiate(template, view.transform.position, Quaternion.Identity, EffectsParent);
             animations.DestroyAfterTime(effect, 5f);

@@ -1,11 +1,9 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Hud;
-using Quorvel.Hud.Economy;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
-using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 
 namespace Quorvel.View;
@@ -38,7 +36,7 @@ public partial class ActionManager : Component
     /// <summary>Whether a playback is under way: its timeline plays or its completion waits.</summary>
     public bool IsPlaying => pendingCompletion is not null;
 
-    private GameState? Local => GameController.shared?.localGameState;
+    private GameState? Local => Services.Get<GameController>()?.localGameState;
 
     private string MeId => Local?.MePlayer.PhotonId ?? string.Empty;
 
@@ -56,7 +54,7 @@ public partial class ActionManager : Component
         Sequence main = Tweens.Sequence().SetLink(gameObject).SetId(idMainSequence).Paused();
         animationSequence = main;
         GameState? local = Local;
-        log = new Log(logName, local?.StepNumber ?? 0, NetworkController.Inst?.NetworkProxy?.GetNameRoom() ?? string.Empty,
+        log = new Log(logName, local?.StepNumber ?? 0, Services.Get<NetworkController>()?.NetworkProxy?.GetNameRoom() ?? string.Empty,
             local?.Id ?? string.Empty);
         log.AddEvent("Prepare for play actions");
         foreach (IAction action in actions)
@@ -127,7 +125,7 @@ public partial class ActionManager : Component
 
     private bool CitiesSettled()
     {
-        if (Managers.Inst?.craftManager is { FoodInFlight: > 0 })
+        if (Services.Get<Managers>()?.staffPlayback is { FoodInFlight: > 0 })
         {
             return false;
         }
@@ -296,7 +294,7 @@ public partial class ActionManager : Component
 
     private static void CheckTile(TilePosition tile)
     {
-        MapData? map = GameController.shared?.reader?.MD;
+        MapData? map = Services.Get<GameController>()?.reader?.MD;
         if (map is not null && (tile.x < 0 || tile.y < 0 || tile.x >= map.xSize || tile.y >= map.ySize))
         {
             throw new MissingStaffException("tile " + tile + " is off the map");
@@ -308,7 +306,7 @@ public partial class ActionManager : Component
         switch (action)
         {
             case ErrorAction:
-                Managers.Inst?.matchWindowsManager?.ShowErrorGameWindow();
+                Services.Get<Managers>()?.matchWindowsManager?.ShowErrorGameWindow();
                 return;
             case MoveAction move:
                 CheckTile(move.TargetTile);
@@ -322,7 +320,7 @@ public partial class ActionManager : Component
                 return;
             case HarvestAction harvest:
                 CheckTile(harvest.Tile);
-                Managers.Inst?.resourceManager?.ClearResourceTile(harvest.Tile);
+                Services.Get<Managers>()?.resourceManager?.ClearResourceTile(harvest.Tile);
                 return;
             case CraftUnitAction craft:
                 Player owner = PlayerOf(craft);
@@ -331,7 +329,7 @@ public partial class ActionManager : Component
                 Craft?.CraftEnemyUnit(craft.UnitId, craft.UnitType, city, craft.TilePosition, owner);
                 return;
             case ChangeTypeAction change:
-                SelectionConroller.InstantUpgradeUnit(UnitOf(change), change.NewTypeUnit);
+                BoardingAndUpgrades.InstantUpgradeUnit(UnitOf(change), change.NewTypeUnit);
                 return;
             case DestroyBuildingAction destroy:
                 Player holder = PlayerOf(destroy);
@@ -342,5 +340,5 @@ public partial class ActionManager : Component
         }
     }
 
-    private static CraftManager? Craft => Managers.Inst?.craftManager;
+    private static StaffPlayback? Craft => Services.Get<Managers>()?.staffPlayback;
 }

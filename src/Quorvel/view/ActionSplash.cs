@@ -52,7 +52,7 @@ public class ActionSplash : Component
         onCompleteActionAnimation = onComplete;
         ShowAnimation(() =>
         {
-            Managers.Inst?.renderManager?.ChangeColorForActionPhase();
+            Services.Get<Managers>()?.renderManager?.ChangeColorForActionPhase();
             SetText(ActionText);
         }, () => onComplete?.Invoke());
     }
@@ -62,7 +62,7 @@ public class ActionSplash : Component
         onCompleteTurnAnimation = onComplete;
         ShowAnimation(() =>
         {
-            Managers.Inst?.renderManager?.ChangeColorForPlaningPhase();
+            Services.Get<Managers>()?.renderManager?.ChangeColorForPlaningPhase();
             SetText(TurnText + value.ToString(CultureInfo.InvariantCulture));
         }, () => onComplete?.Invoke());
     }

@@ -146,8 +146,8 @@ public class AnimationManager : Component
     /// </summary>
     public Sequence AnimationFlyGold(TilePosition tile, int count)
     {
-        Managers.Inst?.uiEffectsManager?.PlayGetMoney();
-        Player? me = GameController.shared?.localGameState?.MePlayer;
+        Services.Get<Managers>()?.uiEffectsManager?.PlayGetMoney();
+        Player? me = Services.Get<GameController>()?.localGameState?.MePlayer;
         if (me is not null)
         {
             me.Gold = me.Gold.Value + count;
@@ -157,7 +157,7 @@ public class AnimationManager : Component
         int coins = goldIcon is null ? 0 : Math.Clamp(count, 0, MaxFlyingCoins);
         if (coins == 0)
         {
-            Managers.Inst?.mapViewController?.ChangeGoldUI(count, true);
+            Services.Get<Managers>()?.counters.Gold(count, true);
         }
         for (int i = 0; i < coins; i++)
         {
@@ -170,7 +170,7 @@ public class AnimationManager : Component
                 .OnStart(() => icon.SetActive(true))
                 .OnComplete(() =>
                 {
-                    Managers.Inst?.mapViewController?.ChangeGoldUI(carried, false);
+                    Services.Get<Managers>()?.counters.Gold(carried, false);
                     Destroy(icon);
                 });
             sequence.Insert(0.01 + i * 0.06, move);
@@ -186,7 +186,7 @@ public class AnimationManager : Component
             return;
         }
         ArgumentNullException.ThrowIfNull(onComplete);
-        var sprite = GameController.shared?.localGameState?.MePlayer.maskSprite as Sprite;
+        var sprite = Services.Get<GameController>()?.localGameState?.MePlayer.maskSprite as Sprite;
         Vector3 tilePoint = ScreenPoint(tile);
         Vector3 counter = targetMaskIcon?.position ?? tilePoint;
         for (int i = 0; i < quantity; i++)
@@ -348,7 +348,7 @@ public class AnimationManager : Component
         {
             return;
         }
-        Image? fill = Managers.Inst?.mapViewController?.endTurnFillImage;
+        Image? fill = Services.Get<Managers>()?.mapViewController?.endTurnFillImage;
         sequenceEndTurnAnimation = Tweens.Sequence().SetLink(gameObject);
         if (fill is not null)
         {
@@ -365,7 +365,7 @@ public class AnimationManager : Component
     {
         sequenceEndTurnAnimation?.Kill();
         sequenceEndTurnAnimation = null;
-        if (Managers.Inst?.mapViewController?.endTurnFillImage is { } fill)
+        if (Services.Get<Managers>()?.mapViewController?.endTurnFillImage is { } fill)
         {
             fill.color = Color.white.WithAlpha(0f);
         }

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Hud;
 
@@ -13,7 +14,7 @@ public class ArenaCityController : CityController
         base.SetColor(playerNumber, isGray, set);
         if (PortalRender is not null)
         {
-            Paint(new[] { PortalRender }, Managers.Inst?.renderManager?.MaterialListArenaPortal, playerNumber);
+            Paint(new[] { PortalRender }, Services.Get<Managers>()?.renderManager?.MaterialListArenaPortal, playerNumber);
         }
     }
 }

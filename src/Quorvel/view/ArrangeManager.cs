@@ -17,7 +17,7 @@ public class ArrangeManager : Component
     /// <summary>The tile's value in the match map's height grid, or 0 outside a match or the map.</summary>
     public static float Height(TilePosition tile)
     {
-        float[,]? heights = GameController.shared?.reader?.MD?.heightMap;
+        float[,]? heights = Services.Get<GameController>()?.reader?.MD?.heightMap;
         if (heights is null || tile.x < 0 || tile.y < 0 || tile.x >= heights.GetLength(0) || tile.y >= heights.GetLength(1))
         {
             return 0f;
@@ -48,7 +48,7 @@ public class ArrangeManager : Component
 
     public void ArrangeAllTiles()
     {
-        MapTextDataReader? reader = GameController.shared?.reader;
+        MapTextDataReader? reader = Services.Get<GameController>()?.reader;
         if (reader is null)
         {
             return;

@@ -21,12 +21,12 @@ public class BorderManager : Component
     public void UpdateBorder()
     {
         ClearBorder();
-        GameController? context = GameController.shared;
+        GameController? context = Services.Get<GameController>();
         if (context is null || context.IsArenaMode() || context.localGameState is not { } gs || context.reader?.MD is not { } map)
         {
             return;
         }
-        TileSet visible = Managers.Inst?.fogOfWarManager?.VisibleTiles ?? new TileSet();
+        TileSet visible = Services.Get<Managers>()?.fogOfWarManager?.VisibleTiles ?? new TileSet();
         foreach (Player player in gs.PlayersList)
         {
             TileSet owned = player.OwnedTerritory;

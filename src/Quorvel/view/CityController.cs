@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Hud;
-using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -53,7 +52,7 @@ public class CityController : Component, ICityView
             LevelUp();
             if (CityIndicator is not null)
             {
-                if (Managers.Inst?.staffPanels is { } panels)
+                if (Services.Get<Managers>()?.staffPanels is { } panels)
                 {
                     panels.DestroyCityPanel(CityIndicator);
                 }
@@ -67,7 +66,7 @@ public class CityController : Component, ICityView
             if (visible && animated)
             {
                 LevelUpBegin();
-                Managers.Inst?.animationManager?.AnimationMoveTo(c.Tile.WorldPosition - Vector3.UnitY * deep, gameObject,
+                Services.Get<Managers>()?.animationManager?.AnimationMoveTo(c.Tile.WorldPosition - Vector3.UnitY * deep, gameObject,
                     VisualConst.CITY_MOVE_DOWN_SPEED, false, () =>
                     {
                         Destroy(gameObject);
@@ -115,14 +114,14 @@ public class CityController : Component, ICityView
         c.LevelUp();
         if (IsMine(c))
         {
-            Managers.Inst?.mapViewController?.UpdatePopulationText(false);
+            Services.Get<Managers>()?.counters.Population(false);
         }
     }
 
     public void LevelUpBegin()
     {
-        AnimationManager? animations = Managers.Inst?.animationManager;
-        GameObject? template = Managers.Inst?.renderManager?.tileChangePFX;
+        AnimationManager? animations = Services.Get<Managers>()?.animationManager;
+        GameObject? template = Services.Get<Managers>()?.renderManager?.tileChangePFX;
         if (animations is null || template is null)
         {
             return;
@@ -135,7 +134,7 @@ public class CityController : Component, ICityView
     public void LevelUpEnd(bool animated)
     {
         City c = City;
-        MapViewController? match = Managers.Inst?.mapViewController;
+        MapViewController? match = Services.Get<Managers>()?.mapViewController;
         match?.CreateStaffGameObject(c, c.player!, false);
         CityController next = c.CityView is { isDestroyed: false } made ? made : this;
         if (animated && next != this)
@@ -154,11 +153,11 @@ public class CityController : Component, ICityView
         }
         if (c.IsMaxLevel())
         {
-            Managers.Inst?.borderManager?.UpdateBorder();
+            Services.Get<Managers>()?.borderManager?.UpdateBorder();
         }
         if (IsMine(c))
         {
-            match?.UpdateTextGoldByRound();
+            Services.Get<Managers>()?.counters.Income();
         }
         next.UpdateCiteTitle();
     }
@@ -167,30 +166,29 @@ public class CityController : Component, ICityView
     {
         Vector3 place = City.Tile.WorldPosition;
         transform.position = place - Vector3.UnitY * deep;
-        Managers.Inst?.animationManager?.AnimationMoveTo(place, gameObject, speed, false, onComplete);
+        Services.Get<Managers>()?.animationManager?.AnimationMoveTo(place, gameObject, speed, false, onComplete);
     }
 
     /// <summary>Opens the level reward choice when the level has manual rewards, in planning, for the local player's city.</summary>
     public bool ShowRewards()
     {
         City c = City;
-        if (c.GetManualReward(-1).Count == 0 || Managers.Inst?.mapViewController?.roundPhase != RoundPhase.Planning || !IsMine(c))
+        if (c.GetManualReward(-1).Count == 0 || Services.Get<Managers>()?.mapViewController?.roundPhase != RoundPhase.Planning || !IsMine(c))
         {
             return false;
         }
-        RewardsCityWindow? window = Managers.Inst?.rewardsCityWindow;
-        if (window is null)
+        if (Services.Get<Managers>()?.showCityRewards is not { } show)
         {
             return false;
         }
-        window.InitAndShow(c, c.Level);
+        show(c, c.Level);
         return true;
     }
 
     public void CreateWall()
     {
         City c = City;
-        List<GameObject>? walls = Managers.Inst?.mapViewController?.walls;
+        List<GameObject>? walls = Services.Get<Managers>()?.mapViewController?.walls;
         if (!IsVisible(c.Tile) || c.Wall <= 0 || walls is null || walls.Count == 0)
         {
             return;
@@ -209,11 +207,11 @@ public class CityController : Component, ICityView
     public void ChangeVisible(bool visible)
     {
         City c = City;
-        if (CityIndicator is not null && GameController.shared?.IsArenaMode() != true)
+        if (CityIndicator is not null && Services.Get<GameController>()?.IsArenaMode() != true)
         {
             CityIndicator.gameObject.SetActive(visible);
         }
-        bool explored = c.player is not null && GameController.shared?.localGameState?.MePlayer.ExploredTerritory.Contains(c.Tile) == true;
+        bool explored = c.player is not null && Services.Get<GameController>()?.localGameState?.MePlayer.ExploredTerritory.Contains(c.Tile) == true;
         gameObject.SetActive(visible || explored);
     }
 
@@ -223,7 +221,7 @@ public class CityController : Component, ICityView
     {
         _ = isGray;
         _ = set;
-        Paint(MainRendererCollection, Managers.Inst?.renderManager?.MaterialListCity, playerNumber);
+        Paint(MainRendererCollection, Services.Get<Managers>()?.renderManager?.MaterialListCity, playerNumber);
     }
 
     public Vector3 CityPosition() => city?.Tile.WorldPosition ?? Vector3.Zero;
@@ -251,11 +249,11 @@ public class CityController : Component, ICityView
         }
     }
 
-    private static bool IsVisible(TilePosition tile) => Managers.Inst?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+    private static bool IsVisible(TilePosition tile) => Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
 
     private static bool IsMine(City c)
     {
-        Player? me = GameController.shared?.localGameState?.MePlayer;
+        Player? me = Services.Get<GameController>()?.localGameState?.MePlayer;
         return me is not null && c.player is not null && string.Equals(c.player.PhotonId, me.PhotonId, StringComparison.Ordinal);
     }
 }

@@ -18,9 +18,9 @@ public static class FightFX
     /// <summary>When a flying mask's completion runs, from the start of the mask.</summary>
     public const float MaskCompleteTime = 3.0f;
 
-    private static AnimationManager? Animations => Managers.Inst?.animationManager;
+    private static AnimationManager? Animations => Services.Get<Managers>()?.animationManager;
 
-    private static bool IsVisible(TilePosition tile) => Managers.Inst?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+    private static bool IsVisible(TilePosition tile) => Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
 
     private static GameObject? Place(GameObject? template, Vector3 position, Quaternion rotation, Transform? parent, float removeAfter)
     {
@@ -59,7 +59,7 @@ public static class FightFX
     public static void ShowAreaDamageFX(TilePosition tileAttaked)
     {
         AnimationManager? animations = Animations;
-        MapData? map = GameController.shared?.reader?.MD;
+        MapData? map = Services.Get<GameController>()?.reader?.MD;
         if (animations?.areaDamage2PFX is null || map is null)
         {
             return;
@@ -131,7 +131,7 @@ public static class FightFX
         Vector3 at = view.transform.position;
         PlaceDeathShadow(at);
         Animations?.AnimationWait(0.8f, () => PlaceTomb(at, true));
-        Managers.Inst?.uiEffectsManager?.PlayDefeat();
+        Services.Get<Managers>()?.uiEffectsManager?.PlayDefeat();
         DeleteDeadUnit(unit, player);
     }
 
@@ -191,7 +191,7 @@ public static class FightFX
         {
             return;
         }
-        bool mine = owner.PhotonId == GameController.shared?.localGameState?.MePlayer.PhotonId;
+        bool mine = owner.PhotonId == Services.Get<GameController>()?.localGameState?.MePlayer.PhotonId;
         PlaceMask(view.gameObject, owner, mine, 7.5f, actionComplete);
     }
 
@@ -202,7 +202,7 @@ public static class FightFX
         {
             return;
         }
-        bool mine = owner.PhotonId == GameController.shared?.localGameState?.MePlayer.PhotonId;
+        bool mine = owner.PhotonId == Services.Get<GameController>()?.localGameState?.MePlayer.PhotonId;
         PlaceMask(view.gameObject, owner, mine, 2f, null);
     }
 
@@ -255,7 +255,7 @@ public static class FightFX
         if (isFlyMask)
         {
             Vector3 target = p;
-            if (animations.targetMaskIcon is { } icon && Managers.Inst?.mapNavigation is { } navigation)
+            if (animations.targetMaskIcon is { } icon && Services.Get<Managers>()?.mapNavigation is { } navigation)
             {
                 target = navigation.GetWorldPosition(new Vector2(icon.position.X, icon.position.Y));
             }
@@ -290,7 +290,7 @@ public static class FightFX
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(unit);
         _ = step;
-        Unit? next = GameController.shared?.localGameState?.GetUnitForId(player.PhotonId, unit.Id);
+        Unit? next = Services.Get<GameController>()?.localGameState?.GetUnitForId(player.PhotonId, unit.Id);
         string text = string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "Damage label shown. Player startGameIndex: {0}; unit: {1}\nnextUnit: {2}\n", unit.player?.StartPlayerIndex, unit, next);
         QuorvelDebug.LogOldClient(text, Animations?.moveDebug ?? false);

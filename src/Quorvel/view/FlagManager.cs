@@ -2,7 +2,6 @@ using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.Animation;
 using Quorvel.Hud;
-using Quorvel.Hud.Economy;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
@@ -20,15 +19,15 @@ public class FlagManager : Component
 
     public Dictionary<TilePosition, GameObject> smoke { get; } = new();
 
-    private static CraftManager? Craft => Managers.Inst?.craftManager;
+    private static StaffPlayback? Craft => Services.Get<Managers>()?.staffPlayback;
 
-    private static bool DebugChannel => Managers.Inst?.selectionController?.uiDebug == true;
+    private static bool DebugChannel => Services.Get<Managers>()?.selectionController?.uiDebug == true;
 
     /// <summary>After a round: a flag on every tile where one of the local player's units can capture or destroy.</summary>
     public void SetupAllFlags()
     {
         DeleteAllFlags();
-        if (GameController.shared?.localGameState is not { } local)
+        if (Services.Get<GameController>()?.localGameState is not { } local)
         {
             return;
         }
@@ -55,9 +54,9 @@ public class FlagManager : Component
             return;
         }
         GameObject flag = Instantiate(template, tile.WorldPosition, System.Numerics.Quaternion.Identity, Craft.smokeParent);
-        if (GameController.shared?.localGameState is { } local)
+        if (Services.Get<GameController>()?.localGameState is { } local)
         {
-            Managers.Inst?.renderManager?.SetMaterialOnGameObject(flag, StaffTypeEnum.Flag, local.MePlayer.StartPlayerIndex, false, 0);
+            Services.Get<Managers>()?.renderManager?.SetMaterialOnGameObject(flag, StaffTypeEnum.Flag, local.MePlayer.StartPlayerIndex, false, 0);
         }
         flags[tile] = flag;
     }

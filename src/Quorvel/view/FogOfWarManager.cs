@@ -70,7 +70,7 @@ public class FogOfWarManager : Component
         }
     }
 
-    private static GameController? Context => GameController.shared;
+    private static GameController? Context => Services.Get<GameController>();
 
     public void Initialize()
     {
@@ -133,7 +133,7 @@ public class FogOfWarManager : Component
         {
             return;
         }
-        Dictionary<TilePosition, GameObject>? placeholders = Managers.Inst?.resourceManager?.goCitiesCollection;
+        Dictionary<TilePosition, GameObject>? placeholders = Services.Get<Managers>()?.resourceManager?.goCitiesCollection;
         for (int i = 1; i < gs.PlayersList.Count; i++)
         {
             foreach (City city in gs.PlayersList[i].Cities)
@@ -361,7 +361,7 @@ public class FogOfWarManager : Component
         GenerateFog();
         SetUnitsVisibility(Context?.localGameState);
         SetCityTitleVisibility();
-        Managers.Inst?.borderManager?.UpdateBorder();
+        Services.Get<Managers>()?.borderManager?.UpdateBorder();
     }
 
     public void GenerateAllTerritory()

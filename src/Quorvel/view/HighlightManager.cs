@@ -61,9 +61,9 @@ public class HighlightManager : Component
     public GameObject? goArrowRangeAttack;
     public GameObject? goAvailbaleActionHighlight;
 
-    private static MapTextDataReader? Reader => GameController.shared?.reader;
+    private static MapTextDataReader? Reader => Services.Get<GameController>()?.reader;
 
-    private static GameState? Local => GameController.shared?.localGameState;
+    private static GameState? Local => Services.Get<GameController>()?.localGameState;
 
     protected override void Start() => MakeSingles();
 
@@ -252,7 +252,7 @@ public class HighlightManager : Component
     /// <summary>Damage against a defence, at least 1, truncated toward zero.</summary>
     public static int Damage(float damage, int defence) => (int)Math.Max(damage - defence, 1f);
 
-    private static Sprite? SpecialIcon(SpecialAttackParam kind, TypeUnitEnum type) => SpriteManager.Inst?.GetIconRangeSpecial(kind, type);
+    private static Sprite? SpecialIcon(SpecialAttackParam kind, TypeUnitEnum type) => Services.Get<SpriteManager>()?.GetIconRangeSpecial(kind, type);
 
     private void AddDefence(GameObject? highlight, int defence)
     {
@@ -419,7 +419,7 @@ public class HighlightManager : Component
                 continue;
             }
             view.goMarkerNotMoved?.SetActive(true);
-            Managers.Inst?.renderManager?.SetMaterialOnStaff(unit, me.StartPlayerIndex, !unit.IsAnyActionAvailable);
+            Services.Get<Managers>()?.renderManager?.SetMaterialOnStaff(unit, me.StartPlayerIndex, !unit.IsAnyActionAvailable);
         }
     }
 
@@ -565,7 +565,7 @@ public class HighlightManager : Component
         else
         {
             LogSystem.AddLog("PlotPath " + end);
-            PathPoint? point = Managers.Inst?.selectionController?.selection?.GetPathForPoint(end);
+            PathPoint? point = Services.Get<Managers>()?.selectionController?.selection?.GetPathForPoint(end);
             from = point?.startPoint ?? unit.PreviousTilePosition;
             route = point?.Path;
         }
@@ -625,7 +625,7 @@ public class HighlightManager : Component
     public void ClearTilesHighlight()
     {
         DestroyAll(freeTilesHighlightList);
-        Managers.Inst?.animationManager?.ClearAnimationAvailableForTile();
+        Services.Get<Managers>()?.animationManager?.ClearAnimationAvailableForTile();
         DestroyAll(attackTilesHighlightList);
         markersByTiles.Clear();
     }
@@ -634,7 +634,7 @@ public class HighlightManager : Component
     public void ClearFreeForMoveTiles()
     {
         DestroyAll(freeTilesHighlightList);
-        Managers.Inst?.animationManager?.ClearAnimationAvailableForTile();
+        Services.Get<Managers>()?.animationManager?.ClearAnimationAvailableForTile();
         markersByTiles.Clear();
     }
 

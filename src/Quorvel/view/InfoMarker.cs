@@ -77,7 +77,7 @@ public class InfoMarker : Component
         SetShown(Icon, special || defence);
         if (Icon is not null)
         {
-            Icon.sprite = defence ? SpriteManager.Inst?.spriteDefence : icon;
+            Icon.sprite = defence ? Services.Get<SpriteManager>()?.spriteDefence : icon;
             Icon.color = defence ? ColorDefence : ColorDefault;
         }
     }

@@ -13,7 +13,7 @@ public class MaskManager : Component
 
     private static void ForEachView(Action<UnitPrefab> play)
     {
-        if (GameController.shared?.localGameState is not { } local)
+        if (Services.Get<GameController>()?.localGameState is not { } local)
         {
             return;
         }

@@ -31,7 +31,7 @@ public static class OverlayLayers
             highlights.freeTilesParent = Container(root, "Free Tiles");
             highlights.pointersParent = Container(root, "Pointers");
         }
-        if (managers.craftManager is { } craft)
+        if (managers.staffPlayback is { } craft)
         {
             craft.flagPrefab = OverlayModels.Flag(templates);
             craft.smokePrefab = OverlayModels.Smoke(templates);

@@ -50,7 +50,7 @@ public static class PlaybackTemplates
         {
             sounds.healPfx = Fx("Heal", 0x6FA83A);
         }
-        if (managers.craftManager is { } craft)
+        if (managers.staffPlayback is { } craft)
         {
             craft.foodPrefab = Fx("Food", 0xC9B25A);
         }

@@ -37,7 +37,7 @@ public class RenderManager : Component
 
     public void LoadLevel(string nameLevel)
     {
-        LightSettings = SettingsController.Inst?.GetLightSettings(nameLevel) ?? new LightSettingsEntity();
+        LightSettings = Services.Get<SettingsController>()?.GetLightSettings(nameLevel) ?? new LightSettingsEntity();
         // The level's scene brings a sky of its own; the match's is the one whose looks are tweened.
         RenderSettings.skybox = SkyboxMaterial;
         lightMain = GameObject.Find("Directional Light Main")?.GetComponent<Light>();
@@ -66,7 +66,7 @@ public class RenderManager : Component
 
     public void ChangeLight()
     {
-        if (Managers.Inst?.mapViewController?.roundPhase == RoundPhase.Waiting)
+        if (Services.Get<Managers>()?.mapViewController?.roundPhase == RoundPhase.Waiting)
         {
             ChangeColorForActionPhase();
         }

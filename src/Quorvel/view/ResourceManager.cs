@@ -57,20 +57,20 @@ public class ResourceManager : Component, IResourceMap
     /// <summary>Opens the economics window once its setup has accepted.</summary>
     public Action? openEconomicsWindow;
 
-    private static GameController Context => GameController.shared ?? throw new InvalidOperationException("No match context.");
+    private static GameController Context => Services.Get<GameController>() ?? throw new InvalidOperationException("No match context.");
 
     /// <summary>The first resource on the tile, or null.</summary>
     public Resource? GetResourceByTile(TilePosition tile) => resourceList.Find(r => r.tilePosition == tile);
 
     public void SearchResourceObjects()
     {
-        if (Managers.Inst is null)
+        if (Services.Get<Managers>() is null)
         {
             return;
         }
         grids = new List<GameObject>();
         goCitiesCollection = new Dictionary<TilePosition, GameObject>();
-        localGameState = GameController.shared?.localGameState;
+        localGameState = Services.Get<GameController>()?.localGameState;
         if (GameObject.Find(TileObjectsManager.ObjectName)?.GetComponent<TileObjectsManager>() is { } index)
         {
             (parentAnimals, parentForests, parentFruits) = (index.ParentAnimals, index.ParentForests, index.ParentFruits);
@@ -129,7 +129,7 @@ public class ResourceManager : Component, IResourceMap
 
     public void UpdateResourceObjects()
     {
-        TerrainResourceType[,]? map = GameController.shared?.localGameState?.ResourceMap;
+        TerrainResourceType[,]? map = Services.Get<GameController>()?.localGameState?.ResourceMap;
         if (map is null)
         {
             return;
@@ -202,7 +202,7 @@ public class ResourceManager : Component, IResourceMap
     /// <summary>The local player's harvest of the resource the last tile check found, taken at once on the local copy.</summary>
     public void GatherResource()
     {
-        Managers? managers = Managers.Inst;
+        Managers? managers = Services.Get<Managers>();
         if (managers?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
@@ -249,7 +249,7 @@ public class ResourceManager : Component, IResourceMap
             return;
         }
         TilePosition tile = resource.tilePosition;
-        match.AddGoldMePlayer(-offer.Cost, false);
+        PlanningOrders.AddGold(me, managers.counters, -offer.Cost, false);
         AddFood(city, rules.FoodForTurn);
         if (rules.GoldForTurn > 0)
         {
@@ -259,12 +259,12 @@ public class ResourceManager : Component, IResourceMap
         {
             map[tile.x, tile.y] = TerrainResourceType.None;
         }
-        city.Intents.Add(new HarvestIntent(resource.TypeHarvest, tile));
+        PlanningOrders.Order(city, new HarvestIntent(resource.TypeHarvest, tile));
         Destroy(resource.gameObject);
         resourceList.Remove(resource);
         resourceToGather = null;
         managers!.matchWindowsManager?.CloseAllModalWindow();
-        match.UpdateTextGoldByRound();
+        Services.Get<Managers>()?.counters.Income();
     }
 
     /// <summary>Another player's harvest: the master has used the resource up.</summary>

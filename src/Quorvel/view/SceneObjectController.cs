@@ -9,7 +9,7 @@ namespace Quorvel.View;
 /// </summary>
 public class SceneObjectController : Component
 {
-    private static readonly WorldSlot<SceneObjectController?> instSlot = new();
+    private static readonly WorldSlot<SceneObjectController?> instSlot = WorldServices.SlotOf<SceneObjectController>(live => !live.isDestroyed);
 
     public List<UnitPrefabEditorEntity> UnitsPrefabs = new();
     public Dictionary<string, UnitPrefabEditorEntity> Units = new(StringComparer.Ordinal);

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
@@ -49,9 +50,9 @@ public static class StaffProcessing
         {
             player.OwnedTerritory.Remove(t);
         }
-        if (ReferenceEquals(player, GameController.shared?.localGameState?.MePlayer))
+        if (ReferenceEquals(player, Services.Get<GameController>()?.localGameState?.MePlayer))
         {
-            IngameEvents.shared?.AddCityLostEvent(city.Tile);
+            Services.Get<IngameEvents>()?.AddCityLostEvent(city.Tile);
         }
         player.Cities.Remove(city);
         if (city.CityView is { } controller)
@@ -62,14 +63,14 @@ public static class StaffProcessing
             }
             Engine.EngineObject.Destroy(controller.gameObject);
         }
-        Managers.Inst?.uiEffectsManager?.PlayCityLost();
+        Services.Get<Managers>()?.uiEffectsManager?.PlayCityLost();
         return city;
     }
 
     /// <summary>The client's own end-of-game test: the local player (entry 0) against every other; a result ends the match view.</summary>
     public static void CheckEndGame()
     {
-        GameState? gs = GameController.shared?.localGameState;
+        GameState? gs = Services.Get<GameController>()?.localGameState;
         if (gs is null || gs.PlayersList.Count < 2)
         {
             return;
@@ -88,7 +89,7 @@ public static class StaffProcessing
         {
             return;
         }
-        Managers? m = Managers.Inst;
+        Managers? m = Services.Get<Managers>();
         if (m?.mapViewController is { } view)
         {
             view.GamePhase = result;

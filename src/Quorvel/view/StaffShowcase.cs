@@ -32,8 +32,12 @@ public static class StaffShowcase
         templates.SetActive(false);
         var renderManager = new GameObject("RenderManager").AddComponent<RenderManager>();
         StaffMaterials.Fill(renderManager);
-        Managers.Inst ??= new Managers();
-        Managers.Inst.renderManager = renderManager;
+        if (Services.Get<Managers>() is not { } managers)
+        {
+            managers = new Managers();
+            Managers.Inst = managers;
+        }
+        managers.renderManager = renderManager;
         RenderSettings.skybox = renderManager.SkyboxMaterial;
         RenderSettings.ambientLight = new Color(0.5f, 0.5f, 0.55f);
 

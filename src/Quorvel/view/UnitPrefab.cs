@@ -186,7 +186,7 @@ public class UnitPrefab : Component, IUnitView
         transform.position = ArrangeManager.GroundPoint(position);
         if (IsVisible(position))
         {
-            Managers.Inst?.animationManager?.AnimationTeleport(u.PreviousTilePosition, position, type);
+            Services.Get<Managers>()?.animationManager?.AnimationTeleport(u.PreviousTilePosition, position, type);
         }
     }
 
@@ -203,8 +203,8 @@ public class UnitPrefab : Component, IUnitView
     {
         Unit u = unit;
         transform.position = ArrangeManager.GroundPoint(u.PreviousTilePosition);
-        Managers.Inst?.craftManager?.ShowUnitSpawnPFX(u.PreviousTilePosition);
-        Managers.Inst?.craftManager?.ShowUnitSpawnPFX(u.Tile);
+        Services.Get<Managers>()?.staffPlayback?.ShowUnitSpawnPFX(u.PreviousTilePosition);
+        Services.Get<Managers>()?.staffPlayback?.ShowUnitSpawnPFX(u.Tile);
         u.Tile = u.PreviousTilePosition;
     }
 
@@ -216,7 +216,7 @@ public class UnitPrefab : Component, IUnitView
         ArgumentNullException.ThrowIfNull(path);
         Unit u = unit;
         u.PreviousTilePosition = u.Tile;
-        TilePosition start = Managers.Inst?.mapViewController?.roundPhase == RoundPhase.Planning ? u.GetTilePositionAfterAction() : u.Tile;
+        TilePosition start = Services.Get<Managers>()?.mapViewController?.roundPhase == RoundPhase.Planning ? u.GetTilePositionAfterAction() : u.Tile;
         Sequence sequence = Tweens.Sequence().SetLink(gameObject).SetEase(Ease.InOutCubic).Paused();
         float height = transform.position.Y;
         if (path.Count > 0 && lookAtDiretion)
@@ -225,7 +225,7 @@ public class UnitPrefab : Component, IUnitView
             Face(new Vector3(first.X, height, first.Z));
         }
         float speedMove = 0f;
-        MapData? map = GameController.shared?.reader?.MD;
+        MapData? map = Services.Get<GameController>()?.reader?.MD;
         TerrainType previous = Terrain(map, start);
         for (int i = 0; i < path.Count; i++)
         {
@@ -276,7 +276,7 @@ public class UnitPrefab : Component, IUnitView
         {
             return ArrangeManager.GroundPoint(tile);
         }
-        ArrangeManager? arrange = Managers.Inst?.arrangeManager;
+        ArrangeManager? arrange = Services.Get<Managers>()?.arrangeManager;
         int corner;
         if (path.Count >= 2)
         {
@@ -299,7 +299,7 @@ public class UnitPrefab : Component, IUnitView
         Unit u = unit;
         u.PreviousTilePosition = u.Tile;
         PlayExcharge();
-        Vector3 end = Managers.Inst?.arrangeManager?.GetCornerWorldPosition(targetTile, (int)u.CornerInTile) ?? targetTile.WorldPosition;
+        Vector3 end = Services.Get<Managers>()?.arrangeManager?.GetCornerWorldPosition(targetTile, (int)u.CornerInTile) ?? targetTile.WorldPosition;
         Sequence sequence = Tweens.Sequence().SetLink(gameObject).Paused();
         sequence.Append(transform.TweenJump(end, VisualConst.UNIT_EXCHARGE_HEIGHT, 1, VisualConst.UNIT_EXCHARGE_SPEED).SetEase(Ease.Linear));
         sequence.OnComplete(() =>
@@ -367,7 +367,7 @@ public class UnitPrefab : Component, IUnitView
 
     public PathPoint GetPathForPoint(TilePosition end)
     {
-        List<PathPoint>? points = GameController.shared?.reader?.GetPathPoints(unit);
+        List<PathPoint>? points = Services.Get<GameController>()?.reader?.GetPathPoints(unit);
         return points?.Find(p => p.endPoint == end) ?? new PathPoint(end, unit.Tile, new List<List<TilePosition>>());
     }
 
@@ -400,7 +400,7 @@ public class UnitPrefab : Component, IUnitView
         return map.GetCell(tile).TerrainTypeCell;
     }
 
-    private static bool IsVisible(TilePosition tile) => Managers.Inst?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+    private static bool IsVisible(TilePosition tile) => Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
 
     private void Face(Vector3 point)
     {

@@ -84,7 +84,7 @@ public sealed class LocalGameStateCheckTests : IDisposable
             // Planning has begun once the turn counter shows this step, past its banner.
             device.Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } v
                 && v.actionSplash is { isPlay: false } && GameController.shared?.localGameState is { } gs
-                && v.textTurnNumber!.text.StartsWith((gs.StepNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal),
+                && v.countdown.textTurnNumber!.text.StartsWith((gs.StepNumber + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal),
                 limitSeconds: 60);
             int at = device.Local.StepNumber;
             if (orders)
@@ -97,7 +97,7 @@ public sealed class LocalGameStateCheckTests : IDisposable
             }
             else
             {
-                Assert.True(device.View.fTimerOn);
+                Assert.True(device.View.countdown.fTimerOn);
             }
             int ended = round + 1;
             device.Host.RunUntil(() => device.Local.StepNumber > at && PlaybacksEnded() == ended, limitSeconds: 300);

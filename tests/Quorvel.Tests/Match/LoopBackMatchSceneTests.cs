@@ -51,17 +51,17 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         Assert.All(cities, c => Assert.Same(c, c.CityView!.city));
         Assert.All(buildings, b => Assert.Same(b, b.BuildingView!.building));
 
-        Assert.Equal((RoundPhase.Planning, MapViewController.Infinity), (view.roundPhase, view.textTimer!.text));
-        Assert.False(view.fTimerOn);
+        Assert.Equal((RoundPhase.Planning, MapViewController.Infinity), (view.roundPhase, view.countdown.textTimer!.text));
+        Assert.False(view.countdown.fTimerOn);
         Assert.True(view.makeTurnButton!.interactable);
-        Assert.Equal("1 <color=#8A8A8AFF>/" + local.MaxCountStep + "</color>", view.textTurnNumber!.text);
-        Assert.Equal(local.MePlayer.Gold.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), view.textGold!.text);
+        Assert.Equal("1 <color=#8A8A8AFF>/" + local.MaxCountStep + "</color>", view.countdown.textTurnNumber!.text);
+        Assert.Equal(local.MePlayer.Gold.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), view.counters.textGold!.text);
         // The scene's windows are the HUD's: its window manager, with the end-turn button in its bottom bar.
         Assert.Same(MatchWindowsManager.Inst, Managers.Inst!.matchWindowsManager);
         Assert.True(view.makeTurnButton.transform.IsChildOf(Managers.Inst.matchWindowsManager!.rectPanelButtons!.transform));
         Assert.Contains("ApplyEvent TurnStarted 1", QuestManager.Calls);
         // A local game lists no players.
-        Assert.Empty(view.playerList);
+        Assert.Empty(view.players.playerList);
     }
 
     [Fact]
@@ -199,10 +199,10 @@ public sealed class LoopBackMatchSceneTests : IDisposable
         string status = view.selectedInfo!.text;
 
         device.Local.SingleGameData.IsLocalGame = false;
-        view.SetTimer(1f, 2f);
+        view.countdown.SetTimer(1f, 2f);
         device.Host.Step();
 
-        Assert.Equal((RoundPhase.Action, false, "0", status), (view.roundPhase, view.fTimerOn, view.textTimer!.text, view.selectedInfo.text));
+        Assert.Equal((RoundPhase.Action, false, "0", status), (view.roundPhase, view.countdown.fTimerOn, view.countdown.textTimer!.text, view.selectedInfo.text));
         Assert.Equal(sent, LogSystem.Text.Split('\n').Count(l => l.StartsWith("SendEndRound", StringComparison.Ordinal)));
         playback.FinishPlayback();
         Assert.Equal(RoundPhase.Waiting, view.roundPhase);

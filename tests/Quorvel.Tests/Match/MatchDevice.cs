@@ -49,7 +49,7 @@ public sealed class MatchDevice : IDisposable
             Services.Settings.GetCampaignStates(id - 1).Name ?? string.Empty);
         Services.Master.StartGame();
         Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } view
-            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true
+            && view.countdown.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true
             && view.actionSplash is { isPlay: false });
     }
 

@@ -109,22 +109,22 @@ public sealed class MatchFlowTableTests : IDisposable
     {
         MapViewController view = device.View;
         MatchWindowsManager windows = Managers.Inst!.matchWindowsManager!;
-        view.fTimerOn = true;
+        view.countdown.fTimerOn = true;
         windows.WindowTwoButtons!.Show("h", "c", "a", "b", null, null, -1, "", false);
 
         view.EndCurrentGame(result);
         device.Host.Advance(UIWindowTwoButtons.PopTime * 2);
 
-        Assert.Equal((phase, false, RoundPhase.Waiting), (view.GamePhase, view.fTimerOn, view.roundPhase));
-        Assert.Equal(MapViewController.Infinity, view.textTimer!.text);
+        Assert.Equal((phase, false, RoundPhase.Waiting), (view.GamePhase, view.countdown.fTimerOn, view.roundPhase));
+        Assert.Equal(MapViewController.Infinity, view.countdown.textTimer!.text);
         Assert.False(windows.WindowTwoButtons.gameObject.activeSelf);
         Assert.True(windows.GameResultWindow!.gameObject.activeInHierarchy);
         Assert.Same(Local, windows.GameResultWindow.state);
         Assert.False(view.makeTurnButton!.interactable);
         Assert.Equal(["ApplyEvent ResultGame", "DisableAllQuests"], QuestManager.Calls.TakeLast(2));
         // A win leaves no countdown to start again.
-        view.SetTimer(30, 0);
-        Assert.Equal(phase == GamePhase.Defeat && !Local.SingleGameData.IsLocalGame, view.fTimerOn);
+        view.countdown.SetTimer(30, 0);
+        Assert.Equal(phase == GamePhase.Defeat && !Local.SingleGameData.IsLocalGame, view.countdown.fTimerOn);
     }
 
     // ---- leaving ----
@@ -165,7 +165,7 @@ public sealed class MatchFlowTableTests : IDisposable
         Local.MaxCountStep = Local.StepNumber + ahead;
         Local.SingleGameData.IsLocalGame = local;
 
-        device.View.CheckCountStep();
+        device.View.round.CheckCountStep();
 
         UIWindowTwoButtons window = Managers.Inst!.matchWindowsManager!.WindowTwoButtons!;
         Assert.Equal(shown, window.gameObject.activeSelf);
@@ -181,7 +181,7 @@ public sealed class MatchFlowTableTests : IDisposable
     public void Yes_please_lifts_the_step_limit_and_the_next_turn_counter_shows_infinity()
     {
         Local.MaxCountStep = Local.StepNumber + 2;
-        device.View.CheckCountStep();
+        device.View.round.CheckCountStep();
         UIWindowTwoButtons window = Managers.Inst!.matchWindowsManager!.WindowTwoButtons!;
 
         window.ClickOne();
@@ -194,7 +194,7 @@ public sealed class MatchFlowTableTests : IDisposable
         device.Tap(device.View.makeTurnButton!);
         device.Host.RunUntil(() => device.View.roundPhase == RoundPhase.Planning);
 
-        Assert.Equal("2 <color=#8A8A8AFF>/" + MapViewController.Infinity + "</color>", device.View.textTurnNumber!.text);
+        Assert.Equal("2 <color=#8A8A8AFF>/" + MapViewController.Infinity + "</color>", device.View.countdown.textTurnNumber!.text);
     }
 
     // ---- the players list ----
@@ -231,11 +231,11 @@ public sealed class MatchFlowTableTests : IDisposable
             members.Add(new NetworkPlayer(1, id, "n", false) { IsMasterClient = member == "m", IsInactive = member == "i" });
         }
 
-        PlayerActiveStateEntity row = MapViewController.Row(player, members);
-        device.View.ViewListPlayer([row]);
+        PlayerActiveStateEntity row = PlayersListPanel.Row(player, members);
+        device.View.players.ViewListPlayer([row]);
 
         Assert.Equal((isMaster, isActive, isEndRound), (row.IsMaster, row.IsActive, row.IsEndRound));
-        PlayersListItem item = Assert.Single(device.View.playerList);
+        PlayersListItem item = Assert.Single(device.View.players.playerList);
         Assert.Equal(isActive ? Color.white : PlayersListItem.InactiveNameColour, item.textName!.color);
         Assert.Equal(isMaster ? "*Name " + id : "Name " + id, item.textName.text);
         Assert.Equal(!isMaster, item.background!.interactable);
@@ -260,12 +260,12 @@ public sealed class MatchFlowTableTests : IDisposable
             new() { Id = "c", PlayerType = TypePlayerEnum.AICity },
             new() { Id = "b", PlayerType = TypePlayerEnum.AI },
         };
-        device.View.ViewListPlayer(rows);
-        Assert.Equal(["a", "b"], device.View.playerList.Select(r => r.Entity!.Id));
+        device.View.players.ViewListPlayer(rows);
+        Assert.Equal(["a", "b"], device.View.players.playerList.Select(r => r.Entity!.Id));
 
         Assert.Equal(GameMode.Multiplayer, GameController.shared!.gameMode);
-        device.View.GenerateListPeople();
-        Assert.Empty(device.View.playerList);
+        device.View.players.GenerateListPeople();
+        Assert.Empty(device.View.players.playerList);
     }
 
     // ---- the master's panels ----

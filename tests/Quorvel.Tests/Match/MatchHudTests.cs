@@ -43,30 +43,30 @@ public sealed class MatchHudTests : IDisposable
     [InlineData(0, false, null, false)]
     public void Gold_changes_move_the_running_total_and_show_a_signed_label_unless_immediate(int value, bool immediately, string? label, bool pumps)
     {
-        View.textGold!.text = "10";
+        View.counters.textGold!.text = "10";
         int gold = device.Local.MePlayer.Gold.Value;
 
-        View.AddGoldMePlayer(value, immediately);
+        PlanningOrders.AddGold(device.Local.MePlayer, Managers.Inst!.counters, value, immediately);
 
-        Assert.Equal((10 + value).ToString(System.Globalization.CultureInfo.InvariantCulture), View.textGold.text);
+        Assert.Equal((10 + value).ToString(System.Globalization.CultureInfo.InvariantCulture), View.counters.textGold.text);
         Assert.Equal(gold + value, device.Local.MePlayer.Gold.Value);
-        Assert.Equal(pumps, Tweens.IsTweening(View.imageGold!.transform));
+        Assert.Equal(pumps, Tweens.IsTweening(View.counters.imageGold!.transform));
         Assert.Equal(label is not null, Rising("Floating " + label));
     }
 
     [Fact]
     public void Quick_gold_gains_show_one_label_at_a_time_beside_the_number_and_never_over_its_digits()
     {
-        View.textGold!.text = "1608";
+        View.counters.textGold!.text = "1608";
         device.Host.Step();
 
         for (int i = 0; i < 4; i++)
         {
-            View.ChangeGoldUI(1, false);
+            View.counters.ChangeGoldUI(1, false);
             device.Host.Step(0.06);
         }
 
-        Transform row = View.textGold.transform.parent!;
+        Transform row = View.counters.textGold.transform.parent!;
         var labels = new List<Text>();
         for (int i = 0; i < row.childCount; i++)
         {
@@ -77,9 +77,9 @@ public sealed class MatchHudTests : IDisposable
         }
         Text label = Assert.Single(labels);
         Assert.Equal("+1", label.text);
-        Rect number = UiNode.Rect(View.textGold.gameObject).ScreenRect();
+        Rect number = UiNode.Rect(View.counters.textGold.gameObject).ScreenRect();
         Rect beside = UiNode.Rect(label.gameObject).ScreenRect();
-        float printedEnd = number.xMin + View.textGold.preferredWidth * number.width / View.textGold.rectTransform.rect.width;
+        float printedEnd = number.xMin + View.counters.textGold.preferredWidth * number.width / View.counters.textGold.rectTransform.rect.width;
         Assert.True(beside.xMin >= printedEnd, $"the label at {beside.xMin} starts over the number, which is printed to {printedEnd}");
     }
 
@@ -91,23 +91,23 @@ public sealed class MatchHudTests : IDisposable
     [InlineData(7, "1st")]
     public void The_rank_shows_the_place_of_ratings_nought_to_three_and_leaves_others(int rating, string text)
     {
-        View.textRank!.text = "1st";
+        View.counters.textRank!.text = "1st";
         device.Local.MePlayer.ResultGameData.Rating = rating;
 
-        View.UpdateMaskText(false);
+        View.counters.UpdateMaskText(false);
 
-        Assert.Equal(text, View.textRank.text);
+        Assert.Equal(text, View.counters.textRank.text);
     }
 
     [Fact]
     public void The_population_counter_shows_the_free_population_with_a_label_of_the_change_when_animated()
     {
         int free = device.Local.MePlayer.FreePopulation;
-        View.textFreeMask!.text = (free - 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        View.counters.textFreeMask!.text = (free - 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        View.UpdatePopulationText(true);
+        View.counters.UpdatePopulationText(true);
 
-        Assert.Equal(free.ToString(System.Globalization.CultureInfo.InvariantCulture), View.textFreeMask.text);
+        Assert.Equal(free.ToString(System.Globalization.CultureInfo.InvariantCulture), View.counters.textFreeMask.text);
         Assert.True(Rising("Floating +2"));
     }
 
@@ -118,10 +118,10 @@ public sealed class MatchHudTests : IDisposable
     {
         device.Local.MaxCountStep = max;
 
-        View.StartRound(new StartRoundEntity(2, 0f, 30f, "battle", 0f, 0f));
+        View.round.StartRound(new StartRoundEntity(2, 0f, 30f, "battle", 0f, 0f));
 
-        Assert.Equal(text, View.textTurnNumber!.text);
-        Assert.Equal(MapViewController.Infinity, View.textTimer!.text);
+        Assert.Equal(text, View.countdown.textTurnNumber!.text);
+        Assert.Equal(MapViewController.Infinity, View.countdown.textTimer!.text);
     }
 
     [Fact]
@@ -133,15 +133,15 @@ public sealed class MatchHudTests : IDisposable
         // The timer source plays its own ticking clip.
         int Ticks() => sounds.Calls.Skip(before).Count(c => c.StartsWith("Play ", StringComparison.Ordinal) && c.Contains(" timerTicking ", StringComparison.Ordinal));
 
-        View.SetTimer(10f, 0f);
+        View.countdown.SetTimer(10f, 0f);
         device.Host.Step();
-        Assert.InRange(View.timerProgressBar!.fillAmount, 0.045f, 0.06f);
+        Assert.InRange(View.countdown.timerProgressBar!.fillAmount, 0.045f, 0.06f);
         Assert.Equal(0, Ticks());
 
         device.Host.Advance(6);
         device.Host.Advance(2);
         Assert.Equal(1, Ticks());
-        Assert.InRange(View.timerProgressBar.fillAmount, 0.7f, 0.95f);
+        Assert.InRange(View.countdown.timerProgressBar.fillAmount, 0.7f, 0.95f);
     }
 
     [Fact]

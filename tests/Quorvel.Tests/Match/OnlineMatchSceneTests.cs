@@ -54,7 +54,7 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
     }
 
     private Task Run(Func<bool> until, double limitSeconds = 30) => WallClockRun.Until(until, () => Frames(1),
-        () => string.Join(" | ", devices.Select(d => d.View?.roundPhase + " " + d.View?.fTimerOn + " "
+        () => string.Join(" | ", devices.Select(d => d.View?.roundPhase + " " + d.View?.countdown.fTimerOn + " "
             + d.Services.Master.BattleNow?.PhaseEnum + ": " + d.On(() => string.Join("; ", LogSystem.Text.Split('\n').TakeLast(8))))),
         limitSeconds);
 
@@ -100,14 +100,14 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
             await Run(() => second.Client.InRoom || DateTime.UtcNow > until);
         }
         // The first planning phase is announced a second after the first round: wait for it on both devices.
-        await Run(() => devices.All(d => d.Sent("Start round ") >= 1 && d.View is { roundPhase: RoundPhase.Planning, fTimerOn: true }));
+        await Run(() => devices.All(d => d.Sent("Start round ") >= 1 && d.View is { roundPhase: RoundPhase.Planning, countdown.fTimerOn: true }));
         // The master announces that phase once more when its second is up: a turn played back behind its banner
         // must not meet that late announcement, nor a check of the sky the late turn banner's start.
         await Run(() => devices.All(d => d.Sent("Start round ") >= 2 && d.On(() => d.View?.actionSplash is { isPlay: false })));
         // Each lists both players, its own first, the master's row marked and not to be pressed.
-        Assert.Equal(["*First", "Second"], first.View!.playerList.Select(r => r.textName!.text));
-        Assert.Equal(["Second", "*First"], second.View!.playerList.Select(r => r.textName!.text));
-        Assert.Equal([false, true], first.View.playerList.Select(r => r.background!.interactable));
+        Assert.Equal(["*First", "Second"], first.View!.players.playerList.Select(r => r.textName!.text));
+        Assert.Equal(["Second", "*First"], second.View!.players.playerList.Select(r => r.textName!.text));
+        Assert.Equal([false, true], first.View.players.playerList.Select(r => r.background!.interactable));
         return (first, second);
     }
 
@@ -117,53 +117,53 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
         (Device master, Device player) = await StartMatch();
         MapViewController view = player.View!;
 
-        player.On(view.MakeTurn);
+        player.On(view.round.MakeTurn);
         Assert.Equal((1, RoundPhase.Waiting), (player.Sent("SendEndRound "), view.roundPhase));
         // The master's list marks the player's sent turn once the turn arrives.
-        await Run(() => master.View!.playerList[1].roundSentIcon!.activeSelf);
-        Assert.False(master.View!.playerList[0].roundSentIcon!.activeSelf);
-        player.On(view.MakeTurn);
-        Assert.Equal((1, RoundPhase.Planning, true), (player.Sent("Send\u0421ancelEndRound"), view.roundPhase, view.fTimerOn));
+        await Run(() => master.View!.players.playerList[1].roundSentIcon!.activeSelf);
+        Assert.False(master.View!.players.playerList[0].roundSentIcon!.activeSelf);
+        player.On(view.round.MakeTurn);
+        Assert.Equal((1, RoundPhase.Planning, true), (player.Sent("Send\u0421ancelEndRound"), view.roundPhase, view.countdown.fTimerOn));
         Assert.Equal(player.On(() => "nothing".Localized()), view.selectedInfo!.text);
-        player.On(view.MakeTurn);
+        player.On(view.round.MakeTurn);
         Assert.Equal((2, RoundPhase.Waiting), (player.Sent("SendEndRound "), view.roundPhase));
         Assert.Equal(player.On(() => "waiting".Localized()), view.selectedInfo.text);
 
         // The player's turn is sent: its countdown's end sends nothing more.
-        player.On(() => view.timeEndRound = Time.time - 1f);
+        player.On(() => view.countdown.timeEndRound = Time.time - 1f);
         Frames(2);
-        Assert.Equal((2, RoundPhase.Waiting, false), (player.Sent("SendEndRound "), view.roundPhase, view.fTimerOn));
+        Assert.Equal((2, RoundPhase.Waiting, false), (player.Sent("SendEndRound "), view.roundPhase, view.countdown.fTimerOn));
 
         MapViewController masterView = master.View!;
         master.On(() =>
         {
-            masterView.timeEndRound = Time.time + 4.6f + 0.05f;
+            masterView.countdown.timeEndRound = Time.time + 4.6f + 0.05f;
             master.Host.Step(0.05);
-            Assert.Equal("5", masterView.textTimer!.text);
+            Assert.Equal("5", masterView.countdown.textTimer!.text);
             Assert.Equal(1f, Managers.Inst!.renderManager!.SkyLook);
-            masterView.timeEndRound = Time.time + 0.4f + 0.05f;
+            masterView.countdown.timeEndRound = Time.time + 0.4f + 0.05f;
             master.Host.Step(0.05);
-            Assert.Equal("", masterView.textTimer.text);
+            Assert.Equal("", masterView.countdown.textTimer.text);
 
             // A planned walk still shows: the turn waits for its end.
             SelectionConroller selection = Managers.Inst.selectionController!;
             selection.fMoving = true;
-            masterView.timeEndRound = Time.time - 1f;
+            masterView.countdown.timeEndRound = Time.time - 1f;
             master.Host.Step(0.05);
-            Assert.Equal(("0", 0, RoundPhase.Planning), (masterView.textTimer.text, master.Sent("SendEndRound "), masterView.roundPhase));
+            Assert.Equal(("0", 0, RoundPhase.Planning), (masterView.countdown.textTimer.text, master.Sent("SendEndRound "), masterView.roundPhase));
             selection.fMoving = false;
         });
         Frames(1);
         Assert.Equal(1, master.Sent("SendEndRound "));
-        Assert.Equal(MapViewController.Infinity, masterView.textTurnNumber!.text);
+        Assert.Equal(MapViewController.Infinity, masterView.countdown.textTurnNumber!.text);
         Frames(3);
         Assert.Equal(1, master.Sent("SendEndRound "));
 
         // Both turns are in: the round is computed and both devices play it back and report.
         await Run(() => devices.All(d => d.Sent("SendClientEndActionPhase") >= 1));
-        await Run(() => devices.All(d => d.View is { roundPhase: RoundPhase.Planning } v && v.textTurnNumber!.text.StartsWith('2')));
+        await Run(() => devices.All(d => d.View is { roundPhase: RoundPhase.Planning } v && v.countdown.textTurnNumber!.text.StartsWith('2')));
         // The new round has no turn sent yet: neither list still marks the last round's turns.
-        Assert.All(devices, d => Assert.DoesNotContain(d.View!.playerList, r => r.roundSentIcon!.activeSelf));
+        Assert.All(devices, d => Assert.DoesNotContain(d.View!.players.playerList, r => r.roundSentIcon!.activeSelf));
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public sealed class OnlineMatchSceneTests : IClassFixture<RoomServerFixture>, IA
             Assert.Same(gs, GameController.shared.localGameState);
             Assert.Equal(RoundPhase.Planning, view.roundPhase);
             Assert.Same(turnBanner, view.actionSplash!.onCompleteTurnAnimation);
-            Assert.InRange(view.timeEndRound - Time.time, 25.5f, 26.5f);
+            Assert.InRange(view.countdown.timeEndRound - Time.time, 25.5f, 26.5f);
             Assert.Contains("SetWindowMasterSync True Master synchronization", LogSystem.Text);
             Assert.False(Quorvel.Devtools.UIDevMenu.Inst!.MasterSyncPanel!.activeSelf);
         });

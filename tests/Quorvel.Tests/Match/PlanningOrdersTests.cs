@@ -57,7 +57,7 @@ public sealed class PlanningOrdersTests : IDisposable
         RangeAttackIntent shot = Assert.IsType<RangeAttackIntent>(Assert.Single(hunter.Intents));
         Assert.Equal((hunter.Id, target, TypeRangeAttack.Tile), (shot.UnitId, shot.TargetTile, shot.TypeAttack));
         Assert.True(Sel.buttonCancelRangeAttack!.activeSelf);
-        Sel.CancelRangeAttack();
+        Sel.modes.CancelRangeAttack();
         Assert.Empty(hunter.Intents);
     }
 
@@ -78,7 +78,7 @@ public sealed class PlanningOrdersTests : IDisposable
         Unit king = Enemy.Units[0];
         king.Tile = selection.attackTiles[0];
         Sel.selection = selection;
-        Sel.CheckBombardFreeTiles(bombard, king.Tile);
+        Sel.targets.CheckBombardFreeTiles(bombard, king.Tile);
         RangeAttackIntent shot = Assert.IsType<RangeAttackIntent>(Assert.Single(bombard.Intents));
         Assert.Equal((king.Id, Enemy.PhotonId, king.Tile), (shot.AttackUnityId, shot.AttackPlayerId, shot.TargetTile));
         Assert.True(Sel.buttonUndo!.activeSelf);
@@ -89,7 +89,7 @@ public sealed class PlanningOrdersTests : IDisposable
     {
         Unit thug = Thug;
         TapTile(thug.Tile);
-        Sel.SetFireballMode();
+        Sel.modes.SetFireballMode();
         Assert.False(Sel.fFireballMode);
         WindowPopupOKCancel popup = Managers.Inst!.matchWindowsManager!.windowPopupOKCancel!.GetComponent<WindowPopupOKCancel>()!;
         Assert.True(popup.gameObject.activeInHierarchy);
@@ -117,7 +117,7 @@ public sealed class PlanningOrdersTests : IDisposable
         Me.ExploredTerritory.Add(enemyCity.Tile);
         TapTile(thug.Tile);
 
-        Sel.SetTeleportMode();
+        Sel.modes.SetTeleportMode();
 
         TileSet tiles = Sel.selection!.teleportTiles;
         Assert.NotEmpty(tiles);
@@ -134,7 +134,7 @@ public sealed class PlanningOrdersTests : IDisposable
         Assert.Equal((target, TypeTeleport.Unit, target), (jump.TargetTile, jump.Type, thug.Tile));
         Assert.True(Sel.buttonUndo!.activeSelf);
 
-        Sel.Undo();
+        Sel.undo.Undo();
         Assert.False(Sel.fBack);
         Assert.Equal((start, 0), (thug.Tile, thug.Intents.Count));
     }
@@ -230,7 +230,7 @@ public sealed class PlanningOrdersTests : IDisposable
         Me.Gold = 50;
         TapTile(thug.Tile);
 
-        Sel.UpgradeUnit(TypeUnitEnum.Guard);
+        Sel.boarding.UpgradeUnit(TypeUnitEnum.Guard);
 
         Unit guard = Assert.Single(Me.Units, u => u.Id == thug.Id);
         Assert.Equal((TypeUnitEnum.Guard, true), (guard.UnitType, guard.IsBlocked));
@@ -253,7 +253,7 @@ public sealed class PlanningOrdersTests : IDisposable
             p.GetUnit(thug.Id)!.RealAttribute.Health -= 2;
         }
         TapTile(thug.Tile);
-        Sel.UpgradeUnit(TypeUnitEnum.Guard);
+        Sel.boarding.UpgradeUnit(TypeUnitEnum.Guard);
         ActionManager playback = Managers.Inst!.actionManager!;
         playback.holdPlayback = true;
 
@@ -294,7 +294,7 @@ public sealed class PlanningOrdersTests : IDisposable
             Sel.fMoving = true;
         }
 
-        Sel.UpgradeUnit(TypeUnitEnum.Guard);
+        Sel.boarding.UpgradeUnit(TypeUnitEnum.Guard);
 
         Assert.Same(thug, Me.Units.Find(u => u.Id == thug.Id));
         Assert.Equal((TypeUnitEnum.Thug, gold), (thug.UnitType, Me.Gold.Value));
@@ -308,7 +308,7 @@ public sealed class PlanningOrdersTests : IDisposable
         Unit king = Enemy.Units[0];
         Unit expected = CalculateCraftUnit.RegenerateUnitForNewType(king, TypeUnitEnum.Guard);
 
-        SelectionConroller.InstantUpgradeUnit(king, TypeUnitEnum.Guard);
+        BoardingAndUpgrades.InstantUpgradeUnit(king, TypeUnitEnum.Guard);
 
         Unit rebuilt = Assert.Single(Enemy.Units, u => u.Id == king.Id);
         Assert.Equal((TypeUnitEnum.Guard, false), (rebuilt.UnitType, rebuilt.IsBlocked));
@@ -329,11 +329,11 @@ public sealed class PlanningOrdersTests : IDisposable
             p.Gold = 50;
         }
         TapTile(thug.Tile);
-        Sel.UpgradeUnit(TypeUnitEnum.Guard);
+        Sel.boarding.UpgradeUnit(TypeUnitEnum.Guard);
         Assert.Equal(50 - cost, Me.Gold.Value);
 
         device.Tap(device.View.makeTurnButton!);
-        device.Host.RunUntil(() => device.View.roundPhase == RoundPhase.Planning && device.View.textTurnNumber!.text.StartsWith('2'));
+        device.Host.RunUntil(() => device.View.roundPhase == RoundPhase.Planning && device.View.countdown.textTurnNumber!.text.StartsWith('2'));
 
         Unit result = device.Services.Master.BattleNow!.GS!.GetPlayer(Me.PhotonId)!.Units.Find(u => u.Id == thug.Id)!;
         Unit local = device.Local.MePlayer.Units.Find(u => u.Id == thug.Id)!;

@@ -303,7 +303,7 @@ public sealed class PlanningTapsTests : IDisposable
         }
         Assert.Single(thug.Intents);
 
-        Sel.Undo();
+        Sel.undo.Undo();
         bool immediate = kind is not (UndoCase.Move or UndoCase.MoveWithoutPath);
         Assert.Equal(immediate, !Sel.fBack);
         device.Host.RunUntil(() => !Sel.fBack);
@@ -334,7 +334,7 @@ public sealed class PlanningTapsTests : IDisposable
         }
         Sel.CreateSelection(thug, false);
 
-        Sel.Undo();
+        Sel.undo.Undo();
 
         Assert.False(Sel.fBack);
         Assert.Single(thug.Intents);

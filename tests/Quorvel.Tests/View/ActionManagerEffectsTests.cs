@@ -148,7 +148,7 @@ public sealed class ActionManagerEffectsTests : IDisposable
     public void Own_positive_gold_is_added_at_build_time_and_its_coins_bring_the_counter_to_the_gold()
     {
         int before = Me.Gold.Value;
-        var text = fx.Device.View.textGold!;
+        var text = fx.Device.View.counters.textGold!;
         text.text = before.ToString(CultureInfo.InvariantCulture);
 
         fx.Start(new GoldAction(Me.PhotonId, MyCity.Id, 45, GoldAction.TypeGoldActionEnum.CityPerStep, MyCity.Tile));
@@ -166,7 +166,7 @@ public sealed class ActionManagerEffectsTests : IDisposable
     public void Own_negative_gold_lowers_the_counter_when_its_leaf_starts()
     {
         int before = Me.Gold.Value;
-        var text = fx.Device.View.textGold!;
+        var text = fx.Device.View.counters.textGold!;
         text.text = before.ToString(CultureInfo.InvariantCulture);
 
         fx.Start(new GoldAction(Me.PhotonId, MyCity.Id, -5, GoldAction.TypeGoldActionEnum.KillUnit, MyCity.Tile));

@@ -45,14 +45,14 @@ public sealed class ActionSplashTests : IDisposable
     [Fact]
     public void An_action_request_during_a_turn_banner_starts_after_it_and_its_playback_a_banner_later()
     {
-        device.View.ShowSplashNewTurn();
+        device.View.round.ShowSplashNewTurn();
         float start = Time.time;
         device.Host.Step();
         Assert.Equal(("TURN 1", 0f), (Splash.textSplash!.text, Sky));
         // The banner's veil takes the tap; the turn is ended by the button's own handler.
         device.Tap(device.View.makeTurnButton!);
         Assert.Equal(RoundPhase.Planning, device.View.roundPhase);
-        device.View.MakeTurn();
+        device.View.round.MakeTurn();
 
         Until(start, 1.4);
         Assert.Equal(("TURN 1", 0f, 0), (Splash.textSplash.text, Sky, Step));

@@ -15,9 +15,9 @@ public class AnimationManagerTests
     public void Flying_gold_adds_it_at_once_and_each_coin_counts_in_half_a_second_after_it_leaves()
     {
         using var fx = new ViewFixture();
-        fx.MapView.textGold = UiNode.Create<Text>("Gold", null);
-        fx.MapView.textGold.text = "0";
-        int Counted() => int.Parse(fx.MapView.textGold.text, System.Globalization.CultureInfo.InvariantCulture);
+        fx.MapView.counters.textGold = UiNode.Create<Text>("Gold", null);
+        fx.MapView.counters.textGold.text = "0";
+        int Counted() => int.Parse(fx.MapView.counters.textGold.text, System.Globalization.CultureInfo.InvariantCulture);
         var ui = new GameObject("UI");
         fx.Animations.UIParent = ui.transform;
         fx.Animations.goldIcon = new GameObject("Coin");

@@ -132,7 +132,7 @@ public sealed class CampaignPlaybackTests : IDisposable
             // Held at its end: the timeline has played and the cities have settled, the state check not yet run.
             // This round's timeline starts only once the action banner has played, so the last round's does not count.
             device.Host.RunUntil(() => Playback.animationSequence is { isComplete: true } current && current != previous
-                && Managers.Inst!.craftManager!.FoodInFlight == 0
+                && Managers.Inst!.staffPlayback!.FoodInFlight == 0
                 && !view.citiesParent!.gameObject.GetComponentsInChildren<CityController>(true).Any(c => Tweens.IsTweening(c.transform)), 120);
             played += Playback.log!.Items.ToString().Split('\n').Count(l => l.Contains("|EVENT|", StringComparison.Ordinal));
             Player me = device.Local.MePlayer;
@@ -144,9 +144,9 @@ public sealed class CampaignPlaybackTests : IDisposable
                     problems.Add("round " + step + ": masks of " + master.PhotonId);
                 }
             }
-            if (view.textGold!.text != me.Gold.Value.ToString(CultureInfo.InvariantCulture) || me.Gold.Value != Master.MePlayer.Gold.Value)
+            if (view.counters.textGold!.text != me.Gold.Value.ToString(CultureInfo.InvariantCulture) || me.Gold.Value != Master.MePlayer.Gold.Value)
             {
-                problems.Add("round " + step + ": gold counter " + view.textGold.text + ", model " + me.Gold.Value + ", master " + Master.MePlayer.Gold.Value);
+                problems.Add("round " + step + ": gold counter " + view.counters.textGold.text + ", model " + me.Gold.Value + ", master " + Master.MePlayer.Gold.Value);
             }
             Playback.FinishPlayback();
             if (LogSystem.Text.Contains("Error check game state", StringComparison.Ordinal))
@@ -156,7 +156,7 @@ public sealed class CampaignPlaybackTests : IDisposable
                 problems.Add("round " + step + ": " + text.Substring(at, Math.Min(4000, text.Length - at)));
                 break;
             }
-            Assert.Equal(Master.MePlayer.FreePopulation.ToString(CultureInfo.InvariantCulture), view.textFreeMask!.text);
+            Assert.Equal(Master.MePlayer.FreePopulation.ToString(CultureInfo.InvariantCulture), view.counters.textFreeMask!.text);
             rounds++;
             // the next turn's banner takes the taps while it plays
             device.Host.RunUntil(() => Count("SendClientEndActionPhase") > ended

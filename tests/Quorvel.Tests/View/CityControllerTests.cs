@@ -76,6 +76,7 @@ public class CityControllerTests
         var window = new GameObject("Rewards").AddComponent<RewardsCityWindow>();
         window.gameObject.SetActive(false);
         Managers.Inst!.rewardsCityWindow = window;
+        Managers.Inst.showCityRewards = window.InitAndShow;
         City city = ShownCity(fx, 6);
         city.CityView!.AddFood(7, true);
         fx.Run(1.0);
@@ -111,6 +112,7 @@ public class CityControllerTests
         var window = new GameObject("Rewards").AddComponent<RewardsCityWindow>();
         window.gameObject.SetActive(false);
         Managers.Inst!.rewardsCityWindow = window;
+        Managers.Inst.showCityRewards = window.InitAndShow;
         SettingsController.gameSettings.Cities.Levels[0].FoodForUp = 10;
         fx.ShowState();
         City theirs = fx.Them.Cities[0];

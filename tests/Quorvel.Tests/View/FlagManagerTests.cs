@@ -33,7 +33,7 @@ public sealed class FlagManagerTests : IDisposable
 
     private static FlagManager Flags => Managers.Inst!.flagManager!;
 
-    private static CraftManager Craft => Managers.Inst!.craftManager!;
+    private static StaffPlayback Craft => Managers.Inst!.staffPlayback!;
 
     private static SelectionConroller Sel => Managers.Inst!.selectionController!;
 

@@ -150,7 +150,7 @@ public sealed class HighlightManagerTests : IDisposable
     {
         Unit thug = Thug;
         device.TapTile(thug.Tile);
-        Sel.SetFireballMode();
+        Sel.modes.SetFireballMode();
         Managers.Inst!.matchWindowsManager!.windowPopupOKCancel!.GetComponent<WindowPopupOKCancel>()!.buttonOK!.onClick.Invoke();
 
         TileSet tiles = Sel.selection!.attackTiles;
@@ -186,7 +186,7 @@ public sealed class HighlightManagerTests : IDisposable
         Assert.NotEqual(0, hillDefence);
         device.TapTile(thug.Tile);
 
-        Sel.SetTeleportMode();
+        Sel.modes.SetTeleportMode();
 
         TileSet tiles = Sel.selection!.teleportTiles;
         Assert.Contains(hill, tiles);
@@ -261,7 +261,7 @@ public sealed class HighlightManagerTests : IDisposable
         Assert.Equal((true, HighlightManager.Ground(start) + new Vector3(0f, 0.01f, 0f)), (marker.activeSelf, marker.transform.position));
         List<GameObject> drawn = thug.Prefab!.path.ToList();
 
-        Sel.Undo();
+        Sel.undo.Undo();
         device.Host.RunUntil(() => !Sel.fBack);
 
         Assert.Empty(thug.Prefab!.path);
@@ -313,7 +313,7 @@ public sealed class HighlightManagerTests : IDisposable
         Unit thug = Thug;
         TilePosition start = thug.Tile;
         device.TapTile(start);
-        Sel.SetTeleportMode();
+        Sel.modes.SetTeleportMode();
         TilePosition target = Sel.selection!.teleportTiles.OrderByDescending(t => Distance(t, start)).First();
 
         device.TapTile(target);

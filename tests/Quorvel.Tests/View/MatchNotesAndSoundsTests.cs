@@ -98,7 +98,7 @@ public sealed class MatchNotesAndSoundsTests : IDisposable
         TilePosition tile = city.Territory.First(t => t != city.Tile && !city.Buildings.Exists(b => b.Tile == t));
         Managers.Inst!.fogOfWarManager!.isFogOn = false;
 
-        Managers.Inst.craftManager!.CraftEnemyBuild(type, tile, Guid.NewGuid(), Them);
+        Managers.Inst.staffPlayback!.CraftEnemyBuild(type, tile, Guid.NewGuid(), Them);
 
         Assert.Equal(1, Played(clip));
     }
@@ -129,7 +129,7 @@ public sealed class MatchNotesAndSoundsTests : IDisposable
     {
         City city = Them.Cities[0];
         TilePosition tile = city.Territory.First(t => t != city.Tile);
-        Managers.Inst!.craftManager!.CraftEnemyBuild(type, tile, Guid.NewGuid(), Them);
+        Managers.Inst!.staffPlayback!.CraftEnemyBuild(type, tile, Guid.NewGuid(), Them);
         Building building = city.Buildings.Single(b => b.Tile == tile);
         var selection = Managers.Inst.selectionController!;
 

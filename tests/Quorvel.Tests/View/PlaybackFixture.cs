@@ -19,7 +19,7 @@ public sealed class PlaybackFixture : IDisposable
         City city = Them.Cities[0];
         for (int i = 0; i < 3; i++)
         {
-            Managers.Inst!.craftManager!.CraftEnemyUnit(Guid.NewGuid(), TypeUnitEnum.Thug, city, city.Tile, Them);
+            Managers.Inst!.staffPlayback!.CraftEnemyUnit(Guid.NewGuid(), TypeUnitEnum.Thug, city, city.Tile, Them);
         }
         Others = Them.Units.TakeLast(3).ToList();
     }

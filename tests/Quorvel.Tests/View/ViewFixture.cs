@@ -66,6 +66,8 @@ internal sealed class ViewFixture : IDisposable
             fogOfWarManager = Fog,
             resourceManager = new ResourceManager(),
         };
+        // The HUD counters listen to the scene's counter events, as the match scene's builder joins them.
+        MapView.counters.Join(Managers.Inst.counters);
         Host.Step();
     }
 

@@ -28,7 +28,7 @@ public class SettingsController : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<SettingsController?> instSlot = new();
+    private static readonly WorldSlot<SettingsController?> instSlot = WorldServices.SlotOf<SettingsController>();
 
     /// <summary>The device's parsed configuration, read-only for everyone; null until its first instance has loaded it.</summary>
     public static GameSettingsEntity gameSettings

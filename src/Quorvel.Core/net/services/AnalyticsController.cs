@@ -17,7 +17,7 @@ public class AnalyticsController : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<AnalyticsController?> instSlot = new();
+    private static readonly WorldSlot<AnalyticsController?> instSlot = WorldServices.SlotOf<AnalyticsController>();
 
     /// <summary>Whether this run's start-of-game event is still due.</summary>
     public bool isStartGame = true;

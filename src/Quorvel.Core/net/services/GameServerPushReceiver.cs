@@ -17,7 +17,7 @@ public sealed class GameServerPushReceiver : Component
 {
     private static readonly TimeSpan longestPause = TimeSpan.FromSeconds(60);
 
-    private static readonly WorldSlot<GameServerPushReceiver?> instSlot = new();
+    private static readonly WorldSlot<GameServerPushReceiver?> instSlot = WorldServices.SlotOf<GameServerPushReceiver>();
 
     private readonly ConcurrentQueue<Dictionary<string, string>> incoming = new();
     private readonly ConcurrentQueue<string> notes = new();

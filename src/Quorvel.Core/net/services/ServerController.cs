@@ -26,7 +26,7 @@ public class ServerController : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<ServerController?> instSlot = new();
+    private static readonly WorldSlot<ServerController?> instSlot = WorldServices.SlotOf<ServerController>();
 
     private int pending;
 

@@ -15,7 +15,7 @@ public class SocialController : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<SocialController?> instSlot = new();
+    private static readonly WorldSlot<SocialController?> instSlot = WorldServices.SlotOf<SocialController>();
 
     /// <summary>Room id of the made-up invitation of <see cref="TestShowPushToast"/>.</summary>
     public string RoomId = "";

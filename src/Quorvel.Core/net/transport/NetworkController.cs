@@ -26,7 +26,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<NetworkController?> instSlot = new();
+    private static readonly WorldSlot<NetworkController?> instSlot = WorldServices.SlotOf<NetworkController>();
 
     /// <summary>The remote-call object of the online transport; made by <see cref="StartOnlineGame"/>.</summary>
     public RoomView? photonView;

@@ -19,7 +19,7 @@ public class PhotonConnectController : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<PhotonConnectController?> instSlot = new();
+    private static readonly WorldSlot<PhotonConnectController?> instSlot = WorldServices.SlotOf<PhotonConnectController>();
 
     public int countReconnect;
     public bool IsReconnect;

@@ -34,7 +34,7 @@ public class BuildPanelController : Component
         this.city = city;
         BuildingAttribute row = SettingsController.gameSettings.BuildingAttributes[typeBuild];
         attribute = row;
-        Player me = GameController.shared!.localGameState!.MePlayer;
+        Player me = Services.Get<GameController>()!.localGameState!.MePlayer;
         OrderOffer offer = OrderRules.Building(me, city, typeBuild);
         bool paid = offer.Paid;
         PageText.Set(Header, typeBuild.ToString().Localized());
@@ -43,7 +43,7 @@ public class BuildPanelController : Component
             Description.supportRichText = true;
             Description.text = typeBuild.Key().Localized();
         }
-        Sprite[] icons = buildingIcons.Length > 0 ? buildingIcons : SpriteManager.Inst?.buildingIcons ?? [];
+        Sprite[] icons = buildingIcons.Length > 0 ? buildingIcons : Services.Get<SpriteManager>()?.buildingIcons ?? [];
         if (Icon is not null && (int)typeBuild < icons.Length)
         {
             Icon.sprite = icons[(int)typeBuild];
@@ -86,12 +86,12 @@ public class BuildPanelController : Component
     /// <summary>Builds the kind on the page's tile.</summary>
     public void ClickBuild(TypeBuildingEnum type)
     {
-        Managers? m = Managers.Inst;
+        Managers? m = Services.Get<Managers>();
         if (m?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
         }
-        if (!CraftManager.IsOrderTime || GameController.shared?.reader is not { } reader)
+        if (!CraftManager.IsOrderTime || Services.Get<GameController>()?.reader is not { } reader)
         {
             return;
         }

@@ -52,11 +52,11 @@ public class ButtonEconomics : Component
 
     public void ClickPersistentListener()
     {
-        if (Managers.Inst?.selectionController is { } selection)
+        if (Services.Get<Managers>()?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
         }
-        Managers.Inst?.uiEffectsManager?.PlayButtonClick();
+        Services.Get<Managers>()?.uiEffectsManager?.PlayButtonClick();
         QuestManager.ApplyEvent(QuestEvent.ButtonEconomicsClick, type);
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;
@@ -10,27 +9,19 @@ namespace Quorvel.Hud.Economy;
 
 /// <summary>
 /// The shop's orders: deploys, builds and destroys written at once into the local copy as intents, charged and
-/// shown at once; the spawn effect; and the routing of a tap on a tile that holds nothing selectable.
+/// shown at once, and the routing of a tap on a tile that holds nothing selectable.
 /// </summary>
-public partial class CraftManager : Component
+public class CraftManager : Component
 {
-    /// <summary>Seconds an effect stays before it goes.</summary>
-    public const float EffectLifetime = 5f;
-
-    /// <summary>How far above its tile an effect starts.</summary>
-    public const float EffectRise = 0.3f;
-
     public const string OccupiedCityToast = "City is occupied, move unit out before building new unit";
 
-    public GameObject? spawnPrefab;
+    private static Managers? M => Services.Get<Managers>();
 
-    private static Managers? M => Managers.Inst;
-
-    private static GameState? Local => GameController.shared?.localGameState;
+    private static GameState? Local => Services.Get<GameController>()?.localGameState;
 
     /// <summary>Orders are taken only while the round is planned and the game goes on; the end of turn has sent the rest.</summary>
     public static bool IsOrderTime =>
-        Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning, GamePhase: GamePhase.InGame } && Local is not null;
+        Services.Get<Managers>()?.mapViewController is { roundPhase: RoundPhase.Planning, GamePhase: GamePhase.InGame } && Local is not null;
 
     private static void TakeTouch()
     {
@@ -66,18 +57,18 @@ public partial class CraftManager : Component
         me.FreeMask = new ProtectedInt(me.FreeMask.Value - offer.Masks);
         me.UsedMask = new ProtectedInt(me.UsedMask.Value + offer.Masks);
         MapViewController? view = M?.mapViewController;
-        view?.UpdateMaskText(true);
+        Services.Get<Managers>()?.counters.Rank(true);
         M?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
         if (view is not null)
         {
-            view.AddGoldMePlayer(-offer.Cost, false);
+            PlanningOrders.AddGold(me, M?.counters, -offer.Cost, false);
         }
         else
         {
             me.Gold = new ProtectedInt(me.Gold.Value - offer.Cost);
         }
         Guid unitId = Guid.NewGuid();
-        city.Intents.Add(new CreateUnitIntent(city.Id, unitId, unitType));
+        PlanningOrders.Order(city, new CreateUnitIntent(city.Id, unitId, unitType));
         TilePosition tile = city.Tile;
         void Land() => LandUnit(unitId, unitType, cityId, tile);
         if (M?.animationManager is { maskIcon: not null } animations)
@@ -123,7 +114,7 @@ public partial class CraftManager : Component
         }
         M?.selectionController?.ClearSelection(true);
         city.Units.Add(unit);
-        view?.UpdatePopulationText(true);
+        Services.Get<Managers>()?.counters.Population(true);
     }
 
     // ---- build ----
@@ -148,8 +139,8 @@ public partial class CraftManager : Component
         building.player = me;
         (int gold, int food) = CreationYield(building, me, gs, md);
         city.Buildings.Add(building);
-        city.Intents.Add(new BuildIntent(typeBuilding, tile, building.Id));
-        ChangeFoodToCity(city, food, true, tile);
+        PlanningOrders.Order(city, new BuildIntent(typeBuilding, tile, building.Id));
+        M?.staffPlayback?.ChangeFoodToCity(city, food, true, tile);
         MapViewController? view = M?.mapViewController;
         view?.CreateStaffGameObject(building, me, false);
         if (building.BuildingView is { } buildingView)
@@ -167,9 +158,9 @@ public partial class CraftManager : Component
             me.Gold = new ProtectedInt(me.Gold.Value - offer.Cost + gold);
             return;
         }
-        view.AddGoldMePlayer(-offer.Cost, false);
-        view.AddGoldMePlayer(gold, false);
-        view.UpdateTextGoldByRound();
+        PlanningOrders.AddGold(me, M?.counters, -offer.Cost, false);
+        PlanningOrders.AddGold(me, M?.counters, gold, false);
+        Services.Get<Managers>()?.counters.Income();
     }
 
     /// <summary>The gold and food a building yields on creation with its neighbours as they stand now.</summary>
@@ -214,11 +205,11 @@ public partial class CraftManager : Component
     private void ConfirmDestroy(Guid buildingId)
     {
         MatchWindowsManager? windows = M?.matchWindowsManager;
-        if (IsOrderTime && Local is { } gs && GameController.shared?.reader is { } reader
+        if (IsOrderTime && Local is { } gs && Services.Get<GameController>()?.reader is { } reader
             && gs.MePlayer.GetCityForBuilding(buildingId) is { } city && city.GetBuilding(buildingId) is { } building)
         {
             Player me = gs.MePlayer;
-            city.Intents.Add(new DestroyBuildingIntent(buildingId));
+            PlanningOrders.Order(city, new DestroyBuildingIntent(buildingId));
             int food = CreationYield(building, me, gs, reader.MD).Food;
             if (city.CityView is { } cityView)
             {
@@ -228,10 +219,10 @@ public partial class CraftManager : Component
             {
                 city.Food -= Math.Abs(food);
             }
-            DestroyBuilding(building, me);
+            M?.staffPlayback?.DestroyBuilding(building, me);
             M?.selectionController?.buttonDestroy?.SetActive(false);
             windows?.CloseAllModalWindow();
-            M?.mapViewController?.UpdateTextGoldByRound();
+            Services.Get<Managers>()?.counters.Income();
             return;
         }
         windows?.CloseAllModalWindow();
@@ -264,17 +255,6 @@ public partial class CraftManager : Component
                 UpdateCiteTitle(city);
             }
         }
-    }
-
-    public void ShowUnitSpawnPFX(TilePosition tile)
-    {
-        if (spawnPrefab is null || M?.animationManager is not { } animations)
-        {
-            return;
-        }
-        GameObject effect = Instantiate(spawnPrefab, tile.WorldPosition + Vector3.UnitY * EffectRise, Quaternion.Identity, animations.effectsParent);
-        effect.SetActive(true);
-        animations.DestroyAfterTime(effect, EffectLifetime);
     }
 
     // ---- tap routing ----
@@ -319,7 +299,7 @@ public partial class CraftManager : Component
     /// <summary>The buildings a terrain tile of the local player can take.</summary>
     public void ShowBuildOnTerrainQuestion(TilePosition tile)
     {
-        if (GameController.shared is not { reader: { } reader } context || context.IsArenaMode())
+        if (Services.Get<GameController>() is not { reader: { } reader } context || context.IsArenaMode())
         {
             return;
         }
@@ -332,7 +312,7 @@ public partial class CraftManager : Component
         }
         if (terrain == TerrainType.City && BattlefieldSearch.IsAllyOnTile(tile))
         {
-            ToastManager.shared?.AddMessage(OccupiedCityToast, tile.WorldPosition);
+            Services.Get<ToastManager>()?.AddMessage(OccupiedCityToast, tile.WorldPosition);
         }
     }
 

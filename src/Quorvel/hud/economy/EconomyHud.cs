@@ -3,7 +3,6 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
-using Quorvel.View;
 
 namespace Quorvel.Hud.Economy;
 
@@ -300,7 +299,7 @@ public static class EconomyHud
     {
         BuildPanelController panel = page.gameObject.AddComponent<BuildPanelController>();
         panel.Controller = detail;
-        panel.buildingIcons = SpriteManager.Inst?.buildingIcons ?? [];
+        panel.buildingIcons = Services.Get<SpriteManager>()?.buildingIcons ?? [];
         panel.Header = UiKit.Title(Box(page, "Header", new Vector2(0f, 0.9f), new Vector2(1f, 1f)), string.Empty);
         panel.Icon = Picture(Box(page, "Picture", new Vector2(0.3f, 0.6f), new Vector2(0.7f, 0.89f)), "Image", Color.white);
         panel.Description = Paragraph(page, new Vector2(0f, 0.24f), new Vector2(1f, 0.58f));

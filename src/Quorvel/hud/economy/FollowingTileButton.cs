@@ -42,7 +42,7 @@ public abstract class FollowingTileButton : Component
     protected void Press()
     {
         // The press is the HUD's, so the same release is no tap on the map under the button.
-        if (Managers.Inst?.selectionController is { } selection)
+        if (Services.Get<Managers>()?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
         }

@@ -28,7 +28,7 @@ public class HarvestPanelController : Component
         ResourceHarvest = resource;
         Tile = tile;
         TypeHarvestEnum type = resource.TypeHarvest;
-        Player me = GameController.shared!.localGameState!.MePlayer;
+        Player me = Services.Get<GameController>()!.localGameState!.MePlayer;
         OrderOffer offer = OrderRules.Harvest(me, me.Cities.Find(c => c.Territory.Contains(tile)), type);
         PageText.Set(Header, type.ToString().Localized());
         if (Description is not null)
@@ -36,7 +36,7 @@ public class HarvestPanelController : Component
             Description.supportRichText = true;
             Description.text = type.Key().Localized();
         }
-        if (Icon is not null && SpriteManager.Inst is { } sprites)
+        if (Icon is not null && Services.Get<SpriteManager>() is { } sprites)
         {
             Icon.sprite = sprites.GetSprite(sprites.harvestIcons, (int)type, nameof(SpriteManager.harvestIcons));
         }
@@ -75,7 +75,7 @@ public class HarvestPanelController : Component
     /// <summary>Harvests the resource the tap found, when researched.</summary>
     public void ClickHarvest()
     {
-        Managers? m = Managers.Inst;
+        Managers? m = Services.Get<Managers>();
         if (m?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
@@ -85,7 +85,7 @@ public class HarvestPanelController : Component
             return;
         }
         m?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
-        Player me = GameController.shared!.localGameState!.MePlayer;
+        Player me = Services.Get<GameController>()!.localGameState!.MePlayer;
         if (OrderRules.Harvest(me, null, resource.TypeHarvest).Researched)
         {
             m?.resourceManager?.GatherResource();
@@ -93,5 +93,5 @@ public class HarvestPanelController : Component
         }
     }
 
-    private static string KeyButton(TypeHarvestEnum type) => SettingsController.Inst?.GetHarvestLocalizedKeyButton(type) ?? type.ToString();
+    private static string KeyButton(TypeHarvestEnum type) => Services.Get<SettingsController>()?.GetHarvestLocalizedKeyButton(type) ?? type.ToString();
 }

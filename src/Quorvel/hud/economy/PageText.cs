@@ -59,7 +59,7 @@ public static class PageText
             return;
         }
         Set(text, SettingsController.GetUnitSpecialText(special.type).Localized());
-        if (icon is not null && SpriteManager.Inst?.GetIconRangeSpecial(special.type, unitType) is { } sprite)
+        if (icon is not null && Services.Get<SpriteManager>()?.GetIconRangeSpecial(special.type, unitType) is { } sprite)
         {
             icon.sprite = sprite;
         }

@@ -23,7 +23,7 @@ public class PanelInfoTile : Component
         ArgumentNullException.ThrowIfNull(managers);
         tilePosition = tile;
         resource = managers.resourceManager?.GetResourceByTile(tile);
-        SpriteManager? sprites = SpriteManager.Inst;
+        SpriteManager? sprites = Services.Get<SpriteManager>();
         if (resource is not null)
         {
             typeString = resource.type.ToString();
@@ -31,11 +31,11 @@ public class PanelInfoTile : Component
         }
         else
         {
-            TerrainType terrain = GameController.shared?.reader is { } reader ? TerrainNames.Main(reader.GetTerrainTypeCell(tile)) : TerrainType.Empty;
+            TerrainType terrain = Services.Get<GameController>()?.reader is { } reader ? TerrainNames.Main(reader.GetTerrainTypeCell(tile)) : TerrainType.Empty;
             switch (terrain)
             {
                 case TerrainType.City:
-                    city = GameController.shared?.localGameState?.GetCityForPosition(tile);
+                    city = Services.Get<GameController>()?.localGameState?.GetCityForPosition(tile);
                     typeString = city is null ? "Village" : "City";
                     Picture(sprites?.GetSprite(sprites.citiesIcons, city?.Level ?? 0, nameof(SpriteManager.citiesIcons)));
                     break;

@@ -22,7 +22,7 @@ public class PanelUnit : Component
     {
         ArgumentNullException.ThrowIfNull(unit);
         UnitAttribute row = unit.RealAttribute;
-        if (unitIcon is not null && SceneObjectController.Inst?.GetObjectUnit(unit.UnitType, 0).Avatar is { } portrait)
+        if (unitIcon is not null && Services.Get<SceneObjectController>()?.GetObjectUnit(unit.UnitType, 0).Avatar is { } portrait)
         {
             unitIcon.sprite = portrait;
         }
@@ -32,7 +32,7 @@ public class PanelUnit : Component
         specialIcon?.gameObject.SetActive(shown);
         if (shown)
         {
-            if (specialIcon is not null && SpriteManager.Inst?.GetIconRangeSpecial(special.type, unit.UnitType) is { } icon)
+            if (specialIcon is not null && Services.Get<SpriteManager>()?.GetIconRangeSpecial(special.type, unit.UnitType) is { } icon)
             {
                 specialIcon.sprite = icon;
             }

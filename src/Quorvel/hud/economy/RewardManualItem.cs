@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.View;
@@ -24,14 +25,14 @@ public class RewardManualItem : Component
         city = forCity;
         level = forLevel;
         selectAction = onSelect;
-        if (imageReward is not null && SpriteManager.Inst is { } sprites && (int)forReward.Type >= 0
+        if (imageReward is not null && Services.Get<SpriteManager>() is { } sprites && (int)forReward.Type >= 0
             && (int)forReward.Type < sprites.rewardIcons.Length)
         {
             imageReward.sprite = sprites.rewardIcons[(int)forReward.Type];
         }
-        SetText(NameReward, RewardsHelper.GetNameReward(forReward));
-        SetText(DescriptionReward, RewardsHelper.GetDescriptionReward(forReward));
-        SetText(CountReward, RewardsHelper.CountText(forReward));
+        UiKit.SetText(NameReward, RewardsHelper.GetNameReward(forReward));
+        UiKit.SetText(DescriptionReward, RewardsHelper.GetDescriptionReward(forReward));
+        UiKit.SetText(CountReward, RewardsHelper.CountText(forReward));
     }
 
     /// <summary>Bound to the row's button: collects, closes the window and moves the stacked food in.</summary>
@@ -39,21 +40,13 @@ public class RewardManualItem : Component
     {
         bool collected = city is not null && RewardsHelper.CollectReward(reward, city, level);
         selectAction?.Invoke();
-        if (Managers.Inst?.selectionController is { } selection)
+        if (Services.Get<Managers>()?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
         }
         if (collected && city?.CityView is { isDestroyed: false } view)
         {
             view.AddFoodFromStack(true);
-        }
-    }
-
-    private static void SetText(Text? label, string text)
-    {
-        if (label is not null)
-        {
-            label.text = text;
         }
     }
 }

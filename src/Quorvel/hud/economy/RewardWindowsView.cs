@@ -35,6 +35,7 @@ public sealed class RewardWindowsView
         ArgumentNullException.ThrowIfNull(managers);
         var view = new RewardWindowsView(BuildRewards(layer), BuildMaskByLevel(layer), BuildMaskNothing(layer));
         managers.rewardsCityWindow = view.Rewards;
+        managers.showCityRewards = view.Rewards.InitAndShow;
         windows.rewardsCityWindow = view.Rewards.gameObject;
         windows.windowAddMaskByLevel = view.MaskByLevel.gameObject;
         windows.CollectReward = (reward, city, level) => RewardsHelper.CollectReward(reward, city, level);
@@ -53,7 +54,7 @@ public sealed class RewardWindowsView
     /// <summary>The mask popups show the local player's mask picture where it has one.</summary>
     internal static void SetMaskSprite(Image? icon)
     {
-        if (icon is not null && GameController.shared?.localGameState is { PlayersList.Count: > 0 } local
+        if (icon is not null && Services.Get<GameController>()?.localGameState is { PlayersList.Count: > 0 } local
             && local.MePlayer.maskSprite is Sprite sprite)
         {
             icon.sprite = sprite;

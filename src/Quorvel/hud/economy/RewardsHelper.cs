@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using System.Globalization;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
@@ -14,7 +15,7 @@ public static class RewardsHelper
 {
     /// <summary>Rewards are chosen while the player plans a game still being played.</summary>
     public static bool IsChoiceTime() =>
-        Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning, GamePhase: GamePhase.InGame };
+        Services.Get<Managers>()?.mapViewController is { roundPhase: RoundPhase.Planning, GamePhase: GamePhase.InGame };
 
     /// <summary>Whether the city's level still waits for its reward, in the time rewards are chosen.</summary>
     public static bool IsPending(City city, int level) =>
@@ -32,7 +33,7 @@ public static class RewardsHelper
             return false;
         }
         Apply(reward, city);
-        city.Intents.Add(new RewardPerUpCityIntent(city.Id, level, reward.Type, reward.Count, reward.IsAuto));
+        PlanningOrders.Order(city, new RewardPerUpCityIntent(city.Id, level, reward.Type, reward.Count, reward.IsAuto));
         city.CollectReward(level);
         return true;
     }
@@ -49,7 +50,7 @@ public static class RewardsHelper
 
     private static void Apply(RewardCity reward, City city)
     {
-        Managers? m = Managers.Inst;
+        Managers? m = Services.Get<Managers>();
         MapViewController? match = m?.mapViewController;
         // The same changes as the master's; gold and food arrive through their views.
         RewardEffect effect = CityRewards.EffectOf(reward);
@@ -64,11 +65,14 @@ public static class RewardsHelper
                 }
                 else
                 {
-                    match?.AddGoldMePlayer(effect.Gold, true);
+                    if (match is not null && Services.Get<GameController>()?.localGameState is { } local)
+                    {
+                        PlanningOrders.AddGold(local.MePlayer, m?.counters, effect.Gold, true);
+                    }
                 }
                 break;
             case RewardsCityTypeEnum.BonusGoldPerUp:
-                match?.UpdateTextGoldByRound();
+                Services.Get<Managers>()?.counters.Income();
                 city.CityView?.UpdateCiteTitle();
                 break;
             case RewardsCityTypeEnum.WallsPerUp:
@@ -78,15 +82,15 @@ public static class RewardsHelper
                 PlaceMask(city, () =>
                 {
                     city.CityView?.UpdateCiteTitle();
-                    Managers.Inst?.mapViewController?.UpdatePopulationText(true);
+                    Services.Get<Managers>()?.counters.Population(true);
                 });
                 break;
             case RewardsCityTypeEnum.GrowthPerUp:
                 ChangeFoodToCity(city, effect.Food);
                 break;
             case RewardsCityTypeEnum.MaskPerUp:
-                PlaceMask(city, () => Managers.Inst?.mapViewController?.ChangeMaskUI(effect.FreeMasks));
-                IngameEvents.shared?.AddButtonMaskLvlupEvent(city);
+                PlaceMask(city, () => Services.Get<Managers>()?.counters.Masks(effect.FreeMasks));
+                Services.Get<IngameEvents>()?.AddButtonMaskLvlupEvent(city);
                 break;
             default:
                 // Reinforcements and influence show nothing; their order still goes.
@@ -111,7 +115,7 @@ public static class RewardsHelper
     // The mask effect over the city, flying to the HUD's mask counter; without a mask icon it ends at once.
     private static void PlaceMask(City city, Action onComplete)
     {
-        if (Managers.Inst?.animationManager is { maskIcon: not null } animations)
+        if (Services.Get<Managers>()?.animationManager is { maskIcon: not null } animations)
         {
             bool done = false;
             animations.AnimationFlyMask(city.Tile, 1, true, () =>

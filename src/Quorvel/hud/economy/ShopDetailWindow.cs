@@ -70,7 +70,7 @@ public class ShopDetailWindow : Component
 
     public void Close()
     {
-        if (Managers.Inst?.selectionController is { } selection)
+        if (Services.Get<Managers>()?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
         }

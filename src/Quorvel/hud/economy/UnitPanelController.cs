@@ -1,7 +1,6 @@
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.View;
@@ -38,7 +37,7 @@ public class UnitPanelController : Component
     public GameObject? ResourcesContainer;
     public Button? ButtonOk;
 
-    private static Player Me => GameController.shared?.localGameState?.MePlayer ?? throw new InvalidOperationException("No local copy of the match");
+    private static Player Me => Services.Get<GameController>()?.localGameState?.MePlayer ?? throw new InvalidOperationException("No local copy of the match");
 
     public void Set(TypeUnitEnum unitType, bool isOnlyInfo)
     {
@@ -61,7 +60,7 @@ public class UnitPanelController : Component
         PageText.Set(SpeedVal, PageText.Number(row.Speed));
         PageText.Set(MaskVal, PageText.Number(row.PopulationCost));
         PageText.Set(PriceVal, PageText.Number(OrderRules.UnitCost(unitType)));
-        if (Icon is not null && SceneObjectController.Inst?.GetObjectUnit(unitType, 0).Avatar is { } portrait)
+        if (Icon is not null && Services.Get<SceneObjectController>()?.GetObjectUnit(unitType, 0).Avatar is { } portrait)
         {
             Icon.sprite = portrait;
         }
@@ -134,11 +133,11 @@ public class UnitPanelController : Component
         {
             if (offer.PopulationFree)
             {
-                Managers.Inst?.craftManager?.CraftFromUI(UnitType, now.Id);
+                Services.Get<Managers>()?.craftManager?.CraftFromUI(UnitType, now.Id);
             }
             else
             {
-                Managers.Inst?.mapViewController?.ClickMaskNothing();
+                Services.Get<Managers>()?.mapViewController?.ClickMaskNothing();
             }
         }
         Controller?.Close();

@@ -13,7 +13,7 @@ public class UpgradeUnitPanelController : Component
     {
         if (CraftManager.IsOrderTime)
         {
-            Managers.Inst?.selectionController?.UpgradeUnit(TypeUnit);
+            Services.Get<Managers>()?.selectionController?.boarding.UpgradeUnit(TypeUnit);
         }
         Controller?.Close();
     }

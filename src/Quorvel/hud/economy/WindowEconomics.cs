@@ -51,9 +51,9 @@ public class WindowEconomics : Component
     public Color colorPositive = Kit.KitColours.Secondary;
     public Color colorNegative = Kit.KitColours.Danger;
 
-    private static Managers? M => Managers.Inst;
+    private static Managers? M => Services.Get<Managers>();
 
-    private static GameState Local => GameController.shared?.localGameState ?? throw new InvalidOperationException("No local copy of the match");
+    private static GameState Local => Services.Get<GameController>()?.localGameState ?? throw new InvalidOperationException("No local copy of the match");
 
     private static Player Me => Local.MePlayer;
 
@@ -114,7 +114,7 @@ public class WindowEconomics : Component
         terrainReload = terrain;
         tilePosition = terrain.tilePosition;
         this.tileBlocked = tileBlocked;
-        bool coast = GameController.shared?.reader?.IsCoastOnSea(tilePosition) == true;
+        bool coast = Services.Get<GameController>()?.reader?.IsCoastOnSea(tilePosition) == true;
         List<TypeBuildingEnum> kinds = terrain.buildings.FindAll(b => b != TypeBuildingEnum.Port || coast);
         AddBuildingEntries(kinds, Me.Cities.Find(c => c.Territory.Contains(tilePosition)));
         QuestManager.ApplyEvent(QuestEvent.ShowEconomicWindow, terrain.tilePosition);
@@ -147,7 +147,7 @@ public class WindowEconomics : Component
     /// <summary>The current mode again, so prices and colours follow an order; a city or resource gone since shows nothing new.</summary>
     public void Reload()
     {
-        if (GameController.shared?.localGameState is not { } gs)
+        if (Services.Get<GameController>()?.localGameState is not { } gs)
         {
             return;
         }
@@ -275,7 +275,7 @@ public class WindowEconomics : Component
             }
             else
             {
-                ToastManager.shared?.AddMessage("FoodShortage".Localized(), now.Tile.WorldPosition);
+                Services.Get<ToastManager>()?.AddMessage("FoodShortage".Localized(), now.Tile.WorldPosition);
             }
         });
     }
@@ -295,7 +295,7 @@ public class WindowEconomics : Component
         {
             if (blocked)
             {
-                ToastManager.shared?.AddMessage("blockedByEnemy".Localized(), tile.WorldPosition);
+                Services.Get<ToastManager>()?.AddMessage("blockedByEnemy".Localized(), tile.WorldPosition);
             }
             else
             {
@@ -366,7 +366,7 @@ public class WindowEconomics : Component
         {
             if (blocked)
             {
-                ToastManager.shared?.AddMessage("blockedByEnemy".Localized());
+                Services.Get<ToastManager>()?.AddMessage("blockedByEnemy".Localized());
             }
             else if (cityId is { } id && Me.GetCity(id) is { } now)
             {
@@ -394,7 +394,7 @@ public class WindowEconomics : Component
             {
                 if (CraftManager.IsOrderTime)
                 {
-                    M?.selectionController?.UpgradeUnit(target);
+                    M?.selectionController?.boarding.UpgradeUnit(target);
                 }
             });
         }
@@ -420,10 +420,10 @@ public class WindowEconomics : Component
 
     private static void OnPress(ButtonEconomics entry, Action action) => entry.button?.onClick.AddListener(action);
 
-    private static Sprite? Portrait(TypeUnitEnum type) => SceneObjectController.Inst?.GetObjectUnit(type, 0).Avatar;
+    private static Sprite? Portrait(TypeUnitEnum type) => Services.Get<SceneObjectController>()?.GetObjectUnit(type, 0).Avatar;
 
     private static Sprite? Picture(Func<SpriteManager, Sprite[]> array, int index, string name) =>
-        SpriteManager.Inst is { } sprites ? sprites.GetSprite(array(sprites), index, name) : null;
+        Services.Get<SpriteManager>() is { } sprites ? sprites.GetSprite(array(sprites), index, name) : null;
 
     private static void SetSprite(Image? image, Sprite sprite)
     {

@@ -1,5 +1,7 @@
+using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 
@@ -40,7 +42,7 @@ public abstract class ArenaResultPanel : ResultPanel
     /// <summary>A drawn arena match shows this panel under a title of its own, in the neutral colour.</summary>
     public void TitleAsDraw()
     {
-        SetText(TitleLabel, "ResultArenaDraw".Localized());
+        UiKit.SetText(TitleLabel, "ResultArenaDraw".Localized());
         if (TitleLabel is not null)
         {
             TitleLabel.color = Kit.KitColours.Text;
@@ -59,13 +61,13 @@ public abstract class ArenaResultPanel : ResultPanel
     protected void Reveal(GameState state, bool won)
     {
         ArgumentNullException.ThrowIfNull(state);
-        SetText(LabelCloseButton, "Exit".Localized());
+        UiKit.SetText(LabelCloseButton, "Exit".Localized());
         HideElements();
         gameObject.SetActive(true);
         PlayerStatistics statistics = state.MePlayer.ResultGameData.Statistics;
         int left = ResultScores.TurnsLeft(state);
         int score = won ? left * statistics.ArenaScores : statistics.ArenaScores;
-        SocialController.Inst?.EndGameArena(score);
+        Services.Get<SocialController>()?.EndGameArena(score);
 
         Sequence timeline = Timeline();
         Pop(timeline, 0, TopPanel);
@@ -81,7 +83,7 @@ public abstract class ArenaResultPanel : ResultPanel
         }
         else
         {
-            timeline.InsertCallback(0.4, () => SetText(TurnLeftLabel, NoCount));
+            timeline.InsertCallback(0.4, () => UiKit.SetText(TurnLeftLabel, NoCount));
         }
         // They keep the small scale they were hidden with.
         ShowAt(timeline, 0.5, ButtonClose, ButtonFeedback);
@@ -91,7 +93,7 @@ public abstract class ArenaResultPanel : ResultPanel
     {
         if (count <= 0)
         {
-            timeline.InsertCallback(0.4, () => SetText(label, NoCount));
+            timeline.InsertCallback(0.4, () => UiKit.SetText(label, NoCount));
         }
         else
         {

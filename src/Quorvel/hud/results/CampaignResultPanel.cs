@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 
@@ -42,7 +43,7 @@ public abstract class CampaignResultPanel : ResultPanel
     protected void Reveal(GameState state, bool atLimit, bool report)
     {
         ArgumentNullException.ThrowIfNull(state);
-        SetText(LabelCloseButton, "Exit".Localized());
+        UiKit.SetText(LabelCloseButton, "Exit".Localized());
         HideElements();
         gameObject.SetActive(true);
         PlayerStatistics statistics = state.MePlayer.ResultGameData.Statistics;
@@ -52,7 +53,7 @@ public abstract class CampaignResultPanel : ResultPanel
         if (report)
         {
             string id = state.SingleGameData.Id ?? string.Empty;
-            SocialController.Inst?.EndSingleGame(id, score);
+            Services.Get<SocialController>()?.EndSingleGame(id, score);
             PlayerData.SetMaxStarSingleGame(id, stars);
         }
         if (!atLimit)

@@ -1,7 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
-using Quorvel.Match;
 using Quorvel.Menu.Config;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
@@ -35,7 +34,7 @@ public class GameEndResultWindow : Component
     public GameState? state;
 
     /// <summary>Leaves the match when no close action is held.</summary>
-    internal Action LeaveMatch { get; set; } = () => Managers.Inst?.mapViewController?.ExitGame();
+    internal Action LeaveMatch { get; set; } = () => Services.Get<Managers>()?.mapViewController?.ExitGame();
 
     public void Show(GameState state, GamePhase result, Action? clickEndAction)
     {
@@ -147,7 +146,7 @@ public class GameEndResultWindow : Component
 
     private static void Report(GameState state, GamePhase result)
     {
-        if (AnalyticsController.Inst is not { } analytics)
+        if (Services.Get<AnalyticsController>() is not { } analytics)
         {
             return;
         }

@@ -1,5 +1,6 @@
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Model;
 
 namespace Quorvel.Hud.Results;
@@ -23,7 +24,7 @@ public class GameEndResultWindowDefeatCampaign : ResultPanel
     {
         _ = state;
         _ = result;
-        SetText(ButtonCloseLabel, "Exit".Localized());
+        UiKit.SetText(ButtonCloseLabel, "Exit".Localized());
         HideElements();
         gameObject.SetActive(true);
         Sequence timeline = Timeline();

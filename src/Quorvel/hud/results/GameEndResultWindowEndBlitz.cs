@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 
@@ -49,10 +50,10 @@ public class GameEndResultWindowEndBlitz : ResultPanel
     {
         ArgumentNullException.ThrowIfNull(state);
         _ = result;
-        SetText(LabelCloseButton, "Exit".Localized());
+        UiKit.SetText(LabelCloseButton, "Exit".Localized());
         PlayerResultGame mine = state.MePlayer.ResultGameData;
         PlayerStatistics statistics = mine.Statistics;
-        SocialController.Inst?.EndGameDomination(statistics.BaseScores);
+        Services.Get<SocialController>()?.EndGameDomination(statistics.BaseScores);
         HideElements();
         gameObject.SetActive(true);
         SetEnemy(state);
@@ -60,7 +61,7 @@ public class GameEndResultWindowEndBlitz : ResultPanel
         {
             MedalImage.sprite = GetMedalSprite(mine.Place);
         }
-        SetText(PlaceMeLabel, (mine.Place + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        UiKit.SetText(PlaceMeLabel, (mine.Place + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         Sequence timeline = Timeline();
         Pop(timeline, 0, TopPanel);

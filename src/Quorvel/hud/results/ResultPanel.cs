@@ -88,12 +88,4 @@ public abstract class ResultPanel : Component
             element.transform.localScale = new Vector3(HiddenScale, HiddenScale, 1f);
         }
     }
-
-    protected static void SetText(Text? text, string value)
-    {
-        if (text is not null)
-        {
-            text.text = value;
-        }
-    }
 }

@@ -10,7 +10,7 @@ public abstract class CameraZoomListener : Component
 
     protected override void Start()
     {
-        zoomSource = MapNavigation.Inst;
+        zoomSource = Services.Get<MapNavigation>();
         if (zoomSource is not null)
         {
             zoomSource.ChangeZoom += ChangeZoom;

@@ -12,7 +12,7 @@ public class DecriptionPhasePopup : Component
 
     public void TouchClose()
     {
-        Managers.Inst?.matchWindowsManager?.RaiseQuestEvent(QuestEvent.CloseDescriptionPhasePopup);
+        Services.Get<Managers>()?.matchWindowsManager?.RaiseQuestEvent(QuestEvent.CloseDescriptionPhasePopup);
         gameObject.SetActive(false);
     }
 }

@@ -7,5 +7,5 @@ public class ErrorWindow : Component
 {
     public void Show() => gameObject.SetActive(true);
 
-    public void ExitGame() => Managers.Inst?.matchWindowsManager?.ExitMatch();
+    public void ExitGame() => Services.Get<Managers>()?.matchWindowsManager?.ExitMatch();
 }

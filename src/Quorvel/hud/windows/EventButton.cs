@@ -33,11 +33,11 @@ public class EventButton : Component
     /// <summary>Bound in every note's template: the tap is the interface's, with the button click.</summary>
     public void ClickPersistentListener()
     {
-        if (Managers.Inst?.selectionController is { } selection)
+        if (Services.Get<Managers>()?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
         }
-        Managers.Inst?.uiEffectsManager?.PlayButtonClick();
+        Services.Get<Managers>()?.uiEffectsManager?.PlayButtonClick();
     }
 
     private static void Bubble(Graphic? part, float alpha)

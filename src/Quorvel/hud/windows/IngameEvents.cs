@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud.Economy;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;
@@ -31,7 +30,7 @@ public class IngameEvents : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<IngameEvents?> instSlot = new();
+    private static readonly WorldSlot<IngameEvents?> instSlot = WorldServices.SlotOf<IngameEvents>(live => EngineObject.IsAlive(live));
 
     public float buttonHeight;
     public List<EventButton> buttons = new();
@@ -97,7 +96,7 @@ public class IngameEvents : Component
     public void AddButtonMaskNothingEvent() =>
         Add(eventButtonPrefab, null, default, MaskSprite, "OutOfMasks".Localized(), note =>
         {
-            Managers.Inst?.mapViewController?.maskNothinglWindow?.Show();
+            Services.Get<Managers>()?.mapViewController?.maskNothinglWindow?.Show();
             Remove(note);
         });
 
@@ -111,7 +110,7 @@ public class IngameEvents : Component
         }
         Add(maskLvlupButtonPrefab, BUTTON_MASK_NAME, city.Tile, MaskSprite, "AddNewMasks".Localized(), note =>
         {
-            MatchWindowsManager.Inst?.ShowMaskByLevelUp(city);
+            Services.Get<MatchWindowsManager>()?.ShowMaskByLevelUp(city);
             MoveCamera(note.tile);
             Remove(note);
         });
@@ -125,10 +124,10 @@ public class IngameEvents : Component
     public void AddCityLevelUpEvent(City city, int level)
     {
         ArgumentNullException.ThrowIfNull(city);
-        Sprite? icon = SpriteManager.Inst is { } sprites ? sprites.GetSprite(sprites.citiesIcons, level, nameof(sprites.citiesIcons)) : null;
+        Sprite? icon = Services.Get<SpriteManager>() is { } sprites ? sprites.GetSprite(sprites.citiesIcons, level, nameof(sprites.citiesIcons)) : null;
         Add(levelUpCityButtonPrefab, null, city.Tile, icon, "LevelUpCity".Localized(), note =>
         {
-            MoveCamera(note.tile, () => Managers.Inst?.rewardsCityWindow?.InitAndShow(city, level));
+            MoveCamera(note.tile, () => Services.Get<Managers>()?.rewardsCityWindow?.InitAndShow(city, level));
             Remove(note);
         });
     }
@@ -211,7 +210,7 @@ public class IngameEvents : Component
     /// <summary>Offers the end of the turn once every unblocked unit of the local player has an order.</summary>
     public void CheckEndTurn()
     {
-        if (GameController.shared?.localGameState is not { PlayersList.Count: > 0 } local)
+        if (Services.Get<GameController>()?.localGameState is not { PlayersList.Count: > 0 } local)
         {
             return;
         }
@@ -223,7 +222,7 @@ public class IngameEvents : Component
             }
         }
         AddEndTurnEvent();
-        Managers.Inst?.animationManager?.HightlightEndTurnButton();
+        Services.Get<Managers>()?.animationManager?.HightlightEndTurnButton();
     }
 
     public void RemoveEndTurnEvent()
@@ -262,7 +261,7 @@ public class IngameEvents : Component
             ReleaseButtons();
             endMove?.Invoke();
         }
-        if (Managers.Inst?.mapNavigation is { } camera)
+        if (Services.Get<Managers>()?.mapNavigation is { } camera)
         {
             camera.MoveMap(tile, Arrived);
         }
@@ -290,7 +289,7 @@ public class IngameEvents : Component
 
     // ---- notes ----
 
-    private static Sprite? MaskSprite => GameController.shared?.localGameState is { PlayersList.Count: > 0 } local
+    private static Sprite? MaskSprite => Services.Get<GameController>()?.localGameState is { PlayersList.Count: > 0 } local
         ? local.MePlayer.maskSprite as Sprite
         : null;
 
@@ -344,7 +343,7 @@ public class IngameEvents : Component
                 note.button.interactable = !blocked;
             }
         }
-        if (Managers.Inst?.animationManager is { } animations)
+        if (Services.Get<Managers>()?.animationManager is { } animations)
         {
             animations.AnimationNote(landing, note, FlightTime, Landed);
         }
@@ -370,12 +369,12 @@ public class IngameEvents : Component
             return;
         }
         note.button.onClick.RemoveAllListeners();
-        note.button.onClick.AddListener(() => QuestUIMainPanel.Inst?.ShowNotificationPopup(note, step));
+        note.button.onClick.AddListener(() => Services.Get<QuestUIMainPanel>()?.ShowNotificationPopup(note, step));
     }
 
     private static void SetBackground(EventButton note, int entry)
     {
-        if (note.buttonImage is not null && SpriteManager.Inst is { } sprites)
+        if (note.buttonImage is not null && Services.Get<SpriteManager>() is { } sprites)
         {
             note.buttonImage.sprite = sprites.GetSprite(sprites.notificationBackgroundIcons, entry, nameof(sprites.notificationBackgroundIcons));
         }

@@ -4,7 +4,6 @@ using Quorvel.Engine.UI;
 using Quorvel.Hud.Results;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.Net;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;
@@ -31,7 +30,7 @@ public class MatchWindowsManager : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<MatchWindowsManager?> instSlot = new();
+    private static readonly WorldSlot<MatchWindowsManager?> instSlot = WorldServices.SlotOf<MatchWindowsManager>(live => EngineObject.IsAlive(live));
 
     public RectTransform? contentEconomics;
     public bool fDescriptionOpen;
@@ -73,13 +72,13 @@ public class MatchWindowsManager : Component
     // Where the manager reaches the rest of the match; the match flow and the quest engine plug in here.
 
     /// <summary>The match view's game phase.</summary>
-    internal Func<GamePhase> GamePhaseNow { get; set; } = () => Managers.Inst?.mapViewController?.GamePhase ?? GamePhase.InGame;
+    internal Func<GamePhase> GamePhaseNow { get; set; } = () => Services.Get<Managers>()?.mapViewController?.GamePhase ?? GamePhase.InGame;
 
     /// <summary>Leaves the match for the main menu.</summary>
-    internal Action LeaveMatch { get; set; } = () => Managers.Inst?.mapViewController?.ExitGame();
+    internal Action LeaveMatch { get; set; } = () => Services.Get<Managers>()?.mapViewController?.ExitGame();
 
     /// <summary>The transport of the match, which knows the master and the room.</summary>
-    internal Func<INetwork?> Network { get; set; } = () => NetworkController.Inst?.NetworkProxy;
+    internal Func<INetwork?> Network { get; set; } = () => Services.Get<NetworkController>()?.NetworkProxy;
 
     /// <summary>Starts the received online game: the match context's mode and game, then the match loader.</summary>
     internal Action<StartGameEntity> StartOnlineGame { get; set; } = MatchScene.Load;
@@ -92,12 +91,12 @@ public class MatchWindowsManager : Component
 
     /// <summary>The local player's cities.</summary>
     internal Func<IReadOnlyList<City>> MyCities { get; set; } = () =>
-        GameController.shared?.localGameState?.PlayersList is { Count: > 0 } players ? players[0].Cities : [];
+        Services.Get<GameController>()?.localGameState?.PlayersList is { Count: > 0 } players ? players[0].Cities : [];
 
     /// <summary>Marks the current touch as taken by the interface, so the map ignores it.</summary>
     internal Action TakeTouch { get; set; } = () =>
     {
-        if (Managers.Inst?.selectionController is { } selection)
+        if (Services.Get<Managers>()?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
         }
@@ -202,7 +201,7 @@ public class MatchWindowsManager : Component
                 SetActive(panelUnit, false);
                 SetActive(panelInfoTile, false);
                 tileInfoActivited = false;
-                Managers.Inst?.highlightManager?.ClearTileHighlight();
+                Services.Get<Managers>()?.highlightManager?.ClearTileHighlight();
                 if (fDescriptionOpen)
                 {
                     ShowDescription();
@@ -253,8 +252,8 @@ public class MatchWindowsManager : Component
     {
         ArgumentNullException.ThrowIfNull(unit);
         ShowWindow(MatchWindows.Unit);
-        Managers.Inst?.panelUnit?.SetupForUnit(unit);
-        Managers.Inst?.shopDetailWindow?.SetUnitInfo(unit.UnitType);
+        Services.Get<Managers>()?.panelUnit?.SetupForUnit(unit);
+        Services.Get<Managers>()?.shopDetailWindow?.SetUnitInfo(unit.UnitType);
     }
 
     /// <summary>Opens the mask level-up window for a city.</summary>
@@ -381,7 +380,7 @@ public class MatchWindowsManager : Component
         }
     }
 
-    private static UIEffectsManager? Sounds => Managers.Inst?.uiEffectsManager;
+    private static UIEffectsManager? Sounds => Services.Get<Managers>()?.uiEffectsManager;
 
     private void SetAllWindows(MatchWindows? shown)
     {
@@ -394,7 +393,7 @@ public class MatchWindowsManager : Component
     // The unit layouts keep the teleport button: only the move button goes.
     private static void HideMoveButtons(bool teleportToo = true)
     {
-        if (Managers.Inst?.selectionController is not { } selection)
+        if (Services.Get<Managers>()?.selectionController is not { } selection)
         {
             return;
         }

@@ -13,16 +13,14 @@ public class SettingsWindow : Component
 
     public void ButtonClosePersistentListener()
     {
-        Managers.Inst?.uiEffectsManager?.PlayButtonClick();
         settingsPanel?.Close();
-        Managers.Inst?.matchWindowsManager?.CloseAllModalWindow();
+        Services.Get<Managers>()?.matchWindowsManager?.CloseAllModalWindow();
         // A lesson step hid its overlay to let the player reach the settings.
-        QuestUIMainPanel.Inst?.ShowMainContainer();
+        Services.Get<QuestUIMainPanel>()?.ShowMainContainer();
     }
 
     public void ButtonExitGamePersistentListener()
     {
-        Managers.Inst?.uiEffectsManager?.PlayButtonClick();
-        Managers.Inst?.matchWindowsManager?.ExitMatch();
+        Services.Get<Managers>()?.matchWindowsManager?.ExitMatch();
     }
 }

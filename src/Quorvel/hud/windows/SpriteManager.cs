@@ -36,7 +36,7 @@ public class SpriteManager : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<SpriteManager?> instSlot = new();
+    private static readonly WorldSlot<SpriteManager?> instSlot = WorldServices.SlotOf<SpriteManager>(live => EngineObject.IsAlive(live));
 
     // Each array entry that was asked beyond its length, logged once.
     private readonly HashSet<string> missing = new(StringComparer.Ordinal);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.View;
 
 namespace Quorvel.Hud.Windows;
 
@@ -18,7 +17,7 @@ public class ToastManager : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<ToastManager?> instSlot = new();
+    private static readonly WorldSlot<ToastManager?> instSlot = WorldServices.SlotOf<ToastManager>(live => EngineObject.IsAlive(live));
 
     /// <summary>Where every toast ends.</summary>
     public Transform? point3;
@@ -70,7 +69,7 @@ public class ToastManager : Component
             end = new Vector3(end.X, end.Y + toast.position.Y, 0f);
         }
         // The animation manager queues it behind the toasts still showing.
-        if (Managers.Inst?.animationManager is not { } animations)
+        if (Services.Get<Managers>()?.animationManager is not { } animations)
         {
             EngineLog.LogWarning("Toast without the match's animations: " + toast.message);
             return true;

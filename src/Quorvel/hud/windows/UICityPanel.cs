@@ -1,3 +1,4 @@
+using Quorvel.Hud.Kit;
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
@@ -142,7 +143,7 @@ public class UICityPanel : Component, IStaffPanel
 
     private void ShowIncome(City city)
     {
-        GameController? context = GameController.shared;
+        GameController? context = Services.Get<GameController>();
         if (context?.localGameState is { } gs && context.reader is { } reader && city.player is { } owner)
         {
             int food = CalculateFood.GetFoodForBuildCity(city, owner, gs, reader.MD);
@@ -151,18 +152,10 @@ public class UICityPanel : Component, IStaffPanel
             {
                 RTCoin.pivot = food != 0 ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f);
             }
-            SetText(LabelCorn, NumberForm(food));
-            SetText(LabelCoin, NumberForm(CalculateGold.GetGoldForBuildCity(city, owner, gs, reader.MD)));
+            UiKit.SetText(LabelCorn, NumberForm(food));
+            UiKit.SetText(LabelCoin, NumberForm(CalculateGold.GetGoldForBuildCity(city, owner, gs, reader.MD)));
         }
-        SetText(LabelPopulation, NumberForm(city.FreePopulation));
-    }
-
-    private static void SetText(Text? label, string text)
-    {
-        if (label is not null)
-        {
-            label.text = text;
-        }
+        UiKit.SetText(LabelPopulation, NumberForm(city.FreePopulation));
     }
 
     // Without a second row the panel is a row shorter, so its income line sits right under the slots.

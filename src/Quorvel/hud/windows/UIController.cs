@@ -17,7 +17,7 @@ public class UIController : Component
         set => instSlot.Value = value;
     }
 
-    private static readonly WorldSlot<UIController?> instSlot = new();
+    private static readonly WorldSlot<UIController?> instSlot = WorldServices.SlotOf<UIController>(live => EngineObject.IsAlive(live));
 
     public WorldAnchor? captureCityBtn;
     public WorldAnchor? destroyBuildingBtn;

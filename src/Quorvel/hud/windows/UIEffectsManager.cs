@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Hud.Kit;
 using Quorvel.Engine.Audio;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -11,7 +12,7 @@ namespace Quorvel.Hud.Windows;
 /// it, or with the clip the source was given; the music follows the phases. Both obey the player's switches.
 /// Also draws the HUD's mask indicator, one point per mask.
 /// </summary>
-public class UIEffectsManager : Component
+public class UIEffectsManager : Component, IClickSound
 {
     public AudioClip? actionPhase;
     public AudioClip? arrowArrackReceived;
@@ -180,7 +181,7 @@ public class UIEffectsManager : Component
     /// <summary>The mask indicator: a full point per free mask, then an empty one per used mask.</summary>
     public void DrawIndicator()
     {
-        if (GameController.shared?.localGameState?.PlayersList is not { Count: > 0 } players)
+        if (Services.Get<GameController>()?.localGameState?.PlayersList is not { Count: > 0 } players)
         {
             return;
         }

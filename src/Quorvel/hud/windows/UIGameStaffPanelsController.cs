@@ -63,7 +63,7 @@ public class UIGameStaffPanelsController : CameraZoomListener
     public float GetViewSize() => ViewSize();
 
     public static float ViewSize() =>
-        MapNavigation.Inst is { } camera && camera.GetViewSize() is var size && float.IsFinite(size) ? size : 1f;
+        Services.Get<MapNavigation>() is { } camera && camera.GetViewSize() is var size && float.IsFinite(size) ? size : 1f;
 
     /// <summary>A panel that goes leaves the list.</summary>
     public void Forget(IStaffPanel panel) => Items.Remove(panel);

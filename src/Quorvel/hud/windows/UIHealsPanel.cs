@@ -48,7 +48,7 @@ public class UIHealsPanel : Component, IStaffPanel
         Controller = controller;
         UpdateHP();
         SetIndexColor();
-        if (IconImage is not null && SceneObjectController.Inst is { } models
+        if (IconImage is not null && Services.Get<SceneObjectController>() is { } models
             && models.GetObjectUnit(unit.UnitType, unit.MetaUnit?.Level ?? 0).HPIcon is { } hpIcon)
         {
             IconImage.sprite = hpIcon;

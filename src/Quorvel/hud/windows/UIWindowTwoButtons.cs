@@ -1,3 +1,4 @@
+using Quorvel.Hud.Kit;
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
@@ -36,10 +37,10 @@ public class UIWindowTwoButtons : Component
         ButtonTwoAction = null;
         ButtonOneAction = actionOne;
         ButtonTwoAction = actionTwo;
-        SetText(Header, header);
-        SetText(Content, content);
-        SetText(ButtonOneText, buttonOne);
-        SetText(ButtonTwoText, buttonTwo);
+        UiKit.SetText(Header, header);
+        UiKit.SetText(Content, content);
+        UiKit.SetText(ButtonOneText, buttonOne);
+        UiKit.SetText(ButtonTwoText, buttonTwo);
 
         bool one = !string.IsNullOrEmpty(buttonOne);
         ButtonOne?.gameObject.SetActive(one);
@@ -71,25 +72,16 @@ public class UIWindowTwoButtons : Component
             {
                 ProgressSp.fillAmount = progress / 100f;
             }
-            SetText(ProgressText, progressText);
+            UiKit.SetText(ProgressText, progressText);
             Content?.gameObject.SetActive(false);
         }
 
-        transform.localScale = Vector3.Zero;
-        gameObject.SetActive(true);
-        transform.TweenScale(Vector3.One, PopTime).SetId(this).SetLink(gameObject);
+        KitPop.In(transform, Vector3.Zero, PopTime, this);
     }
 
     public void Close()
     {
-        Tweens.Kill(this);
-        transform.TweenScale(Vector3.Zero, PopTime).SetId(this).SetLink(gameObject).OnComplete(() =>
-        {
-            if (!isDestroyed)
-            {
-                gameObject.SetActive(false);
-            }
-        });
+        KitPop.Out(transform, Vector3.Zero, PopTime, this);
     }
 
     public void ClickClose() => Close();
@@ -104,13 +96,5 @@ public class UIWindowTwoButtons : Component
     {
         Close();
         ButtonTwoAction?.Invoke();
-    }
-
-    private static void SetText(Text? label, string text)
-    {
-        if (label is not null)
-        {
-            label.text = text;
-        }
     }
 }

@@ -45,7 +45,7 @@ public class WaitingWindow : Component
             return;
         }
         int s = 0;
-        if (MasterGameController.Inst is { BattleNow: { } battle } master)
+        if (Services.Get<MasterGameController>() is { BattleNow: { } battle } master)
         {
             s = (int)((battle.TimeEndPhase - master.Environment.Time) / 1000f);
         }

@@ -12,7 +12,7 @@ public class WindowPopupOK : Component
 
     public void ButtonOKPersistentListener()
     {
-        Managers.Inst?.uiEffectsManager?.PlayCommandConfirmed();
-        Managers.Inst?.matchWindowsManager?.CloseAllModalWindow();
+        Services.Get<Managers>()?.uiEffectsManager?.PlayCommandConfirmed();
+        Services.Get<Managers>()?.matchWindowsManager?.CloseAllModalWindow();
     }
 }

@@ -13,13 +13,12 @@ public class WindowPopupOKCancel : Component
 
     public void ButtonOKPersistentListener()
     {
-        Managers.Inst?.uiEffectsManager?.PlayCommandConfirmed();
-        Managers.Inst?.matchWindowsManager?.CloseAllModalWindow();
+        Services.Get<Managers>()?.uiEffectsManager?.PlayCommandConfirmed();
+        Services.Get<Managers>()?.matchWindowsManager?.CloseAllModalWindow();
     }
 
     public void ButtonCancelPersistentListener()
     {
-        Managers.Inst?.uiEffectsManager?.PlayButtonClick();
-        Managers.Inst?.matchWindowsManager?.CloseAllModalWindow();
+        Services.Get<Managers>()?.matchWindowsManager?.CloseAllModalWindow();
     }
 }

@@ -1,3 +1,4 @@
+using Quorvel.Hud.Kit;
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
@@ -30,12 +31,12 @@ public class UIDetailTechnologySinglePanelUnitPanel : Component
     {
         SetSpeshialParam(kind);
         UnitAttribute row = SettingsController.GetUnitAttribute(kind, 0);
-        SetText(Header, kind.ToString());
-        SetText(Description, row.DescriptionID.Localized());
-        SetText(Description2, UnitAttribute.PowerKey(row.DescriptionID).Localized());
-        SetText(DamageVal, Number(row.MeleeDamage));
-        SetText(HealthVal, row.Health.ToString(CultureInfo.InvariantCulture));
-        SetText(SpeedVal, row.Speed.ToString(CultureInfo.InvariantCulture));
+        UiKit.SetText(Header, kind.ToString());
+        UiKit.SetText(Description, row.DescriptionID.Localized());
+        UiKit.SetText(Description2, UnitAttribute.PowerKey(row.DescriptionID).Localized());
+        UiKit.SetText(DamageVal, Number(row.MeleeDamage));
+        UiKit.SetText(HealthVal, row.Health.ToString(CultureInfo.InvariantCulture));
+        UiKit.SetText(SpeedVal, row.Speed.ToString(CultureInfo.InvariantCulture));
         if (Icon is not null)
         {
             Icon.sprite = GetIcon(kind);
@@ -53,8 +54,8 @@ public class UIDetailTechnologySinglePanelUnitPanel : Component
             TypeUnitEnum.Shaman => ("Magic damage", spriteRange, row.ManualRangedDamage),
             _ => ("Charge", spriteCharge, row.ChargeDamage),
         };
-        SetText(SpechialText, label);
-        SetText(SpechialVal, Number(value));
+        UiKit.SetText(SpechialText, label);
+        UiKit.SetText(SpechialVal, Number(value));
         if (SpechialIcon is not null)
         {
             SpechialIcon.sprite = icon;
@@ -69,12 +70,4 @@ public class UIDetailTechnologySinglePanelUnitPanel : Component
     }
 
     private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static void SetText(Text? label, string text)
-    {
-        if (label is not null)
-        {
-            label.text = text;
-        }
-    }
 }

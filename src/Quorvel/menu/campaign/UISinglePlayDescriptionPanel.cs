@@ -158,7 +158,7 @@ public class UISinglePlayDescriptionPanel : Component
     public void SelectCardHarvest(TypeHarvestEnum kind) => DetailWindow?.Show(kind);
 
     private static SettingsController Settings =>
-        SettingsController.Inst ?? throw new InvalidOperationException("The settings are not loaded.");
+        Services.Get<SettingsController>() ?? throw new InvalidOperationException("The settings are not loaded.");
 
     private void AddCard(SlotData? data, Action<UISinglePlayDescriptionSlot> bind)
     {

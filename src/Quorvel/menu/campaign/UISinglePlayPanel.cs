@@ -105,14 +105,14 @@ public class UISinglePlayPanel : Component
 
     /// <summary>The level's description from its campaign state (a stored custom one, else the built-in one).</summary>
     public CustomGameDescription GetDiscriptionData(int index) =>
-        (SettingsController.Inst ?? throw new InvalidOperationException("The settings are not loaded."))
+        (Services.Get<SettingsController>() ?? throw new InvalidOperationException("The settings are not loaded."))
             .GetCampaignStates(index).GameDescription ?? new CustomGameDescription();
 
     public void StartGame()
     {
         if (currentSelectedLevel == 0)
         {
-            NetworkController.Inst?.StartTutorial1();
+            Services.Get<NetworkController>()?.StartTutorial1();
             return;
         }
         if (currentSelectedLevel < 0 || currentSelectedLevel >= ListLevels.Count)
@@ -120,7 +120,7 @@ public class UISinglePlayPanel : Component
             LogSystem.AddLog("Warning: no campaign level at button " + currentSelectedLevel);
             return;
         }
-        AnalyticsController.Inst?.ClickedStartSinglePlay(currentSelectedLevel);
+        Services.Get<AnalyticsController>()?.ClickedStartSinglePlay(currentSelectedLevel);
         ListLevelSingleItem levelData = ListLevels[currentSelectedLevel];
         if (PlayerData.IsSaveSingleGame(levelData.Id) && LoadGamePanel is not null)
         {
@@ -138,7 +138,7 @@ public class UISinglePlayPanel : Component
         {
             return;
         }
-        UIMainMenu.Inst?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
         StartLocalGame(levelData.Id, levelData.Name, continued: false);
     }
 
@@ -152,23 +152,23 @@ public class UISinglePlayPanel : Component
     /// <summary>A new campaign game of level id "1" under the lesson's name.</summary>
     public void StartBattleTutorial()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
         StartLocalGame(TutorialLevelId, TutorialLevelName, continued: false);
     }
 
-    public void ShowInfo() => UIMainMenu.Inst?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Compaing);
+    public void ShowInfo() => Services.Get<UIMainMenu>()?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Compaing);
 
     public void CloseClick()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
         Close();
     }
 
-    public void Close() => UIMainMenu.Inst?.SetPage(TypePanelMainMenu.Arena);
+    public void Close() => Services.Get<UIMainMenu>()?.SetPage(TypePanelMainMenu.Arena);
 
     private static void StartLocalGame(string id, string name, bool continued)
     {
-        if (NetworkController.Inst is not { } hub || MasterGameController.Inst is not { } master)
+        if (Services.Get<NetworkController>() is not { } hub || Services.Get<MasterGameController>() is not { } master)
         {
             LogSystem.AddLog("Warning: no network or master side to start campaign level " + id);
             return;

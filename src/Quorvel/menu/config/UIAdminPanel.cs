@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Menu.Lobby;
 using Quorvel.Model;
@@ -18,7 +19,7 @@ public class UIAdminPanel : UIMainMenuWindowBase
         base.Show();
         if (GameSettingsLabel is not null)
         {
-            GameSettingsLabel.text = SettingsController.Inst?.GetConfigDescription() ?? string.Empty;
+            GameSettingsLabel.text = Services.Get<SettingsController>()?.GetConfigDescription() ?? string.Empty;
         }
         SetListLevels();
     }
@@ -33,7 +34,7 @@ public class UIAdminPanel : UIMainMenuWindowBase
         }
         SelectNameLevel.ClearOptions();
         var names = new List<string> { RandomLevel };
-        if (SettingsController.Inst is { } settings)
+        if (Services.Get<SettingsController>() is { } settings)
         {
             names.AddRange(settings.GetLevelDataList(false).Select(level => level.Name ?? string.Empty));
         }
@@ -48,17 +49,17 @@ public class UIAdminPanel : UIMainMenuWindowBase
 
     public void StartArenaTutorial() => Start(hub => hub.StartTutorial2());
 
-    public void ShowConfig() => UIMainMenu.Inst?.ShowWindow(UIMainMenu.MainMenuWindowType.Config);
+    public void ShowConfig() => Services.Get<UIMainMenu>()?.ShowWindow(UIMainMenu.MainMenuWindowType.Config);
 
-    public void ShowListRoom() => UIMainMenu.Inst?.ShowWindow(UIMainMenu.MainMenuWindowType.ListRoom);
+    public void ShowListRoom() => Services.Get<UIMainMenu>()?.ShowWindow(UIMainMenu.MainMenuWindowType.ListRoom);
 
     /// <summary>Opens the leaderboard test window.</summary>
-    public void ShowTestPanel() => UIMainMenu.Inst?.ShowWindow(UIMainMenu.MainMenuWindowType.TestPanel);
+    public void ShowTestPanel() => Services.Get<UIMainMenu>()?.ShowWindow(UIMainMenu.MainMenuWindowType.TestPanel);
 
     private static void Start(Action<NetworkController> lesson)
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
-        if (NetworkController.Inst is { } hub)
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
+        if (Services.Get<NetworkController>() is { } hub)
         {
             lesson(hub);
         }

@@ -46,7 +46,7 @@ public class UIConfigPanel : UIMainMenuWindowBase
         }
         if (LabelConfigNow is not null)
         {
-            LabelConfigNow.text = SettingsController.Inst?.GetConfigDescription() ?? string.Empty;
+            LabelConfigNow.text = Services.Get<SettingsController>()?.GetConfigDescription() ?? string.Empty;
         }
         Enqueue(GenerateItems);
     }
@@ -61,7 +61,7 @@ public class UIConfigPanel : UIMainMenuWindowBase
 
     public void SetDefaultClick()
     {
-        SettingsController.Inst?.SetDefaultConfig();
+        Services.Get<SettingsController>()?.SetDefaultConfig();
         ShowNotice();
     }
 
@@ -86,7 +86,7 @@ public class UIConfigPanel : UIMainMenuWindowBase
     public void Close()
     {
         Hide();
-        if (UIMainMenu.Inst is { } menu)
+        if (Services.Get<UIMainMenu>() is { } menu)
         {
             menu.PlayButtonClickSound();
             menu.SetPage(TypePanelMainMenu.Arena);
@@ -216,7 +216,7 @@ public class UIConfigPanel : UIMainMenuWindowBase
 
     // The page as fetched now, stored once it parses.
     private IEnumerator StoreConfig(string page) => FetchAndStore(false, () => DownloadConfig(page),
-        text => SettingsController.Inst!.SetConfig(text),
+        text => Services.Get<SettingsController>()!.SetConfig(text),
         "The page " + page + " could not be fetched; nothing is stored", "The page " + page + " is not a configuration; nothing is stored");
 
     private IEnumerator DownloadCustomCampaign() => FetchAndStore(true, () => SpreadsheetSource.Fetch(SpreadsheetSource.CampaignSheet()),

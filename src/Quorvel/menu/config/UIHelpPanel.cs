@@ -44,7 +44,7 @@ public class UIHelpPanel : UIMainMenuWindowBase
             LabelCounter.gameObject.SetActive(IdPage != 0);
         }
         ButtonNext?.SetActive(IdPage != 0);
-        AnalyticsController.Inst?.TutorialSlide(IdPage);
+        Services.Get<AnalyticsController>()?.TutorialSlide(IdPage);
         if (LabelButtonNext is not null)
         {
             LabelButtonNext.text = IdPage < Pages.Count - 1 ? NextText : LastText;
@@ -53,7 +53,7 @@ public class UIHelpPanel : UIMainMenuWindowBase
 
     public void ClickNext()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
         if (IdPage < Pages.Count - 1)
         {
             IdPage++;
@@ -70,7 +70,7 @@ public class UIHelpPanel : UIMainMenuWindowBase
 
     public void CloseClick()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
         Hide();
     }
 

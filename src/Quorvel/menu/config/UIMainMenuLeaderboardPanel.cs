@@ -22,7 +22,7 @@ public class UIMainMenuLeaderboardPanel : UIMainMenuWindowBase
         ClearOldData();
         LoaderImage?.SetActive(true);
         EmptyNotice?.SetActive(false);
-        SocialController.Inst?.GetScores(LoadLeader);
+        Services.Get<SocialController>()?.GetScores(LoadLeader);
     }
 
     public void ClearOldData()
@@ -63,11 +63,11 @@ public class UIMainMenuLeaderboardPanel : UIMainMenuWindowBase
         EmptyNotice?.SetActive(none);
     }
 
-    public void ShowLeaderboardUI() => SocialController.Inst?.ShowLeaderboardUI();
+    public void ShowLeaderboardUI() => Services.Get<SocialController>()?.ShowLeaderboardUI();
 
     public void SendScore()
     {
-        SocialController.Inst?.EndGameDomination(5);
+        Services.Get<SocialController>()?.EndGameDomination(5);
         Show();
     }
 
@@ -76,6 +76,6 @@ public class UIMainMenuLeaderboardPanel : UIMainMenuWindowBase
     public void Close()
     {
         Hide();
-        UIMainMenu.Inst?.SetPage(TypePanelMainMenu.Arena);
+        Services.Get<UIMainMenu>()?.SetPage(TypePanelMainMenu.Arena);
     }
 }

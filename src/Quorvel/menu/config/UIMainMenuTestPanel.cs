@@ -16,11 +16,11 @@ public class UIMainMenuTestPanel : UIMainMenuWindowBase
     public Slider? ProgressAchievement;
     public InputField? Score;
 
-    private static IGameServices? Services => SocialController.Inst?.GameServices;
+    private static IGameServices? GameServices => Services.Get<SocialController>()?.GameServices;
 
-    public void ShowLeaderboardUI() => Services?.ShowLeaderboardUI();
+    public void ShowLeaderboardUI() => GameServices?.ShowLeaderboardUI();
 
-    public void ShowAchievementsUI() => Services?.ShowAchievementsUI();
+    public void ShowAchievementsUI() => GameServices?.ShowAchievementsUI();
 
     public void ReportScore()
     {
@@ -34,7 +34,7 @@ public class UIMainMenuTestPanel : UIMainMenuWindowBase
         }
         try
         {
-            Services?.ReportScore(score, board, ok => SetText(ok ? "Reported score successfully" : "Failed to report score"));
+            GameServices?.ReportScore(score, board, ok => SetText(ok ? "Reported score successfully" : "Failed to report score"));
         }
         catch (InvalidOperationException e)
         {
@@ -48,7 +48,7 @@ public class UIMainMenuTestPanel : UIMainMenuWindowBase
     {
     }
 
-    public void LoadScores() => Services?.LoadScores(TestLeaderboard, scores =>
+    public void LoadScores() => GameServices?.LoadScores(TestLeaderboard, scores =>
     {
         if (scores.Count == 0)
         {
@@ -65,7 +65,7 @@ public class UIMainMenuTestPanel : UIMainMenuWindowBase
         SetText(text.ToString());
     });
 
-    public void LoadAchievements() => Services?.LoadAchievements(achievements =>
+    public void LoadAchievements() => GameServices?.LoadAchievements(achievements =>
     {
         if (achievements.Count == 0)
         {
@@ -85,7 +85,7 @@ public class UIMainMenuTestPanel : UIMainMenuWindowBase
     public void Close()
     {
         Hide();
-        UIMainMenu.Inst?.SetPage(TypePanelMainMenu.Arena);
+        Services.Get<UIMainMenu>()?.SetPage(TypePanelMainMenu.Arena);
     }
 
     private void SetText(string text)

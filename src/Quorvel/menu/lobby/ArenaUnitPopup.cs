@@ -36,7 +36,7 @@ public class ArenaUnitPopup : Component
         Set(DamageVal, attribute.MeleeDamage.ToString(CultureInfo.InvariantCulture));
         Set(HealthVal, attribute.Health.ToString(CultureInfo.InvariantCulture));
         Set(SpeedVal, attribute.Speed.ToString(CultureInfo.InvariantCulture));
-        Sprite? avatar = SceneObjectController.Inst?.GetObjectUnit(type, 0).Avatar;
+        Sprite? avatar = Services.Get<SceneObjectController>()?.GetObjectUnit(type, 0).Avatar;
         if (Icon is not null)
         {
             Icon.sprite = avatar;
@@ -55,7 +55,7 @@ public class ArenaUnitPopup : Component
 
     public void TouchOk()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
         if (Panel is not null)
         {
             Panel.isOverUI = true;
@@ -66,7 +66,7 @@ public class ArenaUnitPopup : Component
 
     public void TouchClose()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
         if (Panel is not null)
         {
             Panel.isOverUI = true;

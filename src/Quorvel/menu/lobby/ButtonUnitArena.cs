@@ -22,7 +22,7 @@ public class ButtonUnitArena : Component
     {
         typeUnit = type;
         Panel = panel;
-        Sprite? avatar = SceneObjectController.Inst?.GetObjectUnit(type, 0).Avatar;
+        Sprite? avatar = Services.Get<SceneObjectController>()?.GetObjectUnit(type, 0).Avatar;
         foreach (GameObject? icon in new[] { iconNormal, iconInactive })
         {
             if (icon?.GetComponent<Image>() is { } image)
@@ -42,7 +42,7 @@ public class ButtonUnitArena : Component
         {
             return;
         }
-        UIMainMenu.Inst?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
         Panel.isOverUI = true;
         Panel.InfoPanel?.SetActive(false);
         Panel.PlayButton?.gameObject.SetActive(false);

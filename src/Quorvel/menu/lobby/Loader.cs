@@ -28,7 +28,7 @@ public class Loader : Component
 
     protected override void Awake()
     {
-        if (Builder is null || NetworkController.Inst is not null)
+        if (Builder is null || Services.Get<NetworkController>() is not null)
         {
             return;
         }
@@ -44,7 +44,7 @@ public class Loader : Component
 
     protected override void OnEnable()
     {
-        connection = PhotonConnectController.Inst;
+        connection = Services.Get<PhotonConnectController>();
         if (connection is not null)
         {
             connection.SetStatusPhotonEvent += Inst_SetStatusPhotonEvent;
@@ -74,7 +74,7 @@ public class Loader : Component
             audioSourcesMain.Play();
         }
         Screen.orientation = ScreenOrientation.Portrait;
-        PhotonConnectController.Inst?.ConnectToServer();
+        Services.Get<PhotonConnectController>()?.ConnectToServer();
         if (IsLoad)
         {
             MainMenuStaticParamsStart.StartPage = MainMenuStaticParamsStart.TypeMainMenuItemEnum.Single;

@@ -68,7 +68,7 @@ public class UIArenaPanel : Component
             DestroyView(unit);
         }
         listUnits = new List<ArenaLobbyUnit>();
-        if (SceneObjectController.Inst is null)
+        if (Services.Get<SceneObjectController>() is null)
         {
             return;
         }
@@ -155,7 +155,7 @@ public class UIArenaPanel : Component
 
     public ArenaLobbyUnit? PlaceUnit(TypeUnitEnum type, TilePosition tile, bool transparent)
     {
-        if (SceneObjectController.Inst is not { } registry || registry.GetObjectUnit(type, 0).Prefab is not { } template)
+        if (Services.Get<SceneObjectController>() is not { } registry || registry.GetObjectUnit(type, 0).Prefab is not { } template)
         {
             return null;
         }
@@ -312,7 +312,7 @@ public class UIArenaPanel : Component
     public void GenerateDataArenaInfo()
     {
         ArenaLobbyInfo army = Army();
-        if (PhotonConnectController.Inst?.Client is { IsConnected: true } client)
+        if (Services.Get<PhotonConnectController>()?.Client is { IsConnected: true } client)
         {
             client.SetLocalPlayerProperties(new Dictionary<string, object> { [RoomProperties.ArenaInfo] = army.ToJson() });
         }
@@ -342,7 +342,7 @@ public class UIArenaPanel : Component
         }
         Vector2 pointer = Input.mousePosition;
         // Only a release on the arena page's open ground is a tap on the lobby.
-        if (UIMainMenu.Inst is { PageNow: not TypePanelMainMenu.Arena } || EventSystem.IsPointerOverUi(pointer))
+        if (Services.Get<UIMainMenu>() is { PageNow: not TypePanelMainMenu.Arena } || EventSystem.IsPointerOverUi(pointer))
         {
             return;
         }
@@ -411,19 +411,19 @@ public class UIArenaPanel : Component
     {
         if (PlayerData.GetTutorialMapComplete(3) == 0)
         {
-            NetworkController.Inst?.StartTutorial2();
+            Services.Get<NetworkController>()?.StartTutorial2();
             return;
         }
         ReadyToFight(() =>
         {
-            if (UIMainMenu.Inst is not { } menu)
+            if (Services.Get<UIMainMenu>() is not { } menu)
             {
                 return;
             }
             menu.TypeStartGame = TypeGameEnum.Arena;
             UILoaderViewer.ShowLoader(ButtonPlay, ButtonPlayLabel, this);
             menu.StartArenaGame();
-            AnalyticsController.Inst?.ClickedArenaPlay();
+            Services.Get<AnalyticsController>()?.ClickedArenaPlay();
         });
     }
 
@@ -452,5 +452,5 @@ public class UIArenaPanel : Component
         DisconnectIcon?.SetActive(!connected);
     }
 
-    public void ShowInfo() => UIMainMenu.Inst?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Arena);
+    public void ShowInfo() => Services.Get<UIMainMenu>()?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Arena);
 }

@@ -30,7 +30,7 @@ public class UIDominationLobby : Component
 
     public void PlayButtonClick()
     {
-        if (UIMainMenu.Inst is not { } menu)
+        if (Services.Get<UIMainMenu>() is not { } menu)
         {
             return;
         }
@@ -41,9 +41,9 @@ public class UIDominationLobby : Component
         menu.StartDominationGame();
     }
 
-    public void CloseClick() => UIMainMenu.Inst?.SetPage(TypePanelMainMenu.Arena);
+    public void CloseClick() => Services.Get<UIMainMenu>()?.SetPage(TypePanelMainMenu.Arena);
 
-    public void ShowInfo() => UIMainMenu.Inst?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Dominate);
+    public void ShowInfo() => Services.Get<UIMainMenu>()?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Dominate);
 
     /// <summary>Only the first call of the run opens the first-visit help, once the page has slid in.</summary>
     public void Show(float seconds)
@@ -57,7 +57,7 @@ public class UIDominationLobby : Component
         {
             if (PlayerData.GetStarSingleGame(HelpLevelId) == 0)
             {
-                UIMainMenu.Inst?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.FirstDominate);
+                Services.Get<UIMainMenu>()?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.FirstDominate);
             }
         });
     }

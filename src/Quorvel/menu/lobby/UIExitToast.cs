@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 
 namespace Quorvel.Menu.Lobby;
 
@@ -16,10 +16,7 @@ public class UIExitToast : Component
     public void Show(Action<bool>? callback)
     {
         ExitToastClickCallback = callback;
-        Tweens.Kill(transform);
-        transform.localScale = new Vector3(Small);
-        gameObject.SetActive(true);
-        transform.TweenScale(Vector3.One, AnimTime).SetLink(gameObject);
+        KitPop.In(transform, new Vector3(Small), AnimTime, transform);
     }
 
     public void YesClick()
@@ -36,13 +33,6 @@ public class UIExitToast : Component
 
     public void Hide()
     {
-        Tweens.Kill(transform);
-        transform.TweenScale(new Vector3(Small), AnimTime).SetLink(gameObject).OnComplete(() =>
-        {
-            if (!isDestroyed)
-            {
-                gameObject.SetActive(false);
-            }
-        });
+        KitPop.Out(transform, new Vector3(Small), AnimTime, transform);
     }
 }

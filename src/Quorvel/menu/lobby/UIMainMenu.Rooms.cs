@@ -37,14 +37,14 @@ public partial class UIMainMenu
 
     private void EnableRooms()
     {
-        rooms = PhotonConnectController.Inst?.Client;
+        rooms = Services.Get<PhotonConnectController>()?.Client;
         if (rooms is not null)
         {
             rooms.JoinRandomFailed += OnPhotonRandomJoinFailed;
             rooms.CreateRoomFailed += OnCreateRoomFailed;
             rooms.JoinedRoom += OnJoinedRoom;
         }
-        social = SocialController.Inst;
+        social = Services.Get<SocialController>();
         if (social is not null)
         {
             social.PushToast += ShowToast;
@@ -70,7 +70,7 @@ public partial class UIMainMenu
     /// <summary>The domination search: a random open room for the chosen player count.</summary>
     public void StartDominationGame()
     {
-        AnalyticsController.Inst?.ClickedMultiplayer();
+        Services.Get<AnalyticsController>()?.ClickedMultiplayer();
         JoinRandom(DominationProperties(CountPlayer()), DominationMaxPlayers);
     }
 
@@ -85,10 +85,10 @@ public partial class UIMainMenu
     /// <summary>Joins a given room: an invitation's or one of the room list; an arena army is completed first.</summary>
     public void StartGameFromNotification(string roomName, TypeGameEnum typeGame)
     {
-        AnalyticsController.Inst?.JoinGameFromPush();
+        Services.Get<AnalyticsController>()?.JoinGameFromPush();
         void Join()
         {
-            if (PhotonConnectController.Inst is not { } c || NetworkController.Inst is not { } hub)
+            if (Services.Get<PhotonConnectController>() is not { } c || Services.Get<NetworkController>() is not { } hub)
             {
                 return;
             }
@@ -150,7 +150,7 @@ public partial class UIMainMenu
     /// <summary>No room matched this menu's search: it makes one and, a second later, its game if still master.</summary>
     public void OnPhotonRandomJoinFailed(RoomErrorCode code)
     {
-        if (!isSearching || PhotonConnectController.Inst is not { } c)
+        if (!isSearching || Services.Get<PhotonConnectController>() is not { } c)
         {
             return;
         }
@@ -173,9 +173,9 @@ public partial class UIMainMenu
     /// <summary>Joined a room (one's own new room too): the wait for its game starts; the master closes the room.</summary>
     public void OnJoinedRoom()
     {
-        PhotonConnectController.Inst?.StartTimeoutRoom();
+        Services.Get<PhotonConnectController>()?.StartTimeoutRoom();
         ArenaPanel?.JoinedRoom();
-        if (NetworkController.Inst?.NetworkProxy is OnlineGame { IsMasterClient: true, Room: { } room })
+        if (Services.Get<NetworkController>()?.NetworkProxy is OnlineGame { IsMasterClient: true, Room: { } room })
         {
             room.IsOpen = false;
         }
@@ -184,7 +184,7 @@ public partial class UIMainMenu
     private IEnumerator CreateGameLater()
     {
         yield return new WaitForSeconds(GameCreationDelay);
-        if (isSearching && NetworkController.Inst?.NetworkProxy is OnlineGame { IsMasterClient: true } && MasterGameController.Inst is { } master)
+        if (isSearching && Services.Get<NetworkController>()?.NetworkProxy is OnlineGame { IsMasterClient: true } && Services.Get<MasterGameController>() is { } master)
         {
             master.StartGame();
         }
@@ -192,7 +192,7 @@ public partial class UIMainMenu
 
     private void JoinRandom(Dictionary<string, object> expected, byte maxPlayers)
     {
-        if (PhotonConnectController.Inst is not { } c || NetworkController.Inst is not { } hub)
+        if (Services.Get<PhotonConnectController>() is not { } c || Services.Get<NetworkController>() is not { } hub)
         {
             return;
         }

@@ -3,10 +3,8 @@ using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
-using Quorvel.Match;
 using Quorvel.Menu.Campaign;
 using Quorvel.Menu.Config;
-using Quorvel.Model;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
@@ -36,7 +34,7 @@ public partial class UIMainMenu : Component
     public const float PageTime = 0.3f;
     public const float CameraGlideTime = 2.3f;
 
-    private static readonly WorldSlot<UIMainMenu?> instSlot = new();
+    private static readonly WorldSlot<UIMainMenu?> instSlot = WorldServices.SlotOf<UIMainMenu>();
     private static readonly WorldSlot<bool> firstEndCheckSlot = new();
 
     public Transform? CameraParent;
@@ -96,7 +94,7 @@ public partial class UIMainMenu : Component
 
     /// <summary>The room service lists an open room to join; none while not connected.</summary>
     public static bool IsAvailableRoom() =>
-        PhotonConnectController.Inst is { } c && IsConnected(c.StatusConnect) && c.Client.RoomList.Count > 0;
+        Services.Get<PhotonConnectController>() is { } c && IsConnected(c.StatusConnect) && c.Client.RoomList.Count > 0;
 
     /// <summary>The menu counts every state from the service's master connection on as online.</summary>
     public static bool IsConnected(RoomClientState state) => state >= RoomClientState.ConnectedToMaster;
@@ -104,7 +102,7 @@ public partial class UIMainMenu : Component
     protected override void Awake()
     {
         Screen.orientation = ScreenOrientation.Portrait;
-        AnalyticsController.Inst?.StartGame();
+        Services.Get<AnalyticsController>()?.StartGame();
         Inst = this;
         SetScreen();
         PageNow = TypePanelMainMenu.Single;
@@ -116,12 +114,12 @@ public partial class UIMainMenu : Component
 
     protected override void OnEnable()
     {
-        hub = NetworkController.Inst;
+        hub = Services.Get<NetworkController>();
         if (hub is not null)
         {
             hub.MenuStartGame += StartGame;
         }
-        connection = PhotonConnectController.Inst;
+        connection = Services.Get<PhotonConnectController>();
         if (connection is not null)
         {
             connection.ChangeConnectStatus += ChangeConnectStatus;
@@ -157,11 +155,11 @@ public partial class UIMainMenu : Component
     protected override void Start()
     {
         CheckScreen();
-        if (PlayerData.IsSetPlayerName && PhotonConnectController.Inst is { } c)
+        if (PlayerData.IsSetPlayerName && Services.Get<PhotonConnectController>() is { } c)
         {
             c.Client.NickName = PlayerData.PlayerName;
         }
-        if (PhotonConnectController.Inst is { } connected)
+        if (Services.Get<PhotonConnectController>() is { } connected)
         {
             ChangeConnectStatus(IsConnected(connected.StatusConnect));
         }
@@ -381,13 +379,13 @@ public partial class UIMainMenu : Component
     /// </summary>
     public void ShowLeaderboards()
     {
-        if (SocialController.Inst is { HasLeaderboardUI: false })
+        if (Services.Get<SocialController>() is { HasLeaderboardUI: false })
         {
             ShowWindow(MainMenuWindowType.Leaderboard);
             return;
         }
         PlayButtonClickSound();
-        SocialController.Inst?.ShowLeaderboardUI();
+        Services.Get<SocialController>()?.ShowLeaderboardUI();
     }
 
     public void ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage page)
@@ -469,7 +467,7 @@ public partial class UIMainMenu : Component
     // A stored room is joined only while the lobby lists it open; otherwise it is dropped.
     private static void JoinStoredRoom(string name)
     {
-        if (PhotonConnectController.Inst is not { } c || NetworkController.Inst is not { } network)
+        if (Services.Get<PhotonConnectController>() is not { } c || Services.Get<NetworkController>() is not { } network)
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 
 namespace Quorvel.Menu.Lobby;
 
@@ -25,27 +26,9 @@ public class UIMainMenuWindowBase : Component
         gameObject.SetActive(true);
     }
 
-    public virtual void Show()
-    {
-        Tweens.Kill(this);
-        transform.localScale = new Vector3(Small, Small, 0f);
-        gameObject.SetActive(true);
-        transform.TweenScale(Vector3.One, AnimTime).SetId(this).SetLink(gameObject);
-        CG?.TweenFade(1f, AnimTime).SetId(this).SetLink(gameObject);
-    }
+    public virtual void Show() => KitPop.In(transform, new Vector3(Small, Small, 0f), AnimTime, this, CG);
 
-    public void Hide()
-    {
-        Tweens.Kill(this);
-        CG?.TweenFade(0f, AnimTime).SetId(this).SetLink(gameObject);
-        transform.TweenScale(new Vector3(Small), AnimTime).SetId(this).SetLink(gameObject).OnComplete(() =>
-        {
-            if (!isDestroyed)
-            {
-                gameObject.SetActive(false);
-            }
-        });
-    }
+    public void Hide() => KitPop.Out(transform, new Vector3(Small), AnimTime, this, CG);
 
     public void HideImmediately()
     {

@@ -15,7 +15,7 @@ public class UIMainPanel : Component
     protected override void Start()
     {
         AdminButton?.SetActive(PlayerData.IsTestDevice);
-        if (!PlayerData.IsFirstStart && ServerController.Inst is { } server)
+        if (!PlayerData.IsFirstStart && Services.Get<ServerController>() is { } server)
         {
             server.GetMarketVersion(version =>
             {
@@ -29,20 +29,20 @@ public class UIMainPanel : Component
 
     public void FeedbackClick() => BrowserLinks.Open(SettingsController.FeedbackUrl);
 
-    public void ShowInfo() => UIMainMenu.Inst?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Arena);
+    public void ShowInfo() => Services.Get<UIMainMenu>()?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Arena);
 
-    public void LeaderboardClick() => UIMainMenu.Inst?.ShowLeaderboards();
+    public void LeaderboardClick() => Services.Get<UIMainMenu>()?.ShowLeaderboards();
 
     public void SettingsClick()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
-        UIMainMenu.Inst?.ShowWindow(UIMainMenu.MainMenuWindowType.Settings);
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.ShowWindow(UIMainMenu.MainMenuWindowType.Settings);
     }
 
     public void AdminClick()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
-        UIMainMenu.Inst?.ShowWindow(UIMainMenu.MainMenuWindowType.Admin);
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.ShowWindow(UIMainMenu.MainMenuWindowType.Admin);
     }
 
     public void ShowVersionPanel() => VersionPanel?.Show();

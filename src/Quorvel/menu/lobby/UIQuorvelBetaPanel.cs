@@ -33,7 +33,7 @@ public partial class UIQuorvelBetaPanel : Component
 
     protected override void OnEnable()
     {
-        rooms = PhotonConnectController.Inst?.Client;
+        rooms = Services.Get<PhotonConnectController>()?.Client;
         if (rooms is not null)
         {
             rooms.JoinRandomFailed += OnPhotonRandomJoinFailed;
@@ -52,7 +52,7 @@ public partial class UIQuorvelBetaPanel : Component
     public void Show()
     {
         gameObject.SetActive(true);
-        AnalyticsController.Inst?.MessagescreenShown();
+        Services.Get<AnalyticsController>()?.MessagescreenShown();
         if (IsNotifyMeToggle is not null)
         {
             IsNotifyMeToggle.IsOn = PlayerData.IsNotifyMe;
@@ -70,8 +70,8 @@ public partial class UIQuorvelBetaPanel : Component
 
     public void OnlineGameClick()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
-        if (PhotonConnectController.Inst is not { } c || NetworkController.Inst is not { } hub)
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
+        if (Services.Get<PhotonConnectController>() is not { } c || Services.Get<NetworkController>() is not { } hub)
         {
             return;
         }
@@ -89,12 +89,12 @@ public partial class UIQuorvelBetaPanel : Component
         }
         isSearching = false;
         _ = code;
-        PhotonConnectController.Inst?.Client.CreateRoom(UIMainMenu.QuickGameRoom());
+        Services.Get<PhotonConnectController>()?.Client.CreateRoom(UIMainMenu.QuickGameRoom());
     }
 
     public void IsNotifyMeToggle_ChangeIsOn(bool isOn)
     {
-        if (ServerController.Inst is not { } server)
+        if (Services.Get<ServerController>() is not { } server)
         {
             ResetToggle();
             return;
@@ -134,7 +134,7 @@ public partial class UIQuorvelBetaPanel : Component
             return;
         }
         PlayerData.MyMail = text;
-        ServerController.Inst?.SetMail(text, (ok, _) =>
+        Services.Get<ServerController>()?.SetMail(text, (ok, _) =>
         {
             if (ok)
             {
@@ -143,7 +143,7 @@ public partial class UIQuorvelBetaPanel : Component
         });
     }
 
-    public void CloseClick() => UIMainMenu.Inst?.SetPage(TypePanelMainMenu.Arena);
+    public void CloseClick() => Services.Get<UIMainMenu>()?.SetPage(TypePanelMainMenu.Arena);
 
     public void FbClick() => BrowserLinks.Open(FacebookUrl);
 

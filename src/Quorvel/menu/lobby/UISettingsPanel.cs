@@ -38,7 +38,7 @@ public class UISettingsPanel : UIMainMenuWindowBase
 
     private bool attached;
 
-    private static bool InMatch => Managers.Inst?.mapViewController is not null;
+    private static bool InMatch => Services.Get<Managers>()?.mapViewController is not null;
 
     public new void Show()
     {
@@ -75,7 +75,7 @@ public class UISettingsPanel : UIMainMenuWindowBase
 
     public void CloseClick()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
         Close();
     }
 
@@ -90,7 +90,7 @@ public class UISettingsPanel : UIMainMenuWindowBase
     public void IsNotifyMeToggle_ChangeIsOn(bool isOn)
     {
         MarkOverUi();
-        if (ServerController.Inst is not { } server)
+        if (Services.Get<ServerController>() is not { } server)
         {
             Set(IsNotifyMeToggle, PlayerData.IsNotifyMe);
             return;
@@ -114,7 +114,7 @@ public class UISettingsPanel : UIMainMenuWindowBase
         PlayerData.IsGrid = isOn;
         if (InMatch)
         {
-            Managers.Inst?.resourceManager?.SetGridVisible();
+            Services.Get<Managers>()?.resourceManager?.SetGridVisible();
         }
     }
 
@@ -124,15 +124,15 @@ public class UISettingsPanel : UIMainMenuWindowBase
         PlayerData.IsMusic = isOn;
         if (isOn)
         {
-            UIMainMenu.Inst?.PlayMainMenuMusic();
+            Services.Get<UIMainMenu>()?.PlayMainMenuMusic();
         }
         else
         {
-            UIMainMenu.Inst?.StopMainMenuMusic();
+            Services.Get<UIMainMenu>()?.StopMainMenuMusic();
         }
         if (InMatch)
         {
-            Managers.Inst?.uiEffectsManager?.MusicSwitched(isOn);
+            Services.Get<Managers>()?.uiEffectsManager?.MusicSwitched(isOn);
         }
     }
 
@@ -142,7 +142,7 @@ public class UISettingsPanel : UIMainMenuWindowBase
         PlayerData.IsSound = isOn;
         if (InMatch)
         {
-            Managers.Inst?.uiEffectsManager?.SetOptionsSounds();
+            Services.Get<Managers>()?.uiEffectsManager?.SetOptionsSounds();
         }
     }
 
@@ -173,7 +173,7 @@ public class UISettingsPanel : UIMainMenuWindowBase
         if (FirstOn(GraphicsQualityToggles) is int value)
         {
             PlayerData.GraphicsQuality = value;
-            Managers.Inst?.graphicsQualityController?.SetQuality((GraphicsQuality)value);
+            Services.Get<Managers>()?.graphicsQualityController?.SetQuality((GraphicsQuality)value);
         }
     }
 
@@ -186,12 +186,12 @@ public class UISettingsPanel : UIMainMenuWindowBase
         {
             return;
         }
-        if (PhotonConnectController.Inst is { } connection)
+        if (Services.Get<PhotonConnectController>() is { } connection)
         {
             connection.Client.NickName = name;
         }
         PlayerData.PlayerName = name;
-        ServerController.Inst?.SetName(name, (ok, _) => EngineLog.Log("SERVER Set name result " + (ok ? "True" : "False")));
+        Services.Get<ServerController>()?.SetName(name, (ok, _) => EngineLog.Log("SERVER Set name result " + (ok ? "True" : "False")));
     }
 
     public void ClickVersionLabel()
@@ -203,7 +203,7 @@ public class UISettingsPanel : UIMainMenuWindowBase
         }
     }
 
-    public void SendTestStatus() => ServerController.Inst?.SetTestDevice((ok, _) =>
+    public void SendTestStatus() => Services.Get<ServerController>()?.SetTestDevice((ok, _) =>
     {
         if (!ok)
         {
@@ -218,20 +218,20 @@ public class UISettingsPanel : UIMainMenuWindowBase
 
     public void OpenTestPanel()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
-        UIMainMenu.Inst?.ShowWindow(UIMainMenu.MainMenuWindowType.TestPanel);
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.ShowWindow(UIMainMenu.MainMenuWindowType.TestPanel);
     }
 
     public void OpenLeaderboardPanel()
     {
         MarkOverUi();
-        if (UIMainMenu.Inst is { } menu)
+        if (Services.Get<UIMainMenu>() is { } menu)
         {
             menu.ShowLeaderboards();
         }
         else
         {
-            SocialController.Inst?.ShowLeaderboardUI();
+            Services.Get<SocialController>()?.ShowLeaderboardUI();
         }
     }
 
@@ -247,7 +247,7 @@ public class UISettingsPanel : UIMainMenuWindowBase
         BrowserLinks.Open(BuildSettings.PrivacyUrl);
     }
 
-    public void SendFiveScore10() => SocialController.Inst?.EndGameDomination(10);
+    public void SendFiveScore10() => Services.Get<SocialController>()?.EndGameDomination(10);
 
     public void SaveLog() => LogSystem.SaveFile();
 
@@ -328,7 +328,7 @@ public class UISettingsPanel : UIMainMenuWindowBase
     // In a match the press must not also reach the map.
     private static void MarkOverUi()
     {
-        if (InMatch && Managers.Inst?.selectionController is { } selection)
+        if (InMatch && Services.Get<Managers>()?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
         }

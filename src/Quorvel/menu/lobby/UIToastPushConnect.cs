@@ -2,7 +2,6 @@ using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Match;
-using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 
@@ -39,7 +38,7 @@ public class UIToastPushConnect : Component, IPushJoinToast
 
     public void Show(string name, string roomId, string typeGame)
     {
-        AnalyticsController.Inst?.ShowGamePushForJoin();
+        Services.Get<AnalyticsController>()?.ShowGamePushForJoin();
         ButtonJoin?.gameObject.SetActive(true);
         if (HeaderLabel is not null)
         {
@@ -72,13 +71,13 @@ public class UIToastPushConnect : Component, IPushJoinToast
 
     public void CloseClick()
     {
-        UIMainMenu.Inst?.PlayButtonClickSound();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
         Hide();
     }
 
     public void JoinClick()
     {
-        NetworkRoomInfo? room = PhotonConnectController.Inst?.Client.RoomList.FirstOrDefault(r => r.Name == PhotonRoomId);
+        NetworkRoomInfo? room = Services.Get<PhotonConnectController>()?.Client.RoomList.FirstOrDefault(r => r.Name == PhotonRoomId);
         if (room is not { IsOpen: true })
         {
             if (HeaderLabel is not null)
@@ -89,7 +88,7 @@ public class UIToastPushConnect : Component, IPushJoinToast
             Timer = FullTime;
             return;
         }
-        if (UIMainMenu.Inst is { } menu)
+        if (Services.Get<UIMainMenu>() is { } menu)
         {
             menu.StartGameFromNotification(PhotonRoomId, UIWindowListRoomItem.TypeGameOf(room));
         }

@@ -55,8 +55,8 @@ public class UIWelcomePanel : Component
             return;
         }
         continued = true;
-        AnalyticsController.Inst?.AfterLaunch();
-        UIMainMenu.Inst?.PlayButtonClickSound();
-        NetworkController.Inst?.StartTutorial0();
+        Services.Get<AnalyticsController>()?.AfterLaunch();
+        Services.Get<UIMainMenu>()?.PlayButtonClickSound();
+        Services.Get<NetworkController>()?.StartTutorial0();
     }
 }

@@ -32,7 +32,7 @@ public class UIWindowListRoom : UIMainMenuWindowBase
         }
         Items = new List<UIWindowListRoomItem>();
         LabelError?.gameObject.SetActive(false);
-        PhotonConnectController? connection = PhotonConnectController.Inst;
+        PhotonConnectController? connection = Services.Get<PhotonConnectController>();
         if (connection is null || !UIMainMenu.IsConnected(connection.StatusConnect))
         {
             ShowError("OpenRoomsErrorNoCoonect".Localized());

@@ -1,3 +1,4 @@
+using Quorvel.Hud.Kit;
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
@@ -38,17 +39,17 @@ public class UIWindowListRoomItem : Component
     {
         ArgumentNullException.ThrowIfNull(room);
         CurrentRoom = room;
-        SetText(LabelIdRoom, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemNumber".Localized(), number));
-        SetText(LabelCountPeople, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemCountPeople".Localized(), room.PlayerCount, room.MaxPlayers));
+        UiKit.SetText(LabelIdRoom, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemNumber".Localized(), number));
+        UiKit.SetText(LabelCountPeople, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemCountPeople".Localized(), room.PlayerCount, room.MaxPlayers));
         if (TryTypeGame(room, out TypeGameEnum type))
         {
             TypeGame = type;
-            SetText(LabelTypeGame, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemTypeGame".Localized(), type.ToString()));
+            UiKit.SetText(LabelTypeGame, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemTypeGame".Localized(), type.ToString()));
         }
         else
         {
             TypeGame = TypeGameEnum.Tutorial;
-            SetText(LabelTypeGame, NoType);
+            UiKit.SetText(LabelTypeGame, NoType);
         }
     }
 
@@ -56,15 +57,7 @@ public class UIWindowListRoomItem : Component
     {
         if (CurrentRoom is not null)
         {
-            UIMainMenu.Inst?.StartGameFromNotification(CurrentRoom.Name, TypeGame);
-        }
-    }
-
-    private static void SetText(Text? label, string text)
-    {
-        if (label is not null)
-        {
-            label.text = text;
+            Services.Get<UIMainMenu>()?.StartGameFromNotification(CurrentRoom.Name, TypeGame);
         }
     }
 }

@@ -123,7 +123,7 @@ public class QuestDescriptionPopup : Component
     public void TouchPopup()
     {
         QuestManager.ApplyEvent(QuestEvent.TapDescriptionPopup, null);
-        if (Managers.Inst?.selectionController is { } selection)
+        if (Services.Get<Managers>()?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
         }

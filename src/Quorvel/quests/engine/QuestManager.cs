@@ -20,7 +20,7 @@ public class QuestManager : Component
     /// <summary>Where the camera starts when no lesson names a tile.</summary>
     public static readonly TilePosition DefaultNavigationTile = new(4, 5);
 
-    private static readonly WorldSlot<QuestManager?> instSlot = new();
+    private static readonly WorldSlot<QuestManager?> instSlot = WorldServices.SlotOf<QuestManager>(live => !live.isDestroyed);
     private static readonly WorldSlot<List<QuestSequence>> sequencesSlot = new(() => new List<QuestSequence>());
     private static readonly WorldSlot<List<string>> callsSlot = new(() => new List<string>());
 
@@ -85,7 +85,7 @@ public class QuestManager : Component
         {
             LogSystem.AddLog("The lesson " + type + " has no quests to start");
         }
-        AnalyticsController.Inst?.TutorialStart(type);
+        Services.Get<AnalyticsController>()?.TutorialStart(type);
     }
 
     /// <summary>Runs the chain's first quest from its first step, even when it runs or is done.</summary>
@@ -166,8 +166,8 @@ public class QuestManager : Component
         }
         if (selectObject is int turn)
         {
-            TutorialTypeEnum type = GameController.shared?.localGameState?.SingleGameData?.TutorialType ?? TutorialTypeEnum.Non;
-            AnalyticsController.Inst?.TutorialTurnStart(type, turn);
+            TutorialTypeEnum type = Services.Get<GameController>()?.localGameState?.SingleGameData?.TutorialType ?? TutorialTypeEnum.Non;
+            Services.Get<AnalyticsController>()?.TutorialTurnStart(type, turn);
         }
         else
         {
@@ -218,14 +218,14 @@ public class QuestManager : Component
             }
             if (step.Status == QuestStatus.InProgress && !step.IsTileForQuest(tile))
             {
-                IngameEvents.shared?.MissTouchQuestEvent(step);
+                Services.Get<IngameEvents>()?.MissTouchQuestEvent(step);
             }
         }
         if (!strict)
         {
             return false;
         }
-        QuestUIMainPanel.Inst?.ShowFinger();
+        Services.Get<QuestUIMainPanel>()?.ShowFinger();
         return true;
     }
 
@@ -233,7 +233,7 @@ public class QuestManager : Component
     public static bool ApplyUITouchForQuests(Vector2 screenPoint)
     {
         Calls.Add("ApplyUITouchForQuests " + screenPoint);
-        if (Managers.Inst is not { } managers)
+        if (Services.Get<Managers>() is not { } managers)
         {
             return false;
         }
@@ -242,7 +242,7 @@ public class QuestManager : Component
             && settings.gameObject.activeInHierarchy && settings.ContainsWorldPoint(screenPoint))
         {
             SendTouch(settings);
-            QuestUIMainPanel.Inst?.HideMainContainer();
+            Services.Get<QuestUIMainPanel>()?.HideMainContainer();
             return true;
         }
         TilePosition tile = TileUnder(screenPoint);
@@ -254,14 +254,14 @@ public class QuestManager : Component
             }
             if (step.Status == QuestStatus.InProgress && !step.IsTileForQuest(tile))
             {
-                IngameEvents.shared?.MissTouchQuestEvent(step);
+                Services.Get<IngameEvents>()?.MissTouchQuestEvent(step);
             }
         }
         if (!running)
         {
             return false;
         }
-        QuestUIMainPanel.Inst?.ShowFinger();
+        Services.Get<QuestUIMainPanel>()?.ShowFinger();
         return true;
     }
 

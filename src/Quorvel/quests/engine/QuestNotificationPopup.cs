@@ -142,8 +142,8 @@ public class QuestNotificationPopup : Component
         step?.notificationInfo.FuncShow?.Invoke();
         if (step is not null)
         {
-            QuestUIMainPanel.Inst?.ShowTileTouchPanel(step, step.Tile, null);
-            Managers.Inst?.mapNavigation?.RunAnimationCameraToTile(step.Tile);
+            Services.Get<QuestUIMainPanel>()?.ShowTileTouchPanel(step, step.Tile, null);
+            Services.Get<Managers>()?.mapNavigation?.RunAnimationCameraToTile(step.Tile);
         }
         TouchClose();
         TouchPopup();
@@ -162,14 +162,14 @@ public class QuestNotificationPopup : Component
         TouchClose();
         if (step is not null)
         {
-            IngameEvents.shared?.RemoveButtonQuestEvent(step.MainQuest);
+            Services.Get<IngameEvents>()?.RemoveButtonQuestEvent(step.MainQuest);
         }
     }
 
     /// <summary>Keeps a tap on the pop-up off the map.</summary>
     public void TouchPopup()
     {
-        if (Managers.Inst?.selectionController is { } selection)
+        if (Services.Get<Managers>()?.selectionController is { } selection)
         {
             selection.fIsOverUI = true;
         }

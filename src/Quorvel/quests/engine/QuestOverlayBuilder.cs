@@ -118,7 +118,7 @@ public static class QuestOverlayBuilder
         panel.ButtonBubble.onClick.AddListener(panel.TouchBubble);
         Image finger = UiNode.Create<Image>("Finger", rt);
         Place(finger.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(110f, 110f));
-        finger.sprite = SpriteManager.Inst?.spriteFinger ?? KitIcons.Sprite(KitIcon.People);
+        finger.sprite = Services.Get<SpriteManager>()?.spriteFinger ?? KitIcons.Sprite(KitIcon.People);
         finger.raycastTarget = false;
         finger.gameObject.SetActive(false);
         panel.ImageFinger = finger;

@@ -69,7 +69,7 @@ public class QuestTileTouchPanel : Component
         ButtonBubble?.gameObject.SetActive(icon is null);
         if (ImageBubble is not null)
         {
-            ImageBubble.sprite = icon ?? SpriteManager.Inst?.spriteInfoBubble;
+            ImageBubble.sprite = icon ?? Services.Get<SpriteManager>()?.spriteInfoBubble;
             ImageBubble.transform.localScale = Vector3.One;
         }
         ImageFinger?.gameObject.SetActive(false);
@@ -100,7 +100,7 @@ public class QuestTileTouchPanel : Component
             return;
         }
         RectTransform finger = ImageFinger.rectTransform;
-        ImageFinger.sprite = SpriteManager.Inst?.spriteFinger ?? ImageFinger.sprite;
+        ImageFinger.sprite = Services.Get<SpriteManager>()?.spriteFinger ?? ImageFinger.sprite;
         finger.transform.localScale = Vector3.One;
         ImageFinger.color = new Color(1f, 1f, 1f, 0f);
         finger.transform.localPosition = FingerStart;
@@ -134,7 +134,7 @@ public class QuestTileTouchPanel : Component
         Hide();
         if (quest is not null)
         {
-            QuestUIMainPanel.Inst?.ShowNotificationPopup(quest);
+            Services.Get<QuestUIMainPanel>()?.ShowNotificationPopup(quest);
         }
     }
 

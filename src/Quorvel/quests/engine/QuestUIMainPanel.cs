@@ -20,7 +20,7 @@ public class QuestUIMainPanel : Component
     /// <summary>Canvas units left between a followed point and the marker or the bubble's tail: a unit's health panel stands there.</summary>
     public const float PointGap = 32f;
 
-    private static readonly WorldSlot<QuestUIMainPanel?> instSlot = new();
+    private static readonly WorldSlot<QuestUIMainPanel?> instSlot = WorldServices.SlotOf<QuestUIMainPanel>(live => !live.isDestroyed);
 
     public QuestNotificationPopup? NotificationPopup;
     public QuestDescriptionPopup? DescriptionPopup;
@@ -109,13 +109,13 @@ public class QuestUIMainPanel : Component
         }
     }
 
-    public void ShowNotificationIcon(SubQuest step) => IngameEvents.shared?.AddButtonQuestEvent(step);
+    public void ShowNotificationIcon(SubQuest step) => Services.Get<IngameEvents>()?.AddButtonQuestEvent(step);
 
     /// <summary>The pop-up of the step's quest button; a quest without a button has nothing to stand on.</summary>
     public void ShowNotificationPopup(SubQuest step)
     {
         ArgumentNullException.ThrowIfNull(step);
-        if (IngameEvents.shared?.GetButtonQuestEvent(step) is not { } button)
+        if (Services.Get<IngameEvents>()?.GetButtonQuestEvent(step) is not { } button)
         {
             LogSystem.AddLog("The quest " + step.MainQuest.Type + " has no notification button for its pop-up");
             return;
@@ -191,7 +191,7 @@ public class QuestUIMainPanel : Component
 
     private static void ClearHighlights()
     {
-        if (Managers.Inst is not { } managers)
+        if (Services.Get<Managers>() is not { } managers)
         {
             return;
         }

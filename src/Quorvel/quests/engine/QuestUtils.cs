@@ -88,7 +88,7 @@ public static class QuestUtils
     {
         if (GetUnitByType(MatchContext.LocalState.MePlayer.Units, TypeUnitEnum.King) is { } king)
         {
-            Managers.Inst?.mapNavigation?.RunAnimationCameraToTile(king.Tile);
+            Services.Get<Managers>()?.mapNavigation?.RunAnimationCameraToTile(king.Tile);
         }
     }
 
@@ -100,7 +100,7 @@ public static class QuestUtils
 
     // By number only: the window holds buttons of one kind at a time.
     private static Component? EconomyButton(int kind) =>
-        Managers.Inst?.windowEconomics?.buttons?.Find(b => b is { isDestroyed: false, type: Enum order } && Convert.ToInt32(order, System.Globalization.CultureInfo.InvariantCulture) == kind);
+        Services.Get<Managers>()?.windowEconomics?.buttons?.Find(b => b is { isDestroyed: false, type: Enum order } && Convert.ToInt32(order, System.Globalization.CultureInfo.InvariantCulture) == kind);
 
     private static TileSet Near(TilePosition tile, MapData map) => MapTextDataReader.GetAroundTilesList(tile, 1, 2, map);
 

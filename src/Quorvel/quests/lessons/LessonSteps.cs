@@ -25,9 +25,9 @@ internal static class LessonSteps
 
     private static GameState State => MatchContext.LocalState;
 
-    private static QuestUIMainPanel? Panel => QuestUIMainPanel.Inst;
+    private static QuestUIMainPanel? Panel => Services.Get<QuestUIMainPanel>();
 
-    private static Managers? M => Managers.Inst;
+    private static Managers? M => Services.Get<Managers>();
 
     public static Quest NewQuest(QuestType type) => new(type, TitleComplete, DescriptionComplete);
 
@@ -65,7 +65,7 @@ internal static class LessonSteps
 
     public static void Bubble(SubQuest step, string key) => step.questTileInfo = new SubQuest.QuestTileInfo(key.Localized());
 
-    public static Sprite? Sprite(Func<SpriteManager, Sprite?> pick) => SpriteManager.Inst is { } sprites ? pick(sprites) : null;
+    public static Sprite? Sprite(Func<SpriteManager, Sprite?> pick) => Services.Get<SpriteManager>() is { } sprites ? pick(sprites) : null;
 
     // ---- the overlay ----
 

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Net.Services;
@@ -75,16 +76,16 @@ public class QuestFtue0 : QuestSequence
         TurnOpens(main, "FTUE0_SneakyTitle", "FTUE0_SneakyDescr", "FTUE0_SneakyActionDescr", Medium, 5, 1);
         main.AddSubQuest(null, s =>
         {
-            AnalyticsController.Inst?.TutorialWelcomePopup();
+            Services.Get<AnalyticsController>()?.TutorialWelcomePopup();
             // The pop-up's buttons come before the blocker that covers them, so a touched button gets the click.
-            if (QuestUIMainPanel.Inst?.DecrPhasePopup is { } phase)
+            if (Services.Get<QuestUIMainPanel>()?.DecrPhasePopup is { } phase)
             {
                 Target(s, phase.CloseButton);
                 Target(s, phase.OkButton);
             }
             TapAnywhere(s);
             Blocker();
-            QuestUIMainPanel.Inst?.ShowDescriptionPhasePopup();
+            Services.Get<QuestUIMainPanel>()?.ShowDescriptionPhasePopup();
         }, null, HideAll);
         main.AddSubQuest(s => Bubble(s, "FTUE0_BubbleCoward"), s => Speech(s, Mine(King)), null, HideAll);
         main.AddSubQuest(s => Bubble(s, "FTUE0_BubbleHelpMe"), s => Speech(s, Enemy(Medium)), null, HideAll);
@@ -157,12 +158,12 @@ public class QuestFtue0 : QuestSequence
             Free(s);
             s.notificationInfo = new SubQuest.NotificationInfo("FTUE0_KillGoblinNotifTitle".Localized(), "FTUE0_KillGoblinNotifDescr".Localized())
             {
-                Icon = SpriteManager.Inst?.GetIconQuest(SpriteManager.QuestIconType.Goblin),
+                Icon = Services.Get<SpriteManager>()?.GetIconQuest(SpriteManager.QuestIconType.Goblin),
             };
         }, s =>
         {
             TileOf(s, Enemy(Boss));
-            QuestUIMainPanel.Inst?.ShowNotificationIcon(s);
+            Services.Get<QuestUIMainPanel>()?.ShowNotificationIcon(s);
         }, (s, e, _) =>
         {
             if (e != QuestEvent.TurnStarted)
@@ -174,7 +175,7 @@ public class QuestFtue0 : QuestSequence
                 return true;
             }
             TileOf(s, Enemy(Boss));
-            QuestUIMainPanel.Inst?.ShowNotificationIcon(s);
+            Services.Get<QuestUIMainPanel>()?.ShowNotificationIcon(s);
             return false;
         }, HideAll);
     }

@@ -135,7 +135,7 @@ public class QuestFtue1 : QuestSequence
             sm => sm.spriteUndoButton), s =>
         {
             EndTurnPulse(false);
-            GameObject? undo = Managers.Inst?.selectionController?.buttonUndo;
+            GameObject? undo = Services.Get<Managers>()?.selectionController?.buttonUndo;
             Target(s, undo?.transform);
             TapAnywhere(s);
             PopupBlocking(s);
@@ -182,7 +182,7 @@ public class QuestFtue1 : QuestSequence
         Quest info = NewQuest(QuestType.FTUE1InfoUnit);
         info.AddSubQuest(s => Popup(s, null, "FTUE1_GetInfoUnitsDescr", "FTUE1_GetInfoUnitsActionDescr"), s =>
         {
-            Button? button = MatchWindowsManager.Inst?.panelUnit?.GetComponentInChildren<PanelUnit>(true)?.buttonInfo;
+            Button? button = Services.Get<MatchWindowsManager>()?.panelUnit?.GetComponentInChildren<PanelUnit>(true)?.buttonInfo;
             Target(s, button);
             TapAnywhere(s);
             PopupBlocking(s);
@@ -232,7 +232,7 @@ public class QuestFtue1 : QuestSequence
         }
         MarkerOn(null, hinted, null);
         CameraTo(hinted);
-        Managers.Inst?.highlightManager?.SetActiveTileHighlight(hinted.Tile);
+        Services.Get<Managers>()?.highlightManager?.SetActiveTileHighlight(hinted.Tile);
         Glow(hinted);
     }
 
@@ -252,7 +252,7 @@ public class QuestFtue1 : QuestSequence
         }, null, HideAllWithoutDescription);
         quest.AddSubQuest(null, s =>
         {
-            if (Managers.Inst?.selectionController?.selection is { } selection)
+            if (Services.Get<Managers>()?.selectionController?.selection is { } selection)
             {
                 s.Tiles = selection.freeTiles;
             }

@@ -91,7 +91,7 @@ public class QuestFtue2 : QuestSequence
         main.AddSubQuest(s => Popup(s, "FTUE2_Shoot2Title", "FTUE2_Shoot2Descr", "FTUE2_Shoot2ActionDescr"), PointAtHunter, null, HideAll);
         main.AddSubQuest(s => PopupRow(s, null, null, null, "FTUE2_TargetButtonDescr", sm => sm.spriteRangeAttackButton), s =>
         {
-            Transform? button = Managers.Inst?.selectionController?.buttonRangeAttack?.transform;
+            Transform? button = Services.Get<Managers>()?.selectionController?.buttonRangeAttack?.transform;
             Target(s, button);
             PopupBlocking(s);
             MarkerAt(s, button, Sprite(sm => sm.spriteFingerBubble));
@@ -163,14 +163,14 @@ public class QuestFtue2 : QuestSequence
         {
             s.notificationInfo = new SubQuest.NotificationInfo("FTUE2_ArenaKingQuestNotifTitle".Localized(), "FTUE2_ArenaKingQuestNotifDescr".Localized())
             {
-                Icon = SpriteManager.Inst?.GetIconQuest(SpriteManager.QuestIconType.KingEnemy),
-                FuncDissmis = () => QuestUIMainPanel.Inst?.HideTileTouchPanel(),
+                Icon = Services.Get<SpriteManager>()?.GetIconQuest(SpriteManager.QuestIconType.KingEnemy),
+                FuncDissmis = () => Services.Get<QuestUIMainPanel>()?.HideTileTouchPanel(),
             };
             Free(s);
         }, s =>
         {
             TileOf(s, Enemy(King));
-            QuestUIMainPanel.Inst?.ShowNotificationIcon(s);
+            Services.Get<QuestUIMainPanel>()?.ShowNotificationIcon(s);
         }, (s, e, _) =>
         {
             switch (e)
@@ -179,7 +179,7 @@ public class QuestFtue2 : QuestSequence
                     return true;
                 case QuestEvent.TurnStarted:
                     TileOf(s, Enemy(King));
-                    QuestUIMainPanel.Inst?.ShowNotificationIcon(s);
+                    Services.Get<QuestUIMainPanel>()?.ShowNotificationIcon(s);
                     return false;
                 case QuestEvent.TapEndTurn:
                     HideAll();
@@ -198,15 +198,15 @@ public class QuestFtue2 : QuestSequence
         {
             s.notificationInfo = new SubQuest.NotificationInfo("FTUE2_ArenaPortalQuestNotifTitle".Localized(), "FTUE2_ArenaPortalQuestNotifDescr".Localized())
             {
-                Icon = SpriteManager.Inst?.GetIconQuest(SpriteManager.QuestIconType.PortalEnemy),
-                ImagesDescription = SpriteManager.Inst is { } sprites ? [.. sprites.questCapturePortalImages] : [],
-                FuncDissmis = () => QuestUIMainPanel.Inst?.HideTileTouchPanel(),
+                Icon = Services.Get<SpriteManager>()?.GetIconQuest(SpriteManager.QuestIconType.PortalEnemy),
+                ImagesDescription = Services.Get<SpriteManager>() is { } sprites ? [.. sprites.questCapturePortalImages] : [],
+                FuncDissmis = () => Services.Get<QuestUIMainPanel>()?.HideTileTouchPanel(),
             };
             Free(s);
         }, s =>
         {
             TileOf(s, EnemyCity);
-            QuestUIMainPanel.Inst?.ShowNotificationIcon(s);
+            Services.Get<QuestUIMainPanel>()?.ShowNotificationIcon(s);
         }, (s, e, o) =>
         {
             switch (e)
@@ -215,11 +215,11 @@ public class QuestFtue2 : QuestSequence
                     MarkerAt(s, s.Tile, null);
                     return false;
                 case QuestEvent.TurnStarted:
-                    QuestUIMainPanel.Inst?.ShowNotificationIcon(s);
+                    Services.Get<QuestUIMainPanel>()?.ShowNotificationIcon(s);
                     return false;
                 case QuestEvent.SelectTile when o is TilePosition tile && tile == s.Tile && IsMarkerShown():
-                    QuestUIMainPanel.Inst?.HideTileTouchPanel();
-                    QuestUIMainPanel.Inst?.ShowNotificationPopup(s);
+                    Services.Get<QuestUIMainPanel>()?.HideTileTouchPanel();
+                    Services.Get<QuestUIMainPanel>()?.ShowNotificationPopup(s);
                     return false;
                 case QuestEvent.TapEndTurn:
                     HideAll();
@@ -276,11 +276,11 @@ public class QuestFtue2 : QuestSequence
             return false;
         }
         TileSet range = hunter.GetPossibleAttackTiles();
-        TileSet visible = Managers.Inst?.fogOfWarManager?.VisibleTiles ?? new TileSet();
+        TileSet visible = Services.Get<Managers>()?.fogOfWarManager?.VisibleTiles ?? new TileSet();
         return enemy.Units.Exists(u => range.Contains(u.Tile) && visible.Contains(u.Tile));
     }
 
-    private static bool IsMarkerShown() => QuestUIMainPanel.Inst?.TileTouchPanel is { } marker && marker.gameObject.activeInHierarchy;
+    private static bool IsMarkerShown() => Services.Get<QuestUIMainPanel>()?.TileTouchPanel is { } marker && marker.gameObject.activeInHierarchy;
 
     private static void EnemyMoves(TilePosition king, TilePosition raider, TilePosition guard)
     {

@@ -52,7 +52,7 @@ public class QuestSingle1 : QuestSequence
         {
             Free(step);
             step.notificationInfo = Notification("Single1Quest_HarvestNotifTitle", "Single1Quest_HarvestNotifDescr", SpriteManager.QuestIconType.Fruits,
-                Pictures(SpriteManager.Inst?.questHarvestImage), dismissHidesMarker: true);
+                Pictures(Services.Get<SpriteManager>()?.questHarvestImage), dismissHidesMarker: true);
         }, step =>
         {
             step.Tile = FruitTile();
@@ -85,7 +85,7 @@ public class QuestSingle1 : QuestSequence
         {
             Free(step);
             step.notificationInfo = Notification("Single1Quest_BuildUnitNotifTitle", "Single1Quest_BuildUnitNotifDescr",
-                SpriteManager.QuestIconType.Population, Pictures(SpriteManager.Inst?.questBuildUnitImage), dismissHidesMarker: false);
+                SpriteManager.QuestIconType.Population, Pictures(Services.Get<SpriteManager>()?.questBuildUnitImage), dismissHidesMarker: false);
         }, ShowAtFirstCity, (step, e, o) =>
         {
             if (e == QuestEvent.TurnStarted)
@@ -107,7 +107,7 @@ public class QuestSingle1 : QuestSequence
         {
             Free(step);
             step.notificationInfo = Notification(null, "Single1Quest_CaptureVillageNotifDescr", SpriteManager.QuestIconType.Village,
-                new List<Sprite>(SpriteManager.Inst?.questCapturePortalImages ?? []), dismissHidesMarker: true);
+                new List<Sprite>(Services.Get<SpriteManager>()?.questCapturePortalImages ?? []), dismissHidesMarker: true);
         }, step =>
         {
             step.Tile = QuestUtils.GetTileEnemyCityAroundMyUnit();
@@ -118,8 +118,8 @@ public class QuestSingle1 : QuestSequence
             switch (e)
             {
                 case QuestEvent.SelectTile when o is TilePosition tile && tile == step.Tile && IsMarkerShown():
-                    QuestUIMainPanel.Inst?.HideTileTouchPanel();
-                    QuestUIMainPanel.Inst?.ShowNotificationPopup(step);
+                    Services.Get<QuestUIMainPanel>()?.HideTileTouchPanel();
+                    Services.Get<QuestUIMainPanel>()?.ShowNotificationPopup(step);
                     return false;
                 case QuestEvent.TurnStarted:
                     step.Tile = QuestUtils.GetTileEnemyCityAroundMyUnit();
@@ -137,9 +137,9 @@ public class QuestSingle1 : QuestSequence
         List<Sprite> images, bool dismissHidesMarker) =>
         new(titleKey is null ? string.Empty : titleKey.Localized(), descriptionKey.Localized())
         {
-            Icon = SpriteManager.Inst?.GetIconQuest(icon),
+            Icon = Services.Get<SpriteManager>()?.GetIconQuest(icon),
             ImagesDescription = images,
-            FuncDissmis = dismissHidesMarker ? () => QuestUIMainPanel.Inst?.HideTileTouchPanel() : null,
+            FuncDissmis = dismissHidesMarker ? () => Services.Get<QuestUIMainPanel>()?.HideTileTouchPanel() : null,
         };
 
     private static List<Sprite> Pictures(Sprite? picture) => picture is null ? [] : [picture];
@@ -151,14 +151,14 @@ public class QuestSingle1 : QuestSequence
         MarkerAtTile(step);
     }
 
-    private static void NotificationButton(SubQuest step) => QuestUIMainPanel.Inst?.ShowNotificationIcon(step);
+    private static void NotificationButton(SubQuest step) => Services.Get<QuestUIMainPanel>()?.ShowNotificationIcon(step);
 
     // A step whose tile is gone (no city, no village in reach) shows no marker and runs on.
     private static void MarkerAtTile(SubQuest step)
     {
         if (TilePosition.IsValidTile(step.Tile))
         {
-            QuestUIMainPanel.Inst?.ShowTileTouchPanel(step, step.Tile, SpriteManager.Inst?.spriteFingerBubble);
+            Services.Get<QuestUIMainPanel>()?.ShowTileTouchPanel(step, step.Tile, Services.Get<SpriteManager>()?.spriteFingerBubble);
         }
     }
 
@@ -169,7 +169,7 @@ public class QuestSingle1 : QuestSequence
             return;
         }
         Vector2 centre = button.rectTransform().ScreenRect().center;
-        QuestUIMainPanel.Inst?.ShowTileTouchPanel(step, new Vector3(centre, 0f), SpriteManager.Inst?.spriteFingerBubble);
+        Services.Get<QuestUIMainPanel>()?.ShowTileTouchPanel(step, new Vector3(centre, 0f), Services.Get<SpriteManager>()?.spriteFingerBubble);
     }
 
     // The first event of any kind takes the marker off the button; a press of any economy button ends the step.
@@ -185,11 +185,11 @@ public class QuestSingle1 : QuestSequence
     private static bool IsWindowFor(SubQuest step, QuestEvent e, object? selectObject) =>
         e == QuestEvent.ShowEconomicWindow && selectObject is TilePosition tile && tile == step.Tile;
 
-    private static void HideAll() => QuestUIMainPanel.Inst?.HideAll();
+    private static void HideAll() => Services.Get<QuestUIMainPanel>()?.HideAll();
 
-    private static void HideAllWithoutNotification() => QuestUIMainPanel.Inst?.HideAllWithoutNotification();
+    private static void HideAllWithoutNotification() => Services.Get<QuestUIMainPanel>()?.HideAllWithoutNotification();
 
-    private static bool IsMarkerShown() => QuestUIMainPanel.Inst?.TileTouchPanel is { isDestroyed: false } marker && marker.gameObject.activeSelf;
+    private static bool IsMarkerShown() => Services.Get<QuestUIMainPanel>()?.TileTouchPanel is { isDestroyed: false } marker && marker.gameObject.activeSelf;
 
     private static City? FirstCity() => MatchContext.LocalState.MePlayer.Cities is { Count: > 0 } cities ? cities[0] : null;
 
@@ -213,6 +213,6 @@ public class QuestSingle1 : QuestSequence
     private static bool IsVillageInSight()
     {
         TilePosition village = QuestUtils.GetTileEnemyCityAroundMyUnit();
-        return TilePosition.IsValidTile(village) && (Managers.Inst?.fogOfWarManager?.IsVisibeTile(village) ?? true);
+        return TilePosition.IsValidTile(village) && (Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(village) ?? true);
     }
 }

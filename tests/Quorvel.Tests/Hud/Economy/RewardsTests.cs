@@ -112,9 +112,9 @@ public sealed class RewardsTests : IDisposable
 
         Run(3);
         MapViewController view = device.View;
-        Assert.Equal(Me.Gold.Value.ToString(CultureInfo.InvariantCulture), view.textGold!.text);
-        Assert.Equal("+" + CalculateGold.CalculateGoldByRound(Me, device.Local, GameController.shared!.reader!.MD), view.textIncome!.text);
-        Assert.Equal(Me.FreePopulation.ToString(CultureInfo.InvariantCulture), view.textFreeMask!.text);
+        Assert.Equal(Me.Gold.Value.ToString(CultureInfo.InvariantCulture), view.counters.textGold!.text);
+        Assert.Equal("+" + CalculateGold.CalculateGoldByRound(Me, device.Local, GameController.shared!.reader!.MD), view.counters.textIncome!.text);
+        Assert.Equal(Me.FreePopulation.ToString(CultureInfo.InvariantCulture), view.counters.textFreeMask!.text);
         Assert.Equal(type == RewardsCityTypeEnum.WallsPerUp, City.CityView!.goWall is { isDestroyed: false });
         Assert.Equal(type == RewardsCityTypeEnum.MaskPerUp,
             IngameEvents.shared!.buttons.Exists(b => b is MaskEventButton && b.tile == City.Tile));

@@ -16,7 +16,7 @@ public sealed class QuestUtilsTests : IDisposable
     public QuestUtilsTests()
     {
         device.Services.Hub.StartTutorial0();
-        device.Host.RunUntil(() => Managers.Inst?.mapViewController?.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true);
+        device.Host.RunUntil(() => Managers.Inst?.mapViewController?.countdown.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true);
         AIManager.ResetCustomIntents();
     }
 

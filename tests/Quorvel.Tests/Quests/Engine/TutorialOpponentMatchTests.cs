@@ -22,17 +22,17 @@ public sealed class TutorialOpponentMatchTests : IDisposable
     {
         device.Services.Hub.StartTutorial0();
         device.Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } view
-            && view.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true
+            && view.countdown.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true
             && view.actionSplash is { isPlay: false } && QuestManager.Calls.Contains("ApplyEvent TurnStarted 1"));
     }
 
     private void EndTurn()
     {
         int step = Master.StepNumber;
-        device.View.MakeTurn();
+        device.View.round.MakeTurn();
         // The round plays back, then the next turn's banner runs before its planning is open.
         device.Host.RunUntil(() => device.Local.StepNumber > step && device.View.roundPhase == RoundPhase.Planning
-            && device.View.textTurnNumber!.text.StartsWith((step + 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal)
+            && device.View.countdown.textTurnNumber!.text.StartsWith((step + 2).ToString(System.Globalization.CultureInfo.InvariantCulture) + " ", StringComparison.Ordinal)
             && device.View.actionSplash is { isPlay: false }, 60);
     }
 

@@ -70,7 +70,7 @@ public sealed class LessonMatch : IDisposable
     {
         string text = turn.ToString(System.Globalization.CultureInfo.InvariantCulture) + " <color";
         Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } view
-            && view.textTurnNumber?.text.StartsWith(text, StringComparison.Ordinal) == true
+            && view.countdown.textTurnNumber?.text.StartsWith(text, StringComparison.Ordinal) == true
             && view.actionSplash is { isPlay: false }
             && QuestManager.Calls.Contains("ApplyEvent TurnStarted " + turn), 60);
         Host.Step();

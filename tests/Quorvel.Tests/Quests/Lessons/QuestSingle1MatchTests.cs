@@ -40,7 +40,7 @@ public sealed class QuestSingle1MatchTests : IDisposable
     private void EndTurn()
     {
         int step = device.Local.StepNumber;
-        device.View.MakeTurn();
+        device.View.round.MakeTurn();
         device.Host.RunUntil(() => device.Local.StepNumber > step
             && (device.View.roundPhase == RoundPhase.Planning || device.Local.MePlayer.ResultGameData.ResultGame != ResultGameActionTypeEnum.Non), 30);
     }

@@ -11,6 +11,15 @@ namespace Quorvel.Hud.Kit;
 public static class UiKit
 {
     /// <summary>A screen canvas on the portrait reference, scaled by the screen's width.</summary>
+    /// <summary>The one way screens set a label: a missing label is left alone.</summary>
+    public static void SetText(Text? label, string value)
+    {
+        if (label is not null)
+        {
+            label.text = value;
+        }
+    }
+
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
         Canvas canvas = new GameObject(name).AddComponent<Canvas>();
@@ -52,19 +61,32 @@ public static class UiKit
 
     public static Text Title(Component parent, string text) => Label(parent, text, KitSizes.TitleText);
 
-    /// <summary>A button in one of the three styles; the listener, when given, is added in code.</summary>
-    public static Button Button(Component parent, string text, ButtonStyle style, Action? onClick = null)
+    /// <summary>
+    /// A button in one of the three styles; the listener, when given, is added in code. A button that
+    /// <paramref name="clicks"/> plays the world's click sound before any other listener runs.
+    /// </summary>
+    public static Button Button(Component parent, string text, ButtonStyle style, Action? onClick = null, bool clicks = false)
     {
         RectTransform rt = UiNode.Create(text, parent);
         Button button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = Rounded(rt.gameObject, ButtonColour(style));
         Label(rt, text, KitSizes.ButtonText, UiAlignment.MiddleCenter, style == ButtonStyle.Primary ? KitColours.PrimaryText : KitColours.Text);
+        if (clicks)
+        {
+            button.onClick.AddPersistentListener(Click);
+        }
         if (onClick is not null)
         {
             button.onClick.AddListener(onClick);
         }
         return button;
     }
+
+    private static readonly WorldSlot<IClickSound?> ClickSlot =
+        WorldServices.SlotOf<IClickSound>(sound => sound is not EngineObject view || EngineObject.IsAlive(view));
+
+    /// <summary>The click of a kit button: the world's registered click sound, when it has one.</summary>
+    public static void Click() => ClickSlot.Value?.PlayButtonClick();
 
     public static Color ButtonColour(ButtonStyle style) => style switch
     {
@@ -87,9 +109,11 @@ public static class UiKit
 
     /// <summary>
     /// A closed window: a dimmed backdrop over the parent (catching the pointer, so nothing under it is tapped)
-    /// with a panel of the given size centred on it, a title at the panel's top and a content area below.
+    /// with a panel of the given size centred on it, a title at the panel's top and a content area below. The
+    /// panel pops from <paramref name="popScale"/> to full size in <paramref name="popTime"/> seconds.
     /// </summary>
-    public static KitWindow Window(Component parent, string title, Vector2 size)
+    public static KitWindow Window(Component parent, string title, Vector2 size,
+        float popScale = UiShowHideAnimationPanel.DefaultSmallScale, float popTime = KitWindow.DefaultPopTime)
     {
         RectTransform root = UiNode.Create("Window " + title, parent);
         Image backdrop = root.gameObject.AddComponent<Image>();
@@ -101,6 +125,8 @@ public static class UiKit
         CanvasGroup group = panel.gameObject.AddComponent<CanvasGroup>();
         UiShowHideAnimationPanel pop = panel.gameObject.AddComponent<UiShowHideAnimationPanel>();
         pop.CG = group;
+        pop.smallScale = popScale;
+        pop.animTime = popTime;
 
         RectTransform titleBox = UiNode.Create("Title", panel, new Vector2(0f, 1f), new Vector2(1f, 1f));
         titleBox.pivot = new Vector2(0.5f, 1f);

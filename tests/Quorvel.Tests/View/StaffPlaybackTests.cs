@@ -7,16 +7,16 @@ using Quorvel.Net.Codec;
 using Quorvel.Tests.View;
 using Quorvel.View;
 
-namespace Quorvel.Tests.Hud.Economy;
+namespace Quorvel.Tests.View;
 
 /// <summary>What the playback makes, removes and feeds for other players through the crafting manager.</summary>
-public sealed class CraftManagerPlaybackTests : IDisposable
+public sealed class StaffPlaybackTests : IDisposable
 {
     private readonly PlaybackFixture fx = new();
 
     public void Dispose() => fx.Dispose();
 
-    private static CraftManager Craft => Managers.Inst!.craftManager!;
+    private static StaffPlayback Craft => Managers.Inst!.staffPlayback!;
 
     private Player Them => fx.Them;
 
@@ -110,7 +110,7 @@ public sealed class CraftManagerPlaybackTests : IDisposable
         Craft.ChangeFoodToCity(City, 1, true, City.Territory.First(t => t != City.Tile));
 
         Assert.Equal((food + 1, 1), (City.Food, Craft.FoodInFlight));
-        fx.Run(CraftManager.FoodFlightTime + 0.05);
+        fx.Run(StaffPlayback.FoodFlightTime + 0.05);
         Assert.Equal((food + 2, 0), (City.Food, Craft.FoodInFlight));
     }
 }

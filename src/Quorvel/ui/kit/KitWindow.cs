@@ -7,6 +7,9 @@ namespace Quorvel.Hud.Kit;
 /// <summary>A window built by <see cref="UiKit.Window"/>: opens on top with its panel popping in over a fading-in backdrop.</summary>
 public class KitWindow : Component
 {
+    /// <summary>Seconds of the panel's pop in and out, as the pop's own default.</summary>
+    public const float DefaultPopTime = 0.2f;
+
     public Image backdrop { get; private set; } = null!;
     public RectTransform panel { get; private set; } = null!;
     public UiShowHideAnimationPanel pop { get; private set; } = null!;

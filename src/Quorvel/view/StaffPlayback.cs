@@ -1,15 +1,29 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Hud;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
-using Quorvel.View;
 
-namespace Quorvel.Hud.Economy;
+namespace Quorvel.View;
 
-// What the round's playback makes, removes and feeds for other players, as the master did.
-public partial class CraftManager
+/// <summary>
+/// What the round's playback makes, removes and feeds for other players, as the master did; the spawn effect
+/// and the capture flags' templates.
+/// </summary>
+public class StaffPlayback : Component
 {
+    /// <summary>Seconds an effect stays before it goes.</summary>
+    public const float EffectLifetime = 5f;
+
+    /// <summary>How far above its tile an effect starts.</summary>
+    public const float EffectRise = 0.3f;
+
+    public GameObject? spawnPrefab;
+    public GameObject? flagPrefab;
+    public GameObject? smokePrefab;
+    public Transform? smokeParent;
+
     /// <summary>Seconds a food token takes from its tile to the city.</summary>
     public const float FoodFlightTime = 0.5f;
 
@@ -24,9 +38,9 @@ public partial class CraftManager
     /// <summary>Food tokens still on their way; the round's state check waits for them.</summary>
     public int FoodInFlight { get; private set; }
 
-    private static MapViewController? MatchView => Managers.Inst?.mapViewController;
+    private static MapViewController? MatchView => Services.Get<Managers>()?.mapViewController;
 
-    private static bool IsVisible(TilePosition tile) => Managers.Inst?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+    private static bool IsVisible(TilePosition tile) => Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
 
     public void CraftEnemyUnit(Guid unitId, TypeUnitEnum typeUnit, City city, TilePosition tile, Player player)
     {
@@ -76,8 +90,8 @@ public partial class CraftManager
         ArgumentNullException.ThrowIfNull(player);
         if (building.BuildingView is { isDestroyed: false } view)
         {
-            AnimationManager? animations = Managers.Inst?.animationManager;
-            if (IsVisible(building.Tile) && Managers.Inst?.renderManager?.tileChangePFX is { } smoke && animations is not null)
+            AnimationManager? animations = Services.Get<Managers>()?.animationManager;
+            if (IsVisible(building.Tile) && Services.Get<Managers>()?.renderManager?.tileChangePFX is { } smoke && animations is not null)
             {
                 GameObject effect = Instantiate(smoke, view.transform.position + Vector3.UnitY * 0.3f, EngineMath.Euler(-90f, 0f, 0f), animations.effectsParent);
                 animations.DestroyAfterTime(effect, 5f);
@@ -114,7 +128,7 @@ public partial class CraftManager
         {
             return;
         }
-        AnimationManager? animations = Managers.Inst?.animationManager;
+        AnimationManager? animations = Services.Get<Managers>()?.animationManager;
         if (!animated || !TilePosition.IsValidTile(source) || foodPrefab is null || animations is null)
         {
             AddFood(city, amount, animated);
@@ -126,7 +140,7 @@ public partial class CraftManager
         {
             FoodInFlight--;
             // the city is found again in the copy as it is now: a new copy or a lost city takes nothing
-            GameState? local = GameController.shared?.localGameState;
+            GameState? local = Services.Get<GameController>()?.localGameState;
             City? now = local is null ? city : local.PlayersList.Select(p => p.GetCity(cityId)).FirstOrDefault(c => c is not null);
             if (now is not null)
             {
@@ -140,7 +154,7 @@ public partial class CraftManager
     {
         ArgumentNullException.ThrowIfNull(onLand);
         ArgumentNullException.ThrowIfNull(template);
-        if (Managers.Inst?.animationManager is not { } animations)
+        if (Services.Get<Managers>()?.animationManager is not { } animations)
         {
             onLand();
             return;
@@ -174,5 +188,16 @@ public partial class CraftManager
         {
             city.Food -= Math.Abs(amount);
         }
+    }
+
+    public void ShowUnitSpawnPFX(TilePosition tile)
+    {
+        if (spawnPrefab is null || Services.Get<Managers>()?.animationManager is not { } animations)
+        {
+            return;
+        }
+        GameObject effect = Instantiate(spawnPrefab, tile.WorldPosition + Vector3.UnitY * EffectRise, Quaternion.Identity, animations.effectsParent);
+        effect.SetActive(true);
+        animations.DestroyAfterTime(effect, EffectLifetime);
     }
 }

@@ -1,0 +1,322 @@
+using System.Globalization;
+using Quorvel.Devtools;
+using Quorvel.Engine;
+using Quorvel.Hud;
+using Quorvel.Hud.Kit;
+using Quorvel.Hud.Windows;
+using Quorvel.Master;
+using Quorvel.Model;
+using Quorvel.Net.Logs;
+using Quorvel.Net.Messages;
+using Quorvel.Net.Services;
+using Quorvel.Net.Transport;
+using Quorvel.Quests.Engine;
+using Quorvel.View;
+
+namespace Quorvel.Match;
+
+/// <summary>One round on the client: its start, the end of the turn (by the button or the countdown), the playback of its result and its close.</summary>
+public sealed class RoundFlow : MatchViewJob
+{
+    public RoundFlow(MapViewController view)
+        : base(view)
+    {
+    }
+
+    public void PlayActionPhase(ResultRoundEntity rrm) => UpdateStaff(rrm);
+
+    public void UpdateStaff(ResultRoundEntity rrm)
+    {
+        ArgumentNullException.ThrowIfNull(rrm);
+        QuorvelDebug.LogClient("Start UpdateStaff");
+        GameState local = Local;
+        local.StepNumber = rrm.ResultState.StepNumber;
+        local.TimeStartRound = rrm.ResultState.TimeStartRound;
+        local.TimeFinishActionPhase = rrm.ResultState.TimeFinishActionPhase;
+        Registry?.highlightManager?.ClearAvailableForMoveUnit();
+        Registry?.highlightManager?.ClearSelectionHighlight();
+        // a test scenario's result state holds no players: the fog follows the local copy's player then
+        Registry?.fogOfWarManager?.UpdateFogStartAction(rrm.ResultState.PlayersList.Count > 0 ? rrm.ResultState.MePlayer : local.MePlayer);
+        view.ClearPathUnits();
+        if (Registry?.actionManager is { } actions)
+        {
+            actions.PlayActions(rrm.Actions, () => CompletePlayback(rrm));
+        }
+        else
+        {
+            CompletePlayback(rrm);
+        }
+        Services.Get<IngameEvents>()?.ClearPanel();
+    }
+
+    private void CompletePlayback(ResultRoundEntity rrm)
+    {
+        if (view.isDestroyed)
+        {
+            return;
+        }
+        LogSystem.AddLog("ActionPhaseEnd");
+        view.SetStatus("nothing");
+        Registry?.flagManager?.DeleteAllFlags();
+        view.RefreshUnits();
+        view.RefreshCities(false);
+        GameState local = Local;
+        foreach (Player result in rrm.ResultState.PlayersList)
+        {
+            if (local.PlayersList.Find(p => p.PhotonId == result.PhotonId) is { } mine)
+            {
+                mine.FreeMask = result.FreeMask;
+                mine.UsedMask = result.UsedMask;
+                mine.AIManager = result.AIManager;
+            }
+        }
+        view.players.UpdateAllScoresPlayers();
+        if (!view.isUseTestState && !rrm.ResultState.GetDifference(local, out string difference))
+        {
+            LogSystem.AddLog("Error check game state");
+            LogSystem.AddLog(difference);
+            LogSystem.SaveDiffStates(difference, rrm.ResultState.StepNumber);
+            view.ResetStateAfterCalculate(rrm.ResultState);
+            if (PlayerData.IsTestDevice)
+            {
+                Services.Get<ToastManager>()?.AddMessage("Reset State");
+            }
+        }
+        QuorvelDebug.LogClient("New Action Phase Complete");
+        view.StartCoroutine(Context.SendEndActionPhase());
+        view.counters.UpdateMaskText(false);
+        view.counters.UpdatePopulationText(false);
+        if (Local.MePlayer.IsAvailableChampion)
+        {
+            Services.Get<IngameEvents>()?.AddChampionEvent();
+        }
+        WaitingRound();
+    }
+
+    public void ResetPositionUnits(Action onResetEnd)
+    {
+        ArgumentNullException.ThrowIfNull(onResetEnd);
+        if (SettingsController.GameSettings.ResetPositionAfterPlaningPhase)
+        {
+            foreach (Unit unit in Local.MePlayer.Units)
+            {
+                if (unit.passedPath is not null)
+                {
+                    unit.Prefab?.AnimationResetPath();
+                }
+            }
+        }
+        onResetEnd();
+    }
+
+    /// <summary>The master started a round: the fog, the new-turn splash and music, the countdown and the counters.</summary>
+    public void Begin(StartRoundEntity sr)
+    {
+        ArgumentNullException.ThrowIfNull(sr);
+        Registry?.fogOfWarManager?.UpdateFogStartPlanning(Local.MePlayer);
+        ShowSplashNewTurn();
+        Registry?.uiEffectsManager?.PlayMusicPlanningPhase();
+        StartRound(sr);
+        OffWatingPlayers();
+        if (IsLocalGame)
+        {
+            Services.Get<IngameEvents>()?.AddButtonStartTutorialEvent();
+        }
+    }
+
+    /// <summary>
+    /// The master's result of a round reached this device: the campaign's save, the one sync of what only the
+    /// master computes, the cleared orders, the step limit's offer, then the action splash and the playback.
+    /// </summary>
+    public void Result(ResultRoundEntity rrm)
+    {
+        ArgumentNullException.ThrowIfNull(rrm);
+        GameState result = rrm.ResultState;
+        bool local = result.SingleGameData?.IsLocalGame == true;
+        if (local)
+        {
+            string id = result.SingleGameData!.Id ?? string.Empty;
+            PlayerData.SetSaveSingleGame(id, new SaveSingleDataEntity { Id = id, State = result });
+        }
+        // a test scenario's result state is empty: the client keeps its own turn limit
+        GameState mine = Local;
+        if (!view.isUseTestState || result.PlayersList.Count > 0)
+        {
+            mine.MaxCountStep = result.MaxCountStep;
+        }
+        // a test scenario's result state holds no players, so there is nothing to copy from it
+        Context.SyncGameState(result);
+        IntentController.ClearAllIntents(result);
+        IntentController.ClearAllIntents(mine);
+        ResetPositionUnits(() => { });
+        // The step limit is judged on the step before this round's playback, however soon the splash ends.
+        if (local)
+        {
+            CheckCountStep();
+        }
+        ShowSplashActionPhase(() =>
+        {
+            Registry?.uiEffectsManager?.PlayMusicActionPhase();
+            PlayActionPhase(rrm);
+        });
+    }
+
+    public void StartRound(StartRoundEntity sr)
+    {
+        ArgumentNullException.ThrowIfNull(sr);
+        view.roundPhase = RoundPhase.Planning;
+        Registry?.matchWindowsManager?.SetWaitingPlayersWindow(false);
+        view.SetEndTurnInteractable(true);
+        view.SetUndoShown(false);
+        view.countdown.SetTimer(sr.TimeStep, 0f);
+        int max = Local.MaxCountStep;
+        UiKit.SetText(view.countdown.textTurnNumber, string.Format(CultureInfo.InvariantCulture, "{0} <color={1}>/{2}</color>", sr.NumberStep + 1,
+            MapViewController.StepLimitColour, max == int.MaxValue ? MapViewController.Infinity : max.ToString(CultureInfo.InvariantCulture)));
+        HightlightCities();
+        view.counters.UpdateTextGoldByRound();
+        // The master side has dropped the last round's turns: the list's sent marks follow.
+        view.players.UpdateReadyPlayers();
+        QuorvelDebug.LogClient("StartRound");
+    }
+
+    public void ShowSplashNewTurn()
+    {
+        int turn = Local.StepNumber + 1;
+        void Started() => QuestManager.ApplyEvent(QuestEvent.TurnStarted, turn);
+        if (view.actionSplash is not null)
+        {
+            view.actionSplash.ShowNewTurn(turn, Started);
+        }
+        else
+        {
+            Started();
+        }
+        if (Local.StepNumber == 0 && IsLocalGame)
+        {
+            Registry?.matchWindowsManager?.ShowSingleInfo(Local.SingleGameData.Id ?? string.Empty);
+        }
+    }
+
+    public void ShowSplashActionPhase(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        view.SetEndTurnInteractable(false);
+        Registry?.uiEffectsManager?.PlayStartActionPhase();
+        if (view.actionSplash is not null)
+        {
+            view.actionSplash.ShowActionPhase(action);
+        }
+        else
+        {
+            action();
+        }
+    }
+
+    public void HideSplash()
+    {
+    }
+
+    public void HightlightCities()
+    {
+        foreach (City city in Local.MePlayer.Cities)
+        {
+            if (city.IsAvailableActions())
+            {
+                Registry?.highlightManager?.SetAvailableTileHighlight(city.Tile);
+            }
+        }
+    }
+
+    public void OffWatingPlayers() => view.SetStatus("nothing");
+
+    /// <summary>The end-turn button's handler.</summary>
+    public void MakeTurn() => EndTurn(EndTurnCause.Button);
+
+    /// <summary>
+    /// Ends the player's turn. The button sends the planned orders, or takes a sent turn back, and tells the
+    /// lessons it was tapped. The countdown sends what is planned once, after collecting the rewards still
+    /// waiting, and never takes a turn back.
+    /// </summary>
+    public void EndTurn(EndTurnCause cause)
+    {
+        Managers? m = Registry;
+        if (cause == EndTurnCause.Countdown)
+        {
+            m?.selectionController?.ClearSelection(true);
+            StopCameraDrift();
+            m?.matchWindowsManager?.CloseAllModalWindow();
+            view.SetUndoShown(false);
+            if (view.roundPhase == RoundPhase.Planning)
+            {
+                m?.matchWindowsManager?.HideWindowRewardAndAutoCollect();
+                Services.Get<NetworkController>()?.SendEndRound(Local.MePlayer, IntentController.GetAllIntents(Local));
+                view.SetStatus("waiting");
+                view.roundPhase = RoundPhase.Waiting;
+            }
+            return;
+        }
+        view.SetUndoShown(true);
+        StopCameraDrift();
+        m?.matchWindowsManager?.CloseAllModalWindow();
+        m?.animationManager?.ClearHightlightEndTurnButton();
+        QuestManager.ApplyEvent(QuestEvent.TapEndTurn, null);
+        view.roundPhase = RoundPhase.Waiting;
+        if (view.GamePhase == GamePhase.InGame)
+        {
+            m?.selectionController?.ClearSelection(true);
+        }
+        SendOrTakeBack(Local.MePlayer);
+        if (view.isUseTestState)
+        {
+            TestingStateManager.ResultRound();
+        }
+    }
+
+    /// <summary>Sends the player's turn, or takes it back when the master side already holds it.</summary>
+    private void SendOrTakeBack(Player player)
+    {
+        NetworkController hub = Services.Get<NetworkController>() ?? throw new InvalidOperationException("No match hub to send the turn");
+        if (Services.Get<MasterGameController>()?.IsEndRound(player.PhotonId) != true)
+        {
+            view.SetUndoShown(true);
+            view.SetStatus("waiting");
+            hub.SendEndRound(player, IntentController.GetAllIntents(Local));
+        }
+        else
+        {
+            view.SetUndoShown(false);
+            view.SetStatus("nothing");
+            hub.SendCancelEndRound(player);
+            view.roundPhase = RoundPhase.Planning;
+        }
+    }
+
+    /// <summary>Closes a round after its playback.</summary>
+    public void WaitingRound()
+    {
+        view.roundPhase = RoundPhase.Waiting;
+        QuorvelDebug.LogClient("WaitingRound");
+        Registry?.arrangeManager?.ArrangeAllTiles();
+        Registry?.maskManager?.OpenAllMask();
+        Registry?.craftManager?.UpdateCitiesAfterAnimation();
+        view.counters.UpdateTextGoldByRound();
+        Registry?.flagManager?.SetupAllFlags();
+        if (view.isUseTestState)
+        {
+            TestingStateManager.StartRound();
+        }
+    }
+
+    /// <summary>At a campaign's step limit the player may play on.</summary>
+    public void CheckCountStep()
+    {
+        GameState gs = Local;
+        if (!IsLocalGame || gs.MaxCountStep != gs.StepNumber + 2)
+        {
+            return;
+        }
+        Registry?.matchWindowsManager?.WindowTwoButtons?.Show("ContinueCapaignWindowHeader".Localized(),
+            "ContinueCapaignWindowContent".Localized(), "No, thank you", "Yes, please", null,
+            () => Services.Get<MasterGameController>()?.SingleGameSetMaxStep(), -1, string.Empty, false);
+    }
+}
