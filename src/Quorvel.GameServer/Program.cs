@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using Quorvel.GameServer;
 using Quorvel.Hosting;
 
@@ -44,22 +43,6 @@ await using (host)
             }
             return 0;
     }
-    string? busy = ServiceCommandLine.CannotListen("game service", host.Settings.Address, host.Settings.Port);
-    if (busy is not null)
-    {
-        Console.Error.WriteLine(busy);
-        return 2;
-    }
-    try
-    {
-        await host.StartAsync();
-    }
-    catch (Exception e) when (e is IOException or SocketException)
-    {
-        Console.Error.WriteLine("game service cannot listen: " + e.Message);
-        return 2;
-    }
-    Console.WriteLine($"game service listening on {host.Url}, players in {host.Store.FilePath}");
-    await host.WaitForShutdownAsync();
+    return await ServiceCommandLine.Serve("game service", host.Settings.Address, host.Settings.Port,
+        () => host.StartAsync(), () => host.WaitForShutdownAsync(), () => $"game service listening on {host.Url}, players in {host.Store.FilePath}");
 }
-return 0;

@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using Quorvel.Hosting;
 using Quorvel.RoomServer;
 
@@ -26,22 +25,6 @@ catch (Exception e) when (e is ArgumentException or InvalidOperationException or
 }
 await using (host)
 {
-    string? busy = ServiceCommandLine.CannotListen("room service", host.Settings.Address, host.Settings.Port);
-    if (busy is not null)
-    {
-        Console.Error.WriteLine(busy);
-        return 2;
-    }
-    try
-    {
-        await host.StartAsync();
-    }
-    catch (Exception e) when (e is IOException or SocketException)
-    {
-        Console.Error.WriteLine("room service cannot listen: " + e.Message);
-        return 2;
-    }
-    Console.WriteLine("room service listening on " + host.Url);
-    await host.WaitForShutdownAsync();
+    return await ServiceCommandLine.Serve("room service", host.Settings.Address, host.Settings.Port,
+        () => host.StartAsync(), () => host.WaitForShutdownAsync(), () => "room service listening on " + host.Url);
 }
-return 0;

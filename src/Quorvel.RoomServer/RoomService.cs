@@ -147,8 +147,8 @@ public sealed class RoomService : IRoomNode
         {
             return full;
         }
-        var spec = new RoomSpec(request.MaxPlayers, request.PlayerTtl, properties, lobbyKeys, request.IsOpen, request.IsVisible, order);
-        RoomError made = await Room(room).Create(spec, MemberOf(session), ProfileOf(session)).ConfigureAwait(false);
+        var setup = new RoomSpec(request.MaxPlayers, request.PlayerTtl, properties, lobbyKeys, request.IsOpen, request.IsVisible, order);
+        RoomError made = await Room(room).Create(setup, MemberOf(session), ProfileOf(session)).ConfigureAwait(false);
         if (made == RoomError.Ok)
         {
             await Entered(session, room).ConfigureAwait(false);

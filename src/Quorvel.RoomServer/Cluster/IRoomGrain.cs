@@ -8,7 +8,7 @@ namespace Quorvel.RoomServer.Cluster;
 /// </summary>
 public interface IRoomGrain : IGrainWithStringKey
 {
-    Task<RoomError> Create(RoomSpec spec, Member creator, Profile profile);
+    Task<RoomError> Create(RoomSpec setup, Member creator, Profile profile);
 
     /// <summary>A join by name, or (with <paramref name="random"/>) one the lobby suggested, which must still match.</summary>
     Task<RoomError> Join(Member member, Profile profile, RandomWish? random);

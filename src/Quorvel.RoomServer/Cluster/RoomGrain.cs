@@ -25,7 +25,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private string key = string.Empty;
     private string version = string.Empty;
     private string name = string.Empty;
-    private RoomSpec? spec;
+    private RoomSpec? setup;
     private bool isOpen;
     private bool isVisible;
     private int masterNumber;
@@ -50,23 +50,23 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     private bool HasActiveMember => seats.Values.Any(s => !s.IsInactive);
 
-    private bool IsFull => seats.Count >= (spec!.MaxPlayers == 0
+    private bool IsFull => seats.Count >= (setup!.MaxPlayers == 0
         ? settings.MaxPlayersPerRoom
-        : Math.Min(spec.MaxPlayers, settings.MaxPlayersPerRoom));
+        : Math.Min(setup.MaxPlayers, settings.MaxPlayersPerRoom));
 
-    public async Task<RoomError> Create(RoomSpec spec, Member creator, Profile profile)
+    public async Task<RoomError> Create(RoomSpec setup, Member creator, Profile profile)
     {
-        if (this.spec is not null)
+        if (this.setup is not null)
         {
             return RoomError.AlreadyInRoom;
         }
-        this.spec = spec;
-        isOpen = spec.IsOpen;
-        isVisible = spec.IsVisible;
+        this.setup = setup;
+        isOpen = setup.IsOpen;
+        isVisible = setup.IsVisible;
         RoomSeat seat = AddSeat(creator, profile);
         masterNumber = seat.Number;
         SendTo(creator, "JoinedRoom", Snapshot(seat));
-        if (spec.PlayerTtl > 0)
+        if (setup.PlayerTtl > 0)
         {
             TimeSpan period = TimeSpan.FromMilliseconds(Math.Max(10, settings.HousekeepingIntervalMs));
             expiry = this.RegisterGrainTimer(ExpireSeats, period, period);
@@ -78,7 +78,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public async Task<RoomError> Join(Member member, Profile profile, RandomWish? random)
     {
-        if (spec is null)
+        if (setup is null)
         {
             return Missing();
         }
@@ -86,7 +86,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             // The lobby's view may be a moment old: the room itself decides.
             bool matches = isOpen && isVisible && HasActiveMember && !IsFull
-                && (random.ExpectedMaxPlayers == 0 || spec.MaxPlayers == random.ExpectedMaxPlayers)
+                && (random.ExpectedMaxPlayers == 0 || setup.MaxPlayers == random.ExpectedMaxPlayers)
                 && !HasSeatOf(profile.UserId)
                 && Matches(LobbyView(), random.Expected);
             if (!matches)
@@ -115,7 +115,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public async Task<RejoinResult> Rejoin(Member member, string token)
     {
-        if (spec is null)
+        if (setup is null)
         {
             return new RejoinResult(Missing(), 0, null);
         }
@@ -161,7 +161,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             SendTo(member, "LeftRoom");
         }
-        if (becomeInactive && spec!.PlayerTtl > 0)
+        if (becomeInactive && setup!.PlayerTtl > 0)
         {
             seat.Member = null;
             seat.InactiveSince = clock.ElapsedMilliseconds;
@@ -248,7 +248,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     {
         if (!TryGetSeat(member.Key, out RoomSeat? sender))
         {
-            if (spec is null)
+            if (setup is null)
             {
                 DeactivateOnIdle();
             }
@@ -302,7 +302,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     public async Task Close(string why)
     {
-        if (spec is null)
+        if (setup is null)
         {
             DeactivateOnIdle();
             return;
@@ -335,14 +335,14 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     private async Task ExpireSeats()
     {
-        if (spec is null)
+        if (setup is null)
         {
             return;
         }
         long now = clock.ElapsedMilliseconds;
-        foreach (RoomSeat seat in seats.Values.Where(s => s.IsInactive && now - s.InactiveSince >= spec.PlayerTtl).ToList())
+        foreach (RoomSeat seat in seats.Values.Where(s => s.IsInactive && now - s.InactiveSince >= setup.PlayerTtl).ToList())
         {
-            if (spec is not null && seats.TryGetValue(seat.Number, out RoomSeat? held) && held == seat)
+            if (setup is not null && seats.TryGetValue(seat.Number, out RoomSeat? held) && held == seat)
             {
                 RemoveSeat(seat, by: null);
             }
@@ -353,10 +353,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     /// <summary>Tells the lobby and the census, in turn, what the call changed.</summary>
     private async Task Flush()
     {
-        if (listChanged && spec is not null)
+        if (listChanged && setup is not null)
         {
             listChanged = false;
-            LobbyRoom view = new(new RoomListEntry(name, seats.Count, spec.MaxPlayers, isOpen, LobbyView()), isVisible, HasActiveMember, IsFull, spec.Order);
+            LobbyRoom view = new(new RoomListEntry(name, seats.Count, setup.MaxPlayers, isOpen, LobbyView()), isVisible, HasActiveMember, IsFull, setup.Order);
             tell.Insert(0, () => Lobby.Update(view));
         }
         Func<Task>[] due = [.. tell];
@@ -417,7 +417,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     /// <summary>A room whose last active member has gone counts against the address that left it so.</summary>
     private void MarkIfEmpty(string leftBy)
     {
-        if (markedEmpty || HasActiveMember || spec is null)
+        if (markedEmpty || HasActiveMember || setup is null)
         {
             return;
         }
@@ -436,7 +436,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     private void Forget(string why)
     {
-        spec = null;
+        setup = null;
         listChanged = false;
         markedEmpty = false;
         expiry?.Dispose();
@@ -482,7 +482,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private bool TryGetSeat(string memberKey, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out RoomSeat? seat)
     {
         seat = null;
-        return spec is not null && members.TryGetValue(memberKey, out int number) && seats.TryGetValue(number, out seat);
+        return setup is not null && members.TryGetValue(memberKey, out int number) && seats.TryGetValue(number, out seat);
     }
 
     private void SendTo(Member member, string method, params object?[] args)
@@ -522,9 +522,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private Dictionary<string, object> LobbyView()
     {
         var view = new Dictionary<string, object>();
-        foreach (string property in spec!.LobbyProperties)
+        foreach (string property in setup!.LobbyProperties)
         {
-            if (spec.Properties.TryGetValue(property, out object? value))
+            if (setup.Properties.TryGetValue(property, out object? value))
             {
                 view[property] = value;
             }
@@ -534,10 +534,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     private RoomSnapshot Snapshot(RoomSeat own) => new(
         name,
-        new Dictionary<string, object>(spec!.Properties),
-        spec.LobbyProperties,
-        spec.MaxPlayers,
-        spec.PlayerTtl,
+        new Dictionary<string, object>(setup!.Properties),
+        setup.LobbyProperties,
+        setup.MaxPlayers,
+        setup.PlayerTtl,
         isOpen,
         isVisible,
         masterNumber,

@@ -117,6 +117,35 @@ public sealed class ServiceCommandLine
         }
     }
 
+    /// <summary>
+    /// Starts a service's host and serves until it is stopped: 0, or 2 with one line when its port is taken or it
+    /// cannot listen.
+    /// </summary>
+    public static async Task<int> Serve(string service, string address, int port, Func<Task> start, Func<Task> serve, Func<string> listening)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(serve);
+        ArgumentNullException.ThrowIfNull(listening);
+        string? busy = CannotListen(service, address, port);
+        if (busy is not null)
+        {
+            Console.Error.WriteLine(busy);
+            return 2;
+        }
+        try
+        {
+            await start().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            Console.Error.WriteLine(service + " cannot listen: " + e.Message);
+            return 2;
+        }
+        Console.WriteLine(listening());
+        await serve().ConfigureAwait(false);
+        return 0;
+    }
+
     // The summaries of the settings from the documentation file built beside the assembly; none when it is absent.
     private Dictionary<string, string> Summaries()
     {
