@@ -97,18 +97,18 @@ public static class ScenarioStates
         var steps = new (string Map, AIDifficultyType Difficulty, int MaxSteps, int Bots, int Guards, int BotGold, TypeUnitEnum[] NewUnits,
             TypeBuildingEnum[] NewBuildings, TypeHarvestEnum[] NewHarvests)[]
         {
-            (LevelMaps.Riverford, AIDifficultyType.Normal, 50, 1, 0, 8, [TypeUnitEnum.Guard], [], [TypeHarvestEnum.FruitPicking]),
+            (LevelMaps.Riverford, AIDifficultyType.Normal, 60, 1, 0, 4, [], [], []),
             // Its hints point at the fruits beside the first city, a guard to order and the chief's outpost in the thug's reach.
-            (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 50, 1, 1, 8, [TypeUnitEnum.Hunter], [], []),
-            (LevelMaps.Riverford, AIDifficultyType.Normal, 50, 1, 0, 12, [TypeUnitEnum.Raider], [TypeBuildingEnum.Sawmill], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 2, 0, 24, [TypeUnitEnum.Berserker], [TypeBuildingEnum.Mine], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 2, 0, 30, [TypeUnitEnum.Pyro], [TypeBuildingEnum.Windmill], []),
-            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 2, 0, 30, [TypeUnitEnum.Shaman], [TypeBuildingEnum.TradingHouse], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 60, 2, 0, 36, [TypeUnitEnum.Brut],
+            (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 50, 1, 1, 8, [TypeUnitEnum.Guard], [], [TypeHarvestEnum.FruitPicking]),
+            (LevelMaps.Riverford, AIDifficultyType.Normal, 50, 1, 0, 12, [TypeUnitEnum.Hunter], [TypeBuildingEnum.Sawmill], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 2, 0, 24, [TypeUnitEnum.Raider], [TypeBuildingEnum.Mine], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 2, 0, 30, [TypeUnitEnum.Berserker], [TypeBuildingEnum.Windmill], []),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 2, 0, 36, [TypeUnitEnum.Pyro], [TypeBuildingEnum.TradingHouse], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 60, 2, 0, 44, [TypeUnitEnum.Shaman, TypeUnitEnum.Brut],
                 [TypeBuildingEnum.TempleOfFire, TypeBuildingEnum.TempleOfWater, TypeBuildingEnum.TempleOfAir, TypeBuildingEnum.TempleOfEarth], []),
-            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 2, 0, 40, [TypeUnitEnum.Champion, TypeUnitEnum.Juggernaut], [], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 65, 2, 0, 44, [], [TypeBuildingEnum.Port], [TypeHarvestEnum.Fishing]),
-            (LevelMaps.FourWinds, AIDifficultyType.Normal, 65, 2, 0, 50, [TypeUnitEnum.Bombard], [], [TypeHarvestEnum.Whaling]),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 2, 0, 56, [TypeUnitEnum.Champion, TypeUnitEnum.Juggernaut], [], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 65, 2, 0, 64, [], [TypeBuildingEnum.Port], [TypeHarvestEnum.Fishing]),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 65, 2, 0, 72, [TypeUnitEnum.Bombard], [], [TypeHarvestEnum.Whaling]),
         };
         for (int i = 0; i < steps.Length; i++)
         {

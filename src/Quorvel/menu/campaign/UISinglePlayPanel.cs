@@ -75,7 +75,7 @@ public class UISinglePlayPanel : Component
         DescriptionPanel.Set(index, GetDiscriptionData(index), isOpen);
         if (index == 0 && LessonComesFirst && DescriptionPanel.DescriptionLevel is { } text)
         {
-            text.text = "CampaignLessonFirst".Localized() + "\n" + text.text;
+            text.text = "CampaignLessonFirst".Localized();
         }
         if (!isOpen && DescriptionPanel.DescriptionLock is not null)
         {

@@ -73,7 +73,7 @@ public class UISinglePlayDescriptionPanelTests
         page.Select(1);
 
         Assert.All(old, o => Assert.True(o.isDestroyed));
-        Assert.Equal(["Hunter"], page.Description.listSlots.Select(o => o.GetComponent<UISinglePlayDescriptionSlot>()!.Header!.text));
+        Assert.Equal(["Guard", "Fruit Picking"], page.Description.listSlots.Select(o => o.GetComponent<UISinglePlayDescriptionSlot>()!.Header!.text));
     }
 
     [Fact]

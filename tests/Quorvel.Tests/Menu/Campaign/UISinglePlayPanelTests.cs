@@ -137,7 +137,7 @@ public class UISinglePlayPanelTests
         using var page = new CampaignPageFixture(lessonDone ? new Dictionary<string, int> { ["IsTutorialMapComplete2"] = 1 } : null);
 
         string level = "Campaign1Descr".Localized();
-        Assert.Equal(lessonDone ? level : "CampaignLessonFirst".Localized() + "\n" + level, page.Description.DescriptionLevel!.text);
+        Assert.Equal(lessonDone ? level : "CampaignLessonFirst".Localized(), page.Description.DescriptionLevel!.text);
         page.Select(1);
         Assert.Equal("Campaign2Descr".Localized(), page.Description.DescriptionLevel.text);
     }
