@@ -8,7 +8,8 @@ public sealed class BalanceOptions
 {
     public const string Usage = """
         Plays domination games of computer players alone, headless, and prints win rates, draws, lengths, idle
-        players, how players went out and the count of state-check differences.
+        players, how players went out and the count of state-check differences; or campaign levels and lessons
+        with the human seat passive or played by the brain, and their results per level and role.
 
         usage: dotnet run --project tools/Quorvel.Balance -- MODE [options]
 
@@ -23,7 +24,8 @@ public sealed class BalanceOptions
 
         options:
           --games N      games per pairing (or per difficulty in mirror) and level (default 20)
-          --levels LIST  comma-separated level names (default: every domination level)
+          --levels LIST  comma-separated level names (default: every domination level); campaign: level ids
+                         (default 1 to 10); lessons: scenario names (default all three)
           --workers N    worker threads (default 4)
           --seed N       first seed; each game's seed follows from it (default 1)
           --rounds N     round limit of a domination game (default: the rules' round limit of an online match);
