@@ -38,19 +38,8 @@ public static class BalanceGame
             ComputerPlayers = CalculateAI.Instance,
             EndsGameWithoutUsers = false,
         };
-        GameState state;
-        MapData map;
-        using (RoundEnvironment.Use(environment))
-        {
-            INetwork network = environment.NetworkProxy!;
-            network.Room!.CustomProperties[RoomProperties.TypeGame] = TypeGameEnum.Domination.ToString();
-            network.Room.CustomProperties[RoomProperties.CountPlayer] = setup.SeatCount;
-            network.Room.CustomProperties[RoomProperties.NameRoom] = setup.Level;
-            (state, map) = MasterCreaterGameState.GenerateNewGame();
-            MasterCreaterGameState.AddBotsToGameState(state, map);
-        }
-        state.MaxCountStep = setup.Rounds;
-        environment.Reader = new MapTextDataReader(setup.Level, map);
+        (GameState state, MapData map) = setup.Kind == GameKind.Domination ? NewDomination(setup, environment) : NewScenario(setup, environment);
+        environment.Reader = new MapTextDataReader(state.LevelName ?? setup.Level, map);
         GameController.shared = new GameController { reader = environment.Reader, localGameState = state };
 
         var seats = new List<SeatRecord>();
@@ -58,16 +47,25 @@ public static class BalanceGame
         {
             foreach (Player player in state.PlayersList.Where(p => p.PlayerType == TypePlayerEnum.AI))
             {
-                AIDifficulty difficulty = setup.Difficulties[player.StartPlayerIndex];
+                AIDifficulty difficulty = setup.Kind == GameKind.Domination ? setup.Difficulties[player.StartPlayerIndex] : state.SingleGameData.AIDifficulty;
                 SetDifficulty(state, player, difficulty, environment);
                 seats.Add(new SeatRecord(player.StartPlayerIndex, player.PhotonId, difficulty));
+            }
+        }
+        if (setup.Kind != GameKind.Domination)
+        {
+            Player human = state.PlayersList.Find(p => p.PlayerType == TypePlayerEnum.User)!;
+            seats.Add(new SeatRecord(human.StartPlayerIndex, human.PhotonId, setup.HumanBrain ?? AIDifficulty.NORMAL) { IsHuman = true });
+            if (setup.HumanBrain is { } brain)
+            {
+                environment.ComputerPlayers = new ScriptedSeat(CalculateAI.Instance, human.PhotonId, brain, setup.Seed * 7919 + 17);
             }
         }
 
         var record = new GameRecord(setup, seats);
         try
         {
-            while (!IsOver(state))
+            while (!IsOver(state, record))
             {
                 state = PlayRound(state, map, environment, record, trace);
                 record.Rounds++;
@@ -91,9 +89,63 @@ public static class BalanceGame
         state.SingleGameData.AIDifficulty = shared;
     }
 
-    private static bool IsOver(GameState state) =>
-        state.StepNumber >= state.MaxCountStep
-        || !state.PlayersList.Exists(p => p.PlayerType == TypePlayerEnum.AI && p.ResultGameData.ResultGame == ResultGameActionTypeEnum.Non);
+    // A domination game: the round limit; a campaign level or lesson: the human seat's result, or rounds well
+    // past the limit, so that a game without an end shows as one.
+    private static bool IsOver(GameState state, GameRecord record)
+    {
+        if (record.Setup.Kind != GameKind.Domination)
+        {
+            SeatRecord human = record.Seats.Find(s => s.IsHuman)!;
+            return human.Result != ResultGameActionTypeEnum.Non || state.StepNumber >= state.MaxCountStep + NoEndRounds;
+        }
+        return state.StepNumber >= state.MaxCountStep
+            || !state.PlayersList.Exists(p => p.PlayerType == TypePlayerEnum.AI && p.ResultGameData.ResultGame == ResultGameActionTypeEnum.Non);
+    }
+
+    /// <summary>Rounds a campaign level or lesson is played past its limit before it counts as never ending.</summary>
+    public const int NoEndRounds = 10;
+
+    private static (GameState, MapData) NewDomination(GameSetup setup, FixedRoundEnvironment environment)
+    {
+        GameState state;
+        MapData map;
+        using (RoundEnvironment.Use(environment))
+        {
+            INetwork network = environment.NetworkProxy!;
+            network.Room!.CustomProperties[RoomProperties.TypeGame] = TypeGameEnum.Domination.ToString();
+            network.Room.CustomProperties[RoomProperties.CountPlayer] = setup.SeatCount;
+            network.Room.CustomProperties[RoomProperties.NameRoom] = setup.Level;
+            (state, map) = MasterCreaterGameState.GenerateNewGame();
+            MasterCreaterGameState.AddBotsToGameState(state, map);
+        }
+        state.MaxCountStep = setup.Rounds;
+        return (state, map);
+    }
+
+    // A campaign level or lesson as the loop-back start makes it: one member, the scenario's own round limit.
+    private static (GameState, MapData) NewScenario(GameSetup setup, FixedRoundEnvironment environment)
+    {
+        using (RoundEnvironment.Use(environment))
+        {
+            INetwork network = environment.NetworkProxy!;
+            network.PlayerList = [new NetworkPlayer(0, network.UserId, "Player", true)];
+            IDictionary<string, object> properties = network.Room!.CustomProperties;
+            properties[RoomProperties.CountPlayer] = 1;
+            if (setup.Kind == GameKind.Campaign)
+            {
+                properties[RoomProperties.TypeGame] = TypeGameEnum.Single.ToString();
+                properties[RoomProperties.IdLocalGame] = setup.Level;
+            }
+            else
+            {
+                properties[RoomProperties.TypeGame] = TypeGameEnum.Tutorial.ToString();
+                properties[RoomProperties.CustomGameState] = setup.Level;
+            }
+            (GameState state, MapData map) = MasterCreaterGameState.GenerateNewGame();
+            MasterCreaterGameState.AddBotsToGameState(state, map);
+            return (state, map);
+        }
+    }
 
     private static GameState PlayRound(GameState state, MapData map, FixedRoundEnvironment environment, GameRecord record,
         TextWriter? trace)
@@ -101,7 +153,7 @@ public static class BalanceGame
         var before = new Dictionary<string, (bool idleable, Unit? king)>();
         foreach (Player player in state.PlayersList)
         {
-            if (player.PlayerType == TypePlayerEnum.AI && player.ResultGameData.ResultGame == ResultGameActionTypeEnum.Non)
+            if (player.PlayerType is TypePlayerEnum.AI or TypePlayerEnum.User && player.ResultGameData.ResultGame == ResultGameActionTypeEnum.Non)
             {
                 before[player.PhotonId] = (player.Gold >= IdleGold && player.FreePopulation > 0,
                     player.Units.Find(u => u.UnitType == TypeUnitEnum.King));
@@ -131,6 +183,13 @@ public static class BalanceGame
                 Trace(trace, state, seat, orders);
             }
             Player after = result.ResultState.GetPlayer(seat.Id)!;
+            if (seat.IsHuman && after.ResultGameData.ResultGame != ResultGameActionTypeEnum.Non)
+            {
+                seat.Result = after.ResultGameData.ResultGame;
+                seat.ResultRound = state.StepNumber + 1;
+                record.BothDefeated = seat.Result == ResultGameActionTypeEnum.Defeat && result.ResultState.PlayersList.TrueForAll(p =>
+                    p.PlayerType != TypePlayerEnum.AI || p.ResultGameData.ResultGame == ResultGameActionTypeEnum.Defeat);
+            }
             if (was.king != null && after.GetUnit(was.king.Id) == null && KilledInFight(result.Actions, was.king.Id))
             {
                 seat.Loss = WhereKingFell(state, map, seat.Id, was.king, actions);

@@ -8,7 +8,8 @@ public sealed class BalanceOptions
 {
     public const string Usage = """
         Plays domination games of computer players alone, headless, and prints win rates, draws, lengths, idle
-        players, how players went out and the count of state-check differences.
+        players, how players went out and the count of state-check differences; or campaign levels and lessons
+        with the human seat passive or played by the brain, and their results per level and role.
 
         usage: dotnet run --project tools/Quorvel.Balance -- MODE [options]
 
@@ -16,15 +17,20 @@ public sealed class BalanceOptions
           ladder     EASY-NORMAL, NORMAL-HARD and EASY-HARD on every level, seats alternating and swapped
           mirror     EASY-EASY, NORMAL-NORMAL and HARD-HARD on every level: wins by start site
           all        ladder and mirror in one run
+          campaign   every campaign level with the human seat passive and played by the brain at each difficulty
+          lessons    the three lessons, likewise
           replay     one game, a line per computer player and round: --level NAME --seed N --seats EASY,HARD
                      (the seed and seats of a game that the tables name)
 
         options:
           --games N      games per pairing (or per difficulty in mirror) and level (default 20)
-          --levels LIST  comma-separated level names (default: every domination level)
+          --levels LIST  comma-separated level names (default: every domination level); campaign: level ids
+                         (default 1 to 10); lessons: scenario names (default all three)
           --workers N    worker threads (default 4)
           --seed N       first seed; each game's seed follows from it (default 1)
-          --rounds N     round limit of a game (default: the rules' round limit of an online match)
+          --rounds N     round limit of a domination game (default: the rules' round limit of an online match);
+                         campaign levels and lessons keep their own
+          --roles LIST   campaign, lessons: the human seat's roles, of passive, EASY, NORMAL, HARD (default all)
           --level NAME   replay: the level
           --seats LIST   replay: a difficulty per start site, in site order
           -h, --help     this text
@@ -44,6 +50,9 @@ public sealed class BalanceOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>The human seat's roles in campaign and lesson runs: null for passive, else the brain's difficulty.</summary>
+    public List<AIDifficulty?> Roles { get; private set; } = [null, AIDifficulty.EASY, AIDifficulty.NORMAL, AIDifficulty.HARD];
+
     /// <summary>The difficulty of each start site of a replayed game.</summary>
     public List<AIDifficulty>? Seats { get; private set; }
 
@@ -62,7 +71,7 @@ public sealed class BalanceOptions
             }
             if (!arg.StartsWith("--", StringComparison.Ordinal))
             {
-                if (options.Mode.Length > 0 || arg is not ("ladder" or "mirror" or "all" or "replay"))
+                if (options.Mode.Length > 0 || arg is not ("ladder" or "mirror" or "all" or "replay" or "campaign" or "lessons"))
                 {
                     return (null, "unknown mode " + arg);
                 }
@@ -102,6 +111,25 @@ public sealed class BalanceOptions
                         seats.Add(difficulty);
                     }
                     options.Seats = seats;
+                    break;
+                case "--roles":
+                    var roles = new List<AIDifficulty?>();
+                    foreach (string name in value.Split(',', StringSplitOptions.TrimEntries))
+                    {
+                        if (name == "passive")
+                        {
+                            roles.Add(null);
+                        }
+                        else if (Enum.TryParse(name, true, out AIDifficulty role) && role != AIDifficulty.TUTOR)
+                        {
+                            roles.Add(role);
+                        }
+                        else
+                        {
+                            return (null, "bad role " + name);
+                        }
+                    }
+                    options.Roles = roles;
                     break;
                 case "--levels":
                     options.Levels = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();

@@ -23,6 +23,9 @@ public sealed class GameRecord
     /// <summary>Won by being the last player in the game rather than by score at the round limit.</summary>
     public bool BySurvivor { get; set; }
 
+    /// <summary>A campaign level or lesson whose human seat fell in the round its last opponent fell.</summary>
+    public bool BothDefeated { get; set; }
+
     /// <summary>Rounds whose decoded payload state differed from the master's.</summary>
     public int StateDifferences { get; set; }
 

@@ -7,6 +7,12 @@ public sealed record GameSetup(string Level, IReadOnlyList<AIDifficulty> Difficu
 {
     public int SeatCount => Difficulties.Count;
 
+    /// <summary>A domination game of computers alone, a campaign level (Level is its id) or a lesson (its scenario name).</summary>
+    public GameKind Kind { get; init; } = GameKind.Domination;
+
+    /// <summary>In a campaign level or lesson: the difficulty of the brain that plays the human seat; none leaves it passive.</summary>
+    public AIDifficulty? HumanBrain { get; init; }
+
     /// <summary>
     /// The seats of game number <paramref name="game"/> of a pairing: the two difficulties alternate over the start
     /// sites, and every other game swaps them.
@@ -20,4 +26,11 @@ public sealed record GameSetup(string Level, IReadOnlyList<AIDifficulty> Difficu
         }
         return difficulties;
     }
+}
+
+public enum GameKind
+{
+    Domination = 0,
+    Campaign = 1,
+    Lesson = 2,
 }

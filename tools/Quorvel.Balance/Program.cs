@@ -27,6 +27,34 @@ using (var host = new HeadlessHost())
     catalogue = settings.GetLevelDataList(true);
     roundLimit = options.Rounds ?? settings.DefaultMaxCountStepMultiplayerGame;
 }
+if (options.Mode is "campaign" or "lessons")
+{
+    bool lessons = options.Mode == "lessons";
+    List<string> scenarioNames = options.Levels ?? (lessons
+        ? ["TutorialFirst200514", "Tutorial230421", "TutorialArena230421"]
+        : Enumerable.Range(1, 10).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList());
+    var scenarios = new List<GameSetup>();
+    for (int l = 0; l < scenarioNames.Count; l++)
+    {
+        for (int r = 0; r < options.Roles.Count; r++)
+        {
+            for (int g = 0; g < options.Games; g++)
+            {
+                AIDifficulty? role = options.Roles[r];
+                scenarios.Add(new GameSetup(scenarioNames[l], [], options.Seed + (((long)r * 64 + l) << 20) + g, 0, role?.ToString() ?? "passive")
+                {
+                    Kind = lessons ? GameKind.Lesson : GameKind.Campaign,
+                    HumanBrain = role,
+                });
+            }
+        }
+    }
+    Console.Error.WriteLine("{0} games on {1} workers", scenarios.Count, options.Workers);
+    List<GameRecord> played = BalanceRun.PlayAll(scenarios, options.Workers, Console.Error);
+    CampaignReport.Write(played, Console.Out);
+    return played.Exists(r => r.Error != null) || played.Sum(r => r.StateDifferences) > 0 ? 1 : 0;
+}
+
 List<LevelDataItem> levels = catalogue;
 if (options.Levels is { } names)
 {

@@ -29,4 +29,12 @@ public sealed class SeatRecord
     public int Idle { get; set; }
 
     public KingLoss Loss { get; set; }
+
+    /// <summary>The human seat of a campaign level or lesson.</summary>
+    public bool IsHuman { get; init; }
+
+    /// <summary>The human seat's end: its result, and the round it came in (-1 while none came).</summary>
+    public ResultGameActionTypeEnum Result { get; set; }
+
+    public int ResultRound { get; set; } = -1;
 }

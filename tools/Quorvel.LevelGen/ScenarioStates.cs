@@ -15,9 +15,9 @@ public static class ScenarioStates
     private static readonly Guid GoblinLookout = Guid.Parse("6771cdba-ec75-47ad-b587-302817fd61d8");
     private static readonly Guid GoblinRunner = Guid.Parse("2e7237e1-9cb7-4f72-b8b2-0f32c0db6782");
 
-    // The campaign level with map hints, where its chief's town stands and where the player's thug starts.
+    // The campaign level with map hints, the chief's outpost there and where the player's thug starts.
     private const int HintLevel = 2;
-    private static readonly (int X, int Y) HintChiefTown = (1, 4);
+    private static readonly (int X, int Y) HintOutpost = (1, 4);
     private static readonly (int X, int Y) HintScout = (2, 2);
 
     private static readonly TypeBuildingEnum[] NoBuildings = [];
@@ -92,21 +92,23 @@ public static class ScenarioStates
         var units = new List<TypeUnitEnum> { TypeUnitEnum.Thug };
         var buildings = new List<TypeBuildingEnum> { TypeBuildingEnum.Farm };
         var harvests = new List<TypeHarvestEnum> { TypeHarvestEnum.Hunting, TypeHarvestEnum.Chop };
-        var steps = new (string Map, AIDifficultyType Difficulty, int MaxSteps, int Bots, TypeUnitEnum[] NewUnits,
+        // Every opponent plays to attack; the levels rise by the opponents' start gold and number, with a guard
+        // for the player on the two-seat pass; the longer limits of the later levels leave time to take every city.
+        var steps = new (string Map, AIDifficultyType Difficulty, int MaxSteps, int Bots, int Guards, int BotGold, TypeUnitEnum[] NewUnits,
             TypeBuildingEnum[] NewBuildings, TypeHarvestEnum[] NewHarvests)[]
         {
-            (LevelMaps.Riverford, AIDifficultyType.Easy, 25, 1, [], [], []),
-            // Its hints point at the fruits beside the first city and at the chief's town, which must be in the thug's reach.
-            (LevelMaps.TutorialBattle, AIDifficultyType.Easy, 25, 1, [TypeUnitEnum.Guard], [], [TypeHarvestEnum.FruitPicking]),
-            (LevelMaps.Riverford, AIDifficultyType.Easy, 30, 1, [TypeUnitEnum.Hunter], [TypeBuildingEnum.Sawmill], []),
-            (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 30, 1, [TypeUnitEnum.Raider], [TypeBuildingEnum.Mine], []),
-            (LevelMaps.Saltmarsh, AIDifficultyType.Normal, 35, 2, [TypeUnitEnum.Berserker], [TypeBuildingEnum.Port], [TypeHarvestEnum.Fishing]),
-            (LevelMaps.ThreeCrowns, AIDifficultyType.Normal, 35, 2, [TypeUnitEnum.Pyro], [TypeBuildingEnum.Windmill], []),
-            (LevelMaps.Saltmarsh, AIDifficultyType.Normal, 40, 2, [TypeUnitEnum.Shaman], [TypeBuildingEnum.TradingHouse], []),
-            (LevelMaps.FourWinds, AIDifficultyType.Hard, 40, 2, [TypeUnitEnum.Brut],
+            (LevelMaps.Riverford, AIDifficultyType.Normal, 60, 1, 0, 4, [], [], []),
+            // Its hints point at the fruits beside the first city, a guard to order and the chief's outpost in the thug's reach.
+            (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 50, 1, 1, 8, [TypeUnitEnum.Guard], [], [TypeHarvestEnum.FruitPicking]),
+            (LevelMaps.Riverford, AIDifficultyType.Normal, 50, 1, 0, 12, [TypeUnitEnum.Hunter], [TypeBuildingEnum.Sawmill], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 2, 0, 24, [TypeUnitEnum.Raider], [TypeBuildingEnum.Mine], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 2, 0, 30, [TypeUnitEnum.Berserker], [TypeBuildingEnum.Windmill], []),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 2, 0, 36, [TypeUnitEnum.Pyro], [TypeBuildingEnum.TradingHouse], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 60, 2, 0, 44, [TypeUnitEnum.Shaman, TypeUnitEnum.Brut],
                 [TypeBuildingEnum.TempleOfFire, TypeBuildingEnum.TempleOfWater, TypeBuildingEnum.TempleOfAir, TypeBuildingEnum.TempleOfEarth], []),
-            (LevelMaps.Highlands, AIDifficultyType.Hard, 45, 2, [TypeUnitEnum.Champion, TypeUnitEnum.Juggernaut], [], []),
-            (LevelMaps.FourWinds, AIDifficultyType.Hard, 50, 2, [TypeUnitEnum.Bombard], [], [TypeHarvestEnum.Whaling]),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 2, 0, 56, [TypeUnitEnum.Champion, TypeUnitEnum.Juggernaut], [], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 65, 2, 0, 64, [], [TypeBuildingEnum.Port], [TypeHarvestEnum.Fishing]),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 65, 2, 0, 72, [TypeUnitEnum.Bombard], [], [TypeHarvestEnum.Whaling]),
         };
         for (int i = 0; i < steps.Length; i++)
         {
@@ -120,8 +122,8 @@ public static class ScenarioStates
             (int X, int Y) scout = Beside(map, starts[0]);
             if (level == HintLevel)
             {
-                // The chief holds the town west of the pass, two tiles from the thug and in the city's sight.
-                starts[1] = HintChiefTown;
+                // The thug starts two tiles from the chief's outpost west of the pass, in the city's sight; the
+                // chief himself keeps his city beyond the mountains.
                 scout = HintScout;
             }
             var state = new CustomGameState
@@ -147,14 +149,22 @@ public static class ScenarioStates
             me.AvailableHarvest = [.. harvests];
             Unit(me, TypeUnitEnum.King, starts[0]);
             Unit(me, TypeUnitEnum.Thug, scout);
+            foreach ((int X, int Y) tile in Around(map, starts[0], scout).Take(step.Guards))
+            {
+                Unit(me, TypeUnitEnum.Guard, tile);
+            }
             state.Players.Add(me);
             for (int b = 1; b <= step.Bots; b++)
             {
-                var bot = Bot(b, 4 + level * 2, starts[b]);
+                var bot = Bot(b, step.BotGold, starts[b]);
                 bot.AvailableUnits = [.. units.Where(u => u != TypeUnitEnum.Bombard)];
                 bot.AvailableBuilding = [.. buildings];
                 bot.AvailableHarvest = [.. harvests];
                 Unit(bot, TypeUnitEnum.King, starts[b]);
+                if (level == HintLevel && b == 1)
+                {
+                    bot.Cities.Add(new CityCustomGameState { Id = 2, Position = new Vector2(HintOutpost.X, HintOutpost.Y) });
+                }
                 if (level >= 4)
                 {
                     Unit(bot, level >= 8 ? TypeUnitEnum.Guard : TypeUnitEnum.Thug, Beside(map, starts[b]));
@@ -209,6 +219,21 @@ public static class ScenarioStates
     {
         var level = LevelMaps.All.Single(l => l.Name == name);
         return MapText.Read(level.Name, level.Rows);
+    }
+
+    // Open ground around a city other than the given tile, nearest first.
+    private static IEnumerable<(int X, int Y)> Around(MapData map, (int X, int Y) city, (int X, int Y) taken)
+    {
+        (int, int)[] sides = [(1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (-1, -1), (1, -1), (-1, 1)];
+        foreach ((int dx, int dy) in sides)
+        {
+            (int X, int Y) tile = (city.X + dx, city.Y + dy);
+            if (tile != taken && tile.X >= 0 && tile.Y >= 0 && tile.X < map.xSize && tile.Y < map.ySize
+                && map.GetCell(new TilePosition(tile.X, tile.Y)).TerrainTypeCell == TerrainType.Ground)
+            {
+                yield return tile;
+            }
+        }
     }
 
     // The first open ground beside a city, towards the middle of the map first.

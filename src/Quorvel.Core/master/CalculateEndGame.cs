@@ -6,7 +6,7 @@ namespace Quorvel.Master;
 /// <summary>
 /// Counts the round for every player, finds who lost by the rules of the game type, declares a sole survivor
 /// the winner and ends Domination games at their step limit or, unless the round's environment says otherwise, when no
-/// human player is left.
+/// human player is left; a lesson still open at its last round ends as a campaign level does.
 /// </summary>
 public static class CalculateEndGame
 {
@@ -27,19 +27,10 @@ public static class CalculateEndGame
             player.ResultGameData.Statistics.EndStep();
             resultStep.Add(new StatisticsAction(player.PhotonId, PlayerStatistics.PlayerStatisticsTypeEnum.StepsEnd, 1, 0));
             var r = IsDefeatPlayer(gs, player);
-            if (r == ResultGameActionTypeEnum.Non)
+            if (r != ResultGameActionTypeEnum.Non)
             {
-                continue;
+                GoOut(gs, player, r, resultStep, log);
             }
-            player.ResultGameData.ResultGame = r;
-            player.ResultGameData.Place = InGame(gs).Count;
-            log.AddEvent("Defeat game " + player.PhotonId + " " + player.NickName);
-            foreach (var unit in player.Units)
-            {
-                resultStep.Add(new DeathAction(player.PhotonId, unit.Id, DeathAction.TypeDeathAction.Ordinary));
-            }
-            player.Units.Clear();
-            resultStep.Add(new ResultGameAction(player.PhotonId, r));
         }
 
         log.AddEvent("Win game:");
@@ -65,6 +56,15 @@ public static class CalculateEndGame
             }
         }
 
+        // A lesson still open after its last round ends for everyone left, as a campaign level does at its limit.
+        if (gs.TypeGame == TypeGameEnum.Tutorial && gs.MaxCountStep == gs.StepNumber + 1)
+        {
+            foreach (var player in InGame(gs))
+            {
+                GoOut(gs, player, ResultGameActionTypeEnum.EndStepCampaign, resultStep, log);
+            }
+        }
+
         if (gs.TypeGame == TypeGameEnum.Domination)
         {
             if (gs.MaxCountStep == gs.StepNumber + 1)
@@ -85,23 +85,60 @@ public static class CalculateEndGame
         bool isComputer = player.PlayerType == TypePlayerEnum.AI;
         switch (gs.TypeGame)
         {
-            case TypeGameEnum.Tutorial when gs.SingleGameData.TutorialType == TutorialTypeEnum.FTUE0:
-                return DefeatWithout(player, isComputer ? TypeUnitEnum.Goblinftueboss : TypeUnitEnum.Kingftuenosurround);
-            case TypeGameEnum.Tutorial when gs.SingleGameData.TutorialType == TutorialTypeEnum.FTUE1:
-                return DefeatWithout(player, isComputer ? TypeUnitEnum.Goblinftueboss : TypeUnitEnum.King);
+            case TypeGameEnum.Tutorial:
+                return LessonDefeat(gs.SingleGameData.TutorialType, player, isComputer);
             case TypeGameEnum.Single when gs.MaxCountStep == gs.StepNumber + 1:
                 return ResultGameActionTypeEnum.EndStepCampaign;
-            case TypeGameEnum.Tutorial:
             case TypeGameEnum.Single:
             case TypeGameEnum.Domination:
             case TypeGameEnum.Arena:
-                return !HasKind(player, TypeUnitEnum.King) || player.Cities.Count == 0
-                    ? ResultGameActionTypeEnum.Defeat
-                    : ResultGameActionTypeEnum.Non;
+                return KingAndCityRule(player);
             default:
                 return ResultGameActionTypeEnum.Defeat;
         }
     }
+
+    // The goblin lessons are won on the boss; a goblin side that has lost its city is beaten as well, since a
+    // boss that cannot be reached or never comes would leave the lesson without an end.
+    private static ResultGameActionTypeEnum LessonDefeat(TutorialTypeEnum lesson, Player player, bool isComputer)
+    {
+        TypeUnitEnum? king = lesson switch
+        {
+            TutorialTypeEnum.FTUE0 => TypeUnitEnum.Kingftuenosurround,
+            TutorialTypeEnum.FTUE1 => TypeUnitEnum.King,
+            _ => null,
+        };
+        if (king is not { } kind)
+        {
+            return KingAndCityRule(player);
+        }
+        if (!isComputer)
+        {
+            return DefeatWithout(player, kind);
+        }
+        return HasKind(player, TypeUnitEnum.Goblinftueboss) && player.Cities.Count > 0
+            ? ResultGameActionTypeEnum.Non
+            : ResultGameActionTypeEnum.Defeat;
+    }
+
+    // Out of the game: its units die, its cities stay its own.
+    private static void GoOut(GameState gs, Player player, ResultGameActionTypeEnum r, SameTimeActions resultStep, Log log)
+    {
+        player.ResultGameData.ResultGame = r;
+        player.ResultGameData.Place = InGame(gs).Count;
+        log.AddEvent("Defeat game " + player.PhotonId + " " + player.NickName);
+        foreach (var unit in player.Units)
+        {
+            resultStep.Add(new DeathAction(player.PhotonId, unit.Id, DeathAction.TypeDeathAction.Ordinary));
+        }
+        player.Units.Clear();
+        resultStep.Add(new ResultGameAction(player.PhotonId, r));
+    }
+
+    private static ResultGameActionTypeEnum KingAndCityRule(Player player) =>
+        !HasKind(player, TypeUnitEnum.King) || player.Cities.Count == 0
+            ? ResultGameActionTypeEnum.Defeat
+            : ResultGameActionTypeEnum.Non;
 
     // Places follow the scores; the actions go from the last place to the first.
     private static void EndByScores(List<Player> players, SameTimeActions resultStep)

@@ -121,6 +121,34 @@ public class StandingsTests : IDisposable
         Assert.Equal(expected, Results(gs));
     }
 
+    [Theory]
+    // A goblin side that lost its city is beaten even with its boss alive somewhere out of reach.
+    [InlineData(TutorialTypeEnum.FTUE0, false, 3, "Win:0 Defeat:1")]
+    [InlineData(TutorialTypeEnum.FTUE1, false, 3, "Win:0 Defeat:1")]
+    [InlineData(TutorialTypeEnum.FTUE1, true, 3, "Non:-1 Non:-1")]
+    // A lesson's last round ends it for both sides, as a campaign level's does; a defeat in it stays a defeat.
+    [InlineData(TutorialTypeEnum.FTUE0, true, 29, "EndStepCampaign:1 EndStepCampaign:0")]
+    [InlineData(TutorialTypeEnum.FTUE1, true, 29, "EndStepCampaign:1 EndStepCampaign:0")]
+    [InlineData(TutorialTypeEnum.FTUE2, true, 29, "EndStepCampaign:1 EndStepCampaign:0")]
+    [InlineData(TutorialTypeEnum.FTUE1, false, 29, "Win:0 Defeat:1")]
+    public void A_lesson_always_ends(TutorialTypeEnum lesson, bool computerKeepsCity, int step, string expected)
+    {
+        using var f = new RoundFixture();
+        var gs = Game(f, TypeGameEnum.Tutorial, "kA", step, 30);
+        gs.SingleGameData.TutorialType = lesson;
+        f.AddUnitTo(gs.PlayersList[0], lesson == TutorialTypeEnum.FTUE0 ? TypeUnitEnum.Kingftuenosurround : TypeUnitEnum.King, 0, 1);
+        var computer = gs.PlayersList[1];
+        f.AddUnitTo(computer, TypeUnitEnum.Goblinftueboss, 1, 1);
+        if (!computerKeepsCity)
+        {
+            computer.Cities.Clear();
+        }
+
+        EndRound(f, gs);
+
+        Assert.Equal(expected, Results(gs));
+    }
+
     [Fact]
     public void Four_players_dropping_out_one_per_round_take_places_three_to_one_and_the_last_wins()
     {

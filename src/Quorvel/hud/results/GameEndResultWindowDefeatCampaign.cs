@@ -12,6 +12,15 @@ public class GameEndResultWindowDefeatCampaign : ResultPanel
     public Text? ButtonCloseLabel;
     public RectTransform? CenterLabel;
     public RectTransform? TopPanel;
+    public Text? CenterText;
+
+    /// <summary>The local player fell and no opponent is left in the game either.</summary>
+    public static bool BothDefeated(GameState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        return state.EnemyPlayers.Exists(p => p.PlayerType != TypePlayerEnum.AICity)
+            && state.EnemyPlayers.TrueForAll(p => p.PlayerType == TypePlayerEnum.AICity || p.ResultGameData.ResultGame == ResultGameActionTypeEnum.Defeat);
+    }
 
     public void HideElements()
     {
@@ -22,9 +31,10 @@ public class GameEndResultWindowDefeatCampaign : ResultPanel
 
     public void Set(GameState state, ResultGameActionTypeEnum result)
     {
-        _ = state;
+        ArgumentNullException.ThrowIfNull(state);
         _ = result;
         UiKit.SetText(ButtonCloseLabel, "Exit".Localized());
+        UiKit.SetText(CenterText, (BothDefeated(state) ? "ResultBothDefeatedText" : "ResultDefeatText").Localized());
         HideElements();
         gameObject.SetActive(true);
         Sequence timeline = Timeline();

@@ -162,6 +162,7 @@ public static class ResultWindowBuilder
         UiKit.Icon(Box(panel.CenterLabel, "Icon", 0f, 0.55f, 1f, 1f), KitIcon.Shield, 200f, KitColours.Danger);
         Text text = UiKit.Label(Box(panel.CenterLabel, "Text", 0f, 0f, 1f, 0.5f), "ResultDefeatText".Localized(), KitSizes.BodyText);
         text.wrap = true;
+        panel.CenterText = text;
         panel.ButtonClose = BottomButton(panel, "Close", ButtonStyle.Primary, 0.2f, 0.8f, out Text label);
         panel.ButtonCloseLabel = label;
         panel.ButtonClose.onClick.AddPersistentListener(panel.ClickContinue);

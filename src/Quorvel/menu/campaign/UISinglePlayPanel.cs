@@ -73,6 +73,10 @@ public class UISinglePlayPanel : Component
             return;
         }
         DescriptionPanel.Set(index, GetDiscriptionData(index), isOpen);
+        if (index == 0 && LessonComesFirst && DescriptionPanel.DescriptionLevel is { } text)
+        {
+            text.text = "CampaignLessonFirst".Localized();
+        }
         if (!isOpen && DescriptionPanel.DescriptionLock is not null)
         {
             DescriptionPanel.DescriptionLock.text = "Complete Level" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " to unlock";
@@ -108,9 +112,12 @@ public class UISinglePlayPanel : Component
         (Services.Get<SettingsController>() ?? throw new InvalidOperationException("The settings are not loaded."))
             .GetCampaignStates(index).GameDescription ?? new CustomGameDescription();
 
+    /// <summary>The first button plays the second lesson until it is complete, then the level its card describes.</summary>
+    public static bool LessonComesFirst => PlayerData.GetTutorialMapComplete(2) != 1;
+
     public void StartGame()
     {
-        if (currentSelectedLevel == 0)
+        if (currentSelectedLevel == 0 && LessonComesFirst)
         {
             Services.Get<NetworkController>()?.StartTutorial1();
             return;

@@ -95,6 +95,24 @@ public sealed class GameEndResultWindowTests : IDisposable
         Assert.Equal(1, f.Left);
     }
 
+    [Theory]
+    // The opponent fell in the same round: the defeat says that nobody won; a computer city does not count.
+    [InlineData(R.Defeat, "ResultBothDefeatedText")]
+    [InlineData(R.Non, "ResultDefeatText")]
+    public void A_defeat_in_the_round_the_last_opponent_fell_says_both_sides_lost(R opponent, string textKey)
+    {
+        GameState gs = ResultWindowFixture.Game(T.Tutorial, R.Defeat, L.FTUE2, opponents: [TypePlayerEnum.AI, TypePlayerEnum.AICity]);
+        gs.PlayersList[1].ResultGameData.ResultGame = opponent;
+
+        f.Show(gs, GamePhase.Defeat);
+        f.Host.Advance(1.2);
+
+        GameEndResultWindowDefeatCampaign panel = Window.DefeatCampaignPanel!;
+        Assert.Equal(textKey.Localized(), panel.CenterText!.text);
+        f.Hud.Tap(panel.ButtonClose!);
+        Assert.Equal(1, f.Left);
+    }
+
     // ---- stars, turns left and score ----
 
     [Theory]

@@ -129,6 +129,19 @@ public class UISinglePlayPanelTests
         Assert.Equal(before, CampaignPageFixture.Events());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_card_says_when_the_lesson_comes_first_and_describes_level_1_after_it(bool lessonDone)
+    {
+        using var page = new CampaignPageFixture(lessonDone ? new Dictionary<string, int> { ["IsTutorialMapComplete2"] = 1 } : null);
+
+        string level = "Campaign1Descr".Localized();
+        Assert.Equal(lessonDone ? level : "CampaignLessonFirst".Localized(), page.Description.DescriptionLevel!.text);
+        page.Select(1);
+        Assert.Equal("Campaign2Descr".Localized(), page.Description.DescriptionLevel.text);
+    }
+
     [Fact]
     public void A_locked_level_sends_its_analytics_event_and_starts_nothing()
     {
@@ -142,13 +155,15 @@ public class UISinglePlayPanelTests
         Assert.Null(NetworkController.Inst!.NetworkProxy?.Room);
     }
 
-    public static TheoryData<int> CampaignButtons() => [1, 2, 3, 4, 5, 6, 7, 8, 9];
+    public static TheoryData<int> CampaignButtons() => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
 
     [Theory]
     [MemberData(nameof(CampaignButtons))]
     public void Each_campaign_level_starts_a_loop_back_game_built_from_its_campaign_state(int k)
     {
         var stars = Enumerable.Range(1, 10).ToDictionary(id => "StarSingleGame" + id, _ => 1);
+        // Once the second lesson is done, the first button plays campaign level 1, which its card describes.
+        stars["IsTutorialMapComplete2"] = 1;
         using var page = new CampaignPageFixture(stars);
         page.Panel.SelectLevel(k);
 
