@@ -118,6 +118,13 @@ public static class PlayerData
         set => SetFlag("IsShowedHelpPanel", value);
     }
 
+    /// <summary>The first domination help was closed by the player; it is not offered again.</summary>
+    public static bool IsShowedFirstDominateHelp
+    {
+        get => GetFlag("IsShowedFirstDominateHelp", false);
+        set => SetFlag("IsShowedFirstDominateHelp", value);
+    }
+
     public static bool IsSendMyMail
     {
         get => GetFlag("IsSendMyMail", true);

@@ -33,6 +33,7 @@ public static class CampaignPage
         panel.DescriptionPanel = Description(card, windows);
         Button play = UiKit.Button(MenuKit.Box(card, "Start", new Vector2(0.2f, 0.03f), new Vector2(0.8f, 0.12f)), "Play".Localized(), ButtonStyle.Primary);
         play.onClick.AddPersistentListener(panel.StartGame);
+        panel.PlayButton = play;
         panel.LoadGamePanel = LoadGameDialog(windows);
         return panel;
     }

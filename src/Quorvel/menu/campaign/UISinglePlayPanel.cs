@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Master;
 using Quorvel.Menu.Config;
 using Quorvel.Menu.Lobby;
@@ -25,6 +26,7 @@ public class UISinglePlayPanel : Component
     public List<ListLevelSingleItem> ListLevels = new();
     public UISinglePlayDescriptionPanel? DescriptionPanel;
     public UISinglePlayLoadGame? LoadGamePanel;
+    public Button? PlayButton;
     public int currentSelectedLevel;
 
     /// <summary>The ten built-in campaign levels: entry k has the id k + 1, the scenario of campaign state k.</summary>
@@ -79,7 +81,12 @@ public class UISinglePlayPanel : Component
         }
         if (!isOpen && DescriptionPanel.DescriptionLock is not null)
         {
-            DescriptionPanel.DescriptionLock.text = "Complete Level" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " to unlock";
+            DescriptionPanel.DescriptionLock.text = "Complete Level " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " to unlock";
+        }
+        // A locked level can still continue its saved game, which has no lock.
+        if (PlayButton is not null)
+        {
+            PlayButton.interactable = isOpen || (index >= 0 && index < ListLevels.Count && PlayerData.IsSaveSingleGame(ListLevels[index].Id));
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Menu.Lobby;
+using Quorvel.Net.Services;
 
 namespace Quorvel.Menu.Config;
 
@@ -42,7 +43,15 @@ public class UIMainTypeGameMenuHelpWindow : UIMainMenuWindowBase
         });
     }
 
-    public void CloseClick() => Hide();
+    /// <summary>Closing the first domination help counts as read, so that later runs leave it closed.</summary>
+    public void CloseClick()
+    {
+        if (FirstDominate is { } first && first.activeSelf)
+        {
+            PlayerData.IsShowedFirstDominateHelp = true;
+        }
+        Hide();
+    }
 
     public void SetPage(MainTypeGameMenuHelpWindowPage page)
     {

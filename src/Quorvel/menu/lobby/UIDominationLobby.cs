@@ -55,7 +55,7 @@ public class UIDominationLobby : Component
         IsShowPanelCapmaing = true;
         Tweens.Sequence().SetLink(gameObject).AppendInterval(seconds + 0.1f).AppendCallback(() =>
         {
-            if (PlayerData.GetStarSingleGame(HelpLevelId) == 0)
+            if (PlayerData.GetStarSingleGame(HelpLevelId) == 0 && !PlayerData.IsShowedFirstDominateHelp)
             {
                 Services.Get<UIMainMenu>()?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.FirstDominate);
             }

@@ -29,7 +29,20 @@ public class UIMainPanel : Component
 
     public void FeedbackClick() => BrowserLinks.Open(SettingsController.FeedbackUrl);
 
-    public void ShowInfo() => Services.Get<UIMainMenu>()?.ShowTypeGameInfoPanel(UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Arena);
+    /// <summary>The help of the game type whose page is shown.</summary>
+    public void ShowInfo()
+    {
+        if (Services.Get<UIMainMenu>() is not { } menu)
+        {
+            return;
+        }
+        menu.ShowTypeGameInfoPanel(menu.PageNow switch
+        {
+            TypePanelMainMenu.Single => UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Compaing,
+            TypePanelMainMenu.Domination => UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Dominate,
+            _ => UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Arena,
+        });
+    }
 
     public void LeaderboardClick() => Services.Get<UIMainMenu>()?.ShowLeaderboards();
 

@@ -27,7 +27,7 @@ public class UISinglePlayPanelTests
 
         page.Select(3);
 
-        Assert.Equal("Complete Level3 to unlock", page.Description.DescriptionLock!.text);
+        Assert.Equal("Complete Level 3 to unlock", page.Description.DescriptionLock!.text);
         Assert.True(page.Description.LockLayout!.activeSelf);
         Assert.False(page.Description.ToggleDifficulty!.activeSelf);
         Assert.False(page.Description.LabelDifficulty!.activeSelf);
@@ -148,11 +148,27 @@ public class UISinglePlayPanelTests
         using var page = new CampaignPageFixture();
         page.Select(4);
 
-        page.Device.Tap(StartButton(page));
+        page.Panel.StartGame();
 
         Assert.Contains("campaign5 start", CampaignPageFixture.Events());
         Assert.Null(CampaignPageFixture.Battle());
         Assert.Null(NetworkController.Inst!.NetworkProxy?.Room);
+    }
+
+    // Play is off on a locked level, unless the level has a saved game to continue; a tap on it then does nothing.
+    [Theory]
+    [InlineData(4, false, false)]
+    [InlineData(4, true, true)]
+    [InlineData(1, false, true)]
+    [InlineData(0, false, true)]
+    public void Play_is_off_on_a_locked_level_without_a_saved_game(int level, bool saved, bool on)
+    {
+        using var page = new CampaignPageFixture(saved ? new Dictionary<string, int> { ["SaveSingleGame" + (level + 1)] = 1 } : null);
+        page.Select(level);
+
+        Assert.Equal(on, StartButton(page).IsInteractable());
+        page.Device.Tap(StartButton(page));
+        Assert.Equal(on && level > 0, CampaignPageFixture.Events().Contains("campaign" + (level + 1) + " start"));
     }
 
     public static TheoryData<int> CampaignButtons() => [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];

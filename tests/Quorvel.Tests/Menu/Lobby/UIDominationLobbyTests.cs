@@ -1,4 +1,6 @@
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Menu.Config;
 using Quorvel.Menu.Lobby;
 using Quorvel.Net.Transport;
 
@@ -31,6 +33,41 @@ public class UIDominationLobbyTests
         device.Menu.SetPageImmediately(TypePanelMainMenu.Domination);
         device.Host.Advance(1);
         Assert.False(device.Menu.TypeGameInfoPanel!.gameObject.activeSelf);
+    }
+
+    // Closed with its button, the first-visit help stays closed in the profile's later runs; pushed aside by
+    // another window, it comes back in the next run.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_first_visit_help_once_closed_stays_closed_in_later_runs(bool closed, bool shownAgain)
+    {
+        using var device = new MenuDevice(pastFirstLesson: true);
+        device.Start();
+        device.Menu.SetPage(TypePanelMainMenu.Domination);
+        device.Host.Advance(0.6);
+        UIMainTypeGameMenuHelpWindow window = device.Menu.TypeGameInfoPanel!;
+        Assert.True(window.FirstDominate!.activeSelf);
+        if (closed)
+        {
+            device.Tap(window.GetComponentsInChildren<Button>().Single(b => b.transform.parent!.name == "Close"));
+        }
+        else
+        {
+            device.Menu.CloseAll();
+        }
+        device.Host.Advance(0.5);
+        Assert.False(window.gameObject.activeSelf);
+
+        // The next run reads the profile's preferences afresh.
+        PlayerPrefs.Save();
+        PlayerPrefs.Reload();
+        UIDominationLobby.IsShowPanelCapmaing = false;
+        device.Reload();
+        device.Menu.SetPage(TypePanelMainMenu.Domination);
+        device.Host.Advance(0.6);
+
+        Assert.Equal(shownAgain, device.Menu.TypeGameInfoPanel!.gameObject.activeSelf);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Menu.Config;
 using Quorvel.Menu.Lobby;
 using Quorvel.Net.Services;
@@ -60,6 +61,29 @@ public sealed class UIMainPanelTests : IDisposable
         device.Start();
 
         Assert.Equal(testDevice, device.Menu.MainPanel!.AdminButton!.activeSelf);
+    }
+
+    // The top bar's "?" explains the game type of the page the player is on.
+    [Theory]
+    [InlineData(TypePanelMainMenu.Arena, UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Arena)]
+    [InlineData(TypePanelMainMenu.Single, UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Compaing)]
+    [InlineData(TypePanelMainMenu.Domination, UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Dominate)]
+    public void The_info_button_shows_the_help_of_the_page_shown(TypePanelMainMenu page, UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage help)
+    {
+        using var device = new MenuDevice(pastFirstLesson: true);
+        PlayerPrefs.SetInt("StarSingleGame3", 1);
+        device.Start();
+        UIMainMenu menu = device.Menu;
+        menu.SetPageImmediately(page);
+        device.Host.Advance(0.5);
+
+        device.Tap(menu.MainPanel!.transform.Find("? Box")!.GetComponentInChildren<Button>()!);
+        device.Host.Advance(0.5);
+
+        UIMainTypeGameMenuHelpWindow window = menu.TypeGameInfoPanel!;
+        Assert.True(window.gameObject.activeSelf);
+        GameObject?[] pages = [window.FirstDominate, window.Arena, window.Compaing, window.Dominate];
+        Assert.Equal(Enumerable.Range(0, 4).Select(k => k == (int)help), pages.Select(p => p!.activeSelf));
     }
 
     [Theory]
