@@ -119,24 +119,8 @@ public sealed class ShippedGamesRoundTests : IDisposable
     {
         foreach (LevelDataItem level in settings.GetLevelDataList(false).Where(l => l.IsPublic || l.Name == "ArenaSands-A02-200415"))
         {
-            var environment = new FixedRoundEnvironment(level.MaxPlayers, "Room " + level.Name);
-            var room = new NetworkRoom("Room " + level.Name);
-            bool arena = !level.IsPublic;
-            room.CustomProperties["TypeGame"] = arena ? "Arena" : "Domination";
-            room.CustomProperties[arena ? "ArenaGame" : "NameRoom"] = level.Name;
-            room.CustomProperties["CountPlayer"] = level.MaxPlayers;
-            environment.NetworkProxy!.Room = room;
-            var me = new NetworkPlayer(0, "me", "Me", true);
-            me.CustomProperties["ArenaInfo"] = "{}";
-            environment.NetworkProxy.PlayerList = [me];
-            environment.NetworkProxy.UserId = "me";
-            GameState gs;
-            MapData md;
-            using (RoundEnvironment.Use(environment))
-            {
-                (gs, md) = MasterCreaterGameState.GenerateNewGame();
-                MasterCreaterGameState.AddBotsToGameState(gs, md);
-            }
+            (GameState gs, MapData md, FixedRoundEnvironment environment) =
+                MasterNewGame.Make(level.Name, level.MaxPlayers, seed: level.MaxPlayers, arena: !level.IsPublic);
             Play(level.Name, gs, md, environment);
         }
     }

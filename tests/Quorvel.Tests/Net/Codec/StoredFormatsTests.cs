@@ -50,23 +50,7 @@ public sealed class StoredFormatsTests : IDisposable
     // Three rounds of a two-seat level with a computer player: cities, units, buildings, actions of every group.
     private static (ResultRoundEntity Last, List<SendEndRoundEntity> Orders) PlayRounds()
     {
-        var environment = new FixedRoundEnvironment(5, "Room " + Level);
-        var room = new NetworkRoom("Room " + Level);
-        room.CustomProperties["TypeGame"] = "Domination";
-        room.CustomProperties["NameRoom"] = Level;
-        room.CustomProperties["CountPlayer"] = 2;
-        environment.NetworkProxy!.Room = room;
-        var me = new NetworkPlayer(0, "me", "Me", true);
-        me.CustomProperties["ArenaInfo"] = "{}";
-        environment.NetworkProxy.PlayerList = [me];
-        environment.NetworkProxy.UserId = "me";
-        GameState gs;
-        MapData md;
-        using (RoundEnvironment.Use(environment))
-        {
-            (gs, md) = MasterCreaterGameState.GenerateNewGame();
-            MasterCreaterGameState.AddBotsToGameState(gs, md);
-        }
+        (GameState gs, MapData md, FixedRoundEnvironment environment) = MasterNewGame.Make(Level, 2, seed: 5);
         environment.ComputerPlayers = Quorvel.Ai.CalculateAI.Instance;
         environment.Reader = new MapTextDataReader(gs.LevelName!, md);
         var sent = new List<SendEndRoundEntity>();
