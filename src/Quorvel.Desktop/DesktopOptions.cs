@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID]\n" +
         "                      [--local-game LEVEL [--bots N] [--step S] [--seed N] [--map-layers]] [--input FILE] [--window NAME]\n" +
-        "                      [--result NAME] [--quest-overlay] [--help]\n" +
+        "                      [--result NAME] [--quest-overlay] [--verbose] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
@@ -32,6 +32,8 @@ public sealed class DesktopOptions
         "  --result NAME      with --level, end the match with this result for the player once its planning begins,\n" +
         "                     to show the result window (" + ResultOpener.Names + ")\n" +
         "  --quest-overlay    with --level, show every element of the quest overlay over the map once its planning begins\n" +
+        "  --verbose          also print the game's informational log lines (by default the console gets warnings\n" +
+        "                     and errors only)\n" +
         "  -h, --help         print this and exit\n" +
         "It needs a display; without one, run it under a virtual one: xvfb-run -a dotnet run --project src/Quorvel.Desktop";
 
@@ -80,6 +82,9 @@ public sealed class DesktopOptions
 
     /// <summary>Show the quest overlay's elements over the map, for a look at them.</summary>
     public bool QuestOverlay { get; private set; }
+
+    /// <summary>The console gets the informational log lines too, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>Only the usage is wanted.</summary>
     public bool Help { get; private set; }
@@ -231,6 +236,9 @@ public sealed class DesktopOptions
                     break;
                 case "--quest-overlay":
                     options.QuestOverlay = true;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

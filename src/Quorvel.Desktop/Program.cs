@@ -18,6 +18,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        EngineLog.Verbose = options.Verbose;
         ApplicationData.Profile = options.Profile;
         string? problem = StartChecks.Assets(ApplicationData.AssetsPath)
             ?? StartChecks.CampaignLevel(options.Level)

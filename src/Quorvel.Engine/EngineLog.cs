@@ -13,6 +13,10 @@ public static class EngineLog
 
     private static readonly WorldSlot<bool> echoSlot = new(() => true);
 
+    private static readonly WorldSlot<bool> verboseSlot = new(() => true);
+
+    private static readonly WorldSlot<TextWriter?> consoleSlot = new();
+
     /// <summary>Raised for every message: text, stack trace (may be empty) and kind.</summary>
     public static event Action<string, string, EngineLogType>? MessageReceived
     {
@@ -25,6 +29,20 @@ public static class EngineLog
     {
         get => echoSlot.Value;
         set => echoSlot.Value = value;
+    }
+
+    /// <summary>Whether plain messages are echoed too; without it the console gets warnings and errors only.</summary>
+    public static bool Verbose
+    {
+        get => verboseSlot.Value;
+        set => verboseSlot.Value = value;
+    }
+
+    /// <summary>Where the echo goes instead of the standard streams; null for standard output and error.</summary>
+    public static TextWriter? ConsoleWriter
+    {
+        get => consoleSlot.Value;
+        set => consoleSlot.Value = value;
     }
 
     public static void Log(object? message) => Write(message?.ToString() ?? "Null", string.Empty, EngineLogType.Log);
@@ -42,9 +60,9 @@ public static class EngineLog
 
     private static void Write(string message, string stackTrace, EngineLogType type)
     {
-        if (EchoToConsole)
+        if (EchoToConsole && (Verbose || type != EngineLogType.Log))
         {
-            TextWriter console = type == EngineLogType.Log ? Console.Out : Console.Error;
+            TextWriter console = ConsoleWriter ?? (type == EngineLogType.Log ? Console.Out : Console.Error);
             console.WriteLine(message);
         }
 

@@ -68,6 +68,9 @@ public class PhotonConnectController : Component
 
     private bool woken;
 
+    // A failed connection was told on the console and no success has followed yet.
+    private bool connectionDownTold;
+
     protected override void Awake()
     {
         if (!SingleInstance.Claim(instSlot, this, keepAcrossLoads: true))
@@ -191,6 +194,11 @@ public class PhotonConnectController : Component
     private void OnJoinedLobby()
     {
         LogSystem.AddLog("OnJoinedLobby " + Client.UserId + " " + Client.NickName);
+        if (connectionDownTold)
+        {
+            connectionDownTold = false;
+            EngineLog.LogWarning("Connected to the room service again");
+        }
         OnEndConnectEvent();
         OnChangeConnectStatus(true);
         countReconnect = 0;
@@ -214,7 +222,12 @@ public class PhotonConnectController : Component
 
     private void OnFailedToConnect(string cause)
     {
-        EngineLog.LogWarning("Cause: " + cause);
+        // Offline, the reconnect timer fails every few seconds: the console hears it once until the link is back.
+        if (!connectionDownTold)
+        {
+            connectionDownTold = true;
+            EngineLog.LogWarning("Cause: " + cause);
+        }
         NetworkController_EndConnectEvent();
         LogSystem.AddLog("OnFailedToConnectToPhoton");
         OnSetStatusPhotonEvent("failedToConnect".Localized());

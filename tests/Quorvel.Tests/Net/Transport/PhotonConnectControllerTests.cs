@@ -103,6 +103,27 @@ public sealed class PhotonConnectControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_connection_that_stays_down_is_told_on_the_console_once_and_again_when_it_is_back()
+    {
+        using var console = new StringWriter();
+        EngineLog.ConsoleWriter = console;
+        EngineLog.Verbose = false;
+
+        for (int i = 0; i < 3; i++)
+        {
+            client.RaiseConnectFailed("Unable to connect to the remote server");
+        }
+        client.RaiseJoinedLobby();
+        client.RaiseJoinedLobby();
+        client.RaiseConnectFailed("Unable to connect to the remote server");
+
+        string[] lines = console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(
+            ["Cause: Unable to connect to the remote server", "Connected to the room service again", "Cause: Unable to connect to the remote server"],
+            lines);
+    }
+
+    [Fact]
     public void A_loss_outside_a_room_connects_again_and_inside_one_rejoins()
     {
         client.RaiseDisconnected("lost");
