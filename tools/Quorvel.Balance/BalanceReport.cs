@@ -161,9 +161,9 @@ public static class BalanceReport
         _ => 3,
     };
 
-    private static string Percent(int part, int whole) => whole == 0 ? "-" : Percent((double)part / whole);
+    internal static string Percent(int part, int whole) => whole == 0 ? "-" : Percent((double)part / whole);
 
-    private static string Percent(double share) => (share * 100).ToString("F0", Inv) + "%";
+    internal static string Percent(double share) => (share * 100).ToString("F0", Inv) + "%";
 
-    private static string F(string format, params object[] args) => string.Format(Inv, format, args);
+    internal static string F(string format, params object[] args) => string.Format(Inv, format, args);
 }

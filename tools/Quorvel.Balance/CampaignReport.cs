@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quorvel.Model;
+using static Quorvel.Balance.BalanceReport;
 
 namespace Quorvel.Balance;
 
@@ -150,10 +151,4 @@ public static class CampaignReport
     };
 
     private static double Share(int part, int whole) => whole == 0 ? 0 : (double)part / whole;
-
-    private static string Percent(int part, int whole) => whole == 0 ? "-" : Percent((double)part / whole);
-
-    private static string Percent(double share) => (share * 100).ToString("F0", Inv) + "%";
-
-    private static string F(string format, params object[] args) => string.Format(Inv, format, args);
 }
