@@ -1,8 +1,6 @@
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud.Windows;
-using Quorvel.Model;
 
 namespace Quorvel.Hud.Economy;
 
@@ -43,26 +41,5 @@ public static class PageText
             line.gameObject.SetActive(true);
             line.text = text;
         }
-    }
-
-    /// <summary>A unit kind's special-attack row: its text, icon and value, hidden when the kind has none.</summary>
-    public static void SpecialRow(Text? text, Image? icon, Text? value, UnitAttribute row, TypeUnitEnum unitType)
-    {
-        ArgumentNullException.ThrowIfNull(row);
-        UnitAttribute.SpecialParam special = row.GetSpecialParam();
-        bool shown = special.damage != 0f;
-        text?.gameObject.SetActive(shown);
-        icon?.gameObject.SetActive(shown);
-        value?.gameObject.SetActive(shown);
-        if (!shown)
-        {
-            return;
-        }
-        Set(text, SettingsController.GetUnitSpecialText(special.type).Localized());
-        if (icon is not null && Services.Get<SpriteManager>()?.GetIconRangeSpecial(special.type, unitType) is { } sprite)
-        {
-            icon.sprite = sprite;
-        }
-        Set(value, Number(special.damage));
     }
 }

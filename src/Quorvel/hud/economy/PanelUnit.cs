@@ -1,46 +1,30 @@
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud.Windows;
+using Quorvel.Hud.Kit;
 using Quorvel.Model;
 using Quorvel.View;
 
 namespace Quorvel.Hud.Economy;
 
 /// <summary>The stats of a selected unit in the Unit window, from its current level's row.</summary>
-public class PanelUnit : Component
+public class PanelUnit : UnitCard
 {
-    public Image? unitIcon;
-    public Image? specialIcon;
-    public Text? textAttack;
-    public Text? textCharge;
-    public Text? textHealth;
-    public Text? textSpeed;
-    public Text? textUnitName;
     public Button? buttonInfo;
+
+    public Image? unitIcon { get => Icon; set => Icon = value; }
+    public Image? specialIcon { get => SpechialIcon; set => SpechialIcon = value; }
+    public Text? textAttack { get => DamageVal; set => DamageVal = value; }
+    public Text? textCharge { get => SpechialVal; set => SpechialVal = value; }
+    public Text? textHealth { get => HealthVal; set => HealthVal = value; }
+    public Text? textSpeed { get => SpeedVal; set => SpeedVal = value; }
+    public Text? textUnitName { get => Header; set => Header = value; }
 
     public void SetupForUnit(Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
         UnitAttribute row = unit.RealAttribute;
-        if (unitIcon is not null && Services.Get<SceneObjectController>()?.GetObjectUnit(unit.UnitType, 0).Avatar is { } portrait)
-        {
-            unitIcon.sprite = portrait;
-        }
-        UnitAttribute.SpecialParam special = row.GetSpecialParam();
-        bool shown = special.damage != 0f;
-        textCharge?.gameObject.SetActive(shown);
-        specialIcon?.gameObject.SetActive(shown);
-        if (shown)
-        {
-            if (specialIcon is not null && Services.Get<SpriteManager>()?.GetIconRangeSpecial(special.type, unit.UnitType) is { } icon)
-            {
-                specialIcon.sprite = icon;
-            }
-            PageText.Set(textCharge, PageText.Number(special.damage));
-        }
-        PageText.Set(textAttack, PageText.Number(row.MeleeDamage));
-        PageText.Set(textHealth, PageText.Number(row.Health));
-        PageText.Set(textSpeed, PageText.Number(row.Speed));
-        PageText.Set(textUnitName, unit.UnitType.ToString().Localized());
+        SetPortrait(Services.Get<SceneObjectController>()?.GetObjectUnit(unit.UnitType, 0).Avatar);
+        SetStrongestSpecial(row, unit.UnitType);
+        Fill(unit.UnitType.ToString().Localized(), row);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.View;
@@ -8,7 +9,7 @@ using Quorvel.View;
 namespace Quorvel.Hud.Economy;
 
 /// <summary>The unit page: stats, description, special attack, price and population cost, and the Deploy button.</summary>
-public class UnitPanelController : Component
+public class UnitPanelController : UnitCard
 {
     public ShopDetailWindow? Controller;
     public UnitAttribute? Attribute;
@@ -17,22 +18,12 @@ public class UnitPanelController : Component
     /// <summary>The deploying city as the page was filled; the press finds it again by its id.</summary>
     public City? city;
     public bool isOnlyInfo;
-    public Text? Header;
-    public Text? Description;
-    public Text? Description2;
-    public Text? DamageVal;
-    public Text? HealthVal;
-    public Text? SpeedVal;
     public Text? MaskVal;
     public Text? PriceVal;
     public Text? ReqiureOpenDescription;
-    public Text? SpechialText;
-    public Text? SpechialVal;
     public Text? ButtonText;
-    public Image? Icon;
     public Image? MaskIcon;
     public Image? GoldIcon;
-    public Image? SpechialIcon;
     public GameObject? ParamsContainer;
     public GameObject? ResourcesContainer;
     public Button? ButtonOk;
@@ -52,18 +43,10 @@ public class UnitPanelController : Component
         Attribute = row;
         SetSpeshialParam(row, unitType);
         UnitType = unitType;
-        PageText.Set(Header, unitType.ToString().Localized());
-        PageText.Set(Description, row.DescriptionID.Localized());
-        PageText.Set(Description2, UnitAttribute.PowerKey(row.DescriptionID).Localized());
-        PageText.Set(DamageVal, PageText.Number(row.MeleeDamage));
-        PageText.Set(HealthVal, PageText.Number(row.Health));
-        PageText.Set(SpeedVal, PageText.Number(row.Speed));
+        Fill(unitType.ToString().Localized(), row);
         PageText.Set(MaskVal, PageText.Number(row.PopulationCost));
         PageText.Set(PriceVal, PageText.Number(OrderRules.UnitCost(unitType)));
-        if (Icon is not null && Services.Get<SceneObjectController>()?.GetObjectUnit(unitType, 0).Avatar is { } portrait)
-        {
-            Icon.sprite = portrait;
-        }
+        SetPortrait(Services.Get<SceneObjectController>()?.GetObjectUnit(unitType, 0).Avatar);
         bool order = !isOnlyInfo;
         MaskIcon?.gameObject.SetActive(order);
         GoldIcon?.gameObject.SetActive(order);
@@ -122,8 +105,7 @@ public class UnitPanelController : Component
         ResourcesContainer?.SetActive(false);
     }
 
-    private void SetSpeshialParam(UnitAttribute row, TypeUnitEnum unitType) =>
-        PageText.SpecialRow(SpechialText, SpechialIcon, SpechialVal, row, unitType);
+    private void SetSpeshialParam(UnitAttribute row, TypeUnitEnum unitType) => SetStrongestSpecial(row, unitType);
 
     /// <summary>Deploy: the order for the page's city, or the out-of-masks window when its population is short.</summary>
     public void Click()

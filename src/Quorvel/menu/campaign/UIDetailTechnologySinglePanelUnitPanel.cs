@@ -1,25 +1,13 @@
-using Quorvel.Hud.Kit;
-using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Model;
 
 namespace Quorvel.Menu.Campaign;
 
 /// <summary>The unit page: the kind's name, texts, main values and its special value row, from its level-0 row.</summary>
-public class UIDetailTechnologySinglePanelUnitPanel : Component
+public class UIDetailTechnologySinglePanelUnitPanel : UnitCard
 {
-    public Text? Header;
-    public Text? Description;
-    public Text? Description2;
-    public Text? DamageVal;
-    public Text? HealthVal;
-    public Text? SpeedVal;
-    public Text? SpechialText;
-    public Text? SpechialVal;
-    public Image? Icon;
-    public Image? SpechialIcon;
-
     /// <summary>The kinds Thug to Bombard in kind order, Boat included.</summary>
     public Sprite[] unitIcons = [];
     public Sprite? spriteCharge;
@@ -30,19 +18,11 @@ public class UIDetailTechnologySinglePanelUnitPanel : Component
     public void Set(TypeUnitEnum kind)
     {
         SetSpeshialParam(kind);
-        UnitAttribute row = SettingsController.GetUnitAttribute(kind, 0);
-        UiKit.SetText(Header, kind.ToString());
-        UiKit.SetText(Description, row.DescriptionID.Localized());
-        UiKit.SetText(Description2, UnitAttribute.PowerKey(row.DescriptionID).Localized());
-        UiKit.SetText(DamageVal, Number(row.MeleeDamage));
-        UiKit.SetText(HealthVal, row.Health.ToString(CultureInfo.InvariantCulture));
-        UiKit.SetText(SpeedVal, row.Speed.ToString(CultureInfo.InvariantCulture));
-        if (Icon is not null)
-        {
-            Icon.sprite = GetIcon(kind);
-        }
+        Fill(kind.ToString(), SettingsController.GetUnitAttribute(kind, 0));
+        SetPortrait(GetIcon(kind), clear: true);
     }
 
+    /// <summary>This page names the kind's own attack rather than its strongest one.</summary>
     public void SetSpeshialParam(TypeUnitEnum kind)
     {
         UnitAttribute row = SettingsController.GetUnitAttribute(kind, 0);
@@ -54,12 +34,7 @@ public class UIDetailTechnologySinglePanelUnitPanel : Component
             TypeUnitEnum.Shaman => ("Magic damage", spriteRange, row.ManualRangedDamage),
             _ => ("Charge", spriteCharge, row.ChargeDamage),
         };
-        UiKit.SetText(SpechialText, label);
-        UiKit.SetText(SpechialVal, Number(value));
-        if (SpechialIcon is not null)
-        {
-            SpechialIcon.sprite = icon;
-        }
+        SetSpecial(label, icon, value);
     }
 
     /// <summary>The kind's picture for Thug to Bombard; none for any other kind.</summary>
@@ -68,6 +43,4 @@ public class UIDetailTechnologySinglePanelUnitPanel : Component
         int i = (int)kind - 1;
         return kind is >= TypeUnitEnum.Thug and <= TypeUnitEnum.Bombard && i < unitIcons.Length ? unitIcons[i] : null;
     }
-
-    private static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 }
