@@ -101,7 +101,7 @@ public static class UiDemo
         KitWindow window = UiKit.Window(canvas, "Окно", new Vector2(840, 640));
         Text message = UiKit.Label(window.content, "Окно над затемнённой картой", KitSizes.BodyText, UiAlignment.UpperCenter);
         message.wrap = true;
-        Button close = UiKit.Button(window.content, "Закрыть", ButtonStyle.Primary, window.Close);
+        Button close = UiKit.Button(window.content, "Закрыть", ButtonStyle.Primary, window.Hide);
         RectTransform closeRect = close.rectTransform();
         closeRect.anchorMin = new Vector2(0.15f, 0f);
         closeRect.anchorMax = new Vector2(0.85f, 0f);

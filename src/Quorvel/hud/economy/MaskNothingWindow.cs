@@ -39,7 +39,7 @@ public class MaskNothingWindow : Component
     {
         if (window is not null)
         {
-            window.Close();
+            window.Hide();
         }
         else
         {

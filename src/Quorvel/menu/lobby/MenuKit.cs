@@ -25,7 +25,8 @@ public static class MenuKit
     public static T Window<T>(Component parent, string title, Vector2 size, out RectTransform content) where T : UIMainMenuWindowBase, new()
     {
         RectTransform root = UiNode.Create("Window " + title, parent);
-        root.gameObject.AddComponent<Image>().color = KitColours.Backdrop;
+        Image backdrop = root.gameObject.AddComponent<Image>();
+        backdrop.color = KitColours.Backdrop;
         T window = root.gameObject.AddComponent<T>();
         window.CG = root.gameObject.AddComponent<CanvasGroup>();
         RectTransform panel = UiNode.Create("Panel", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
@@ -35,10 +36,12 @@ public static class MenuKit
         titleBox.pivot = new Vector2(0.5f, 1f);
         titleBox.sizeDelta = new Vector2(-2 * KitSizes.Padding, KitSizes.TitleHeight);
         titleBox.anchoredPosition = new Vector2(0f, -KitSizes.Padding);
-        UiKit.Title(titleBox, title.Localized());
+        Text titleText = UiKit.Title(titleBox, title.Localized());
         content = UiNode.Create("Content", panel);
         content.offsetMin = new Vector2(KitSizes.Padding, KitSizes.Padding);
         content.offsetMax = new Vector2(-KitSizes.Padding, -(KitSizes.Padding * 2 + KitSizes.TitleHeight));
+        // The whole window pops, its backdrop fading with its group.
+        window.Bind(backdrop, root, titleText, content);
         root.gameObject.SetActive(false);
         return window;
     }

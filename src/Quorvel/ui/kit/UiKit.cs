@@ -123,10 +123,6 @@ public static class UiKit
         panel.sizeDelta = size;
         Rounded(panel.gameObject, KitColours.Panel);
         CanvasGroup group = panel.gameObject.AddComponent<CanvasGroup>();
-        UiShowHideAnimationPanel pop = panel.gameObject.AddComponent<UiShowHideAnimationPanel>();
-        pop.CG = group;
-        pop.smallScale = popScale;
-        pop.animTime = popTime;
 
         RectTransform titleBox = UiNode.Create("Title", panel, new Vector2(0f, 1f), new Vector2(1f, 1f));
         titleBox.pivot = new Vector2(0.5f, 1f);
@@ -139,7 +135,10 @@ public static class UiKit
         content.offsetMax = new Vector2(-KitSizes.Padding, -(KitSizes.Padding + KitSizes.TitleHeight + KitSizes.Spacing));
 
         KitWindow window = root.gameObject.AddComponent<KitWindow>();
-        window.Bind(backdrop, panel, pop, titleText, content);
+        window.CG = group;
+        window.popFrom = new Vector3(popScale, popScale, 1f);
+        window.popTime = popTime;
+        window.Bind(backdrop, panel, titleText, content);
         root.gameObject.SetActive(false);
         return window;
     }

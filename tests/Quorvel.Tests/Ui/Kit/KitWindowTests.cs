@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
+using Quorvel.Menu.Lobby;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Hud.Kit;
@@ -67,7 +68,7 @@ public class KitWindowTests
         {
             window.Open();
             ui.Host.Advance(0.2);
-            window.Close();
+            window.Hide();
             ui.Host.Advance(0.1);
             Assert.True(window.gameObject.activeSelf);
             ui.Host.Advance(0.1);
@@ -75,7 +76,7 @@ public class KitWindowTests
 
             window.Open();
             ui.Host.Advance(0.2);
-            window.Close();
+            window.Hide();
             ui.Host.Advance(0.1);
             window.Open();
             ui.Host.Advance(0.3);
@@ -94,7 +95,7 @@ public class KitWindowTests
         Button below = ui.Button("Below", new Vector2(0, -800), new Vector2(400, 150));
         below.onClick.AddListener(() => under++);
         KitWindow window = UiKit.Window(ui.Root, "Confirm", new Vector2(800, 600));
-        Button close = UiKit.Button(window.content, "Close", ButtonStyle.Primary, window.Close);
+        Button close = UiKit.Button(window.content, "Close", ButtonStyle.Primary, window.Hide);
 
         window.Open();
         ui.Host.Advance(0.2);
@@ -106,5 +107,32 @@ public class KitWindowTests
         Assert.False(window.gameObject.activeSelf);
         ui.Tap(below);
         Assert.Equal(1, under);
+    }
+
+    [Fact]
+    public void A_menu_window_pops_whole_from_four_tenths_fading_its_backdrop_with_its_group_and_hides_at_once_when_told()
+    {
+        using var ui = new UiFixture();
+        UIMainMenuWindowBase window = MenuKit.Window<UIMainMenuWindowBase>(ui.Root, "Settings", new Vector2(800, 600), out _);
+
+        window.Show();
+        Assert.Equal(new Vector3(0.4f, 0.4f, 0f), window.transform.localScale);
+        ui.Host.Advance(0.05);
+        Assert.InRange(window.transform.localScale.X, 0.41f, 0.99f);
+        ui.Host.Advance(0.06);
+        Assert.Equal((Vector3.One, 1f), (window.transform.localScale, window.CG!.alpha));
+
+        window.Hide();
+        ui.Host.Advance(0.11);
+        Assert.Equal((false, 0f), (window.gameObject.activeSelf, window.CG.alpha));
+        window.Show();
+        ui.Host.Advance(0.05);
+        Assert.InRange(window.CG.alpha, 0.01f, 0.99f);
+        Assert.Equal(KitColours.Backdrop, window.backdrop.color);
+
+        window.ShowImmediately();
+        Assert.Equal((true, 1f, Vector3.One), (window.gameObject.activeSelf, window.CG.alpha, window.transform.localScale));
+        window.HideImmediately();
+        Assert.Equal((false, 0f), (window.gameObject.activeSelf, window.CG.alpha));
     }
 }
