@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Model;
 
 namespace Quorvel.Hud.Economy;
@@ -34,8 +34,7 @@ public class RewardsCityWindow : Component
         transform.SetAsLastSibling();
         if (MainContainer is not null)
         {
-            MainContainer.transform.localScale = Vector3.Zero;
-            MainContainer.TweenScale(Vector3.One, OpenTime).SetLink(MainContainer.gameObject);
+            KitPop.In(MainContainer.transform, Vector3.Zero, OpenTime, this);
         }
         city = forCity;
         level = forLevel;

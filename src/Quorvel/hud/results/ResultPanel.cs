@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 
 namespace Quorvel.Hud.Results;
 
@@ -34,17 +35,10 @@ public abstract class ResultPanel : Component
 
     internal static void Pop(Sequence timeline, double at, Component? element, AnimationCurve? curve)
     {
-        if (element is null)
+        if (element is not null)
         {
-            return;
+            KitPop.At(timeline, at, element.transform, PopTime, curve);
         }
-        timeline.InsertCallback(at, () => element.gameObject.SetActive(true));
-        Tweener<Vector3> grow = element.transform.TweenScale(Vector3.One, PopTime).SetLink(element.gameObject);
-        if (curve is not null)
-        {
-            grow.SetEase(curve);
-        }
-        timeline.Insert(at, grow);
     }
 
     /// <summary>Counts a text up from 0 to the target with a prefix, showing the truncated integer.</summary>

@@ -74,12 +74,7 @@ public class UICityPanel : Component, IStaffPanel
         {
             return;
         }
-        Tweens.Kill(this);
-        transform.localScale = Vector3.One;
-        Sequence pump = Tweens.Sequence().SetId(this).SetLink(gameObject);
-        pump.Append(transform.TweenScale(ZoomScale, ZoomTime / 2));
-        pump.Append(transform.TweenScale(1f, ZoomTime / 2));
-        pump.Play();
+        KitPop.Pump(transform, ZoomScale, ZoomTime, this);
     }
 
     public void SetIndexColor()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Model;
 
 namespace Quorvel.Quests.Engine;
@@ -13,6 +14,8 @@ public class QuestBubblePanel : Component
 
     /// <summary>The height of the tail under the bubble, whose tip stands on the point followed.</summary>
     public const float TailHeight = 28f;
+
+    public const float PopTime = 0.2f;
 
     public Text? Description;
     public CustomContentFitter? CustomFitter;
@@ -74,7 +77,7 @@ public class QuestBubblePanel : Component
         {
             rt.pivot = new Vector2(rt.pivot.X, -(TailHeight + QuestUIMainPanel.PointGap) / rt.sizeDelta.Y);
         }
-        sequenceBubble = this.rectTransform().TweenScale(Vector3.One, 0.2f).SetLink(gameObject);
+        sequenceBubble = KitPop.In(transform, Vector3.Zero, PopTime, this);
     }
 
     // A text longer than the default size makes its box taller, which the fitter then grows the bubble to.
