@@ -226,7 +226,7 @@ public sealed class MatchHud
         RectTransform settingsCell = Cell(strip, 0.87f, 0.985f);
         settingsCell.offsetMin = new Vector2(0f, 30f);
         settingsCell.offsetMax = new Vector2(0f, -30f);
-        SettingsButton = UiKit.Button(settingsCell, "\u2026", ButtonStyle.Secondary);
+        SettingsButton = UiKit.Button(settingsCell, "\u2026", ButtonStyle.Secondary, clicks: true);
         SettingsButton.onClick.AddPersistentListener(Windows.OpenSettings);
     }
 

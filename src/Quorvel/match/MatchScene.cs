@@ -259,10 +259,10 @@ public static class MatchScene
     {
         Canvas canvas = UiKit.Canvas("Action Buttons", 1);
         RectTransform column = Box(canvas, "Column", new Vector2(0.02f, 0.12f), new Vector2(0.3f, 0.62f));
-        GameObject Action(string name, string text, int row, Action onClick, ButtonStyle style = ButtonStyle.Secondary)
+        GameObject Action(string name, string text, int row, Action onClick, ButtonStyle style = ButtonStyle.Secondary, bool clicks = false)
         {
             RectTransform box = Box(column, name + " Box", new Vector2(0f, row / 7f), new Vector2(1f, (row + 1) / 7f - 0.01f));
-            Button button = UiKit.Button(box, text, style);
+            Button button = UiKit.Button(box, text, style, clicks: clicks);
             button.name = name;
             // The press is the interface's: a button that hides itself must not let its release reach the map.
             button.onClick.AddListener(selection.ClickUI);
@@ -270,13 +270,13 @@ public static class MatchScene
             button.gameObject.SetActive(false);
             return button.gameObject;
         }
-        selection.buttonMove = Action("Move", "Move", 6, selection.modes.SetMoveMode);
+        selection.buttonMove = Action("Move", "Move", 6, selection.modes.SetMoveMode, clicks: true);
         selection.buttonTeleport = Action("Teleport", "Teleport", 5, selection.modes.SetTeleportMode);
         selection.buttonImageTeleport = selection.buttonTeleport.GetComponent<Image>();
         selection.buttonRangeAttack = Action("Range Attack", "Shoot", 4, selection.modes.ShowTilesRangeAttack);
         selection.buttonCancelRangeAttack = Action("Cancel Range Attack", "Cancel shot", 4, selection.modes.CancelRangeAttack);
-        selection.buttonFireball = Action("Fireball", "Fireball", 3, selection.modes.SetFireballMode, ButtonStyle.Danger);
-        selection.buttonUndo = Action("Undo", "Undo", 2, selection.undo.Undo);
+        selection.buttonFireball = Action("Fireball", "Fireball", 3, selection.modes.SetFireballMode, ButtonStyle.Danger, clicks: true);
+        selection.buttonUndo = Action("Undo", "Undo", 2, selection.undo.Undo, clicks: true);
         // One button for both: an own building selected is destroyed after a question, else the unit steals.
         selection.buttonDestroy = Action("Destroy", "destroy".Localized(), 1, () =>
         {

@@ -26,7 +26,6 @@ public sealed class OrderModes
         sel.fMoveMode = true;
         SelectionConroller.M?.highlightManager?.ClearTilesHighlight();
         SelectionConroller.M?.highlightManager?.ShowFreeForMoveTiles(sel.selection);
-        SelectionConroller.M?.uiEffectsManager?.PlayButtonClick();
     }
 
     public void ShowTilesRangeAttack()
@@ -57,7 +56,6 @@ public sealed class OrderModes
             popup.buttonOK?.onClick.RemoveAllListeners();
             popup.buttonOK?.onClick.AddListener(ConfirmFireball);
         }
-        SelectionConroller.M?.uiEffectsManager?.PlayButtonClick();
     }
 
     public void ConfirmFireball()

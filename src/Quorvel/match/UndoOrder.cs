@@ -31,7 +31,6 @@ public sealed class UndoOrder
         if (recruiting || busy)
         {
             Services.Get<ToastManager>()?.AddMessage("Tile busy", unit.Tile.WorldPosition);
-            m?.uiEffectsManager?.PlayButtonClick();
             return;
         }
         UnitAttribute attribute = unit.RealAttribute;
@@ -86,7 +85,6 @@ public sealed class UndoOrder
                 UndoComplete(unit, attribute);
             }
         }
-        m?.uiEffectsManager?.PlayButtonClick();
     }
 
     // The walked path back, last to first, ending where the unit set out; with no path, straight back.

@@ -104,6 +104,28 @@ public sealed class MatchNotesAndSoundsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Move")]
+    [InlineData("Fireball")]
+    [InlineData("Undo")]
+    public void The_selections_move_fireball_and_undo_buttons_click_once_when_tapped(string name)
+    {
+        var selection = Managers.Inst!.selectionController!;
+        selection.CreateSelection(Me.Units[0], false);
+        GameObject button = name switch
+        {
+            "Move" => selection.buttonMove!,
+            "Fireball" => selection.buttonFireball!,
+            _ => selection.buttonUndo!,
+        };
+        button.SetActive(true);
+        int clicks = Played("buttonClick");
+
+        fx.Device.Tap(button.GetComponent<Quorvel.Engine.UI.Button>()!);
+
+        Assert.Equal(clicks + 1, Played("buttonClick"));
+    }
+
+    [Theory]
     [InlineData(MatchWindows.Main, false)]
     [InlineData(MatchWindows.ArcherControls, true)]
     [InlineData(MatchWindows.TileInfo, false)]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Hud.Results;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -140,6 +141,8 @@ public class MatchWindowsManager : Component
         else if (!IsActive(windowPopupCenter) && !IsActive(windowPopupChoice) && !IsActive(windowPopupOKCancel)
             && !IsActive(GameResultWindow?.gameObject))
         {
+            // The key stands for the settings button, click and all.
+            UiKit.Click();
             OpenSettings();
         }
     }
@@ -270,10 +273,9 @@ public class MatchWindowsManager : Component
         }
     }
 
-    /// <summary>Opens the settings the way the HUD's settings button does.</summary>
+    /// <summary>Opens the settings the way the HUD's settings button does; the button plays its own click.</summary>
     public void OpenSettings()
     {
-        Sounds?.PlayButtonClick();
         ShowModalWindow(MatchModalWindows.Settings);
     }
 
