@@ -35,6 +35,14 @@ public static class OrderRules
             PopulationFree: city is not null && player.IsAvailableCraftUnit(city, kind));
     }
 
+    /// <summary>Moves a unit order's masks from the player's free ones to the used ones, as the order is taken.</summary>
+    public static void TakeMasks(Player player, OrderOffer offer)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.FreeMask = new ProtectedInt(player.FreeMask.Value - offer.Masks);
+        player.UsedMask = new ProtectedInt(player.UsedMask.Value + offer.Masks);
+    }
+
     /// <summary>A building in the city's territory: gold for its cost, the kind available, the city at its level.</summary>
     public static OrderOffer Building(Player player, City? city, TypeBuildingEnum kind)
     {

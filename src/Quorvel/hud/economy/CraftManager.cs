@@ -54,8 +54,7 @@ public class CraftManager : Component
         {
             me.CountBuildChampion++;
         }
-        me.FreeMask = new ProtectedInt(me.FreeMask.Value - offer.Masks);
-        me.UsedMask = new ProtectedInt(me.UsedMask.Value + offer.Masks);
+        OrderRules.TakeMasks(me, offer);
         MapViewController? view = M?.mapViewController;
         Services.Get<Managers>()?.counters.Rank(true);
         M?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
