@@ -21,10 +21,16 @@ public sealed class WorldServices
         return Slot<T>.Value;
     }
 
+    /// <summary>
+    /// Names where a world's instance of a kind is kept when it is not registered on its own: a registry that a
+    /// scene's builder fills (the match scene's managers) answers for each kind it holds.
+    /// </summary>
+    public static void HeldBy<T>(Func<World, T?> holder) where T : class => Slot<T>.Holder = holder;
+
     /// <summary>The registered instance of <typeparamref name="T"/>; none once its object is destroyed or it is gone.</summary>
     public T? Get<T>() where T : class
     {
-        T? value = Slot<T>.Value.Of(world);
+        T? value = Slot<T>.Value.Of(world) ?? Slot<T>.Holder?.Invoke(world);
         return value is not null && Slot<T>.Live is { } live && !live(value) ? null : value;
     }
 
@@ -37,5 +43,8 @@ public sealed class WorldServices
 
         // Set once by the accessor's own type as it starts; immutable afterwards.
         public static Func<T, bool>? Live;
+
+        // Set once by the holding registry's type as it starts; immutable afterwards.
+        public static Func<World, T?>? Holder;
     }
 }

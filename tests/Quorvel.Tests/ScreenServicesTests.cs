@@ -1,10 +1,12 @@
 using System.Text.RegularExpressions;
 using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Tests.Match;
 using Quorvel.Tests.Support;
+using Quorvel.View;
 
 namespace Quorvel.Tests;
 
@@ -89,6 +91,53 @@ public sealed partial class ScreenServicesTests : IDisposable
         Assert.Null(Services.Get<Managers>());
         Assert.Null(ToastManager.shared);
         Assert.Null(Services.Get<ToastManager>());
+    }
+
+    // Screens ask for the one manager they need; the few reads of the whole registry left may not grow.
+    private const int RegistryReadsAllowed = 17;
+
+    [Fact]
+    public void Screens_read_the_match_registry_whole_at_no_more_places_than_allowed()
+    {
+        string client = Path.Combine(RepoPaths.Root, "src", "Quorvel");
+        var reads = new List<string>();
+        foreach (string folder in ScreenFolders.Where(f => Directory.Exists(Path.Combine(client, f))))
+        {
+            foreach (string file in Directory.EnumerateFiles(Path.Combine(client, folder), "*.cs", SearchOption.AllDirectories))
+            {
+                string[] lines = File.ReadAllLines(file);
+                for (int i = 0; i < lines.Length; i++)
+                {
+                    if (lines[i].Contains("Get<Managers>()", StringComparison.Ordinal))
+                    {
+                        reads.Add(Path.GetRelativePath(client, file) + ":" + (i + 1));
+                    }
+                }
+            }
+        }
+        Assert.True(reads.Count <= RegistryReadsAllowed, reads.Count + " reads of the whole registry:\n" + string.Join("\n", reads));
+    }
+
+    [Fact]
+    public void A_manager_the_registry_holds_is_answered_by_its_kind_while_its_registry_and_scene_stand()
+    {
+        var root = new GameObject("Match");
+        RenderManager render = root.AddComponent<RenderManager>();
+        var managers = new Managers { sceneObject = root, renderManager = render };
+        Managers.Inst = managers;
+        Assert.Same(render, Services.Get<RenderManager>());
+        Assert.Same(managers.counters, Services.Get<CounterEvents>());
+        Assert.Null(Services.Get<CraftManager>());
+        managers.craftManager = root.AddComponent<CraftManager>();
+        Assert.Same(managers.craftManager, Services.Get<CraftManager>());
+
+        Managers.Inst = new Managers();
+        Assert.Null(Services.Get<RenderManager>());
+        Managers.Inst = managers;
+        Assert.Same(render, Services.Get<RenderManager>());
+        EngineObject.Destroy(root);
+        Assert.Null(Services.Get<RenderManager>());
+        Assert.Null(Services.Get<CounterEvents>());
     }
 
     [Fact]

@@ -1,11 +1,12 @@
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud;
+using Quorvel.Engine;
 using Quorvel.Hud.Windows;
+using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
+using Quorvel.View;
 
 namespace Quorvel.Devtools;
 
@@ -45,7 +46,6 @@ public class WindowAdmin : Component
         }
     }
 
-    private static Managers? Registry => Services.Get<Managers>();
 
     private static GameState? Local => Services.Get<GameController>()?.localGameState;
 
@@ -78,15 +78,15 @@ public class WindowAdmin : Component
 
     public void GiveGold()
     {
-        if (Registry is { mapViewController: not null } m && Local is { } gs)
+        if (Services.Get<MapViewController>() is not null && Local is { } gs)
         {
-            PlanningOrders.AddGold(gs.MePlayer, m.counters, GoldGift, false);
+            PlanningOrders.AddGold(gs.MePlayer, Services.Get<CounterEvents>(), GoldGift, false);
         }
     }
 
     public void Population()
     {
-        if (Local is not { } gs || Registry?.staffPlayback is not { } craft)
+        if (Local is not { } gs || Services.Get<StaffPlayback>() is not { } craft)
         {
             return;
         }
@@ -100,7 +100,7 @@ public class WindowAdmin : Component
 
     public void Fog()
     {
-        if (Registry?.fogOfWarManager is { } fog)
+        if (Services.Get<FogOfWarManager>() is { } fog)
         {
             fog.SetVisibleAll(!fog.isFogOn);
         }
@@ -122,7 +122,7 @@ public class WindowAdmin : Component
             return;
         }
         me.FreeMask = me.FreeMask.Value + change;
-        Services.Get<Managers>()?.counters.Rank(true);
+        Services.Get<CounterEvents>()?.Rank(true);
     }
 
     public void ChangeUI()
@@ -161,7 +161,7 @@ public class WindowAdmin : Component
     /// <summary>Greys out the units that can no longer act; a unit with a move order keeps its look.</summary>
     public void ChangeMarkerNotAvailableUnit()
     {
-        if (Local is { } gs && Registry?.renderManager is { } render)
+        if (Local is { } gs && Services.Get<RenderManager>() is { } render)
         {
             foreach (Player player in gs.PlayersList)
             {

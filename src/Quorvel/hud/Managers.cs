@@ -7,9 +7,41 @@ using Quorvel.View;
 
 namespace Quorvel.Hud;
 
-/// <summary>The match scene's registry of its managers; absent while no match scene exists.</summary>
+/// <summary>
+/// The match scene's registry of its managers; absent while no match scene exists. The world answers for each
+/// kind it holds (<c>Services.Get&lt;RenderManager&gt;()</c>), so screens ask for the one service they need.
+/// </summary>
 public class Managers
 {
+    static Managers()
+    {
+        Held(m => m.counters);
+        Held(m => m.actionManager);
+        Held(m => m.animationManager);
+        Held(m => m.arrangeManager);
+        Held(m => m.borderManager);
+        Held(m => m.craftManager);
+        Held(m => m.staffPlayback);
+        Held(m => m.highlightManager);
+        Held(m => m.mapNavigation);
+        Held(m => m.mapViewController);
+        Held(m => m.matchWindowsManager);
+        Held(m => m.renderManager);
+        Held(m => m.resourceManager);
+        Held(m => m.selectionController);
+        Held(m => m.uiEffectsManager);
+        Held(m => m.fogOfWarManager);
+        Held(m => m.flagManager);
+        Held(m => m.maskManager);
+        Held(m => m.rewardsCityWindow);
+        Held(m => m.windowEconomics);
+        Held(m => m.shopDetailWindow);
+        Held(m => m.panelInfoTile);
+        Held(m => m.panelUnit);
+        Held(m => m.staffPanels);
+        Held(m => m.graphicsQualityController);
+    }
+
     /// <summary>The registry of the match scene; absent once the scene object it belongs to is gone.</summary>
     public static Managers? Inst
     {
@@ -21,7 +53,12 @@ public class Managers
         }
     }
 
-    private static readonly WorldSlot<Managers?> instSlot = WorldServices.SlotOf<Managers>(managers => managers.sceneObject is null || !managers.sceneObject.isDestroyed);
+    private static readonly WorldSlot<Managers?> instSlot = WorldServices.SlotOf<Managers>(IsLive);
+
+    private static bool IsLive(Managers managers) => managers.sceneObject is null || !managers.sceneObject.isDestroyed;
+
+    private static void Held<T>(Func<Managers, T?> field) where T : class =>
+        WorldServices.HeldBy(world => instSlot.Of(world) is { } managers && IsLive(managers) ? field(managers) : null);
 
     /// <summary>The scene object the registry lives and dies with; none for a registry made outside a scene.</summary>
     public GameObject? sceneObject;

@@ -13,13 +13,13 @@ public static class ActionMaker
 {
     private static GameState Local => Services.Get<GameController>()?.localGameState ?? throw new InvalidOperationException("No local copy of the match");
 
-    private static SelectionConroller Controller => Services.Get<Managers>()?.selectionController ?? throw new InvalidOperationException("No selection in this scene");
+    private static SelectionConroller Controller => Services.Get<SelectionConroller>() ?? throw new InvalidOperationException("No selection in this scene");
 
-    private static Unit? SelectedUnit => Services.Get<Managers>()?.selectionController?.selection?.staff as Unit;
+    private static Unit? SelectedUnit => Services.Get<SelectionConroller>()?.selection?.staff as Unit;
 
     /// <summary>Marks a unit that has its order.</summary>
     public static void Grey(Unit unit) =>
-        Services.Get<Managers>()?.renderManager?.SetMaterialOnStaff(unit, Local.MePlayer.StartPlayerIndex, true);
+        Services.Get<RenderManager>()?.SetMaterialOnStaff(unit, Local.MePlayer.StartPlayerIndex, true);
 
     private static void CheckEndTurn() => Services.Get<IngameEvents>()?.CheckEndTurn();
 
@@ -88,7 +88,6 @@ public static class ActionMaker
         {
             return;
         }
-        Managers? m = Services.Get<Managers>();
         PlanningOrders.Order(unit, new TeleportUnitIntent(unit.Id, position, type));
         controller.fTeleportMode = false;
         if (unit.Controller is UnitPrefab view)
@@ -101,16 +100,16 @@ public static class ActionMaker
             unit.Tile = position;
             unit.PositionAfterAction = position;
         }
-        m?.highlightManager?.ClearTilesHighlight();
-        m?.highlightManager?.SetArrow(unit);
+        Services.Get<HighlightManager>()?.ClearTilesHighlight();
+        Services.Get<HighlightManager>()?.SetArrow(unit);
         Grey(unit);
         bool converted = controller.boarding.CheckInPort(unit, true);
         if (type == TypeTeleport.Unit && !converted)
         {
             controller.buttonUndo?.SetActive(true);
         }
-        m?.arrangeManager?.ArrangeUnitsInTile(unit.PreviousTilePosition);
-        m?.arrangeManager?.ArrangeUnitsInTile(unit.Tile);
+        Services.Get<ArrangeManager>()?.ArrangeUnitsInTile(unit.PreviousTilePosition);
+        Services.Get<ArrangeManager>()?.ArrangeUnitsInTile(unit.Tile);
         CheckEndTurn();
         // A boarded unit is gone; the conversion has selected the boat, without an undo.
         if (converted)
@@ -128,16 +127,15 @@ public static class ActionMaker
     private static void RangeOrder(Unit unit, TilePosition tile, TypeRangeAttack type, bool undo)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        Managers? m = Services.Get<Managers>();
         PlanningOrders.Order(unit, new RangeAttackIntent(unit.Id, tile, type));
         Grey(unit);
-        m?.highlightManager?.ClearTilesHighlight();
-        m?.highlightManager?.SetTargetHighlight(tile);
+        Services.Get<HighlightManager>()?.ClearTilesHighlight();
+        Services.Get<HighlightManager>()?.SetTargetHighlight(tile);
         if (undo)
         {
-            m?.selectionController?.buttonUndo?.SetActive(true);
+            Services.Get<SelectionConroller>()?.buttonUndo?.SetActive(true);
         }
-        m?.highlightManager?.SetArrow(unit);
+        Services.Get<HighlightManager>()?.SetArrow(unit);
         CheckEndTurn();
     }
 
@@ -163,7 +161,7 @@ public static class ActionMaker
         PlanningOrders.Order(unit, new CaptureIntent(unit.Id, unit.Tile));
         Grey(unit);
         controller.ClearSelection(false);
-        Services.Get<Managers>()?.flagManager?.CityFlagGoDown(city?.Tile ?? unit.Tile);
+        Services.Get<FlagManager>()?.CityFlagGoDown(city?.Tile ?? unit.Tile);
         CheckEndTurn();
     }
 
@@ -185,7 +183,7 @@ public static class ActionMaker
                 PlanningOrders.Order(building, new StealIntent(owner.PhotonId, unit.Id, building.Id));
                 Grey(unit);
                 controller.ClearSelection(false);
-                Services.Get<Managers>()?.flagManager?.CityFlagGoDown(building.Tile);
+                Services.Get<FlagManager>()?.CityFlagGoDown(building.Tile);
                 return;
             }
         }

@@ -39,7 +39,7 @@ public sealed class BoardingAndUpgrades
         bool mine = owner.PhotonId == SelectionConroller.Me.PhotonId;
         if (mine)
         {
-            SelectionConroller.M?.highlightManager?.ClearPathForUnit(unit);
+            Services.Get<HighlightManager>()?.ClearPathForUnit(unit);
         }
         unit.OriginHP = unit.RealAttribute.Health;
         unit.OriginType = unit.UnitType;
@@ -47,10 +47,10 @@ public sealed class BoardingAndUpgrades
         Unit boat = Rebuild(unit, owner, TypeUnitEnum.Boat);
         if (mine)
         {
-            SelectionConroller.M?.renderManager?.SetMaterialOnStaff(boat, SelectionConroller.Me.StartPlayerIndex, isGray);
-            SelectionConroller.M?.matchWindowsManager?.ShowInfoPanelForUnit(boat);
+            Services.Get<RenderManager>()?.SetMaterialOnStaff(boat, SelectionConroller.Me.StartPlayerIndex, isGray);
+            Services.Get<MatchWindowsManager>()?.ShowInfoPanelForUnit(boat);
             sel.CreateSelection(boat, false);
-            SelectionConroller.M?.uiEffectsManager?.PlayBoatBuild();
+            Services.Get<UIEffectsManager>()?.PlayBoatBuild();
         }
         return true;
     }
@@ -67,15 +67,15 @@ public sealed class BoardingAndUpgrades
         bool mine = owner.PhotonId == SelectionConroller.Me.PhotonId;
         if (mine)
         {
-            SelectionConroller.M?.highlightManager?.ClearPathForUnit(unit);
+            Services.Get<HighlightManager>()?.ClearPathForUnit(unit);
         }
         unit.UnitType = unit.OriginType;
         Unit landed = Rebuild(unit, owner, unit.OriginType);
         if (mine)
         {
-            SelectionConroller.M?.matchWindowsManager?.ShowInfoPanelForUnit(landed);
+            Services.Get<MatchWindowsManager>()?.ShowInfoPanelForUnit(landed);
             sel.CreateSelection(landed, false);
-            SelectionConroller.M?.renderManager?.SetMaterialOnStaff(landed, SelectionConroller.Me.StartPlayerIndex, isGray);
+            Services.Get<RenderManager>()?.SetMaterialOnStaff(landed, SelectionConroller.Me.StartPlayerIndex, isGray);
         }
         return true;
     }
@@ -88,7 +88,7 @@ public sealed class BoardingAndUpgrades
         made.player = owner;
         DestroyView(unit);
         owner.Units.Add(made);
-        SelectionConroller.M?.mapViewController?.CreateStaffGameObject(made, owner, false);
+        Services.Get<MapViewController>()?.CreateStaffGameObject(made, owner, false);
         return made;
     }
 
@@ -116,14 +116,14 @@ public sealed class BoardingAndUpgrades
             return;
         }
         int cost = offer.Cost;
-        if (SelectionConroller.M is { mapViewController: not null } m)
+        if (Services.Get<MapViewController>() is not null)
         {
-            PlanningOrders.AddGold(SelectionConroller.Me, m.counters, -cost, false);
+            PlanningOrders.AddGold(SelectionConroller.Me, Services.Get<CounterEvents>(), -cost, false);
         }
         Player owner = OwnerOf(unit);
         Unit made = Rebuild(unit, owner, typeUnit);
         made.IsBlocked = true;
-        SelectionConroller.M?.matchWindowsManager?.ShowInfoPanelForUnit(made);
+        Services.Get<MatchWindowsManager>()?.ShowInfoPanelForUnit(made);
         sel.ClearSelection(true);
         PlanningOrders.Order(made, new ChangeTypeIntent(made.Id, typeUnit));
     }

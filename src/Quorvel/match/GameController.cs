@@ -49,9 +49,9 @@ public class GameController : Component, IGameController
     public float lastTimeGetPing = TimeGetPing;
 
     /// <summary>The match scene's planning timer value, or 0 without a match scene.</summary>
-    public float timerValue => Services.Get<Managers>()?.mapViewController is { } view ? view.countdown.timerValue : 0f;
+    public float timerValue => Services.Get<MapViewController>() is { } view ? view.countdown.timerValue : 0f;
 
-    private static MapViewController? MapView => Services.Get<Managers>()?.mapViewController;
+    private static MapViewController? MapView => Services.Get<MapViewController>();
 
     protected override void Awake()
     {

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Quorvel.Engine;
+using Color = Quorvel.Engine.Color;
 using Quorvel.Engine.UI;
+using Quorvel.Engine;
 using Quorvel.Hud.Kit;
+using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Net.Logs;
 using Quorvel.Net.Messages;
@@ -10,7 +12,6 @@ using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;
 using Quorvel.View;
-using Color = Quorvel.Engine.Color;
 
 namespace Quorvel.Match;
 
@@ -116,7 +117,7 @@ public sealed class HudCounters : MatchViewJob
         {
             UiKit.SetText(textRank, RankTexts[rating]);
         }
-        Registry?.uiEffectsManager?.DrawIndicator();
+        Services.Get<UIEffectsManager>()?.DrawIndicator();
     }
 
     public void UpdatePopulationText(bool isAnimate)
@@ -134,7 +135,7 @@ public sealed class HudCounters : MatchViewJob
 
     private void Pump(Image? icon, Text? beside, string label)
     {
-        AnimationManager? animations = Registry?.animationManager;
+        AnimationManager? animations = Services.Get<AnimationManager>();
         if (icon is not null)
         {
             animations?.AnimationPumpUp(icon.gameObject, VisualConst.PUMPUP_FACTOR, 0.3f);

@@ -1,13 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Quests.Engine;
+using Quorvel.View;
 
 namespace Quorvel.Match;
 
@@ -215,7 +216,7 @@ public class MapNavigation : Component
     /// <summary>Tweens the pivot to the tile at 45 units a second, then calls <paramref name="endMove"/>.</summary>
     public Sequence? MoveMap(TilePosition tile, Action? endMove)
     {
-        if (cameraPivot is null || Services.Get<Managers>()?.animationManager is not { } animations)
+        if (cameraPivot is null || Services.Get<AnimationManager>() is not { } animations)
         {
             endMove?.Invoke();
             return null;
@@ -228,7 +229,7 @@ public class MapNavigation : Component
     public void RunAnimationZoomOut()
     {
         zoomBeforeAnimation = zoom;
-        Services.Get<Managers>()?.animationManager?.AnimationTimer(0.8f, () =>
+        Services.Get<AnimationManager>()?.AnimationTimer(0.8f, () =>
         {
             zoom += 0.015f;
             if (zoom > maxZoom)
@@ -241,7 +242,7 @@ public class MapNavigation : Component
     }
 
     public void RunAnimationZoomIn() =>
-        Services.Get<Managers>()?.animationManager?.AnimationTimer(0.8f, () =>
+        Services.Get<AnimationManager>()?.AnimationTimer(0.8f, () =>
         {
             zoom -= 0.01f;
             if (zoom < minZoom)
@@ -319,7 +320,7 @@ public class MapNavigation : Component
         InputFrame input = Engine.Input.current;
         Vector2 pointer = input.pointerPosition;
         bool overUi = IsOverUI(pointer);
-        bool taken = !overUi || Services.Get<Managers>()?.mapViewController?.actionSplash is { isPlay: true };
+        bool taken = !overUi || Services.Get<MapViewController>()?.actionSplash is { isPlay: true };
         bool pressed = input.IsPressed(MouseButton.Left);
         bool held = input.IsHeld(MouseButton.Left);
         bool released = input.IsReleased(MouseButton.Left);

@@ -95,7 +95,6 @@ public class MapViewController : Component
 
     private bool listening;
 
-    private static Managers? Registry => Services.Get<Managers>();
 
     private static GameController Context => Services.Get<GameController>() ?? throw new InvalidOperationException("No match context");
 
@@ -109,7 +108,7 @@ public class MapViewController : Component
     {
         makeTurnButton?.gameObject.SetActive(false);
         freeMasks.Clear();
-        Registry?.matchWindowsManager?.SetWaitingPlayersWindow(true);
+        Services.Get<MatchWindowsManager>()?.SetWaitingPlayersWindow(true);
         foreach (GameObject mask in allMasks)
         {
             freeMasks.Add(new MaskInfo(mask, populationSprite));
@@ -134,19 +133,19 @@ public class MapViewController : Component
         if (level is null || map is null)
         {
             LogSystem.AddLog("No level named " + (gs.LevelName ?? "(none)") + " to open");
-            Registry?.matchWindowsManager?.ShowErrorGameWindow();
+            Services.Get<MatchWindowsManager>()?.ShowErrorGameWindow();
             return;
         }
         Context.reader = new MapTextDataReader(level.Name, map);
         SceneManager.LoadSceneAsync(level.Name, LoadSceneMode.Additive);
         SceneManager.sceneLoaded += OnSceneLoaded;
         listening = true;
-        Registry?.fogOfWarManager?.Initialize();
+        Services.Get<FogOfWarManager>()?.Initialize();
         GamePhase = GamePhase.InGame;
         InitStaff(gs);
         players.GenerateListPeople();
-        Registry?.mapNavigation?.SetMapBorders();
-        countdown.lengthTimerTickingOut = Registry?.uiEffectsManager?.timerSound?.clip?.length ?? 0f;
+        Services.Get<MapNavigation>()?.SetMapBorders();
+        countdown.lengthTimerTickingOut = Services.Get<UIEffectsManager>()?.timerSound?.clip?.length ?? 0f;
         if (IsLocalGame)
         {
             buttonTechnology?.SetActive(false);
@@ -177,7 +176,7 @@ public class MapViewController : Component
         framesSumTime += Time.deltaTime;
     }
 
-    protected override void OnEnable() => counters.Join(Registry?.counters);
+    protected override void OnEnable() => counters.Join(Services.Get<CounterEvents>());
 
     protected override void OnDisable() => counters.Leave();
 
@@ -208,8 +207,8 @@ public class MapViewController : Component
         {
             return;
         }
-        Registry?.renderManager?.LoadLevel(Local.LevelName ?? string.Empty);
-        Registry?.resourceManager?.SearchResourceObjects();
+        Services.Get<RenderManager>()?.LoadLevel(Local.LevelName ?? string.Empty);
+        Services.Get<ResourceManager>()?.SearchResourceObjects();
         if (Context.gameMode == GameMode.Multiplayer)
         {
             Context.EndLoadBattle();
@@ -226,7 +225,7 @@ public class MapViewController : Component
         QuorvelDebug.LogClient("UpdateStaff with GameState");
         Services.Get<IngameEvents>()?.ClearPanel();
         Context.localGameState = gameState;
-        Registry?.resourceManager?.UpdateResourceObjects();
+        Services.Get<ResourceManager>()?.UpdateResourceObjects();
         StaffProcessing.AddNewPlayersAndStaff(gameState, this);
         counters.ShowGold(gameState.MePlayer.Gold.Value);
         foreach (Player player in gameState.PlayersList)
@@ -237,21 +236,21 @@ public class MapViewController : Component
             }
         }
         SetStatus("nothing");
-        Registry?.borderManager?.UpdateBorder();
+        Services.Get<BorderManager>()?.UpdateBorder();
         counters.UpdateMaskText(false);
         counters.UpdatePopulationText(false);
-        Registry?.flagManager?.DeleteAllFlags();
+        Services.Get<FlagManager>()?.DeleteAllFlags();
         roundPhase = RoundPhase.Waiting;
         Context.SyncGameState(gameState);
         RefreshCities(true);
         if (isUseTestState)
         {
-            Registry?.fogOfWarManager?.SetVisibleAll(false);
+            Services.Get<FogOfWarManager>()?.SetVisibleAll(false);
         }
         PrepareForQuests();
         players.GenerateListPeople();
         bool panel = gameState.TypeGame is not (TypeGameEnum.Tutorial or TypeGameEnum.Arena);
-        Registry?.matchWindowsManager?.SetActiveGoldAndPopulationPanel(panel);
+        Services.Get<MatchWindowsManager>()?.SetActiveGoldAndPopulationPanel(panel);
     }
 
     /// <summary>Creates the view of one unit, city or building of <paramref name="player"/>.</summary>
@@ -282,28 +281,27 @@ public class MapViewController : Component
 
     private void CreateUnitView(Unit unit, Player owner)
     {
-        Managers? m = Registry;
         unit.PositionAfterAction = unit.Tile;
         GameObject go = InstantiateUnitGameObject(unit.Tile, unit.UnitType, owner);
         UnitPrefab view = go.GetComponent<UnitPrefab>() ?? go.AddComponent<UnitPrefab>();
         unit.Controller = view;
         view.unit = unit;
-        m?.renderManager?.SetMaterialOnStaff(unit, owner.StartPlayerIndex, false);
-        view.uiTextHealth = m?.staffPanels?.AddUnit(unit, owner.StartPlayerIndex);
+        Services.Get<RenderManager>()?.SetMaterialOnStaff(unit, owner.StartPlayerIndex, false);
+        view.uiTextHealth = Services.Get<UIGameStaffPanelsController>()?.AddUnit(unit, owner.StartPlayerIndex);
         view.animatorField = go.GetComponentInChildren<Engine.Animation.IAnimator>();
         bool mine = IsMine(owner);
         if (mine && CanMove(unit))
         {
-            m?.highlightManager?.ShowAvailableForMoveUnit(unit.Tile);
+            Services.Get<HighlightManager>()?.ShowAvailableForMoveUnit(unit.Tile);
         }
-        m?.fogOfWarManager?.SetUnitVisibility(unit, mine);
+        Services.Get<FogOfWarManager>()?.SetUnitVisibility(unit, mine);
         WearMask(view, owner);
         StaffModels.AddLevelMarks(go, unit.MetaUnit?.Level ?? 0);
-        if (m?.fogOfWarManager?.IsVisibeTile(unit.Tile) != false && unit.IsLandUnit())
+        if (Services.Get<FogOfWarManager>()?.IsVisibeTile(unit.Tile) != false && unit.IsLandUnit())
         {
-            m?.staffPlayback?.ShowUnitSpawnPFX(unit.GetTilePositionAfterAction());
+            Services.Get<StaffPlayback>()?.ShowUnitSpawnPFX(unit.GetTilePositionAfterAction());
         }
-        m?.arrangeManager?.ArrangeUnitsInTile(unit.Tile);
+        Services.Get<ArrangeManager>()?.ArrangeUnitsInTile(unit.Tile);
         if (unit.CornerInTile == CornerUnitInTileEnum.Center && Context.reader is { } reader)
         {
             TilePosition centre = reader.MD.GetCenterTile();
@@ -364,9 +362,8 @@ public class MapViewController : Component
 
     private void CreateCityView(City city, Player owner, bool isStartGame)
     {
-        Managers? m = Registry;
-        bool visible = m?.fogOfWarManager?.IsVisibeTile(city.Tile) ?? true;
-        if ((visible || Local.MePlayer.ExploredTerritory.Contains(city.Tile)) && m?.resourceManager is { } resources)
+        bool visible = Services.Get<FogOfWarManager>()?.IsVisibeTile(city.Tile) ?? true;
+        if ((visible || Local.MePlayer.ExploredTerritory.Contains(city.Tile)) && Services.Get<ResourceManager>() is { } resources)
         {
             resources.RemoveCityPlaceholders(city.Tile);
         }
@@ -377,12 +374,12 @@ public class MapViewController : Component
         CityController view = EngineObject.Instantiate(template, city.Tile.WorldPosition, Quaternion.Identity, citiesParent);
         GameObject go = view.gameObject;
         go.SetActive(true);
-        m?.renderManager?.SetMaterialOnGameObject(go, StaffTypeEnum.City, owner.StartPlayerIndex, false, 0);
+        Services.Get<RenderManager>()?.SetMaterialOnGameObject(go, StaffTypeEnum.City, owner.StartPlayerIndex, false, 0);
         city.Controller = view;
         view.city = city;
         if (view.CityIndicator is null)
         {
-            view.CityIndicator = m?.staffPanels?.AddCity(city, owner.StartPlayerIndex);
+            view.CityIndicator = Services.Get<UIGameStaffPanelsController>()?.AddCity(city, owner.StartPlayerIndex);
         }
         else
         {
@@ -401,7 +398,7 @@ public class MapViewController : Component
             ?? throw new InvalidOperationException("The match scene has no template for " + building.TypeBuildingEnum);
         GameObject go = EngineObject.Instantiate(template, ArrangeManager.GroundPoint(building.Tile), Quaternion.Identity, citiesParent);
         go.SetActive(true);
-        Registry?.renderManager?.SetMaterialOnGameObject(go, StaffTypeEnum.Building, owner.StartPlayerIndex, false, 0);
+        Services.Get<RenderManager>()?.SetMaterialOnGameObject(go, StaffTypeEnum.Building, owner.StartPlayerIndex, false, 0);
         BuildingController view = go.GetComponent<BuildingController>() ?? go.AddComponent<BuildingController>();
         building.Controller = view;
         view.building = building;
@@ -424,14 +421,13 @@ public class MapViewController : Component
     /// <summary>Removes every view, path marker and world panel, at once, so a rebuild never meets old views.</summary>
     public void ClearCurrentState()
     {
-        Managers? m = Registry;
-        DestroyChildren(m?.highlightManager?.pathUnitsParent);
+        DestroyChildren(Services.Get<HighlightManager>()?.pathUnitsParent);
         DestroyChildren(citiesParent);
         DestroyChildren(unitsParent);
-        m?.staffPanels?.ClearObjects();
-        m?.highlightManager?.ClearAvailableForMoveUnit();
-        m?.highlightManager?.ClearSelectionHighlight();
-        if (m?.selectionController is { } selection)
+        Services.Get<UIGameStaffPanelsController>()?.ClearObjects();
+        Services.Get<HighlightManager>()?.ClearAvailableForMoveUnit();
+        Services.Get<HighlightManager>()?.ClearSelectionHighlight();
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fMoving = false;
         }
@@ -456,7 +452,7 @@ public class MapViewController : Component
     {
         makeTurnButton?.gameObject.SetActive(true);
         ClearCurrentState();
-        Registry?.resourceManager?.ResetResources(trueState);
+        Services.Get<ResourceManager>()?.ResetResources(trueState);
         InitStaff(trueState);
     }
 
@@ -477,7 +473,7 @@ public class MapViewController : Component
     public void RefreshUnits()
     {
         // The views made just before drew their circles already.
-        Registry?.highlightManager?.ClearAvailableForMoveUnit();
+        Services.Get<HighlightManager>()?.ClearAvailableForMoveUnit();
         foreach (Player player in Local.PlayersList)
         {
             bool mine = IsMine(player);
@@ -490,9 +486,9 @@ public class MapViewController : Component
                 }
                 if (mine && CanMove(unit))
                 {
-                    Registry?.highlightManager?.ShowAvailableForMoveUnit(unit.Tile);
+                    Services.Get<HighlightManager>()?.ShowAvailableForMoveUnit(unit.Tile);
                 }
-                Registry?.renderManager?.SetMaterialOnStaff(unit, player.StartPlayerIndex, !unit.IsAnyActionAvailable);
+                Services.Get<RenderManager>()?.SetMaterialOnStaff(unit, player.StartPlayerIndex, !unit.IsAnyActionAvailable);
             }
         }
     }
@@ -527,7 +523,7 @@ public class MapViewController : Component
         TutorialTypeEnum type = gs.SingleGameData?.TutorialType ?? TutorialTypeEnum.Non;
         if (type is TutorialTypeEnum.FTUE0 or TutorialTypeEnum.FTUE1 or TutorialTypeEnum.FTUE2 && gs.StepNumber == 0)
         {
-            Registry?.fogOfWarManager?.SetVisibleAll(false);
+            Services.Get<FogOfWarManager>()?.SetVisibleAll(false);
             QuestManager.StartTutorial(type);
         }
         else if (gs.SingleGameData?.Id == "2")
@@ -551,8 +547,8 @@ public class MapViewController : Component
                 EngineObject.Destroy(marker);
                 shown.goMarkerTempleAttack = null;
             }
-            Registry?.highlightManager?.ClearPathForUnit(unit);
-            Registry?.renderManager?.SetMaterialOnStaff(unit, me.StartPlayerIndex, false);
+            Services.Get<HighlightManager>()?.ClearPathForUnit(unit);
+            Services.Get<RenderManager>()?.SetMaterialOnStaff(unit, me.StartPlayerIndex, false);
         }
     }
 
@@ -563,13 +559,13 @@ public class MapViewController : Component
         countdown.fTimerOn = false;
         GamePhase = result == ResultGameActionTypeEnum.Win ? GamePhase.BlitzEnded : GamePhase.Defeat;
         countdown.SetInfinityTimer();
-        Registry?.matchWindowsManager?.WindowTwoButtons?.Close();
+        Services.Get<MatchWindowsManager>()?.WindowTwoButtons?.Close();
         TutorialTypeEnum type = Local.SingleGameData?.TutorialType ?? TutorialTypeEnum.Non;
         Services.Get<AnalyticsController>()?.TutorialFinished(type);
         QuestManager.ApplyEvent(QuestEvent.ResultGame, null);
         QuestManager.DisableAllQuests();
         PlayerData.SetTutorialComplete(type);
-        Registry?.matchWindowsManager?.GameResultWindow?.Show(Local, GamePhase, null);
+        Services.Get<MatchWindowsManager>()?.GameResultWindow?.Show(Local, GamePhase, null);
         SetEndTurnInteractable(false);
         roundPhase = RoundPhase.Waiting;
     }
@@ -609,7 +605,7 @@ public class MapViewController : Component
     {
         leftGame = true;
         actionSplash?.Clear();
-        if (Registry?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }
@@ -634,8 +630,8 @@ public class MapViewController : Component
 
     public void ShowSettings()
     {
-        Registry?.uiEffectsManager?.PlayButtonClick();
-        Registry?.matchWindowsManager?.ShowModalWindow(MatchModalWindows.Settings);
+        Services.Get<UIEffectsManager>()?.PlayButtonClick();
+        Services.Get<MatchWindowsManager>()?.ShowModalWindow(MatchModalWindows.Settings);
     }
 
     public void ClickMaskNothing() => maskNothinglWindow?.Show();

@@ -3,6 +3,7 @@ using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
 using Quorvel.Net.Transport;
+using Quorvel.View;
 
 namespace Quorvel.Match;
 
@@ -19,15 +20,15 @@ public sealed class MatchClientOfScene : IMatchClient
 
     public MapTextDataReader? Reader => Services.Get<GameController>()?.reader;
 
-    public IResourceMap? Resources => Services.Get<Managers>()?.resourceManager;
+    public IResourceMap? Resources => Services.Get<ResourceManager>();
 
-    public RoundPhase? RoundPhase => Services.Get<Managers>()?.mapViewController?.roundPhase;
+    public RoundPhase? RoundPhase => Services.Get<MapViewController>()?.roundPhase;
 
     public IGameController? Context => Services.Get<GameController>();
 
-    public bool HasMatchScene => Services.Get<Managers>()?.mapViewController is not null;
+    public bool HasMatchScene => Services.Get<MapViewController>() is not null;
 
-    public IPlayersListView? PlayersList => Services.Get<Managers>()?.mapViewController?.players;
+    public IPlayersListView? PlayersList => Services.Get<MapViewController>()?.players;
 
     /// <summary>
     /// Hands the client over to the rules of the current world: this view of the match, and the client's own record

@@ -1,8 +1,10 @@
 using System.Globalization;
-using Quorvel.Engine;
+using Color = Quorvel.Engine.Color;
 using Quorvel.Engine.UI;
-using Quorvel.Hud;
+using Quorvel.Engine;
 using Quorvel.Hud.Kit;
+using Quorvel.Hud.Windows;
+using Quorvel.Hud;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Messages;
@@ -10,7 +12,6 @@ using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;
 using Quorvel.View;
-using Color = Quorvel.Engine.Color;
 
 namespace Quorvel.Match;
 
@@ -61,16 +62,15 @@ public sealed class MatchCountdown : MatchViewJob
 
     public void UpdateTimerRound()
     {
-        Managers? m = Registry;
         float now = Time.time;
-        if (now > timeEndRound && m?.selectionController is not { fMoving: true } and not { fBack: true })
+        if (now > timeEndRound && Services.Get<SelectionConroller>() is not { fMoving: true } and not { fBack: true })
         {
             fTimerOn = false;
             SetInfinityTimer();
             view.SetEndTurnInteractable(false);
             UiKit.SetText(textTimer, "0");
             view.round.EndTurn(EndTurnCause.Countdown);
-            m?.uiEffectsManager?.StopTimerTickingOut();
+            Services.Get<UIEffectsManager>()?.StopTimerTickingOut();
             fTimerSoundPlaying = false;
             return;
         }
@@ -86,7 +86,7 @@ public sealed class MatchCountdown : MatchViewJob
         }
         if (timerValue <= 5f)
         {
-            m?.renderManager?.ChangeColorForWarning();
+            Services.Get<RenderManager>()?.ChangeColorForWarning();
         }
         UiKit.SetText(textTimer, timerValue.ToString("####", CultureInfo.InvariantCulture));
         if (timerProgressBar is not null && roundDuration > 0f)
@@ -95,7 +95,7 @@ public sealed class MatchCountdown : MatchViewJob
         }
         if (timerValue < lengthTimerTickingOut && !fTimerSoundPlaying)
         {
-            m?.uiEffectsManager?.PlayTimerTickingOut();
+            Services.Get<UIEffectsManager>()?.PlayTimerTickingOut();
             fTimerSoundPlaying = true;
         }
     }

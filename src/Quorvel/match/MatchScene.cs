@@ -282,7 +282,7 @@ public static class MatchScene
         {
             if (selection.selection?.staff is Building)
             {
-                Services.Get<Managers>()?.craftManager?.DestroyBuilding();
+                Services.Get<CraftManager>()?.DestroyBuilding();
             }
             else
             {

@@ -16,7 +16,6 @@ public abstract class MatchViewJob
 
     protected readonly MapViewController view;
 
-    protected static Managers? Registry => Services.Get<Managers>();
 
     protected static GameController Context => Services.Get<GameController>() ?? throw new InvalidOperationException("No match context");
 
@@ -26,7 +25,7 @@ public abstract class MatchViewJob
 
     protected static void StopCameraDrift()
     {
-        if (Registry?.mapNavigation is { } camera)
+        if (Services.Get<MapNavigation>() is { } camera)
         {
             camera.isInertion = false;
             camera.isOutOfMap = false;

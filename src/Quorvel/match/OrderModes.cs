@@ -24,8 +24,8 @@ public sealed class OrderModes
         sel.fTeleportMode = false;
         sel.fIsOverUI = true;
         sel.fMoveMode = true;
-        SelectionConroller.M?.highlightManager?.ClearTilesHighlight();
-        SelectionConroller.M?.highlightManager?.ShowFreeForMoveTiles(sel.selection);
+        Services.Get<HighlightManager>()?.ClearTilesHighlight();
+        Services.Get<HighlightManager>()?.ShowFreeForMoveTiles(sel.selection);
     }
 
     public void ShowTilesRangeAttack()
@@ -34,16 +34,16 @@ public sealed class OrderModes
         sel.fMoveMode = false;
         sel.fRangeAttackMode = true;
         sel.buttonRangeAttack?.SetActive(false);
-        SelectionConroller.M?.matchWindowsManager?.CloseAllModalWindow();
-        SelectionConroller.M?.highlightManager?.ClearTilesHighlight();
-        SelectionConroller.M?.highlightManager?.ShowTilesForRangeAttack(sel.selection);
+        Services.Get<MatchWindowsManager>()?.CloseAllModalWindow();
+        Services.Get<HighlightManager>()?.ClearTilesHighlight();
+        Services.Get<HighlightManager>()?.ShowTilesForRangeAttack(sel.selection);
     }
 
     /// <summary>Asks first: the fireball sacrifices the unit.</summary>
     public void SetFireballMode()
     {
         sel.fIsOverUI = true;
-        if (SelectionConroller.M?.matchWindowsManager?.ShowModalWindow(MatchModalWindows.PopupOKCancel)?.GetComponent<WindowPopupOKCancel>() is { } popup)
+        if (Services.Get<MatchWindowsManager>()?.ShowModalWindow(MatchModalWindows.PopupOKCancel)?.GetComponent<WindowPopupOKCancel>() is { } popup)
         {
             if (popup.caption is not null)
             {
@@ -64,15 +64,15 @@ public sealed class OrderModes
         sel.fMoveMode = false;
         sel.fFireballMode = true;
         sel.buttonFireball?.SetActive(false);
-        SelectionConroller.M?.matchWindowsManager?.CloseAllModalWindow();
+        Services.Get<MatchWindowsManager>()?.CloseAllModalWindow();
         if (sel.selection is { staff: Unit unit })
         {
             var tiles = new TileSet();
             tiles.AddRange(SelectionConroller.Me.ExploredTerritory.Where(t => OrderTargets.Distance(t, unit.Tile) is >= 1 and <= 5));
             sel.selection.attackTiles = tiles;
         }
-        SelectionConroller.M?.highlightManager?.ClearTilesHighlight();
-        SelectionConroller.M?.highlightManager?.ShowTilesForTampleAttack(sel.selection);
+        Services.Get<HighlightManager>()?.ClearTilesHighlight();
+        Services.Get<HighlightManager>()?.ShowTilesForTampleAttack(sel.selection);
     }
 
     public void SetTeleportMode()
@@ -89,7 +89,7 @@ public sealed class OrderModes
             return;
         }
         sel.fTeleportMode = true;
-        SelectionConroller.M?.highlightManager?.ClearTilesHighlight();
+        Services.Get<HighlightManager>()?.ClearTilesHighlight();
         var tiles = new TileSet();
         foreach (TilePosition t in SelectionConroller.Reader.GetAroundFreeTilesList(unit.Tile, 1, 3))
         {
@@ -99,9 +99,9 @@ public sealed class OrderModes
             }
         }
         sel.selection.teleportTiles = tiles;
-        SelectionConroller.M?.highlightManager?.ShowTilesForTeleport(sel.selection);
+        Services.Get<HighlightManager>()?.ShowTilesForTeleport(sel.selection);
         sel.buttonTeleport?.SetActive(false);
-        SelectionConroller.M?.uiEffectsManager?.PlayButtonClick();
+        Services.Get<UIEffectsManager>()?.PlayButtonClick();
     }
 
     public void ShowTeleportButton(Unit unit)
@@ -140,7 +140,7 @@ public sealed class OrderModes
         {
             PlanningOrders.Withdraw(unit, order);
         }
-        SelectionConroller.M?.renderManager?.SetMaterialOnStaff(unit, SelectionConroller.Me.StartPlayerIndex, false);
+        Services.Get<RenderManager>()?.SetMaterialOnStaff(unit, SelectionConroller.Me.StartPlayerIndex, false);
         sel.CreateSelection(unit, false);
     }
 

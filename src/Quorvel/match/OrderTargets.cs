@@ -167,12 +167,12 @@ public sealed class OrderTargets
                 continue;
             }
             PlanningOrders.Order(unit, new RangeAttackIntent(unit.Id, target.Id, players[i].PhotonId, target.Tile));
-            SelectionConroller.M?.highlightManager?.ClearTilesHighlight();
+            Services.Get<HighlightManager>()?.ClearTilesHighlight();
             if (unit.UnitType is not (TypeUnitEnum.Pyro or TypeUnitEnum.Bombard))
             {
-                SelectionConroller.M?.highlightManager?.ShowFreeForMoveTiles(sel.selection);
+                Services.Get<HighlightManager>()?.ShowFreeForMoveTiles(sel.selection);
             }
-            SelectionConroller.M?.highlightManager?.SetArrow(unit);
+            Services.Get<HighlightManager>()?.SetArrow(unit);
             sel.buttonUndo?.SetActive(true);
             return true;
         }

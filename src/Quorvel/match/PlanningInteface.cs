@@ -16,8 +16,7 @@ public static class PlanningInteface
     public static bool SelectLandscape(TilePosition tile, bool isAvailableForAction)
     {
         bool found = false;
-        Managers? m = Services.Get<Managers>();
-        if (m?.resourceManager is { } resources)
+        if (Services.Get<ResourceManager>() is { } resources)
         {
             foreach (Resource resource in resources.resourceList)
             {
@@ -56,7 +55,7 @@ public static class PlanningInteface
                 }
             }
         }
-        if (m?.resourceManager is { } levelModels)
+        if (Services.Get<ResourceManager>() is { } levelModels)
         {
             foreach (GameObject? model in levelModels.goCitiesCollection.Values)
             {
@@ -78,10 +77,10 @@ public static class PlanningInteface
             AddAnimationAvailableForTile(go);
             return;
         }
-        Services.Get<Managers>()?.animationManager?.AnimationPumpUp(go, PumpFactor, PumpTime);
+        Services.Get<AnimationManager>()?.AnimationPumpUp(go, PumpFactor, PumpTime);
     }
 
-    public static void AddAnimationAvailableForTile(GameObject go) => Services.Get<Managers>()?.animationManager?.AnimationHightlight(go);
+    public static void AddAnimationAvailableForTile(GameObject go) => Services.Get<AnimationManager>()?.AnimationHightlight(go);
 
     public static void ClearAnimationAvailableForTile()
     {
@@ -90,25 +89,25 @@ public static class PlanningInteface
     public static void ShowCaptureButton(TilePosition tile)
     {
         Services.Get<UIController>()?.ShowCaptureCityButton(tile);
-        Place(Services.Get<Managers>()?.selectionController?.buttonCapturePrefab, tile);
+        Place(Services.Get<SelectionConroller>()?.buttonCapturePrefab, tile);
     }
 
     public static void HideCaptureButton()
     {
         Services.Get<UIController>()?.HideCaptureCityButton();
-        Services.Get<Managers>()?.selectionController?.buttonCapturePrefab?.SetActive(false);
+        Services.Get<SelectionConroller>()?.buttonCapturePrefab?.SetActive(false);
     }
 
     public static void ShowDestroyButton(TilePosition tile)
     {
         Services.Get<UIController>()?.ShowDestroyBuildingButton(tile);
-        Services.Get<Managers>()?.selectionController?.buttonDestroy?.SetActive(true);
+        Services.Get<SelectionConroller>()?.buttonDestroy?.SetActive(true);
     }
 
     public static void HideDestroyButton()
     {
         Services.Get<UIController>()?.HideDestroyBuildingButton();
-        Services.Get<Managers>()?.selectionController?.buttonDestroy?.SetActive(false);
+        Services.Get<SelectionConroller>()?.buttonDestroy?.SetActive(false);
     }
 
     // The on-map buttons stand on the tile at ground height.

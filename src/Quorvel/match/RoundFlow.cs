@@ -1,9 +1,10 @@
 using System.Globalization;
 using Quorvel.Devtools;
 using Quorvel.Engine;
-using Quorvel.Hud;
+using Quorvel.Hud.Economy;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
+using Quorvel.Hud;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
@@ -33,12 +34,12 @@ public sealed class RoundFlow : MatchViewJob
         local.StepNumber = rrm.ResultState.StepNumber;
         local.TimeStartRound = rrm.ResultState.TimeStartRound;
         local.TimeFinishActionPhase = rrm.ResultState.TimeFinishActionPhase;
-        Registry?.highlightManager?.ClearAvailableForMoveUnit();
-        Registry?.highlightManager?.ClearSelectionHighlight();
+        Services.Get<HighlightManager>()?.ClearAvailableForMoveUnit();
+        Services.Get<HighlightManager>()?.ClearSelectionHighlight();
         // a test scenario's result state holds no players: the fog follows the local copy's player then
-        Registry?.fogOfWarManager?.UpdateFogStartAction(rrm.ResultState.PlayersList.Count > 0 ? rrm.ResultState.MePlayer : local.MePlayer);
+        Services.Get<FogOfWarManager>()?.UpdateFogStartAction(rrm.ResultState.PlayersList.Count > 0 ? rrm.ResultState.MePlayer : local.MePlayer);
         view.ClearPathUnits();
-        if (Registry?.actionManager is { } actions)
+        if (Services.Get<ActionManager>() is { } actions)
         {
             actions.PlayActions(rrm.Actions, () => CompletePlayback(rrm));
         }
@@ -57,7 +58,7 @@ public sealed class RoundFlow : MatchViewJob
         }
         LogSystem.AddLog("ActionPhaseEnd");
         view.SetStatus("nothing");
-        Registry?.flagManager?.DeleteAllFlags();
+        Services.Get<FlagManager>()?.DeleteAllFlags();
         view.RefreshUnits();
         view.RefreshCities(false);
         GameState local = Local;
@@ -113,9 +114,9 @@ public sealed class RoundFlow : MatchViewJob
     public void Begin(StartRoundEntity sr)
     {
         ArgumentNullException.ThrowIfNull(sr);
-        Registry?.fogOfWarManager?.UpdateFogStartPlanning(Local.MePlayer);
+        Services.Get<FogOfWarManager>()?.UpdateFogStartPlanning(Local.MePlayer);
         ShowSplashNewTurn();
-        Registry?.uiEffectsManager?.PlayMusicPlanningPhase();
+        Services.Get<UIEffectsManager>()?.PlayMusicPlanningPhase();
         StartRound(sr);
         OffWatingPlayers();
         if (IsLocalGame)
@@ -156,7 +157,7 @@ public sealed class RoundFlow : MatchViewJob
         }
         ShowSplashActionPhase(() =>
         {
-            Registry?.uiEffectsManager?.PlayMusicActionPhase();
+            Services.Get<UIEffectsManager>()?.PlayMusicActionPhase();
             PlayActionPhase(rrm);
         });
     }
@@ -165,7 +166,7 @@ public sealed class RoundFlow : MatchViewJob
     {
         ArgumentNullException.ThrowIfNull(sr);
         view.roundPhase = RoundPhase.Planning;
-        Registry?.matchWindowsManager?.SetWaitingPlayersWindow(false);
+        Services.Get<MatchWindowsManager>()?.SetWaitingPlayersWindow(false);
         view.SetEndTurnInteractable(true);
         view.SetUndoShown(false);
         view.countdown.SetTimer(sr.TimeStep, 0f);
@@ -193,7 +194,7 @@ public sealed class RoundFlow : MatchViewJob
         }
         if (Local.StepNumber == 0 && IsLocalGame)
         {
-            Registry?.matchWindowsManager?.ShowSingleInfo(Local.SingleGameData.Id ?? string.Empty);
+            Services.Get<MatchWindowsManager>()?.ShowSingleInfo(Local.SingleGameData.Id ?? string.Empty);
         }
     }
 
@@ -201,7 +202,7 @@ public sealed class RoundFlow : MatchViewJob
     {
         ArgumentNullException.ThrowIfNull(action);
         view.SetEndTurnInteractable(false);
-        Registry?.uiEffectsManager?.PlayStartActionPhase();
+        Services.Get<UIEffectsManager>()?.PlayStartActionPhase();
         if (view.actionSplash is not null)
         {
             view.actionSplash.ShowActionPhase(action);
@@ -222,7 +223,7 @@ public sealed class RoundFlow : MatchViewJob
         {
             if (city.IsAvailableActions())
             {
-                Registry?.highlightManager?.SetAvailableTileHighlight(city.Tile);
+                Services.Get<HighlightManager>()?.SetAvailableTileHighlight(city.Tile);
             }
         }
     }
@@ -239,16 +240,15 @@ public sealed class RoundFlow : MatchViewJob
     /// </summary>
     public void EndTurn(EndTurnCause cause)
     {
-        Managers? m = Registry;
         if (cause == EndTurnCause.Countdown)
         {
-            m?.selectionController?.ClearSelection(true);
+            Services.Get<SelectionConroller>()?.ClearSelection(true);
             StopCameraDrift();
-            m?.matchWindowsManager?.CloseAllModalWindow();
+            Services.Get<MatchWindowsManager>()?.CloseAllModalWindow();
             view.SetUndoShown(false);
             if (view.roundPhase == RoundPhase.Planning)
             {
-                m?.matchWindowsManager?.HideWindowRewardAndAutoCollect();
+                Services.Get<MatchWindowsManager>()?.HideWindowRewardAndAutoCollect();
                 Services.Get<NetworkController>()?.SendEndRound(Local.MePlayer, IntentController.GetAllIntents(Local));
                 view.SetStatus("waiting");
                 view.roundPhase = RoundPhase.Waiting;
@@ -257,13 +257,13 @@ public sealed class RoundFlow : MatchViewJob
         }
         view.SetUndoShown(true);
         StopCameraDrift();
-        m?.matchWindowsManager?.CloseAllModalWindow();
-        m?.animationManager?.ClearHightlightEndTurnButton();
+        Services.Get<MatchWindowsManager>()?.CloseAllModalWindow();
+        Services.Get<AnimationManager>()?.ClearHightlightEndTurnButton();
         QuestManager.ApplyEvent(QuestEvent.TapEndTurn, null);
         view.roundPhase = RoundPhase.Waiting;
         if (view.GamePhase == GamePhase.InGame)
         {
-            m?.selectionController?.ClearSelection(true);
+            Services.Get<SelectionConroller>()?.ClearSelection(true);
         }
         SendOrTakeBack(Local.MePlayer);
         if (view.isUseTestState)
@@ -296,11 +296,11 @@ public sealed class RoundFlow : MatchViewJob
     {
         view.roundPhase = RoundPhase.Waiting;
         QuorvelDebug.LogClient("WaitingRound");
-        Registry?.arrangeManager?.ArrangeAllTiles();
-        Registry?.maskManager?.OpenAllMask();
-        Registry?.craftManager?.UpdateCitiesAfterAnimation();
+        Services.Get<ArrangeManager>()?.ArrangeAllTiles();
+        Services.Get<MaskManager>()?.OpenAllMask();
+        Services.Get<CraftManager>()?.UpdateCitiesAfterAnimation();
         view.counters.UpdateTextGoldByRound();
-        Registry?.flagManager?.SetupAllFlags();
+        Services.Get<FlagManager>()?.SetupAllFlags();
         if (view.isUseTestState)
         {
             TestingStateManager.StartRound();
@@ -315,7 +315,7 @@ public sealed class RoundFlow : MatchViewJob
         {
             return;
         }
-        Registry?.matchWindowsManager?.WindowTwoButtons?.Show("ContinueCapaignWindowHeader".Localized(),
+        Services.Get<MatchWindowsManager>()?.WindowTwoButtons?.Show("ContinueCapaignWindowHeader".Localized(),
             "ContinueCapaignWindowContent".Localized(), "No, thank you", "Yes, please", null,
             () => Services.Get<MasterGameController>()?.SingleGameSetMaxStep(), -1, string.Empty, false);
     }

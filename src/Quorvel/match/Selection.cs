@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Model;
+using Quorvel.View;
 
 namespace Quorvel.Match;
 
@@ -35,7 +36,7 @@ public class Selection
         }
         attackTiles = unit.GetPossibleAttackTiles();
         // Every unit but the Bombard aims only at what the fog shows.
-        if (Services.Get<Managers>()?.fogOfWarManager is { } fog)
+        if (Services.Get<FogOfWarManager>() is { } fog)
         {
             attackTiles.RemoveAll(t => !fog.IsVisibeTile(t));
         }

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.UI;
-using Quorvel.Hud;
+using Quorvel.Engine;
+using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
+using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Quests.Engine;
@@ -79,7 +80,6 @@ public class SelectionConroller : Component
         boarding = new BoardingAndUpgrades(this);
     }
 
-    internal static Managers? M => Services.Get<Managers>();
 
     internal static GameState Local => Services.Get<GameController>()?.localGameState ?? throw new InvalidOperationException("No local copy of the match");
 
@@ -87,7 +87,7 @@ public class SelectionConroller : Component
 
     internal static Player Me => Local.MePlayer;
 
-    internal bool IsPlanning => M?.mapViewController?.roundPhase == RoundPhase.Planning;
+    internal bool IsPlanning => Services.Get<MapViewController>()?.roundPhase == RoundPhase.Planning;
 
     // ---- the tap handler ----
 
@@ -110,8 +110,8 @@ public class SelectionConroller : Component
 
     internal void HandleTap()
     {
-        MapNavigation? nav = M?.mapNavigation;
-        MapViewController? view = M?.mapViewController;
+        MapNavigation? nav = Services.Get<MapNavigation>();
+        MapViewController? view = Services.Get<MapViewController>();
         if (nav is { fZoom: true } or { fFilteredScroll: true } || fMoving || fBack
             || view is null || view.roundPhase != RoundPhase.Planning || view.GamePhase != GamePhase.InGame
             || CheckButtons(startMousePos) || (nav?.IsOverUI(startMousePos) ?? EventSystem.IsPointerOverUi(startMousePos)))
@@ -151,7 +151,7 @@ public class SelectionConroller : Component
         {
             currentSelectedTilePosition = tile;
             fBuildInfoMode = false;
-            M?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
+            Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Main);
         }
         QuestManager.ApplyTileForQuests(tile);
     }
@@ -193,7 +193,7 @@ public class SelectionConroller : Component
             fBuildInfoMode = false;
             if (tile == currentSelectedTilePosition)
             {
-                M?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
+                Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Main);
                 return true;
             }
         }
@@ -203,7 +203,7 @@ public class SelectionConroller : Component
             if ((selected.RealAttribute.IsRange || selected.UnitType == TypeUnitEnum.Bombard) && selection.attackTiles.Contains(tile) && EnemyOn(tile))
             {
                 fBuildInfoMode = false;
-                M?.uiEffectsManager?.PlayCommandConfirmed();
+                Services.Get<UIEffectsManager>()?.PlayCommandConfirmed();
                 if (selection.freeTiles.Contains(tile))
                 {
                     return false;
@@ -245,7 +245,7 @@ public class SelectionConroller : Component
                     return false;
                 }
                 CreateSelection(unit, enemy);
-                M?.uiEffectsManager?.PlayUnitSelected();
+                Services.Get<UIEffectsManager>()?.PlayUnitSelected();
                 return true;
             }
         }
@@ -263,7 +263,7 @@ public class SelectionConroller : Component
                 return true;
             }
         }
-        M?.uiEffectsManager?.PlayTilePick();
+        Services.Get<UIEffectsManager>()?.PlayTilePick();
         fBuildInfoMode = true;
         return false;
     }
@@ -297,7 +297,7 @@ public class SelectionConroller : Component
                 taken = true;
             }
         }
-        M?.uiEffectsManager?.PlayTilePick();
+        Services.Get<UIEffectsManager>()?.PlayTilePick();
         return taken;
     }
 
@@ -316,7 +316,7 @@ public class SelectionConroller : Component
             CreateSelection(building);
             taken = true;
         }
-        M?.uiEffectsManager?.PlayTilePick();
+        Services.Get<UIEffectsManager>()?.PlayTilePick();
         return taken;
     }
 
@@ -324,9 +324,9 @@ public class SelectionConroller : Component
     public void ClearTile(TilePosition tile)
     {
         ClearSelection(true);
-        M?.highlightManager?.SetTileHighlight(tile);
+        Services.Get<HighlightManager>()?.SetTileHighlight(tile);
         PlanningInteface.SelectLandscape(tile, false);
-        M?.craftManager?.ShowWindowEconomics(tile);
+        Services.Get<CraftManager>()?.ShowWindowEconomics(tile);
     }
 
     internal void CheckOtherSpace(TilePosition tile)
@@ -384,7 +384,6 @@ public class SelectionConroller : Component
         fRangeAttackMode = false;
         fMoveMode = false;
         fIsOverUI = true;
-        Managers? m = M;
         if (selection is not null)
         {
             if (selection.staff is Unit { Controller: UnitPrefab view })
@@ -392,12 +391,12 @@ public class SelectionConroller : Component
                 view.SetSelect(false);
             }
             selection = null;
-            m?.mapViewController?.SetStatus("nothing");
-            m?.highlightManager?.ClearSelectionHighlight();
-            m?.highlightManager?.ClearArrows();
-            m?.highlightManager?.ClearTargetHighlight();
-            m?.highlightManager?.ClearTilesHighlight();
-            m?.highlightManager?.HigltlightUnits();
+            Services.Get<MapViewController>()?.SetStatus("nothing");
+            Services.Get<HighlightManager>()?.ClearSelectionHighlight();
+            Services.Get<HighlightManager>()?.ClearArrows();
+            Services.Get<HighlightManager>()?.ClearTargetHighlight();
+            Services.Get<HighlightManager>()?.ClearTilesHighlight();
+            Services.Get<HighlightManager>()?.HigltlightUnits();
         }
         buttonUndo?.SetActive(false);
         if (isCaptureCityButtonHide)
@@ -409,17 +408,16 @@ public class SelectionConroller : Component
         buttonDestroy?.SetActive(false);
         buttonCancelRangeAttack?.SetActive(false);
         buttonRangeAttack?.SetActive(false);
-        m?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
+        Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Main);
     }
 
     public void CreateSelection(Unit unit, bool isEnemy)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        Managers? m = M;
-        HighlightManager? highlights = m?.highlightManager;
+        HighlightManager? highlights = Services.Get<HighlightManager>();
         ClearSelection(true);
         highlights?.ClearTileHighlight();
-        m?.matchWindowsManager?.ShowInfoPanelForUnit(unit);
+        Services.Get<MatchWindowsManager>()?.ShowInfoPanelForUnit(unit);
         selection = new Selection(unit, Reader, isEnemy);
         if (isEnemy)
         {
@@ -467,8 +465,8 @@ public class SelectionConroller : Component
             }
             else
             {
-                m?.windowEconomics?.SetupForUpgrade(unit.UnitType);
-                m?.matchWindowsManager?.ShowWindow(MatchWindows.Economics);
+                Services.Get<WindowEconomics>()?.SetupForUpgrade(unit.UnitType);
+                Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Economics);
                 highlights?.ShowFreeForMoveTiles(selection);
             }
         }
@@ -501,14 +499,14 @@ public class SelectionConroller : Component
                 switch (unit.UnitType)
                 {
                     case TypeUnitEnum.Hunter:
-                        m?.matchWindowsManager?.ShowWindow(MatchWindows.ArcherControls);
+                        Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.ArcherControls);
                         break;
                     case TypeUnitEnum.Juggernaut:
-                        m?.windowEconomics?.SetupForUpgrade(unit.UnitType);
-                        m?.matchWindowsManager?.ShowWindow(MatchWindows.Economics);
+                        Services.Get<WindowEconomics>()?.SetupForUpgrade(unit.UnitType);
+                        Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Economics);
                         break;
                     case TypeUnitEnum.Shaman:
-                        m?.matchWindowsManager?.ShowWindow(MatchWindows.MageControls);
+                        Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.MageControls);
                         break;
                 }
             }
@@ -559,7 +557,7 @@ public class SelectionConroller : Component
         ClearSelection(true);
         QuestManager.ApplyEvent(QuestEvent.TapYourCity, city);
         QuorvelDebug.LogOldClient("Begin to create selection...");
-        M?.highlightManager?.SetTileHighlight(city.Tile);
+        Services.Get<HighlightManager>()?.SetTileHighlight(city.Tile);
         selection = new Selection(city, Reader);
         foreach (TilePosition tile in city.Territory)
         {
@@ -568,13 +566,13 @@ public class SelectionConroller : Component
                 PlanningInteface.SelectLandscape(tile, true);
             }
         }
-        if (M?.mapViewController?.selectedInfo is { } info)
+        if (Services.Get<MapViewController>()?.selectedInfo is { } info)
         {
             info.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level: {0}", city.Level);
         }
-        if (Local.TypeGame != TypeGameEnum.Tutorial && M?.windowEconomics?.SetupForCity(city, Me) != false)
+        if (Local.TypeGame != TypeGameEnum.Tutorial && Services.Get<WindowEconomics>()?.SetupForCity(city, Me) != false)
         {
-            M?.matchWindowsManager?.ShowWindow(MatchWindows.Economics);
+            Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Economics);
         }
     }
 
@@ -583,7 +581,7 @@ public class SelectionConroller : Component
         ArgumentNullException.ThrowIfNull(building);
         ClearSelection(true);
         QuorvelDebug.LogOldClient("Begin to create selection...");
-        M?.highlightManager?.SetTileHighlight(building.Tile);
+        Services.Get<HighlightManager>()?.SetTileHighlight(building.Tile);
         selection = new Selection(building, null);
         if (imageDestroy is not null && Services.Get<SpriteManager>() is { } sprites)
         {
@@ -594,7 +592,7 @@ public class SelectionConroller : Component
             textDestroy.text = "destroy".Localized();
         }
         buttonDestroy?.SetActive(Me.IsDestroyBuilding);
-        M?.mapViewController?.SetStatus(building.TypeBuildingEnum.Key());
+        Services.Get<MapViewController>()?.SetStatus(building.TypeBuildingEnum.Key());
         QuorvelDebug.LogOldClient("Selection created = " + building.Id);
     }
 

@@ -25,7 +25,6 @@ public sealed class UndoOrder
         {
             return;
         }
-        Managers? m = SelectionConroller.M;
         bool recruiting = SelectionConroller.Me.GetAllCitiesWithCraft().Exists(c => c.Tile == unit.Tile);
         bool busy = unit.PreviousTilePosition != unit.Tile && BattlefieldSearch.IsAllyOnTile(unit.PreviousTilePosition);
         if (recruiting || busy)
@@ -44,11 +43,11 @@ public sealed class UndoOrder
             EngineObject.Destroy(marker);
             view.goMarkerTempleAttack = null;
         }
-        m?.highlightManager?.ClearArrows();
-        m?.highlightManager?.ClearPathForUnit(unit);
-        m?.highlightManager?.ClearSelectionHighlight();
-        m?.highlightManager?.ClearTargetHighlight();
-        m?.renderManager?.SetMaterialOnStaff(unit, SelectionConroller.Me.StartPlayerIndex, false);
+        Services.Get<HighlightManager>()?.ClearArrows();
+        Services.Get<HighlightManager>()?.ClearPathForUnit(unit);
+        Services.Get<HighlightManager>()?.ClearSelectionHighlight();
+        Services.Get<HighlightManager>()?.ClearTargetHighlight();
+        Services.Get<RenderManager>()?.SetMaterialOnStaff(unit, SelectionConroller.Me.StartPlayerIndex, false);
         if (unit.GetTilePositionAfterAction() != unit.Tile)
         {
             view?.AnimationLookAt(unit.Tile.WorldPosition, false);
@@ -105,7 +104,6 @@ public sealed class UndoOrder
 
     internal void UndoComplete(Unit unit, UnitAttribute attribute)
     {
-        Managers? m = SelectionConroller.M;
         sel.fBack = false;
         if (BattlefieldSearch.IsCityCapturePossible(unit.Tile))
         {
@@ -117,11 +115,11 @@ public sealed class UndoOrder
         }
         if (OrderTargets.HasOrder(unit, PlayerIntentTypes.TypeIntentEnum.CaptureIntent))
         {
-            m?.flagManager?.CityFlagGoUp(unit.Tile);
+            Services.Get<FlagManager>()?.CityFlagGoUp(unit.Tile);
         }
         PlanningOrders.WithdrawLast(unit);
-        m?.arrangeManager?.ArrangeUnitsInTile(unit.Tile);
-        m?.arrangeManager?.ArrangeUnitsInTile(unit.PreviousTilePosition);
+        Services.Get<ArrangeManager>()?.ArrangeUnitsInTile(unit.Tile);
+        Services.Get<ArrangeManager>()?.ArrangeUnitsInTile(unit.PreviousTilePosition);
         unit.PreviousTilePosition = unit.Tile;
         sel.selection = new Selection(unit, SelectionConroller.Reader, false);
         if (attribute.IsBoat)
@@ -134,25 +132,25 @@ public sealed class UndoOrder
         }
         if (!attribute.IsRange || attribute.IsBoat)
         {
-            m?.highlightManager?.ShowFreeForMoveTiles(sel.selection);
+            Services.Get<HighlightManager>()?.ShowFreeForMoveTiles(sel.selection);
         }
         else
         {
-            m?.highlightManager?.ClearTilesHighlight();
-            m?.highlightManager?.ClearTargetHighlight();
-            m?.highlightManager?.ShowTilesHibrid(sel.selection);
+            Services.Get<HighlightManager>()?.ClearTilesHighlight();
+            Services.Get<HighlightManager>()?.ClearTargetHighlight();
+            Services.Get<HighlightManager>()?.ShowTilesHibrid(sel.selection);
             if (OrderTargets.HasRanged(unit))
             {
-                m?.highlightManager?.SetArrow(unit);
+                Services.Get<HighlightManager>()?.SetArrow(unit);
                 sel.buttonUndo?.SetActive(true);
             }
             else if (unit.IsRange())
             {
                 sel.buttonRangeAttack?.SetActive(true);
             }
-            m?.matchWindowsManager?.ShowWindow(unit.UnitType == TypeUnitEnum.Shaman ? MatchWindows.MageControls : MatchWindows.ArcherControls);
+            Services.Get<MatchWindowsManager>()?.ShowWindow(unit.UnitType == TypeUnitEnum.Shaman ? MatchWindows.MageControls : MatchWindows.ArcherControls);
         }
-        m?.highlightManager?.SetSelectionHighlight(unit);
+        Services.Get<HighlightManager>()?.SetSelectionHighlight(unit);
         sel.buttonFireball?.SetActive(BattlefieldSearch.IsAllyBuildingOnTile(unit.Tile, TypeBuildingEnum.TempleOfFire));
         if (BattlefieldSearch.IsTeleportTemple(unit.Tile) || attribute.TeleportAvalable)
         {

@@ -116,7 +116,7 @@ public partial class ActionManager
             {
                 if (building.BuildingView is { } view)
                 {
-                    Services.Get<Managers>()?.renderManager?.SetMaterialOnGameObject(view.gameObject, StaffTypeEnum.Building, capturer.StartPlayerIndex, false, 0);
+                    Services.Get<RenderManager>()?.SetMaterialOnGameObject(view.gameObject, StaffTypeEnum.Building, capturer.StartPlayerIndex, false, 0);
                 }
             }
         }
@@ -137,7 +137,7 @@ public partial class ActionManager
         {
             Services.Get<IngameEvents>()?.AddCityCaptureEvent(capture.Tile);
         }
-        Services.Get<Managers>()?.borderManager?.UpdateBorder();
+        Services.Get<BorderManager>()?.UpdateBorder();
     }
 
     private void DoGold(GoldAction gold, bool isSequense, Sequence t)
@@ -165,15 +165,15 @@ public partial class ActionManager
             {
                 Log("goldAction with PhotonId=" + player.PhotonId + "| Count " + gold.Count);
                 player.Gold = new ProtectedInt(player.Gold.Value + gold.Count);
-                Services.Get<Managers>()?.counters.Gold(gold.Count, false);
+                Services.Get<CounterEvents>()?.Gold(gold.Count, false);
             }, t);
             return;
         }
-        AnimationManager? animations = Services.Get<Managers>()?.animationManager;
+        AnimationManager? animations = Services.Get<AnimationManager>();
         if (animations is null)
         {
             player.Gold = new ProtectedInt(player.Gold.Value + gold.Count);
-            Services.Get<Managers>()?.counters.Gold(gold.Count, true);
+            Services.Get<CounterEvents>()?.Gold(gold.Count, true);
             return;
         }
         Place(t, animations.AnimationFlyGold(source, gold.Count), isSequense);
@@ -212,7 +212,7 @@ public partial class ActionManager
                 player.FreeMask = new ProtectedInt(player.FreeMask.Value + mask.Count);
                 if (own)
                 {
-                    Services.Get<Managers>()?.counters.Masks(mask.Count);
+                    Services.Get<CounterEvents>()?.Masks(mask.Count);
                 }
             }
             mapViewController?.players.UpdateScorePlayer(player);
@@ -281,7 +281,7 @@ public partial class ActionManager
             FightFX.PlaceMask(city, () =>
             {
                 city.CityView?.UpdateCiteTitle();
-                Services.Get<Managers>()?.counters.Population(true);
+                Services.Get<CounterEvents>()?.Population(true);
             });
         }, t);
     }
@@ -302,11 +302,11 @@ public partial class ActionManager
         }, t);
     }
 
-    private static bool IsVisible(TilePosition tile) => Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+    private static bool IsVisible(TilePosition tile) => Services.Get<FogOfWarManager>()?.IsVisibeTile(tile) ?? true;
 
-    private static UIEffectsManager? Sounds => Services.Get<Managers>()?.uiEffectsManager;
+    private static UIEffectsManager? Sounds => Services.Get<UIEffectsManager>();
 
-    private static AnimationManager? Animations => Services.Get<Managers>()?.animationManager;
+    private static AnimationManager? Animations => Services.Get<AnimationManager>();
 
     private static Transform? EffectsParent => Animations?.effectsParent;
 }

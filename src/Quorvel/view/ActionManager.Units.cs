@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
+using Quorvel.Engine;
+using Quorvel.Hud.Windows;
 using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -46,7 +47,7 @@ public partial class ActionManager
     {
         ArgumentNullException.ThrowIfNull(unit);
         UnitPrefab view = ViewOf(unit);
-        Sequence exchange = view.AnimationExcharge(tile, () => GuardedCallback(() => Services.Get<Managers>()?.fogOfWarManager?.SetUnitVisibility(unit, false)));
+        Sequence exchange = view.AnimationExcharge(tile, () => GuardedCallback(() => Services.Get<FogOfWarManager>()?.SetUnitVisibility(unit, false)));
         TilePosition start = unit.Tile;
         exchange.OnStart(() => Log("MoveAction, ExchargeUnit with Id=" + Id(unit.Id) + "| endTile:" + tile + "| startTile" + start));
         return exchange;
@@ -57,10 +58,9 @@ public partial class ActionManager
 
     private static void AfterWalk(Unit unit)
     {
-        Managers? m = Services.Get<Managers>();
-        m?.arrangeManager?.ArrangeUnitsInTile(unit.Tile, false);
-        m?.arrangeManager?.ArrangeUnitsInTile(unit.PreviousTilePosition, false);
-        if (m?.selectionController is { } selection)
+        Services.Get<ArrangeManager>()?.ArrangeUnitsInTile(unit.Tile, false);
+        Services.Get<ArrangeManager>()?.ArrangeUnitsInTile(unit.PreviousTilePosition, false);
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             if (unit.IsLandUnit())
             {
@@ -73,7 +73,7 @@ public partial class ActionManager
         }
         // A port or coast turns the unit into a new object; the visibility follows the one now in the list.
         Unit shown = unit.player?.GetUnit(unit.Id) ?? unit;
-        m?.fogOfWarManager?.SetUnitVisibility(shown, false);
+        Services.Get<FogOfWarManager>()?.SetUnitVisibility(shown, false);
     }
 
     private void DoTeleport(TeleportAction teleport, bool isSequense, Sequence t)
@@ -96,9 +96,9 @@ public partial class ActionManager
                 unit.Tile = teleport.TargetTile;
                 unit.PositionAfterAction = teleport.TargetTile;
             }
-            Services.Get<Managers>()?.arrangeManager?.ArrangeUnitsInTile(unit.PreviousTilePosition, false);
-            Services.Get<Managers>()?.arrangeManager?.ArrangeUnitsInTile(unit.Tile, false);
-            Services.Get<Managers>()?.fogOfWarManager?.SetUnitVisibility(unit, false);
+            Services.Get<ArrangeManager>()?.ArrangeUnitsInTile(unit.PreviousTilePosition, false);
+            Services.Get<ArrangeManager>()?.ArrangeUnitsInTile(unit.Tile, false);
+            Services.Get<FogOfWarManager>()?.SetUnitVisibility(unit, false);
         }, t);
     }
 
@@ -289,7 +289,7 @@ public partial class ActionManager
         {
             unit.RealAttribute.Health += heal;
         }
-        if (!IsVisible(unit.Tile) || unit.Prefab is not { isDestroyed: false } shown || Services.Get<Managers>()?.uiEffectsManager?.healPfx is not { } template)
+        if (!IsVisible(unit.Tile) || unit.Prefab is not { isDestroyed: false } shown || Services.Get<UIEffectsManager>()?.healPfx is not { } template)
         {
             return;
         }
@@ -306,7 +306,7 @@ public partial class ActionManager
         }
         view.gameObject.SetActive(false);
         view.ClearHP();
-        if (Services.Get<Managers>()?.renderManager?.sacrificePFX is { } template && Animations is { } animations)
+        if (Services.Get<RenderManager>()?.sacrificePFX is { } template && Animations is { } animations)
         {
             GameObject effect = Instantiate(template, view.transform.position, Quaternion.Identity, EffectsParent);
             animations.DestroyAfterTime(effect, 5f);

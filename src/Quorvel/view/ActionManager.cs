@@ -1,5 +1,6 @@
-using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
+using Quorvel.Engine;
+using Quorvel.Hud.Windows;
 using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -125,7 +126,7 @@ public partial class ActionManager : Component
 
     private bool CitiesSettled()
     {
-        if (Services.Get<Managers>()?.staffPlayback is { FoodInFlight: > 0 })
+        if (Services.Get<StaffPlayback>() is { FoodInFlight: > 0 })
         {
             return false;
         }
@@ -306,7 +307,7 @@ public partial class ActionManager : Component
         switch (action)
         {
             case ErrorAction:
-                Services.Get<Managers>()?.matchWindowsManager?.ShowErrorGameWindow();
+                Services.Get<MatchWindowsManager>()?.ShowErrorGameWindow();
                 return;
             case MoveAction move:
                 CheckTile(move.TargetTile);
@@ -320,7 +321,7 @@ public partial class ActionManager : Component
                 return;
             case HarvestAction harvest:
                 CheckTile(harvest.Tile);
-                Services.Get<Managers>()?.resourceManager?.ClearResourceTile(harvest.Tile);
+                Services.Get<ResourceManager>()?.ClearResourceTile(harvest.Tile);
                 return;
             case CraftUnitAction craft:
                 Player owner = PlayerOf(craft);
@@ -340,5 +341,5 @@ public partial class ActionManager : Component
         }
     }
 
-    private static StaffPlayback? Craft => Services.Get<Managers>()?.staffPlayback;
+    private static StaffPlayback? Craft => Services.Get<StaffPlayback>();
 }

@@ -52,7 +52,7 @@ public class ActionSplash : Component
         onCompleteActionAnimation = onComplete;
         ShowAnimation(() =>
         {
-            Services.Get<Managers>()?.renderManager?.ChangeColorForActionPhase();
+            Services.Get<RenderManager>()?.ChangeColorForActionPhase();
             SetText(ActionText);
         }, () => onComplete?.Invoke());
     }
@@ -62,7 +62,7 @@ public class ActionSplash : Component
         onCompleteTurnAnimation = onComplete;
         ShowAnimation(() =>
         {
-            Services.Get<Managers>()?.renderManager?.ChangeColorForPlaningPhase();
+            Services.Get<RenderManager>()?.ChangeColorForPlaningPhase();
             SetText(TurnText + value.ToString(CultureInfo.InvariantCulture));
         }, () => onComplete?.Invoke());
     }

@@ -146,7 +146,7 @@ public class AnimationManager : Component
     /// </summary>
     public Sequence AnimationFlyGold(TilePosition tile, int count)
     {
-        Services.Get<Managers>()?.uiEffectsManager?.PlayGetMoney();
+        Services.Get<UIEffectsManager>()?.PlayGetMoney();
         Player? me = Services.Get<GameController>()?.localGameState?.MePlayer;
         if (me is not null)
         {
@@ -157,7 +157,7 @@ public class AnimationManager : Component
         int coins = goldIcon is null ? 0 : Math.Clamp(count, 0, MaxFlyingCoins);
         if (coins == 0)
         {
-            Services.Get<Managers>()?.counters.Gold(count, true);
+            Services.Get<CounterEvents>()?.Gold(count, true);
         }
         for (int i = 0; i < coins; i++)
         {
@@ -170,7 +170,7 @@ public class AnimationManager : Component
                 .OnStart(() => icon.SetActive(true))
                 .OnComplete(() =>
                 {
-                    Services.Get<Managers>()?.counters.Gold(carried, false);
+                    Services.Get<CounterEvents>()?.Gold(carried, false);
                     Destroy(icon);
                 });
             sequence.Insert(0.01 + i * 0.06, move);
@@ -348,7 +348,7 @@ public class AnimationManager : Component
         {
             return;
         }
-        Image? fill = Services.Get<Managers>()?.mapViewController?.endTurnFillImage;
+        Image? fill = Services.Get<MapViewController>()?.endTurnFillImage;
         sequenceEndTurnAnimation = Tweens.Sequence().SetLink(gameObject);
         if (fill is not null)
         {
@@ -365,7 +365,7 @@ public class AnimationManager : Component
     {
         sequenceEndTurnAnimation?.Kill();
         sequenceEndTurnAnimation = null;
-        if (Services.Get<Managers>()?.mapViewController?.endTurnFillImage is { } fill)
+        if (Services.Get<MapViewController>()?.endTurnFillImage is { } fill)
         {
             fill.color = Color.white.WithAlpha(0f);
         }

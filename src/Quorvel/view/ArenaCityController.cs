@@ -14,7 +14,7 @@ public class ArenaCityController : CityController
         base.SetColor(playerNumber, isGray, set);
         if (PortalRender is not null)
         {
-            Paint(new[] { PortalRender }, Services.Get<Managers>()?.renderManager?.MaterialListArenaPortal, playerNumber);
+            Paint(new[] { PortalRender }, Services.Get<RenderManager>()?.MaterialListArenaPortal, playerNumber);
         }
     }
 }

@@ -26,7 +26,7 @@ public class BorderManager : Component
         {
             return;
         }
-        TileSet visible = Services.Get<Managers>()?.fogOfWarManager?.VisibleTiles ?? new TileSet();
+        TileSet visible = Services.Get<FogOfWarManager>()?.VisibleTiles ?? new TileSet();
         foreach (Player player in gs.PlayersList)
         {
             TileSet owned = player.OwnedTerritory;

@@ -19,15 +19,15 @@ public class BuildingController : Component, IBuildingView
     public void MoveDown()
     {
         Building b = Building;
-        AnimationManager? animations = Services.Get<Managers>()?.animationManager;
-        GameObject? template = Services.Get<Managers>()?.renderManager?.tileChangePFX;
+        AnimationManager? animations = Services.Get<AnimationManager>();
+        GameObject? template = Services.Get<RenderManager>()?.tileChangePFX;
         if (animations is not null && template is not null)
         {
             GameObject effect = Instantiate(template, ArrangeManager.GroundPoint(b.Tile), EngineMath.Euler(-90f, 0f, 0f), animations.effectsParent);
             animations.DestroyAfterTime(effect, VisualConst.BUILDING_CHANGE_PFXLIFETIME);
         }
         transform.position -= Vector3.UnitY * VisualConst.BUILDING_CHANGEDEEP;
-        UIEffectsManager? sounds = Services.Get<Managers>()?.uiEffectsManager;
+        UIEffectsManager? sounds = Services.Get<UIEffectsManager>();
         switch (b.TypeBuildingEnum)
         {
             case TypeBuildingEnum.Port:

@@ -52,7 +52,7 @@ public class CityController : Component, ICityView
             LevelUp();
             if (CityIndicator is not null)
             {
-                if (Services.Get<Managers>()?.staffPanels is { } panels)
+                if (Services.Get<UIGameStaffPanelsController>() is { } panels)
                 {
                     panels.DestroyCityPanel(CityIndicator);
                 }
@@ -66,7 +66,7 @@ public class CityController : Component, ICityView
             if (visible && animated)
             {
                 LevelUpBegin();
-                Services.Get<Managers>()?.animationManager?.AnimationMoveTo(c.Tile.WorldPosition - Vector3.UnitY * deep, gameObject,
+                Services.Get<AnimationManager>()?.AnimationMoveTo(c.Tile.WorldPosition - Vector3.UnitY * deep, gameObject,
                     VisualConst.CITY_MOVE_DOWN_SPEED, false, () =>
                     {
                         Destroy(gameObject);
@@ -114,14 +114,14 @@ public class CityController : Component, ICityView
         c.LevelUp();
         if (IsMine(c))
         {
-            Services.Get<Managers>()?.counters.Population(false);
+            Services.Get<CounterEvents>()?.Population(false);
         }
     }
 
     public void LevelUpBegin()
     {
-        AnimationManager? animations = Services.Get<Managers>()?.animationManager;
-        GameObject? template = Services.Get<Managers>()?.renderManager?.tileChangePFX;
+        AnimationManager? animations = Services.Get<AnimationManager>();
+        GameObject? template = Services.Get<RenderManager>()?.tileChangePFX;
         if (animations is null || template is null)
         {
             return;
@@ -134,7 +134,7 @@ public class CityController : Component, ICityView
     public void LevelUpEnd(bool animated)
     {
         City c = City;
-        MapViewController? match = Services.Get<Managers>()?.mapViewController;
+        MapViewController? match = Services.Get<MapViewController>();
         match?.CreateStaffGameObject(c, c.player!, false);
         CityController next = c.CityView is { isDestroyed: false } made ? made : this;
         if (animated && next != this)
@@ -153,11 +153,11 @@ public class CityController : Component, ICityView
         }
         if (c.IsMaxLevel())
         {
-            Services.Get<Managers>()?.borderManager?.UpdateBorder();
+            Services.Get<BorderManager>()?.UpdateBorder();
         }
         if (IsMine(c))
         {
-            Services.Get<Managers>()?.counters.Income();
+            Services.Get<CounterEvents>()?.Income();
         }
         next.UpdateCiteTitle();
     }
@@ -166,14 +166,14 @@ public class CityController : Component, ICityView
     {
         Vector3 place = City.Tile.WorldPosition;
         transform.position = place - Vector3.UnitY * deep;
-        Services.Get<Managers>()?.animationManager?.AnimationMoveTo(place, gameObject, speed, false, onComplete);
+        Services.Get<AnimationManager>()?.AnimationMoveTo(place, gameObject, speed, false, onComplete);
     }
 
     /// <summary>Opens the level reward choice when the level has manual rewards, in planning, for the local player's city.</summary>
     public bool ShowRewards()
     {
         City c = City;
-        if (c.GetManualReward(-1).Count == 0 || Services.Get<Managers>()?.mapViewController?.roundPhase != RoundPhase.Planning || !IsMine(c))
+        if (c.GetManualReward(-1).Count == 0 || Services.Get<MapViewController>()?.roundPhase != RoundPhase.Planning || !IsMine(c))
         {
             return false;
         }
@@ -188,7 +188,7 @@ public class CityController : Component, ICityView
     public void CreateWall()
     {
         City c = City;
-        List<GameObject>? walls = Services.Get<Managers>()?.mapViewController?.walls;
+        List<GameObject>? walls = Services.Get<MapViewController>()?.walls;
         if (!IsVisible(c.Tile) || c.Wall <= 0 || walls is null || walls.Count == 0)
         {
             return;
@@ -221,7 +221,7 @@ public class CityController : Component, ICityView
     {
         _ = isGray;
         _ = set;
-        Paint(MainRendererCollection, Services.Get<Managers>()?.renderManager?.MaterialListCity, playerNumber);
+        Paint(MainRendererCollection, Services.Get<RenderManager>()?.MaterialListCity, playerNumber);
     }
 
     public Vector3 CityPosition() => city?.Tile.WorldPosition ?? Vector3.Zero;
@@ -249,7 +249,7 @@ public class CityController : Component, ICityView
         }
     }
 
-    private static bool IsVisible(TilePosition tile) => Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+    private static bool IsVisible(TilePosition tile) => Services.Get<FogOfWarManager>()?.IsVisibeTile(tile) ?? true;
 
     private static bool IsMine(City c)
     {

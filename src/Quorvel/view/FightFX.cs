@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quorvel.Engine;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.Tweening;
+using Quorvel.Engine;
+using Quorvel.Hud.Windows;
 using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
@@ -18,9 +19,9 @@ public static class FightFX
     /// <summary>When a flying mask's completion runs, from the start of the mask.</summary>
     public const float MaskCompleteTime = 3.0f;
 
-    private static AnimationManager? Animations => Services.Get<Managers>()?.animationManager;
+    private static AnimationManager? Animations => Services.Get<AnimationManager>();
 
-    private static bool IsVisible(TilePosition tile) => Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+    private static bool IsVisible(TilePosition tile) => Services.Get<FogOfWarManager>()?.IsVisibeTile(tile) ?? true;
 
     private static GameObject? Place(GameObject? template, Vector3 position, Quaternion rotation, Transform? parent, float removeAfter)
     {
@@ -131,7 +132,7 @@ public static class FightFX
         Vector3 at = view.transform.position;
         PlaceDeathShadow(at);
         Animations?.AnimationWait(0.8f, () => PlaceTomb(at, true));
-        Services.Get<Managers>()?.uiEffectsManager?.PlayDefeat();
+        Services.Get<UIEffectsManager>()?.PlayDefeat();
         DeleteDeadUnit(unit, player);
     }
 
@@ -255,7 +256,7 @@ public static class FightFX
         if (isFlyMask)
         {
             Vector3 target = p;
-            if (animations.targetMaskIcon is { } icon && Services.Get<Managers>()?.mapNavigation is { } navigation)
+            if (animations.targetMaskIcon is { } icon && Services.Get<MapNavigation>() is { } navigation)
             {
                 target = navigation.GetWorldPosition(new Vector2(icon.position.X, icon.position.Y));
             }

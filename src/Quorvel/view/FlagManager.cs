@@ -19,9 +19,9 @@ public class FlagManager : Component
 
     public Dictionary<TilePosition, GameObject> smoke { get; } = new();
 
-    private static StaffPlayback? Craft => Services.Get<Managers>()?.staffPlayback;
+    private static StaffPlayback? Craft => Services.Get<StaffPlayback>();
 
-    private static bool DebugChannel => Services.Get<Managers>()?.selectionController?.uiDebug == true;
+    private static bool DebugChannel => Services.Get<SelectionConroller>()?.uiDebug == true;
 
     /// <summary>After a round: a flag on every tile where one of the local player's units can capture or destroy.</summary>
     public void SetupAllFlags()
@@ -56,7 +56,7 @@ public class FlagManager : Component
         GameObject flag = Instantiate(template, tile.WorldPosition, System.Numerics.Quaternion.Identity, Craft.smokeParent);
         if (Services.Get<GameController>()?.localGameState is { } local)
         {
-            Services.Get<Managers>()?.renderManager?.SetMaterialOnGameObject(flag, StaffTypeEnum.Flag, local.MePlayer.StartPlayerIndex, false, 0);
+            Services.Get<RenderManager>()?.SetMaterialOnGameObject(flag, StaffTypeEnum.Flag, local.MePlayer.StartPlayerIndex, false, 0);
         }
         flags[tile] = flag;
     }

@@ -133,7 +133,7 @@ public class FogOfWarManager : Component
         {
             return;
         }
-        Dictionary<TilePosition, GameObject>? placeholders = Services.Get<Managers>()?.resourceManager?.goCitiesCollection;
+        Dictionary<TilePosition, GameObject>? placeholders = Services.Get<ResourceManager>()?.goCitiesCollection;
         for (int i = 1; i < gs.PlayersList.Count; i++)
         {
             foreach (City city in gs.PlayersList[i].Cities)
@@ -361,7 +361,7 @@ public class FogOfWarManager : Component
         GenerateFog();
         SetUnitsVisibility(Context?.localGameState);
         SetCityTitleVisibility();
-        Services.Get<Managers>()?.borderManager?.UpdateBorder();
+        Services.Get<BorderManager>()?.UpdateBorder();
     }
 
     public void GenerateAllTerritory()

@@ -419,7 +419,7 @@ public class HighlightManager : Component
                 continue;
             }
             view.goMarkerNotMoved?.SetActive(true);
-            Services.Get<Managers>()?.renderManager?.SetMaterialOnStaff(unit, me.StartPlayerIndex, !unit.IsAnyActionAvailable);
+            Services.Get<RenderManager>()?.SetMaterialOnStaff(unit, me.StartPlayerIndex, !unit.IsAnyActionAvailable);
         }
     }
 
@@ -565,7 +565,7 @@ public class HighlightManager : Component
         else
         {
             LogSystem.AddLog("PlotPath " + end);
-            PathPoint? point = Services.Get<Managers>()?.selectionController?.selection?.GetPathForPoint(end);
+            PathPoint? point = Services.Get<SelectionConroller>()?.selection?.GetPathForPoint(end);
             from = point?.startPoint ?? unit.PreviousTilePosition;
             route = point?.Path;
         }
@@ -625,7 +625,7 @@ public class HighlightManager : Component
     public void ClearTilesHighlight()
     {
         DestroyAll(freeTilesHighlightList);
-        Services.Get<Managers>()?.animationManager?.ClearAnimationAvailableForTile();
+        Services.Get<AnimationManager>()?.ClearAnimationAvailableForTile();
         DestroyAll(attackTilesHighlightList);
         markersByTiles.Clear();
     }
@@ -634,7 +634,7 @@ public class HighlightManager : Component
     public void ClearFreeForMoveTiles()
     {
         DestroyAll(freeTilesHighlightList);
-        Services.Get<Managers>()?.animationManager?.ClearAnimationAvailableForTile();
+        Services.Get<AnimationManager>()?.ClearAnimationAvailableForTile();
         markersByTiles.Clear();
     }
 

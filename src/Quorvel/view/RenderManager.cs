@@ -1,7 +1,8 @@
-using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
 using Quorvel.Engine.Tweening;
+using Quorvel.Engine;
 using Quorvel.Hud;
+using Quorvel.Match;
 using Quorvel.Model;
 
 namespace Quorvel.View;
@@ -66,7 +67,7 @@ public class RenderManager : Component
 
     public void ChangeLight()
     {
-        if (Services.Get<Managers>()?.mapViewController?.roundPhase == RoundPhase.Waiting)
+        if (Services.Get<MapViewController>()?.roundPhase == RoundPhase.Waiting)
         {
             ChangeColorForActionPhase();
         }

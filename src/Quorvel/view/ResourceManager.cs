@@ -264,7 +264,7 @@ public class ResourceManager : Component, IResourceMap
         resourceList.Remove(resource);
         resourceToGather = null;
         managers!.matchWindowsManager?.CloseAllModalWindow();
-        Services.Get<Managers>()?.counters.Income();
+        Services.Get<CounterEvents>()?.Income();
     }
 
     /// <summary>Another player's harvest: the master has used the resource up.</summary>

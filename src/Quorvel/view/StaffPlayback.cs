@@ -38,9 +38,9 @@ public class StaffPlayback : Component
     /// <summary>Food tokens still on their way; the round's state check waits for them.</summary>
     public int FoodInFlight { get; private set; }
 
-    private static MapViewController? MatchView => Services.Get<Managers>()?.mapViewController;
+    private static MapViewController? MatchView => Services.Get<MapViewController>();
 
-    private static bool IsVisible(TilePosition tile) => Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+    private static bool IsVisible(TilePosition tile) => Services.Get<FogOfWarManager>()?.IsVisibeTile(tile) ?? true;
 
     public void CraftEnemyUnit(Guid unitId, TypeUnitEnum typeUnit, City city, TilePosition tile, Player player)
     {
@@ -90,8 +90,8 @@ public class StaffPlayback : Component
         ArgumentNullException.ThrowIfNull(player);
         if (building.BuildingView is { isDestroyed: false } view)
         {
-            AnimationManager? animations = Services.Get<Managers>()?.animationManager;
-            if (IsVisible(building.Tile) && Services.Get<Managers>()?.renderManager?.tileChangePFX is { } smoke && animations is not null)
+            AnimationManager? animations = Services.Get<AnimationManager>();
+            if (IsVisible(building.Tile) && Services.Get<RenderManager>()?.tileChangePFX is { } smoke && animations is not null)
             {
                 GameObject effect = Instantiate(smoke, view.transform.position + Vector3.UnitY * 0.3f, EngineMath.Euler(-90f, 0f, 0f), animations.effectsParent);
                 animations.DestroyAfterTime(effect, 5f);
@@ -128,7 +128,7 @@ public class StaffPlayback : Component
         {
             return;
         }
-        AnimationManager? animations = Services.Get<Managers>()?.animationManager;
+        AnimationManager? animations = Services.Get<AnimationManager>();
         if (!animated || !TilePosition.IsValidTile(source) || foodPrefab is null || animations is null)
         {
             AddFood(city, amount, animated);
@@ -154,7 +154,7 @@ public class StaffPlayback : Component
     {
         ArgumentNullException.ThrowIfNull(onLand);
         ArgumentNullException.ThrowIfNull(template);
-        if (Services.Get<Managers>()?.animationManager is not { } animations)
+        if (Services.Get<AnimationManager>() is not { } animations)
         {
             onLand();
             return;
@@ -192,7 +192,7 @@ public class StaffPlayback : Component
 
     public void ShowUnitSpawnPFX(TilePosition tile)
     {
-        if (spawnPrefab is null || Services.Get<Managers>()?.animationManager is not { } animations)
+        if (spawnPrefab is null || Services.Get<AnimationManager>() is not { } animations)
         {
             return;
         }

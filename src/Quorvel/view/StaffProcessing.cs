@@ -63,7 +63,7 @@ public static class StaffProcessing
             }
             Engine.EngineObject.Destroy(controller.gameObject);
         }
-        Services.Get<Managers>()?.uiEffectsManager?.PlayCityLost();
+        Services.Get<UIEffectsManager>()?.PlayCityLost();
         return city;
     }
 
@@ -89,12 +89,11 @@ public static class StaffProcessing
         {
             return;
         }
-        Managers? m = Services.Get<Managers>();
-        if (m?.mapViewController is { } view)
+        if (Services.Get<MapViewController>() is { } view)
         {
             view.GamePhase = result;
         }
-        m?.matchWindowsManager?.WindowTwoButtons?.Close();
-        m?.matchWindowsManager?.GameResultWindow?.Show(gs, result, null);
+        Services.Get<MatchWindowsManager>()?.WindowTwoButtons?.Close();
+        Services.Get<MatchWindowsManager>()?.GameResultWindow?.Show(gs, result, null);
     }
 }

@@ -43,7 +43,7 @@ public class TileObjectsManager : Component
             DictionaryCities.Add(entry.Tile, entry.Objects[0]);
         }
         OffAll();
-        Services.Get<Managers>()?.fogOfWarManager?.SetTileManager(this);
+        Services.Get<FogOfWarManager>()?.SetTileManager(this);
     }
 
     public void OffAll() => SetAll(false);

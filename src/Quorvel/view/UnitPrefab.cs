@@ -186,7 +186,7 @@ public class UnitPrefab : Component, IUnitView
         transform.position = ArrangeManager.GroundPoint(position);
         if (IsVisible(position))
         {
-            Services.Get<Managers>()?.animationManager?.AnimationTeleport(u.PreviousTilePosition, position, type);
+            Services.Get<AnimationManager>()?.AnimationTeleport(u.PreviousTilePosition, position, type);
         }
     }
 
@@ -203,8 +203,8 @@ public class UnitPrefab : Component, IUnitView
     {
         Unit u = unit;
         transform.position = ArrangeManager.GroundPoint(u.PreviousTilePosition);
-        Services.Get<Managers>()?.staffPlayback?.ShowUnitSpawnPFX(u.PreviousTilePosition);
-        Services.Get<Managers>()?.staffPlayback?.ShowUnitSpawnPFX(u.Tile);
+        Services.Get<StaffPlayback>()?.ShowUnitSpawnPFX(u.PreviousTilePosition);
+        Services.Get<StaffPlayback>()?.ShowUnitSpawnPFX(u.Tile);
         u.Tile = u.PreviousTilePosition;
     }
 
@@ -216,7 +216,7 @@ public class UnitPrefab : Component, IUnitView
         ArgumentNullException.ThrowIfNull(path);
         Unit u = unit;
         u.PreviousTilePosition = u.Tile;
-        TilePosition start = Services.Get<Managers>()?.mapViewController?.roundPhase == RoundPhase.Planning ? u.GetTilePositionAfterAction() : u.Tile;
+        TilePosition start = Services.Get<MapViewController>()?.roundPhase == RoundPhase.Planning ? u.GetTilePositionAfterAction() : u.Tile;
         Sequence sequence = Tweens.Sequence().SetLink(gameObject).SetEase(Ease.InOutCubic).Paused();
         float height = transform.position.Y;
         if (path.Count > 0 && lookAtDiretion)
@@ -276,7 +276,7 @@ public class UnitPrefab : Component, IUnitView
         {
             return ArrangeManager.GroundPoint(tile);
         }
-        ArrangeManager? arrange = Services.Get<Managers>()?.arrangeManager;
+        ArrangeManager? arrange = Services.Get<ArrangeManager>();
         int corner;
         if (path.Count >= 2)
         {
@@ -299,7 +299,7 @@ public class UnitPrefab : Component, IUnitView
         Unit u = unit;
         u.PreviousTilePosition = u.Tile;
         PlayExcharge();
-        Vector3 end = Services.Get<Managers>()?.arrangeManager?.GetCornerWorldPosition(targetTile, (int)u.CornerInTile) ?? targetTile.WorldPosition;
+        Vector3 end = Services.Get<ArrangeManager>()?.GetCornerWorldPosition(targetTile, (int)u.CornerInTile) ?? targetTile.WorldPosition;
         Sequence sequence = Tweens.Sequence().SetLink(gameObject).Paused();
         sequence.Append(transform.TweenJump(end, VisualConst.UNIT_EXCHARGE_HEIGHT, 1, VisualConst.UNIT_EXCHARGE_SPEED).SetEase(Ease.Linear));
         sequence.OnComplete(() =>
@@ -400,7 +400,7 @@ public class UnitPrefab : Component, IUnitView
         return map.GetCell(tile).TerrainTypeCell;
     }
 
-    private static bool IsVisible(TilePosition tile) => Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(tile) ?? true;
+    private static bool IsVisible(TilePosition tile) => Services.Get<FogOfWarManager>()?.IsVisibeTile(tile) ?? true;
 
     private void Face(Vector3 point)
     {

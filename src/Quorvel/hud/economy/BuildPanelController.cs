@@ -86,8 +86,7 @@ public class BuildPanelController : Component
     /// <summary>Builds the kind on the page's tile.</summary>
     public void ClickBuild(TypeBuildingEnum type)
     {
-        Managers? m = Services.Get<Managers>();
-        if (m?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }
@@ -95,7 +94,7 @@ public class BuildPanelController : Component
         {
             return;
         }
-        m?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
-        m?.craftManager?.InstantBuild(type, tile, reader.MD);
+        Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Main);
+        Services.Get<CraftManager>()?.InstantBuild(type, tile, reader.MD);
     }
 }

@@ -1,5 +1,7 @@
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Engine;
+using Quorvel.Hud.Windows;
+using Quorvel.Match;
 using Quorvel.Quests.Engine;
 
 namespace Quorvel.Hud.Economy;
@@ -52,11 +54,11 @@ public class ButtonEconomics : Component
 
     public void ClickPersistentListener()
     {
-        if (Services.Get<Managers>()?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }
-        Services.Get<Managers>()?.uiEffectsManager?.PlayButtonClick();
+        Services.Get<UIEffectsManager>()?.PlayButtonClick();
         QuestManager.ApplyEvent(QuestEvent.ButtonEconomicsClick, type);
     }
 

@@ -21,11 +21,11 @@ public class CraftManager : Component
 
     /// <summary>Orders are taken only while the round is planned and the game goes on; the end of turn has sent the rest.</summary>
     public static bool IsOrderTime =>
-        Services.Get<Managers>()?.mapViewController is { roundPhase: RoundPhase.Planning, GamePhase: GamePhase.InGame } && Local is not null;
+        Services.Get<MapViewController>() is { roundPhase: RoundPhase.Planning, GamePhase: GamePhase.InGame } && Local is not null;
 
     private static void TakeTouch()
     {
-        if (M?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }
@@ -35,7 +35,7 @@ public class CraftManager : Component
 
     /// <summary>Deploys a unit from the selected city.</summary>
     public void CraftFromUI(TypeUnitEnum unitType) =>
-        CraftFromUI(unitType, M?.selectionController?.selection?.staff is City city ? city.Id : Guid.Empty);
+        CraftFromUI(unitType, Services.Get<SelectionConroller>()?.selection?.staff is City city ? city.Id : Guid.Empty);
 
     /// <summary>Deploys a unit from the local player's city of that id; the unit shows when its mask lands.</summary>
     public void CraftFromUI(TypeUnitEnum unitType, Guid cityId)
@@ -55,12 +55,12 @@ public class CraftManager : Component
             me.CountBuildChampion++;
         }
         OrderRules.TakeMasks(me, offer);
-        MapViewController? view = M?.mapViewController;
-        Services.Get<Managers>()?.counters.Rank(true);
-        M?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
+        MapViewController? view = Services.Get<MapViewController>();
+        Services.Get<CounterEvents>()?.Rank(true);
+        Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Main);
         if (view is not null)
         {
-            PlanningOrders.AddGold(me, M?.counters, -offer.Cost, false);
+            PlanningOrders.AddGold(me, Services.Get<CounterEvents>(), -offer.Cost, false);
         }
         else
         {
@@ -70,7 +70,7 @@ public class CraftManager : Component
         PlanningOrders.Order(city, new CreateUnitIntent(city.Id, unitId, unitType));
         TilePosition tile = city.Tile;
         void Land() => LandUnit(unitId, unitType, cityId, tile);
-        if (M?.animationManager is { maskIcon: not null } animations)
+        if (Services.Get<AnimationManager>() is { maskIcon: not null } animations)
         {
             animations.AnimationFlyMask(tile, 1, false, Land);
         }
@@ -104,16 +104,16 @@ public class CraftManager : Component
         me.Units.Add(unit);
         unit.player = me;
         unit.IsBlocked = isBlocked;
-        MapViewController? view = M?.mapViewController;
+        MapViewController? view = Services.Get<MapViewController>();
         view?.CreateStaffGameObject(unit, me, false);
         UpdateCiteTitle(city);
         if (isBlocked)
         {
-            M?.renderManager?.SetMaterialOnStaff(unit, me.StartPlayerIndex, true);
+            Services.Get<RenderManager>()?.SetMaterialOnStaff(unit, me.StartPlayerIndex, true);
         }
-        M?.selectionController?.ClearSelection(true);
+        Services.Get<SelectionConroller>()?.ClearSelection(true);
         city.Units.Add(unit);
-        Services.Get<Managers>()?.counters.Population(true);
+        Services.Get<CounterEvents>()?.Population(true);
     }
 
     // ---- build ----
@@ -139,27 +139,27 @@ public class CraftManager : Component
         (int gold, int food) = CreationYield(building, me, gs, md);
         city.Buildings.Add(building);
         PlanningOrders.Order(city, new BuildIntent(typeBuilding, tile, building.Id));
-        M?.staffPlayback?.ChangeFoodToCity(city, food, true, tile);
-        MapViewController? view = M?.mapViewController;
+        Services.Get<StaffPlayback>()?.ChangeFoodToCity(city, food, true, tile);
+        MapViewController? view = Services.Get<MapViewController>();
         view?.CreateStaffGameObject(building, me, false);
         if (building.BuildingView is { } buildingView)
         {
             buildingView.MoveDown();
             buildingView.MoveUp();
         }
-        if (M?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fBuildMode = false;
         }
-        M?.highlightManager?.ClearTilesHighlight();
+        Services.Get<HighlightManager>()?.ClearTilesHighlight();
         if (view is null)
         {
             me.Gold = new ProtectedInt(me.Gold.Value - offer.Cost + gold);
             return;
         }
-        PlanningOrders.AddGold(me, M?.counters, -offer.Cost, false);
-        PlanningOrders.AddGold(me, M?.counters, gold, false);
-        Services.Get<Managers>()?.counters.Income();
+        PlanningOrders.AddGold(me, Services.Get<CounterEvents>(), -offer.Cost, false);
+        PlanningOrders.AddGold(me, Services.Get<CounterEvents>(), gold, false);
+        Services.Get<CounterEvents>()?.Income();
     }
 
     /// <summary>The gold and food a building yields on creation with its neighbours as they stand now.</summary>
@@ -177,12 +177,12 @@ public class CraftManager : Component
     public void DestroyBuilding()
     {
         TakeTouch();
-        if (!IsOrderTime || M?.selectionController?.selection?.staff is not Building building)
+        if (!IsOrderTime || Services.Get<SelectionConroller>()?.selection?.staff is not Building building)
         {
             return;
         }
         Guid buildingId = building.Id;
-        if (M?.matchWindowsManager?.ShowModalWindow(MatchModalWindows.PopupOKCancel)?.GetComponent<WindowPopupOKCancel>() is not { } popup)
+        if (Services.Get<MatchWindowsManager>()?.ShowModalWindow(MatchModalWindows.PopupOKCancel)?.GetComponent<WindowPopupOKCancel>() is not { } popup)
         {
             return;
         }
@@ -203,7 +203,7 @@ public class CraftManager : Component
 
     private void ConfirmDestroy(Guid buildingId)
     {
-        MatchWindowsManager? windows = M?.matchWindowsManager;
+        MatchWindowsManager? windows = Services.Get<MatchWindowsManager>();
         if (IsOrderTime && Local is { } gs && Services.Get<GameController>()?.reader is { } reader
             && gs.MePlayer.GetCityForBuilding(buildingId) is { } city && city.GetBuilding(buildingId) is { } building)
         {
@@ -218,10 +218,10 @@ public class CraftManager : Component
             {
                 city.Food -= Math.Abs(food);
             }
-            M?.staffPlayback?.DestroyBuilding(building, me);
-            M?.selectionController?.buttonDestroy?.SetActive(false);
+            Services.Get<StaffPlayback>()?.DestroyBuilding(building, me);
+            Services.Get<SelectionConroller>()?.buttonDestroy?.SetActive(false);
             windows?.CloseAllModalWindow();
-            Services.Get<Managers>()?.counters.Income();
+            Services.Get<CounterEvents>()?.Income();
             return;
         }
         windows?.CloseAllModalWindow();
@@ -305,9 +305,9 @@ public class CraftManager : Component
         bool blocked = BattlefieldSearch.IsEnemyOnTile(tile);
         TerrainType terrain = TerrainNames.Main(reader.GetTerrainTypeCell(tile));
         var cell = new TerrainCell(terrain, tile);
-        if (M?.windowEconomics?.SetupForTerrain(cell, blocked) == true)
+        if (Services.Get<WindowEconomics>()?.SetupForTerrain(cell, blocked) == true)
         {
-            M.matchWindowsManager?.ShowWindow(MatchWindows.Economics);
+            Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Economics);
         }
         if (terrain == TerrainType.City && BattlefieldSearch.IsAllyOnTile(tile))
         {
@@ -317,13 +317,13 @@ public class CraftManager : Component
 
     public void ClosePanelCraft()
     {
-        M?.highlightManager?.ClearTileHighlight();
-        M?.selectionController?.ClearSelection(true);
+        Services.Get<HighlightManager>()?.ClearTileHighlight();
+        Services.Get<SelectionConroller>()?.ClearSelection(true);
     }
 
     public void ClosePortQuestion()
     {
         TakeTouch();
-        M?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
+        Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Main);
     }
 }

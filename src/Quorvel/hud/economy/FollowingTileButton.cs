@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Engine;
+using Quorvel.Match;
 
 namespace Quorvel.Hud.Economy;
 
@@ -42,7 +43,7 @@ public abstract class FollowingTileButton : Component
     protected void Press()
     {
         // The press is the HUD's, so the same release is no tap on the map under the button.
-        if (Services.Get<Managers>()?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }

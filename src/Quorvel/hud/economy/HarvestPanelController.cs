@@ -1,10 +1,11 @@
 using System.Globalization;
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Engine;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;
+using Quorvel.View;
 
 namespace Quorvel.Hud.Economy;
 
@@ -75,8 +76,7 @@ public class HarvestPanelController : Component
     /// <summary>Harvests the resource the tap found, when researched.</summary>
     public void ClickHarvest()
     {
-        Managers? m = Services.Get<Managers>();
-        if (m?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }
@@ -84,11 +84,11 @@ public class HarvestPanelController : Component
         {
             return;
         }
-        m?.matchWindowsManager?.ShowWindow(MatchWindows.Main);
+        Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Main);
         Player me = Services.Get<GameController>()!.localGameState!.MePlayer;
         if (OrderRules.Harvest(me, null, resource.TypeHarvest).Researched)
         {
-            m?.resourceManager?.GatherResource();
+            Services.Get<ResourceManager>()?.GatherResource();
             QuestManager.ApplyEvent(QuestEvent.TapHarvest, resource.TypeHarvest);
         }
     }

@@ -1,7 +1,8 @@
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Engine;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
+using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.View;
 
@@ -40,7 +41,7 @@ public class RewardManualItem : Component
     {
         bool collected = city is not null && RewardsHelper.CollectReward(reward, city, level);
         selectAction?.Invoke();
-        if (Services.Get<Managers>()?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }

@@ -15,7 +15,7 @@ public static class RewardsHelper
 {
     /// <summary>Rewards are chosen while the player plans a game still being played.</summary>
     public static bool IsChoiceTime() =>
-        Services.Get<Managers>()?.mapViewController is { roundPhase: RoundPhase.Planning, GamePhase: GamePhase.InGame };
+        Services.Get<MapViewController>() is { roundPhase: RoundPhase.Planning, GamePhase: GamePhase.InGame };
 
     /// <summary>Whether the city's level still waits for its reward, in the time rewards are chosen.</summary>
     public static bool IsPending(City city, int level) =>
@@ -50,8 +50,7 @@ public static class RewardsHelper
 
     private static void Apply(RewardCity reward, City city)
     {
-        Managers? m = Services.Get<Managers>();
-        MapViewController? match = m?.mapViewController;
+        MapViewController? match = Services.Get<MapViewController>();
         // The same changes as the master's; gold and food arrive through their views.
         RewardEffect effect = CityRewards.EffectOf(reward);
         CityRewards.ApplyLasting(effect, city, city.player);
@@ -59,7 +58,7 @@ public static class RewardsHelper
         {
             case RewardsCityTypeEnum.GoldPerUp:
                 // The flight adds the gold; without it the gold is added here, once either way.
-                if (m?.animationManager is { } animations)
+                if (Services.Get<AnimationManager>() is { } animations)
                 {
                     animations.AnimationFlyGold(city.Tile, effect.Gold);
                 }
@@ -67,12 +66,12 @@ public static class RewardsHelper
                 {
                     if (match is not null && Services.Get<GameController>()?.localGameState is { } local)
                     {
-                        PlanningOrders.AddGold(local.MePlayer, m?.counters, effect.Gold, true);
+                        PlanningOrders.AddGold(local.MePlayer, Services.Get<CounterEvents>(), effect.Gold, true);
                     }
                 }
                 break;
             case RewardsCityTypeEnum.BonusGoldPerUp:
-                Services.Get<Managers>()?.counters.Income();
+                Services.Get<CounterEvents>()?.Income();
                 city.CityView?.UpdateCiteTitle();
                 break;
             case RewardsCityTypeEnum.WallsPerUp:
@@ -82,14 +81,14 @@ public static class RewardsHelper
                 PlaceMask(city, () =>
                 {
                     city.CityView?.UpdateCiteTitle();
-                    Services.Get<Managers>()?.counters.Population(true);
+                    Services.Get<CounterEvents>()?.Population(true);
                 });
                 break;
             case RewardsCityTypeEnum.GrowthPerUp:
                 ChangeFoodToCity(city, effect.Food);
                 break;
             case RewardsCityTypeEnum.MaskPerUp:
-                PlaceMask(city, () => Services.Get<Managers>()?.counters.Masks(effect.FreeMasks));
+                PlaceMask(city, () => Services.Get<CounterEvents>()?.Masks(effect.FreeMasks));
                 Services.Get<IngameEvents>()?.AddButtonMaskLvlupEvent(city);
                 break;
             default:
@@ -115,7 +114,7 @@ public static class RewardsHelper
     // The mask effect over the city, flying to the HUD's mask counter; without a mask icon it ends at once.
     private static void PlaceMask(City city, Action onComplete)
     {
-        if (Services.Get<Managers>()?.animationManager is { maskIcon: not null } animations)
+        if (Services.Get<AnimationManager>() is { maskIcon: not null } animations)
         {
             bool done = false;
             animations.AnimationFlyMask(city.Tile, 1, true, () =>

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Match;
 using Quorvel.Model;
 
 namespace Quorvel.Hud.Economy;
@@ -70,7 +71,7 @@ public class ShopDetailWindow : Component
 
     public void Close()
     {
-        if (Services.Get<Managers>()?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }

@@ -115,11 +115,11 @@ public class UnitPanelController : UnitCard
         {
             if (offer.PopulationFree)
             {
-                Services.Get<Managers>()?.craftManager?.CraftFromUI(UnitType, now.Id);
+                Services.Get<CraftManager>()?.CraftFromUI(UnitType, now.Id);
             }
             else
             {
-                Services.Get<Managers>()?.mapViewController?.ClickMaskNothing();
+                Services.Get<MapViewController>()?.ClickMaskNothing();
             }
         }
         Controller?.Close();

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Match;
 using Quorvel.Model;
 
 namespace Quorvel.Hud.Economy;
@@ -13,7 +14,7 @@ public class UpgradeUnitPanelController : Component
     {
         if (CraftManager.IsOrderTime)
         {
-            Services.Get<Managers>()?.selectionController?.boarding.UpgradeUnit(TypeUnit);
+            Services.Get<SelectionConroller>()?.boarding.UpgradeUnit(TypeUnit);
         }
         Controller?.Close();
     }

@@ -51,7 +51,6 @@ public class WindowEconomics : Component
     public Color colorPositive = Kit.KitColours.Secondary;
     public Color colorNegative = Kit.KitColours.Danger;
 
-    private static Managers? M => Services.Get<Managers>();
 
     private static GameState Local => Services.Get<GameController>()?.localGameState ?? throw new InvalidOperationException("No local copy of the match");
 
@@ -157,7 +156,7 @@ public class WindowEconomics : Component
                 SetupForCity(city, gs.MePlayer);
                 break;
             case TypeWindowEconomics.Resource when resourceReload is not null
-                && M?.resourceManager?.GetResourceByTile(resourceReload.tilePosition) is { } resource:
+                && Services.Get<ResourceManager>()?.GetResourceByTile(resourceReload.tilePosition) is { } resource:
                 SetupForResource(resource, tileBlocked);
                 break;
             case TypeWindowEconomics.Terrain when terrainReload is not null:
@@ -271,7 +270,7 @@ public class WindowEconomics : Component
             }
             if (OrderRules.Unit(Me, now, type).Fed)
             {
-                M?.shopDetailWindow?.SetUnit(type, now);
+                Services.Get<ShopDetailWindow>()?.SetUnit(type, now);
             }
             else
             {
@@ -299,7 +298,7 @@ public class WindowEconomics : Component
             }
             else
             {
-                M?.shopDetailWindow?.ClickHarvest(resource, tile);
+                Services.Get<ShopDetailWindow>()?.ClickHarvest(resource, tile);
             }
         }
         if (!offer.Researched)
@@ -370,7 +369,7 @@ public class WindowEconomics : Component
             }
             else if (cityId is { } id && Me.GetCity(id) is { } now)
             {
-                M?.shopDetailWindow?.ClickBuild(type, tile, now);
+                Services.Get<ShopDetailWindow>()?.ClickBuild(type, tile, now);
             }
         });
     }
@@ -394,7 +393,7 @@ public class WindowEconomics : Component
             {
                 if (CraftManager.IsOrderTime)
                 {
-                    M?.selectionController?.boarding.UpgradeUnit(target);
+                    Services.Get<SelectionConroller>()?.boarding.UpgradeUnit(target);
                 }
             });
         }

@@ -1,6 +1,7 @@
-using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
+using Quorvel.Engine;
+using Quorvel.Match;
 using Quorvel.Menu.Config;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
@@ -34,7 +35,7 @@ public class GameEndResultWindow : Component
     public GameState? state;
 
     /// <summary>Leaves the match when no close action is held.</summary>
-    internal Action LeaveMatch { get; set; } = () => Services.Get<Managers>()?.mapViewController?.ExitGame();
+    internal Action LeaveMatch { get; set; } = () => Services.Get<MapViewController>()?.ExitGame();
 
     public void Show(GameState state, GamePhase result, Action? clickEndAction)
     {

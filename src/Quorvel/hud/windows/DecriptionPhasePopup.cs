@@ -12,7 +12,7 @@ public class DecriptionPhasePopup : Component
 
     public void TouchClose()
     {
-        Services.Get<Managers>()?.matchWindowsManager?.RaiseQuestEvent(QuestEvent.CloseDescriptionPhasePopup);
+        Services.Get<MatchWindowsManager>()?.RaiseQuestEvent(QuestEvent.CloseDescriptionPhasePopup);
         gameObject.SetActive(false);
     }
 }

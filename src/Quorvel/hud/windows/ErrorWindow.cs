@@ -7,5 +7,5 @@ public class ErrorWindow : Component
 {
     public void Show() => gameObject.SetActive(true);
 
-    public void ExitGame() => Services.Get<Managers>()?.matchWindowsManager?.ExitMatch();
+    public void ExitGame() => Services.Get<MatchWindowsManager>()?.ExitMatch();
 }

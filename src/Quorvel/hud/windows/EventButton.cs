@@ -1,5 +1,6 @@
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Engine;
+using Quorvel.Match;
 using Quorvel.Model;
 
 namespace Quorvel.Hud.Windows;
@@ -33,11 +34,11 @@ public class EventButton : Component
     /// <summary>Bound in every note's template: the tap is the interface's, with the button click.</summary>
     public void ClickPersistentListener()
     {
-        if (Services.Get<Managers>()?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }
-        Services.Get<Managers>()?.uiEffectsManager?.PlayButtonClick();
+        Services.Get<UIEffectsManager>()?.PlayButtonClick();
     }
 
     private static void Bubble(Graphic? part, float alpha)

@@ -1,9 +1,11 @@
 using System.Numerics;
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Engine;
+using Quorvel.Hud.Economy;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;
+using Quorvel.View;
 
 namespace Quorvel.Hud.Windows;
 
@@ -96,7 +98,7 @@ public class IngameEvents : Component
     public void AddButtonMaskNothingEvent() =>
         Add(eventButtonPrefab, null, default, MaskSprite, "OutOfMasks".Localized(), note =>
         {
-            Services.Get<Managers>()?.mapViewController?.maskNothinglWindow?.Show();
+            Services.Get<MapViewController>()?.maskNothinglWindow?.Show();
             Remove(note);
         });
 
@@ -127,7 +129,7 @@ public class IngameEvents : Component
         Sprite? icon = Services.Get<SpriteManager>() is { } sprites ? sprites.GetSprite(sprites.citiesIcons, level, nameof(sprites.citiesIcons)) : null;
         Add(levelUpCityButtonPrefab, null, city.Tile, icon, "LevelUpCity".Localized(), note =>
         {
-            MoveCamera(note.tile, () => Services.Get<Managers>()?.rewardsCityWindow?.InitAndShow(city, level));
+            MoveCamera(note.tile, () => Services.Get<RewardsCityWindow>()?.InitAndShow(city, level));
             Remove(note);
         });
     }
@@ -222,7 +224,7 @@ public class IngameEvents : Component
             }
         }
         AddEndTurnEvent();
-        Services.Get<Managers>()?.animationManager?.HightlightEndTurnButton();
+        Services.Get<AnimationManager>()?.HightlightEndTurnButton();
     }
 
     public void RemoveEndTurnEvent()
@@ -261,7 +263,7 @@ public class IngameEvents : Component
             ReleaseButtons();
             endMove?.Invoke();
         }
-        if (Services.Get<Managers>()?.mapNavigation is { } camera)
+        if (Services.Get<MapNavigation>() is { } camera)
         {
             camera.MoveMap(tile, Arrived);
         }
@@ -343,7 +345,7 @@ public class IngameEvents : Component
                 note.button.interactable = !blocked;
             }
         }
-        if (Services.Get<Managers>()?.animationManager is { } animations)
+        if (Services.Get<AnimationManager>() is { } animations)
         {
             animations.AnimationNote(landing, note, FlightTime, Landed);
         }

@@ -1,6 +1,7 @@
 using System.Globalization;
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Engine;
+using Quorvel.Hud.Economy;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Results;
 using Quorvel.Match;
@@ -8,6 +9,7 @@ using Quorvel.Model;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
 using Quorvel.Quests.Engine;
+using Quorvel.View;
 
 namespace Quorvel.Hud.Windows;
 
@@ -73,10 +75,10 @@ public class MatchWindowsManager : Component
     // Where the manager reaches the rest of the match; the match flow and the quest engine plug in here.
 
     /// <summary>The match view's game phase.</summary>
-    internal Func<GamePhase> GamePhaseNow { get; set; } = () => Services.Get<Managers>()?.mapViewController?.GamePhase ?? GamePhase.InGame;
+    internal Func<GamePhase> GamePhaseNow { get; set; } = () => Services.Get<MapViewController>()?.GamePhase ?? GamePhase.InGame;
 
     /// <summary>Leaves the match for the main menu.</summary>
-    internal Action LeaveMatch { get; set; } = () => Services.Get<Managers>()?.mapViewController?.ExitGame();
+    internal Action LeaveMatch { get; set; } = () => Services.Get<MapViewController>()?.ExitGame();
 
     /// <summary>The transport of the match, which knows the master and the room.</summary>
     internal Func<INetwork?> Network { get; set; } = () => Services.Get<NetworkController>()?.NetworkProxy;
@@ -97,7 +99,7 @@ public class MatchWindowsManager : Component
     /// <summary>Marks the current touch as taken by the interface, so the map ignores it.</summary>
     internal Action TakeTouch { get; set; } = () =>
     {
-        if (Services.Get<Managers>()?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }
@@ -204,7 +206,7 @@ public class MatchWindowsManager : Component
                 SetActive(panelUnit, false);
                 SetActive(panelInfoTile, false);
                 tileInfoActivited = false;
-                Services.Get<Managers>()?.highlightManager?.ClearTileHighlight();
+                Services.Get<HighlightManager>()?.ClearTileHighlight();
                 if (fDescriptionOpen)
                 {
                     ShowDescription();
@@ -255,8 +257,8 @@ public class MatchWindowsManager : Component
     {
         ArgumentNullException.ThrowIfNull(unit);
         ShowWindow(MatchWindows.Unit);
-        Services.Get<Managers>()?.panelUnit?.SetupForUnit(unit);
-        Services.Get<Managers>()?.shopDetailWindow?.SetUnitInfo(unit.UnitType);
+        Services.Get<PanelUnit>()?.SetupForUnit(unit);
+        Services.Get<ShopDetailWindow>()?.SetUnitInfo(unit.UnitType);
     }
 
     /// <summary>Opens the mask level-up window for a city.</summary>
@@ -382,7 +384,7 @@ public class MatchWindowsManager : Component
         }
     }
 
-    private static UIEffectsManager? Sounds => Services.Get<Managers>()?.uiEffectsManager;
+    private static UIEffectsManager? Sounds => Services.Get<UIEffectsManager>();
 
     private void SetAllWindows(MatchWindows? shown)
     {
@@ -395,7 +397,7 @@ public class MatchWindowsManager : Component
     // The unit layouts keep the teleport button: only the move button goes.
     private static void HideMoveButtons(bool teleportToo = true)
     {
-        if (Services.Get<Managers>()?.selectionController is not { } selection)
+        if (Services.Get<SelectionConroller>() is not { } selection)
         {
             return;
         }

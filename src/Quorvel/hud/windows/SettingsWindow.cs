@@ -14,13 +14,13 @@ public class SettingsWindow : Component
     public void ButtonClosePersistentListener()
     {
         settingsPanel?.Close();
-        Services.Get<Managers>()?.matchWindowsManager?.CloseAllModalWindow();
+        Services.Get<MatchWindowsManager>()?.CloseAllModalWindow();
         // A lesson step hid its overlay to let the player reach the settings.
         Services.Get<QuestUIMainPanel>()?.ShowMainContainer();
     }
 
     public void ButtonExitGamePersistentListener()
     {
-        Services.Get<Managers>()?.matchWindowsManager?.ExitMatch();
+        Services.Get<MatchWindowsManager>()?.ExitMatch();
     }
 }

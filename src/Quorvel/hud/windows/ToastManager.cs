@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.View;
 
 namespace Quorvel.Hud.Windows;
 
@@ -69,7 +70,7 @@ public class ToastManager : Component
             end = new Vector3(end.X, end.Y + toast.position.Y, 0f);
         }
         // The animation manager queues it behind the toasts still showing.
-        if (Services.Get<Managers>()?.animationManager is not { } animations)
+        if (Services.Get<AnimationManager>() is not { } animations)
         {
             EngineLog.LogWarning("Toast without the match's animations: " + toast.message);
             return true;

@@ -12,7 +12,7 @@ public class WindowPopupOK : Component
 
     public void ButtonOKPersistentListener()
     {
-        Services.Get<Managers>()?.uiEffectsManager?.PlayCommandConfirmed();
-        Services.Get<Managers>()?.matchWindowsManager?.CloseAllModalWindow();
+        Services.Get<UIEffectsManager>()?.PlayCommandConfirmed();
+        Services.Get<MatchWindowsManager>()?.CloseAllModalWindow();
     }
 }

@@ -13,12 +13,12 @@ public class WindowPopupOKCancel : Component
 
     public void ButtonOKPersistentListener()
     {
-        Services.Get<Managers>()?.uiEffectsManager?.PlayCommandConfirmed();
-        Services.Get<Managers>()?.matchWindowsManager?.CloseAllModalWindow();
+        Services.Get<UIEffectsManager>()?.PlayCommandConfirmed();
+        Services.Get<MatchWindowsManager>()?.CloseAllModalWindow();
     }
 
     public void ButtonCancelPersistentListener()
     {
-        Services.Get<Managers>()?.matchWindowsManager?.CloseAllModalWindow();
+        Services.Get<MatchWindowsManager>()?.CloseAllModalWindow();
     }
 }

@@ -1,7 +1,8 @@
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud;
+using Quorvel.Engine;
 using Quorvel.Hud.Kit;
+using Quorvel.Hud;
+using Quorvel.Match;
 
 namespace Quorvel.Quests.Engine;
 
@@ -123,7 +124,7 @@ public class QuestDescriptionPopup : Component
     public void TouchPopup()
     {
         QuestManager.ApplyEvent(QuestEvent.TapDescriptionPopup, null);
-        if (Services.Get<Managers>()?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }

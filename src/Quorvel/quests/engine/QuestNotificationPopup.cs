@@ -1,8 +1,9 @@
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud;
+using Quorvel.Engine;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
+using Quorvel.Hud;
+using Quorvel.Match;
 
 namespace Quorvel.Quests.Engine;
 
@@ -143,7 +144,7 @@ public class QuestNotificationPopup : Component
         if (step is not null)
         {
             Services.Get<QuestUIMainPanel>()?.ShowTileTouchPanel(step, step.Tile, null);
-            Services.Get<Managers>()?.mapNavigation?.RunAnimationCameraToTile(step.Tile);
+            Services.Get<MapNavigation>()?.RunAnimationCameraToTile(step.Tile);
         }
         TouchClose();
         TouchPopup();
@@ -169,7 +170,7 @@ public class QuestNotificationPopup : Component
     /// <summary>Keeps a tap on the pop-up off the map.</summary>
     public void TouchPopup()
     {
-        if (Services.Get<Managers>()?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }

@@ -1,6 +1,8 @@
 using Quorvel.Ai;
 using Quorvel.Engine;
+using Quorvel.Hud.Economy;
 using Quorvel.Hud;
+using Quorvel.Match;
 using Quorvel.Model;
 
 namespace Quorvel.Quests.Engine;
@@ -88,7 +90,7 @@ public static class QuestUtils
     {
         if (GetUnitByType(MatchContext.LocalState.MePlayer.Units, TypeUnitEnum.King) is { } king)
         {
-            Services.Get<Managers>()?.mapNavigation?.RunAnimationCameraToTile(king.Tile);
+            Services.Get<MapNavigation>()?.RunAnimationCameraToTile(king.Tile);
         }
     }
 
@@ -100,7 +102,7 @@ public static class QuestUtils
 
     // By number only: the window holds buttons of one kind at a time.
     private static Component? EconomyButton(int kind) =>
-        Services.Get<Managers>()?.windowEconomics?.buttons?.Find(b => b is { isDestroyed: false, type: Enum order } && Convert.ToInt32(order, System.Globalization.CultureInfo.InvariantCulture) == kind);
+        Services.Get<WindowEconomics>()?.buttons?.Find(b => b is { isDestroyed: false, type: Enum order } && Convert.ToInt32(order, System.Globalization.CultureInfo.InvariantCulture) == kind);
 
     private static TileSet Near(TilePosition tile, MapData map) => MapTextDataReader.GetAroundTilesList(tile, 1, 2, map);
 

@@ -1,7 +1,8 @@
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud;
+using Quorvel.Engine;
 using Quorvel.Hud.Windows;
+using Quorvel.Hud;
+using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Quests.Engine;
@@ -27,7 +28,6 @@ internal static class LessonSteps
 
     private static QuestUIMainPanel? Panel => Services.Get<QuestUIMainPanel>();
 
-    private static Managers? M => Services.Get<Managers>();
 
     public static Quest NewQuest(QuestType type) => new(type, TitleComplete, DescriptionComplete);
 
@@ -45,7 +45,7 @@ internal static class LessonSteps
 
     public static City? EnemyCity => FirstEnemy?.Cities is { Count: > 0 } cities ? cities[0] : null;
 
-    public static Unit? SelectedUnit => M?.selectionController?.selection?.staff as Unit;
+    public static Unit? SelectedUnit => Services.Get<SelectionConroller>()?.selection?.staff as Unit;
 
     public static bool IsUnitOf(object? selectObject, TypeUnitEnum type) => selectObject is Unit unit && unit.UnitType == type;
 
@@ -146,13 +146,13 @@ internal static class LessonSteps
         }
     }
 
-    public static void TileMark(SubQuest step) => M?.highlightManager?.SetActiveTileHighlight(step.Tile);
+    public static void TileMark(SubQuest step) => Services.Get<HighlightManager>()?.SetActiveTileHighlight(step.Tile);
 
     public static void Glow(Staff? staff)
     {
         if (View(staff, null) is { } view)
         {
-            M?.animationManager?.AnimationHightlightUnit(view.gameObject);
+            Services.Get<AnimationManager>()?.AnimationHightlightUnit(view.gameObject);
         }
     }
 
@@ -166,18 +166,18 @@ internal static class LessonSteps
     {
         if (on)
         {
-            M?.animationManager?.HightlightEndTurnButton();
+            Services.Get<AnimationManager>()?.HightlightEndTurnButton();
         }
         else
         {
-            M?.animationManager?.ClearHightlightEndTurnButton();
+            Services.Get<AnimationManager>()?.ClearHightlightEndTurnButton();
         }
     }
 
-    public static Button? EndTurnButton => M?.mapViewController?.makeTurnButton;
+    public static Button? EndTurnButton => Services.Get<MapViewController>()?.makeTurnButton;
 
     /// <summary>Runs the callback after the seconds on the animation manager's clock.</summary>
-    public static void After(float seconds, Action callback) => M?.animationManager?.AnimationWait(seconds, callback);
+    public static void After(float seconds, Action callback) => Services.Get<AnimationManager>()?.AnimationWait(seconds, callback);
 
     // ---- the camera ----
 
@@ -191,16 +191,16 @@ internal static class LessonSteps
         CameraTo(staff.Tile);
     }
 
-    public static void CameraTo(TilePosition tile) => M?.mapNavigation?.RunAnimationCameraToTile(tile);
+    public static void CameraTo(TilePosition tile) => Services.Get<MapNavigation>()?.RunAnimationCameraToTile(tile);
 
-    public static void ZoomIn() => M?.mapNavigation?.RunAnimationZoomIn();
+    public static void ZoomIn() => Services.Get<MapNavigation>()?.RunAnimationZoomIn();
 
-    public static void ZoomOut() => M?.mapNavigation?.RunAnimationZoomOut();
+    public static void ZoomOut() => Services.Get<MapNavigation>()?.RunAnimationZoomOut();
 
     /// <summary>The camera glides back to the quest's navigation tile and zooms out.</summary>
     public static void BackToStart(QuestSequence sequence, QuestType type)
     {
-        M?.mapNavigation?.MoveMap(sequence.GetNavigationTileForQuest(type), null);
+        Services.Get<MapNavigation>()?.MoveMap(sequence.GetNavigationTileForQuest(type), null);
         ZoomOut();
     }
 

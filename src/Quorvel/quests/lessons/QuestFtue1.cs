@@ -1,10 +1,12 @@
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud;
+using Quorvel.Engine;
 using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
+using Quorvel.Hud;
+using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;
+using Quorvel.View;
 using static Quorvel.Quests.Lessons.LessonSteps;
 
 namespace Quorvel.Quests.Lessons;
@@ -135,7 +137,7 @@ public class QuestFtue1 : QuestSequence
             sm => sm.spriteUndoButton), s =>
         {
             EndTurnPulse(false);
-            GameObject? undo = Services.Get<Managers>()?.selectionController?.buttonUndo;
+            GameObject? undo = Services.Get<SelectionConroller>()?.buttonUndo;
             Target(s, undo?.transform);
             TapAnywhere(s);
             PopupBlocking(s);
@@ -232,7 +234,7 @@ public class QuestFtue1 : QuestSequence
         }
         MarkerOn(null, hinted, null);
         CameraTo(hinted);
-        Services.Get<Managers>()?.highlightManager?.SetActiveTileHighlight(hinted.Tile);
+        Services.Get<HighlightManager>()?.SetActiveTileHighlight(hinted.Tile);
         Glow(hinted);
     }
 
@@ -252,7 +254,7 @@ public class QuestFtue1 : QuestSequence
         }, null, HideAllWithoutDescription);
         quest.AddSubQuest(null, s =>
         {
-            if (Services.Get<Managers>()?.selectionController?.selection is { } selection)
+            if (Services.Get<SelectionConroller>()?.selection is { } selection)
             {
                 s.Tiles = selection.freeTiles;
             }

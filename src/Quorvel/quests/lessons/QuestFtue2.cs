@@ -1,8 +1,10 @@
 using Quorvel.Engine;
-using Quorvel.Hud;
 using Quorvel.Hud.Windows;
+using Quorvel.Hud;
+using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;
+using Quorvel.View;
 using static Quorvel.Quests.Lessons.LessonSteps;
 
 namespace Quorvel.Quests.Lessons;
@@ -91,7 +93,7 @@ public class QuestFtue2 : QuestSequence
         main.AddSubQuest(s => Popup(s, "FTUE2_Shoot2Title", "FTUE2_Shoot2Descr", "FTUE2_Shoot2ActionDescr"), PointAtHunter, null, HideAll);
         main.AddSubQuest(s => PopupRow(s, null, null, null, "FTUE2_TargetButtonDescr", sm => sm.spriteRangeAttackButton), s =>
         {
-            Transform? button = Services.Get<Managers>()?.selectionController?.buttonRangeAttack?.transform;
+            Transform? button = Services.Get<SelectionConroller>()?.buttonRangeAttack?.transform;
             Target(s, button);
             PopupBlocking(s);
             MarkerAt(s, button, Sprite(sm => sm.spriteFingerBubble));
@@ -276,7 +278,7 @@ public class QuestFtue2 : QuestSequence
             return false;
         }
         TileSet range = hunter.GetPossibleAttackTiles();
-        TileSet visible = Services.Get<Managers>()?.fogOfWarManager?.VisibleTiles ?? new TileSet();
+        TileSet visible = Services.Get<FogOfWarManager>()?.VisibleTiles ?? new TileSet();
         return enemy.Units.Exists(u => range.Contains(u.Tile) && visible.Contains(u.Tile));
     }
 

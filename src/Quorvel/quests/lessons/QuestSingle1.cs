@@ -1,10 +1,11 @@
 using System.Numerics;
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud;
+using Quorvel.Engine;
 using Quorvel.Hud.Windows;
+using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;
+using Quorvel.View;
 
 namespace Quorvel.Quests.Lessons;
 
@@ -213,6 +214,6 @@ public class QuestSingle1 : QuestSequence
     private static bool IsVillageInSight()
     {
         TilePosition village = QuestUtils.GetTileEnemyCityAroundMyUnit();
-        return TilePosition.IsValidTile(village) && (Services.Get<Managers>()?.fogOfWarManager?.IsVisibeTile(village) ?? true);
+        return TilePosition.IsValidTile(village) && (Services.Get<FogOfWarManager>()?.IsVisibeTile(village) ?? true);
     }
 }
