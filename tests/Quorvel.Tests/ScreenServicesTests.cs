@@ -94,7 +94,7 @@ public sealed partial class ScreenServicesTests : IDisposable
     }
 
     // Screens ask for the one manager they need; the few reads of the whole registry left may not grow.
-    private const int RegistryReadsAllowed = 17;
+    private const int RegistryReadsAllowed = 14;
 
     [Fact]
     public void Screens_read_the_match_registry_whole_at_no_more_places_than_allowed()

@@ -7,6 +7,7 @@ using Quorvel.Model;
 using Quorvel.Net.Codec;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Transport;
+using Quorvel.View;
 
 namespace Quorvel.Match;
 
@@ -83,13 +84,10 @@ public class GameController : Component, IGameController
     public void EndLoadBattle()
     {
         Services.Get<NetworkController>()?.SendEndLoadBattle();
-        if (Services.Get<Managers>() is { } managers)
+        Services.Get<FogOfWarManager>()?.UpdateFogStartPlanning(localGameState!.MePlayer);
+        if (Services.Get<MapViewController>() is { } view)
         {
-            managers.fogOfWarManager?.UpdateFogStartPlanning(localGameState!.MePlayer);
-            if (managers.mapViewController is { } view)
-            {
-                view.roundPhase = RoundPhase.Planning;
-            }
+            view.roundPhase = RoundPhase.Planning;
         }
     }
 

@@ -202,12 +202,11 @@ public class ResourceManager : Component, IResourceMap
     /// <summary>The local player's harvest of the resource the last tile check found, taken at once on the local copy.</summary>
     public void GatherResource()
     {
-        Managers? managers = Services.Get<Managers>();
-        if (managers?.selectionController is { } selection)
+        if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }
-        MapViewController? match = managers?.mapViewController;
+        MapViewController? match = Services.Get<MapViewController>();
         if (resourceToGather is not { } resource || cityToAdd is not { } city
             || match is null || match.roundPhase != RoundPhase.Planning || match.GamePhase != GamePhase.InGame)
         {
@@ -228,7 +227,7 @@ public class ResourceManager : Component, IResourceMap
             _ => TypeHarvestEnum.Default,
         };
         // The sound answers the order even when the gold then falls short.
-        UIEffectsManager? sounds = managers!.uiEffectsManager;
+        UIEffectsManager? sounds = Services.Get<UIEffectsManager>();
         switch (kind)
         {
             case TypeHarvestEnum.FruitPicking:
@@ -249,11 +248,11 @@ public class ResourceManager : Component, IResourceMap
             return;
         }
         TilePosition tile = resource.tilePosition;
-        PlanningOrders.AddGold(me, managers.counters, -offer.Cost, false);
+        PlanningOrders.AddGold(me, Services.Get<CounterEvents>(), -offer.Cost, false);
         AddFood(city, rules.FoodForTurn);
         if (rules.GoldForTurn > 0)
         {
-            ShowGold(tile, rules.GoldForTurn, managers.animationManager);
+            ShowGold(tile, rules.GoldForTurn, Services.Get<AnimationManager>());
         }
         if (Local.ResourceMap is { } map)
         {
@@ -263,7 +262,7 @@ public class ResourceManager : Component, IResourceMap
         Destroy(resource.gameObject);
         resourceList.Remove(resource);
         resourceToGather = null;
-        managers!.matchWindowsManager?.CloseAllModalWindow();
+        Services.Get<MatchWindowsManager>()?.CloseAllModalWindow();
         Services.Get<CounterEvents>()?.Income();
     }
 

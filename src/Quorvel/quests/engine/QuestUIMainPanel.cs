@@ -1,10 +1,11 @@
 using System.Numerics;
-using Quorvel.Engine;
 using Quorvel.Engine.UI;
-using Quorvel.Hud;
+using Quorvel.Engine;
 using Quorvel.Hud.Windows;
+using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
+using Quorvel.View;
 
 namespace Quorvel.Quests.Engine;
 
@@ -191,11 +192,7 @@ public class QuestUIMainPanel : Component
 
     private static void ClearHighlights()
     {
-        if (Services.Get<Managers>() is not { } managers)
-        {
-            return;
-        }
-        managers.animationManager?.ClearHightlightUnit();
-        managers.highlightManager?.ClearActiveTileHighlight();
+        Services.Get<AnimationManager>()?.ClearHightlightUnit();
+        Services.Get<HighlightManager>()?.ClearActiveTileHighlight();
     }
 }
