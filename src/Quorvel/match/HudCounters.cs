@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Color = Quorvel.Engine.Color;
-using Quorvel.Engine.UI;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
 using Quorvel.Master;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
-using Quorvel.Engine;
 using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.Net.Logs;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Color = Quorvel.Engine.Color;
-using Quorvel.Engine.UI;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
-using Quorvel.Hud;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Messages;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Quorvel.Devtools;
 using Quorvel.Engine;
+using Quorvel.Hud;
 using Quorvel.Hud.Economy;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
-using Quorvel.Hud;
 using Quorvel.Master;
 using Quorvel.Model;
 using Quorvel.Net.Logs;

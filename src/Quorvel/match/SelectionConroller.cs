@@ -1,10 +1,10 @@
 using System.Numerics;
+using Quorvel.Engine;
 using Quorvel.Engine.Physics;
 using Quorvel.Engine.UI;
-using Quorvel.Engine;
+using Quorvel.Hud;
 using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
-using Quorvel.Hud;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.Quests.Engine;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Quorvel.Engine.Tweening;
 using Quorvel.Engine;
-using Quorvel.Hud.Windows;
+using Quorvel.Engine.Tweening;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 

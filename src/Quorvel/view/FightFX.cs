@@ -1,9 +1,9 @@
 using System.Numerics;
+using Quorvel.Engine;
 using Quorvel.Engine.Animation;
 using Quorvel.Engine.Tweening;
-using Quorvel.Engine;
-using Quorvel.Hud.Windows;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;

@@ -43,7 +43,9 @@ public sealed class MatchNotesAndSoundsTests : IDisposable
         Assert.Equal(mine, note.name == IngameEvents.BUTTON_CAPTURE_NAME);
 
         fx.Device.Host.Advance(IngameEvents.FlightTime + 0.1);
+        int clicks = Played("buttonClick");
         fx.Device.Tap(note.button!);
+        Assert.Equal(clicks + 1, Played("buttonClick"));
         Assert.Contains(QuestManager.Calls, c => c.StartsWith("ApplyEvent TapNotification", StringComparison.Ordinal));
         Assert.True(note.isDestroyed);
     }

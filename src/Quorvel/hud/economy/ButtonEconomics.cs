@@ -1,5 +1,5 @@
-using Quorvel.Engine.UI;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Quests.Engine;
@@ -58,7 +58,6 @@ public class ButtonEconomics : Component
         {
             selection.fIsOverUI = true;
         }
-        Services.Get<UIEffectsManager>()?.PlayButtonClick();
         QuestManager.ApplyEvent(QuestEvent.ButtonEconomicsClick, type);
     }
 

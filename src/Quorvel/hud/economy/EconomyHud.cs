@@ -118,6 +118,7 @@ public static class EconomyHud
         ButtonEconomics entry = rt.gameObject.AddComponent<ButtonEconomics>();
         entry.button = rt.gameObject.AddComponent<Button>();
         entry.button.targetGraphic = hit;
+        UiKit.Clicks(entry.button);
         entry.button.onClick.AddPersistentListener(entry.ClickPersistentListener);
         entry.background = back;
         Image inactive = UiKit.Rounded(UiNode.Create("Inactive", rt).gameObject, KitColours.Grey);

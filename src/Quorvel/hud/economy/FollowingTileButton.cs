@@ -1,7 +1,7 @@
 using System.Numerics;
+using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
-using Quorvel.Engine;
 using Quorvel.Match;
 
 namespace Quorvel.Hud.Economy;

@@ -1,6 +1,6 @@
+using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
-using Quorvel.Engine;
 using Quorvel.Match;
 using Quorvel.Menu.Config;
 using Quorvel.Model;

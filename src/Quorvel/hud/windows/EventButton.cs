@@ -1,5 +1,5 @@
-using Quorvel.Engine.UI;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Match;
 using Quorvel.Model;
 
@@ -31,14 +31,13 @@ public class EventButton : Component
         Bubble(textBubble, alpha);
     }
 
-    /// <summary>Bound in every note's template: the tap is the interface's, with the button click.</summary>
+    /// <summary>Bound in every note's template: the tap is the interface's; the template's button plays the click.</summary>
     public void ClickPersistentListener()
     {
         if (Services.Get<SelectionConroller>() is { } selection)
         {
             selection.fIsOverUI = true;
         }
-        Services.Get<UIEffectsManager>()?.PlayButtonClick();
     }
 
     private static void Bubble(Graphic? part, float alpha)

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quorvel.Engine.UI;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud.Economy;
 using Quorvel.Match;
 using Quorvel.Model;

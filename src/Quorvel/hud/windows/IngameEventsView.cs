@@ -67,6 +67,7 @@ public static class IngameEventsView
         note.button = button;
         note.buttonImage = background;
         note.icon = UiKit.Icon(root, icon, NoteSize * 0.55f, back == KitColours.Primary ? KitColours.PrimaryText : KitColours.Text);
+        UiKit.Clicks(button);
         button.onClick.AddPersistentListener(note.ClickPersistentListener);
 
         Image bubble = UiKit.Panel(root, "Bubble");

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Quorvel.Engine.UI;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud.Economy;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Results;

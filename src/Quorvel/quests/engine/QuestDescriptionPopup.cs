@@ -1,7 +1,7 @@
-using Quorvel.Engine.UI;
 using Quorvel.Engine;
-using Quorvel.Hud.Kit;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Kit;
 using Quorvel.Match;
 
 namespace Quorvel.Quests.Engine;

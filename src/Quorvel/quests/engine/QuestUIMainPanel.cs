@@ -1,8 +1,8 @@
 using System.Numerics;
-using Quorvel.Engine.UI;
 using Quorvel.Engine;
-using Quorvel.Hud.Windows;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
 using Quorvel.View;

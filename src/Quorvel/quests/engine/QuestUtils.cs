@@ -1,7 +1,7 @@
 using Quorvel.Ai;
 using Quorvel.Engine;
-using Quorvel.Hud.Economy;
 using Quorvel.Hud;
+using Quorvel.Hud.Economy;
 using Quorvel.Match;
 using Quorvel.Model;
 

@@ -1,7 +1,7 @@
-using Quorvel.Engine.UI;
 using Quorvel.Engine;
-using Quorvel.Hud.Windows;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Net.Logs;

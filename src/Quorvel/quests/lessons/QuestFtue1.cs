@@ -1,8 +1,8 @@
-using Quorvel.Engine.UI;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
+using Quorvel.Hud;
 using Quorvel.Hud.Economy;
 using Quorvel.Hud.Windows;
-using Quorvel.Hud;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;

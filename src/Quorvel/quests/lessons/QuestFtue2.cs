@@ -1,6 +1,6 @@
 using Quorvel.Engine;
-using Quorvel.Hud.Windows;
 using Quorvel.Hud;
+using Quorvel.Hud.Windows;
 using Quorvel.Match;
 using Quorvel.Model;
 using Quorvel.Quests.Engine;

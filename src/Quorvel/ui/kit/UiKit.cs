@@ -73,7 +73,7 @@ public static class UiKit
         Label(rt, text, KitSizes.ButtonText, UiAlignment.MiddleCenter, style == ButtonStyle.Primary ? KitColours.PrimaryText : KitColours.Text);
         if (clicks)
         {
-            button.onClick.AddPersistentListener(Click);
+            Clicks(button);
         }
         if (onClick is not null)
         {
@@ -84,6 +84,13 @@ public static class UiKit
 
     private static readonly WorldSlot<IClickSound?> ClickSlot =
         WorldServices.SlotOf<IClickSound>(sound => sound is not EngineObject view || EngineObject.IsAlive(view));
+
+    /// <summary>Makes a button built by hand play the kit's click; called before its other listeners are added, it clicks first.</summary>
+    public static void Clicks(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.onClick.AddPersistentListener(Click);
+    }
 
     /// <summary>The click of a kit button: the world's registered click sound, when it has one.</summary>
     public static void Click() => ClickSlot.Value?.PlayButtonClick();

@@ -32,6 +32,24 @@ public class KitButtonClickTests
     }
 
     [Fact]
+    public void A_button_built_by_hand_made_to_click_plays_the_click_before_its_own_listener_and_in_its_copies()
+    {
+        using var ui = new UiFixture();
+        var order = new List<string>();
+        World.Current.Services.Register<IClickSound>(new Clicks(order));
+        Button template = ui.Button("Entry", Vector2.Zero, new Vector2(300, 90));
+        UiKit.Clicks(template);
+        template.onClick.AddPersistentListener(() => order.Add("entry"));
+        Button copy = EngineObject.Instantiate(template, ui.Root);
+        copy.rectTransform().anchoredPosition = new Vector2(0, 300);
+
+        ui.Tap(template);
+        ui.Tap(copy);
+
+        Assert.Equal(["click", "entry", "click", "entry"], order);
+    }
+
+    [Fact]
     public void Without_a_registered_click_a_clicking_button_still_runs_its_listener()
     {
         using var ui = new UiFixture();
