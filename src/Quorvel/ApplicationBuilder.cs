@@ -78,6 +78,7 @@ public sealed class ApplicationBuilder
                     MatchScene.Open(data);
                 }
             };
+            hub.ResumeGame += MatchScene.Resume;
         }
         MasterGameController master = Make<MasterGameController>("Master", m =>
         {
@@ -127,6 +128,7 @@ public sealed class ApplicationBuilder
         {
             hub.ConnectionClient = () => connection.Client;
             connection.IsOnlineTransport = () => hub.TypeNetworkGame == TypeNetworkGameEnum.Online;
+            connection.StartOnlineTransport = hub.StartOnlineGame;
         }
         hub.Destroyed += () =>
         {

@@ -113,13 +113,15 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         return RoomError.Ok;
     }
 
-    public async Task<RejoinResult> Rejoin(Member member, string token)
+    public async Task<RejoinResult> Rejoin(Member member, string token, string? userId)
     {
         if (setup is null)
         {
             return new RejoinResult(Missing(), 0, null);
         }
-        RoomSeat? seat = seats.Values.FirstOrDefault(s => TokenEquals(s.Token, token));
+        RoomSeat? seat = userId is not null
+            ? seats.Values.FirstOrDefault(s => s.UserId == userId)
+            : seats.Values.FirstOrDefault(s => TokenEquals(s.Token, token));
         if (seat is null)
         {
             logger.LogWarning("refused rejoin of room {Room}: wrong token", name);

@@ -52,6 +52,12 @@ public class NetworkController : Component, INetworkController, INetworkHub
     /// <summary>A game's start for the match scene's windows; raised when the main menu does not listen.</summary>
     public event Action<StartGameEntity>? MatchStartGame;
 
+    /// <summary>
+    /// The master's state for a device back in a running match that has no match open (it started again): the
+    /// match opens from it. Without a listener the state goes to the match context as usual.
+    /// </summary>
+    public event Action<SyncGameStateEntity>? ResumeGame;
+
     /// <summary>A resynchronisation in progress (shown, text), for the developer menu while it is open.</summary>
     public event Action<bool, string>? MasterSync;
 
@@ -167,6 +173,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
         LogSystem.AddLog("LeaveRoom");
         if (TypeNetworkGame == TypeNetworkGameEnum.Online)
         {
+            PlayerData.OnlineRoomId = string.Empty;
             photonView?.Client.LeaveRoom(becomeInactive: false);
         }
     }
@@ -309,6 +316,11 @@ public class NetworkController : Component, INetworkController, INetworkHub
         record.GS.SortPlayers(Proxy.UserId);
         LogSystem.SaveMasterStartGameData(record);
         LogSystem.AddLog("\n" + new string('-', 33) + "\nStart game " + Proxy.GetNameRoom(), 0, "", record);
+        if (TypeNetworkGame == TypeNetworkGameEnum.Online && Proxy.Room is { } room)
+        {
+            // A start of the program on this profile goes back into this match while its seat is kept.
+            PlayerData.OnlineRoomId = room.Name;
+        }
         Master()?.ReceivedStartGame(record.GS);
         if (MenuStartGame is { } menu)
         {
@@ -446,6 +458,13 @@ public class NetworkController : Component, INetworkController, INetworkHub
         var record = Decode<SyncGameStateEntity>(data);
         record.GS.SortPlayers(Proxy.UserId);
         LogSystem.AddLog("SetGameStateNow ", 0, "", record);
+        if (!MatchPresent && TypeNetworkGame == TypeNetworkGameEnum.Online && ResumeGame is { } resume)
+        {
+            PhotonConnectController.Inst?.StopTimeoutRoom();
+            MapDataRegions.reset();
+            resume(record);
+            return;
+        }
         MatchContext()?.SyncGameState(record);
     }
 

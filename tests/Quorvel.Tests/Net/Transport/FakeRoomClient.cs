@@ -87,6 +87,10 @@ public sealed class FakeRoomClient : IRoomClient
 
     public void Disconnect() => Operations.Add("Disconnect");
 
+    public void RejoinRoom(string name) => Operations.Add("RejoinRoom " + name);
+
+    public string? UserKey { get; set; }
+
     public void JoinLobby() => Operations.Add("JoinLobby");
 
     /// <summary>The options of every room asked for, in order.</summary>
