@@ -412,9 +412,14 @@ public sealed class MatchHud
         Image loader = UiKit.Icon(window.content, KitIcon.Clock, 110f, KitColours.Primary);
         loader.rectTransform.anchorMin = loader.rectTransform.anchorMax = new Vector2(0.5f, 0.7f);
         waiting.LoaderImage = loader.rectTransform;
+        waiting.Title = window.title;
         RectTransform timer = Box("Timer", window.content, new Vector2(0f, 0f), new Vector2(1f, 0.35f));
         waiting.TimerLabel = UiKit.Label(timer, string.Empty, KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Counter);
         waiting.TimerLabel.gameObject.SetActive(false);
+        RectTransform seats = Box("Seats", window.content, new Vector2(0f, 0.3f), new Vector2(1f, 0.5f));
+        waiting.SeatsLabel = UiKit.Label(seats, "ComputersTakeSeats".Localized(), KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.TextSecondary);
+        waiting.SeatsLabel.wrap = true;
+        waiting.SeatsLabel.gameObject.SetActive(false);
         return waiting;
     }
 

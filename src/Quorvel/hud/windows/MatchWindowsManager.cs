@@ -108,6 +108,8 @@ public class MatchWindowsManager : Component
     /// <summary>Reloads the economy window.</summary>
     internal Action ReloadEconomics { get; set; } = () => { };
 
+    private PhotonConnectController? roomLink;
+
     protected override void Awake() => instSlot.Value = this;
 
     protected override void Start()
@@ -143,6 +145,27 @@ public class MatchWindowsManager : Component
             OpenSettings();
         }
     }
+
+    protected override void OnEnable()
+    {
+        roomLink = Services.Get<PhotonConnectController>();
+        if (roomLink is not null)
+        {
+            roomLink.RoomLinkChanged += OnRoomLinkChanged;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (roomLink is not null)
+        {
+            roomLink.RoomLinkChanged -= OnRoomLinkChanged;
+            roomLink = null;
+        }
+    }
+
+    // While the link to the room is lost, the waiting window says the game tries again.
+    private void OnRoomLinkChanged(bool lost) => windowWaitingPlayers?.SetConnectionLost(lost);
 
     protected override void OnDestroy()
     {
@@ -311,6 +334,11 @@ public class MatchWindowsManager : Component
     {
         if (windowWaitingPlayers is null)
         {
+            return;
+        }
+        if (windowWaitingPlayers.isConnectionLost)
+        {
+            // It stays while the game tries to get the room back.
             return;
         }
         windowWaitingPlayers.gameObject.SetActive(visible);

@@ -139,6 +139,20 @@ public partial class UIMainMenu
         ShowWindow(MainMenuWindowType.TimeoutConnection);
     }
 
+    /// <summary>Says, once, what the connection left to tell (why a match ended).</summary>
+    public void ShowPendingNotice()
+    {
+        if (Services.Get<PhotonConnectController>() is not { PendingNotice.Length: > 0 } connection)
+        {
+            return;
+        }
+        string key = connection.PendingNotice;
+        connection.PendingNotice = string.Empty;
+        LogSystem.AddLog("Notice " + key);
+        CloseAll();
+        WindowTimeout?.ShowNotice(key.Localized());
+    }
+
     /// <summary>An invitation arrived; the two ids are not used.</summary>
     public void ShowToast(string playerId, string senderName, string senderId, string roomName, string typeGame)
     {

@@ -174,6 +174,7 @@ public partial class UIMainMenu : Component
             {
                 OpenStartPage(MainMenuStaticParamsStart.StartPage);
             }
+            ShowPendingNotice();
             // Also after a stored room's join, so the page takes taps if the join leads nowhere.
             ArenaPanel?.Init();
         }
