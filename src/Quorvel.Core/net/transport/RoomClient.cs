@@ -470,7 +470,7 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
     }
 
     private static NetworkRoomInfo ToInfo(RoomWire.RoomListEntry r) =>
-        new(r.Name, r.PlayerCount, r.MaxPlayers, r.IsOpen, RoomWire.ToProperties(r.Properties));
+        new(r.Name, r.PlayerCount, r.MaxPlayers, r.IsOpen, RoomWire.ToProperties(r.Properties)) { HostName = r.HostName ?? string.Empty };
 
     private void ApplyJoinedRoom(RoomWire.RoomSnapshot snapshot)
     {

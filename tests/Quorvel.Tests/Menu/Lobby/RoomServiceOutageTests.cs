@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Windows;
 using Quorvel.Menu.Lobby;
@@ -82,15 +83,21 @@ public sealed class RoomServiceOutageTests : IAsyncLifetime
             Assert.Equal("The connection came back, but the match's room is gone: the match has ended.", menu.WindowTimeout!.Message!.text);
             Assert.False(device.Client.InRoom);
         }
-        // Back in the lobby, the menu stays: no second message, no reload.
+        // Back in the lobby, and with the service away again, the menu stays on its page and says why play is off:
+        // no second message, no reload.
         await devices.Run(() => devices.All.All(d => d.Ready), 30);
-        DateTime later = DateTime.UtcNow.AddSeconds(6);
+        await StopService();
+        DateTime later = DateTime.UtcNow.AddSeconds(8);
         await devices.Run(() => DateTime.UtcNow > later, 30);
         for (int i = 0; i < menus.Count; i++)
         {
             LobbyDevice device = devices.All[i];
+            UIDominationLobby lobby = device.Menu!.DominationLobby!;
             Assert.Same(menus[i], device.Menu);
             Assert.Equal(TypePanelMainMenu.Domination, device.Menu!.PageNow);
+            Assert.False(lobby.PlayOnlineButton!.interactable);
+            Assert.True(lobby.DisconnectIcon!.activeSelf);
+            Assert.Equal("Offline: trying to reconnect", lobby.DisconnectIcon.GetComponentInChildren<Text>()!.text);
             Assert.Single(device.On(() => LogSystem.Text).Split('\n'), l => l == "Notice RoomGone");
         }
     }
