@@ -58,6 +58,9 @@ public class NetworkController : Component, INetworkController, INetworkHub
     /// </summary>
     public event Action<SyncGameStateEntity>? ResumeGame;
 
+    /// <summary>A member of the match's room went, for good (true) or with its connection (false), while a match is open.</summary>
+    public event Action<NetworkPlayer, bool>? MemberGone;
+
     /// <summary>A resynchronisation in progress (shown, text), for the developer menu while it is open.</summary>
     public event Action<bool, string>? MasterSync;
 
@@ -603,6 +606,10 @@ public class NetworkController : Component, INetworkController, INetworkHub
             if (MatchPresent)
             {
                 PlayersList()?.GenerateListPeople();
+                if (member.IsInactive && !member.IsLocal)
+                {
+                    MemberGone?.Invoke(member, false);
+                }
             }
             Master()?.ChangePlayerActivity(member);
             if (MatchPresent)
@@ -648,6 +655,11 @@ public class NetworkController : Component, INetworkController, INetworkHub
             if (MatchPresent)
             {
                 PlayersList()?.GenerateListPeople();
+                // A seat whose connection had gone was told then; its end after the time to live is not told again.
+                if (!member.IsInactive && !member.IsLocal)
+                {
+                    MemberGone?.Invoke(member, true);
+                }
             }
             Master()?.CheckEndPhase();
         });

@@ -109,6 +109,7 @@ public class MatchWindowsManager : Component
     internal Action ReloadEconomics { get; set; } = () => { };
 
     private PhotonConnectController? roomLink;
+    private NetworkController? hub;
 
     protected override void Awake() => instSlot.Value = this;
 
@@ -153,6 +154,11 @@ public class MatchWindowsManager : Component
         {
             roomLink.RoomLinkChanged += OnRoomLinkChanged;
         }
+        hub = Services.Get<NetworkController>();
+        if (hub is not null)
+        {
+            hub.MemberGone += OnMemberGone;
+        }
     }
 
     protected override void OnDisable()
@@ -162,6 +168,24 @@ public class MatchWindowsManager : Component
             roomLink.RoomLinkChanged -= OnRoomLinkChanged;
             roomLink = null;
         }
+        if (hub is not null)
+        {
+            hub.MemberGone -= OnMemberGone;
+            hub = null;
+        }
+    }
+
+    // The others hear who left, while the match goes on.
+    private void OnMemberGone(NetworkPlayer member, bool left)
+    {
+        if (Services.Get<Master.MasterGameController>()?.BattleNow is not { } battle || battle.IsEndGame()
+            || battle.GS?.GetPlayer(member.UserId) is not { } player)
+        {
+            return;
+        }
+        string name = string.IsNullOrEmpty(member.NickName) ? player.ViewName : member.NickName;
+        string text = string.Format(CultureInfo.InvariantCulture, (left ? "PlayerLeftMatch" : "PlayerLostConnection").Localized(), name);
+        Services.Get<ToastManager>()?.AddMessage(text);
     }
 
     // While the link to the room is lost, the waiting window says the game tries again.

@@ -1,3 +1,4 @@
+using Quorvel.Hud.Windows;
 using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Menu.Lobby;
@@ -33,6 +34,8 @@ public sealed class OnlineMatchEdgesTests(RoomServerFixture server) : IClassFixt
         // The window goes mid-match: its seat stays, inactive.
         await devices.Stop(b);
         await devices.Run(() => a.Client.PlayerList.Any(p => p.UserId == userId && p.IsInactive));
+        // The other player hears who went, and the players list marks the seat.
+        await devices.Run(() => Toast(a) == "Ben lost the connection" && Away(a, userId));
 
         LobbyDevice again = devices.Device("Ben", root: b.Profile.Root);
         await devices.Run(() => again.View is { roundPhase: RoundPhase.Planning } && Step(again) == Step(a), 60);
@@ -44,7 +47,17 @@ public sealed class OnlineMatchEdgesTests(RoomServerFixture server) : IClassFixt
         await devices.PlayRound(a, again);
         Assert.Equal(WallClockRun.SeatFree(Battle(a)!), WallClockRun.SeatFree(Battle(again)!));
         Assert.Equal(2, Battle(a)!.PlayersList.Count(p => p.PlayerType == TypePlayerEnum.User));
+        Assert.False(Away(a, userId));
+
+        // Leaving the match for good is told as such.
+        again.On(() => again.View!.ExitGame());
+        await devices.Run(() => Toast(a) == "Ben left the match" && Away(a, userId));
     }
+
+    private static string? Toast(LobbyDevice device) => device.On(() => ToastManager.shared?.toastPopup?.message?.text);
+
+    private static bool Away(LobbyDevice device, string userId) =>
+        device.View!.players.playerList.Single(r => r.Entity!.Id == userId).awayMark!.activeSelf;
 
     private static string Notice(LobbyDevice device) => device.Menu!.WindowTimeout!.Message!.text;
 
