@@ -347,8 +347,10 @@ public sealed class MatchHud
         row.roundSentIcon = UiKit.Icon(Box("Sent", rt, new Vector2(0.92f, 0f), new Vector2(1f, 1f)), KitIcon.Clock, 36f,
             KitColours.Primary).gameObject;
         // A player who left or lost the connection: a lock over the shield's corner.
-        row.awayMark = UiKit.Icon(Box("Away", rt, new Vector2(0.05f, 0f), new Vector2(0.12f, 0.6f)), KitIcon.Lock, 28f,
-            KitColours.Danger).gameObject;
+        Image away = UiKit.Icon(Box("Away", rt, new Vector2(0.05f, 0f), new Vector2(0.12f, 0.6f)), KitIcon.Lock, 28f, KitColours.Danger);
+        // Named apart from the map's lock button, which is found by its name.
+        away.gameObject.name = "Away Mark";
+        row.awayMark = away.gameObject;
         row.awayMark.SetActive(false);
         rt.gameObject.SetActive(false);
         return row;
