@@ -129,6 +129,7 @@ public sealed class ApplicationBuilder
             hub.ConnectionClient = () => connection.Client;
             connection.IsOnlineTransport = () => hub.TypeNetworkGame == TypeNetworkGameEnum.Online;
             connection.StartOnlineTransport = hub.StartOnlineGame;
+            connection.IsLocalTransport = () => hub.TypeNetworkGame == TypeNetworkGameEnum.Single;
         }
         hub.Destroyed += () =>
         {
@@ -141,6 +142,7 @@ public sealed class ApplicationBuilder
             if (connection is not null)
             {
                 connection.IsOnlineTransport = () => false;
+                connection.IsLocalTransport = () => false;
             }
         };
     }

@@ -43,6 +43,8 @@ public class PhotonConnectController : Component
     // A start of the device is taking back the seat of the match its profile was playing.
     private bool resumingStored;
     private bool quitting;
+    // The stored room is looked for once a run, at the first connection.
+    private bool storedLookedFor;
 
     public event Action<bool>? ChangeConnectStatus;
 
@@ -61,6 +63,9 @@ public class PhotonConnectController : Component
 
     /// <summary>The room's link is lost and being tried again.</summary>
     public bool IsRoomLinkLost => roomLinkLost;
+
+    /// <summary>The match hub runs a game on this device (the loop-back transport); the application builder connects it.</summary>
+    public Func<bool> IsLocalTransport { get; set; } = () => false;
 
     /// <summary>Puts the match hub on the online transport; the application builder connects it.</summary>
     public Action StartOnlineTransport { get; set; } = () => { };
@@ -235,7 +240,10 @@ public class PhotonConnectController : Component
         }
         // The profile was in a match when the program last stopped: its seat is taken back, if still kept.
         string stored = PlayerData.OnlineRoomId;
-        if (!IsRoom && stored.Length > 0)
+        bool first = !storedLookedFor;
+        storedLookedFor = true;
+        // Not into a game played on this device meanwhile.
+        if (first && !IsRoom && stored.Length > 0 && !IsLocalTransport())
         {
             LogSystem.AddLog("Rejoin stored room " + stored);
             StartOnlineTransport();
