@@ -39,6 +39,9 @@ public sealed class RoomService : IRoomNode
     /// <summary>Shortest secret key a device may introduce itself with.</summary>
     public const int MinUserKeyLength = 16;
 
+    /// <summary>Longest secret key a device may introduce itself with.</summary>
+    public const int MaxUserKeyLength = 128;
+
     public ServerClock Clock { get; }
 
     /// <summary>The user id of a device's secret key: one way, so the published id gives the key away to nobody.</summary>
@@ -97,7 +100,7 @@ public sealed class RoomService : IRoomNode
         {
             return null;
         }
-        if (userKey is not null && (userKey.Length < MinUserKeyLength || userKey.Length > settings.MaxTextLength))
+        if (userKey is not null && (userKey.Length < MinUserKeyLength || userKey.Length > MaxUserKeyLength))
         {
             return null;
         }
