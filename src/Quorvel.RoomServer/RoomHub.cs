@@ -20,6 +20,13 @@ public sealed class RoomHub(RoomService service) : Hub
     /// <summary>Null when the version is missing or the client has already introduced itself.</summary>
     public HelloReply? Hello(string appVersion, string nickName) => service.Hello(Context.ConnectionId, appVersion, nickName);
 
+    /// <summary>
+    /// An introduction with the device's own secret key: the user id is worked out from it, so the same profile is
+    /// the same user after a restart, and nobody who only knows the id can speak for it.
+    /// </summary>
+    public HelloReply? HelloAs(string appVersion, string nickName, string userKey) =>
+        service.Hello(Context.ConnectionId, appVersion, nickName, userKey);
+
     public int GetServerTime() => service.Clock.Now;
 
     public Task<RoomError> JoinLobby() => service.JoinLobby(Context.ConnectionId);
@@ -31,6 +38,7 @@ public sealed class RoomHub(RoomService service) : Hub
 
     public Task<RoomError> JoinRoom(string name) => service.JoinRoom(Context.ConnectionId, name);
 
+    /// <summary>Takes back a seat by its token, or, with an empty token, the seat of the user a key introduced.</summary>
     public Task<RoomError> RejoinRoom(string name, string token) => service.RejoinRoom(Context.ConnectionId, name, token);
 
     public Task<RoomError> LeaveRoom(bool becomeInactive) => service.LeaveRoom(Context.ConnectionId, becomeInactive);

@@ -36,7 +36,17 @@ public sealed class RoomService : IRoomNode
         self = new Lazy<IRoomNode>(() => grains.CreateObjectReference<IRoomNode>(this));
     }
 
+    /// <summary>Shortest secret key a device may introduce itself with.</summary>
+    public const int MinUserKeyLength = 16;
+
+    /// <summary>Longest secret key a device may introduce itself with.</summary>
+    public const int MaxUserKeyLength = 128;
+
     public ServerClock Clock { get; }
+
+    /// <summary>The user id of a device's secret key: one way, so the published id gives the key away to nobody.</summary>
+    public static string UserIdOf(string userKey) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("quorvel-user:" + userKey)))[..32];
 
     /// <summary>This node, as members' places in rooms name it.</summary>
     public Guid NodeId { get; } = Guid.NewGuid();
@@ -84,9 +94,13 @@ public sealed class RoomService : IRoomNode
         }
     }
 
-    internal HelloReply? Hello(string connectionId, string appVersion, string nickName)
+    internal HelloReply? Hello(string connectionId, string appVersion, string nickName, string? userKey = null)
     {
         if (string.IsNullOrEmpty(appVersion) || appVersion.Length > settings.MaxTextLength || (nickName?.Length ?? 0) > settings.MaxTextLength)
+        {
+            return null;
+        }
+        if (userKey is not null && (userKey.Length < MinUserKeyLength || userKey.Length > MaxUserKeyLength))
         {
             return null;
         }
@@ -95,7 +109,8 @@ public sealed class RoomService : IRoomNode
             return null;
         }
         session.AppVersion = appVersion;
-        session.UserId = Guid.NewGuid().ToString("N");
+        session.UserId = userKey is null ? Guid.NewGuid().ToString("N") : UserIdOf(userKey);
+        session.KnownByKey = userKey is not null;
         session.NickName = nickName ?? string.Empty;
         return new HelloReply(session.UserId, Clock.Now);
     }
@@ -213,7 +228,9 @@ public sealed class RoomService : IRoomNode
             return RoomError.NotFound;
         }
         string room = RoomKeys.Of(session.AppVersion!, name);
-        RejoinResult back = await Room(room).Rejoin(MemberOf(session), token).ConfigureAwait(false);
+        // Without a token, only a user its key proves may take its own seat back.
+        string? byUser = string.IsNullOrEmpty(token) && session.KnownByKey ? session.UserId : null;
+        RejoinResult back = await Room(room).Rejoin(MemberOf(session), token, byUser).ConfigureAwait(false);
         if (back.Error != RoomError.Ok)
         {
             return back.Error;

@@ -21,6 +21,9 @@ internal sealed class Session(HubCallerContext context, Outbox outbox, IPAddress
 
     public string UserId { get; set; } = string.Empty;
 
+    /// <summary>The user id was worked out from the device's secret key, so it proves who the member is.</summary>
+    public bool KnownByKey { get; set; }
+
     public string NickName { get; set; } = string.Empty;
 
     /// <summary>The member's properties; they follow it into every room it joins on this connection.</summary>

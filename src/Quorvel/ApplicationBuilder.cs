@@ -78,6 +78,7 @@ public sealed class ApplicationBuilder
                     MatchScene.Open(data);
                 }
             };
+            hub.ResumeGame += MatchScene.Resume;
         }
         MasterGameController master = Make<MasterGameController>("Master", m =>
         {
@@ -127,6 +128,8 @@ public sealed class ApplicationBuilder
         {
             hub.ConnectionClient = () => connection.Client;
             connection.IsOnlineTransport = () => hub.TypeNetworkGame == TypeNetworkGameEnum.Online;
+            connection.StartOnlineTransport = hub.StartOnlineGame;
+            connection.IsLocalTransport = () => hub.TypeNetworkGame == TypeNetworkGameEnum.Single;
         }
         hub.Destroyed += () =>
         {
@@ -139,6 +142,7 @@ public sealed class ApplicationBuilder
             if (connection is not null)
             {
                 connection.IsOnlineTransport = () => false;
+                connection.IsLocalTransport = () => false;
             }
         };
     }

@@ -180,7 +180,9 @@ public class MasterGameController : Component
             return;
         }
         isRunTimer = true;
-        if (environment.Network?.Room is { } room)
+        // Open while the game waits for its players; a report after the seats were filled must not open a started
+        // match to joiners who would get no seat.
+        if (environment.Network?.Room is { } room && BattleNow.PhaseEnum is MasterPhaseEnum.Non or MasterPhaseEnum.WaitingPlayers)
         {
             room.IsOpen = true;
         }

@@ -13,7 +13,8 @@ public interface IRoomGrain : IGrainWithStringKey
     /// <summary>A join by name, or (with <paramref name="random"/>) one the lobby suggested, which must still match.</summary>
     Task<RoomError> Join(Member member, Profile profile, RandomWish? random);
 
-    Task<RejoinResult> Rejoin(Member member, string token);
+    /// <summary>Takes back the seat of the token, or (token empty) the seat of <paramref name="userId"/>, a user its key proved.</summary>
+    Task<RejoinResult> Rejoin(Member member, string token, string? userId);
 
     /// <summary>The member leaves (or, with a time-to-live, goes inactive); <paramref name="tellLeaver"/> sends it LeftRoom.</summary>
     Task<LeaveResult> Leave(string memberKey, string address, bool becomeInactive, bool tellLeaver);

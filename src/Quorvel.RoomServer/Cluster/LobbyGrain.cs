@@ -135,6 +135,6 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
         rooms.Where(r => r.IsVisible && r.HasActiveMember).Take(settings.MaxRoomListEntries).Select(r => r.Entry).ToList();
 
     private static bool SameEntry(RoomListEntry a, RoomListEntry b) =>
-        a.PlayerCount == b.PlayerCount && a.MaxPlayers == b.MaxPlayers && a.IsOpen == b.IsOpen
+        a.PlayerCount == b.PlayerCount && a.MaxPlayers == b.MaxPlayers && a.IsOpen == b.IsOpen && a.HostName == b.HostName
         && a.Properties.Count == b.Properties.Count && RoomGrain.Matches(a.Properties, b.Properties);
 }

@@ -50,6 +50,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     private bool HasActiveMember => seats.Values.Any(s => !s.IsInactive);
 
+    /// <summary>The master's nickname, as the lobby shows the room.</summary>
+    private string HostName => seats.TryGetValue(masterNumber, out RoomSeat? master) ? master.NickName : string.Empty;
+
     private bool IsFull => seats.Count >= (setup!.MaxPlayers == 0
         ? settings.MaxPlayersPerRoom
         : Math.Min(setup.MaxPlayers, settings.MaxPlayersPerRoom));
@@ -94,6 +97,11 @@ internal sealed class RoomGrain : Grain, IRoomGrain
                 return RoomError.NoMatch;
             }
         }
+        else if (!HasActiveMember)
+        {
+            // Everybody left it, for now or for good: nobody is there to play with, as if it had gone.
+            return RoomError.NotFound;
+        }
         else if (!isOpen)
         {
             return RoomError.Closed;
@@ -113,13 +121,15 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         return RoomError.Ok;
     }
 
-    public async Task<RejoinResult> Rejoin(Member member, string token)
+    public async Task<RejoinResult> Rejoin(Member member, string token, string? userId)
     {
         if (setup is null)
         {
             return new RejoinResult(Missing(), 0, null);
         }
-        RoomSeat? seat = seats.Values.FirstOrDefault(s => TokenEquals(s.Token, token));
+        RoomSeat? seat = userId is not null
+            ? seats.Values.FirstOrDefault(s => s.UserId == userId)
+            : seats.Values.FirstOrDefault(s => TokenEquals(s.Token, token));
         if (seat is null)
         {
             logger.LogWarning("refused rejoin of room {Room}: wrong token", name);
@@ -188,15 +198,18 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
-    public Task<RoomError> SetNickName(string memberKey, string nickName)
+    public async Task<RoomError> SetNickName(string memberKey, string nickName)
     {
         if (!TryGetSeat(memberKey, out RoomSeat? seat))
         {
-            return Task.FromResult(RoomError.NotInRoom);
+            return RoomError.NotInRoom;
         }
         seat.NickName = nickName;
         Broadcast(null, "PlayerUpdated", seat.ToInfo());
-        return Task.FromResult(RoomError.Ok);
+        // The lobby shows the master's name.
+        listChanged |= seat.Number == masterNumber;
+        await Flush().ConfigureAwait(true);
+        return RoomError.Ok;
     }
 
     public Task<RoomError> SetPlayerProperties(string memberKey, Dictionary<string, object> properties)
@@ -225,23 +238,25 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         return new FlagsResult(RoomError.Ok, this.isOpen, this.isVisible);
     }
 
-    public Task<RoomError> SetMasterClient(string memberKey, int playerNumber)
+    public async Task<RoomError> SetMasterClient(string memberKey, int playerNumber)
     {
         RoomError check = CheckMaster(memberKey);
         if (check != RoomError.Ok)
         {
-            return Task.FromResult(check);
+            return check;
         }
         if (!seats.TryGetValue(playerNumber, out RoomSeat? target) || target.IsInactive)
         {
-            return Task.FromResult(RoomError.NotFound);
+            return RoomError.NotFound;
         }
         if (masterNumber != playerNumber)
         {
             masterNumber = playerNumber;
             Broadcast(null, "MasterChanged", playerNumber);
+            listChanged = true;
+            await Flush().ConfigureAwait(true);
         }
-        return Task.FromResult(RoomError.Ok);
+        return RoomError.Ok;
     }
 
     public Task Call(Member member, long number, int target, string method, object?[] args)
@@ -356,7 +371,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         if (listChanged && setup is not null)
         {
             listChanged = false;
-            LobbyRoom view = new(new RoomListEntry(name, seats.Count, setup.MaxPlayers, isOpen, LobbyView()), isVisible, HasActiveMember, IsFull, setup.Order);
+            LobbyRoom view = new(new RoomListEntry(name, seats.Count, setup.MaxPlayers, isOpen, LobbyView(), HostName), isVisible, HasActiveMember, IsFull, setup.Order);
             tell.Insert(0, () => Lobby.Update(view));
         }
         Func<Task>[] due = [.. tell];
@@ -463,6 +478,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
         masterNumber = next.Number;
         Broadcast(null, "MasterChanged", next.Number);
+        listChanged = true;
     }
 
     private RoomError CheckMaster(string memberKey)

@@ -346,6 +346,12 @@ public sealed class MatchHud
         row.textScores = UiKit.Label(Box("Scores", rt, new Vector2(0.81f, 0f), new Vector2(0.92f, 1f)), "0", KitSizes.MinText);
         row.roundSentIcon = UiKit.Icon(Box("Sent", rt, new Vector2(0.92f, 0f), new Vector2(1f, 1f)), KitIcon.Clock, 36f,
             KitColours.Primary).gameObject;
+        // A player who left or lost the connection: a lock over the shield's corner.
+        Image away = UiKit.Icon(Box("Away", rt, new Vector2(0.05f, 0f), new Vector2(0.12f, 0.6f)), KitIcon.Lock, 28f, KitColours.Danger);
+        // Named apart from the map's lock button, which is found by its name.
+        away.gameObject.name = "Away Mark";
+        row.awayMark = away.gameObject;
+        row.awayMark.SetActive(false);
         rt.gameObject.SetActive(false);
         return row;
     }
@@ -412,9 +418,14 @@ public sealed class MatchHud
         Image loader = UiKit.Icon(window.content, KitIcon.Clock, 110f, KitColours.Primary);
         loader.rectTransform.anchorMin = loader.rectTransform.anchorMax = new Vector2(0.5f, 0.7f);
         waiting.LoaderImage = loader.rectTransform;
+        waiting.Title = window.title;
         RectTransform timer = Box("Timer", window.content, new Vector2(0f, 0f), new Vector2(1f, 0.35f));
         waiting.TimerLabel = UiKit.Label(timer, string.Empty, KitSizes.BodyText, UiAlignment.MiddleCenter, KitColours.Counter);
         waiting.TimerLabel.gameObject.SetActive(false);
+        RectTransform seats = Box("Seats", window.content, new Vector2(0f, 0.3f), new Vector2(1f, 0.5f));
+        waiting.SeatsLabel = UiKit.Label(seats, "ComputersTakeSeats".Localized(), KitSizes.MinText, UiAlignment.MiddleCenter, KitColours.TextSecondary);
+        waiting.SeatsLabel.wrap = true;
+        waiting.SeatsLabel.gameObject.SetActive(false);
         return waiting;
     }
 

@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Master;
 using Quorvel.Match;
+using Quorvel.Model;
 
 namespace Quorvel.Hud;
 
@@ -19,6 +20,9 @@ public class PlayersListItem : Component
     public Image? placeIcon;
     public List<Color> placeColours = new();
     public GameObject? roundSentIcon;
+
+    /// <summary>Marks the seat of a player who left or lost the connection.</summary>
+    public GameObject? awayMark;
     public Button? background;
     public Text? textName;
     public Text? textPlace;
@@ -40,6 +44,7 @@ public class PlayersListItem : Component
             placeIcon.color = placeColours[entity.Place];
         }
         roundSentIcon?.SetActive(entity.IsEndRound);
+        awayMark?.SetActive(!entity.IsActive && entity.PlayerType == TypePlayerEnum.User);
         if (background is not null)
         {
             background.interactable = !entity.IsMaster;

@@ -43,6 +43,9 @@ public class GameController : Component, IGameController
 
     private bool isEndTutorial;
 
+    // The master's state a device back in a running match opens its match scene on.
+    private SyncGameStateEntity? resumeFrom;
+
     /// <summary>The map reader of the current match.</summary>
     public MapTextDataReader? reader;
 
@@ -74,15 +77,31 @@ public class GameController : Component, IGameController
     {
         ArgumentNullException.ThrowIfNull(data);
         localGameState = data.GS;
+        resumeFrom = null;
         Services.Get<MasterGameController>()?.SetGameInfo(data);
         // A new match watches its master afresh.
         lastTimeSendPing = TimeSendPing;
         lastTimeGetPing = TimeGetPing;
     }
 
+    /// <summary>The match opens on the master's state once its scene has loaded; until then the phase machine follows it.</summary>
+    public void ResumeFrom(SyncGameStateEntity sync)
+    {
+        ArgumentNullException.ThrowIfNull(sync);
+        resumeFrom = sync;
+        Services.Get<MasterGameController>()?.SetSyncData(SerializationController.GetCopy(sync));
+    }
+
     /// <summary>The match scene's level has loaded; through the loop-back the first round starts inside the call.</summary>
     public void EndLoadBattle()
     {
+        if (resumeFrom is { } sync)
+        {
+            // A returning device loaded before it left: it takes the running match up where the master is.
+            resumeFrom = null;
+            SyncGameState(sync);
+            return;
+        }
         Services.Get<NetworkController>()?.SendEndLoadBattle();
         Services.Get<FogOfWarManager>()?.UpdateFogStartPlanning(localGameState!.MePlayer);
         if (Services.Get<MapViewController>() is { } view)

@@ -182,13 +182,22 @@ public class MapViewController : Component
 
     protected override void OnDestroy() => StopListening();
 
-    // Closing the program in a match leaves its room, as the settings window's Exit does.
+    // Closing the program in a local match leaves its room, as the settings window's Exit does; in an online match
+    // that goes on, the seat stays kept, so starting again on the profile goes back into it.
     protected override void OnApplicationQuit()
     {
-        if (!leftGame)
+        if (leftGame)
         {
-            ClearGame();
+            return;
         }
+        if (Context.gameMode == GameMode.Multiplayer && Services.Get<MasterGameController>()?.BattleNow is { } battle && !battle.IsEndGame()
+            && Services.Get<PhotonConnectController>() is { IsRoom: true } connection)
+        {
+            leftGame = true;
+            connection.QuitKeepingSeat();
+            return;
+        }
+        ClearGame();
     }
 
     private void StopListening()

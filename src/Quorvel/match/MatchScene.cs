@@ -62,6 +62,20 @@ public static class MatchScene
         SceneManager.LoadScene(Name);
     }
 
+    /// <summary>
+    /// The master's state reached a device back in a running match (it started again): the match context takes the
+    /// game from it and the match scene opens on it, without the start's loading steps.
+    /// </summary>
+    public static void Resume(SyncGameStateEntity sync)
+    {
+        ArgumentNullException.ThrowIfNull(sync);
+        GameController context = Services.Get<GameController>() ?? throw new InvalidOperationException("No match context to take the game");
+        context.gameMode = GameMode.Multiplayer;
+        context.SetGameInfo(new StartGameEntity(sync.GS));
+        context.ResumeFrom(sync);
+        SceneManager.LoadScene(Name);
+    }
+
     /// <summary>The master closes its room and the match context takes the game; the match scene is loaded next.</summary>
     public static void TakeGame(StartGameEntity data)
     {

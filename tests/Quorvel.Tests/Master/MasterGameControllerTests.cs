@@ -246,9 +246,10 @@ public sealed class MasterGameControllerTests : IDisposable
         Assert.Equal(1, m.Env.ExploredCalculations);
         Assert.False(bus.Room.IsOpen);
 
-        // Every load report reopens the room, but only the first one started the wait.
+        // Load reports once the seats are filled leave the started match closed to joiners; only the first one
+        // started the wait.
         bus.Run(0.6f);
-        Assert.True(bus.Room.IsOpen);
+        Assert.False(bus.Room.IsOpen);
         Assert.Single(m.Env.Pushes);
     }
 

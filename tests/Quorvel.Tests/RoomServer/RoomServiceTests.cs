@@ -319,6 +319,87 @@ public sealed class RoomServiceTests : IClassFixture<RoomServerFixture>, IAsyncL
         Assert.Equal(RoomErrorCode.WrongToken, failure);
     }
 
+    private async Task<RoomClient> ConnectWithKey(string key)
+    {
+        var client = new RoomClient(server.Url) { UserKey = key };
+        clients.Add(client);
+        client.Connect(version);
+        await RoomWait.Until(() => client.IsConnected, client);
+        return client;
+    }
+
+    [Fact]
+    public async Task A_device_key_is_the_same_user_every_time_and_takes_back_only_its_own_seat()
+    {
+        string key = new('k', 32);
+        RoomClient a = await CreateRoom(Domination(2));
+        string room = a.CurrentRoom!.Name;
+        RoomClient b = await ConnectWithKey(key);
+        b.JoinRoom(room);
+        await RoomWait.Until(() => b.InRoom && a.PlayerList.Length == 2, a, b);
+        (int number, string userId) = (b.LocalPlayer!.PlayerNumber, b.UserId);
+        Assert.Equal(Quorvel.RoomServer.RoomService.UserIdOf(key), userId);
+        Assert.DoesNotContain(key, userId, StringComparison.Ordinal);
+
+        // The device stops; another key and a plain introduction find no seat of theirs.
+        b.Disconnect();
+        await RoomWait.Until(() => a.PlayerList[1].IsInactive, a, b);
+        HubConnection plain = await RawConnect();
+        Assert.Equal((int)RoomErrorCode.WrongToken, await plain.InvokeAsync<int>("RejoinRoom", room, string.Empty));
+        RoomClient other = await ConnectWithKey(new string('o', 32));
+        RoomErrorCode? refused = null;
+        other.JoinRoomFailed += code => refused = code;
+        other.RejoinRoom(room);
+        await RoomWait.Until(() => refused is not null, other);
+        Assert.Equal(RoomErrorCode.WrongToken, refused);
+        Assert.True(a.PlayerList[1].IsInactive);
+
+        RoomClient again = await ConnectWithKey(key);
+        Assert.Equal(userId, again.UserId);
+        again.RejoinRoom(room);
+        await RoomWait.Until(() => again.InRoom && !a.PlayerList[1].IsInactive, a, again);
+        Assert.Equal((number, userId), (again.LocalPlayer!.PlayerNumber, again.UserId));
+    }
+
+    // Keys' lengths: shorter than 16 characters, longer than 128.
+    [Theory]
+    [InlineData(15)]
+    [InlineData(129)]
+    public async Task An_introduction_with_a_key_too_short_or_too_long_is_refused(int length)
+    {
+        HubConnection connection = new HubConnectionBuilder()
+            .WithUrl(server.Url, o =>
+            {
+                o.Transports = HttpTransportType.WebSockets;
+                o.SkipNegotiation = true;
+            })
+            .Build();
+        raw.Add(connection);
+        await connection.StartAsync();
+        Assert.Null(await connection.InvokeAsync<object?>("HelloAs", version, "raw", new string('x', length)));
+    }
+
+    [Fact]
+    public async Task A_room_whose_members_are_all_inactive_is_not_joined_by_name()
+    {
+        RoomClient a = await CreateRoom(Domination(2));
+        string room = a.CurrentRoom!.Name;
+        a.Disconnect();
+        RoomClient joiner = await Connect();
+        RoomErrorCode? refused = null;
+        joiner.JoinRoomFailed += code => refused = code;
+        await RoomWait.Until(() =>
+        {
+            if (refused is null && !joiner.InRoom)
+            {
+                joiner.JoinRoom(room);
+            }
+            return refused is not null;
+        }, joiner);
+        Assert.Equal(RoomErrorCode.NotFound, refused);
+        Assert.False(joiner.InRoom);
+    }
+
     [Fact]
     public async Task Rejoin_with_a_wrong_token_is_refused()
     {

@@ -13,11 +13,12 @@ public sealed class TempProfile : IDisposable
     private readonly string previousRoot;
     private readonly string previousProfile;
 
-    public TempProfile(string profile = ApplicationData.DefaultProfile)
+    /// <param name="root">the data root of an earlier device, to start again on its profile; a new one when none.</param>
+    public TempProfile(string profile = ApplicationData.DefaultProfile, string? root = null)
     {
         previousRoot = ApplicationData.RootFolder;
         previousProfile = ApplicationData.Profile;
-        Root = TestTemp.NewFolder("profile");
+        Root = root ?? TestTemp.NewFolder("profile");
         ApplicationData.RootFolder = Root;
         ApplicationData.Profile = profile;
         PlayerPrefs.Reload();
@@ -29,6 +30,9 @@ public sealed class TempProfile : IDisposable
     public string DataPath => Path.Combine(Root, ApplicationData.Profile);
 
     public World World => device.World;
+
+    /// <summary>The folder outlives this device, for a device started again on the same profile.</summary>
+    public bool KeepFolder { get; set; }
 
     public void Dispose()
     {
@@ -49,6 +53,9 @@ public sealed class TempProfile : IDisposable
             }
         }
         device.Dispose();
-        TestTemp.Remove(Root);
+        if (!KeepFolder)
+        {
+            TestTemp.Remove(Root);
+        }
     }
 }

@@ -58,6 +58,54 @@ public static class PlayerData
 
     public static bool IsSetPlayerName => PlayerPrefs.HasKey("PlayerName2");
 
+    /// <summary>
+    /// The profile's secret key towards the room service, made at its first use: the service works the user id out
+    /// of it, so a device that starts again on this profile is the same user and gets its seat back.
+    /// </summary>
+    public static string RoomUserKey
+    {
+        get
+        {
+            string key = PlayerPrefs.GetString("RoomUserKey");
+            if (key.Length < 32)
+            {
+                key = System.Security.Cryptography.RandomNumberGenerator.GetHexString(32, lowercase: true);
+                SetText("RoomUserKey", key);
+            }
+            return key;
+        }
+    }
+
+    /// <summary>The room of the online match the profile is playing, so a restart goes back into it; empty for none.</summary>
+    public static string OnlineRoomId
+    {
+        get => PlayerPrefs.GetString("OnlineRoomId");
+        set
+        {
+            if (string.IsNullOrEmpty(value))
+            {
+                if (PlayerPrefs.HasKey("OnlineRoomId"))
+                {
+                    PlayerPrefs.DeleteKey("OnlineRoomId");
+                    PlayerPrefs.Save();
+                }
+                return;
+            }
+            SetText("OnlineRoomId", value);
+        }
+    }
+
+    /// <summary>A friendly name for a profile that has none yet, made as the computer players' names are, and stored.</summary>
+    public static string DefaultPlayerName(IReadOnlyList<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        string[] usable = names.Select(n => n.Trim()).Where(n => n.Length > 0).ToArray();
+        string name = (usable.Length == 0 ? "Player" : usable[Random.Shared.Next(usable.Length)])
+            + Random.Shared.Next(10, 100).ToString(CultureInfo.InvariantCulture);
+        PlayerName = name;
+        return name;
+    }
+
     public static string PushTokenKey
     {
         get => PlayerPrefs.GetString("PushToken2");

@@ -44,6 +44,12 @@ public interface IRoomClient
     /// <summary>Connects again and takes back the last room's seat; false when there is no seat to take back.</summary>
     bool ReconnectAndRejoin();
 
+    /// <summary>Takes back this user's own seat in a named room (after a restart of the device); JoinRoomFailed when not.</summary>
+    void RejoinRoom(string name);
+
+    /// <summary>The device's secret key it introduces itself with, so its user id stays the same from run to run.</summary>
+    string? UserKey { get; set; }
+
     void Disconnect();
 
     void JoinLobby();

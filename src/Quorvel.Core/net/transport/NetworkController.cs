@@ -52,6 +52,15 @@ public class NetworkController : Component, INetworkController, INetworkHub
     /// <summary>A game's start for the match scene's windows; raised when the main menu does not listen.</summary>
     public event Action<StartGameEntity>? MatchStartGame;
 
+    /// <summary>
+    /// The master's state for a device back in a running match that has no match open (it started again): the
+    /// match opens from it. Without a listener the state goes to the match context as usual.
+    /// </summary>
+    public event Action<SyncGameStateEntity>? ResumeGame;
+
+    /// <summary>A member of the match's room went, for good (true) or with its connection (false), while a match is open.</summary>
+    public event Action<NetworkPlayer, bool>? MemberGone;
+
     /// <summary>A resynchronisation in progress (shown, text), for the developer menu while it is open.</summary>
     public event Action<bool, string>? MasterSync;
 
@@ -167,6 +176,7 @@ public class NetworkController : Component, INetworkController, INetworkHub
         LogSystem.AddLog("LeaveRoom");
         if (TypeNetworkGame == TypeNetworkGameEnum.Online)
         {
+            PlayerData.OnlineRoomId = string.Empty;
             photonView?.Client.LeaveRoom(becomeInactive: false);
         }
     }
@@ -309,6 +319,11 @@ public class NetworkController : Component, INetworkController, INetworkHub
         record.GS.SortPlayers(Proxy.UserId);
         LogSystem.SaveMasterStartGameData(record);
         LogSystem.AddLog("\n" + new string('-', 33) + "\nStart game " + Proxy.GetNameRoom(), 0, "", record);
+        if (TypeNetworkGame == TypeNetworkGameEnum.Online && Proxy.Room is { } room)
+        {
+            // A start of the program on this profile goes back into this match while its seat is kept.
+            PlayerData.OnlineRoomId = room.Name;
+        }
         Master()?.ReceivedStartGame(record.GS);
         if (MenuStartGame is { } menu)
         {
@@ -446,6 +461,13 @@ public class NetworkController : Component, INetworkController, INetworkHub
         var record = Decode<SyncGameStateEntity>(data);
         record.GS.SortPlayers(Proxy.UserId);
         LogSystem.AddLog("SetGameStateNow ", 0, "", record);
+        if (!MatchPresent && TypeNetworkGame == TypeNetworkGameEnum.Online && ResumeGame is { } resume)
+        {
+            PhotonConnectController.Inst?.StopTimeoutRoom();
+            MapDataRegions.reset();
+            resume(record);
+            return;
+        }
         MatchContext()?.SyncGameState(record);
     }
 
@@ -584,6 +606,10 @@ public class NetworkController : Component, INetworkController, INetworkHub
             if (MatchPresent)
             {
                 PlayersList()?.GenerateListPeople();
+                if (member.IsInactive && !member.IsLocal)
+                {
+                    MemberGone?.Invoke(member, false);
+                }
             }
             Master()?.ChangePlayerActivity(member);
             if (MatchPresent)
@@ -629,6 +655,11 @@ public class NetworkController : Component, INetworkController, INetworkHub
             if (MatchPresent)
             {
                 PlayersList()?.GenerateListPeople();
+                // A seat whose connection had gone was told then; its end after the time to live is not told again.
+                if (!member.IsInactive && !member.IsLocal)
+                {
+                    MemberGone?.Invoke(member, true);
+                }
             }
             Master()?.CheckEndPhase();
         });

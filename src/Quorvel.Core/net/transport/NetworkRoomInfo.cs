@@ -22,4 +22,7 @@ public sealed class NetworkRoomInfo
     public bool IsOpen { get; }
 
     public IDictionary<string, object> CustomProperties { get; }
+
+    /// <summary>The nickname of the room's master; empty when the service did not say.</summary>
+    public string HostName { get; init; } = string.Empty;
 }

@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Model;
 using Quorvel.Net.Logs;
+using Quorvel.Net.Services;
 
 namespace Quorvel.Net.Transport;
 
@@ -31,7 +32,19 @@ public class PhotonConnectController : Component
     public float TimeoutRoom;
     public bool IsTimeoutRoom;
 
+    /// <summary>Seconds a lost room is tried again before the match is given up: the seat's time to live.</summary>
+    public float RoomGiveUpTime = 120f;
+
     private IRoomClient? client;
+
+    // The connection went while in a room: the seat is being taken back, for so many seconds now.
+    private bool roomLinkLost;
+    private float roomLostFor;
+    // A start of the device is taking back the seat of the match its profile was playing.
+    private bool resumingStored;
+    private bool quitting;
+    // The stored room is looked for once a run, at the first connection.
+    private bool storedLookedFor;
 
     public event Action<bool>? ChangeConnectStatus;
 
@@ -41,6 +54,21 @@ public class PhotonConnectController : Component
 
     /// <summary>Raised when a room wait ran out and the room was left; the main menu listens while it is shown.</summary>
     public event Action? RoomWaitTimedOut;
+
+    /// <summary>The link to the room of a match went (true: the game tries again) or came back (false).</summary>
+    public event Action<bool>? RoomLinkChanged;
+
+    /// <summary>What the main menu says once when it opens next (a localisation key), such as why a match ended; empty for nothing.</summary>
+    public string PendingNotice = string.Empty;
+
+    /// <summary>The room's link is lost and being tried again.</summary>
+    public bool IsRoomLinkLost => roomLinkLost;
+
+    /// <summary>The match hub runs a game on this device (the loop-back transport); the application builder connects it.</summary>
+    public Func<bool> IsLocalTransport { get; set; } = () => false;
+
+    /// <summary>Puts the match hub on the online transport; the application builder connects it.</summary>
+    public Action StartOnlineTransport { get; set; } = () => { };
 
     /// <summary>The transport in use is the online one; the application builder connects it to the match hub.</summary>
     public Func<bool> IsOnlineTransport { get; set; } = () => false;
@@ -84,6 +112,8 @@ public class PhotonConnectController : Component
         client.JoinedRoom += OnJoinedRoom;
         client.Disconnected += OnDisconnectedFromService;
         client.ConnectFailed += OnFailedToConnect;
+        client.JoinRoomFailed += OnJoinRoomFailed;
+        client.LeftRoom += OnLeftRoomOfService;
         LogSystem.AddLog("Start game");
     }
 
@@ -96,6 +126,8 @@ public class PhotonConnectController : Component
             client.JoinedRoom -= OnJoinedRoom;
             client.Disconnected -= OnDisconnectedFromService;
             client.ConnectFailed -= OnFailedToConnect;
+            client.JoinRoomFailed -= OnJoinRoomFailed;
+            client.LeftRoom -= OnLeftRoomOfService;
         }
         SingleInstance.Release(instSlot, this);
     }
@@ -105,6 +137,7 @@ public class PhotonConnectController : Component
         Client.BackgroundTimeout = 1f;
         OnSetStatusPhotonEvent("connectToServer".Localized());
         LogSystem.AddLog("Connect to server " + Client.UserId);
+        Client.UserKey ??= PlayerData.RoomUserKey;
         Client.Connect(SettingsController.PhotonVersion);
     }
 
@@ -121,6 +154,9 @@ public class PhotonConnectController : Component
         EngineLog.Log("left room");
         IsRoom = false;
         RoomId = string.Empty;
+        resumingStored = false;
+        PlayerData.OnlineRoomId = string.Empty;
+        EndRoomLinkLoss();
     }
 
     public void StartReconnectTimer()
@@ -153,6 +189,14 @@ public class PhotonConnectController : Component
         }
         Client.DispatchIncoming();
         float deltaTime = Time.deltaTime;
+        if (roomLinkLost && !Client.InRoom)
+        {
+            roomLostFor += deltaTime;
+            if (roomLostFor >= RoomGiveUpTime)
+            {
+                GiveUpRoom("RoomConnectionGaveUp");
+            }
+        }
         if (IsTimeoutRoom)
         {
             TimeoutRoom -= deltaTime;
@@ -160,6 +204,11 @@ public class PhotonConnectController : Component
             {
                 IsTimeoutRoom = false;
                 Client.LeaveRoom(becomeInactive: true);
+                if (roomLinkLost)
+                {
+                    // The search's room went with the connection: nothing is left to take back.
+                    LeftRoom();
+                }
                 RoomWaitTimedOut?.Invoke();
             }
         }
@@ -189,6 +238,20 @@ public class PhotonConnectController : Component
         {
             LeftRoom();
         }
+        // The profile was in a match when the program last stopped: its seat is taken back, if still kept.
+        string stored = PlayerData.OnlineRoomId;
+        bool first = !storedLookedFor;
+        storedLookedFor = true;
+        // Not into a game played on this device meanwhile.
+        if (first && !IsRoom && stored.Length > 0 && !IsLocalTransport())
+        {
+            LogSystem.AddLog("Rejoin stored room " + stored);
+            StartOnlineTransport();
+            resumingStored = true;
+            IsRoom = true;
+            RoomId = stored;
+            Client.RejoinRoom(stored);
+        }
     }
 
     private void OnJoinedLobby()
@@ -210,11 +273,83 @@ public class PhotonConnectController : Component
     {
         IsRoom = true;
         RoomId = Client.CurrentRoom?.Name ?? "Room null";
+        resumingStored = false;
+        if (roomLinkLost)
+        {
+            LogSystem.AddLog("Room link back " + RoomId);
+            countReconnect = 0;
+            EndRoomLinkLoss();
+        }
+    }
+
+    // The service said the seat is gone (left, taken over, or its room closed).
+    private void OnLeftRoomOfService()
+    {
+        if (IsRoom && !roomLinkLost && !resumingStored && !quitting)
+        {
+            PlayerData.OnlineRoomId = string.Empty;
+        }
+    }
+
+    private void OnJoinRoomFailed(RoomErrorCode code)
+    {
+        if (resumingStored)
+        {
+            // The match the profile was in is over or its seat expired: the menu goes on as usual.
+            LogSystem.AddLog("Stored room gone: " + code);
+            LeftRoom();
+            return;
+        }
+        if (roomLinkLost && IsRoom)
+        {
+            LogSystem.AddLog("Room gone after the connection came back: " + code);
+            GiveUpRoom("RoomGone");
+        }
+    }
+
+    /// <summary>The room of the match cannot be had back: one message, and the menu once.</summary>
+    private void GiveUpRoom(string noticeKey)
+    {
+        bool inMatch = IsOnlineTransport();
+        LeftRoom();
+        if (inMatch)
+        {
+            PendingNotice = noticeKey;
+            ReturnToMainMenu();
+        }
+    }
+
+    private void EndRoomLinkLoss()
+    {
+        if (roomLinkLost)
+        {
+            roomLinkLost = false;
+            roomLostFor = 0f;
+            RoomLinkChanged?.Invoke(false);
+        }
+    }
+
+    /// <summary>The program closes during an online match: the seat stays kept for the next start on this profile.</summary>
+    public void QuitKeepingSeat()
+    {
+        LogSystem.AddLog("Quit keeping the seat in " + RoomId);
+        quitting = true;
+        if (Client.InRoom)
+        {
+            Client.LeaveRoom(becomeInactive: true);
+            Client.SendOutgoingCommands();
+        }
     }
 
     private void OnDisconnectedFromService(string cause)
     {
         LogSystem.AddLog("OnDisconnectedFromPhoton");
+        if (IsRoom && !roomLinkLost)
+        {
+            roomLinkLost = true;
+            roomLostFor = 0f;
+            RoomLinkChanged?.Invoke(true);
+        }
         OnSetStatusPhotonEvent("disconnected".Localized());
         OnChangeConnectStatus(false);
         StartReconnectTimer();
@@ -239,9 +374,18 @@ public class PhotonConnectController : Component
     {
         LogSystem.AddLog("NetworkController_EndConnectEvent");
         EndConnectEvent -= NetworkController_EndConnectEvent;
-        if (IsRoom && IsOnlineTransport())
+        if (!IsRoom)
         {
-            ReturnToMainMenu();
+            return;
+        }
+        if (roomLinkLost)
+        {
+            // Tried again until the seat's time to live is over (see Update).
+            return;
+        }
+        if (IsOnlineTransport())
+        {
+            GiveUpRoom("RoomConnectionGaveUp");
         }
     }
 }

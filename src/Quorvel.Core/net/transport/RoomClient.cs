@@ -114,6 +114,9 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
         }
     }
 
+    /// <summary>The device's secret key it introduces itself with; the service works the user id out of it. None: an id for the connection.</summary>
+    public string? UserKey { get; set; }
+
     public NetworkPlayer? LocalPlayer { get; private set; }
 
     public NetworkRoom? CurrentRoom { get; private set; }
@@ -147,6 +150,14 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
         }
         Open(AppVersion, rejoin: true);
         return true;
+    }
+
+    public void RejoinRoom(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        RememberLobby();
+        string room = name;
+        Request(async c => Failed(await Answer(c.InvokeAsync<int>("RejoinRoom", room, string.Empty)).ConfigureAwait(false), () => JoinRoomFailed));
     }
 
     public void Disconnect()
@@ -332,16 +343,20 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
         string name = nickName;
         string? roomName = rejoin ? lastRoomName : null;
         string? token = rejoin ? lastRoomToken : null;
-        _ = Task.Run(() => StartAsync(opened, appVersion, name, roomName, token));
+        string? key = UserKey;
+        _ = Task.Run(() => StartAsync(opened, appVersion, name, key, roomName, token));
     }
 
-    private async Task StartAsync(Link opened, string appVersion, string name, string? roomName, string? token)
+    private async Task StartAsync(Link opened, string appVersion, string name, string? key, string? roomName, string? token)
     {
         try
         {
             await opened.Connection.StartAsync(opened.Stopping.Token).ConfigureAwait(false);
-            RoomWire.HelloReply hello = await opened.Connection.InvokeAsync<RoomWire.HelloReply?>("Hello", appVersion, name, opened.Stopping.Token)
-                .ConfigureAwait(false) ?? throw new InvalidOperationException("the room service refused the application version");
+            Task<RoomWire.HelloReply?> greeting = key is null
+                ? opened.Connection.InvokeAsync<RoomWire.HelloReply?>("Hello", appVersion, name, opened.Stopping.Token)
+                : opened.Connection.InvokeAsync<RoomWire.HelloReply?>("HelloAs", appVersion, name, key, opened.Stopping.Token);
+            RoomWire.HelloReply hello = await greeting.ConfigureAwait(false)
+                ?? throw new InvalidOperationException("the room service refused the application version");
             await SyncClockAsync(opened).ConfigureAwait(false);
             _ = Task.Run(() => PumpAsync(opened));
             _ = Task.Run(() => ResyncClockAsync(opened));
@@ -455,7 +470,7 @@ public sealed class RoomClient : IRoomClient, IAsyncDisposable
     }
 
     private static NetworkRoomInfo ToInfo(RoomWire.RoomListEntry r) =>
-        new(r.Name, r.PlayerCount, r.MaxPlayers, r.IsOpen, RoomWire.ToProperties(r.Properties));
+        new(r.Name, r.PlayerCount, r.MaxPlayers, r.IsOpen, RoomWire.ToProperties(r.Properties)) { HostName = r.HostName ?? string.Empty };
 
     private void ApplyJoinedRoom(RoomWire.RoomSnapshot snapshot)
     {

@@ -22,7 +22,8 @@ internal static class RoomWire
         int YourNumber,
         string Token);
 
-    internal sealed record RoomListEntry(string Name, int PlayerCount, int MaxPlayers, bool IsOpen, Dictionary<string, JsonElement>? Properties);
+    internal sealed record RoomListEntry(string Name, int PlayerCount, int MaxPlayers, bool IsOpen, Dictionary<string, JsonElement>? Properties,
+        string? HostName = null);
 
     internal sealed record CreateRoomRequest(
         int MaxPlayers, int PlayerTtl, bool IsOpen, bool IsVisible, Dictionary<string, object> Properties, string[] LobbyProperties);

@@ -111,6 +111,9 @@ public class MatchWindowsManager : Component
     /// <summary>Reloads the economy window.</summary>
     internal Action ReloadEconomics { get; set; } = () => { };
 
+    private PhotonConnectController? roomLink;
+    private NetworkController? hub;
+
     protected override void Awake() => instSlot.Value = this;
 
     protected override void Start()
@@ -148,6 +151,50 @@ public class MatchWindowsManager : Component
             OpenSettings();
         }
     }
+
+    protected override void OnEnable()
+    {
+        roomLink = Services.Get<PhotonConnectController>();
+        if (roomLink is not null)
+        {
+            roomLink.RoomLinkChanged += OnRoomLinkChanged;
+        }
+        hub = Services.Get<NetworkController>();
+        if (hub is not null)
+        {
+            hub.MemberGone += OnMemberGone;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (roomLink is not null)
+        {
+            roomLink.RoomLinkChanged -= OnRoomLinkChanged;
+            roomLink = null;
+        }
+        if (hub is not null)
+        {
+            hub.MemberGone -= OnMemberGone;
+            hub = null;
+        }
+    }
+
+    // The others hear who left, while the match goes on.
+    private void OnMemberGone(NetworkPlayer member, bool left)
+    {
+        if (Services.Get<Master.MasterGameController>()?.BattleNow is not { } battle || battle.IsEndGame()
+            || battle.GS?.GetPlayer(member.UserId) is not { } player)
+        {
+            return;
+        }
+        string name = string.IsNullOrEmpty(member.NickName) ? player.ViewName : member.NickName;
+        string text = string.Format(CultureInfo.InvariantCulture, (left ? "PlayerLeftMatch" : "PlayerLostConnection").Localized(), name);
+        Services.Get<ToastManager>()?.AddMessage(text);
+    }
+
+    // While the link to the room is lost, the waiting window says the game tries again.
+    private void OnRoomLinkChanged(bool lost) => windowWaitingPlayers?.SetConnectionLost(lost);
 
     protected override void OnDestroy()
     {
@@ -315,6 +362,11 @@ public class MatchWindowsManager : Component
     {
         if (windowWaitingPlayers is null)
         {
+            return;
+        }
+        if (windowWaitingPlayers.isConnectionLost)
+        {
+            // It stays while the game tries to get the room back.
             return;
         }
         windowWaitingPlayers.gameObject.SetActive(visible);

@@ -1,6 +1,9 @@
 using Quorvel.Engine;
 using Quorvel.Engine.Audio;
 using Quorvel.Engine.UI;
+using Quorvel.Hud;
+using Quorvel.Match;
+using Quorvel.Model;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 
@@ -34,10 +37,22 @@ public class Loader : Component
         }
         Builder.MatchScenes = true;
         ApplicationServices services = Builder.Build();
-        // A failed reconnection out of an online room lands on the campaign page.
+        // A match whose room cannot be had back ends on the page of its game type, where the menu says why; in the
+        // menu itself it is said at once.
         services.Connection.ReturnToMainMenu = () =>
         {
+            if (Services.Get<UIMainMenu>() is { } menu)
+            {
+                menu.ShowPendingNotice();
+                return;
+            }
             MainMenuStaticParamsStart.StartPage = MainMenuStaticParamsStart.TypeMainMenuItemEnum.Single;
+            if (Services.Get<Managers>()?.mapViewController is { } view)
+            {
+                TypeGameEnum type = Services.Get<GameController>()?.localGameState?.TypeGame ?? TypeGameEnum.Domination;
+                view.ClearGame();
+                MainMenuStaticParamsStart.StartPage = MapViewController.StartPageFor(type, TutorialTypeEnum.Non);
+            }
             SceneManager.LoadScene(MenuScenes.MainMenuName);
         };
     }

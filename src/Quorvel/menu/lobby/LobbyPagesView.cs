@@ -414,7 +414,7 @@ public static class LobbyPagesView
             UiKit.Panel(offline, "Back").rectTransform.sizeDelta = Vector2.Zero;
         }
         UiKit.Icon(MenuKit.Box(offline, "Icon", new Vector2(0f, 0f), new Vector2(0.15f, 1f)), KitIcon.Lock, 48f, KitColours.Danger);
-        MenuKit.Line(offline, "Text", new Vector2(0.15f, 0f), new Vector2(1f, 1f), "NoConnection".Localized(), KitSizes.MinText, KitColours.Danger);
+        MenuKit.Line(offline, "Text", new Vector2(0.15f, 0f), new Vector2(1f, 1f), "OnlineOffReason".Localized(), KitSizes.MinText, KitColours.Danger);
         return offline.gameObject;
     }
 }

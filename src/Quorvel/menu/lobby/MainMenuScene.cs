@@ -50,7 +50,8 @@ public static class MainMenuScene
         menu.WindowListRoom = LobbyPagesView.ListRoom(windows);
         menu.BetaPanel = LobbyPagesView.BetaPanel(windows);
         menu.WindowTimeout = MenuKit.Window<UIWindowTimeout>(windows, "Connection", new Vector2(860f, 520f), out RectTransform timeout);
-        MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "NobodyJoined".Localized()).wrap = true;
+        menu.WindowTimeout.Message = MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "NobodyJoined".Localized());
+        menu.WindowTimeout.Message.wrap = true;
         menu.TypeGameInfoPanel = InfoWindow(windows);
         ConfigWindowsView.Build(windows, menu);
         menu.WelcomePanel = Welcome(canvas);

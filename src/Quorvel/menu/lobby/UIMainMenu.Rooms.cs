@@ -33,6 +33,9 @@ public partial class UIMainMenu
     public bool isSearching;
 
     private IRoomClient? rooms;
+
+    // A join by name is waiting for the service's answer.
+    private bool joiningByName;
     private SocialController? social;
 
     private void EnableRooms()
@@ -43,6 +46,7 @@ public partial class UIMainMenu
             rooms.JoinRandomFailed += OnPhotonRandomJoinFailed;
             rooms.CreateRoomFailed += OnCreateRoomFailed;
             rooms.JoinedRoom += OnJoinedRoom;
+            rooms.JoinRoomFailed += OnJoinRoomFailed;
         }
         social = Services.Get<SocialController>();
         if (social is not null)
@@ -58,6 +62,7 @@ public partial class UIMainMenu
             rooms.JoinRandomFailed -= OnPhotonRandomJoinFailed;
             rooms.CreateRoomFailed -= OnCreateRoomFailed;
             rooms.JoinedRoom -= OnJoinedRoom;
+            rooms.JoinRoomFailed -= OnJoinRoomFailed;
             rooms = null;
         }
         if (social is not null)
@@ -97,6 +102,7 @@ public partial class UIMainMenu
                 ArenaPanel?.GenerateDataArenaInfo();
             }
             hub.StartOnlineGame();
+            joiningByName = true;
             c.Client.JoinRoom(roomName);
         }
         if (typeGame == TypeGameEnum.Arena && ArenaPanel is not null)
@@ -139,6 +145,20 @@ public partial class UIMainMenu
         ShowWindow(MainMenuWindowType.TimeoutConnection);
     }
 
+    /// <summary>Says, once, what the connection left to tell (why a match ended).</summary>
+    public void ShowPendingNotice()
+    {
+        if (Services.Get<PhotonConnectController>() is not { PendingNotice.Length: > 0 } connection)
+        {
+            return;
+        }
+        string key = connection.PendingNotice;
+        connection.PendingNotice = string.Empty;
+        LogSystem.AddLog("Notice " + key);
+        CloseAll();
+        WindowTimeout?.ShowNotice(key.Localized());
+    }
+
     /// <summary>An invitation arrived; the two ids are not used.</summary>
     public void ShowToast(string playerId, string senderName, string senderId, string roomName, string typeGame)
     {
@@ -170,9 +190,30 @@ public partial class UIMainMenu
         TimeoutRoom();
     }
 
+    /// <summary>A join this menu asked for by name did not happen: it says why (a started match, a gone or full room).</summary>
+    public void OnJoinRoomFailed(RoomErrorCode code)
+    {
+        if (!joiningByName)
+        {
+            return;
+        }
+        joiningByName = false;
+        LogSystem.AddLog("Join failed: " + code);
+        string key = code switch
+        {
+            RoomErrorCode.Closed => "RoomAlreadyStarted",
+            RoomErrorCode.Full => "RoomIsFull",
+            _ => "RoomNoLongerThere",
+        };
+        CloseAll();
+        WindowListRoom?.Hide();
+        WindowTimeout?.ShowNotice(key.Localized());
+    }
+
     /// <summary>Joined a room (one's own new room too): the wait for its game starts; the master closes the room.</summary>
     public void OnJoinedRoom()
     {
+        joiningByName = false;
         Services.Get<PhotonConnectController>()?.StartTimeoutRoom();
         ArenaPanel?.JoinedRoom();
         if (Services.Get<NetworkController>()?.NetworkProxy is OnlineGame { IsMasterClient: true, Room: { } room })

@@ -5,6 +5,7 @@ using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
 using Quorvel.Menu.Campaign;
 using Quorvel.Menu.Config;
+using Quorvel.Model;
 using Quorvel.Net.Messages;
 using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
@@ -155,9 +156,17 @@ public partial class UIMainMenu : Component
     protected override void Start()
     {
         CheckScreen();
-        if (PlayerData.IsSetPlayerName && Services.Get<PhotonConnectController>() is { } c)
+        if (Services.Get<PhotonConnectController>() is { } c)
         {
-            c.Client.NickName = PlayerData.PlayerName;
+            if (PlayerData.IsSetPlayerName && PlayerData.PlayerName.Length > 0)
+            {
+                c.Client.NickName = PlayerData.PlayerName;
+            }
+            else if (c.Client.NickName.Length == 0)
+            {
+                // A new profile gets a name of its own, as the computer players do, rather than a seat number.
+                c.Client.NickName = PlayerData.DefaultPlayerName(Services.Get<SettingsController>()?.BotNames ?? []);
+            }
         }
         if (Services.Get<PhotonConnectController>() is { } connected)
         {
@@ -174,6 +183,7 @@ public partial class UIMainMenu : Component
             {
                 OpenStartPage(MainMenuStaticParamsStart.StartPage);
             }
+            ShowPendingNotice();
             // Also after a stored room's join, so the page takes taps if the join leads nowhere.
             ArenaPanel?.Init();
         }

@@ -16,10 +16,33 @@ public class UIWindowListRoom : UIMainMenuWindowBase
     /// <summary>Connected to the room service and at least one room listed.</summary>
     public static bool IsAvailableRoom => UIMainMenu.IsAvailableRoom();
 
+    private IRoomClient? rooms;
+
     public override void Show()
     {
         base.Show();
         UpdateList();
+    }
+
+    // While shown, the list follows the lobby: a room that is gone leaves it with the next change.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        rooms = Services.Get<PhotonConnectController>()?.Client;
+        if (rooms is not null)
+        {
+            rooms.RoomListUpdated += UpdateList;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (rooms is not null)
+        {
+            rooms.RoomListUpdated -= UpdateList;
+            rooms = null;
+        }
     }
 
     public void Close() => Hide();

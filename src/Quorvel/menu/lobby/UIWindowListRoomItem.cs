@@ -39,8 +39,10 @@ public class UIWindowListRoomItem : Component
     {
         ArgumentNullException.ThrowIfNull(room);
         CurrentRoom = room;
-        UiKit.SetText(LabelIdRoom, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemNumber".Localized(), number));
-        UiKit.SetText(LabelCountPeople, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemCountPeople".Localized(), room.PlayerCount, room.MaxPlayers));
+        UiKit.SetText(LabelIdRoom, room.HostName.Length > 0
+            ? string.Format(CultureInfo.InvariantCulture, "OpenRoomItemNumberHost".Localized(), number, room.HostName)
+            : string.Format(CultureInfo.InvariantCulture, "OpenRoomItemNumber".Localized(), number));
+        UiKit.SetText(LabelCountPeople, string.Format(CultureInfo.InvariantCulture, "OpenRoomItemCountPeople".Localized(), room.PlayerCount, SeatsOf(room)));
         if (TryTypeGame(room, out TypeGameEnum type))
         {
             TypeGame = type;
@@ -51,6 +53,16 @@ public class UIWindowListRoomItem : Component
             TypeGame = TypeGameEnum.Tutorial;
             UiKit.SetText(LabelTypeGame, NoType);
         }
+    }
+
+    /// <summary>The seats the room's game has: a domination room always allows four, its players' count says how many play.</summary>
+    public static int SeatsOf(NetworkRoomInfo room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        return room.CustomProperties.TryGetValue(RoomProperties.CountPlayer, out object? value) && value is int count
+            && count > 0 && (room.MaxPlayers == 0 || count <= room.MaxPlayers)
+            ? count
+            : room.MaxPlayers;
     }
 
     public void ClickJoin()

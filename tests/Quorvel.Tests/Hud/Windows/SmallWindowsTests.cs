@@ -187,6 +187,8 @@ public class SmallWindowsTests
             Assert.Equal(MasterPhaseEnum.WaitingPlayers, battle.PhaseEnum);
             hud.Host.Step();
             Assert.Equal(text is not null, waiting.TimerLabel!.gameObject.activeSelf);
+            // The players' wait says what its end brings.
+            Assert.Equal(text is not null, waiting.SeatsLabel!.gameObject.activeSelf);
             if (text is not null)
             {
                 Assert.Equal(text, waiting.TimerLabel.text);

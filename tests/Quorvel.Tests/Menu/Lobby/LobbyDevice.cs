@@ -15,10 +15,11 @@ namespace Quorvel.Tests.Menu.Lobby;
 /// </summary>
 public sealed class LobbyDevice : IAsyncDisposable
 {
-    public LobbyDevice(Uri server, string nickName, Action? profile = null, IGameServerAddress? gameServer = null)
+    /// <param name="root">the data root of a device that stopped, to start again on its profile.</param>
+    public LobbyDevice(Uri server, string nickName, Action? profile = null, IGameServerAddress? gameServer = null, string? root = null)
     {
         Host = new HeadlessHost();
-        Profile = new TempProfile();
+        Profile = new TempProfile(root: root);
         PlayerPrefs.SetInt("IsTutorialMapComplete1", 1);
         gameServer?.Use();
         profile?.Invoke();

@@ -4,6 +4,8 @@ using Quorvel.Engine.UI;
 using Quorvel.Match;
 using Quorvel.Menu;
 using Quorvel.Menu.Lobby;
+using Quorvel.Model;
+using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 using static Quorvel.Menu.MainMenuStaticParamsStart;
 
@@ -137,6 +139,36 @@ public class MainMenuStartTests
 
         Assert.False(device.Menu.WindowListRoom!.gameObject.activeSelf);
         Assert.False(UIMainMenu.IsFirstEndCheckOpenRoom);
+    }
+
+    // The stored name (none: a new profile), and whether the name is one made from the computer players' names.
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("", true)]
+    [InlineData("Zed", false)]
+    public void A_profile_without_a_name_gets_a_friendly_one_kept_from_run_to_run(string? stored, bool made)
+    {
+        using var device = new MenuDevice(pastFirstLesson: true);
+        if (stored is not null)
+        {
+            PlayerData.PlayerName = stored;
+        }
+        device.Room.NickName = string.Empty;
+        device.Start();
+
+        string name = device.Room.NickName;
+        Assert.Equal(name, PlayerData.PlayerName);
+        if (made)
+        {
+            Assert.Matches("^(" + string.Join("|", SettingsController.Inst!.BotNames) + ")[1-9][0-9]$", name);
+        }
+        else
+        {
+            Assert.Equal(stored, name);
+        }
+        device.Room.NickName = string.Empty;
+        device.Reload();
+        Assert.Equal(name, device.Room.NickName);
     }
 
     [Theory]

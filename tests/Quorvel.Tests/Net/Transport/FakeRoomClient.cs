@@ -51,7 +51,7 @@ public sealed class FakeRoomClient : IRoomClient
 
     public event Action<RoomErrorCode>? CreateRoomFailed;
 
-    public event Action<RoomErrorCode>? JoinRoomFailed { add { } remove { } }
+    public event Action<RoomErrorCode>? JoinRoomFailed;
 
     public event Action<RoomErrorCode>? JoinRandomFailed;
 
@@ -86,6 +86,10 @@ public sealed class FakeRoomClient : IRoomClient
     }
 
     public void Disconnect() => Operations.Add("Disconnect");
+
+    public void RejoinRoom(string name) => Operations.Add("RejoinRoom " + name);
+
+    public string? UserKey { get; set; }
 
     public void JoinLobby() => Operations.Add("JoinLobby");
 
@@ -152,6 +156,8 @@ public sealed class FakeRoomClient : IRoomClient
     public void RaiseCreateRoomFailed() => CreateRoomFailed?.Invoke(RoomErrorCode.TooManyRooms);
 
     public void RaiseDisconnected(string cause) => Disconnected?.Invoke(cause);
+
+    public void RaiseJoinRoomFailed(RoomErrorCode code) => JoinRoomFailed?.Invoke(code);
 
     public void RaiseConnectFailed(string cause) => ConnectFailed?.Invoke(cause);
 

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Model;
+using Quorvel.Net.Services;
 using Quorvel.Net.Transport;
 using Quorvel.Tests.Support;
 
@@ -16,6 +17,8 @@ public sealed class PhotonConnectControllerTests : IDisposable
     private int menuTimeouts;
     private int menuReturns;
     private bool online;
+    private bool local;
+    private readonly List<bool> roomLink = [];
 
     public PhotonConnectControllerTests()
     {
@@ -23,6 +26,9 @@ public sealed class PhotonConnectControllerTests : IDisposable
         {
             c.Client = client;
             c.IsOnlineTransport = () => online;
+            c.IsLocalTransport = () => local;
+            c.StartOnlineTransport = () => online = true;
+            c.RoomLinkChanged += roomLink.Add;
             c.ReturnToMainMenu = () => menuReturns++;
             c.ChangeConnectStatus += menuStatus.Add;
             c.RoomWaitTimedOut += () => menuTimeouts++;
@@ -199,6 +205,79 @@ public sealed class PhotonConnectControllerTests : IDisposable
         Assert.Equal(returns, menuReturns);
         Assert.True(controller.IsReconnect);
         Assert.Equal(["failedToConnect".Localized()], statuses);
+    }
+
+    // (a local game runs at the connection, the connection is the run's first, the seat is taken back)
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void The_stored_room_of_a_match_is_taken_back_at_the_runs_first_connection_outside_a_local_game(bool localGame, bool first, bool rejoins)
+    {
+        PlayerData.OnlineRoomId = "room-7";
+        local = localGame;
+        if (!first)
+        {
+            local = true;
+            client.RaiseConnectedToMaster();
+            local = localGame;
+        }
+        client.Operations.Clear();
+
+        client.RaiseConnectedToMaster();
+
+        Assert.Equal(rejoins, client.Operations.Contains("RejoinRoom room-7"));
+        Assert.Equal((rejoins, rejoins), (controller.IsRoom, online));
+        if (rejoins)
+        {
+            // The match is over or its seat gone: the menu goes on as usual, with nothing stored.
+            client.RaiseJoinRoomFailed(RoomErrorCode.NotFound);
+            Assert.Equal((false, "", 0), (controller.IsRoom, PlayerData.OnlineRoomId, menuReturns));
+        }
+    }
+
+    [Fact]
+    public void A_lost_room_is_tried_again_for_the_seats_time_to_live_and_then_the_match_ends_once()
+    {
+        online = true;
+        controller.RoomGiveUpTime = 20f;
+        client.EnterRoom("room-7", "me");
+        client.RaiseJoinedRoom();
+        client.State = RoomClientState.Disconnected;
+        client.RaiseDisconnected("lost");
+        Assert.Equal([true], roomLink);
+
+        for (int i = 0; i < 3; i++)
+        {
+            TimeUntilReconnect();
+            client.RaiseConnectFailed("refused");
+        }
+        Assert.Equal((0, true), (menuReturns, controller.IsRoom));
+
+        host.Advance(20);
+        Assert.Equal((1, "RoomConnectionGaveUp", false), (menuReturns, controller.PendingNotice, controller.IsRoom));
+        Assert.Equal([true, false], roomLink);
+        client.RaiseConnectFailed("refused");
+        Assert.Equal(1, menuReturns);
+    }
+
+    [Fact]
+    public void A_room_gone_when_the_connection_is_back_ends_the_match_once_and_a_rejoined_one_goes_on()
+    {
+        online = true;
+        client.EnterRoom("room-7", "me");
+        client.RaiseJoinedRoom();
+        client.RaiseDisconnected("lost");
+        client.RaiseJoinedRoom();
+        Assert.Equal([true, false], roomLink);
+        Assert.Equal((0, true), (menuReturns, controller.IsRoom));
+
+        client.RaiseDisconnected("lost");
+        client.RaiseJoinRoomFailed(RoomErrorCode.NotFound);
+        client.RaiseConnectedToMaster();
+
+        Assert.Equal((1, "RoomGone", false), (menuReturns, controller.PendingNotice, controller.IsRoom));
+        Assert.Equal([true, false, true, false], roomLink);
     }
 
     [Fact]
