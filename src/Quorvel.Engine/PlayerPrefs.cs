@@ -211,6 +211,26 @@ public static class PlayerPrefs
         }
     }
 
+    // The file holds the profile's room key: only its owner may read it.
+    private static FileStreamOptions OwnerOnly(FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+        return options;
+    }
+
+    // A copy written by an older build may still be readable by others.
+    private static void KeepOwnerOnly(string path)
+    {
+        if (!OperatingSystem.IsWindows() && File.Exists(path))
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
     private static void Load(string path)
     {
         string previous = PreviousOf(path);
@@ -383,7 +403,7 @@ public static class PlayerPrefs
             keepDamagedPrevious = false;
 
             string temporary = path + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temporary, OwnerOnly(FileMode.Create)))
             {
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
                 {
@@ -407,6 +427,7 @@ public static class PlayerPrefs
             {
                 // The file replaced stays as the previous copy, for a later save that does not finish.
                 File.Replace(temporary, path, previous, ignoreMetadataErrors: true);
+                KeepOwnerOnly(previous);
             }
             else
             {

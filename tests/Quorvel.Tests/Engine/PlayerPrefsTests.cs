@@ -25,6 +25,26 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
+    public void OnlyTheOwnerCanReadTheSavedFileAndItsPreviousCopy()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        using var profile = new TempProfile();
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        PlayerPrefs.SetString("RoomUserKey", "secret");
+        Assert.True(PlayerPrefs.Save());
+        // An older build's copy, readable by all, becomes the previous copy at the next save.
+        File.SetUnixFileMode(PlayerPrefs.FilePath, ownerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        PlayerPrefs.SetInt("Music", 1);
+        Assert.True(PlayerPrefs.Save());
+
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(PlayerPrefs.FilePath));
+        Assert.Equal(ownerOnly, File.GetUnixFileMode(PlayerPrefs.PreviousFilePath));
+    }
+
+    [Fact]
     public void ReadsGiveDefaultsForMissingKeysAndOtherKinds()
     {
         using var profile = new TempProfile();

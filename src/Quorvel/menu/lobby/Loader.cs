@@ -47,7 +47,7 @@ public class Loader : Component
                 return;
             }
             MainMenuStaticParamsStart.StartPage = MainMenuStaticParamsStart.TypeMainMenuItemEnum.Single;
-            if (Services.Get<Managers>()?.mapViewController is { } view)
+            if (Services.Get<MapViewController>() is { } view)
             {
                 TypeGameEnum type = Services.Get<GameController>()?.localGameState?.TypeGame ?? TypeGameEnum.Domination;
                 view.ClearGame();
