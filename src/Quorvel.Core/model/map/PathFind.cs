@@ -22,12 +22,62 @@ public static class PathFind
         ArgumentNullException.ThrowIfNull(gameState);
         var owner = OwnerOf(unit, gameState)
             ?? throw new InvalidOperationException("Unit " + unit.Id + " belongs to no player of the game state.");
-        var ports = GetListPorts(owner, gameState, true);
-        var enemies = GetListEnemyUnit(owner, gameState);
-        var blocked = BlockedTiles(owner, unit, enemies);
         bool boat = SettingsController.GetUnitAttribute(unit.UnitType, 0).IsBoat;
-        return new PathSearch(md, unit.Tile, unit.RealAttribute.Speed, boat, gameState.ResourceMap, ports,
-            enemies, blocked, TilesTakenAfterActions(owner, unit)).Run();
+        var search = new PathSearch(md, unit.Tile, unit.RealAttribute.Speed, boat, gameState.ResourceMap);
+        // The tiles of GetListPorts, GetListEnemyUnit, GetBlockTileList and RemoveEndCellBlock, marked without
+        // building the lists.
+        foreach (var city in owner.Cities)
+        {
+            if (IsRaisingUnit(city))
+            {
+                search.MarkBlocked(city.Tile);
+            }
+            foreach (var building in city.Buildings)
+            {
+                if (building.TypeBuildingEnum == TypeBuildingEnum.Port)
+                {
+                    search.MarkPort(building.Tile);
+                }
+            }
+        }
+        bool enemyOnStart = false;
+        foreach (var player in gameState.PlayersList)
+        {
+            if (!string.Equals(player.PhotonId, owner.PhotonId, StringComparison.Ordinal))
+            {
+                foreach (var enemy in player.Units)
+                {
+                    search.MarkEnemy(enemy.Tile);
+                    enemyOnStart |= enemy.Tile == unit.Tile;
+                }
+            }
+        }
+        if (enemyOnStart)
+        {
+            foreach (var player in gameState.PlayersList)
+            {
+                if (!string.Equals(player.PhotonId, owner.PhotonId, StringComparison.Ordinal))
+                {
+                    foreach (var enemy in player.Units)
+                    {
+                        search.MarkBlocked(enemy.Tile);
+                    }
+                }
+            }
+        }
+        var own = unit.GetTilePositionAfterAction();
+        bool ownSkipped = false;
+        foreach (var other in owner.Units)
+        {
+            var after = other.GetTilePositionAfterAction();
+            if (!ownSkipped && after == own)
+            {
+                ownSkipped = true;
+                continue;
+            }
+            search.MarkTaken(after);
+        }
+        return search.Run();
     }
 
     /// <summary>Every node of the search, in depth-first pre-order; a tile appears once per path reaching it.</summary>

@@ -22,11 +22,11 @@ internal sealed class PathSearch
     private const byte Discovered = 64;
     private const byte Known = 128;
 
-    // What the lists given say of a tile.
-    private const byte MarkBlocked = 1;
-    private const byte MarkPort = 2;
-    private const byte MarkEnemy = 4;
-    private const byte MarkTaken = 8;
+    // What the caller says of a tile.
+    private const byte BlockedMark = 1;
+    private const byte PortMark = 2;
+    private const byte EnemyMark = 4;
+    private const byte TakenMark = 8;
 
     // The searches of one thread share their arrays: a search is short and allocates little of its own.
     [ThreadStatic]
@@ -53,12 +53,11 @@ internal sealed class PathSearch
     private readonly byte[] flags;
     private readonly byte[] cost;
     private readonly byte[] around;
-    private readonly int[] neighbourOffset = new int[8];
+    private readonly int[] neighbourOffset;
     private int remaining;
 
-    /// <param name="taken">Tiles where other units will stand: they are no end, though paths may cross them.</param>
-    public PathSearch(MapData md, TilePosition start, int speed, bool boat, TerrainResourceType[,]? resourceMap,
-        List<TilePosition> ports, List<TilePosition> enemies, List<TilePosition> blocked, List<TilePosition> taken)
+    /// <summary>A search from the start; the tiles of ports, enemies, blocks and other units are marked next.</summary>
+    public PathSearch(MapData md, TilePosition start, int speed, bool boat, TerrainResourceType[,]? resourceMap)
     {
         this.start = start;
         this.md = md;
@@ -79,11 +78,12 @@ internal sealed class PathSearch
             shift++;
         }
         column = (1 << shift) - 1;
+        scratch = threadScratch ??= new Scratch();
+        neighbourOffset = scratch.NeighbourOffset;
         for (int k = 0; k < 8; k++)
         {
             neighbourOffset[k] = (PathFind.NeighbourDx[k] << shift) + PathFind.NeighbourDy[k];
         }
-        scratch = threadScratch ??= new Scratch();
         scratch.Prepare((width + 2) << shift);
         marks = scratch.Marks;
         flags = scratch.Flags;
@@ -99,11 +99,19 @@ internal sealed class PathSearch
             flags[y] = Known;
             flags[((width + 1) << shift) + y] = Known;
         }
-        Mark(blocked, MarkBlocked);
-        Mark(ports, MarkPort);
-        Mark(enemies, MarkEnemy);
-        Mark(taken, MarkTaken);
     }
+
+    /// <summary>A tile no unit may enter.</summary>
+    public void MarkBlocked(TilePosition tile) => Mark(tile, BlockedMark);
+
+    /// <summary>An own port: a land unit may enter it from the water side and stops there.</summary>
+    public void MarkPort(TilePosition tile) => Mark(tile, PortMark);
+
+    /// <summary>An enemy's tile: a path ends on entering it.</summary>
+    public void MarkEnemy(TilePosition tile) => Mark(tile, EnemyMark);
+
+    /// <summary>Where another unit will stand: no end, though paths may cross it.</summary>
+    public void MarkTaken(TilePosition tile) => Mark(tile, TakenMark);
 
     public List<PathPoint> Run()
     {
@@ -119,7 +127,7 @@ internal sealed class PathSearch
         var result = new List<PathPoint>(order.Count);
         foreach (int index in order)
         {
-            if ((marks[index] & MarkTaken) != 0)
+            if ((marks[index] & TakenMark) != 0)
             {
                 continue;
             }
@@ -162,7 +170,13 @@ internal sealed class PathSearch
         {
             for (int bits = Around(index); bits != 0; bits &= bits - 1)
             {
-                if (Walk(index + neighbourOffset[BitOperations.TrailingZeroCount(bits)], rest))
+                int next = index + neighbourOffset[BitOperations.TrailingZeroCount(bits)];
+                // A seen tile that this budget would not take further has nothing to show.
+                if ((flags[next] & Discovered) != 0 && (rest <= walked[next] || Rest(next, rest) <= 0))
+                {
+                    continue;
+                }
+                if (Walk(next, rest))
                 {
                     return true;
                 }
@@ -354,11 +368,11 @@ internal sealed class PathSearch
         byte mark = marks[index];
         var tile = TileOf(index);
         var cell = md.tileMap[tile.x, tile.y];
-        bool port = (mark & MarkPort) != 0;
-        bool enemy = (mark & MarkEnemy) != 0;
+        bool port = (mark & PortMark) != 0;
+        bool enemy = (mark & EnemyMark) != 0;
         bool passable;
         bool coast = false;
-        if ((mark & MarkBlocked) != 0)
+        if ((mark & BlockedMark) != 0)
         {
             passable = false;
         }
@@ -366,16 +380,19 @@ internal sealed class PathSearch
         {
             passable = boat || (port && !enemy);
             // A cell without terrain flags counts as water and as land alike.
-            coast = boat && cell.IsLand() && PathFind.IsCoast(md, tile);
+            coast = boat && cell.IsLand() && IsCoast(tile);
         }
         else
         {
-            coast = boat && cell.IsLand() && PathFind.IsCoast(md, tile);
+            coast = boat && cell.IsLand() && IsCoast(tile);
             passable = cell.IsLand() && (!boat || coast);
         }
         byte judged = Known;
         if (passable)
         {
+            scratch.Walked[index] = int.MinValue;
+            scratch.Queued[index] = int.MinValue;
+            scratch.FirstEntry[index] = 0;
             bool stops = boat ? coast : port;
             judged |= (byte)(Passable | (stops ? Stops : 0) | (enemy ? EnemyHeld : 0));
             cost[index] = (byte)(2 * PathFind.EntryCost(cell, startCell, PathFind.IsForest(resourceMap, tile)));
@@ -384,21 +401,34 @@ internal sealed class PathSearch
         return judged;
     }
 
+    // A land tile with water among its eight neighbours; the tile is known to be land.
+    private bool IsCoast(TilePosition tile)
+    {
+        var map = md.tileMap;
+        for (int k = 0; k < 8; k++)
+        {
+            int x = tile.x + PathFind.NeighbourDx[k];
+            int y = tile.y + PathFind.NeighbourDy[k];
+            if (x >= 0 && y >= 0 && x < md.xSize && y < md.ySize && map[x, y].IsWater())
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private int IndexOf(TilePosition tile) => ((tile.x - originX) << shift) + tile.y - originY;
 
     private TilePosition TileOf(int index) => new(originX + (index >> shift), originY + (index & column));
 
-    // Only tiles inside the window, border excluded, are marked.
-    private void Mark(List<TilePosition> tiles, byte bit)
+    // Only tiles inside the window, border excluded, are marked: no path reaches others.
+    private void Mark(TilePosition tile, byte bit)
     {
-        foreach (var tile in tiles)
+        int x = tile.x - originX;
+        int y = tile.y - originY;
+        if (x >= 1 && y >= 1 && x <= width && y <= height)
         {
-            int x = tile.x - originX;
-            int y = tile.y - originY;
-            if (x >= 1 && y >= 1 && x <= width && y <= height)
-            {
-                marks[(x << shift) + y] |= bit;
-            }
+            marks[(x << shift) + y] |= bit;
         }
     }
 
@@ -430,6 +460,7 @@ internal sealed class PathSearch
         public int[] QueueBudget = Array.Empty<int>();
         public int[] QueueParent = Array.Empty<int>();
         public readonly List<int> Order = new();
+        public readonly int[] NeighbourOffset = new int[8];
 
         public void Prepare(int cells)
         {
@@ -445,12 +476,10 @@ internal sealed class PathSearch
             }
             else
             {
+                // The rest of a tile's entries are set when it is judged, before any use.
                 Array.Clear(Marks, 0, cells);
                 Array.Clear(Flags, 0, cells);
-                Array.Clear(FirstEntry, 0, cells);
             }
-            Array.Fill(Walked, int.MinValue, 0, cells);
-            Array.Fill(Queued, int.MinValue, 0, cells);
             EnsureQueue(2 * cells);
         }
 
