@@ -127,6 +127,21 @@ public static class SerializationController
         return As<T>(GraphReader.Decode(written.Array!, written.Offset, written.Count, typeof(T)));
     }
 
+    /// <summary>The graph bytes of a record, for a copy made later (<see cref="FromGraph{T}"/>), on another thread if need be.</summary>
+    public static byte[] GetGraph<T>(T data)
+    {
+        CarriedKinds.AddRoot(typeof(T));
+        return GraphWriter.Encode(data);
+    }
+
+    /// <summary>A new record from graph bytes of <see cref="GetGraph{T}"/>.</summary>
+    public static T FromGraph<T>(byte[] graph)
+    {
+        ArgumentNullException.ThrowIfNull(graph);
+        CarriedKinds.AddRoot(typeof(T));
+        return As<T>(GraphReader.Decode(graph, 0, graph.Length, typeof(T)));
+    }
+
     private static T As<T>(object? value) => value switch
     {
         null when default(T) is null => default!,
