@@ -83,6 +83,8 @@ public class GameController : Component, IGameController
     public void EndLoadBattle()
     {
         Services.Get<NetworkController>()?.SendEndLoadBattle();
+        // Still loading: the first end of turn and the first state check would otherwise pay for these.
+        FirstUseWarmUp.WarmRound(localGameState);
         if (Services.Get<Managers>() is { } managers)
         {
             managers.fogOfWarManager?.UpdateFogStartPlanning(localGameState!.MePlayer);

@@ -142,6 +142,34 @@ public static class SerializationController
         return As<T>(GraphReader.Decode(graph, 0, graph.Length, typeof(T)));
     }
 
+    /// <summary>
+    /// Works out now what the codec and the JSON writer find by reflection for every record kind, so the first
+    /// message or dump of a kind costs no reflection in a frame; safe on any thread. Returns the kinds prepared.
+    /// </summary>
+    public static int PrepareKinds()
+    {
+        int prepared = 0;
+        foreach (Type type in RecordKinds.All.ToList())
+        {
+            if (type.IsAbstract || type.IsInterface || type.ContainsGenericParameters)
+            {
+                continue;
+            }
+            try
+            {
+                KindPlan.Of(type);
+                JsonRecordContractResolver.Instance.ResolveContract(type);
+                prepared++;
+            }
+            catch (Exception e) when (e is System.Runtime.Serialization.SerializationException or NotSupportedException
+                or ArgumentException or InvalidOperationException)
+            {
+                // A kind the codec refuses is refused again when met, where the refusal is reported.
+            }
+        }
+        return prepared;
+    }
+
     private static T As<T>(object? value) => value switch
     {
         null when default(T) is null => default!,
