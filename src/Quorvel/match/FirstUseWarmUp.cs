@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quorvel.Model;
 using Quorvel.Net.Codec;
 using Quorvel.Net.Messages;
@@ -24,8 +25,8 @@ public static class FirstUseWarmUp
     }
 
     /// <summary>
-    /// Copies the state twice, compares the copies as the state check does, and carries the round's two messages
-    /// through the codec; the state itself is only read. Once a process; a failure here is left to the real use.
+    /// Copies the state twice, compares the copies as the state check does, writes one as JSON, and carries the
+    /// round's two messages through the codec; the state itself is only read. Once a process; a failure here is left to the real use.
     /// </summary>
     public static void WarmRound(GameState? state)
     {
@@ -38,14 +39,31 @@ public static class FirstUseWarmUp
             GameState first = SerializationController.GetCopy(state);
             GameState second = SerializationController.GetCopy(state);
             first.GetDifference(second, out _);
-            var submission = new SendEndRoundEntity(first.StepNumber, first.Id ?? "", Guid.NewGuid(), new List<PlayerIntent>(), "");
+            // Equal copies compare by their bytes: the JSON form the check makes of differing states is warmed here.
+            JsonSerialization.Serialization(first, true);
+            var submission = new SendEndRoundEntity(first.StepNumber, first.Id ?? "", Guid.NewGuid(), Blank<PlayerIntent>(), "");
             SerializationController.FromGraph<SendEndRoundEntity>(SerializationController.GetGraph(submission));
-            var result = new ResultRoundEntity(first.Id ?? "", Guid.NewGuid(), new List<IAction>(), second);
+            var result = new ResultRoundEntity(first.Id ?? "", Guid.NewGuid(), Blank<IAction>(), second);
             SerializationController.FromGraph<ResultRoundEntity>(SerializationController.GetGraph(result));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Quorvel.Engine.EngineLog.LogWarning("Warm-up of the round's first uses failed: " + e.Message);
         }
+    }
+
+    // One blank record of every carried kind of T, so that each kind's fields have been through the codec once.
+    private static List<T> Blank<T>()
+        where T : class
+    {
+        var blanks = new List<T>();
+        foreach (Type kind in RecordKinds.All)
+        {
+            if (typeof(T).IsAssignableFrom(kind) && !kind.IsAbstract && !kind.ContainsGenericParameters)
+            {
+                blanks.Add((T)RuntimeHelpers.GetUninitializedObject(kind));
+            }
+        }
+        return blanks;
     }
 }
