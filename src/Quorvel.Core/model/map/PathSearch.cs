@@ -44,6 +44,7 @@ internal sealed class PathSearch
     private readonly int width;
     private readonly int height;
     private readonly MapData md;
+    private readonly CellMap[,] tileMap;
     private readonly bool boat;
     private readonly TerrainResourceType[,]? resourceMap;
     private readonly CellMap startCell;
@@ -53,6 +54,10 @@ internal sealed class PathSearch
     private readonly byte[] flags;
     private readonly byte[] cost;
     private readonly byte[] around;
+    private readonly int[] walked;
+    private readonly int[] queued;
+    private readonly int[] firstEntry;
+    private readonly List<int> order;
     private readonly int[] neighbourOffset;
     private int remaining;
 
@@ -61,6 +66,7 @@ internal sealed class PathSearch
     {
         this.start = start;
         this.md = md;
+        tileMap = md.tileMap;
         this.boat = boat;
         this.resourceMap = resourceMap;
         startCell = md.tileMap[start.x, start.y];
@@ -89,6 +95,10 @@ internal sealed class PathSearch
         flags = scratch.Flags;
         cost = scratch.Cost;
         around = scratch.Around;
+        walked = scratch.Walked;
+        queued = scratch.Queued;
+        firstEntry = scratch.FirstEntry;
+        order = scratch.Order;
         for (int x = 0; x < width + 2; x++)
         {
             flags[x << shift] = Known;
@@ -117,7 +127,6 @@ internal sealed class PathSearch
     {
         int startIndex = IndexOf(start);
         remaining = Spread(startIndex);
-        var order = scratch.Order;
         order.Clear();
         for (int bits = Around(startIndex); bits != 0 && remaining > 0; bits &= bits - 1)
         {
@@ -132,7 +141,7 @@ internal sealed class PathSearch
                 continue;
             }
             var end = TileOf(index);
-            var best = PathOf(scratch.FirstEntry[index] - 1);
+            var best = PathOf(firstEntry[index] - 1);
             var paths = new List<List<TilePosition>>(1) { best };
             if (end.x == start.x && !IsStraight(best, true))
             {
@@ -154,13 +163,12 @@ internal sealed class PathSearch
         if ((flags[index] & Discovered) == 0)
         {
             flags[index] |= Discovered;
-            scratch.Order.Add(index);
+            order.Add(index);
             if (--remaining == 0)
             {
                 return true;
             }
         }
-        var walked = scratch.Walked;
         if (entryBudget <= walked[index])
         {
             return false;
@@ -205,7 +213,6 @@ internal sealed class PathSearch
     // Returns how many tiles it reached.
     private int Spread(int startIndex)
     {
-        var firstEntry = scratch.FirstEntry;
         int head = 0;
         int tail = 0;
         int reached = 0;
@@ -239,7 +246,6 @@ internal sealed class PathSearch
     // no later in the walk's order, as it is no deeper and ahead among equals.
     private void Enqueue(int index, int entryBudget, int parent, ref int tail)
     {
-        var queued = scratch.Queued;
         if (entryBudget <= queued[index])
         {
             return;
@@ -249,17 +255,14 @@ internal sealed class PathSearch
         scratch.QueueCell[tail] = index;
         scratch.QueueBudget[tail] = entryBudget;
         scratch.QueueParent[tail] = parent;
+        scratch.QueueLength[tail] = parent < 0 ? 1 : scratch.QueueLength[parent] + 1;
         tail++;
     }
 
     private List<TilePosition> PathOf(int entry)
     {
         var parent = scratch.QueueParent;
-        int length = 0;
-        for (int e = entry; e >= 0; e = parent[e])
-        {
-            length++;
-        }
+        int length = scratch.QueueLength[entry];
         var path = new List<TilePosition>(length);
         CollectionsMarshal.SetCount(path, length);
         var tiles = CollectionsMarshal.AsSpan(path);
@@ -367,7 +370,7 @@ internal sealed class PathSearch
     {
         byte mark = marks[index];
         var tile = TileOf(index);
-        var cell = md.tileMap[tile.x, tile.y];
+        var cell = tileMap[tile.x, tile.y];
         bool port = (mark & PortMark) != 0;
         bool enemy = (mark & EnemyMark) != 0;
         bool passable;
@@ -390,9 +393,9 @@ internal sealed class PathSearch
         byte judged = Known;
         if (passable)
         {
-            scratch.Walked[index] = int.MinValue;
-            scratch.Queued[index] = int.MinValue;
-            scratch.FirstEntry[index] = 0;
+            walked[index] = int.MinValue;
+            queued[index] = int.MinValue;
+            firstEntry[index] = 0;
             bool stops = boat ? coast : port;
             judged |= (byte)(Passable | (stops ? Stops : 0) | (enemy ? EnemyHeld : 0));
             cost[index] = (byte)(2 * PathFind.EntryCost(cell, startCell, PathFind.IsForest(resourceMap, tile)));
@@ -459,6 +462,7 @@ internal sealed class PathSearch
         public int[] QueueCell = Array.Empty<int>();
         public int[] QueueBudget = Array.Empty<int>();
         public int[] QueueParent = Array.Empty<int>();
+        public int[] QueueLength = Array.Empty<int>();
         public readonly List<int> Order = new();
         public readonly int[] NeighbourOffset = new int[8];
 
@@ -493,6 +497,7 @@ internal sealed class PathSearch
             Array.Resize(ref QueueCell, grown);
             Array.Resize(ref QueueBudget, grown);
             Array.Resize(ref QueueParent, grown);
+            Array.Resize(ref QueueLength, grown);
         }
     }
 }
