@@ -11,7 +11,7 @@ public sealed class DesktopOptions
     public const string Usage =
         "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID]\n" +
         "                      [--local-game LEVEL [--bots N] [--step S] [--seed N] [--map-layers]] [--input FILE] [--window NAME]\n" +
-        "                      [--result NAME] [--quest-overlay] [--verbose] [--help]\n" +
+        "                      [--result NAME] [--quest-overlay] [--frame-times FILE] [--fps N] [--verbose] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
@@ -32,6 +32,9 @@ public sealed class DesktopOptions
         "  --result NAME      with --level, end the match with this result for the player once its planning begins,\n" +
         "                     to show the result window (" + ResultOpener.Names + ")\n" +
         "  --quest-overlay    with --level, show every element of the quest overlay over the map once its planning begins\n" +
+        "  --frame-times FILE write every frame's time to FILE (CSV: frame, wall-clock ms since the frame before, ms\n" +
+        "                     of the frame's own work, the match's round phase and step), for developers\n" +
+        "  --fps N            cap the frame rate at N frames a second whatever the game asks (0: uncapped)\n" +
         "  --verbose          also print the game's informational log lines (by default the console gets warnings\n" +
         "                     and errors only)\n" +
         "  -h, --help         print this and exit\n" +
@@ -82,6 +85,12 @@ public sealed class DesktopOptions
 
     /// <summary>Show the quest overlay's elements over the map, for a look at them.</summary>
     public bool QuestOverlay { get; private set; }
+
+    /// <summary>The file that gets every frame's time.</summary>
+    public string? FrameTimes { get; private set; }
+
+    /// <summary>The frame-rate cap that overrides the game's; 0 is none.</summary>
+    public int? Fps { get; private set; }
 
     /// <summary>The console gets the informational log lines too, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
@@ -239,6 +248,24 @@ public sealed class DesktopOptions
                     break;
                 case "--verbose":
                     options.Verbose = true;
+                    break;
+                case "--frame-times":
+                    if (string.IsNullOrWhiteSpace(value) || value.StartsWith('-'))
+                    {
+                        error = "--frame-times needs a file name";
+                        return null;
+                    }
+                    options.FrameTimes = value;
+                    i++;
+                    break;
+                case "--fps":
+                    if (value is null || !int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps > 1000)
+                    {
+                        error = "--fps needs a whole number from 0 (uncapped) to 1000";
+                        return null;
+                    }
+                    options.Fps = fps;
+                    i++;
                     break;
                 default:
                     error = $"unknown option '{arg}'";

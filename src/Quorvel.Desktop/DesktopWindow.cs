@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Devtools;
@@ -118,6 +119,19 @@ public sealed class DesktopWindow
             UiDemo.Build();
         }
 
+        FrameTimes? frameTimes = null;
+        if (options.FrameTimes is string report)
+        {
+            frameTimes = FrameTimes.Create(report, out string? problem);
+            if (frameTimes is null)
+            {
+                Console.Error.WriteLine(problem);
+            }
+        }
+        // The program keeps its own pace rather than Raylib's, so that a frame's work is measured apart from
+        // the wait that fills it up to the cap.
+        Raylib.SetTargetFPS(0);
+        long previousStart = 0;
         var background = new BackgroundWatch();
         // Without a frame count the program ends when the window closes, after its last frame was shown; so that
         // frame is kept in the render texture, where it can still be read.
@@ -129,13 +143,13 @@ public sealed class DesktopWindow
         {
             while (!Raylib.WindowShouldClose() && !world.quitRequested)
             {
+                long start = Stopwatch.GetTimestamp();
+                frameTimes?.Started(start);
+                double wall = previousStart == 0 ? 1.0 / DefaultFrameRate : Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
+                previousStart = start;
                 frame++;
                 bool last = options.Frames is int n && frame >= n;
-                if (world.targetFrameRate != frameRate)
-                {
-                    frameRate = world.targetFrameRate;
-                    Raylib.SetTargetFPS(frameRate > 0 ? frameRate : DefaultFrameRate);
-                }
+                frameRate = world.targetFrameRate;
                 int windowWidth = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
                 // At its own size the window is the virtual screen and keeps its smoothed edges.
                 bool direct = !keepLastFrame && windowWidth == DefaultWidth && windowHeight == DefaultHeight;
@@ -148,7 +162,7 @@ public sealed class DesktopWindow
                     Raylib.SetTextureFilter(target.Value.Texture, TextureFilter.Bilinear);
                 }
                 // A scripted run steps evenly, so its screenshot does not depend on the machine's speed.
-                double seconds = options.Frames is null ? Raylib.GetFrameTime() : 1.0 / (frameRate > 0 ? frameRate : DefaultFrameRate);
+                double seconds = options.Frames is null ? wall : 1.0 / (frameRate > 0 ? frameRate : DefaultFrameRate);
                 // A scripted run never goes to the background, whatever the display does with its window.
                 bool away = options.Frames is null && (Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused());
                 world.SetApplicationPaused(background.Step(away, seconds));
@@ -157,7 +171,7 @@ public sealed class DesktopWindow
                 {
                     Raylib.BeginTextureMode(target!.Value);
                 }
-                world.Step(frame == 1 && options.Frames is null ? 1.0 / DefaultFrameRate : seconds);
+                world.Step(seconds, wall);
                 mixer?.Update();
                 opener?.Step();
                 resultOpener?.Step();
@@ -176,9 +190,16 @@ public sealed class DesktopWindow
                     status = WriteScreenshot(options.Screenshot);
                 }
                 Raylib.EndDrawing();
+                long workEnd = Stopwatch.GetTimestamp();
+                frameTimes?.Ended(frame, start, workEnd);
                 if (last)
                 {
                     break;
+                }
+                int cap = options.Fps ?? (frameRate > 0 ? frameRate : DefaultFrameRate);
+                if (cap > 0)
+                {
+                    WaitUntil(start + (long)(Stopwatch.Frequency / (double)cap));
                 }
             }
             if (keepLastFrame && target is not null)
@@ -188,6 +209,7 @@ public sealed class DesktopWindow
         }
         finally
         {
+            frameTimes?.Dispose();
             world.NotifyQuit();
             world.MakeCurrent();
             ui.Dispose();
@@ -204,6 +226,27 @@ public sealed class DesktopWindow
             Raylib.CloseWindow();
         }
         return status;
+    }
+
+    // Sleeps most of the way and spins the last bit: a sleep may overrun by a millisecond or so.
+    private static void WaitUntil(long timestamp)
+    {
+        while (true)
+        {
+            double left = (timestamp - Stopwatch.GetTimestamp()) * 1000.0 / Stopwatch.Frequency;
+            if (left <= 0)
+            {
+                return;
+            }
+            if (left > 2)
+            {
+                Thread.Sleep((int)(left - 1.5));
+            }
+            else
+            {
+                Thread.SpinWait(50);
+            }
+        }
     }
 
     // The campaign's level on the loop-back: the device is its own master and the match scene opens on its start.

@@ -17,6 +17,12 @@ public sealed class FrameClock
 
     public float unscaledDeltaTime { get; private set; }
 
+    /// <summary>
+    /// Wall-clock seconds of the last frame as the host measured them; the frame time itself where the host steps
+    /// evenly and measures nothing (a scripted or headless run).
+    /// </summary>
+    public float realDeltaTime { get; private set; }
+
     public float timeScale
     {
         get => scale;
@@ -26,14 +32,19 @@ public sealed class FrameClock
     /// <summary>A frame longer than this counts as this long for scaled time (a hitch does not jump timers).</summary>
     public float maximumDeltaTime { get; set; } = 1f / 3f;
 
-    internal void Advance(double unscaledSeconds)
+    internal void Advance(double unscaledSeconds, double realSeconds)
     {
         if (unscaledSeconds < 0 || double.IsNaN(unscaledSeconds))
         {
             throw new ArgumentOutOfRangeException(nameof(unscaledSeconds), "a frame cannot last a negative time");
         }
+        if (realSeconds < 0 || double.IsNaN(realSeconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(realSeconds), "a frame cannot last a negative time");
+        }
         frameCount++;
         unscaledDeltaTime = (float)unscaledSeconds;
+        realDeltaTime = (float)realSeconds;
         unscaledTime += unscaledSeconds;
         double scaled = Math.Min(unscaledSeconds, maximumDeltaTime) * scale;
         deltaTime = (float)scaled;

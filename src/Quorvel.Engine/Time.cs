@@ -15,6 +15,9 @@ public static class Time
 
     public static float unscaledDeltaTime => World.Current.Clock.unscaledDeltaTime;
 
+    /// <summary>Wall-clock seconds of the last frame (see <see cref="FrameClock.realDeltaTime"/>).</summary>
+    public static float realDeltaTime => World.Current.Clock.realDeltaTime;
+
     public static int frameCount => (int)World.Current.Clock.frameCount;
 
     public static float timeScale

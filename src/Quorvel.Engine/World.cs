@@ -210,12 +210,18 @@ public sealed class World : IDisposable
     public void RemoveDrawStep(IDrawStep step) => drawSteps.Remove(step);
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledSeconds"/>.</summary>
-    public void Step(double unscaledSeconds)
+    public void Step(double unscaledSeconds) => Step(unscaledSeconds, unscaledSeconds);
+
+    /// <summary>
+    /// Runs one frame that counts as <paramref name="unscaledSeconds"/> for the game's time and took
+    /// <paramref name="realSeconds"/> of the wall clock (they differ where the host steps evenly).
+    /// </summary>
+    public void Step(double unscaledSeconds, double realSeconds)
     {
         World? previous = MakeCurrent();
         try
         {
-            Clock.Advance(unscaledSeconds);
+            Clock.Advance(unscaledSeconds, realSeconds);
             Input = InputSource?.ReadFrame() ?? InputFrame.Idle;
             for (int i = 0; i < uiSteps.Count; i++)
             {

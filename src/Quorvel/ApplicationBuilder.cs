@@ -52,6 +52,7 @@ public sealed class ApplicationBuilder
         }
 
         MatchClientOfScene.HandOver();
+        FirstUseWarmUp.StartKinds();
         SettingsController settings = Make<SettingsController>("Settings");
         PhotonConnectController connection = Make<PhotonConnectController>("Connection", c =>
         {

@@ -103,6 +103,8 @@ public class GameController : Component, IGameController
             return;
         }
         Services.Get<NetworkController>()?.SendEndLoadBattle();
+        // Still loading: the first end of turn and the first state check would otherwise pay for these.
+        FirstUseWarmUp.WarmRound(localGameState);
         Services.Get<FogOfWarManager>()?.UpdateFogStartPlanning(localGameState!.MePlayer);
         if (Services.Get<MapViewController>() is { } view)
         {

@@ -173,7 +173,8 @@ public class MapViewController : Component
             DrawFPS();
         }
         framesCount++;
-        framesSumTime += Time.deltaTime;
+        // The wall clock's: the game's own frame time is even in a scripted run and capped after a hitch.
+        framesSumTime += Time.realDeltaTime;
     }
 
     protected override void OnEnable() => counters.Join(Services.Get<CounterEvents>());

@@ -83,10 +83,47 @@ public class DesktopProgramTests
     }
 
     [Theory]
+    [Trait("Category", "Display")]
+    // the cap, and the least a frame may take under it, in ms (the last frame ends the run without a wait)
+    [InlineData("0", 0.0)]
+    [InlineData("10", 99.0)]
+    public void Frame_times_report_every_frame_under_the_cap(string fps, double least)
+    {
+        string folder = TestTemp.NewFolder("frame-times");
+        try
+        {
+            string report = Path.Combine(folder, "frames.csv");
+            var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), "--scene", DesktopScenes.DisplayCheck, "--frames", "8",
+                "--fps", fps, "--frame-times", report);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            string[] lines = File.ReadAllLines(report);
+            Assert.Equal(FrameTimes.Header, lines[0]);
+            Assert.Equal(Enumerable.Range(1, 8).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+                lines.Skip(1).Select(l => l.Split(',')[0]));
+            foreach (string line in lines.Skip(1).SkipLast(1))
+            {
+                string[] cells = line.Split(',');
+                double whole = double.Parse(cells[1], System.Globalization.CultureInfo.InvariantCulture);
+                double work = double.Parse(cells[2], System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(whole >= least && whole >= work && work > 0, line);
+                // No match in this scene: no phase or step.
+                Assert.Equal(["", ""], cells[3..]);
+            }
+        }
+        finally
+        {
+            TestTemp.Remove(folder);
+        }
+    }
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "0")]
     [InlineData("--frames")]
     [InlineData("--profile", "../escape")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--frame-times")]
     public void Bad_option_prints_usage_and_exits_2(params string[] args)
     {
         var result = DesktopRunner.Run(TimeSpan.FromMinutes(1), args);

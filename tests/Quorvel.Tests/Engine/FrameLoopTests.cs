@@ -172,6 +172,22 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void The_wall_clock_frame_time_is_kept_apart_from_the_game_time()
+    {
+        using var host = new HeadlessHost();
+        Time.timeScale = 0f;
+        // A host that steps evenly but measured a long frame: game time follows the step, the real time the wall.
+        host.World.Step(1.0 / 30, 0.25);
+        Assert.Equal(1f / 30, Time.unscaledDeltaTime, 5);
+        Assert.Equal(0f, Time.deltaTime);
+        Assert.Equal(0.25f, Time.realDeltaTime, 5);
+        // A host that measures nothing: the real time is the step.
+        host.World.Step(0.02);
+        Assert.Equal(0.02f, Time.realDeltaTime, 5);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.World.Step(0.02, -1));
+    }
+
+    [Fact]
     public void Time_scale_and_the_longest_frame_bound_scaled_time_only()
     {
         using var host = new HeadlessHost();

@@ -20,15 +20,64 @@ public static class PathFind
         ArgumentNullException.ThrowIfNull(unit);
         ArgumentNullException.ThrowIfNull(md);
         ArgumentNullException.ThrowIfNull(gameState);
-        var owner = gameState.GetPlayerForUnit(unit)
+        var owner = OwnerOf(unit, gameState)
             ?? throw new InvalidOperationException("Unit " + unit.Id + " belongs to no player of the game state.");
-        var ports = GetListPorts(owner, gameState, true);
-        var enemies = GetListEnemyUnit(owner, gameState);
-        var blocked = GetBlockTileList(owner, gameState, unit);
         bool boat = SettingsController.GetUnitAttribute(unit.UnitType, 0).IsBoat;
-        var result = new PathSearch(md, unit.Tile, unit.RealAttribute.Speed, boat, gameState.ResourceMap, ports,
-            enemies, blocked).Run();
-        return RemoveEndCellBlock(owner, unit, result);
+        var search = new PathSearch(md, unit.Tile, unit.RealAttribute.Speed, boat, gameState.ResourceMap);
+        // The tiles of GetListPorts, GetListEnemyUnit, GetBlockTileList and RemoveEndCellBlock, marked without
+        // building the lists.
+        foreach (var city in owner.Cities)
+        {
+            if (IsRaisingUnit(city))
+            {
+                search.MarkBlocked(city.Tile);
+            }
+            foreach (var building in city.Buildings)
+            {
+                if (building.TypeBuildingEnum == TypeBuildingEnum.Port)
+                {
+                    search.MarkPort(building.Tile);
+                }
+            }
+        }
+        bool enemyOnStart = false;
+        foreach (var player in gameState.PlayersList)
+        {
+            if (!string.Equals(player.PhotonId, owner.PhotonId, StringComparison.Ordinal))
+            {
+                foreach (var enemy in player.Units)
+                {
+                    search.MarkEnemy(enemy.Tile);
+                    enemyOnStart |= enemy.Tile == unit.Tile;
+                }
+            }
+        }
+        if (enemyOnStart)
+        {
+            foreach (var player in gameState.PlayersList)
+            {
+                if (!string.Equals(player.PhotonId, owner.PhotonId, StringComparison.Ordinal))
+                {
+                    foreach (var enemy in player.Units)
+                    {
+                        search.MarkBlocked(enemy.Tile);
+                    }
+                }
+            }
+        }
+        var own = unit.GetTilePositionAfterAction();
+        bool ownSkipped = false;
+        foreach (var other in owner.Units)
+        {
+            var after = other.GetTilePositionAfterAction();
+            if (!ownSkipped && after == own)
+            {
+                ownSkipped = true;
+                continue;
+            }
+            search.MarkTaken(after);
+        }
+        return search.Run();
     }
 
     /// <summary>Every node of the search, in depth-first pre-order; a tile appears once per path reaching it.</summary>
@@ -162,9 +211,13 @@ public static class PathFind
     public static List<TilePosition> GetListEnemyUnit(Player owner, GameState gameState)
     {
         var tiles = new List<TilePosition>();
-        foreach (var enemy in getListEnemy(gameState, owner))
+        foreach (var player in gameState.PlayersList)
         {
-            foreach (var unit in enemy.Units)
+            if (string.Equals(player.PhotonId, owner.PhotonId, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            foreach (var unit in player.Units)
             {
                 tiles.Add(unit.Tile);
             }
@@ -178,14 +231,19 @@ public static class PathFind
     /// <summary>
     /// Own cities raising a unit this round; and every enemy-held tile when an enemy shares the unit's tile.
     /// </summary>
-    public static List<TilePosition> GetBlockTileList(Player owner, GameState gameState, Unit unit)
+    public static List<TilePosition> GetBlockTileList(Player owner, GameState gameState, Unit unit) =>
+        BlockedTiles(owner, unit, GetListEnemyUnit(owner, gameState));
+
+    private static List<TilePosition> BlockedTiles(Player owner, Unit unit, List<TilePosition> enemyTiles)
     {
         var blocked = new List<TilePosition>();
-        foreach (var city in owner.GetAllCitiesWithCraft())
+        foreach (var city in owner.Cities)
         {
-            AddOnce(blocked, city.Tile);
+            if (IsRaisingUnit(city))
+            {
+                AddOnce(blocked, city.Tile);
+            }
         }
-        var enemyTiles = GetListEnemyUnit(owner, gameState);
         if (enemyTiles.Contains(unit.Tile))
         {
             foreach (var tile in enemyTiles)
@@ -199,12 +257,7 @@ public static class PathFind
     /// <summary>Drops the end tiles where another of the owner's units will stand after its planned orders.</summary>
     public static List<PathPoint> RemoveEndCellBlock(Player owner, Unit unit, List<PathPoint> points)
     {
-        var occupied = new List<TilePosition>(owner.Units.Count);
-        foreach (var own in owner.Units)
-        {
-            occupied.Add(own.GetTilePositionAfterAction());
-        }
-        occupied.Remove(unit.GetTilePositionAfterAction());
+        var occupied = TilesTakenAfterActions(owner, unit);
         for (int i = points.Count - 1; i >= 0; i--)
         {
             if (occupied.Contains(points[i].endPoint))
@@ -213,6 +266,19 @@ public static class PathFind
             }
         }
         return points;
+    }
+
+    // Where the owner's units will stand after their planned orders, one of them at the unit's own such tile
+    // left out.
+    private static List<TilePosition> TilesTakenAfterActions(Player owner, Unit unit)
+    {
+        var occupied = new List<TilePosition>(owner.Units.Count);
+        foreach (var own in owner.Units)
+        {
+            occupied.Add(own.GetTilePositionAfterAction());
+        }
+        occupied.Remove(unit.GetTilePositionAfterAction());
+        return occupied;
     }
 
     public static int pathLenghtComparer(List<TilePosition> x, List<TilePosition> y)
@@ -243,10 +309,47 @@ public static class PathFind
 
     private static void AddPortTiles(Player player, List<TilePosition> tiles)
     {
-        foreach (var port in player.GetAllBuildingOfType(TypeBuildingEnum.Port))
+        foreach (var city in player.Cities)
         {
-            tiles.Add(port.Tile);
+            foreach (var building in city.Buildings)
+            {
+                if (building.TypeBuildingEnum == TypeBuildingEnum.Port)
+                {
+                    tiles.Add(building.Tile);
+                }
+            }
         }
+    }
+
+    private static bool IsRaisingUnit(City city)
+    {
+        if (city.Intents == null)
+        {
+            return false;
+        }
+        foreach (var intent in city.Intents)
+        {
+            if (intent.GetType() == typeof(CreateUnitIntent))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static Player? OwnerOf(Unit unit, GameState gameState)
+    {
+        foreach (var player in gameState.PlayersList)
+        {
+            foreach (var own in player.Units)
+            {
+                if (own.Id == unit.Id)
+                {
+                    return player;
+                }
+            }
+        }
+        return null;
     }
 
     private static void AddOnce(List<TilePosition> tiles, TilePosition tile)

@@ -1,128 +1,155 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Quorvel.Model;
 
 /// <summary>
 /// The path search without enumerating paths. What happens below a node depends only on its tile and the budget
-/// left on entering it, so the search runs over those states: a depth-first walk that skips a state whose tile
-/// was already fully walked with at least that budget gives the end tiles in the order the full enumeration
-/// first reaches them; a breadth-first walk that keeps the first arrival at each state gives, at the first
-/// arrival at each tile, the shortest path that the enumeration reaches first; the same walk kept to the
-/// start's column or row gives the straight path the display prefers. Budgets count half tiles.
+/// left on entering it, so the search runs over those states: a breadth-first walk that keeps the first arrival
+/// at each state gives, at the first arrival at each tile, the shortest path that the enumeration reaches first,
+/// and the set of tiles reached; a depth-first walk that skips a state whose tile was already fully walked with at
+/// least that budget, and stops once every reached tile is seen, gives the end tiles in the order the full
+/// enumeration first reaches them. A straight path along the start's column or row, which the display prefers,
+/// is the straight line itself or none. Budgets count half tiles.
 /// </summary>
 internal sealed class PathSearch
 {
+    // What a tile is, judged on first reach.
     private const byte Passable = 1;
     private const byte Stops = 2;
     private const byte EnemyHeld = 4;
-    private const byte Blocked = 8;
-    private const byte Port = 16;
+    private const byte AroundKnown = 32;
+    private const byte Discovered = 64;
     private const byte Known = 128;
 
-    private static readonly int[] AllDirections = { 0, 1, 2, 3, 4, 5, 6, 7 };
-    private static readonly int[] ColumnDirections = { 0, 2 };
-    private static readonly int[] RowDirections = { 1, 3 };
+    // What the caller says of a tile.
+    private const byte BlockedMark = 1;
+    private const byte PortMark = 2;
+    private const byte EnemyMark = 4;
+    private const byte TakenMark = 8;
+
+    // The searches of one thread share their arrays: a search is short and allocates little of its own.
+    [ThreadStatic]
+    private static Scratch? threadScratch;
 
     private readonly TilePosition start;
     private readonly int budget;
-    private readonly int minX;
-    private readonly int minY;
+    // The window's first tile, less one: the window has a border of tiles that are never entered, so a
+    // neighbour index always lies inside it.
+    private readonly int originX;
+    private readonly int originY;
+    // Tile (x, y) is at index x << shift | y: a power-of-two column keeps the tile of an index cheap.
+    private readonly int shift;
+    private readonly int column;
     private readonly int width;
     private readonly int height;
     private readonly MapData md;
+    private readonly CellMap[,] tileMap;
     private readonly bool boat;
     private readonly TerrainResourceType[,]? resourceMap;
     private readonly CellMap startCell;
+    private readonly Scratch scratch;
 
-    // Tiles are judged on first reach: most of the square around the unit is never reached on rough ground.
     private readonly byte[] marks;
     private readonly byte[] flags;
     private readonly byte[] cost;
-    private readonly int[] neighbourOffset = new int[8];
+    private readonly byte[] around;
+    private readonly int[] walked;
+    private readonly int[] queued;
+    private readonly int[] firstEntry;
+    private readonly List<int> order;
+    private readonly int[] neighbourOffset;
+    private int remaining;
 
-    // Breadth-first scratch: a bit per state (tile, budget on entry) and the queue of states reached.
-    private readonly int seenWords;
-    private readonly ulong[] seen;
-    private int[] queueCell;
-    private int[] queueBudget;
-    private int[] queueParent;
-
-    public PathSearch(MapData md, TilePosition start, int speed, bool boat, TerrainResourceType[,]? resourceMap,
-        List<TilePosition> ports, List<TilePosition> enemies, List<TilePosition> blocked)
+    /// <summary>A search from the start; the tiles of ports, enemies, blocks and other units are marked next.</summary>
+    public PathSearch(MapData md, TilePosition start, int speed, bool boat, TerrainResourceType[,]? resourceMap)
     {
         this.start = start;
-        var startCell = md.tileMap[start.x, start.y];
+        this.md = md;
+        tileMap = md.tileMap;
+        this.boat = boat;
+        this.resourceMap = resourceMap;
+        startCell = md.tileMap[start.x, start.y];
         budget = 2 * speed;
         // Each step costs at least half a tile from a road, a whole one otherwise, so no path is longer.
         int reach = Math.Max(1, startCell.IsRoad ? 2 * speed : speed);
-        minX = Math.Max(0, start.x - reach);
-        minY = Math.Max(0, start.y - reach);
+        int minX = Math.Max(0, start.x - reach);
+        int minY = Math.Max(0, start.y - reach);
         width = Math.Min(md.xSize - 1, start.x + reach) - minX + 1;
         height = Math.Min(md.ySize - 1, start.y + reach) - minY + 1;
-        int cells = width * height;
-        flags = new byte[cells];
-        cost = new byte[cells];
+        originX = minX - 1;
+        originY = minY - 1;
+        while (1 << shift < height + 2)
+        {
+            shift++;
+        }
+        column = (1 << shift) - 1;
+        scratch = threadScratch ??= new Scratch();
+        neighbourOffset = scratch.NeighbourOffset;
         for (int k = 0; k < 8; k++)
         {
-            neighbourOffset[k] = PathFind.NeighbourDx[k] * height + PathFind.NeighbourDy[k];
+            neighbourOffset[k] = (PathFind.NeighbourDx[k] << shift) + PathFind.NeighbourDy[k];
         }
-
-        marks = new byte[cells];
-        Mark(blocked, Blocked);
-        Mark(ports, Port);
-        Mark(enemies, EnemyHeld);
-        this.md = md;
-        this.boat = boat;
-        this.resourceMap = resourceMap;
-        this.startCell = startCell;
-
-        int budgetLevels = Math.Max(budget, 0) + 1;
-        seenWords = (budgetLevels + 63) / 64;
-        seen = new ulong[cells * seenWords];
-        queueCell = new int[2 * cells];
-        queueBudget = new int[2 * cells];
-        queueParent = new int[2 * cells];
+        scratch.Prepare((width + 2) << shift);
+        marks = scratch.Marks;
+        flags = scratch.Flags;
+        cost = scratch.Cost;
+        around = scratch.Around;
+        walked = scratch.Walked;
+        queued = scratch.Queued;
+        firstEntry = scratch.FirstEntry;
+        order = scratch.Order;
+        for (int x = 0; x < width + 2; x++)
+        {
+            flags[x << shift] = Known;
+            flags[(x << shift) + height + 1] = Known;
+        }
+        for (int y = 1; y <= height; y++)
+        {
+            flags[y] = Known;
+            flags[((width + 1) << shift) + y] = Known;
+        }
     }
+
+    /// <summary>A tile no unit may enter.</summary>
+    public void MarkBlocked(TilePosition tile) => Mark(tile, BlockedMark);
+
+    /// <summary>An own port: a land unit may enter it from the water side and stops there.</summary>
+    public void MarkPort(TilePosition tile) => Mark(tile, PortMark);
+
+    /// <summary>An enemy's tile: a path ends on entering it.</summary>
+    public void MarkEnemy(TilePosition tile) => Mark(tile, EnemyMark);
+
+    /// <summary>Where another unit will stand: no end, though paths may cross it.</summary>
+    public void MarkTaken(TilePosition tile) => Mark(tile, TakenMark);
 
     public List<PathPoint> Run()
     {
-        var order = new List<int>();
-        var discovered = new bool[flags.Length];
-        var walked = new int[flags.Length];
-        Array.Fill(walked, int.MinValue);
-        int startX = start.x - minX;
-        int startY = start.y - minY;
-        int startIndex = startX * height + startY;
-        for (int k = 0; k < 8; k++)
+        int startIndex = IndexOf(start);
+        remaining = Spread(startIndex);
+        order.Clear();
+        for (int bits = Around(startIndex); bits != 0 && remaining > 0; bits &= bits - 1)
         {
-            int next = Neighbour(startX, startY, k);
-            if (next >= 0)
-            {
-                Walk(next, budget, order, discovered, walked);
-            }
+            Walk(startIndex + neighbourOffset[BitOperations.TrailingZeroCount(bits)], budget);
         }
-
-        var shortest = new List<TilePosition>?[flags.Length];
-        Spread(startIndex, AllDirections, shortest);
-        // The straight walks are needed only where the first shortest path is not straight already.
-        List<TilePosition>?[]? column = null;
-        List<TilePosition>?[]? row = null;
 
         var result = new List<PathPoint>(order.Count);
         foreach (int index in order)
         {
+            if ((marks[index] & TakenMark) != 0)
+            {
+                continue;
+            }
             var end = TileOf(index);
-            var best = shortest[index]!;
+            var best = PathOf(firstEntry[index] - 1);
             var paths = new List<List<TilePosition>>(1) { best };
             if (end.x == start.x && !IsStraight(best, true))
             {
-                column ??= SpreadAlong(startIndex, ColumnDirections);
-                InsertByLength(paths, column[index]);
+                InsertByLength(paths, Straight(startIndex, end, true));
             }
             if (end.y == start.y && !IsStraight(best, false))
             {
-                row ??= SpreadAlong(startIndex, RowDirections);
-                InsertByLength(paths, row[index]);
+                InsertByLength(paths, Straight(startIndex, end, false));
             }
             result.Add(new PathPoint(end, start, paths));
         }
@@ -130,28 +157,36 @@ internal sealed class PathSearch
     }
 
     // Depth-first: a tile fully walked with at least this budget has already shown everything below it.
-    private void Walk(int index, int entryBudget, List<int> order, bool[] discovered, int[] walked)
+    // Returns true once every reachable tile is in the order, which ends the walk.
+    private bool Walk(int index, int entryBudget)
     {
-        if (!discovered[index])
+        if ((flags[index] & Discovered) == 0)
         {
-            discovered[index] = true;
+            flags[index] |= Discovered;
             order.Add(index);
+            if (--remaining == 0)
+            {
+                return true;
+            }
         }
         if (entryBudget <= walked[index])
         {
-            return;
+            return false;
         }
         int rest = Rest(index, entryBudget);
         if (rest > 0)
         {
-            int x = index / height;
-            int y = index % height;
-            for (int k = 0; k < 8; k++)
+            for (int bits = Around(index); bits != 0; bits &= bits - 1)
             {
-                int next = Neighbour(x, y, k);
-                if (next >= 0)
+                int next = index + neighbourOffset[BitOperations.TrailingZeroCount(bits)];
+                // A seen tile that this budget would not take further has nothing to show.
+                if ((flags[next] & Discovered) != 0 && (rest <= walked[next] || Rest(next, rest) <= 0))
                 {
-                    Walk(next, rest, order, discovered, walked);
+                    continue;
+                }
+                if (Walk(next, rest))
+                {
+                    return true;
                 }
             }
         }
@@ -159,13 +194,7 @@ internal sealed class PathSearch
         {
             walked[index] = entryBudget;
         }
-    }
-
-    private List<TilePosition>?[] SpreadAlong(int startIndex, int[] directions)
-    {
-        var firstPath = new List<TilePosition>?[flags.Length];
-        Spread(startIndex, directions, firstPath);
-        return firstPath;
+        return false;
     }
 
     private bool IsStraight(List<TilePosition> path, bool alongColumn)
@@ -181,81 +210,119 @@ internal sealed class PathSearch
     }
 
     // Breadth-first in the enumeration's order: the first arrival at a tile is its first shortest path.
-    private void Spread(int startIndex, int[] directions, List<TilePosition>?[] firstPath)
+    // Returns how many tiles it reached.
+    private int Spread(int startIndex)
     {
-        Array.Clear(seen);
         int head = 0;
         int tail = 0;
-        int startX = startIndex / height;
-        int startY = startIndex % height;
-        foreach (int k in directions)
+        int reached = 0;
+        for (int bits = Around(startIndex); bits != 0; bits &= bits - 1)
         {
-            int next = Neighbour(startX, startY, k);
-            if (next >= 0)
-            {
-                Enqueue(next, budget, -1, ref tail);
-            }
+            Enqueue(startIndex + neighbourOffset[BitOperations.TrailingZeroCount(bits)], budget, -1, ref tail);
         }
         while (head < tail)
         {
             int entry = head++;
-            int index = queueCell[entry];
-            firstPath[index] ??= PathOf(entry);
-            int rest = Rest(index, queueBudget[entry]);
+            int index = scratch.QueueCell[entry];
+            if (firstEntry[index] == 0)
+            {
+                firstEntry[index] = entry + 1;
+                reached++;
+            }
+            int rest = Rest(index, scratch.QueueBudget[entry]);
             if (rest <= 0)
             {
                 continue;
             }
-            int x = index / height;
-            int y = index % height;
-            foreach (int k in directions)
+            for (int bits = Around(index); bits != 0; bits &= bits - 1)
             {
-                int next = Neighbour(x, y, k);
-                if (next >= 0)
-                {
-                    Enqueue(next, rest, entry, ref tail);
-                }
+                Enqueue(index + neighbourOffset[BitOperations.TrailingZeroCount(bits)], rest, entry, ref tail);
             }
         }
+        return reached;
     }
 
+    // A state no richer than one queued before at its tile is skipped: the earlier one reaches all it reaches,
+    // no later in the walk's order, as it is no deeper and ahead among equals.
     private void Enqueue(int index, int entryBudget, int parent, ref int tail)
     {
-        int level = Math.Max(entryBudget, 0);
-        int word = index * seenWords + (level >> 6);
-        ulong bit = 1UL << (level & 63);
-        if ((seen[word] & bit) != 0)
+        if (entryBudget <= queued[index])
         {
             return;
         }
-        seen[word] |= bit;
-        if (tail == queueCell.Length)
-        {
-            Array.Resize(ref queueCell, 2 * tail);
-            Array.Resize(ref queueBudget, 2 * tail);
-            Array.Resize(ref queueParent, 2 * tail);
-        }
-        queueCell[tail] = index;
-        queueBudget[tail] = entryBudget;
-        queueParent[tail] = parent;
+        queued[index] = entryBudget;
+        scratch.EnsureQueue(tail + 1);
+        scratch.QueueCell[tail] = index;
+        scratch.QueueBudget[tail] = entryBudget;
+        scratch.QueueParent[tail] = parent;
+        scratch.QueueLength[tail] = parent < 0 ? 1 : scratch.QueueLength[parent] + 1;
         tail++;
     }
 
     private List<TilePosition> PathOf(int entry)
     {
-        int length = 0;
-        for (int e = entry; e >= 0; e = queueParent[e])
-        {
-            length++;
-        }
+        var parent = scratch.QueueParent;
+        int length = scratch.QueueLength[entry];
         var path = new List<TilePosition>(length);
         CollectionsMarshal.SetCount(path, length);
         var tiles = CollectionsMarshal.AsSpan(path);
-        for (int e = entry; e >= 0; e = queueParent[e])
+        for (int e = entry; e >= 0; e = parent[e])
         {
-            tiles[--length] = TileOf(queueCell[e]);
+            tiles[--length] = TileOf(scratch.QueueCell[e]);
         }
         return path;
+    }
+
+    // The first shortest path that keeps to the start's column or row. Every such path to another tile passes
+    // the tiles of the straight line between, each entered with no more budget than the line gives it, so it is
+    // the line or none; the start itself is reached by a step out and back, the first direction first.
+    private List<TilePosition>? Straight(int startIndex, TilePosition end, bool alongColumn)
+    {
+        // Directions 0 and 3 step towards lower y and x, 2 and 1 towards higher.
+        int ahead = alongColumn ? 0 : 1;
+        int behind = alongColumn ? 2 : 3;
+        if (end == start)
+        {
+            return OutAndBack(startIndex, ahead, behind) ?? OutAndBack(startIndex, behind, ahead);
+        }
+        int distance = alongColumn ? end.y - start.y : end.x - start.x;
+        int direction = alongColumn ? (distance < 0 ? 0 : 2) : (distance < 0 ? 3 : 1);
+        int steps = Math.Abs(distance);
+        var path = new List<TilePosition>(steps);
+        int at = startIndex;
+        int left = budget;
+        for (int i = 1; i <= steps; i++)
+        {
+            if ((Around(at) & (1 << direction)) == 0)
+            {
+                return null;
+            }
+            at += neighbourOffset[direction];
+            path.Add(TileOf(at));
+            if (i < steps)
+            {
+                left = Rest(at, left);
+                if (left <= 0)
+                {
+                    return null;
+                }
+            }
+        }
+        return path;
+    }
+
+    private List<TilePosition>? OutAndBack(int startIndex, int outward, int back)
+    {
+        if ((Around(startIndex) & (1 << outward)) == 0)
+        {
+            return null;
+        }
+        int step = startIndex + neighbourOffset[outward];
+        if (Rest(step, budget) <= 0 || (Around(step) & (1 << back)) == 0)
+        {
+            return null;
+        }
+        return new List<TilePosition> { TileOf(step), start };
     }
 
     private int Rest(int index, int entryBudget)
@@ -268,48 +335,68 @@ internal sealed class PathSearch
         return ((f & Stops) != 0 ? 0 : entryBudget) - cost[index];
     }
 
-    // The passable neighbour in direction k, or -1.
-    private int Neighbour(int x, int y, int k)
+    // The passable neighbours of a tile as bits by direction, worked out once.
+    private int Around(int index)
     {
-        int nx = x + PathFind.NeighbourDx[k];
-        int ny = y + PathFind.NeighbourDy[k];
-        if (nx < 0 || ny < 0 || nx >= width || ny >= height)
+        if ((flags[index] & AroundKnown) != 0)
         {
-            return -1;
+            return around[index];
         }
-        int next = x * height + y + neighbourOffset[k];
-        byte f = flags[next];
-        if (f == 0)
+        if (flags[index] == 0)
         {
-            f = Judge(next);
+            Judge(index);
         }
-        return (f & Passable) != 0 ? next : -1;
+        int bits = 0;
+        var offsets = neighbourOffset;
+        for (int k = 0; k < offsets.Length; k++)
+        {
+            int next = index + offsets[k];
+            byte f = flags[next];
+            if (f == 0)
+            {
+                f = Judge(next);
+            }
+            if ((f & Passable) != 0)
+            {
+                bits |= 1 << k;
+            }
+        }
+        around[index] = (byte)bits;
+        flags[index] |= AroundKnown;
+        return bits;
     }
 
     private byte Judge(int index)
     {
         byte mark = marks[index];
         var tile = TileOf(index);
-        var cell = md.tileMap[tile.x, tile.y];
-        bool port = (mark & Port) != 0;
-        bool enemy = (mark & EnemyHeld) != 0;
+        var cell = tileMap[tile.x, tile.y];
+        bool port = (mark & PortMark) != 0;
+        bool enemy = (mark & EnemyMark) != 0;
         bool passable;
-        if ((mark & Blocked) != 0)
+        bool coast = false;
+        if ((mark & BlockedMark) != 0)
         {
             passable = false;
         }
         else if (cell.IsWater())
         {
             passable = boat || (port && !enemy);
+            // A cell without terrain flags counts as water and as land alike.
+            coast = boat && cell.IsLand() && IsCoast(tile);
         }
         else
         {
-            passable = cell.IsLand() && (!boat || PathFind.IsCoast(md, tile));
+            coast = boat && cell.IsLand() && IsCoast(tile);
+            passable = cell.IsLand() && (!boat || coast);
         }
         byte judged = Known;
         if (passable)
         {
-            bool stops = boat ? PathFind.IsCoast(md, tile) : port;
+            walked[index] = int.MinValue;
+            queued[index] = int.MinValue;
+            firstEntry[index] = 0;
+            bool stops = boat ? coast : port;
             judged |= (byte)(Passable | (stops ? Stops : 0) | (enemy ? EnemyHeld : 0));
             cost[index] = (byte)(2 * PathFind.EntryCost(cell, startCell, PathFind.IsForest(resourceMap, tile)));
         }
@@ -317,18 +404,34 @@ internal sealed class PathSearch
         return judged;
     }
 
-    private TilePosition TileOf(int index) => new(minX + index / height, minY + index % height);
-
-    private void Mark(List<TilePosition> tiles, byte bit)
+    // A land tile with water among its eight neighbours; the tile is known to be land.
+    private bool IsCoast(TilePosition tile)
     {
-        foreach (var tile in tiles)
+        var map = md.tileMap;
+        for (int k = 0; k < 8; k++)
         {
-            int x = tile.x - minX;
-            int y = tile.y - minY;
-            if (x >= 0 && y >= 0 && x < width && y < height)
+            int x = tile.x + PathFind.NeighbourDx[k];
+            int y = tile.y + PathFind.NeighbourDy[k];
+            if (x >= 0 && y >= 0 && x < md.xSize && y < md.ySize && map[x, y].IsWater())
             {
-                marks[x * height + y] |= bit;
+                return true;
             }
+        }
+        return false;
+    }
+
+    private int IndexOf(TilePosition tile) => ((tile.x - originX) << shift) + tile.y - originY;
+
+    private TilePosition TileOf(int index) => new(originX + (index >> shift), originY + (index & column));
+
+    // Only tiles inside the window, border excluded, are marked: no path reaches others.
+    private void Mark(TilePosition tile, byte bit)
+    {
+        int x = tile.x - originX;
+        int y = tile.y - originY;
+        if (x >= 1 && y >= 1 && x <= width && y <= height)
+        {
+            marks[(x << shift) + y] |= bit;
         }
     }
 
@@ -344,5 +447,57 @@ internal sealed class PathSearch
             at--;
         }
         paths.Insert(at, path);
+    }
+
+    /// <summary>A thread's search arrays, grown to the largest search and cleared for each.</summary>
+    private sealed class Scratch
+    {
+        public byte[] Marks = Array.Empty<byte>();
+        public byte[] Flags = Array.Empty<byte>();
+        public byte[] Cost = Array.Empty<byte>();
+        public byte[] Around = Array.Empty<byte>();
+        public int[] Walked = Array.Empty<int>();
+        public int[] FirstEntry = Array.Empty<int>();
+        public int[] Queued = Array.Empty<int>();
+        public int[] QueueCell = Array.Empty<int>();
+        public int[] QueueBudget = Array.Empty<int>();
+        public int[] QueueParent = Array.Empty<int>();
+        public int[] QueueLength = Array.Empty<int>();
+        public readonly List<int> Order = new();
+        public readonly int[] NeighbourOffset = new int[8];
+
+        public void Prepare(int cells)
+        {
+            if (Flags.Length < cells)
+            {
+                Marks = new byte[cells];
+                Flags = new byte[cells];
+                Cost = new byte[cells];
+                Around = new byte[cells];
+                Walked = new int[cells];
+                FirstEntry = new int[cells];
+                Queued = new int[cells];
+            }
+            else
+            {
+                // The rest of a tile's entries are set when it is judged, before any use.
+                Array.Clear(Marks, 0, cells);
+                Array.Clear(Flags, 0, cells);
+            }
+            EnsureQueue(2 * cells);
+        }
+
+        public void EnsureQueue(int size)
+        {
+            if (QueueCell.Length >= size)
+            {
+                return;
+            }
+            int grown = Math.Max(size, 2 * QueueCell.Length);
+            Array.Resize(ref QueueCell, grown);
+            Array.Resize(ref QueueBudget, grown);
+            Array.Resize(ref QueueParent, grown);
+            Array.Resize(ref QueueLength, grown);
+        }
     }
 }

@@ -169,6 +169,12 @@ public class GameState
         resultData = string.Empty;
         second.SortEntity();
         SortEntity();
+        // Equal graph bytes hold equal values in every carried field, the JSON form's source, so the JSON is made
+        // (the costly part, each round) only when the bytes differ, to tell whether and how the states do.
+        if (SerializationController.GetGraph(this).AsSpan().SequenceEqual(SerializationController.GetGraph(second)))
+        {
+            return true;
+        }
         string mine = JsonSerialization.Serialization(this, true);
         string theirs = JsonSerialization.Serialization(second, true);
         if (string.Equals(mine, theirs, StringComparison.Ordinal))

@@ -127,6 +127,49 @@ public static class SerializationController
         return As<T>(GraphReader.Decode(written.Array!, written.Offset, written.Count, typeof(T)));
     }
 
+    /// <summary>The graph bytes of a record, for a copy made later (<see cref="FromGraph{T}"/>), on another thread if need be.</summary>
+    public static byte[] GetGraph<T>(T data)
+    {
+        CarriedKinds.AddRoot(typeof(T));
+        return GraphWriter.Encode(data);
+    }
+
+    /// <summary>A new record from graph bytes of <see cref="GetGraph{T}"/>.</summary>
+    public static T FromGraph<T>(byte[] graph)
+    {
+        ArgumentNullException.ThrowIfNull(graph);
+        CarriedKinds.AddRoot(typeof(T));
+        return As<T>(GraphReader.Decode(graph, 0, graph.Length, typeof(T)));
+    }
+
+    /// <summary>
+    /// Works out now what the codec and the JSON writer find by reflection for every record kind, so the first
+    /// message or dump of a kind costs no reflection in a frame; safe on any thread. Returns the kinds prepared.
+    /// </summary>
+    public static int PrepareKinds()
+    {
+        int prepared = 0;
+        foreach (Type type in RecordKinds.All.ToList())
+        {
+            if (type.IsAbstract || type.IsInterface || type.ContainsGenericParameters)
+            {
+                continue;
+            }
+            try
+            {
+                KindPlan.Of(type);
+                JsonRecordContractResolver.Instance.ResolveContract(type);
+                prepared++;
+            }
+            catch (Exception e) when (e is System.Runtime.Serialization.SerializationException or NotSupportedException
+                or ArgumentException or InvalidOperationException)
+            {
+                // A kind the codec refuses is refused again when met, where the refusal is reported.
+            }
+        }
+        return prepared;
+    }
+
     private static T As<T>(object? value) => value switch
     {
         null when default(T) is null => default!,

@@ -10,7 +10,9 @@ namespace Quorvel.Net.Logs;
 /// <summary>
 /// The run log: written to the data folder after every entry by a background writer, with its last lines kept in
 /// memory (a long run would otherwise hold its whole log). Each entry hands the writer only its own text, so an
-/// entry costs the same however long the log has grown; the file holds the whole log, in order.
+/// entry costs the same however long the log has grown; the file holds the whole log, in order. Round dumps and
+/// round logs are written by a second background writer, in the order they were made, which also keeps the logs
+/// folder within its age and size; the frame pays only for a snapshot of what is dumped.
 /// </summary>
 public static class LogSystem
 {
@@ -29,6 +31,8 @@ public static class LogSystem
     private static object gate => runLog.Value;
 
     private static RunLogWriter writer => runLog.Value.writer;
+
+    private static BackgroundQueue dumps => runLog.Value.dumps;
 
     private static StringBuilder logData
     {
@@ -99,8 +103,14 @@ public static class LogSystem
         }
     }
 
-    /// <summary>Waits until the writer has written everything handed to it (bounded by the timeout).</summary>
-    public static bool Flush(TimeSpan timeout) => writer.WaitIdle(timeout);
+    /// <summary>Waits until the writers have written everything handed to them (bounded by the timeout).</summary>
+    public static bool Flush(TimeSpan timeout)
+    {
+        DateTime end = DateTime.UtcNow + timeout;
+        bool dumped = dumps.WaitIdle(timeout);
+        TimeSpan left = end - DateTime.UtcNow;
+        return writer.WaitIdle(left > TimeSpan.Zero ? left : TimeSpan.Zero) && dumped;
+    }
 
     /// <summary>
     /// The current room's dump folder with a trailing separator, created when missing: "LOGS/{room}/", or
@@ -117,7 +127,7 @@ public static class LogSystem
     public static void SaveMasterStartGameData(StartGameEntity data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        WriteDump("MasterResultRound.0.json", () => JsonSerialization.Serialization(data, true));
+        WriteDump("MasterResultRound.0.json", JsonOfSnapshot(data));
     }
 
     /// <summary>Dumps one received "ResultRound" under the step number of its state.</summary>
@@ -125,8 +135,7 @@ public static class LogSystem
     {
         ArgumentNullException.ThrowIfNull(data);
         int step = data.ResultState?.StepNumber ?? 0;
-        WriteDump(string.Format(CultureInfo.InvariantCulture, "MasterResultRound.{0}.json", step),
-            () => JsonSerialization.Serialization(data, true));
+        WriteDump(string.Format(CultureInfo.InvariantCulture, "MasterResultRound.{0}.json", step), JsonOfSnapshot(data));
     }
 
     /// <summary>Dumps one received "EndRound"; the GUID part keeps dumps of one step and player apart.</summary>
@@ -135,7 +144,7 @@ public static class LogSystem
         ArgumentNullException.ThrowIfNull(data);
         string fileName = string.Format(CultureInfo.InvariantCulture, "GetRound.{0}.{1}.{2}.json",
             data.Step, SafeName(data.PlayerId) ?? "NoPlayer", Guid.NewGuid().ToString("N"));
-        WriteDump(fileName, () => JsonSerialization.Serialization(data, true));
+        WriteDump(fileName, JsonOfSnapshot(data));
     }
 
     /// <summary>Writes one round's log to the room folder.</summary>
@@ -149,7 +158,8 @@ public static class LogSystem
             .Append("IdRoom ").Append(log.IdRoom).Append('\n')
             .Append('\n')
             .Append(log.Items);
-        WriteDump(string.Format(CultureInfo.InvariantCulture, "Log.{0}.{1}.txt", SafeName(log.TypeLog) ?? "Log", log.StepNumberNow), () => text.ToString());
+        string content = text.ToString();
+        WriteDump(string.Format(CultureInfo.InvariantCulture, "Log.{0}.{1}.txt", SafeName(log.TypeLog) ?? "Log", log.StepNumberNow), () => content);
     }
 
     /// <summary>
@@ -218,26 +228,84 @@ public static class LogSystem
     /// <summary>Starts the device's run log now; otherwise its first entry starts it.</summary>
     internal static void Start() => EnsureStarted();
 
-    // Dumps are diagnostics: a file that cannot be made or written is skipped and never reaches the match.
+    // The record as graph bytes, taken now: the match goes on changing the record while the writer turns a
+    // private copy of it into JSON.
+    private static Func<string> JsonOfSnapshot<T>(T data)
+    {
+        byte[] graph = SerializationController.GetGraph(data);
+        return () => JsonSerialization.Serialization(SerializationController.FromGraph<T>(graph), true);
+    }
+
+    // Dumps are diagnostics: a file that cannot be made or written is skipped and never reaches the match. The
+    // folder is chosen now (the room may change), the content made and written by the dump writer.
     private static void WriteDump(string fileName, Func<string> content)
     {
-        string path = Path.Combine(ApplicationData.DataPath, LogsFolder);
+        string folder;
+        string path;
         try
         {
-            string folder = GetPathFolder();
-            path = Path.GetFullPath(Path.Combine(folder, fileName));
             string logs = Path.GetFullPath(Path.Combine(ApplicationData.DataPath, LogsFolder)) + Path.DirectorySeparatorChar;
+            folder = Path.Combine(logs, SafeName(CurrentRoomName()) ?? NoRoomFolder);
+            path = Path.GetFullPath(Path.Combine(folder, fileName));
             if (!path.StartsWith(logs, StringComparison.Ordinal))
             {
                 return;
             }
-            File.WriteAllText(path, content(), new UTF8Encoding(false));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             QuorvelDebug.LogSystem("dump skipped: " + e.Message);
-            dumpNotice.Tell(path, e);
+            dumpNotice.Tell(fileName, e);
+            return;
         }
+        RunLog log = runLog.Value;
+        lock (gate)
+        {
+            HookExit(log);
+        }
+        dumps.Hand(() =>
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                string text = content();
+                File.WriteAllText(path, text, new UTF8Encoding(false));
+                log.dumpedSincePrune += text.Length;
+                if (log.dumpedSincePrune > log.pruneEveryChars)
+                {
+                    log.dumpedSincePrune = 0;
+                    log.prune?.Invoke();
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                QuorvelDebug.LogSystem("dump skipped: " + e.Message);
+                dumpNotice.Tell(path, e);
+            }
+        });
+    }
+
+    // Earlier runs' files beyond the folder's age or size go, on the dump writer, now and again as dumps grow.
+    private static void StartPruning(RunLog log)
+    {
+        string folder = Path.Combine(ApplicationData.DataPath, LogsFolder);
+        string running = LogFilePath;
+        DateTime startUtc = log.dateStart.ToUniversalTime();
+        long maxBytes = BuildSettings.LogsFolderMegabytes * 1024L * 1024L;
+        TimeSpan keep = TimeSpan.FromDays(BuildSettings.LogsKeepDays);
+        log.pruneEveryChars = Math.Max(1, maxBytes / 10);
+        log.prune = () =>
+        {
+            try
+            {
+                LogsFolderPruner.Prune(folder, maxBytes, keep, startUtc, running);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                dumpNotice.Tell(folder, e);
+            }
+        };
+        log.dumps.Hand(log.prune);
     }
 
     private static void EnsureStarted()
@@ -252,24 +320,36 @@ public static class LogSystem
             logData = new StringBuilder();
             freshLog = true;
             dateStart = DateTime.Now;
-            RunLog log = runLog.Value;
-            if (!log.exitHooked)
-            {
-                // What is handed is written before the program ends, or before its world ends first.
-                log.exitHooked = true;
-                RunLogWriter own = log.writer;
-                EventHandler onExit = (_, _) => own.WaitIdle(TimeSpan.FromSeconds(3));
-                AppDomain.CurrentDomain.ProcessExit += onExit;
-                World.Current.Disposing += () =>
-                {
-                    AppDomain.CurrentDomain.ProcessExit -= onExit;
-                    own.Close(TimeSpan.FromSeconds(3));
-                };
-            }
+            HookExit(runLog.Value);
         }
         Append("Start game");
         Append(VersionLine());
         EngineLog.MessageReceived += OnEngineMessage;
+        StartPruning(runLog.Value);
+    }
+
+    // What is handed to the writers is written before the program ends, or before its world ends first.
+    private static void HookExit(RunLog log)
+    {
+        if (log.exitHooked)
+        {
+            return;
+        }
+        log.exitHooked = true;
+        RunLogWriter own = log.writer;
+        BackgroundQueue ownDumps = log.dumps;
+        EventHandler onExit = (_, _) =>
+        {
+            ownDumps.WaitIdle(TimeSpan.FromSeconds(10));
+            own.WaitIdle(TimeSpan.FromSeconds(3));
+        };
+        AppDomain.CurrentDomain.ProcessExit += onExit;
+        World.Current.Disposing += () =>
+        {
+            AppDomain.CurrentDomain.ProcessExit -= onExit;
+            ownDumps.Close(TimeSpan.FromSeconds(10));
+            own.Close(TimeSpan.FromSeconds(3));
+        };
     }
 
     private static string VersionLine()
@@ -310,6 +390,11 @@ public static class LogSystem
     private sealed class RunLog
     {
         public readonly RunLogWriter writer = new((path, e) => runLogNotice.Tell(path, e));
+        public readonly BackgroundQueue dumps = new("Dump writer", e => dumpNotice.Tell("a dump", e));
+        // Touched by the dump writer only, once pruning has started.
+        public Action? prune;
+        public long pruneEveryChars = long.MaxValue;
+        public long dumpedSincePrune;
         public StringBuilder logData = new();
         public DateTime dateStart;
         public bool started;

@@ -19,6 +19,8 @@ public static class BuildSettings
     public const int DefaultIncomingCallsPerFrame = 64;
     public const int DefaultIncomingMillisecondsPerFrame = 8;
     public const string DefaultSpreadsheetHost = "https://docs.google.com";
+    public const int DefaultLogsFolderMegabytes = 50;
+    public const int DefaultLogsKeepDays = 3;
 
     private static readonly object gate = new();
     // Each world reads the asset for itself, so a test device's values stay its own.
@@ -120,6 +122,20 @@ public static class BuildSettings
     {
         get => ReadNumber(ref V.incomingMillisecondsPerFrame);
         set => WriteNumber(ref V.incomingMillisecondsPerFrame, value);
+    }
+
+    /// <summary>Megabytes the logs folder keeps at most: older runs' files go, the oldest first.</summary>
+    public static int LogsFolderMegabytes
+    {
+        get => ReadNumber(ref V.logsFolderMegabytes);
+        set => WriteNumber(ref V.logsFolderMegabytes, value);
+    }
+
+    /// <summary>Days the logs folder keeps earlier runs' files.</summary>
+    public static int LogsKeepDays
+    {
+        get => ReadNumber(ref V.logsKeepDays);
+        set => WriteNumber(ref V.logsKeepDays, value);
     }
 
     public static string AnalyticsDeveloperKey
@@ -266,6 +282,8 @@ public static class BuildSettings
         V.privacyUrl = DefaultPrivacyUrl;
         V.incomingCallsPerFrame = DefaultIncomingCallsPerFrame;
         V.incomingMillisecondsPerFrame = DefaultIncomingMillisecondsPerFrame;
+        V.logsFolderMegabytes = DefaultLogsFolderMegabytes;
+        V.logsKeepDays = DefaultLogsKeepDays;
         V.spreadsheetHost = DefaultSpreadsheetHost;
         V.configDocumentId = V.campaignDocumentId = V.campaignSheetId = V.localizationDocumentId = "";
 
@@ -300,6 +318,8 @@ public static class BuildSettings
             }
             V.incomingCallsPerFrame = Number(root, "IncomingCallsPerFrame", DefaultIncomingCallsPerFrame);
             V.incomingMillisecondsPerFrame = Number(root, "IncomingMillisecondsPerFrame", DefaultIncomingMillisecondsPerFrame);
+            V.logsFolderMegabytes = Number(root, "LogsFolderMegabytes", DefaultLogsFolderMegabytes);
+            V.logsKeepDays = Number(root, "LogsKeepDays", DefaultLogsKeepDays);
             V.analyticsDeveloperKey = Text(root, "AnalyticsDeveloperKey");
             V.applicationId = Text(root, "ApplicationId");
             string sheets = Text(root, "SpreadsheetHost");
@@ -369,6 +389,8 @@ public static class BuildSettings
         public string privacyUrl = DefaultPrivacyUrl;
         public int incomingCallsPerFrame = DefaultIncomingCallsPerFrame;
         public int incomingMillisecondsPerFrame = DefaultIncomingMillisecondsPerFrame;
+        public int logsFolderMegabytes = DefaultLogsFolderMegabytes;
+        public int logsKeepDays = DefaultLogsKeepDays;
         public string spreadsheetHost = DefaultSpreadsheetHost;
         public string configDocumentId = "";
         public string campaignDocumentId = "";

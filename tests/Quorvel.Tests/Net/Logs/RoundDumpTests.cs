@@ -18,6 +18,9 @@ public sealed class RoundDumpTests : IDisposable
 
     private string Logs => Path.Combine(profile.DataPath, "LOGS");
 
+    // Dumps are written by a background writer.
+    private static void Written() => Assert.True(LogSystem.Flush(TimeSpan.FromSeconds(10)));
+
     [Theory]
     [InlineData(null, "NotIdRoom")]
     [InlineData("", "NotIdRoom")]
@@ -55,6 +58,7 @@ public sealed class RoundDumpTests : IDisposable
 
         log.Save();
         log.Save();
+        Written();
 
         string text = File.ReadAllText(Path.Combine(Logs, "R1", "Log.Calculator.3.txt"));
         string[] lines = text.Split('\n');
@@ -86,6 +90,7 @@ public sealed class RoundDumpTests : IDisposable
         string local = "{\n  \"NickName\": \"A&B\"\n}";
 
         LogSystem.SaveDiffStates(master + "\n&\n" + local, 5);
+        Written();
 
         Assert.Equal(master, File.ReadAllText(Path.Combine(Logs, "NotIdRoom", "DiffStates.Master.5.json")));
         Assert.Equal(local, File.ReadAllText(Path.Combine(Logs, "NotIdRoom", "DiffStates.Local.5.json")));
@@ -99,6 +104,7 @@ public sealed class RoundDumpTests : IDisposable
 
         LogSystem.SaveGetRoundData(data);
         LogSystem.SaveGetRoundData(data);
+        Written();
 
         string[] files = Directory.GetFiles(Path.Combine(Logs, "R"), "GetRound.*");
         Assert.Equal(2, files.Length);
@@ -117,6 +123,7 @@ public sealed class RoundDumpTests : IDisposable
         LogSystem.CurrentRoomName = () => "R";
 
         LogSystem.SaveGetRoundData(new SendEndRoundEntity(2, "b", Guid.NewGuid(), [], player));
+        Written();
 
         string file = Assert.Single(Directory.GetFiles(Path.Combine(Logs, "R")));
         Assert.Matches(@"GetRound\.2\." + part + @"\.[0-9a-f]{32}\.json$", Path.GetFileName(file));
@@ -129,6 +136,7 @@ public sealed class RoundDumpTests : IDisposable
         LogSystem.CurrentRoomName = () => "R";
 
         LogSystem.SaveGetRoundData(new SendEndRoundEntity(1, "b", Guid.NewGuid(), [], new string('p', 300)));
+        Written();
 
         string file = Path.GetFileName(Assert.Single(Directory.GetFiles(Path.Combine(Logs, "R"))));
         Assert.Matches(@"^GetRound\.1\.p{64}\.[0-9a-f]{32}\.json$", file);
@@ -143,6 +151,7 @@ public sealed class RoundDumpTests : IDisposable
         LogSystem.SaveMasterResultRoundData(new ResultRoundEntity("b", Guid.NewGuid(), [], state));
         var second = new ResultRoundEntity("b", Guid.NewGuid(), [], state);
         LogSystem.SaveMasterResultRoundData(second);
+        Written();
 
         string folder = Path.Combine(Logs, "NotIdRoom");
         Assert.Equal(["MasterResultRound.0.json", "MasterResultRound.3.json"], Directory.GetFiles(folder).Select(Path.GetFileName).Order());
@@ -151,11 +160,34 @@ public sealed class RoundDumpTests : IDisposable
     }
 
     [Fact]
+    public void DumpsHoldTheRecordAsItWasWhenDumpedAndComeInOrder()
+    {
+        var state = new Quorvel.Model.GameState { Id = "b", StepNumber = 7 };
+        var result = new ResultRoundEntity("b", Guid.NewGuid(), [], state);
+        var log = new Log("Calculator", 7, "NotIdRoom", "b");
+        log.AddEvent("first");
+
+        LogSystem.SaveMasterResultRoundData(result);
+        log.Save();
+        // The match goes on with the same objects while the writer works.
+        state.Id = "changed";
+        log.AddEvent("second");
+        log.Save();
+        Written();
+
+        string folder = Path.Combine(Logs, "NotIdRoom");
+        Assert.Equal("b", JsonSerialization.UnSerialization<ResultRoundEntity>(File.ReadAllText(Path.Combine(folder, "MasterResultRound.7.json"))).ResultState.Id);
+        // The later save of the same file is the one that stays.
+        Assert.Contains("|EVENT|second|", File.ReadAllText(Path.Combine(folder, "Log.Calculator.7.txt")));
+    }
+
+    [Fact]
     public void UnwritableDumpIsSkipped()
     {
         Directory.CreateDirectory(Path.Combine(Logs, "NotIdRoom", "DiffStates.Master.1.json"));
 
         LogSystem.SaveDiffStates("a\n&\nb", 1);
+        Written();
 
         Assert.Equal("b", File.ReadAllText(Path.Combine(Logs, "NotIdRoom", "DiffStates.Local.1.json")));
     }
