@@ -243,7 +243,7 @@ public static class MainMenuScene
         }
         help.LabelCounter = MenuKit.Line(content, "Counter", new Vector2(0f, 0.16f), new Vector2(1f, 0.26f), string.Empty, KitSizes.BodyText,
             KitColours.TextSecondary);
-        Button next = UiKit.Button(MenuKit.Box(content, "Next", new Vector2(0.52f, 0f), new Vector2(1f, 0.12f)), UIHelpPanel.NextText,
+        Button next = UiKit.Button(MenuKit.Box(content, "Next", new Vector2(0.52f, 0f), new Vector2(1f, 0.12f)), UIHelpPanel.NextText.Localized(),
             ButtonStyle.Primary, null);
         next.onClick.AddPersistentListener(help.ClickNext);
         help.ButtonNext = next.transform.parent!.gameObject;
