@@ -74,7 +74,7 @@ public sealed class DesktopWindow
         RenderTexture2D? target = null;
         var font = new UiFont();
         var scene = new SceneRenderer(font);
-        var ui = new UiDrawer(font);
+        var ui = new UiDrawer(font) { ShownTexts = options.Texts is null ? null : new OrderedTextSet() };
         world.AddDrawStep(scene);
         ui.Attach(world);
         DesktopScenes.Register(world);
@@ -185,6 +185,10 @@ public sealed class DesktopWindow
             {
                 status = WriteScreenshot(options.Screenshot!, target.Value.Texture);
             }
+            if (options.Texts is not null && !WriteTexts(options.Texts, ui.ShownTexts!))
+            {
+                status = 1;
+            }
         }
         finally
         {
@@ -223,6 +227,21 @@ public sealed class DesktopWindow
         }
         int seats = item.GetMapData().StartCityPositions.Count;
         return bots + 1 > seats ? $"the level '{level}' seats {seats} players: --bots can be at most {seats - 1}" : null;
+    }
+
+    private static bool WriteTexts(string file, OrderedTextSet texts)
+    {
+        string full = Path.GetFullPath(file);
+        try
+        {
+            File.WriteAllLines(full, texts.Items);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"could not write the texts to '{full}': {e.Message}");
+            return false;
+        }
     }
 
     // Read back before the buffers swap, so the file holds exactly the frame just drawn.
