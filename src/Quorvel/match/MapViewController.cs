@@ -109,7 +109,11 @@ public class MapViewController : Component
     {
         makeTurnButton?.gameObject.SetActive(false);
         freeMasks.Clear();
-        Registry?.matchWindowsManager?.SetWaitingPlayersWindow(true);
+        // Only an online match waits for players; a game on this device's loop-back starts at once.
+        if (Services.Get<NetworkController>()?.NetworkProxy is not OfflineGame)
+        {
+            Registry?.matchWindowsManager?.SetWaitingPlayersWindow(true);
+        }
         foreach (GameObject mask in allMasks)
         {
             freeMasks.Add(new MaskInfo(mask, populationSprite));
