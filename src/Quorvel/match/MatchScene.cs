@@ -135,6 +135,8 @@ public static class MatchScene
         Service<GamePushController>("GamePushController").ToastPushConnect = LobbyPagesView.Toast(hud.Layer(MatchHudLayer.Toasts));
         // Closed until the game ends, so the back key is free to open the settings.
         hud.Windows.GameResultWindow = ResultWindowBuilder.Build(hud.Layer(MatchHudLayer.Result));
+        // Above the result window and the settings, for their links.
+        AddressNotice.Build(hud.Layer(MatchHudLayer.Result));
         SingleGameInfoWindow briefing = SingleGameInfoWindowBuilder.Build(hud.Layer(MatchHudLayer.Windows));
         hud.Windows.SingleGameInfo = briefing.gameObject;
         hud.Windows.ShowSingleInfoWindow = briefing.Show;

@@ -53,6 +53,7 @@ public static class MainMenuScene
         MenuKit.Line(timeout, "Text", Vector2.Zero, Vector2.One, "NobodyJoined".Localized()).wrap = true;
         menu.TypeGameInfoPanel = InfoWindow(windows);
         ConfigWindowsView.Build(windows, menu);
+        AddressNotice.Build(windows);
         menu.WelcomePanel = Welcome(canvas);
         menu.ToastPushConnect = LobbyPagesView.Toast(canvas);
         menu.ExitToast = LobbyPagesView.ExitToast(canvas);

@@ -412,7 +412,11 @@ public sealed class GameEndResultWindowTests : IDisposable
     public void Feedback_opens_only_a_web_address_once(string address, bool opened)
     {
         var browser = new List<string>();
-        BrowserLinks.Opener = browser.Add;
+        BrowserLinks.Opener = a =>
+        {
+            browser.Add(a);
+            return true;
+        };
         SettingsController.gameSettings.FeedbackUrl = address;
         f.Show(ResultWindowFixture.Game(T.Arena, R.Win), GamePhase.BlitzEnded);
         f.Host.Advance(1.0);
