@@ -30,10 +30,9 @@ public sealed class DesktopWindow
 
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!GameWindow.Open(DefaultWidth, DefaultHeight, "Quorvel", ConfigFlags.ResizableWindow))
+        if (OpenWindow(StartChecks.Display) is string unopened)
         {
-            Console.Error.WriteLine("could not open a window (is a display and OpenGL 3.3 available?)");
+            Console.Error.WriteLine(unopened);
             return 1;
         }
         // In the game Esc is its back key (a match opens its settings, the menu asks before quitting); only a
@@ -208,6 +207,25 @@ public sealed class DesktopWindow
             Raylib.CloseWindow();
         }
         return status;
+    }
+
+    /// <summary>
+    /// Opens the game's window; null when it is open, else the one line that says why not. The display is asked
+    /// again just before, since it may have gone since the program's start, and the window library is not asked
+    /// to open on a display that is not there.
+    /// </summary>
+    public static string? OpenWindow(Func<string?> display)
+    {
+        ArgumentNullException.ThrowIfNull(display);
+        if (display() is string gone)
+        {
+            return gone;
+        }
+        if (GameWindow.Open(DefaultWidth, DefaultHeight, "Quorvel", ConfigFlags.ResizableWindow, display))
+        {
+            return null;
+        }
+        return display() ?? "could not open a window (is a display and OpenGL 3.3 available?)";
     }
 
     // The campaign's level on the loop-back: the device is its own master and the match scene opens on its start.
