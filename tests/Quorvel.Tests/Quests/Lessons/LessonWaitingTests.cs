@@ -5,7 +5,10 @@ using Quorvel.Model;
 
 namespace Quorvel.Tests.Quests.Lessons;
 
-/// <summary>Only an online match waits for its players; a lesson on this device opens straight on its map.</summary>
+/// <summary>
+/// A lesson as a player first meets it: no waiting for players on this device, and the turn's banner over the
+/// lesson's markers.
+/// </summary>
 public sealed class LessonWaitingTests : IDisposable
 {
     private readonly LessonMatch match = new();
@@ -42,5 +45,31 @@ public sealed class LessonWaitingTests : IDisposable
         }, 60);
 
         Assert.False(seen);
+    }
+
+    [Fact]
+    public void The_turns_banner_draws_over_the_lessons_marker_and_finger()
+    {
+        match.Open(TutorialTypeEnum.FTUE0);
+        GameObject banner = Managers.Inst!.mapViewController!.actionSplash!.banner!;
+        GameObject marker = LessonMatch.Overlay.TileTouchPanel!.gameObject;
+
+        // The two share a canvas; of their branches under it, the later one draws on top.
+        Transform a = banner.transform, b = marker.transform;
+        while (a.parent != b.parent)
+        {
+            (a, b) = Depth(a) >= Depth(b) ? (a.parent!, b) : (a, b.parent!);
+        }
+        Assert.True(a.GetSiblingIndex() > b.GetSiblingIndex(), $"the banner's {a.name} draws under the marker's {b.name}");
+    }
+
+    private static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (Transform? p = t.parent; p is not null; p = p.parent)
+        {
+            depth++;
+        }
+        return depth;
     }
 }
