@@ -10,10 +10,10 @@ public class LanguageDisplayTests
     // Taps in window pixels from the bottom left: the main panel's settings and "?", the settings' language choices
     // and close, the info window's game types and close, the bottom bar's pages.
     private const string Settings = "tap 90 898\nwait 25\n";
-    private const string ToRussian = "wait 20\n" + Settings + "tap 441 426\nwait 60\n";
+    private const string ToRussian = "wait 20\n" + Settings + "tap 441 401\nwait 60\n";
     private const string ThroughTheMenu = "wait 20\ntap 336 898\nwait 20\ntap 404 636\nwait 10\ntap 128 636\nwait 10\ntap 270 260\nwait 15\n"
         + "tap 90 35\nwait 25\ntap 450 35\nwait 30\ntap 270 35\nwait 25\n" + Settings;
-    private const string BackToTheDevice = "wait 20\n" + Settings + "tap 229 426\nwait 60\n";
+    private const string BackToTheDevice = "wait 20\n" + Settings + "tap 229 401\nwait 60\n";
 
     [Fact]
     [Trait("Category", "Display")]

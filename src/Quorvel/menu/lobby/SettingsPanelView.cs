@@ -11,7 +11,7 @@ namespace Quorvel.Menu.Lobby;
 /// <summary>Builds the settings window: switch rows, the two choice rows, the name field, the id and version lines, links.</summary>
 public static class SettingsPanelView
 {
-    private const float RowHeight = 1f / 16f;
+    private const float RowHeight = 1f / 15f;
     private const int ControlRows = 13;
     private static readonly string[] QualityNames = { "QualityLow", "QualityMedium", "QualityHigh", "QualityUltra" };
 
@@ -19,7 +19,8 @@ public static class SettingsPanelView
     public static UISettingsPanel Build(Component parent)
     {
         UISettingsPanel panel = MenuKit.Window<UISettingsPanel>(parent, "SettingsTitle", new Vector2(980f, 1640f), out RectTransform content);
-        int row = Controls(panel, content, RowHeight, withLanguage: true) + 1;
+        // The close button takes the last row; the developer row above it is empty on a player's device.
+        int row = Controls(panel, content, RowHeight, withLanguage: true);
         UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.25f, 1f - (row + 1) * RowHeight), new Vector2(0.75f, 1f - row * RowHeight)),
             "Close".Localized(), ButtonStyle.Primary).onClick.AddPersistentListener(panel.CloseClick);
         return panel;
