@@ -22,15 +22,27 @@ public sealed class DesktopWindow
     private const int DefaultFrameRate = 30;
 
     private readonly DesktopOptions options;
+    private readonly DisplayHold? display;
 
-    public DesktopWindow(DesktopOptions options)
+    /// <param name="options">the command line.</param>
+    /// <param name="display">the start checks' connection to the display, kept until the window is open.</param>
+    public DesktopWindow(DesktopOptions options, DisplayHold? display = null)
     {
         this.options = options;
+        this.display = display;
     }
 
     public int Run()
     {
-        if (OpenWindow(StartChecks.Display) is string unopened)
+        string? unopened = OpenWindow(() =>
+        {
+            // Gone since the start checks, the display ends the program here with its line.
+            display?.Check();
+            return null;
+        });
+        // The window's own connection keeps the display from starting over now.
+        display?.Dispose();
+        if (unopened is not null)
         {
             Console.Error.WriteLine(unopened);
             return 1;
