@@ -34,7 +34,7 @@ public class MapFrameBenchmark
     public void Setup()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!GameWindow.Open(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, "Quorvel bench", 0))
+        if (!GameWindow.Open(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight, "Quorvel bench", 0, () => null))
         {
             throw new InvalidOperationException("No window: run the benchmark under a display (xvfb-run -a).");
         }

@@ -9,11 +9,13 @@ namespace Quorvel.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID]\n" +
+        "usage: Quorvel.Desktop [--frames N] [--screenshot FILE] [--texts FILE] [--profile NAME] [--ui-demo] [--scene NAME] [--level ID]\n" +
         "                      [--local-game LEVEL [--bots N] [--step S] [--seed N] [--map-layers]] [--input FILE] [--window NAME]\n" +
         "                      [--result NAME] [--quest-overlay] [--frame-times FILE] [--fps N] [--verbose] [--help]\n" +
         "  --frames N         exit after N frames (N >= 1)\n" +
         "  --screenshot FILE  write the last frame to FILE, a .png, when the program ends (after --frames N or when the window closes)\n" +
+        "  --texts FILE       write every text line the window drew during the run to FILE, one a line, in the order\n" +
+        "                     first drawn, when the program ends\n" +
         "  --profile NAME     profile folder under the user's data folder (letters, digits, '-', '_'; default \"default\")\n" +
         "  --ui-demo          show a panel of every interface widget over the demo board\n" +
         "  --scene NAME       start in a demo scene of the desktop program (" + DesktopScenes.Names + ") instead of the main menu\n" +
@@ -42,6 +44,9 @@ public sealed class DesktopOptions
 
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    /// <summary>The file that gets every text line drawn during the run.</summary>
+    public string? Texts { get; private set; }
+
     public string Profile { get; private set; } = ApplicationData.DefaultProfile;
     public bool UiDemo { get; private set; }
     /// <summary>The demo scene to start in; none starts the game at its first scene, the main menu next.</summary>
@@ -135,6 +140,15 @@ public sealed class DesktopOptions
                         return null;
                     }
                     options.Screenshot = value;
+                    i++;
+                    break;
+                case "--texts":
+                    if (string.IsNullOrWhiteSpace(value) || value.StartsWith('-'))
+                    {
+                        error = "--texts needs a file name";
+                        return null;
+                    }
+                    options.Texts = value;
                     i++;
                     break;
                 case "--profile":

@@ -23,18 +23,29 @@ public sealed class DesktopWindow
     private const int DefaultFrameRate = 30;
 
     private readonly DesktopOptions options;
+    private readonly DisplayHold? display;
 
-    public DesktopWindow(DesktopOptions options)
+    /// <param name="options">the command line.</param>
+    /// <param name="display">the start checks' connection to the display, kept until the window is open.</param>
+    public DesktopWindow(DesktopOptions options, DisplayHold? display = null)
     {
         this.options = options;
+        this.display = display;
     }
 
     public int Run()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!GameWindow.Open(DefaultWidth, DefaultHeight, "Quorvel", ConfigFlags.ResizableWindow))
+        string? unopened = OpenWindow(() =>
         {
-            Console.Error.WriteLine("could not open a window (is a display and OpenGL 3.3 available?)");
+            // Gone since the start checks, the display ends the program here with its line.
+            display?.Check();
+            return null;
+        });
+        // The window's own connection keeps the display from starting over now.
+        display?.Dispose();
+        if (unopened is not null)
+        {
+            Console.Error.WriteLine(unopened);
             return 1;
         }
         // In the game Esc is its back key (a match opens its settings, the menu asks before quitting); only a
@@ -75,7 +86,7 @@ public sealed class DesktopWindow
         RenderTexture2D? target = null;
         var font = new UiFont();
         var scene = new SceneRenderer(font);
-        var ui = new UiDrawer(font);
+        var ui = new UiDrawer(font) { ShownTexts = options.Texts is null ? null : new OrderedTextSet() };
         world.AddDrawStep(scene);
         ui.Attach(world);
         DesktopScenes.Register(world);
@@ -206,6 +217,10 @@ public sealed class DesktopWindow
             {
                 status = WriteScreenshot(options.Screenshot!, target.Value.Texture);
             }
+            if (options.Texts is not null && !WriteTexts(options.Texts, ui.ShownTexts!))
+            {
+                status = 1;
+            }
         }
         finally
         {
@@ -249,6 +264,25 @@ public sealed class DesktopWindow
         }
     }
 
+    /// <summary>
+    /// Opens the game's window; null when it is open, else the one line that says why not. The display is asked
+    /// again just before, since it may have gone since the program's start, and the window library is not asked
+    /// to open on a display that is not there.
+    /// </summary>
+    public static string? OpenWindow(Func<string?> display)
+    {
+        ArgumentNullException.ThrowIfNull(display);
+        if (display() is string gone)
+        {
+            return gone;
+        }
+        if (GameWindow.Open(DefaultWidth, DefaultHeight, "Quorvel", ConfigFlags.ResizableWindow, display))
+        {
+            return null;
+        }
+        return display() ?? "could not open a window (is a display and OpenGL 3.3 available?)";
+    }
+
     // The campaign's level on the loop-back: the device is its own master and the match scene opens on its start.
     private static void OpenCampaignLevel(ApplicationServices services, int level)
     {
@@ -266,6 +300,21 @@ public sealed class DesktopWindow
         }
         int seats = item.GetMapData().StartCityPositions.Count;
         return bots + 1 > seats ? $"the level '{level}' seats {seats} players: --bots can be at most {seats - 1}" : null;
+    }
+
+    private static bool WriteTexts(string file, OrderedTextSet texts)
+    {
+        string full = Path.GetFullPath(file);
+        try
+        {
+            File.WriteAllLines(full, texts.Items);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"could not write the texts to '{full}': {e.Message}");
+            return false;
+        }
     }
 
     // Read back before the buffers swap, so the file holds exactly the frame just drawn.

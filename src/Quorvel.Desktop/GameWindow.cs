@@ -11,24 +11,41 @@ public static partial class GameWindow
 {
     private const int GlRenderer = 0x1F01;
 
-    /// <summary>Opens the window; false when none could be opened.</summary>
-    public static bool Open(int width, int height, string title, ConfigFlags flags)
+    /// <summary>
+    /// Opens the window; false when none could be opened, or when <paramref name="display"/> finds the display
+    /// gone before the second try. The window library's own lines stay off the console meanwhile: the caller
+    /// says in one line what went wrong.
+    /// </summary>
+    public static bool Open(int width, int height, string title, ConfigFlags flags, Func<string?> display)
     {
-        // Raylib only ever adds configuration flags, so the plain window comes first and multisampling is added.
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
+        ArgumentNullException.ThrowIfNull(display);
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try
         {
-            return false;
+            // Raylib only ever adds configuration flags, so the plain window comes first and multisampling is added.
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady())
+            {
+                return false;
+            }
+            if (IsSoftware(Renderer()))
+            {
+                return true;
+            }
+            Raylib.CloseWindow();
+            if (display() is not null)
+            {
+                return false;
+            }
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, title);
+            return Raylib.IsWindowReady();
         }
-        if (IsSoftware(Renderer()))
+        finally
         {
-            return true;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
-        Raylib.CloseWindow();
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, title);
-        return Raylib.IsWindowReady();
     }
 
     /// <summary>Whether the OpenGL renderer's name is one of Mesa's software rasterisers.</summary>

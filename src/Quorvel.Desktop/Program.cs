@@ -20,10 +20,11 @@ public static class Program
         }
         EngineLog.Verbose = options.Verbose;
         ApplicationData.Profile = options.Profile;
+        DisplayHold? display = null;
         string? problem = StartChecks.Assets(ApplicationData.AssetsPath)
             ?? StartChecks.CampaignLevel(options.Level)
             ?? StartChecks.ProfileFolder(ApplicationData.DataPath)
-            ?? StartChecks.Display();
+            ?? StartChecks.Display(out display);
         if (problem is not null)
         {
             Console.Error.WriteLine(problem);
@@ -35,6 +36,9 @@ public static class Program
             Console.Error.WriteLine(ProfileLock.InUseMessage(options.Profile));
             return 1;
         }
-        return new DesktopWindow(options).Run();
+        using (display)
+        {
+            return new DesktopWindow(options, display).Run();
+        }
     }
 }

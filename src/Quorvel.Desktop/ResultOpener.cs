@@ -1,4 +1,5 @@
 using Quorvel.Hud;
+using Quorvel.Master;
 using Quorvel.Match;
 using Quorvel.Model;
 
@@ -26,6 +27,16 @@ public sealed class ResultOpener
             return;
         }
         opened = true;
+        if (result == ResultGameActionTypeEnum.EndStepDomination)
+        {
+            // Every player ends at the step limit, placed by score as the master places them.
+            List<Player> ranked = CalculateRating.SortByScores(local.PlayersList.FindAll(p => p.PlayerType != TypePlayerEnum.AICity));
+            int[] places = CalculateRating.SharedPositions(ranked);
+            for (int i = 0; i < ranked.Count; i++)
+            {
+                (ranked[i].ResultGameData.Place, ranked[i].ResultGameData.ResultGame) = (places[i], result);
+            }
+        }
         local.MePlayer.ResultGameData.ResultGame = result;
         view.EndCurrentGame(result);
     }

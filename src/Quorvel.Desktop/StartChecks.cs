@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quorvel.Model;
 
 namespace Quorvel.Desktop;
@@ -72,9 +71,13 @@ public static class StartChecks
         }
     }
 
-    /// <summary>Null when a window can be opened as far as can be told without opening one, else why not.</summary>
-    public static string? Display()
+    /// <summary>
+    /// Null when a window can be opened as far as can be told without opening one, else why not. Where the window
+    /// library talks to X11, <paramref name="hold"/> keeps the display's connection open until the window is.
+    /// </summary>
+    public static string? Display(out DisplayHold? hold)
     {
+        hold = null;
         // The window library talks to X11 on these systems and crashes when it gets no display.
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
@@ -85,29 +88,11 @@ public static class StartChecks
         {
             return "Quorvel.Desktop needs a display, and DISPLAY is not set; " + VirtualDisplayHint;
         }
-        if (!CanOpenX11Display())
+        hold = DisplayHold.Take(name);
+        if (hold is null)
         {
             return $"Quorvel.Desktop needs a display, and display '{name}' cannot be opened; " + VirtualDisplayHint;
         }
         return null;
-    }
-
-    private static unsafe bool CanOpenX11Display()
-    {
-        // Left loaded: the window library uses the same library next.
-        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr library)
-            || !NativeLibrary.TryGetExport(library, "XOpenDisplay", out IntPtr open)
-            || !NativeLibrary.TryGetExport(library, "XCloseDisplay", out IntPtr close))
-        {
-            return false;
-        }
-        // A null name opens the display that DISPLAY names.
-        IntPtr display = ((delegate* unmanaged<byte*, IntPtr>)open)(null);
-        if (display == IntPtr.Zero)
-        {
-            return false;
-        }
-        _ = ((delegate* unmanaged<IntPtr, int>)close)(display);
-        return true;
     }
 }

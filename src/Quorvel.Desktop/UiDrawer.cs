@@ -33,9 +33,22 @@ public sealed class UiDrawer : IDrawStep, IDisposable
         TextLayout.Metrics = font;
     }
 
+    /// <summary>When set, gets every text line drawn, each once, in the order first drawn.</summary>
+    public OrderedTextSet? ShownTexts { get; set; }
+
     public void Draw(World world)
     {
         UiRenderer.Build(list);
+        if (ShownTexts is { } shown)
+        {
+            foreach (UiDrawCommand c in list.Commands)
+            {
+                if (c.Kind == UiDrawKind.Text && !string.IsNullOrWhiteSpace(c.Text))
+                {
+                    shown.Add(c.Text);
+                }
+            }
+        }
         Draw(list);
     }
 

@@ -140,13 +140,14 @@ public static class CalculateEndGame
             ? ResultGameActionTypeEnum.Defeat
             : ResultGameActionTypeEnum.Non;
 
-    // Places follow the scores; the actions go from the last place to the first.
+    // Places follow the scores, equal scores sharing one; the actions go from the last place to the first.
     private static void EndByScores(List<Player> players, SameTimeActions resultStep)
     {
         var ranked = CalculateRating.SortByScores(players);
+        int[] places = CalculateRating.SharedPositions(ranked);
         for (int i = 0; i < ranked.Count; i++)
         {
-            ranked[i].ResultGameData.Place = i;
+            ranked[i].ResultGameData.Place = places[i];
             ranked[i].ResultGameData.ResultGame = ResultGameActionTypeEnum.EndStepDomination;
         }
         for (int i = ranked.Count - 1; i >= 0; i--)

@@ -108,7 +108,11 @@ public class MapViewController : Component
     {
         makeTurnButton?.gameObject.SetActive(false);
         freeMasks.Clear();
-        Services.Get<MatchWindowsManager>()?.SetWaitingPlayersWindow(true);
+        // Only an online match waits for players; a game on this device's loop-back starts at once.
+        if (Services.Get<NetworkController>()?.NetworkProxy is not OfflineGame)
+        {
+            Services.Get<MatchWindowsManager>()?.SetWaitingPlayersWindow(true);
+        }
         foreach (GameObject mask in allMasks)
         {
             freeMasks.Add(new MaskInfo(mask, populationSprite));

@@ -144,11 +144,14 @@ public static class MatchScene
         MatchHud hud = MatchHud.Build(MatchHudSettings.Default, managers);
         DeveloperViews.BuildAdmin(hud, quality.Camera);
         QuestOverlayBuilder.Build(hud.Layer(MatchHudLayer.QuestOverlay));
-        SplashBanner.Build(hud.Layer(MatchHudLayer.Hud), view.actionSplash);
+        // The turn's banner goes over the lesson's markers and cards while it plays.
+        SplashBanner.Build(hud.Layer(MatchHudLayer.Toasts), view.actionSplash);
         // An invitation that arrives during a lesson or a campaign game offers its room as the menu does.
         Service<GamePushController>("GamePushController").ToastPushConnect = LobbyPagesView.Toast(hud.Layer(MatchHudLayer.Toasts));
         // Closed until the game ends, so the back key is free to open the settings.
         hud.Windows.GameResultWindow = ResultWindowBuilder.Build(hud.Layer(MatchHudLayer.Result));
+        // Above the result window and the settings, for their links.
+        AddressNotice.Build(hud.Layer(MatchHudLayer.Result));
         SingleGameInfoWindow briefing = SingleGameInfoWindowBuilder.Build(hud.Layer(MatchHudLayer.Windows));
         hud.Windows.SingleGameInfo = briefing.gameObject;
         hud.Windows.ShowSingleInfoWindow = briefing.Show;

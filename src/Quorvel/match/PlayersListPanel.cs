@@ -50,7 +50,8 @@ public sealed class PlayersListPanel : MatchViewJob, IPlayersListView
             Name = player.NickName ?? string.Empty,
             Number = player.StartPlayerIndex,
             Place = player.ResultGameData.Rating,
-            Scores = player.ResultGameData.Statistics.BaseScores,
+            // The same count as the rounds' updates show, so a row built again (a player left) keeps its number.
+            Scores = player.TotalMask,
             PlayerType = player.PlayerType,
         };
         if (player.PlayerType == TypePlayerEnum.AI)

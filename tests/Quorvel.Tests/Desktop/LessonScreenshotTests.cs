@@ -26,9 +26,11 @@ public class LessonScreenshotTests
             Assert.True(Count(png, 320, 440, 125, 215, KitColours.Panel.WithAlpha(1f), 16) > 8000, "no card");
             Assert.True(Count(png, 320, 440, 240, 280, KitColours.Panel.WithAlpha(1f), 16) < 500, "the card runs on under its lines");
             Assert.True(Count(png, 30, 72, 168, 208, KitColours.Primary, 14) > 400, "no row icon");
-            // The marker's gold disc above the king in the middle of the map, the finger's light badge rising into it.
+            // The marker's gold disc above the king in the middle of the map, the finger's light badge rising beside
+            // the king, which stays in sight under the marker.
             Assert.True(Count(png, 235, 305, 375, 440, KitColours.Primary, 14) > 1200, "no marker");
-            Assert.True(CountLight(png, 240, 300, 455, 512) > 250, "no finger");
+            Assert.True(CountLight(png, 190, 238, 470, 520) > 250, "no finger");
+            Assert.True(CountLight(png, 250, 290, 462, 500) < 100, "the finger covers the king");
         }
         finally
         {

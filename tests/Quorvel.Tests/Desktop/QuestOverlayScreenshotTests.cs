@@ -25,9 +25,10 @@ public class QuestOverlayScreenshotTests
             png.AssertNear(0.5, 0.73, KitColours.Panel.WithAlpha(1f), 16);
             // The speech bubble between the two pop-ups.
             png.AssertNear(0.5, 0.615, KitColours.Text, 12);
-            // The marker's blue bubble with the finger's light badge below it, left of the bubble.
+            // The marker's blue bubble with the finger's light badge rising beside it on the left, clear of its point.
             Assert.True(Count(png, 90, 170, 385, 460, KitColours.Secondary) > 300, "no marker");
-            Assert.True(Count(png, 95, 165, 420, 485, KitColours.Counter) > 300, "no finger");
+            Assert.True(Count(png, 48, 102, 432, 490, KitColours.Counter) > 300, "no finger");
+            Assert.True(Count(png, 110, 150, 460, 490, KitColours.Counter) < 50, "the finger covers the marker's point");
         }
         finally
         {

@@ -53,11 +53,13 @@ public class StandingsTests : IDisposable
     [InlineData(TypeGameEnum.Single, "kc", 12, 30, "", true, "WinAfterEndStepCampaign:0 Defeat:1")]
     // At the step limit places follow the scores (40, 70, 55).
     [InlineData(TypeGameEnum.Domination, "kkk", 29, 30, "8,14,11", false, "EndStepDomination:2 EndStepDomination:0 EndStepDomination:1")]
-    // Equal scores keep the list order.
-    [InlineData(TypeGameEnum.Domination, "kkk", 29, 30, "2,5,2", false, "EndStepDomination:1 EndStepDomination:0 EndStepDomination:2")]
-    [InlineData(TypeGameEnum.Domination, "kkk", 29, 30, "3,3,3", false, "EndStepDomination:0 EndStepDomination:1 EndStepDomination:2")]
-    // The last human lost: the computer players end at once, placed by score, ties in list order.
-    [InlineData(TypeGameEnum.Domination, "cAA", 3, 30, "", false, "Defeat:2 EndStepDomination:0 EndStepDomination:1")]
+    // Equal scores share a place, and the next score comes after all of them: a 0-0 end is a draw for first place.
+    [InlineData(TypeGameEnum.Domination, "kkk", 29, 30, "2,5,2", false, "EndStepDomination:1 EndStepDomination:0 EndStepDomination:1")]
+    [InlineData(TypeGameEnum.Domination, "kkk", 29, 30, "3,3,3", false, "EndStepDomination:0 EndStepDomination:0 EndStepDomination:0")]
+    [InlineData(TypeGameEnum.Domination, "kkk", 29, 30, "5,3,3", false, "EndStepDomination:0 EndStepDomination:1 EndStepDomination:1")]
+    [InlineData(TypeGameEnum.Domination, "kk", 29, 30, "", false, "EndStepDomination:0 EndStepDomination:0")]
+    // The last human lost: the computer players end at once, placed by score, equal ones sharing.
+    [InlineData(TypeGameEnum.Domination, "cAA", 3, 30, "", false, "Defeat:2 EndStepDomination:0 EndStepDomination:0")]
     [InlineData(TypeGameEnum.Domination, "cAA", 3, 30, "0,1,2", false, "Defeat:2 EndStepDomination:1 EndStepDomination:0")]
     [InlineData(TypeGameEnum.Tutorial, "kc", 3, 30, "", false, "Win:0 Defeat:1")]
     public void Each_game_type_ends_by_its_own_rules(TypeGameEnum type, string players, int step, int maxStep,
@@ -83,7 +85,7 @@ public class StandingsTests : IDisposable
     [Theory]
     // Games of computer players alone, played to tune them, go on without a human until one is left.
     [InlineData(false, "Defeat:2 Non:-1 Non:-1")]
-    [InlineData(true, "Defeat:2 EndStepDomination:0 EndStepDomination:1")]
+    [InlineData(true, "Defeat:2 EndStepDomination:0 EndStepDomination:0")]
     public void A_round_environment_may_keep_a_game_without_humans_going(bool endsWithoutUsers, string expected)
     {
         using var f = new RoundFixture();
@@ -228,7 +230,7 @@ public class StandingsTests : IDisposable
     }
 
     [Fact]
-    public void Rating_ranks_by_score_with_ties_in_list_order_and_leaves_out_the_villages()
+    public void Rating_ranks_by_score_with_equal_scores_sharing_and_leaves_out_the_villages()
     {
         using var f = new RoundFixture();
         var gs = Game(f, TypeGameEnum.Domination, "kkkk");
@@ -240,7 +242,7 @@ public class StandingsTests : IDisposable
 
         CalculateRating.Calculate(gs, f.Intents, f.Main, f.Map, f.Log);
 
-        Assert.Equal(new[] { 1, 3, 0, 2 }, gs.PlayersList.Take(4).Select(p => p.ResultGameData.Rating));
+        Assert.Equal(new[] { 1, 3, 0, 1 }, gs.PlayersList.Take(4).Select(p => p.ResultGameData.Rating));
         Assert.Equal(-5, f.Villages.ResultGameData.Rating);
         Assert.Empty(f.Group("ratingSequence"));
         Assert.Contains("Player p2 mask 0 usedMask0 rating 0", f.LogText);

@@ -243,6 +243,25 @@ public sealed class MatchFlowTableTests : IDisposable
         Assert.Equal(("2", item.placeColours[1]), (item.textPlace!.text, item.placeIcon!.color));
     }
 
+    [Fact]
+    public void The_score_column_counts_the_masks_in_a_new_row_as_after_a_round()
+    {
+        Player player = Human("p", "Name", 1);
+        player.FreeMask = 2;
+        player.UsedMask = 1;
+        player.ResultGameData.Statistics.CapturedCity = 4;
+        device.View.players.ViewListPlayer([PlayersListPanel.Row(player, [])]);
+        PlayersListItem item = Assert.Single(device.View.players.playerList);
+        Assert.Equal("3", item.textScores!.text);
+
+        device.View.players.UpdateScorePlayer(player);
+        Assert.Equal("3", item.textScores.text);
+
+        // A player's leaving builds the rows again.
+        device.View.players.ViewListPlayer([PlayersListPanel.Row(player, [])]);
+        Assert.Equal("3", Assert.Single(device.View.players.playerList).textScores!.text);
+    }
+
     [Theory]
     [InlineData("Thirteen char", "Thirteen char")]
     [InlineData("Fourteen chars", "Fourteen char...")]

@@ -15,6 +15,12 @@ public class LocalizationManager
     public const string CustomLocalizationKey = "CustomLocalization";
     public const string MissingMark = "[n/l]";
 
+    /// <summary>The profile's language choice: a language of <see cref="Languages"/>; absent, the device's.</summary>
+    public const string LanguageKey = "Language";
+
+    /// <summary>The languages a player can choose, each a column of the table.</summary>
+    public static readonly IReadOnlyList<string> Languages = new[] { DefaultLocale, "Russian" };
+
     private static LocalizationManager? instance
     {
         get => instanceSlot.Value;
@@ -35,7 +41,7 @@ public class LocalizationManager
             if (instance is null)
             {
                 var manager = new LocalizationManager();
-                manager.LoadLocalization(GetSystemLocale());
+                manager.LoadLocalization(ChosenLocale());
                 instance = manager;
             }
             return instance;
@@ -44,6 +50,13 @@ public class LocalizationManager
 
     /// <summary>Drops the loaded table so the next lookup loads again (tests and a profile change).</summary>
     public static void Reset() => instance = null;
+
+    /// <summary>The profile's chosen language; without a choice (or with one no longer offered), the device's.</summary>
+    public static string ChosenLocale()
+    {
+        string chosen = PlayerPrefs.GetString(LanguageKey);
+        return Languages.Contains(chosen) ? chosen : GetSystemLocale();
+    }
 
     /// <summary>"Russian" on a device set to Russian, otherwise "English".</summary>
     public static string GetSystemLocale() =>

@@ -118,6 +118,25 @@ public static class PlayerData
         set => SetFlag("IsNotifyMe", value);
     }
 
+    /// <summary>The chosen language of the texts; empty for the device's own.</summary>
+    public static string Language
+    {
+        get => PlayerPrefs.GetString(LocalizationManager.LanguageKey);
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (value.Length == 0)
+            {
+                PlayerPrefs.DeleteKey(LocalizationManager.LanguageKey);
+                PlayerPrefs.Save();
+            }
+            else
+            {
+                SetText(LocalizationManager.LanguageKey, value);
+            }
+        }
+    }
+
     public static bool IsGrid
     {
         get => GetFlag("Grid", false);

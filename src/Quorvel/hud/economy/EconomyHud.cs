@@ -197,7 +197,7 @@ public static class EconomyHud
         panel.unitIcon = Picture(Box(box, "Portrait", new Vector2(0.03f, 0.1f), new Vector2(0.33f, 0.9f)), "Image", Color.white);
         panel.textUnitName = UiKit.Label(Box(box, "Name", new Vector2(0.36f, 0.62f), new Vector2(0.97f, 0.95f)), string.Empty, KitSizes.BodyText, UiAlignment.MiddleLeft);
         panel.textAttack = Stat(box, KitIcon.Sword, 0.36f);
-        panel.textHealth = Stat(box, KitIcon.Shield, 0.52f);
+        panel.textHealth = Stat(box, KitIcon.Heart, 0.52f);
         panel.textSpeed = Stat(box, KitIcon.Clock, 0.68f);
         RectTransform special = Box(box, "Special", new Vector2(0.84f, 0.1f), new Vector2(0.99f, 0.55f));
         panel.specialIcon = Picture(Box(special, "Icon", new Vector2(0f, 0.5f), new Vector2(1f, 1f)), "Image", Color.white);
@@ -273,7 +273,7 @@ public static class EconomyHud
         RectTransform stats = Box(page, "Params", new Vector2(0f, 0.5f), new Vector2(1f, 0.61f));
         panel.ParamsContainer = stats.gameObject;
         panel.DamageVal = PageStat(stats, KitIcon.Sword, 0f);
-        panel.HealthVal = PageStat(stats, KitIcon.Shield, 0.25f);
+        panel.HealthVal = PageStat(stats, KitIcon.Heart, 0.25f);
         panel.SpeedVal = PageStat(stats, KitIcon.Clock, 0.5f);
         RectTransform special = Box(stats, "Special", new Vector2(0.75f, 0f), new Vector2(1f, 1f));
         // Icon and value on the stats' line, the kind's name under them across the whole cell: names run long.

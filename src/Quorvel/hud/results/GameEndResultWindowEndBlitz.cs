@@ -27,6 +27,9 @@ public class GameEndResultWindowEndBlitz : ResultPanel
     public Text? KilledKingsLabel;
     public Text? ScoreLabel;
 
+    /// <summary>Says the match is a draw: the local player shares the first place.</summary>
+    public Text? DrawLabel;
+
     /// <summary>Shown for a player without a final place.</summary>
     public Sprite? BattleContinueIcon;
 
@@ -38,6 +41,7 @@ public class GameEndResultWindowEndBlitz : ResultPanel
         HideSmall(ButtonFeedback);
         SetShown(ScoreLabel, false);
         SetShown(ScoreHeader, false);
+        SetShown(DrawLabel, false);
         foreach (OpponentResult row in EnemyItems)
         {
             row.Hide();
@@ -65,6 +69,10 @@ public class GameEndResultWindowEndBlitz : ResultPanel
 
         Sequence timeline = Timeline();
         Pop(timeline, 0, TopPanel);
+        if (IsDraw(state))
+        {
+            ShowAt(timeline, 0.2, DrawLabel);
+        }
         ShowAt(timeline, 0.2, ScoreHeader, ScoreLabel);
         CountUp(timeline, 0.2, ScoreLabel, statistics.BaseScores, string.Empty);
         timeline.InsertCallback(0.4, () => EnemyItems.ForEach(row => row.ShowFirst()));
@@ -106,6 +114,15 @@ public class GameEndResultWindowEndBlitz : ResultPanel
             EnemyItems[row].SetupForPlayer(player);
             row++;
         }
+    }
+
+    /// <summary>The local player has the first place and another player, not a computer city, has it too.</summary>
+    public static bool IsDraw(GameState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        Player me = state.MePlayer;
+        return me.ResultGameData.Place == 0 && state.PlayersList.Exists(p => p != me && p.PlayerType != TypePlayerEnum.AICity
+            && p.ResultGameData.Place == 0);
     }
 
     /// <summary>The medal of a place; a place without a medal (none yet, or beyond the medals) shows the battle-continues icon.</summary>

@@ -204,6 +204,10 @@ public static class ResultWindowBuilder
         panel.ScoreHeader = UiKit.Label(Box(me, "Score Header", 0.32f, 0.5f, 1f, 1f), "ResultScore".Localized(), KitSizes.TitleText,
             UiAlignment.MiddleLeft);
         panel.ScoreLabel = UiKit.Label(Box(me, "Score", 0.32f, 0f, 1f, 0.5f), string.Empty, 72f, UiAlignment.MiddleLeft, KitColours.Primary);
+        // A shared first place says so beside the score.
+        panel.DrawLabel = UiKit.Label(Box(me, "Draw", 0.55f, 0f, 1f, 0.5f), "ResultDraw".Localized(), KitSizes.TitleText, UiAlignment.MiddleRight,
+            KitColours.Counter);
+        panel.DrawLabel.gameObject.SetActive(false);
         RectTransform block = Box(panel, "Score Lines", 0.1f, 0.45f, 0.9f, 0.6f);
         panel.KilledUnitsLabel = Line(block, "ResultKilledUnits", 0, 3);
         panel.CapturedCitiesLabel = Line(block, "ResultCapturedCities", 1, 3);

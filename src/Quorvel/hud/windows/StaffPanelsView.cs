@@ -166,7 +166,8 @@ public static class StaffPanelsView
         panel.ShieldImage.rectTransform.pivot = new Vector2(0f, 0.5f);
         panel.ShieldImage.rectTransform.sizeDelta = new Vector2(72f, 72f);
         panel.ShieldImage.preserveAspect = true;
-        panel.IconImage = UiKit.Icon(panel.ShieldImage.rectTransform, KitIcon.Sword, 40f, KitColours.Text);
+        // The owner's shield carries the heart of health beside the number, unless the kind has an icon of its own.
+        panel.IconImage = UiKit.Icon(panel.ShieldImage.rectTransform, KitIcon.Heart, 40f, KitColours.Text);
         foreach (Image image in new[] { panel.BackImage, panel.ProgressImage, panel.ShieldImage })
         {
             image.raycastTarget = false;

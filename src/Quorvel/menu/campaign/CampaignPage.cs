@@ -233,7 +233,7 @@ public static class CampaignPage
         unit.Description = Paragraph(page, "Description", new Vector2(0.05f, 0.6f), new Vector2(0.95f, 0.78f), KitColours.Text);
         unit.Description2 = Paragraph(page, "Power", new Vector2(0.05f, 0.44f), new Vector2(0.95f, 0.6f), KitColours.Counter);
         unit.DamageVal = Stat(page, "Damage", 0, KitIcon.Sword, out _, out _);
-        unit.HealthVal = Stat(page, "Health", 1, KitIcon.Shield, out _, out _);
+        unit.HealthVal = Stat(page, "Health", 1, KitIcon.Heart, out _, out _);
         unit.SpeedVal = Stat(page, "Speed", 2, KitIcon.Clock, out _, out _);
         unit.SpechialVal = Stat(page, string.Empty, 3, KitIcon.Star, out Text special, out Image specialIcon);
         unit.SpechialText = special;

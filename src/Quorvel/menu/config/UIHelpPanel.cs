@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Model;
 using Quorvel.Engine.Tweening;
 using Quorvel.Engine.UI;
 using Quorvel.Menu.Lobby;
@@ -47,7 +48,7 @@ public class UIHelpPanel : UIMainMenuWindowBase
         Services.Get<AnalyticsController>()?.TutorialSlide(IdPage);
         if (LabelButtonNext is not null)
         {
-            LabelButtonNext.text = IdPage < Pages.Count - 1 ? NextText : LastText;
+            LabelButtonNext.text = (IdPage < Pages.Count - 1 ? NextText : LastText).Localized();
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Tweening;
+using Quorvel.Engine.UI;
+using Quorvel.Hud.Kit;
 using Quorvel.Menu.Lobby;
 using Quorvel.Net.Services;
 
@@ -22,6 +24,12 @@ public class UIMainTypeGameMenuHelpWindow : UIMainMenuWindowBase
     public GameObject? Compaing;
     public GameObject? Dominate;
     public float timeAnimWindow = 0.2f;
+
+    /// <summary>The buttons to the other game types, in the order Arena, Compaing, Dominate; the shown one is gold.</summary>
+    public List<Button> PageButtons = new();
+
+    private static readonly MainTypeGameMenuHelpWindowPage[] ButtonPages =
+        { MainTypeGameMenuHelpWindowPage.Arena, MainTypeGameMenuHelpWindowPage.Compaing, MainTypeGameMenuHelpWindowPage.Dominate };
 
     public new void Show()
     {
@@ -65,5 +73,26 @@ public class UIMainTypeGameMenuHelpWindow : UIMainMenuWindowBase
             throw new ArgumentOutOfRangeException(nameof(page), page, "No info page of that value");
         }
         pages[(int)page]?.SetActive(true);
+        // The first domination help is the domination page's.
+        MainTypeGameMenuHelpWindowPage shown = page == MainTypeGameMenuHelpWindowPage.FirstDominate ? MainTypeGameMenuHelpWindowPage.Dominate : page;
+        for (int i = 0; i < PageButtons.Count && i < ButtonPages.Length; i++)
+        {
+            bool on = ButtonPages[i] == shown;
+            if (PageButtons[i].targetGraphic is { } back)
+            {
+                back.color = UiKit.ButtonColour(on ? ButtonStyle.Primary : ButtonStyle.Secondary);
+            }
+            if (PageButtons[i].GetComponentInChildren<Text>(true) is { } caption)
+            {
+                caption.color = on ? KitColours.PrimaryText : KitColours.Text;
+            }
+        }
+    }
+
+    /// <summary>A game type's button: its page, with the click.</summary>
+    public void PageClick(MainTypeGameMenuHelpWindowPage page)
+    {
+        UiKit.Click();
+        SetPage(page);
     }
 }

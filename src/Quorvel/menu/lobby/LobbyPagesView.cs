@@ -250,7 +250,7 @@ public static class LobbyPagesView
         popup.Description = Wrapped(root, "Description", 0.62f, 0.78f, KitColours.Text);
         popup.Description2 = Wrapped(root, "Power", 0.47f, 0.61f, KitColours.TextSecondary);
         popup.DamageVal = Stat(root, 0, KitIcon.Sword);
-        popup.HealthVal = Stat(root, 1, KitIcon.Shield);
+        popup.HealthVal = Stat(root, 1, KitIcon.Heart);
         popup.SpeedVal = Stat(root, 2, KitIcon.Clock);
         popup.SpechialIcon = UiKit.Icon(MenuKit.Box(root, "Special Icon", new Vector2(0.04f, 0.2f), new Vector2(0.14f, 0.3f)), KitIcon.Star, 64f, Color.white);
         popup.SpechialText = UiKit.Label(MenuKit.Box(root, "Special", new Vector2(0.16f, 0.2f), new Vector2(0.75f, 0.3f)), string.Empty, KitSizes.MinText,

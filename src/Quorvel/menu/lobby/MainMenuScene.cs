@@ -54,6 +54,7 @@ public static class MainMenuScene
         menu.WindowTimeout.Message.wrap = true;
         menu.TypeGameInfoPanel = InfoWindow(windows);
         ConfigWindowsView.Build(windows, menu);
+        AddressNotice.Build(windows);
         menu.WelcomePanel = Welcome(canvas);
         menu.ToastPushConnect = LobbyPagesView.Toast(canvas);
         menu.ExitToast = LobbyPagesView.ExitToast(canvas);
@@ -244,7 +245,7 @@ public static class MainMenuScene
         }
         help.LabelCounter = MenuKit.Line(content, "Counter", new Vector2(0f, 0.16f), new Vector2(1f, 0.26f), string.Empty, KitSizes.BodyText,
             KitColours.TextSecondary);
-        Button next = UiKit.Button(MenuKit.Box(content, "Next", new Vector2(0.52f, 0f), new Vector2(1f, 0.12f)), UIHelpPanel.NextText,
+        Button next = UiKit.Button(MenuKit.Box(content, "Next", new Vector2(0.52f, 0f), new Vector2(1f, 0.12f)), UIHelpPanel.NextText.Localized(),
             ButtonStyle.Primary, null);
         next.onClick.AddPersistentListener(help.ClickNext);
         help.ButtonNext = next.transform.parent!.gameObject;
@@ -319,19 +320,40 @@ public static class MainMenuScene
 
     private static UIMainTypeGameMenuHelpWindow InfoWindow(Component parent)
     {
-        UIMainTypeGameMenuHelpWindow window = MenuKit.Window<UIMainTypeGameMenuHelpWindow>(parent, "Game types", new Vector2(900f, 1000f),
+        UIMainTypeGameMenuHelpWindow window = MenuKit.Window<UIMainTypeGameMenuHelpWindow>(parent, "Game types", new Vector2(900f, 1060f),
             out RectTransform content);
-        // Each page's text wraps inside the panel.
-        GameObject Page(string name, string text)
+        // The game types' buttons above the page; the page shown has the gold one.
+        (string Key, UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage Page)[] types =
         {
-            Text line = MenuKit.Line(content, name, new Vector2(0f, 0.2f), new Vector2(1f, 1f), text);
-            line.wrap = true;
-            return line.transform.parent!.gameObject;
+            ("Arena", UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Arena),
+            ("Campaign", UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Compaing),
+            ("Domination", UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage.Dominate),
+        };
+        for (int i = 0; i < types.Length; i++)
+        {
+            UIMainTypeGameMenuHelpWindow.MainTypeGameMenuHelpWindowPage page = types[i].Page;
+            Button tab = UiKit.Button(MenuKit.Box(content, types[i].Key + " Tab", new Vector2(i / 3f, 0.87f), new Vector2((i + 1) / 3f - 0.02f, 1f)),
+                types[i].Key.Localized(), ButtonStyle.Secondary);
+            tab.onClick.AddPersistentListener(() => window.PageClick(page));
+            MenuKit.FitCaption(tab);
+            window.PageButtons.Add(tab);
         }
-        window.FirstDominate = Page("First Domination", "FirstDominationInfo".Localized());
-        window.Arena = Page("Arena", "ArenaInfoText".Localized());
-        window.Compaing = Page("Campaign", "CampaignInfo".Localized());
-        window.Dominate = Page("Domination", "DominationInfo".Localized());
+        // Each page: the game type's name, what it is, and how it is played, wrapping inside the panel.
+        GameObject Page(string name, string title, string text, string more)
+        {
+            RectTransform page = MenuKit.Box(content, name, new Vector2(0f, 0.15f), new Vector2(1f, 0.84f));
+            MenuKit.Line(page, "Header", new Vector2(0f, 0.84f), new Vector2(1f, 1f), title.Localized(), KitSizes.TitleText);
+            Text line = MenuKit.Line(page, "Text", new Vector2(0.02f, 0.58f), new Vector2(0.98f, 0.82f), text.Localized());
+            line.wrap = true;
+            Text rest = MenuKit.Line(page, "More", new Vector2(0.02f, 0f), new Vector2(0.98f, 0.56f), more.Localized(), KitSizes.BodyText,
+                KitColours.Counter);
+            rest.wrap = true;
+            return page.gameObject;
+        }
+        window.FirstDominate = Page("First Domination", "Domination", "FirstDominationInfo", "DominationInfoMore");
+        window.Arena = Page("Arena", "Arena", "ArenaInfoText", "ArenaInfoMore");
+        window.Compaing = Page("Campaign", "Campaign", "CampaignInfo", "CampaignInfoMore");
+        window.Dominate = Page("Domination", "Domination", "DominationInfo", "DominationInfoMore");
         UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.2f, 0f), new Vector2(0.8f, 0.12f)), "Close".Localized(), ButtonStyle.Secondary)
             .onClick.AddPersistentListener(window.CloseClick);
         return window;

@@ -4,6 +4,7 @@ using Quorvel.Engine.Audio;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
 using Quorvel.Match;
+using Quorvel.Model;
 
 namespace Quorvel.Menu.Lobby;
 
@@ -58,7 +59,7 @@ public static class MenuScenes
             KitSizes.BodyText, KitColours.TextSecondary);
         screen.LoadingTip.wrap = true;
         screen.Progress = MenuKit.Bar(MenuKit.Box(root, "Bar Box", new Vector2(0.1f, 0.2f), new Vector2(0.9f, 0.225f)), "Progress");
-        screen.LabelProgress = MenuKit.Line(root, "Percent", new Vector2(0.1f, 0.14f), new Vector2(0.9f, 0.19f), "loading 0%",
+        screen.LabelProgress = MenuKit.Line(root, "Percent", new Vector2(0.1f, 0.14f), new Vector2(0.9f, 0.19f), "LoadingPercent".LocalizedFormat(0) + "%",
             KitSizes.BodyText, KitColours.Counter);
         root.gameObject.SetActive(false);
         return screen;

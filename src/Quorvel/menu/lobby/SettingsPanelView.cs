@@ -19,7 +19,8 @@ public static class SettingsPanelView
     public static UISettingsPanel Build(Component parent)
     {
         UISettingsPanel panel = MenuKit.Window<UISettingsPanel>(parent, "SettingsTitle", new Vector2(980f, 1640f), out RectTransform content);
-        int row = Controls(panel, content, RowHeight) + 1;
+        // The close button takes the last row; the developer row above it is empty on a player's device.
+        int row = Controls(panel, content, RowHeight, withLanguage: true);
         UiKit.Button(MenuKit.Box(content, "Close", new Vector2(0.25f, 1f - (row + 1) * RowHeight), new Vector2(0.75f, 1f - row * RowHeight)),
             "Close".Localized(), ButtonStyle.Primary).onClick.AddPersistentListener(panel.CloseClick);
         return panel;
@@ -29,12 +30,13 @@ public static class SettingsPanelView
     public static UISettingsPanel BuildInto(RectTransform area)
     {
         UISettingsPanel panel = area.gameObject.AddComponent<UISettingsPanel>();
-        Controls(panel, area, 1f / ControlRows);
+        Controls(panel, area, 1f / ControlRows, withLanguage: false);
         return panel;
     }
 
-    // The panel's rows from the top of the area; returns the number of rows used.
-    private static int Controls(UISettingsPanel panel, RectTransform content, float rowHeight)
+    // The panel's rows from the top of the area; returns the number of rows used. The language is chosen in the
+    // main menu, which can be built again in the new language; a match's screens could not follow it.
+    private static int Controls(UISettingsPanel panel, RectTransform content, float rowHeight, bool withLanguage)
     {
         int row = 0;
         RectTransform Row() => MenuKit.Box(content, "Row " + row, new Vector2(0f, 1f - (row + 1) * rowHeight), new Vector2(1f, 1f - row++ * rowHeight));
@@ -48,6 +50,11 @@ public static class SettingsPanelView
         panel.ToggleDifficulty = Choices(Row(), "Difficulty".Localized(), new[] { "1", "2", "3" }, new[] { "1", "2", "3" }, panel.DifficultyBotToggles,
             panel.ChangeLevelDifficulty);
         panel.ToggleQuality = Choices(Row(), "Quality".Localized(), new[] { "0", "1", "2", "3" }, Array.ConvertAll(QualityNames, LocalizationExtentions.Localized), panel.GraphicsQualityToggles, panel.ChangeQuality);
+        if (withLanguage)
+        {
+            Choices(Row(), "Language".Localized(), new[] { UISettingsPanel.SystemLanguage, "English", "Russian" },
+                new[] { "LanguageSystem".Localized(), "English", "Русский" }, panel.LanguageToggles, panel.ChangeLanguage);
+        }
         panel.InputFiledName = NameField(Row());
         panel.InputFiledName.onEndEdit.AddPersistentListener(_ => panel.SetNamePlayer());
         panel.IdText = UiKit.Label(Row(), string.Empty, KitSizes.MinText, UiAlignment.MiddleLeft, KitColours.TextSecondary);

@@ -99,7 +99,8 @@ public class UILoaderScene : UIMainMenuWindowBase
     {
         if (LabelProgress is not null && Progress is not null)
         {
-            LabelProgress.text = string.Format(CultureInfo.InvariantCulture, "loading {0}%", (int)(Progress.value * 100f));
+            // The table reads "%" as a quotation mark, so the sign stays out of it.
+            LabelProgress.text = "LoadingPercent".LocalizedFormat((int)(Progress.value * 100f)) + "%";
         }
     }
 }

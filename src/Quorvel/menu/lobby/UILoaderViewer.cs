@@ -1,13 +1,14 @@
 using System.Collections;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
+using Quorvel.Model;
 
 namespace Quorvel.Menu.Lobby;
 
 /// <summary>Turns a button's caption into an animated "loading" text while a search runs, and back.</summary>
 public static class UILoaderViewer
 {
-    public const string LoadingText = "loading...";
+    private const string LoadingKey = "LoadingWord";
     private const float DotTime = 0.3f;
 
     private sealed class State
@@ -67,7 +68,7 @@ public static class UILoaderViewer
     {
         s.currentObjectText = text;
         s.oldText = text.text;
-        text.text = LoadingText;
+        text.text = LoadingKey.Localized() + "...";
         host?.StartCoroutine(Dots(s, text));
     }
 
@@ -79,7 +80,7 @@ public static class UILoaderViewer
         while (s.isRunTimer)
         {
             count = count >= 3 ? 0 : count + 1;
-            text.text = "loading" + new string('.', count) + new string(' ', 3 - count);
+            text.text = LoadingKey.Localized() + new string('.', count) + new string(' ', 3 - count);
             yield return new WaitForSeconds(DotTime);
         }
     }

@@ -20,6 +20,12 @@ public class UISettingsPanel : UIMainMenuWindowBase
 
     public List<Toggle> DifficultyBotToggles = new();
     public List<Toggle> GraphicsQualityToggles = new();
+
+    /// <summary>The language choices: the device's own first, then each language, named by its table column.</summary>
+    public List<Toggle> LanguageToggles = new();
+
+    /// <summary>The name of the language toggle that follows the device.</summary>
+    public const string SystemLanguage = "System";
     public Text? IdText;
     public MyToggle? IsAddBotToggle;
     public MyToggle? IsKeepBotToggle;
@@ -58,13 +64,15 @@ public class UISettingsPanel : UIMainMenuWindowBase
         Attach();
         Choose(DifficultyBotToggles, PlayerData.BotMultiplayerDifficulty - 1);
         Choose(GraphicsQualityToggles, PlayerData.GraphicsQuality);
+        string language = PlayerData.Language.Length == 0 ? SystemLanguage : PlayerData.Language;
+        Choose(LanguageToggles, LanguageToggles.FindIndex(t => t.name == language));
         if (PlayerData.IsSetPlayerName && InputFiledName is not null)
         {
             InputFiledName.SetTextWithoutNotify(PlayerData.PlayerName);
         }
         if (IdText is not null)
         {
-            IdText.text = "Player ID: " + PlayerData.PlayerServerId;
+            IdText.text = "PlayerIdLine".LocalizedFormat(PlayerData.PlayerServerId);
         }
         if (VersionLabel is not null)
         {
@@ -174,6 +182,31 @@ public class UISettingsPanel : UIMainMenuWindowBase
         {
             PlayerData.GraphicsQuality = value;
             Services.Get<Managers>()?.graphicsQualityController?.SetQuality((GraphicsQuality)value);
+        }
+    }
+
+    /// <summary>
+    /// Stores the language chosen and shows the menu again in it, on this window; the texts are made when a
+    /// screen is built, so a new menu is the one way every text of it follows.
+    /// </summary>
+    public void ChangeLanguage()
+    {
+        if (LanguageToggles.Find(t => t.isOn) is not { } on)
+        {
+            return;
+        }
+        string language = on.name == SystemLanguage ? string.Empty : on.name;
+        if (language == PlayerData.Language)
+        {
+            return;
+        }
+        PlayerData.Language = language;
+        LocalizationManager.Reset();
+        EngineLog.Log("Language " + LocalizationManager.Instance.CurrentLocale);
+        if (Services.Get<UIMainMenu>() is not null)
+        {
+            MainMenuStaticParamsStart.StartPage = MainMenuStaticParamsStart.TypeMainMenuItemEnum.Settings;
+            SceneManager.LoadScene(MenuScenes.MainMenuName);
         }
     }
 

@@ -11,8 +11,16 @@ namespace Quorvel.Quests.Engine;
 /// <summary>The pulsing marker with its pointing finger; it follows a tile, an object or an interface point.</summary>
 public class QuestTileTouchPanel : Component
 {
-    /// <summary>Where the finger starts each loop, below the marker.</summary>
-    public static readonly Vector3 FingerStart = new(0f, -150f, 0f);
+    /// <summary>Where the finger starts each loop, below the marker and to its left.</summary>
+    public static readonly Vector3 FingerStart = new(FingerSide, -150f, 0f);
+
+    /// <summary>
+    /// Where the finger ends, beside the marker: what the marker stands over (a king, a button) stays in sight
+    /// under it, the finger rising past it.
+    /// </summary>
+    public static readonly Vector3 FingerEnd = new(FingerSide, -20f, 0f);
+
+    private const float FingerSide = -110f;
 
     public Button? ButtonBubble;
     public Image? ImageBubble;
@@ -110,7 +118,7 @@ public class QuestTileTouchPanel : Component
             .Append(finger.TweenScale(Vector3.One, 0.4f));
         sequenceFinger = Tweens.Sequence()
             .Append(ImageFinger.TweenFade(1f, 0.8f))
-            .Join(finger.transform.TweenLocalMove(Vector3.Zero, 0.8f))
+            .Join(finger.transform.TweenLocalMove(FingerEnd, 0.8f))
             .Join(pulse)
             .Append(ImageFinger.TweenFade(0f, 0.4f))
             .AppendInterval(2.0);

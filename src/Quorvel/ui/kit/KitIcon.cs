@@ -13,4 +13,5 @@ public enum KitIcon
     Lock,
     Star,
     Finger,
+    Heart,
 }

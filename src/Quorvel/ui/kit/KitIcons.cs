@@ -82,6 +82,7 @@ public static class KitIcons
             Seg(p, new(48, 58), new(48, 70))),
         KitIcon.Star => Star(p),
         KitIcon.Finger => Finger(p),
+        KitIcon.Heart => Heart(p),
         _ => float.MaxValue,
     };
 
@@ -117,6 +118,13 @@ public static class KitIcons
         Seg(p, new(34, 84), new(24, 74)),
         Seg(p, new(24, 74), new(24, 50)),
         Seg(p, new(63, 46), new(63, 60)));
+
+    // Two round lobes over a point: health, apart from the shield of defence.
+    private static float Heart(Vector2 p) => Min(
+        Arc(p, new(33, 36), 15, MathF.PI * 0.8f, MathF.PI * 2f),
+        Arc(p, new(63, 36), 15, MathF.PI, MathF.PI * 2.2f),
+        Seg(p, new(20.9f, 44.8f), new(48, 80)),
+        Seg(p, new(75.1f, 44.8f), new(48, 80)));
 
     private static float Star(Vector2 p)
     {

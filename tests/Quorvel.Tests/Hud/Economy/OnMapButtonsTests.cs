@@ -170,6 +170,21 @@ public sealed class OnMapButtonsTests : IDisposable
         Assert.Equal(("Close", "Thug"), (Detail.UnitPanel!.ButtonText!.text, Detail.UnitPanel.Header!.text));
     }
 
+    // Health has its heart, apart from the shield of defence and the sword of attack, in the unit panel, in the
+    // shop's unit page and on the unit's plate beside its number.
+    [Fact]
+    public void Health_shows_the_heart_and_never_the_defence_shield_or_the_attack_sword()
+    {
+        // A stat is a cell of the icon over its value.
+        static Sprite? IconBeside(Text value) => value.transform.parent!.parent!.GetComponentsInChildren<Image>(true).FirstOrDefault()?.sprite;
+        Sprite heart = KitIcons.Sprite(KitIcon.Heart);
+
+        Assert.Same(heart, IconBeside(M.panelUnit!.textHealth!));
+        Assert.Same(KitIcons.Sprite(KitIcon.Sword), IconBeside(M.panelUnit.textAttack!));
+        Assert.Same(heart, M.staffPanels!.UiTextHealsPrefab!.IconImage!.sprite);
+        Assert.NotSame(KitIcons.Sprite(KitIcon.Shield), heart);
+    }
+
     public enum Route
     {
         Outside,

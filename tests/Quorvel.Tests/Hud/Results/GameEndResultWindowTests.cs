@@ -315,6 +315,35 @@ public sealed class GameEndResultWindowTests : IDisposable
         Assert.All(p.EnemyItems, r => Assert.Same(p.BattleContinueIcon, r.ImageMedal!.sprite));
     }
 
+    [Theory]
+    // Places of me and the opponents: a shared first place is a draw; a computer city's place never counts.
+    [InlineData(new[] { 0, 0, 1 }, true)]
+    [InlineData(new[] { 0, 1, 1 }, false)]
+    [InlineData(new[] { 1, 0, 1 }, false)]
+    [InlineData(new[] { 0, -1, 0 }, true)]
+    [InlineData(new[] { 0, 1, -1, 0 }, false)]
+    public void A_shared_first_place_says_draw_and_both_have_the_first_medal(int[] places, bool draw)
+    {
+        TypePlayerEnum[] opponents = places.Length == 4 ? [TypePlayerEnum.AI, TypePlayerEnum.AI, TypePlayerEnum.AICity] : [TypePlayerEnum.AI, TypePlayerEnum.User];
+        GameState gs = ResultWindowFixture.Game(T.Domination, R.EndStepDomination, opponents: opponents);
+        for (int i = 0; i < places.Length; i++)
+        {
+            gs.PlayersList[i].ResultGameData.Place = places[i];
+        }
+
+        f.Show(gs, GamePhase.Defeat);
+        f.Host.Advance(1.4);
+
+        GameEndResultWindowEndBlitz p = Window.EndDominationPanel!;
+        Assert.Equal(draw, p.DrawLabel!.gameObject.activeSelf);
+        Assert.Equal("Draw", p.DrawLabel.text);
+        Assert.Same(p.Medals[places[0]], p.MedalImage!.sprite);
+        if (places[1] == places[0])
+        {
+            Assert.Same(p.MedalImage.sprite, p.EnemyItems[0].ImageMedal!.sprite);
+        }
+    }
+
     [Fact]
     public void The_domination_score_counts_up_twice()
     {
@@ -383,7 +412,11 @@ public sealed class GameEndResultWindowTests : IDisposable
     public void Feedback_opens_only_a_web_address_once(string address, bool opened)
     {
         var browser = new List<string>();
-        BrowserLinks.Opener = browser.Add;
+        BrowserLinks.Opener = a =>
+        {
+            browser.Add(a);
+            return true;
+        };
         SettingsController.gameSettings.FeedbackUrl = address;
         f.Show(ResultWindowFixture.Game(T.Arena, R.Win), GamePhase.BlitzEnded);
         f.Host.Advance(1.0);

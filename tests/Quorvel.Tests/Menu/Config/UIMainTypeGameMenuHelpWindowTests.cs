@@ -1,3 +1,4 @@
+using Quorvel.Hud.Kit;
 using Quorvel.Menu.Config;
 using Quorvel.Tests.Menu.Lobby;
 using static Quorvel.Menu.Config.UIMainTypeGameMenuHelpWindow;
@@ -28,6 +29,26 @@ public sealed class UIMainTypeGameMenuHelpWindowTests : IDisposable
         info.CloseClick();
         device.Host.Advance(0.3);
         Assert.False(info.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(MainTypeGameMenuHelpWindowPage.Arena, 1, MainTypeGameMenuHelpWindowPage.Compaing)]
+    [InlineData(MainTypeGameMenuHelpWindowPage.Compaing, 2, MainTypeGameMenuHelpWindowPage.Dominate)]
+    [InlineData(MainTypeGameMenuHelpWindowPage.FirstDominate, 0, MainTypeGameMenuHelpWindowPage.Arena)]
+    public void Its_game_type_buttons_lead_to_the_other_pages_and_the_one_shown_is_gold(MainTypeGameMenuHelpWindowPage from, int button,
+        MainTypeGameMenuHelpWindowPage to)
+    {
+        device.Menu.ShowTypeGameInfoPanel(from);
+        device.Host.Advance(0.3);
+        UIMainTypeGameMenuHelpWindow info = device.Menu.TypeGameInfoPanel!;
+        int shown = from switch { MainTypeGameMenuHelpWindowPage.Arena => 0, MainTypeGameMenuHelpWindowPage.Compaing => 1, _ => 2 };
+        Assert.Equal(KitColours.Primary, info.PageButtons[shown].targetGraphic!.color);
+
+        device.Tap(info.PageButtons[button]);
+
+        Assert.Equal([to], Pages(info).Where(p => p.Page.activeSelf).Select(p => p.Value));
+        Assert.Equal([button], Enumerable.Range(0, 3).Where(i => info.PageButtons[i].targetGraphic!.color == KitColours.Primary));
+        Assert.True(info.gameObject.activeSelf);
     }
 
     [Fact]

@@ -97,7 +97,11 @@ public sealed class UIMainPanelTests : IDisposable
     {
         using var device = new MenuDevice(pastFirstLesson: true);
         var browser = new List<string>();
-        BrowserLinks.Opener = browser.Add;
+        BrowserLinks.Opener = a =>
+        {
+            browser.Add(a);
+            return true;
+        };
 
         Assert.Equal(opened, BrowserLinks.Open(address));
         Assert.Equal(opened ? [address] : [], browser);
@@ -105,6 +109,52 @@ public sealed class UIMainPanelTests : IDisposable
         {
             Assert.Contains("Refused to open the address", Quorvel.Net.Logs.LogSystem.Text);
         }
+    }
+
+    // The links of the main panel and of the settings, where no browser opens (none there, or none started).
+    [Theory]
+    [InlineData("panel feedback", false)]
+    [InlineData("settings feedback", true)]
+    [InlineData("settings privacy", false)]
+    public void Without_a_browser_a_link_shows_one_message_with_its_address(string link, bool browserFails)
+    {
+        using var device = new MenuDevice(pastFirstLesson: true);
+        device.Start();
+        var tried = new List<string>();
+        BrowserLinks.Opener = browserFails ? a =>
+        {
+            tried.Add(a);
+            return false;
+        } : null;
+        UIMainMenu menu = device.Menu;
+        string address = link == "settings privacy" ? BuildSettings.PrivacyUrl : Quorvel.Model.SettingsController.FeedbackUrl;
+        if (link.StartsWith("settings", StringComparison.Ordinal))
+        {
+            menu.ShowWindow(UIMainMenu.MainMenuWindowType.Settings);
+            device.Host.Advance(0.3);
+        }
+        Action press = link switch
+        {
+            "panel feedback" => menu.MainPanel!.FeedbackClick,
+            "settings feedback" => menu.SettingsPanel!.LeaveFeedbackClick,
+            _ => menu.SettingsPanel!.PrivaceClick,
+        };
+
+        press();
+        press();
+        device.Host.Advance(0.3);
+
+        var notice = Assert.IsType<AddressNotice>(device.World.Services.Get<IAddressNotice>());
+        Assert.True(notice.Window!.isOpen);
+        Assert.Equal(address, notice.AddressLabel!.text);
+        Assert.Single(Quorvel.Engine.EngineObject.FindObjectsOfType<AddressNotice>(), n => n.Window!.isOpen);
+        Assert.Equal(browserFails ? [address, address] : [], tried);
+        Assert.Contains(notice.AddressLabel.text, UntranslatedText.OnScreen());
+
+        device.Tap(notice.Window.content.GetComponentsInChildren<Button>().Single());
+        device.Host.Advance(0.3);
+        Assert.False(notice.gameObject.activeSelf);
+        Assert.Equal(link.StartsWith("settings", StringComparison.Ordinal), menu.SettingsPanel!.gameObject.activeSelf);
     }
 
     public void Dispose() => server.Dispose();

@@ -122,6 +122,11 @@ public sealed class QuestOverlayTests : IDisposable
         Assert.All(samples.Where((_, i) => i % 2 == 0), s => Assert.Equal(1f, s.Alpha, 2));
         Assert.All(samples.Where((_, i) => i % 2 == 1), s => Assert.Equal(0f, s.Alpha, 2));
 
+        // Risen, and pulsed at its largest, the finger stands beside the point, so what is there stays in sight.
+        f.Advance(3.2 * 2 + 0.4 - now);
+        Rect shown = finger.rectTransform.ScreenRect();
+        Assert.True(shown.xMax < Middle.X, $"the finger at {shown} covers the point {Middle}");
+
         f.Overlay.ShowTileTouchPanel(step, Middle, null);
         Assert.False(finger.gameObject.activeSelf);
     }
