@@ -36,8 +36,10 @@ public class LanguageDisplayTests
             List<string> menu = Run(folder, data, "menu", ThroughTheMenu, 260);
             Assert.Contains("Кампания", menu);
             Assert.Contains("Господство", menu);
-            string? id = Preference(preferences, "PlayerServerId2");
-            List<string> left = UntranslatedText.Find(menu, id is null ? null : [id]);
+            // The player's id and generated name are the player's own, in no language.
+            string[] own = new[] { Preference(preferences, "PlayerServerId2"), Preference(preferences, "PlayerName2") }
+                .OfType<string>().ToArray();
+            List<string> left = UntranslatedText.Find(menu, own);
             Assert.True(left.Count == 0, "untranslated: " + string.Join(" | ", left));
 
             List<string> english = Run(folder, data, "english", BackToTheDevice, 110);
