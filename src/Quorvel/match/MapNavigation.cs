@@ -225,32 +225,43 @@ public class MapNavigation : Component
         return animations.AnimationMoveTo(end, cameraPivot.gameObject, distance / 45f, false, endMove);
     }
 
+    /// <summary>How far a timed zoom moves the zoom in all, whatever the frame rate.</summary>
+    public const float timedZoomAmount = 0.48f;
+
+    public const float timedZoomTime = 0.8f;
+
+    // What a limit held back from the last timed zoom, paid back by the next, so a pair always cancels.
+    private float timedZoomHeldBack;
+
     public void RunAnimationZoomOut()
     {
         zoomBeforeAnimation = zoom;
-        Services.Get<Managers>()?.animationManager?.AnimationTimer(0.8f, () =>
+        RunTimedZoom(timedZoomAmount);
+    }
+
+    public void RunAnimationZoomIn() => RunTimedZoom(-timedZoomAmount);
+
+    // The zoom follows the timer's progress, so the change is the same at any frame rate.
+    private void RunTimedZoom(float amount)
+    {
+        if (Services.Get<Managers>()?.animationManager is not { } animations)
         {
-            zoom += 0.015f;
-            if (zoom > maxZoom)
-            {
-                zoom = maxZoom;
-                return;
-            }
+            return;
+        }
+        float wanted = amount + timedZoomHeldBack;
+        float from = Math.Clamp(zoom, minZoom, maxZoom);
+        float change = Math.Clamp(from + wanted, minZoom, maxZoom) - from;
+        timedZoomHeldBack = wanted - change;
+        float applied = 0f;
+        Sequence? timer = null;
+        timer = animations.AnimationTimer(timedZoomTime, () =>
+        {
+            float share = change * (float)Math.Min(1.0, (timer?.elapsed ?? 0.0) / timedZoomTime);
+            zoom = Math.Clamp(zoom + share - applied, minZoom, maxZoom);
+            applied = share;
             SetCameraView();
         }, () => { });
     }
-
-    public void RunAnimationZoomIn() =>
-        Services.Get<Managers>()?.animationManager?.AnimationTimer(0.8f, () =>
-        {
-            zoom -= 0.01f;
-            if (zoom < minZoom)
-            {
-                zoom = minZoom;
-                return;
-            }
-            SetCameraView();
-        }, () => { });
 
     public void StopMoveMap()
     {
