@@ -177,6 +177,10 @@ public sealed class RoundFlow : MatchViewJob
         // The master side has dropped the last round's turns: the list's sent marks follow.
         view.players.UpdateReadyPlayers();
         QuorvelDebug.LogClient("StartRound");
+        if (Registry?.mapNavigation is { } camera)
+        {
+            LogSystem.AddLog(string.Format(CultureInfo.InvariantCulture, "Planning {0} starts at camera zoom {1:0.0000}", sr.NumberStep + 1, camera.zoom));
+        }
     }
 
     public void ShowSplashNewTurn()

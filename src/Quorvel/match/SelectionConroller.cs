@@ -570,7 +570,7 @@ public class SelectionConroller : Component
         }
         if (M?.mapViewController?.selectedInfo is { } info)
         {
-            info.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level: {0}", city.Level);
+            info.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level: {0}", city.Level + 1);
         }
         if (Local.TypeGame != TypeGameEnum.Tutorial && M?.windowEconomics?.SetupForCity(city, Me) != false)
         {

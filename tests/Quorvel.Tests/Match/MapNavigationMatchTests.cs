@@ -97,6 +97,8 @@ public sealed class MapNavigationMatchTests : IDisposable
     public void A_timed_zoom_out_and_in_move_by_one_amount_at_any_frame_rate_and_cancel_in_either_order(int fps, bool outFirst)
     {
         device.World.targetFrameRate = fps;
+        // A band wide enough for either order from the lesson's first zoom.
+        Nav.maxZoom = 2f;
         Nav.SetZoom(0.7f);
         void Play(bool zoomOut)
         {

@@ -349,4 +349,52 @@ public sealed class PlanningTapsTests : IDisposable
         ToastPopup view = ToastManager.shared!.toastPopup!;
         return view.gameObject.activeSelf ? view.message!.text : null;
     }
+
+    [Fact]
+    public void Tapping_a_city_with_an_own_unit_on_it_selects_the_unit_then_opens_the_city_s_shop_then_returns_to_the_main_window()
+    {
+        City city = Me.Cities[0];
+        // The level starts with the king in the capital.
+        Unit king = Assert.Single(Me.Units, u => u.Tile == city.Tile);
+        MatchWindowsManager windows = Managers.Inst!.matchWindowsManager!;
+        Quorvel.Hud.Economy.WindowEconomics shop = Managers.Inst.windowEconomics!;
+
+        TapTile(city.Tile);
+        Assert.Same(king, Sel.selection!.staff);
+        Assert.False(windows.windowEconomics!.activeSelf);
+
+        TapTile(city.Tile);
+        Assert.Same(city, Sel.selection!.staff);
+        Assert.True(windows.windowEconomics.activeSelf);
+        Assert.Equal(Quorvel.Hud.Economy.WindowEconomics.TypeWindowEconomics.City, shop.TypeWindow);
+        Assert.NotEmpty(shop.buttons!);
+        // The sheet names its city, and the status line and the sheet count the city's level alike.
+        Assert.Equal(("City 1", true), (shop.cityName!.text, shop.cityName.gameObject.activeSelf));
+        string level = "Level: " + (city.Level + 1);
+        Assert.Equal((level, level), (shop.title!.text, Managers.Inst.mapViewController!.selectedInfo!.text));
+        // A unit can't be deployed on the occupied tile: an entry's press says so and opens no detail page.
+        device.Tap(shop.buttons![0].button!);
+        Assert.Equal(Quorvel.Hud.Economy.CraftManager.OccupiedCityToast, ToastManager.shared!.toastPopup!.message!.text);
+        Assert.False(windows.shopDetailWindow!.activeSelf);
+
+        TapTile(city.Tile);
+        Assert.Null(Sel.selection);
+        Assert.False(windows.windowEconomics.activeSelf);
+    }
+
+    [Fact]
+    public void The_shop_s_close_button_returns_to_the_main_window_with_nothing_selected()
+    {
+        City city = Me.Cities[0];
+        TapTile(city.Tile);
+        TapTile(city.Tile);
+        MatchWindowsManager windows = Managers.Inst!.matchWindowsManager!;
+        Assert.True(windows.windowEconomics!.activeSelf);
+        Button close = windows.windowEconomics.GetComponentsInChildren<Button>(true).First(b => b.name == "Close");
+
+        device.Tap(close);
+
+        Assert.False(windows.windowEconomics.activeSelf);
+        Assert.Null(Sel.selection);
+    }
 }
