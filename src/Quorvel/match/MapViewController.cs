@@ -165,6 +165,7 @@ public class MapViewController : Component
 
     protected override void Update()
     {
+        round.CatchEndTurnDuringWalk();
         if (countdown.fTimerOn)
         {
             countdown.UpdateTimerRound();

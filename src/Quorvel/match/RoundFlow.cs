@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Devtools;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
@@ -164,6 +165,7 @@ public sealed class RoundFlow : MatchViewJob
     public void StartRound(StartRoundEntity sr)
     {
         ArgumentNullException.ThrowIfNull(sr);
+        endTurnAfterWalk = false;
         view.roundPhase = RoundPhase.Planning;
         Registry?.matchWindowsManager?.SetWaitingPlayersWindow(false);
         view.SetEndTurnInteractable(true);
@@ -234,7 +236,47 @@ public sealed class RoundFlow : MatchViewJob
     public void OffWatingPlayers() => view.SetStatus("nothing");
 
     /// <summary>The end-turn button's handler.</summary>
-    public void MakeTurn() => EndTurn(EndTurnCause.Button);
+    // An end-turn press during an order's walk: the turn ends as the walk does, so the press is not lost.
+    private bool endTurnAfterWalk;
+
+    public void MakeTurn()
+    {
+        if (Registry?.selectionController is { fMoving: true } or { fBack: true } && view.roundPhase == RoundPhase.Planning)
+        {
+            endTurnAfterWalk = true;
+            return;
+        }
+        endTurnAfterWalk = false;
+        EndTurn(EndTurnCause.Button);
+    }
+
+    /// <summary>
+    /// The end-turn button is out of use while an order walks; a press on it then is kept, not dropped, and ends
+    /// the turn as the walk ends.
+    /// </summary>
+    public void CatchEndTurnDuringWalk()
+    {
+        if (Registry?.selectionController is not ({ fMoving: true } or { fBack: true }) || view.roundPhase != RoundPhase.Planning
+            || view.makeTurnButton is not { interactable: false } button || !button.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        InputFrame input = Engine.Input.current;
+        if (input.IsReleased(MouseButton.Left) && UiNode.Rect(button.gameObject).ScreenRect().Contains(input.pointerPosition))
+        {
+            endTurnAfterWalk = true;
+        }
+    }
+
+    /// <summary>An order's walk ended: a press of the end-turn button made during it now ends the turn.</summary>
+    public void WalkEnded()
+    {
+        if (endTurnAfterWalk && view.roundPhase == RoundPhase.Planning)
+        {
+            MakeTurn();
+        }
+        endTurnAfterWalk = false;
+    }
 
     /// <summary>
     /// Ends the player's turn. The button sends the planned orders, or takes a sent turn back, and tells the

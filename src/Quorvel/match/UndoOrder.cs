@@ -160,5 +160,6 @@ public sealed class UndoOrder
         {
             sel.modes.ShowTeleportButton(unit);
         }
+        m?.mapViewController?.round.WalkEnded();
     }
 }

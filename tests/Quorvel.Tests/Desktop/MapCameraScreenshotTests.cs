@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Desktop;
@@ -67,6 +69,44 @@ public class MapCameraScreenshotTests
             else
             {
                 Assert.True(SkyShare(png) <= 0.5, $"sky on {SkyShare(png):P0} of the view");
+            }
+        }
+        finally
+        {
+            TestTemp.Remove(folder);
+        }
+    }
+
+    [Fact]
+    [Trait("Category", "Display")]
+    public void Ten_rounds_of_campaign_level_one_leave_the_zoom_where_the_player_set_it_at_every_planning_start()
+    {
+        string folder = TestTemp.NewFolder("zoom-rounds");
+        try
+        {
+            string input = Path.Combine(folder, "input.txt");
+            string data = Path.Combine(folder, "data");
+            // The player zooms out a little in the first round, then ends every turn by the button.
+            File.WriteAllText(input, "wait 60\nscroll 1\nwait 2\nscroll 1\nwait 2\nscroll 1\nwait 20\n"
+                + string.Concat(Enumerable.Repeat("tap 415 53\nwait 90\n", 33)));
+            var result = DesktopRunner.Run(TimeSpan.FromMinutes(5), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data },
+                "--level", "1", "--input", input, "--frames", "3100", "--screenshot", Path.Combine(folder, "rounds.png"));
+
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+            var zooms = new SortedDictionary<int, float>();
+            foreach (string log in Directory.GetFiles(data, "Log*.txt", SearchOption.AllDirectories))
+            {
+                foreach (System.Text.RegularExpressions.Match m in Regex.Matches(File.ReadAllText(log), @"Planning (\d+) starts at camera zoom ([0-9.]+)"))
+                {
+                    zooms[int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)] = float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                }
+            }
+            Assert.True(zooms.Count >= 11, $"only {zooms.Count} planning phases");
+            float second = zooms[2];
+            Assert.True(second > zooms[1], "the wheel did not zoom in the first round");
+            foreach ((int round, float zoom) in zooms.Where(z => z.Key >= 2))
+            {
+                Assert.True(MathF.Abs(zoom - second) <= 0.01f * second, $"round {round} starts at zoom {zoom}, round 2 at {second}");
             }
         }
         finally

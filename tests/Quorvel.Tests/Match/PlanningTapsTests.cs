@@ -397,4 +397,28 @@ public sealed class PlanningTapsTests : IDisposable
         Assert.False(windows.windowEconomics.activeSelf);
         Assert.Null(Sel.selection);
     }
+
+    [Fact]
+    public void An_end_turn_press_fifteen_frames_after_an_order_during_its_walk_ends_the_turn_with_the_order()
+    {
+        Unit thug = Thug;
+        TapTile(thug.Tile);
+        TilePosition to = FreeTileOf(thug);
+        TapTile(to);
+        for (int i = 0; i < 15; i++)
+        {
+            device.Host.Step();
+        }
+        Assert.True(Sel.fMoving);
+
+        Assert.False(device.View.makeTurnButton!.interactable);
+
+        device.Tap(device.View.makeTurnButton);
+        device.Host.RunUntil(() => !Sel.fMoving);
+
+        Assert.Contains("ApplyEvent TapEndTurn", string.Join("|", QuestManager.Calls), StringComparison.Ordinal);
+        // The turn went to the master with the walked order in it: its round moves the thug there.
+        device.Host.RunUntil(() => device.Services.Master.BattleNow?.GS?.StepNumber == 1);
+        Assert.Equal(to, device.Services.Master.BattleNow!.GS!.MePlayer.Units.Find(u => u.Id == thug.Id)!.Tile);
+    }
 }
