@@ -90,8 +90,11 @@ public class MapNavigation : Component
     /// <summary>With <see cref="fitViewToMap"/>: how far inside the map's edge the centre settles, in parts of the view's reach.</summary>
     public float viewKeptOnMap = 0.6f;
 
-    /// <summary>With <see cref="fitViewToMap"/>: the parts of the screen's height the HUD's top and bottom strips cover.</summary>
+    /// <summary>With <see cref="fitViewToMap"/>: the parts of the screen's height kept clear of the map at the top (the HUD's
+    /// strip) and at the bottom (the end-turn strip and the lists above it).</summary>
     public float hudStripHeight = 0.12f;
+
+    public float hudBottomHeight = 0.12f;
 
     private bool pullAfterGesture;
 
@@ -601,7 +604,7 @@ public class MapNavigation : Component
     {
         reach = default;
         float w = Screen.width, h = Screen.height;
-        float bottom = h * hudStripHeight, top = h * (1f - hudStripHeight);
+        float bottom = h * hudBottomHeight, top = h * (1f - hudStripHeight);
         if (!TryGroundPlanePoint(new Vector2(w / 2f, h / 2f), out Vector3 centre)
             || !TryGroundPlanePoint(new Vector2(0f, bottom), out Vector3 nearLeft)
             || !TryGroundPlanePoint(new Vector2(w, bottom), out Vector3 nearRight)
