@@ -372,10 +372,6 @@ public sealed class PlanningTapsTests : IDisposable
         Assert.Equal(("City 1", true), (shop.cityName!.text, shop.cityName.gameObject.activeSelf));
         string level = "Level: " + (city.Level + 1);
         Assert.Equal((level, level), (shop.title!.text, Managers.Inst.mapViewController!.selectedInfo!.text));
-        // A unit can't be deployed on the occupied tile: an entry's press says so and opens no detail page.
-        device.Tap(shop.buttons![0].button!);
-        Assert.Equal(Quorvel.Hud.Economy.CraftManager.OccupiedCityToast, ToastManager.shared!.toastPopup!.message!.text);
-        Assert.False(windows.shopDetailWindow!.activeSelf);
 
         TapTile(city.Tile);
         Assert.Null(Sel.selection);

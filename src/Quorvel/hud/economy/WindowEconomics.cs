@@ -294,11 +294,7 @@ public class WindowEconomics : Component
             {
                 return;
             }
-            if (BattlefieldSearch.IsAllyOnTile(now.Tile))
-            {
-                Services.Get<ToastManager>()?.AddMessage(CraftManager.OccupiedCityToast, now.Tile.WorldPosition);
-            }
-            else if (OrderRules.Unit(Me, now, type).Fed)
+            if (OrderRules.Unit(Me, now, type).Fed)
             {
                 M?.shopDetailWindow?.SetUnit(type, now);
             }
