@@ -206,7 +206,10 @@ public class MapNavigation : Component
         if (cameraPivot is not null)
         {
             Vector3 angles = cameraPivot.localEulerAngles;
-            cameraPivot.localEulerAngles = new Vector3(startPivotRotationX + (v - 1f) * (maxRotation - startPivotRotationX) / d, angles.Y, angles.Z);
+            // A band fitted to the map tilts further only as the view grows past its start size; closer views keep
+            // the start tilt, so a short band does not lay a close view flat.
+            float grown = fitViewToMap ? MathF.Max(v - 1f, 0f) : v - 1f;
+            cameraPivot.localEulerAngles = new Vector3(startPivotRotationX + grown * (maxRotation - startPivotRotationX) / d, angles.Y, angles.Z);
         }
         ChangeZoom?.Invoke(v);
     }
@@ -242,8 +245,9 @@ public class MapNavigation : Component
         return animations.AnimationMoveTo(end, cameraPivot.gameObject, distance / 45f, false, endMove);
     }
 
-    /// <summary>How far a timed zoom moves the zoom in all, whatever the frame rate.</summary>
-    public const float timedZoomAmount = 0.48f;
+    /// <summary>How far a timed zoom moves the zoom in all, whatever the frame rate: the zoom-in's step over its
+    /// time at the game's 30 frames a second.</summary>
+    public const float timedZoomAmount = 0.24f;
 
     public const float timedZoomTime = 0.8f;
 

@@ -276,8 +276,7 @@ public class CraftManager : Component
         ShowWindowsEconimicsPanelInfo(tile);
         foreach (City city in me.Cities)
         {
-            // A city under one of the player's own units still opens its shop: a second tap on the unit's tile.
-            if (city.Tile == tile && !BattlefieldSearch.IsEnemyOnTile(tile))
+            if (city.Tile == tile && !BattlefieldSearch.IsAllyOnTile(tile) && !BattlefieldSearch.IsEnemyOnTile(tile))
             {
                 m.selectionController?.CreateSelection(city);
                 return;
