@@ -65,6 +65,7 @@ public static class ActionMaker
             }
             controller.fBuildInfoMode = false;
             QuestManager.ApplyEvent(QuestEvent.UnitMoved, unit);
+            m.mapViewController?.round.WalkEnded();
         }
         if (unit.Controller is UnitPrefab view)
         {

@@ -82,6 +82,23 @@ public class MapNavigation : Component
     public float zoom = 1f;
     public float zoomBeforeAnimation;
 
+    /// <summary>
+    /// Set by the scene: the zoom band reaches from <see cref="minZoom"/> out to the whole map between the HUD's
+    /// strips, and after a gesture the view's centre comes back far enough inside the map to keep the board on screen.
+    /// </summary>
+    public bool fitViewToMap;
+
+    /// <summary>With <see cref="fitViewToMap"/>: how far inside the map's edge the centre settles, in parts of the view's reach.</summary>
+    public float viewKeptOnMap = 0.6f;
+
+    /// <summary>With <see cref="fitViewToMap"/>: the parts of the screen's height kept clear of the map at the top (the HUD's
+    /// strip) and at the bottom (the end-turn strip and the lists above it).</summary>
+    public float hudStripHeight = 0.12f;
+
+    public float hudBottomHeight = 0.12f;
+
+    private bool pullAfterGesture;
+
     /// <summary>Raised with the view size whenever a perspective view is applied.</summary>
     public event Action<float>? ChangeZoom;
 
@@ -190,7 +207,10 @@ public class MapNavigation : Component
         if (cameraPivot is not null)
         {
             Vector3 angles = cameraPivot.localEulerAngles;
-            cameraPivot.localEulerAngles = new Vector3(startPivotRotationX + (v - 1f) * (maxRotation - startPivotRotationX) / d, angles.Y, angles.Z);
+            // A band fitted to the map tilts further only as the view grows past its start size; closer views keep
+            // the start tilt, so a short band does not lay a close view flat.
+            float grown = fitViewToMap ? MathF.Max(v - 1f, 0f) : v - 1f;
+            cameraPivot.localEulerAngles = new Vector3(startPivotRotationX + grown * (maxRotation - startPivotRotationX) / d, angles.Y, angles.Z);
         }
         ChangeZoom?.Invoke(v);
     }
@@ -226,32 +246,44 @@ public class MapNavigation : Component
         return animations.AnimationMoveTo(end, cameraPivot.gameObject, distance / 45f, false, endMove);
     }
 
+    /// <summary>How far a timed zoom moves the zoom in all, whatever the frame rate: the zoom-in's step over its
+    /// time at the game's 30 frames a second.</summary>
+    public const float timedZoomAmount = 0.24f;
+
+    public const float timedZoomTime = 0.8f;
+
+    // What a limit held back from the last timed zoom, paid back by the next, so a pair always cancels.
+    private float timedZoomHeldBack;
+
     public void RunAnimationZoomOut()
     {
         zoomBeforeAnimation = zoom;
-        Services.Get<AnimationManager>()?.AnimationTimer(0.8f, () =>
+        RunTimedZoom(timedZoomAmount);
+    }
+
+    public void RunAnimationZoomIn() => RunTimedZoom(-timedZoomAmount);
+
+    // The zoom follows the timer's progress, so the change is the same at any frame rate.
+    private void RunTimedZoom(float amount)
+    {
+        if (Services.Get<AnimationManager>() is not { } animations)
         {
-            zoom += 0.015f;
-            if (zoom > maxZoom)
-            {
-                zoom = maxZoom;
-                return;
-            }
+            return;
+        }
+        float wanted = amount + timedZoomHeldBack;
+        float from = Math.Clamp(zoom, minZoom, maxZoom);
+        float change = Math.Clamp(from + wanted, minZoom, maxZoom) - from;
+        timedZoomHeldBack = wanted - change;
+        float applied = 0f;
+        Sequence? timer = null;
+        timer = animations.AnimationTimer(timedZoomTime, () =>
+        {
+            float share = change * (float)Math.Min(1.0, (timer?.elapsed ?? 0.0) / timedZoomTime);
+            zoom = Math.Clamp(zoom + share - applied, minZoom, maxZoom);
+            applied = share;
             SetCameraView();
         }, () => { });
     }
-
-    public void RunAnimationZoomIn() =>
-        Services.Get<AnimationManager>()?.AnimationTimer(0.8f, () =>
-        {
-            zoom -= 0.01f;
-            if (zoom < minZoom)
-            {
-                zoom = minZoom;
-                return;
-            }
-            SetCameraView();
-        }, () => { });
 
     public void StopMoveMap()
     {
@@ -280,6 +312,12 @@ public class MapNavigation : Component
         }
         maxPos += new Vector3(leftPaddingMap, 0f, bottomPaddingMap);
         minPos -= new Vector3(rightPaddingMap, 0f, topPaddingMap);
+        if (fitViewToMap)
+        {
+            maxZoom = ZoomSeeingWholeMap();
+            maxRotation = FittedMaxRotation();
+            SetCameraView();
+        }
         GameState? gs = context.localGameState;
         if (gs is null)
         {
@@ -291,12 +329,21 @@ public class MapNavigation : Component
             zoom = 0.7f;
             SetCameraToTile(QuestManager.GetNavigationTileForTutorial(tutorial));
             SetCameraView();
-            return;
         }
-        Player me = gs.MePlayer;
-        TilePosition first = me.Cities.Count > 0 ? me.Cities[0].Tile
-            : me.ExploredTerritory.Count > 0 ? me.ExploredTerritory[0] : new TilePosition(largestX, largestY);
-        SetCameraToTile(first);
+        else
+        {
+            Player me = gs.MePlayer;
+            TilePosition first = me.Cities.Count > 0 ? me.Cities[0].Tile
+                : me.ExploredTerritory.Count > 0 ? me.ExploredTerritory[0] : new TilePosition(largestX, largestY);
+            SetCameraToTile(first);
+        }
+        // A small map seen whole from closer than the first view still lets the player back out to that view.
+        if (fitViewToMap && zoom > maxZoom)
+        {
+            maxZoom = zoom;
+            maxRotation = FittedMaxRotation();
+            SetCameraView();
+        }
     }
 
     // ---- every frame ----
@@ -342,16 +389,20 @@ public class MapNavigation : Component
         {
             zoom *= step;
             SetCameraView();
+            pullAfterGesture = true;
         }
         else if (wheel < 0f && zoom > minZoom * (1f - bounceRatio))
         {
             zoom /= step;
             SetCameraView();
+            pullAfterGesture = true;
         }
         Pinch(input.touches);
-        if (released && !overUi && IsOutMapPos(PivotPosition))
+        // A drag released over a panel still springs back: the map must not stay off screen. Inside the view's
+        // borders only a drag moves the map, so a tap on a tile near the edge keeps that tile under the finger.
+        if (released && (fitViewToMap ? fScroll : !overUi || fScroll) && IsOutOfGestureBorders(PivotPosition))
         {
-            targetPosition = GetOutMapPos(PivotPosition);
+            targetPosition = GetOutOfGestureBorders(PivotPosition);
             isOutOfMap = true;
         }
         if (!held && !released)
@@ -370,10 +421,35 @@ public class MapNavigation : Component
                 ReturnZoomToLimit();
             }
         }
+        if (fitViewToMap)
+        {
+            KeepBoardInView(held);
+        }
         if (isInertion || isOutOfMap || isScrollToCity)
         {
             Glide();
         }
+    }
+
+    // After a zoom by wheel or pinch the centre comes back inside the view's borders, and a glide back follows a
+    // border that moves while the zoom springs back.
+    private void KeepBoardInView(bool held)
+    {
+        if (held || fZoom || isInertion || isScrollToCity)
+        {
+            return;
+        }
+        Vector3 pivot = PivotPosition;
+        if (isOutOfMap)
+        {
+            targetPosition = GetOutOfGestureBorders(targetPosition);
+        }
+        else if (pullAfterGesture && IsOutOfGestureBorders(pivot))
+        {
+            targetPosition = GetOutOfGestureBorders(pivot);
+            isOutOfMap = true;
+        }
+        pullAfterGesture = zoom > maxZoom || zoom < minZoom;
     }
 
     private void Pinch(IReadOnlyList<Touch> touches)
@@ -398,6 +474,7 @@ public class MapNavigation : Component
             float z = startZoom * (distance == 0f ? 1f : touchStartInterval / distance);
             zoom = Math.Clamp(z, minZoom * (1f - bounceRatio), maxZoom * (1f + bounceRatio));
             SetCameraView();
+            pullAfterGesture = true;
         }
     }
 
@@ -497,6 +574,111 @@ public class MapNavigation : Component
         isScrollToCity = true;
         isInertion = false;
         isOutOfMap = false;
+    }
+
+    /// <summary>The borders a gesture's release returns the centre to: the map's, or with <see cref="fitViewToMap"/> the view's.</summary>
+    public bool IsOutOfGestureBorders(Vector3 position) => GetOutOfGestureBorders(position) is var inside &&
+        (MathF.Abs(inside.X - position.X) > 1e-3f || MathF.Abs(inside.Z - position.Z) > 1e-3f);
+
+    public Vector3 GetOutOfGestureBorders(Vector3 position)
+    {
+        if (!fitViewToMap || !TryViewReach(out ViewReach reach))
+        {
+            return IsOutMapPos(position) ? GetOutMapPos(position) : position;
+        }
+        (float loX, float hiX) = AxisBorders(minPos.X, maxPos.X, reach.Left, reach.Right);
+        (float loZ, float hiZ) = AxisBorders(minPos.Z, maxPos.Z, reach.Near, reach.Far);
+        return new Vector3(Math.Clamp(position.X, loX, hiX), position.Y, Math.Clamp(position.Z, loZ, hiZ));
+    }
+
+    // A view smaller than the map keeps part of its reach on the map on either side, more as it nears the map's
+    // size; a larger view keeps the whole map in sight.
+    private (float Low, float High) AxisBorders(float low, float high, float reachLow, float reachHigh)
+    {
+        float size = MathF.Max(high - low, 1e-3f);
+        float seen = (reachLow + reachHigh) / size;
+        float kept = viewKeptOnMap + (1f - viewKeptOnMap) * Math.Clamp((seen - 0.5f) / 0.5f, 0f, 1f);
+        (float from, float to) = seen >= 1f ? (high - reachHigh, low + reachLow) : (low + kept * reachLow, high - kept * reachHigh);
+        return from <= to ? (from, to) : ((from + to) / 2f, (from + to) / 2f);
+    }
+
+    /// <summary>How far the ground seen between the HUD's strips reaches from the view's centre, each way.</summary>
+    private readonly record struct ViewReach(float Left, float Right, float Near, float Far);
+
+    private bool TryViewReach(out ViewReach reach)
+    {
+        reach = default;
+        float w = Screen.width, h = Screen.height;
+        float bottom = h * hudBottomHeight, top = h * (1f - hudStripHeight);
+        if (!TryGroundPlanePoint(new Vector2(w / 2f, h / 2f), out Vector3 centre)
+            || !TryGroundPlanePoint(new Vector2(0f, bottom), out Vector3 nearLeft)
+            || !TryGroundPlanePoint(new Vector2(w, bottom), out Vector3 nearRight)
+            || !TryGroundPlanePoint(new Vector2(w / 2f, bottom), out Vector3 near))
+        {
+            return false;
+        }
+        // A ray over the horizon sees no ground: the far reach is then the map's whole size.
+        float far = TryGroundPlanePoint(new Vector2(w / 2f, top), out Vector3 farPoint) ? farPoint.Z - centre.Z : maxPos.Z - minPos.Z;
+        // The narrow near row decides the width, so the whole width fits there too.
+        reach = new ViewReach(centre.X - nearLeft.X, nearRight.X - centre.X, centre.Z - near.Z, far);
+        return true;
+    }
+
+    // The ground's plane through the pivot, met at any distance (a far view lies beyond the picking ray's length).
+    private bool TryGroundPlanePoint(Vector2 screen, out Vector3 point)
+    {
+        point = Vector3.Zero;
+        if (Camera.main is not { } camera)
+        {
+            return false;
+        }
+        Ray ray = camera.ScreenPointToRay(screen);
+        float height = ray.origin.Y - PivotPosition.Y;
+        if (ray.direction.Y >= -1e-4f || height <= 0f)
+        {
+            return false;
+        }
+        point = ray.GetPoint(height / -ray.direction.Y);
+        return true;
+    }
+
+    /// <summary>The smallest largest zoom at which the whole map fits between the HUD's strips, tilted as at that zoom.</summary>
+    private float ZoomSeeingWholeMap()
+    {
+        float keep = zoom, keepMax = maxZoom;
+        float low = MathF.Max(minZoom, 0.05f), high = 30f;
+        for (int i = 0; i < 30; i++)
+        {
+            float mid = (low + high) / 2f;
+            maxZoom = mid;
+            maxRotation = FittedMaxRotation();
+            zoom = mid;
+            SetCameraView();
+            bool whole = TryViewReach(out ViewReach r) && r.Left + r.Right >= maxPos.X - minPos.X && r.Near + r.Far >= maxPos.Z - minPos.Z;
+            if (whole)
+            {
+                high = mid;
+            }
+            else
+            {
+                low = mid;
+            }
+        }
+        maxZoom = keepMax;
+        zoom = keep;
+        return high;
+    }
+
+    /// <summary>With <see cref="fitViewToMap"/>: degrees the pivot tilts further per unit of view size, whatever the zoom band.</summary>
+    public float tiltPerViewSize = 15f;
+
+    public float steepestTilt = 75f;
+
+    // The tilt grows with the view size at one rate on every map, so a small map's short band is not a steep one.
+    private float FittedMaxRotation()
+    {
+        float m = aspectRatio > 1f ? maxZoom : maxZoom / aspectRatio;
+        return MathF.Min(steepestTilt, startPivotRotationX + tiltPerViewSize * (m - 1f));
     }
 
     public bool IsOutMapPos(Vector3 position) =>

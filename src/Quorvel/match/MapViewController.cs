@@ -168,6 +168,7 @@ public class MapViewController : Component
 
     protected override void Update()
     {
+        round.CatchEndTurnDuringWalk();
         if (countdown.fTimerOn)
         {
             countdown.UpdateTimerRound();

@@ -226,6 +226,8 @@ public static class MatchScene
         // The component's wide margins let a drag park the view over empty sky.
         navigation.leftPaddingMap = navigation.rightPaddingMap = MapMargin;
         navigation.topPaddingMap = navigation.bottomPaddingMap = MapMargin;
+        // The wheel reaches from a few tiles out to the whole map, and a released drag leaves the board on screen.
+        navigation.fitViewToMap = true;
         var ground = new GameObject("Ground") { layer = GroundLayer };
         ground.transform.SetParent(root.transform, false);
         ground.AddComponent<Engine.Physics.PlaneCollider>().size = new Vector2(float.PositiveInfinity, float.PositiveInfinity);

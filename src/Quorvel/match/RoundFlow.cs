@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quorvel.Devtools;
 using Quorvel.Engine;
+using Quorvel.Engine.UI;
 using Quorvel.Hud;
 using Quorvel.Hud.Economy;
 using Quorvel.Hud.Kit;
@@ -165,6 +166,7 @@ public sealed class RoundFlow : MatchViewJob
     public void StartRound(StartRoundEntity sr)
     {
         ArgumentNullException.ThrowIfNull(sr);
+        endTurnAfterWalk = false;
         view.roundPhase = RoundPhase.Planning;
         Services.Get<MatchWindowsManager>()?.SetWaitingPlayersWindow(false);
         view.SetEndTurnInteractable(true);
@@ -178,6 +180,10 @@ public sealed class RoundFlow : MatchViewJob
         // The master side has dropped the last round's turns: the list's sent marks follow.
         view.players.UpdateReadyPlayers();
         QuorvelDebug.LogClient("StartRound");
+        if (Services.Get<MapNavigation>() is { } camera)
+        {
+            LogSystem.AddLog(string.Format(CultureInfo.InvariantCulture, "Planning {0} starts at camera zoom {1:0.0000}", sr.NumberStep + 1, camera.zoom));
+        }
     }
 
     public void ShowSplashNewTurn()
@@ -231,7 +237,47 @@ public sealed class RoundFlow : MatchViewJob
     public void OffWatingPlayers() => view.SetStatus("nothing");
 
     /// <summary>The end-turn button's handler.</summary>
-    public void MakeTurn() => EndTurn(EndTurnCause.Button);
+    // An end-turn press during an order's walk: the turn ends as the walk does, so the press is not lost.
+    private bool endTurnAfterWalk;
+
+    public void MakeTurn()
+    {
+        if (Services.Get<SelectionConroller>() is { fMoving: true } or { fBack: true } && view.roundPhase == RoundPhase.Planning)
+        {
+            endTurnAfterWalk = true;
+            return;
+        }
+        endTurnAfterWalk = false;
+        EndTurn(EndTurnCause.Button);
+    }
+
+    /// <summary>
+    /// The end-turn button is out of use while an order walks; a press on it then is kept, not dropped, and ends
+    /// the turn as the walk ends.
+    /// </summary>
+    public void CatchEndTurnDuringWalk()
+    {
+        if (Services.Get<SelectionConroller>() is not ({ fMoving: true } or { fBack: true }) || view.roundPhase != RoundPhase.Planning
+            || view.makeTurnButton is not { interactable: false } button || !button.gameObject.activeInHierarchy)
+        {
+            return;
+        }
+        InputFrame input = Engine.Input.current;
+        if (input.IsReleased(MouseButton.Left) && UiNode.Rect(button.gameObject).ScreenRect().Contains(input.pointerPosition))
+        {
+            endTurnAfterWalk = true;
+        }
+    }
+
+    /// <summary>An order's walk ended: a press of the end-turn button made during it now ends the turn.</summary>
+    public void WalkEnded()
+    {
+        if (endTurnAfterWalk && view.roundPhase == RoundPhase.Planning)
+        {
+            MakeTurn();
+        }
+        endTurnAfterWalk = false;
+    }
 
     /// <summary>
     /// Ends the player's turn. The button sends the planned orders, or takes a sent turn back, and tells the

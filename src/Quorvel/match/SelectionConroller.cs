@@ -214,6 +214,15 @@ public class SelectionConroller : Component
             if (tile == selected.GetTilePositionAfterAction())
             {
                 ClearSelection(true);
+                // The second tap on a unit standing in its own city opens the city, so its shop is a tap away;
+                // a third tap on the tile returns to the main window.
+                if (Me.Cities.Find(c => c.Tile == tile) is { } city && !BattlefieldSearch.IsEnemyOnTile(tile))
+                {
+                    PlanningInteface.SelectLandscape(tile, false);
+                    CreateSelection(city);
+                    fBuildInfoMode = true;
+                    return true;
+                }
                 foreach (Building building in Me.GetAllBuilding())
                 {
                     if (SubCheckBuilding(building, tile))
@@ -568,7 +577,7 @@ public class SelectionConroller : Component
         }
         if (Services.Get<MapViewController>()?.selectedInfo is { } info)
         {
-            info.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level: {0}", city.Level);
+            info.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level: {0}", city.Level + 1);
         }
         if (Local.TypeGame != TypeGameEnum.Tutorial && Services.Get<WindowEconomics>()?.SetupForCity(city, Me) != false)
         {

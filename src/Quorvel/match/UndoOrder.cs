@@ -156,5 +156,6 @@ public sealed class UndoOrder
         {
             sel.modes.ShowTeleportButton(unit);
         }
+        Services.Get<MapViewController>()?.round.WalkEnded();
     }
 }

@@ -99,12 +99,12 @@ public class MapLayersScreenshotTests
         {
             string file = Path.Combine(folder, "layers.png");
             string data = GridOn(folder);
-            // Out to the whole map, then over to its middle.
+            // Out to the whole map, then lifted clear of the players list.
             string script = Path.Combine(folder, "overview.txt");
-            File.WriteAllLines(script, ["wait 90", "move 270 480", .. Enumerable.Repeat<string[]>(["scroll 1", "wait 1"], 14).SelectMany(step => step), "drag 400 500 250 500 10", "wait 30"]);
+            File.WriteAllLines(script, ["wait 90", "move 270 480", .. Enumerable.Repeat<string[]>(["scroll 1", "wait 1"], 30).SelectMany(step => step), "drag 270 300 270 380 10", "wait 30"]);
             var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data },
                 "--local-game", "fourwinds4p-200815", "--bots", "3", "--step", "1", "--seed", "1", "--map-layers",
-                "--input", script, "--frames", "170", "--screenshot", file);
+                "--input", script, "--frames", "200", "--screenshot", file);
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);

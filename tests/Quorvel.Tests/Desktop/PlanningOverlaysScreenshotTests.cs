@@ -132,7 +132,7 @@ public class PlanningOverlaysScreenshotTests
 
     [Fact]
     [Trait("Category", "Display")]
-    public void The_turn_banner_of_the_second_turn_stands_across_the_map()
+    public void The_turn_banner_of_the_second_turn_stands_across_the_map_under_the_top_strip_and_leaves_its_middle_in_sight()
     {
         string folder = TestTemp.NewFolder("banner-shot");
         try
@@ -145,8 +145,11 @@ public class PlanningOverlaysScreenshotTests
 
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
             var png = PngImage.Load(file);
-            // The banner's strip across the middle in the panel slate, at the screen's left edge.
-            Assert.True(Near(Pixel(png, 10, png.Height / 2 + 40), Quorvel.Hud.Kit.KitColours.Panel, 30), $"pixel {Pixel(png, 10, png.Height / 2 + 40)}");
+            // The banner's see-through slate strip right under the HUD's top strip, at the screen's left edge; the
+            // map's middle, where the moves play, is not under it.
+            var strip = Pixel(png, 10, (int)(png.Height * (SplashBanner.StripLow + SplashBanner.StripHigh) / 2));
+            Assert.True(Math.Max(strip.R, Math.Max(strip.G, strip.B)) < 110, $"strip pixel {strip}");
+            Assert.False(Near(Pixel(png, 10, png.Height / 2 + 40), Quorvel.Hud.Kit.KitColours.Panel, 30), $"pixel {Pixel(png, 10, png.Height / 2 + 40)}");
         }
         finally
         {

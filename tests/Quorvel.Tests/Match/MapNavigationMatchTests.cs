@@ -86,4 +86,54 @@ public sealed class MapNavigationMatchTests : IDisposable
         Assert.InRange(elapsed, distance / 45f - 1e-3, distance / 45f + device.Host.FrameTime + 1e-3);
         Assert.True(Vector3.Distance(tile.WorldPosition, SeenAtCentre) < 0.05f);
     }
+
+    [Theory]
+    [InlineData(30, true)]
+    [InlineData(60, true)]
+    [InlineData(144, true)]
+    [InlineData(30, false)]
+    [InlineData(60, false)]
+    [InlineData(144, false)]
+    public void A_timed_zoom_out_and_in_move_by_one_amount_at_any_frame_rate_and_cancel_in_either_order(int fps, bool outFirst)
+    {
+        device.World.targetFrameRate = fps;
+        // A band wide enough for either order from the lesson's first zoom.
+        Nav.maxZoom = 2f;
+        Nav.SetZoom(0.7f);
+        void Play(bool zoomOut)
+        {
+            float before = Nav.zoom;
+            if (zoomOut)
+            {
+                Nav.RunAnimationZoomOut();
+            }
+            else
+            {
+                Nav.RunAnimationZoomIn();
+            }
+            device.Host.Advance(MapNavigation.timedZoomTime + 0.1);
+            float moved = Nav.zoom - before;
+            Assert.Equal(zoomOut ? MapNavigation.timedZoomAmount : -MapNavigation.timedZoomAmount, moved, 3);
+        }
+
+        Play(outFirst);
+        Play(!outFirst);
+
+        Assert.True(MathF.Abs(Nav.zoom - 0.7f) < 0.007f, $"zoom {Nav.zoom} after the pair at {fps} fps");
+    }
+
+    [Fact]
+    public void A_timed_zoom_held_back_by_a_limit_is_paid_back_by_the_next_so_the_pair_still_cancels()
+    {
+        float start = Nav.maxZoom - 0.1f;
+        Nav.SetZoom(start);
+
+        Nav.RunAnimationZoomOut();
+        device.Host.Advance(1.0);
+        Assert.Equal(Nav.maxZoom, Nav.zoom, 4);
+        Nav.RunAnimationZoomIn();
+        device.Host.Advance(1.0);
+
+        Assert.Equal(start, Nav.zoom, 3);
+    }
 }

@@ -349,4 +349,72 @@ public sealed class PlanningTapsTests : IDisposable
         ToastPopup view = ToastManager.shared!.toastPopup!;
         return view.gameObject.activeSelf ? view.message!.text : null;
     }
+
+    [Fact]
+    public void Tapping_a_city_with_an_own_unit_on_it_selects_the_unit_then_opens_the_city_s_shop_then_returns_to_the_main_window()
+    {
+        City city = Me.Cities[0];
+        // The level starts with the king in the capital.
+        Unit king = Assert.Single(Me.Units, u => u.Tile == city.Tile);
+        MatchWindowsManager windows = Managers.Inst!.matchWindowsManager!;
+        Quorvel.Hud.Economy.WindowEconomics shop = Managers.Inst.windowEconomics!;
+
+        TapTile(city.Tile);
+        Assert.Same(king, Sel.selection!.staff);
+        Assert.False(windows.windowEconomics!.activeSelf);
+
+        TapTile(city.Tile);
+        Assert.Same(city, Sel.selection!.staff);
+        Assert.True(windows.windowEconomics.activeSelf);
+        Assert.Equal(Quorvel.Hud.Economy.WindowEconomics.TypeWindowEconomics.City, shop.TypeWindow);
+        Assert.NotEmpty(shop.buttons!);
+        // The sheet names its city, and the status line and the sheet count the city's level alike.
+        Assert.Equal(("City 1", true), (shop.cityName!.text, shop.cityName.gameObject.activeSelf));
+        string level = "Level: " + (city.Level + 1);
+        Assert.Equal((level, level), (shop.title!.text, Managers.Inst.mapViewController!.selectedInfo!.text));
+
+        TapTile(city.Tile);
+        Assert.Null(Sel.selection);
+        Assert.False(windows.windowEconomics.activeSelf);
+    }
+
+    [Fact]
+    public void The_shop_s_close_button_returns_to_the_main_window_with_nothing_selected()
+    {
+        City city = Me.Cities[0];
+        TapTile(city.Tile);
+        TapTile(city.Tile);
+        MatchWindowsManager windows = Managers.Inst!.matchWindowsManager!;
+        Assert.True(windows.windowEconomics!.activeSelf);
+        Button close = windows.windowEconomics.GetComponentsInChildren<Button>(true).First(b => b.name == "Close");
+
+        device.Tap(close);
+
+        Assert.False(windows.windowEconomics.activeSelf);
+        Assert.Null(Sel.selection);
+    }
+
+    [Fact]
+    public void An_end_turn_press_fifteen_frames_after_an_order_during_its_walk_ends_the_turn_with_the_order()
+    {
+        Unit thug = Thug;
+        TapTile(thug.Tile);
+        TilePosition to = FreeTileOf(thug);
+        TapTile(to);
+        for (int i = 0; i < 15; i++)
+        {
+            device.Host.Step();
+        }
+        Assert.True(Sel.fMoving);
+
+        Assert.False(device.View.makeTurnButton!.interactable);
+
+        device.Tap(device.View.makeTurnButton);
+        device.Host.RunUntil(() => !Sel.fMoving);
+
+        Assert.Contains("ApplyEvent TapEndTurn", string.Join("|", QuestManager.Calls), StringComparison.Ordinal);
+        // The turn went to the master with the walked order in it: its round moves the thug there.
+        device.Host.RunUntil(() => device.Services.Master.BattleNow?.GS?.StepNumber == 1);
+        Assert.Equal(to, device.Services.Master.BattleNow!.GS!.MePlayer.Units.Find(u => u.Id == thug.Id)!.Tile);
+    }
 }

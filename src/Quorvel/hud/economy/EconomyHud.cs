@@ -69,7 +69,24 @@ public static class EconomyHud
         head.sizeDelta = new Vector2(0f, TitleHeight);
         RectTransform titlePanel = Box(head, "Title Panel", Vector2.Zero, Vector2.One);
         economics.panelTitle = titlePanel.gameObject;
+        // The city's name on the left, its level after it, and a close at the right end.
+        economics.cityName = UiKit.Label(Box(titlePanel, "City Name", Vector2.Zero, new Vector2(WindowEconomics.CityNameWidth, 1f)), string.Empty,
+            KitSizes.TitleText * 0.75f, UiAlignment.MiddleLeft);
+        economics.cityName.gameObject.SetActive(false);
         economics.title = UiKit.Label(titlePanel, string.Empty, KitSizes.TitleText * 0.75f, UiAlignment.MiddleLeft);
+        economics.title.rectTransform.anchorMax = new Vector2(0.85f, 1f);
+        Button close = UiKit.Button(Box(head, "Close", new Vector2(0.87f, 0.05f), new Vector2(1f, 0.95f)), "\u00D7", ButtonStyle.Secondary);
+        close.name = "Close";
+        close.onClick.AddListener(() =>
+        {
+            if (Services.Get<Managers>() is { } m)
+            {
+                // The press is the HUD's, and the map under it keeps no selection of the closed city.
+                m.selectionController?.ClickUI();
+                m.selectionController?.ClearSelection(true);
+                m.matchWindowsManager?.ShowWindow(MatchWindows.Main);
+            }
+        });
         economics.panelInfoTile = TileStrip(Box(head, "Tile Strip", Vector2.Zero, Vector2.One));
         economics.panelInfoTile.gameObject.SetActive(false);
         economics.description = UiKit.Label(Box(content, "Description", new Vector2(0f, 0.3f), new Vector2(1f, 0.7f)), string.Empty,

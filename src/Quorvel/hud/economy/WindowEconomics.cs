@@ -36,6 +36,13 @@ public class WindowEconomics : Component
     public List<ButtonEconomics>? buttons;
     public RectTransform? layoutParent;
     public Text? title;
+
+    /// <summary>The share of the head's width the city's name takes before the title.</summary>
+    public const float CityNameWidth = 0.42f;
+
+    /// <summary>The shown city's name beside the title; hidden outside the city mode.</summary>
+    public Text? cityName;
+
     public Text? description;
     public GameObject? panelTitle;
     public PanelInfoTile? panelInfoTile;
@@ -64,6 +71,11 @@ public class WindowEconomics : Component
         ArgumentNullException.ThrowIfNull(pl);
         Begin(TypeWindowEconomics.City, string.Format(CultureInfo.InvariantCulture, "Level: {0}", city.Level + 1), true);
         cityReload = city;
+        if (cityName is not null)
+        {
+            cityName.text = CityName(city, pl);
+            cityName.gameObject.SetActive(true);
+        }
         panelInfoTile?.gameObject.SetActive(false);
         panelTitle?.SetActive(true);
         List<TypeUnitEnum> store = pl.AvailableUnitsStore ?? new List<TypeUnitEnum>();
@@ -174,6 +186,15 @@ public class WindowEconomics : Component
 
     // ---- entries ----
 
+    /// <summary>A city is named by its place among its owner's cities: the first is "City 1".</summary>
+    public static string CityName(City city, Player owner)
+    {
+        ArgumentNullException.ThrowIfNull(city);
+        ArgumentNullException.ThrowIfNull(owner);
+        int index = owner.Cities.IndexOf(city);
+        return string.Format(CultureInfo.InvariantCulture, "ShopCityName".Localized(), (index < 0 ? 0 : index) + 1);
+    }
+
     private void Begin(TypeWindowEconomics mode, string caption, bool hideDescription)
     {
         if (layoutParent is not null)
@@ -182,9 +203,13 @@ public class WindowEconomics : Component
             layoutParent.transform.localPosition = new Vector3(0f, at.Y, at.Z);
         }
         TypeWindow = mode;
+        cityName?.gameObject.SetActive(false);
         if (title is not null)
         {
             title.text = caption;
+            // The city's level follows its name; other captions take the line from its start.
+            RectTransform box = title.rectTransform;
+            box.anchorMin = new Vector2(mode == TypeWindowEconomics.City && cityName is not null ? CityNameWidth : 0f, box.anchorMin.Y);
         }
         if (hideDescription)
         {

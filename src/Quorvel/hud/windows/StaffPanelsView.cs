@@ -15,8 +15,14 @@ public static class StaffPanelsView
     public static readonly Color FoodPositive = StaffColour(0x7BC257);
     public static readonly Color FoodNegative = KitColours.Danger;
 
-    private const float SlotSize = 34f;
-    private const float SlotSpacing = 4f;
+    private const float SlotSize = 40f;
+    private const float SlotSpacing = 6f;
+
+    // Text on the panels reads at the kit's smallest size on screen at the first view, where the panels stand at
+    // the curves' sizes there: a city panel's 0.62 and a unit panel's 0.4 x 1.1.
+    private const float CityText = 54f;
+    private const float UnitText = 76f;
+    private const float IncomeHeight = 84f;
 
     /// <summary>The map camera's first view size on a portrait screen, where the sizes below are chosen.</summary>
     public const float DefaultViewSize = 0.4f / 0.5625f;
@@ -61,7 +67,7 @@ public static class StaffPanelsView
     private static UICityPanel CityTemplate(RectTransform parent)
     {
         RectTransform root = UiNode.Create("City Panel", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        root.sizeDelta = new Vector2(8 * SlotSize + 7 * SlotSpacing + 2 * 14f, 2 * SlotSize + 56f + 3 * 8f);
+        root.sizeDelta = new Vector2(480f, 2 * SlotSize + IncomeHeight + 3 * 8f);
         root.pivot = new Vector2(0.5f, 1f);
         Image back = UiKit.Rounded(root.gameObject, KitColours.Panel, 16);
         back.raycastTarget = false;
@@ -85,12 +91,12 @@ public static class StaffPanelsView
 
         RectTransform info = UiNode.Create("Income", root, new Vector2(0f, 0f), new Vector2(1f, 0f));
         info.pivot = new Vector2(0.5f, 0f);
-        info.sizeDelta = new Vector2(-16f, 56f);
+        info.sizeDelta = new Vector2(-16f, IncomeHeight);
         info.anchoredPosition = new Vector2(0f, 6f);
-        panel.LabelPopulation = Group(info, "Population", KitIcon.People, KitColours.Text, new Vector2(0.02f, 0.5f), out _);
+        panel.LabelPopulation = Group(info, "Population", KitIcon.People, KitColours.Text, new Vector2(0.01f, 0.5f), out _);
         panel.LabelCorn = Group(info, "Corn", null, FoodPositive, new Vector2(0.34f, 0.5f), out RectTransform corn);
         panel.CornPanel = corn.gameObject;
-        panel.LabelCoin = Group(info, "Coin", KitIcon.Coin, KitColours.Counter, new Vector2(0.62f, 0.5f), out RectTransform coin);
+        panel.LabelCoin = Group(info, "Coin", KitIcon.Coin, KitColours.Counter, new Vector2(0.66f, 0.5f), out RectTransform coin);
         panel.RTCoin = coin;
         return panel;
     }
@@ -115,19 +121,19 @@ public static class StaffPanelsView
     {
         group = UiNode.Create(name, info, anchor, anchor);
         group.pivot = new Vector2(0f, 0.5f);
-        group.sizeDelta = new Vector2(110f, 52f);
+        group.sizeDelta = new Vector2(156f, IncomeHeight - 4f);
         Image picture = icon is { } kind
-            ? UiKit.Icon(group, kind, 40f)
+            ? UiKit.Icon(group, kind, 52f)
             : UiNode.Create<Image>("Corn", group, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
         if (icon is null)
         {
             picture.sprite = SpriteFactory.Circle;
             picture.color = colour;
-            picture.rectTransform.sizeDelta = new Vector2(28f, 28f);
+            picture.rectTransform.sizeDelta = new Vector2(36f, 36f);
             picture.raycastTarget = false;
         }
         picture.rectTransform.anchorMin = picture.rectTransform.anchorMax = new Vector2(0.18f, 0.5f);
-        Text label = UiKit.Label(group, "0", KitSizes.MinText, UiAlignment.MiddleLeft, colour);
+        Text label = UiKit.Label(group, "0", CityText, UiAlignment.MiddleLeft, colour);
         label.rectTransform.anchorMin = new Vector2(0.38f, 0f);
         return label;
     }
@@ -135,7 +141,7 @@ public static class StaffPanelsView
     private static UIHealsPanel UnitTemplate(RectTransform parent)
     {
         RectTransform root = UiNode.Create("Unit Panel", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
-        root.sizeDelta = new Vector2(160f, 72f);
+        root.sizeDelta = new Vector2(230f, 104f);
         root.pivot = new Vector2(0.5f, 0f);
         UIHealsPanel panel = root.gameObject.AddComponent<UIHealsPanel>();
         panel.CurvePosition = UnitCurvePosition();
@@ -154,20 +160,20 @@ public static class StaffPanelsView
         panel.EmptyBackGray = Tint(bar, KitColours.Grey.WithAlpha(0.45f), "hp-back-grey");
         panel.ShieldGray = Tint(shield, KitColours.Grey, "hp-shield-grey");
 
-        panel.BackImage = UiNode.Create<Image>("Bar", root, new Vector2(0.38f, 0.14f), new Vector2(1f, 0.86f));
+        panel.BackImage = UiNode.Create<Image>("Bar", root, new Vector2(0.46f, 0.06f), new Vector2(1f, 0.94f));
         panel.BackImage.type = ImageType.Sliced;
         panel.ProgressImage = UiNode.Create<Image>("Fill", panel.BackImage);
         panel.ProgressImage.rectTransform.offsetMin = new Vector2(6f, 6f);
         panel.ProgressImage.rectTransform.offsetMax = new Vector2(-6f, -6f);
         panel.ProgressImage.type = ImageType.Filled;
         panel.ProgressImage.fillMethod = FillMethod.Horizontal;
-        panel.LabelHP = UiKit.Label(panel.BackImage.rectTransform, "0", 48f, UiAlignment.MiddleCenter, KitColours.Text);
+        panel.LabelHP = UiKit.Label(panel.BackImage.rectTransform, "0", UnitText, UiAlignment.MiddleCenter, KitColours.Text);
         panel.ShieldImage = UiNode.Create<Image>("Shield", root, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         panel.ShieldImage.rectTransform.pivot = new Vector2(0f, 0.5f);
-        panel.ShieldImage.rectTransform.sizeDelta = new Vector2(72f, 72f);
+        panel.ShieldImage.rectTransform.sizeDelta = new Vector2(104f, 104f);
         panel.ShieldImage.preserveAspect = true;
         // The owner's shield carries the heart of health beside the number, unless the kind has an icon of its own.
-        panel.IconImage = UiKit.Icon(panel.ShieldImage.rectTransform, KitIcon.Heart, 40f, KitColours.Text);
+        panel.IconImage = UiKit.Icon(panel.ShieldImage.rectTransform, KitIcon.Heart, 56f, KitColours.Text);
         foreach (Image image in new[] { panel.BackImage, panel.ProgressImage, panel.ShieldImage })
         {
             image.raycastTarget = false;

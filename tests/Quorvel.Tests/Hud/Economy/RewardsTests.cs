@@ -222,7 +222,8 @@ public sealed class RewardsTests : IDisposable
         Vector3 target = camera.GetCameraTilePosition(City.Tile);
         Assert.NotEqual(target, camera.cameraPivot!.position);
         Run(3);
-        Assert.Equal(target, camera.cameraPivot.position);
+        // Within the ground ray's rounding: the glide's end was found from another start than the target.
+        Assert.True(Vector3.Distance(target, camera.cameraPivot.position) < 1e-4f, $"{camera.cameraPivot.position} against {target}");
         Assert.True(champion.button.interactable);
         Assert.True(Window.gameObject.activeSelf);
         Assert.Equal((City, City.Level), (Window.city, Window.level));

@@ -184,4 +184,32 @@ public sealed class StaffPanelsTests : IDisposable
         Assert.Equal(screen.Y, panel.position.Y, 2);
         Assert.Equal(scale, panel.localScale.X, 4);
     }
+
+    [Fact]
+    public void At_the_first_view_every_text_on_every_city_and_unit_panel_is_at_least_sixteen_pixels_tall_on_a_540_by_960_screen()
+    {
+        // Every kind of match but the lessons opens at the same first view as this campaign level.
+        Assert.Equal((540, 960), (Screen.width, Screen.height));
+        Assert.Equal(0.4f, Managers.Inst!.mapNavigation!.zoom, 4);
+        City city = Me.Cities[0];
+        city.Food = -3;
+        city.CityView!.CityIndicator!.UpdateUI();
+        Run(0.1);
+        var panels = Panels.Items.OfType<Component>().ToList();
+        Assert.Contains(panels, p => p is UICityPanel);
+        Assert.Contains(panels, p => p is UIHealsPanel);
+
+        foreach (Component panel in panels)
+        {
+            foreach (Text text in panel.gameObject.GetComponentsInChildren<Text>())
+            {
+                float pixels = text.fontSize * text.transform.lossyScale.Y;
+                Assert.True(pixels >= 16f, $"{panel.name}/{text.name} \"{text.text}\" is {pixels:0.0} px tall");
+            }
+        }
+        // A city's food squares stay countable: each at least 10 pixels wide.
+        UICityPanel cityPanel = city.CityView!.CityIndicator!;
+        RectTransform slot = UiNode.Rect(cityPanel.CityIndicators[0].gameObject)!;
+        Assert.True(slot.ScreenRect().width >= 10f, $"a food square is {slot.ScreenRect().width:0.0} px wide");
+    }
 }
