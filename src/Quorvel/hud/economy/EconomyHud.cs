@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
 using Quorvel.Hud.Windows;
+using Quorvel.Match;
 
 namespace Quorvel.Hud.Economy;
 
@@ -79,13 +80,13 @@ public static class EconomyHud
         close.name = "Close";
         close.onClick.AddListener(() =>
         {
-            if (Services.Get<Managers>() is { } m)
+            // The press is the HUD's, and the map under it keeps no selection of the closed city.
+            if (Services.Get<SelectionConroller>() is { } selection)
             {
-                // The press is the HUD's, and the map under it keeps no selection of the closed city.
-                m.selectionController?.ClickUI();
-                m.selectionController?.ClearSelection(true);
-                m.matchWindowsManager?.ShowWindow(MatchWindows.Main);
+                selection.ClickUI();
+                selection.ClearSelection(true);
             }
+            Services.Get<MatchWindowsManager>()?.ShowWindow(MatchWindows.Main);
         });
         economics.panelInfoTile = TileStrip(Box(head, "Tile Strip", Vector2.Zero, Vector2.One));
         economics.panelInfoTile.gameObject.SetActive(false);
