@@ -349,7 +349,11 @@ public sealed class RoomService : IRoomNode
             return;
         }
         long number = Interlocked.Increment(ref session.Calls);
-        await Room(room).Call(MemberOf(session, number), number, target, method, values).ConfigureAwait(false);
+        if (session.CallTarget?.Room != room)
+        {
+            session.CallTarget = (room, Room(room));
+        }
+        await session.CallTarget.Value.Grain.Call(MemberOf(session, number), number, target, method, values).ConfigureAwait(false);
     }
 
     /// <summary>Lets go room messages held too long on a gap. It never throws.</summary>

@@ -32,10 +32,11 @@ public interface IRoomGrain : IGrainWithStringKey
     /// <summary>
     /// A member's remote call, not waited for; <paramref name="number"/> is its place among the connection's calls, by
     /// which the room takes them in the order they were sent. A caller without a seat here (the room went with a
-    /// node) is told by <see cref="IRoomNode.Gone"/>.
+    /// node) is told by <see cref="IRoomNode.Gone"/>. The node builds the member and the arguments for this call alone
+    /// and never touches them again, so they are handed over uncopied.
     /// </summary>
     [OneWay]
-    Task Call(Member member, long number, int target, string method, object?[] args);
+    Task Call([Immutable] Member member, long number, int target, string method, [Immutable] object?[] args);
 
     /// <summary>Closes a room left without an active member; one that has an active member again stays.</summary>
     [OneWay]

@@ -9,9 +9,12 @@ namespace Quorvel.RoomServer.Cluster;
 /// </summary>
 public interface IRoomNode : IGrainObserver
 {
-    /// <summary>One message of a room (its grain key) for some of the node's connections.</summary>
+    /// <summary>
+    /// One message of a room (its grain key) for some of the node's connections. Neither side changes the lists once
+    /// sent (one message goes to every node as it is), so they are handed over uncopied.
+    /// </summary>
     [OneWay]
-    Task Deliver(FeedMark mark, string room, string[] connections, string method, object?[] args);
+    Task Deliver(FeedMark mark, string room, [Immutable] string[] connections, string method, [Immutable] object?[] args);
 
     /// <summary>The room does not know the connection: if it still thinks itself in that room, it is told it left.</summary>
     [OneWay]
