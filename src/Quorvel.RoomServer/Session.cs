@@ -1,6 +1,5 @@
 using System.Net;
 using Microsoft.AspNetCore.SignalR;
-using Quorvel.RoomServer.Cluster;
 
 namespace Quorvel.RoomServer;
 
@@ -35,8 +34,8 @@ internal sealed class Session(HubCallerContext context, Outbox outbox, IPAddress
     /// <summary>The inactive seat this connection left behind, which it may take back.</summary>
     public (string Room, int Seat)? Parked { get; set; }
 
-    /// <summary>The grain the connection's calls last went to (a grain reference is dear to make for every call).</summary>
-    public (string Room, IRoomGrain Grain)? CallTarget { get; set; }
+    /// <summary>The relay the connection's calls last went through, and its room.</summary>
+    public (string Room, CallRelay Relay)? CallTarget { get; set; }
 
     /// <summary>Calls the connection has sent to rooms; each carries its number.</summary>
     public long Calls;

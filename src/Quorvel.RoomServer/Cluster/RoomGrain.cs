@@ -22,6 +22,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     /// <summary>What the lobby and the census must hear when the present call ends, in order.</summary>
     private readonly List<Func<Task>> tell = [];
     private readonly Dictionary<Guid, (IRoomNode Node, List<string> Connections)> byNode = [];
+    /// <summary>While calls are taken: per node, the messages they send, which go out together.</summary>
+    private readonly Dictionary<Guid, (IRoomNode Node, List<Delivery> Messages)> gathered = [];
+    private bool gathering;
     private string key = string.Empty;
     private string version = string.Empty;
     private string name = string.Empty;
@@ -244,8 +247,27 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         return Task.FromResult(RoomError.Ok);
     }
 
-    public Task Call(Member member, long number, int target, string method, object?[] args)
+    public Task Calls(RoomCall[] calls)
     {
+        // What the calls send goes out per node in one message at the end.
+        gathering = true;
+        try
+        {
+            foreach (RoomCall call in calls)
+            {
+                Take(call);
+            }
+        }
+        finally
+        {
+            SendGathered();
+        }
+        return Task.CompletedTask;
+    }
+
+    private void Take(RoomCall call)
+    {
+        (Member member, long number, int target, string method, object?[] args) = call;
         if (!TryGetSeat(member.Key, out RoomSeat? sender))
         {
             if (setup is null)
@@ -253,26 +275,23 @@ internal sealed class RoomGrain : Grain, IRoomGrain
                 DeactivateOnIdle();
             }
             member.Node.Gone(key, member.ConnectionId).Ignore();
-            return Task.CompletedTask;
+            return;
         }
         if (number < sender.NextCall)
         {
             // Sent before the member took this seat.
-            return Task.CompletedTask;
+            return;
         }
         if (number > sender.NextCall)
         {
             (sender.HeldCalls ??= [])[number] = (target, method, args);
-            if (sender.HeldCalls.Count > MostHeldCalls)
+            if (sender.HeldCalls.Count <= MostHeldCalls)
             {
-                // A call that never came must not stop the member: the rest go on.
-                logger.LogWarning("room {Room} skipped calls of {User} that did not arrive", name, sender.UserId);
-                sender.NextCall = sender.HeldCalls.Keys[0];
+                return;
             }
-            else
-            {
-                return Task.CompletedTask;
-            }
+            // A call that never came must not stop the member: the rest go on.
+            logger.LogWarning("room {Room} skipped calls of {User} that did not arrive", name, sender.UserId);
+            sender.NextCall = sender.HeldCalls.Keys[0];
         }
         else
         {
@@ -284,7 +303,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             Pass(sender, next.Target, next.Method, next.Args);
             sender.NextCall++;
         }
-        return Task.CompletedTask;
     }
 
     private void Pass(RoomSeat sender, int target, string method, object?[] args)
@@ -485,10 +503,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         return setup is not null && members.TryGetValue(memberKey, out int number) && seats.TryGetValue(number, out seat);
     }
 
-    private void SendTo(Member member, string method, params object?[] args)
-    {
-        member.Node.Deliver(Next(member.NodeId), key, [member.ConnectionId], method, args).Ignore();
-    }
+    private void SendTo(Member member, string method, params object?[] args) =>
+        Send(member.NodeId, member.Node, [member.ConnectionId], method, args);
 
     /// <summary>One message per node for the active members there.</summary>
     private void Broadcast(RoomSeat? except, string method, params object?[] args)
@@ -508,7 +524,35 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
         foreach ((Guid nodeId, (IRoomNode node, List<string> connections)) in byNode)
         {
-            node.Deliver(Next(nodeId), key, [.. connections], method, args).Ignore();
+            Send(nodeId, node, [.. connections], method, args);
+        }
+    }
+
+    private void Send(Guid nodeId, IRoomNode node, string[] connections, string method, object?[] args)
+    {
+        if (!gathering)
+        {
+            node.Deliver(Next(nodeId), key, connections, method, args).Ignore();
+            return;
+        }
+        if (!gathered.TryGetValue(nodeId, out var there))
+        {
+            there = (node, []);
+            gathered[nodeId] = there;
+        }
+        there.Messages.Add(new Delivery(connections, method, args));
+    }
+
+    private void SendGathered()
+    {
+        gathering = false;
+        foreach ((Guid nodeId, (IRoomNode node, List<Delivery> messages)) in gathered)
+        {
+            if (messages.Count > 0)
+            {
+                node.DeliverAll(Next(nodeId), key, [.. messages]).Ignore();
+                messages.Clear();
+            }
         }
     }
 

@@ -1,0 +1,60 @@
+using Quorvel.RoomServer.Cluster;
+
+namespace Quorvel.RoomServer;
+
+/// <summary>
+/// This node's calls to one room on their way to its grain. The first call of a quiet room goes one thread-pool turn
+/// later; those that come meanwhile go in the same message, so under load a room gets few messages of many calls
+/// instead of one for each.
+/// </summary>
+internal sealed class CallRelay(IRoomGrain grain, ILogger logger)
+{
+    private readonly Lock gate = new();
+    private List<RoomCall> pending = [];
+    private List<RoomCall> spare = [];
+    private bool scheduled;
+
+    /// <summary>When a call last came, on the server clock; a relay long unused is let go.</summary>
+    public long UsedAt { get; private set; }
+
+    public void Send(RoomCall call, long now)
+    {
+        lock (gate)
+        {
+            UsedAt = now;
+            pending.Add(call);
+            if (scheduled)
+            {
+                return;
+            }
+            scheduled = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(static relay => relay.Flush(), this, preferLocal: false);
+    }
+
+    /// <summary>Sends what waits now, so what the caller asks of the room next comes after its calls.</summary>
+    public void Flush()
+    {
+        RoomCall[] due;
+        lock (gate)
+        {
+            scheduled = false;
+            if (pending.Count == 0)
+            {
+                return;
+            }
+            due = [.. pending];
+            (pending, spare) = (spare, pending);
+            spare.Clear();
+        }
+        try
+        {
+            grain.Calls(due).Ignore();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Calls are not waited for: a room that cannot be reached loses them as a lost message would be.
+            logger.LogWarning(e, "could not pass {Count} calls to room {Room}", due.Length, grain.GetPrimaryKeyString());
+        }
+    }
+}
