@@ -3,9 +3,9 @@ using Quorvel.RoomServer.Cluster;
 namespace Quorvel.RoomServer;
 
 /// <summary>
-/// This node's calls to one room on their way to its grain. The first call of a quiet room goes one thread-pool turn
-/// later; those that come meanwhile go in the same message, so under load a room gets few messages of many calls
-/// instead of one for each.
+/// This node's calls to one room on their way to its grain. The first call of a quiet room goes as soon as the thread
+/// that took it is free; those that come meanwhile go in the same message, so under load a room gets few messages of
+/// many calls instead of one for each.
 /// </summary>
 internal sealed class CallRelay(IRoomGrain grain, ILogger logger)
 {
@@ -29,7 +29,7 @@ internal sealed class CallRelay(IRoomGrain grain, ILogger logger)
             }
             scheduled = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static relay => relay.Flush(), this, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(static relay => relay.Flush(), this, preferLocal: true);
     }
 
     /// <summary>Sends what waits now, so what the caller asks of the room next comes after its calls.</summary>

@@ -1,40 +1,42 @@
 using System.Collections;
 using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
 
 namespace Quorvel.RoomServer;
 
 /// <summary>
 /// Messages for one client, sent one after another in the order they were posted, so a client sees the room's
 /// events in the order the service decided them. What waits is bounded in messages and in bytes: a client that
-/// falls that far behind (or never reads) is cut off rather than grow the service.
+/// falls that far behind (or never reads) is cut off rather than grow the service. A message is serialized once for
+/// all the outboxes it is posted to.
 /// </summary>
 internal sealed class Outbox
 {
-    private readonly Channel<(string Method, object?[] Args, long Bytes)> channel =
-        Channel.CreateUnbounded<(string, object?[], long)>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly IHubContext<RoomHub> hub;
-    private readonly string connectionId;
+    private readonly Channel<(SerializedHubMessage Message, long Bytes)> channel =
+        Channel.CreateUnbounded<(SerializedHubMessage, long)>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly HubConnectionContext connection;
     private readonly int limit;
     private readonly long byteLimit;
     private readonly Action overflow;
     private int queued;
     private long queuedBytes;
 
-    public Outbox(IHubContext<RoomHub> hub, string connectionId, int limit, long byteLimit, Action overflow)
+    public Outbox(HubConnectionContext connection, int limit, long byteLimit, Action overflow)
     {
-        this.hub = hub;
-        this.connectionId = connectionId;
+        this.connection = connection;
         this.limit = limit;
         this.byteLimit = byteLimit;
         this.overflow = overflow;
         _ = Task.Run(PumpAsync);
     }
 
-    public void Post(string method, params object?[] args) => Post(method, SizeOf(method, args), args);
+    public void Post(string method, params object?[] args) => Post(Message(method, args), SizeOf(method, args));
 
-    /// <summary>Posts a message whose size is known (one message to many clients is measured once).</summary>
-    public void Post(string method, long bytes, object?[] args)
+    /// <summary>A message for one or more outboxes, with its size from <see cref="SizeOf(string, object?[])"/>.</summary>
+    public static SerializedHubMessage Message(string method, object?[] args) => new(new InvocationMessage(method, args));
+
+    public void Post(SerializedHubMessage message, long bytes)
     {
         if (Interlocked.Increment(ref queued) > limit || Interlocked.Add(ref queuedBytes, bytes) > byteLimit)
         {
@@ -43,7 +45,9 @@ internal sealed class Outbox
             overflow();
             return;
         }
-        channel.Writer.TryWrite((method, args, bytes));
+        // Serialized here, once for all its outboxes, so their pumps never wait on each other for it.
+        message.GetSerializedMessage(connection.Protocol);
+        channel.Writer.TryWrite((message, bytes));
     }
 
     public void Complete() => channel.Writer.TryComplete();
@@ -77,12 +81,12 @@ internal sealed class Outbox
 
     private async Task PumpAsync()
     {
-        await foreach ((string method, object?[] args, long bytes) in channel.Reader.ReadAllAsync().ConfigureAwait(false))
+        await foreach ((SerializedHubMessage message, long bytes) in channel.Reader.ReadAllAsync().ConfigureAwait(false))
         {
             Interlocked.Decrement(ref queued);
             try
             {
-                await hub.Clients.Client(connectionId).SendCoreAsync(method, args).ConfigureAwait(false);
+                await connection.WriteAsync(message).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or OperationCanceledException)
             {

@@ -21,14 +21,14 @@ public sealed class RoomService : IRoomNode
     private readonly ConcurrentDictionary<string, CallRelay> relays = new();
     /// <summary>Per application version, how many of this node's connections are in its lobby.</summary>
     private readonly Dictionary<string, int> lobbyMembers = [];
-    private readonly IHubContext<RoomHub> hub;
+    private readonly RoomHubConnections hub;
     private readonly IGrainFactory grains;
     private readonly RoomServerSettings settings;
     private readonly ILogger<RoomService> logger;
     private readonly FeedOrder order;
     private readonly Lazy<IRoomNode> self;
 
-    public RoomService(IHubContext<RoomHub> hub, IGrainFactory grains, IOptions<RoomServerSettings> settings, ServerClock clock,
+    public RoomService(RoomHubConnections hub, IGrainFactory grains, IOptions<RoomServerSettings> settings, ServerClock clock,
         ILogger<RoomService> logger)
     {
         this.hub = hub;
@@ -58,7 +58,9 @@ public sealed class RoomService : IRoomNode
 
     internal void Connected(HubCallerContext context)
     {
-        var outbox = new Outbox(hub, context.ConnectionId, settings.MaxQueuedMessages, settings.MaxQueuedBytes, context.Abort);
+        HubConnectionContext connection = hub.Find(context.ConnectionId)
+            ?? throw new InvalidOperationException("the hub did not register connection " + context.ConnectionId);
+        var outbox = new Outbox(connection, settings.MaxQueuedMessages, settings.MaxQueuedBytes, context.Abort);
         IPAddress address = ConnectionGate.AddressOf(context.GetHttpContext()?.Connection.RemoteIpAddress);
         sessions[context.ConnectionId] = new Session(context, outbox, address);
     }
@@ -407,6 +409,7 @@ public sealed class RoomService : IRoomNode
     private void Hand(string room, string[] connections, string method, object?[] args)
     {
         long bytes = Outbox.SizeOf(method, args);
+        SerializedHubMessage message = Outbox.Message(method, args);
         foreach (string connection in connections)
         {
             if (!sessions.TryGetValue(connection, out Session? session))
@@ -421,7 +424,7 @@ public sealed class RoomService : IRoomNode
                     session.Room = session.Room == room ? null : session.Room;
                 }
             }
-            session.Outbox.Post(method, bytes, args);
+            session.Outbox.Post(message, bytes);
         }
     }
 
@@ -440,11 +443,12 @@ public sealed class RoomService : IRoomNode
         {
             object?[] args = [changed, removed];
             long bytes = Outbox.SizeOf("RoomListChanged", args);
+            SerializedHubMessage message = Outbox.Message("RoomListChanged", args);
             foreach (Session session in sessions.Values)
             {
                 if (session.InLobby && session.AppVersion == version)
                 {
-                    session.Outbox.Post("RoomListChanged", bytes, args);
+                    session.Outbox.Post(message, bytes);
                 }
             }
         });

@@ -37,8 +37,12 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private bool listChanged;
     private IDisposable? expiry;
 
-    public RoomGrain(IOptions<RoomServerSettings> settings, ServerClock clock, ILogger<RoomGrain> logger)
+    /// <summary>The hub node of this silo's own process, which is called in place rather than through its observer.</summary>
+    private readonly RoomService here;
+
+    public RoomGrain(IOptions<RoomServerSettings> settings, ServerClock clock, RoomService here, ILogger<RoomGrain> logger)
     {
+        this.here = here;
         this.settings = settings.Value;
         this.clock = clock;
         this.logger = logger;
@@ -274,7 +278,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             {
                 DeactivateOnIdle();
             }
-            member.Node.Gone(key, member.ConnectionId).Ignore();
+            NodeOf(member.NodeId, member.Node).Gone(key, member.ConnectionId).Ignore();
             return;
         }
         if (number < sender.NextCall)
@@ -532,7 +536,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     {
         if (!gathering)
         {
-            node.Deliver(Next(nodeId), key, connections, method, args).Ignore();
+            NodeOf(nodeId, node).Deliver(Next(nodeId), key, connections, method, args).Ignore();
             return;
         }
         if (!gathered.TryGetValue(nodeId, out var there))
@@ -550,11 +554,17 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             if (messages.Count > 0)
             {
-                node.DeliverAll(Next(nodeId), key, [.. messages]).Ignore();
+                NodeOf(nodeId, node).DeliverAll(Next(nodeId), key, [.. messages]).Ignore();
                 messages.Clear();
             }
         }
     }
+
+    /// <summary>
+    /// A member's node: the one in this process takes the message at once (it only queues it for its clients, and
+    /// never throws), the others through their observers.
+    /// </summary>
+    private IRoomNode NodeOf(Guid nodeId, IRoomNode observer) => nodeId == here.NodeId ? here : observer;
 
     private FeedMark Next(Guid nodeId)
     {
