@@ -9,6 +9,8 @@ namespace Quorvel.RoomServer;
 /// </summary>
 internal sealed class CallRelay(IRoomGrain grain, ILogger logger)
 {
+    private const int MostInOneMessage = 16;
+
     private readonly Lock gate = new();
     private List<RoomCall> pending = [];
     private List<RoomCall> spare = [];
@@ -47,14 +49,19 @@ internal sealed class CallRelay(IRoomGrain grain, ILogger logger)
             (pending, spare) = (spare, pending);
             spare.Clear();
         }
-        try
+        // A flood of one member goes in slices, so its room's members get it as it comes rather than all at once.
+        for (int from = 0; from < due.Length; from += MostInOneMessage)
         {
-            grain.Calls(due).Ignore();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // Calls are not waited for: a room that cannot be reached loses them as a lost message would be.
-            logger.LogWarning(e, "could not pass {Count} calls to room {Room}", due.Length, grain.GetPrimaryKeyString());
+            RoomCall[] slice = due.Length <= MostInOneMessage ? due : due[from..Math.Min(due.Length, from + MostInOneMessage)];
+            try
+            {
+                grain.Calls(slice).Ignore();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Calls are not waited for: a room that cannot be reached loses them as a lost message would be.
+                logger.LogWarning(e, "could not pass {Count} calls to room {Room}", slice.Length, grain.GetPrimaryKeyString());
+            }
         }
     }
 }

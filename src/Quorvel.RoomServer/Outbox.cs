@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
@@ -13,6 +14,9 @@ namespace Quorvel.RoomServer;
 /// </summary>
 internal sealed class Outbox
 {
+    private const int MostInOneWrite = 64;
+    private const int BytesInOneWrite = 64 * 1024;
+
     private readonly Channel<(SerializedHubMessage Message, long Bytes)> channel =
         Channel.CreateUnbounded<(SerializedHubMessage, long)>(new UnboundedChannelOptions { SingleReader = true });
     private readonly HubConnectionContext connection;
@@ -81,18 +85,58 @@ internal sealed class Outbox
 
     private async Task PumpAsync()
     {
-        await foreach ((SerializedHubMessage message, long bytes) in channel.Reader.ReadAllAsync().ConfigureAwait(false))
+        ChannelReader<(SerializedHubMessage Message, long Bytes)> reader = channel.Reader;
+        var batch = new List<SerializedHubMessage>(MostInOneWrite);
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
-            Interlocked.Decrement(ref queued);
+            // What waits goes in one write: framed messages laid end to end are read back one by one, and a client
+            // behind by many costs one send instead of one each.
+            batch.Clear();
+            int size = 0;
+            long bytes = 0;
+            while (batch.Count < MostInOneWrite && size < BytesInOneWrite && reader.TryRead(out (SerializedHubMessage Message, long Bytes) next))
+            {
+                batch.Add(next.Message);
+                size += next.Message.GetSerializedMessage(connection.Protocol).Length;
+                bytes += next.Bytes;
+            }
+            Interlocked.Add(ref queued, -batch.Count);
             try
             {
-                await connection.WriteAsync(message).ConfigureAwait(false);
+                await Write(batch, size).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or OperationCanceledException)
             {
                 // The connection is going away; its disconnection is handled by the hub.
             }
             Interlocked.Add(ref queuedBytes, -bytes);
+        }
+    }
+
+    private async Task Write(List<SerializedHubMessage> batch, int size)
+    {
+        if (batch.Count == 1)
+        {
+            await connection.WriteAsync(batch[0]).ConfigureAwait(false);
+            return;
+        }
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(size);
+        try
+        {
+            int at = 0;
+            foreach (SerializedHubMessage message in batch)
+            {
+                ReadOnlyMemory<byte> serialized = message.GetSerializedMessage(connection.Protocol);
+                serialized.Span.CopyTo(buffer.AsSpan(at));
+                at += serialized.Length;
+            }
+            // The connection copies the bytes out before the write completes.
+            await connection.WriteAsync(new SerializedHubMessage([new SerializedMessage(connection.Protocol.Name, buffer.AsMemory(0, at))]))
+                .ConfigureAwait(false);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 }
