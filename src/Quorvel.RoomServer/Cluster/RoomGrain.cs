@@ -73,11 +73,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         RoomSeat seat = AddSeat(creator, profile);
         masterNumber = seat.Number;
         SendTo(creator, "JoinedRoom", Snapshot(seat));
-        if (setup.PlayerTtl > 0)
-        {
-            TimeSpan period = TimeSpan.FromMilliseconds(Math.Max(10, settings.HousekeepingIntervalMs));
-            expiry = this.RegisterGrainTimer(ExpireSeats, period, period);
-        }
         logger.LogInformation("room {Room} created by {User}", name, profile.UserId);
         await Flush().ConfigureAwait(true);
         return RoomError.Ok;
@@ -172,6 +167,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             seat.Member = null;
             seat.InactiveSince = clock.ElapsedMilliseconds;
+            WatchExpiry();
             Broadcast(null, "PlayerActivity", seat.Number, true);
             EnsureMaster();
             listChanged = true;
@@ -369,7 +365,22 @@ internal sealed class RoomGrain : Grain, IRoomGrain
                 RemoveSeat(seat, by: null);
             }
         }
+        if (!seats.Values.Any(s => s.IsInactive))
+        {
+            expiry?.Dispose();
+            expiry = null;
+        }
         await Flush().ConfigureAwait(true);
+    }
+
+    /// <summary>Inactive seats are looked at on a timer, which runs only while the room has some.</summary>
+    private void WatchExpiry()
+    {
+        if (expiry is null)
+        {
+            TimeSpan period = TimeSpan.FromMilliseconds(Math.Max(10, settings.HousekeepingIntervalMs));
+            expiry = this.RegisterGrainTimer(ExpireSeats, period, period);
+        }
     }
 
     /// <summary>Tells the lobby and the census, in turn, what the call changed.</summary>
