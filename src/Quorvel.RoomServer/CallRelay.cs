@@ -9,7 +9,7 @@ namespace Quorvel.RoomServer;
 /// </summary>
 internal sealed class CallRelay(IRoomGrain grain, ILogger logger)
 {
-    private const int MostInOneMessage = 16;
+    private const int MostInOneMessage = 4;
 
     private readonly Lock gate = new();
     private List<RoomCall> pending = [];
