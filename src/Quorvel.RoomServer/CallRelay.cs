@@ -12,6 +12,7 @@ internal sealed class CallRelay(IRoomGrain grain, ILogger logger)
     private const int MostInOneMessage = 4;
 
     private readonly Lock gate = new();
+    private readonly Lock sending = new();
     private List<RoomCall> pending = [];
     private List<RoomCall> spare = [];
     private bool scheduled;
@@ -37,30 +38,34 @@ internal sealed class CallRelay(IRoomGrain grain, ILogger logger)
     /// <summary>Sends what waits now, so what the caller asks of the room next comes after its calls.</summary>
     public void Flush()
     {
-        RoomCall[] due;
-        lock (gate)
+        // One sender at a time: batches reach the grain in the order they were taken, as each connection sent them.
+        lock (sending)
         {
-            scheduled = false;
-            if (pending.Count == 0)
+            RoomCall[] due;
+            lock (gate)
             {
-                return;
+                scheduled = false;
+                if (pending.Count == 0)
+                {
+                    return;
+                }
+                due = [.. pending];
+                (pending, spare) = (spare, pending);
+                spare.Clear();
             }
-            due = [.. pending];
-            (pending, spare) = (spare, pending);
-            spare.Clear();
-        }
-        // A flood of one member goes in slices, so its room's members get it as it comes rather than all at once.
-        for (int from = 0; from < due.Length; from += MostInOneMessage)
-        {
-            RoomCall[] slice = due.Length <= MostInOneMessage ? due : due[from..Math.Min(due.Length, from + MostInOneMessage)];
-            try
+            // A flood of one member goes in slices, so its room's members get it as it comes rather than all at once.
+            for (int from = 0; from < due.Length; from += MostInOneMessage)
             {
-                grain.Calls(slice).Ignore();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // Calls are not waited for: a room that cannot be reached loses them as a lost message would be.
-                logger.LogWarning(e, "could not pass {Count} calls to room {Room}", slice.Length, grain.GetPrimaryKeyString());
+                RoomCall[] slice = due.Length <= MostInOneMessage ? due : due[from..Math.Min(due.Length, from + MostInOneMessage)];
+                try
+                {
+                    grain.Calls(slice).Ignore();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Calls are not waited for: a room that cannot be reached loses them as a lost message would be.
+                    logger.LogWarning(e, "could not pass {Count} calls to room {Room}", slice.Length, grain.GetPrimaryKeyString());
+                }
             }
         }
     }
