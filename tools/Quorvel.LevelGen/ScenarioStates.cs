@@ -17,7 +17,7 @@ public static class ScenarioStates
 
     // The campaign level with map hints, the chief's outpost there and where the player's thug starts.
     private const int HintLevel = 2;
-    private static readonly (int X, int Y) HintOutpost = (1, 4);
+    private static readonly (int X, int Y) HintOutpost = (0, 4);
     private static readonly (int X, int Y) HintScout = (2, 2);
 
     private static readonly TypeBuildingEnum[] NoBuildings = [];
