@@ -17,7 +17,7 @@ public static class ScenarioStates
 
     // The campaign level with map hints, the chief's outpost there and where the player's thug starts.
     private const int HintLevel = 2;
-    private static readonly (int X, int Y) HintOutpost = (1, 4);
+    private static readonly (int X, int Y) HintOutpost = (0, 4);
     private static readonly (int X, int Y) HintScout = (2, 2);
 
     private static readonly TypeBuildingEnum[] NoBuildings = [];
@@ -92,23 +92,25 @@ public static class ScenarioStates
         var units = new List<TypeUnitEnum> { TypeUnitEnum.Thug };
         var buildings = new List<TypeBuildingEnum> { TypeBuildingEnum.Farm };
         var harvests = new List<TypeHarvestEnum> { TypeHarvestEnum.Hunting, TypeHarvestEnum.Chop };
-        // Every opponent plays to attack; the levels rise by the opponents' start gold and number, with a guard
-        // for the player on the two-seat pass; the longer limits of the later levels leave time to take every city.
-        var steps = new (string Map, AIDifficultyType Difficulty, int MaxSteps, int Bots, int Guards, int BotGold, TypeUnitEnum[] NewUnits,
-            TypeBuildingEnum[] NewBuildings, TypeHarvestEnum[] NewHarvests)[]
+        // One chief per level, who plays to attack: with two, a player who sat still won when they fought each
+        // other. The levels rise by the chief's gold, income (the balance rows), guard and kinds; the player starts
+        // with a thug (two on the pass) and a guard on the two-seat pass. The longer limits of the later levels
+        // leave time to take every city.
+        var steps = new (string Map, AIDifficultyType Difficulty, int MaxSteps, int Bots, int Thugs, int Guards, int BotGold,
+            TypeUnitEnum BotUnit, TypeUnitEnum[] NewUnits, TypeBuildingEnum[] NewBuildings, TypeHarvestEnum[] NewHarvests)[]
         {
-            (LevelMaps.Riverford, AIDifficultyType.Normal, 60, 1, 0, 4, [], [], []),
+            (LevelMaps.Riverford, AIDifficultyType.Normal, 60, 1, 1, 0, 4, TypeUnitEnum.Non, [], [], []),
             // Its hints point at the fruits beside the first city, a guard to order and the chief's outpost in the thug's reach.
-            (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 50, 1, 1, 8, [TypeUnitEnum.Guard], [], [TypeHarvestEnum.FruitPicking]),
-            (LevelMaps.Riverford, AIDifficultyType.Normal, 50, 1, 0, 12, [TypeUnitEnum.Hunter], [TypeBuildingEnum.Sawmill], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 2, 0, 24, [TypeUnitEnum.Raider], [TypeBuildingEnum.Mine], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 2, 0, 30, [TypeUnitEnum.Berserker], [TypeBuildingEnum.Windmill], []),
-            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 2, 0, 36, [TypeUnitEnum.Pyro], [TypeBuildingEnum.TradingHouse], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 60, 2, 0, 44, [TypeUnitEnum.Shaman, TypeUnitEnum.Brut],
+            (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 50, 1, 2, 1, 4, TypeUnitEnum.Non, [TypeUnitEnum.Guard], [], [TypeHarvestEnum.FruitPicking]),
+            (LevelMaps.Riverford, AIDifficultyType.Normal, 50, 1, 1, 0, 18, TypeUnitEnum.Thug, [TypeUnitEnum.Hunter], [TypeBuildingEnum.Sawmill], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 1, 1, 0, 10, TypeUnitEnum.Non, [TypeUnitEnum.Raider], [TypeBuildingEnum.Mine], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 1, 1, 0, 20, TypeUnitEnum.Thug, [TypeUnitEnum.Berserker], [TypeBuildingEnum.Windmill], []),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 1, 1, 0, 36, TypeUnitEnum.Thug, [TypeUnitEnum.Pyro], [TypeBuildingEnum.TradingHouse], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 60, 1, 1, 0, 64, TypeUnitEnum.Guard, [TypeUnitEnum.Shaman, TypeUnitEnum.Brut],
                 [TypeBuildingEnum.TempleOfFire, TypeBuildingEnum.TempleOfWater, TypeBuildingEnum.TempleOfAir, TypeBuildingEnum.TempleOfEarth], []),
-            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 2, 0, 56, [TypeUnitEnum.Champion, TypeUnitEnum.Juggernaut], [], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 65, 2, 0, 64, [], [TypeBuildingEnum.Port], [TypeHarvestEnum.Fishing]),
-            (LevelMaps.FourWinds, AIDifficultyType.Normal, 65, 2, 0, 72, [TypeUnitEnum.Bombard], [], [TypeHarvestEnum.Whaling]),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 1, 1, 0, 60, TypeUnitEnum.Guard, [TypeUnitEnum.Champion, TypeUnitEnum.Juggernaut], [], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 65, 1, 1, 0, 64, TypeUnitEnum.Guard, [], [TypeBuildingEnum.Port], [TypeHarvestEnum.Fishing]),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 65, 1, 1, 0, 56, TypeUnitEnum.Guard, [TypeUnitEnum.Bombard], [], [TypeHarvestEnum.Whaling]),
         };
         for (int i = 0; i < steps.Length; i++)
         {
@@ -149,6 +151,10 @@ public static class ScenarioStates
             me.AvailableHarvest = [.. harvests];
             Unit(me, TypeUnitEnum.King, starts[0]);
             Unit(me, TypeUnitEnum.Thug, scout);
+            foreach ((int X, int Y) tile in Around(map, starts[0], scout).Skip(step.Guards).Take(step.Thugs - 1))
+            {
+                Unit(me, TypeUnitEnum.Thug, tile);
+            }
             foreach ((int X, int Y) tile in Around(map, starts[0], scout).Take(step.Guards))
             {
                 Unit(me, TypeUnitEnum.Guard, tile);
@@ -156,18 +162,19 @@ public static class ScenarioStates
             state.Players.Add(me);
             for (int b = 1; b <= step.Bots; b++)
             {
-                var bot = Bot(b, step.BotGold, starts[b]);
+                (int X, int Y) site = starts[b];
+                var bot = Bot(b, step.BotGold, site);
                 bot.AvailableUnits = [.. units.Where(u => u != TypeUnitEnum.Bombard)];
                 bot.AvailableBuilding = [.. buildings];
                 bot.AvailableHarvest = [.. harvests];
-                Unit(bot, TypeUnitEnum.King, starts[b]);
+                Unit(bot, TypeUnitEnum.King, site);
                 if (level == HintLevel && b == 1)
                 {
                     bot.Cities.Add(new CityCustomGameState { Id = 2, Position = new Vector2(HintOutpost.X, HintOutpost.Y) });
                 }
-                if (level >= 4)
+                if (step.BotUnit != TypeUnitEnum.Non)
                 {
-                    Unit(bot, level >= 8 ? TypeUnitEnum.Guard : TypeUnitEnum.Thug, Beside(map, starts[b]));
+                    Unit(bot, step.BotUnit, Beside(map, site));
                 }
                 state.Players.Add(bot);
             }

@@ -44,19 +44,22 @@ public sealed class CalculateAI : IRoundComputerPlayers
                 player.AIManager = new AIManager(player, gs, NewGenerator());
             }
         }
-        GameState copy = getGsDeepCopy(gs);
-        for (int i = 0; i < copy.PlayersList.Count; i++)
+        for (int i = 0; i < gs.PlayersList.Count; i++)
         {
-            Player player = copy.PlayersList[i];
-            if (player.PlayerType != TypePlayerEnum.AI || steps.ContainsKey(player.PhotonId)
-                || player.ResultGameData.ResultGame != ResultGameActionTypeEnum.Non || player.AIManager == null)
+            Player real = gs.PlayersList[i];
+            if (real.PlayerType != TypePlayerEnum.AI || steps.ContainsKey(real.PhotonId)
+                || real.ResultGameData.ResultGame != ResultGameActionTypeEnum.Non || real.AIManager == null)
             {
                 continue;
             }
+            // Each computer player plans on its own copy: on a shared one, a player computed later would see the
+            // orders an earlier one gave this round, which no human sees, and the seat order would decide games.
+            GameState copy = getGsDeepCopy(gs);
+            Player player = copy.PlayersList[i];
             List<PlayerIntent> intents;
             try
             {
-                intents = player.AIManager.Calculate(player, copy);
+                intents = player.AIManager!.Calculate(player, copy);
             }
             catch (Exception e) when (e is not DivideByZeroException && !StrictErrors)
             {

@@ -91,7 +91,7 @@ public class CalculateAITests : IDisposable
     }
 
     [Fact]
-    public void A_later_computer_player_sees_what_an_earlier_one_did_on_the_copy()
+    public void A_later_computer_player_does_not_see_what_an_earlier_one_planned_that_round()
     {
         using var fixture = new AiFixture();
         var state = AiFixture.Match();
@@ -100,11 +100,13 @@ public class CalculateAITests : IDisposable
         ScriptedState.Install(state.PlayersList[1], state);
         state.PlayersList[2].AIManager!.quorvelFSM.stateActions[AIState.EXPLORE] = new Recorder(state.PlayersList[2], state);
         Recorder.CpuUnitTiles.Clear();
+        var steps = HumanSubmitted();
 
-        CalculateAI.GenerateIntentForRound(state, HumanSubmitted(), null);
+        CalculateAI.GenerateIntentForRound(state, steps, null);
 
-        // the first computer player's units moved right on the copy, the real state stays
-        Assert.Equal(new[] { new TilePosition(4, 3), new TilePosition(8, 7) }, Recorder.CpuUnitTiles);
+        // the first computer player moved its units right on its own copy; the second plans on the round's state
+        Assert.Contains(steps["cpu"], intent => intent is MoveUnitIntent);
+        Assert.Equal(state.PlayersList[1].Units.Select(u => u.Tile), Recorder.CpuUnitTiles);
         Assert.Equal(new TilePosition(3, 3), state.PlayersList[1].Units[0].Tile);
     }
 

@@ -391,7 +391,7 @@ public sealed class MasterCreaterGameStateTests : IDisposable
         Assert.All(gs.PlayersList, p => Assert.Equal(TypePlayerEnum.User, p.PlayerType));
         Assert.Equal(scenario.Players.Select(p => p.Name), gs.PlayersList.Select(p => p.PhotonId));
         Assert.Equal(scenario.Players.Select(p => p.Name), gs.PlayersList.Select(p => p.NickName));
-        Assert.Equal(new[] { 0, 1, 2 }, gs.PlayersList.Select(p => p.StartPlayerIndex));
+        Assert.Equal(new[] { 0, 1 }, gs.PlayersList.Select(p => p.StartPlayerIndex));
         Assert.Equal(3, gs.PlayersList[1].Cities[0].Level);
         Assert.All(gs.PlayersList.SelectMany(p => p.Units), u => Assert.Null(AiField.GetValue(u)));
         Assert.All(gs.PlayersList, p => Assert.NotEmpty(p.VisibleTerritory));

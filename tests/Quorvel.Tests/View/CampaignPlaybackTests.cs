@@ -111,7 +111,7 @@ public sealed class CampaignPlaybackTests : IDisposable
     {
         device.OpenCampaignLevel(level);
         MapViewController view = device.View;
-        Assert.Equal(3, device.Local.PlayersList.Count);
+        Assert.Equal(2, device.Local.PlayersList.Count);
         var problems = new List<string>();
         int rounds = 0;
         int played = 0;
