@@ -98,14 +98,13 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     public void Draw(World world)
     {
         int width = world.Screen.width, height = world.Screen.height;
+        DrawSky(world, width, height);
         Camera? camera = Camera.main;
         if (camera is null)
         {
-            DrawSky(world, width, height);
             DrawScreenTexts(world, height);
             return;
         }
-        Raylib.ClearBackground(RayColor.Black);
         SetLight(world);
         Draw3D(world, camera);
         if (camera.GetComponent<PostProcessing>() is { enabled: true, profile: PostProcessProfile profile })
@@ -135,33 +134,6 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         (EngineColor top, EngineColor horizon) = RenderSettings.SkyColours(world.Render.skybox);
         Raylib.ClearBackground(ToRay(horizon.WithAlpha(1f)));
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(top.WithAlpha(1f)), ToRay(horizon.WithAlpha(1f)));
-    }
-
-    // The sky behind the opaque scene: a full-screen quad at the far end of the depth range, so the depth test
-    // paints only the pixels the scene left open, and without blending, as it covers them whole.
-    private static void DrawSkyBehind(World world)
-    {
-        (EngineColor top, EngineColor horizon) = RenderSettings.SkyColours(world.Render.skybox);
-        RayColor t = ToRay(top.WithAlpha(1f)), h = ToRay(horizon.WithAlpha(1f));
-        Rlgl.DrawRenderBatchActive();
-        Matrix4x4 projection = Rlgl.GetMatrixProjection();
-        Matrix4x4 modelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-        Rlgl.DisableBackfaceCulling();
-        const float far = 0.9999f;
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
-        Rlgl.Vertex3f(-1f, 1f, far);
-        Rlgl.Color4ub(h.R, h.G, h.B, h.A);
-        Rlgl.Vertex3f(-1f, -1f, far);
-        Rlgl.Vertex3f(1f, -1f, far);
-        Rlgl.Color4ub(t.R, t.G, t.B, t.A);
-        Rlgl.Vertex3f(1f, 1f, far);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(modelView);
     }
 
     private unsafe void SetLight(World world)
@@ -234,7 +206,6 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         {
             DrawBatch(batch);
         }
-        DrawSkyBehind(world);
         Rlgl.EnableColorBlend();
         // See-through banks show only their near faces, so a bank is one veil thick.
         Rlgl.EnableBackfaceCulling();
