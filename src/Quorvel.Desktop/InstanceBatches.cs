@@ -9,9 +9,10 @@ namespace Quorvel.Desktop;
 
 /// <summary>
 /// One frame's draws gathered by mesh and material look, so that every tile, decoration, fog bank and border
-/// piece of one kind is drawn by a single instanced call. Opaque batches come first; see-through ones after,
-/// farthest batch first, each with its nearest instance first: the near faces then hide the ones behind, so
-/// neighbouring veils never stack into darker seams.
+/// piece of one kind is drawn by a single instanced call. Opaque batches come first, nearest batch first and each
+/// with its nearest instance first, so the depth test spares the pixels hidden behind what is already drawn;
+/// see-through ones after, farthest batch first, each with its nearest instance first: the near faces then hide the
+/// ones behind, so neighbouring veils never stack into darker seams.
 /// </summary>
 public sealed class InstanceBatches
 {
@@ -25,7 +26,11 @@ public sealed class InstanceBatches
     /// <summary>The instances of one look, as raylib's column matrices.</summary>
     public sealed class Batch
     {
-        public Batch(Look look) => Look = look;
+        public Batch(Look look)
+        {
+            Look = look;
+            Clear();
+        }
 
         public Look Look { get; }
 
@@ -38,10 +43,14 @@ public sealed class InstanceBatches
         /// <summary>The squared distance of its farthest instance from the eye.</summary>
         public float Depth { get; private set; }
 
+        /// <summary>The squared distance of its nearest instance from the eye.</summary>
+        public float Nearest { get; private set; }
+
         internal void Clear()
         {
             Count = 0;
             Depth = 0f;
+            Nearest = float.MaxValue;
         }
 
         internal void Add(Matrix4x4 columns, float depth)
@@ -56,6 +65,7 @@ public sealed class InstanceBatches
             depths[Count] = depth;
             Transforms[Count++] = columns;
             Depth = Math.Max(Depth, depth);
+            Nearest = Math.Min(Nearest, depth);
         }
 
         internal void SortNearestFirst() => Array.Sort(depths, Transforms, 0, Count);
@@ -98,10 +108,18 @@ public sealed class InstanceBatches
         batch.Add(Matrix4x4.Transpose(model), Vector3.DistanceSquared(eye, model.Translation));
     }
 
-    /// <summary>Orders the see-through batches farthest first and their instances nearest first; call once everything is added.</summary>
+    /// <summary>
+    /// Orders the opaque batches nearest first, the see-through ones farthest first, and the instances of each
+    /// nearest first; call once everything is added.
+    /// </summary>
     public void Sort()
     {
+        opaque.Sort((a, b) => a.Nearest.CompareTo(b.Nearest));
         transparent.Sort((a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (Batch batch in opaque)
+        {
+            batch.SortNearestFirst();
+        }
         foreach (Batch batch in transparent)
         {
             batch.SortNearestFirst();

@@ -9,15 +9,20 @@ namespace Quorvel.Desktop;
 /// <summary>Raylib meshes for the engine's meshes: one per built-in shape, and custom ones uploaded again when they change.</summary>
 public sealed class MeshCache : IDisposable
 {
-    private readonly Dictionary<PrimitiveType, (RayMesh Mesh, Matrix4x4 Offset)> primitives = new();
-    private readonly Dictionary<EngineMesh, (RayMesh Mesh, int Version)> custom = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PrimitiveType, Entry> primitives = new();
+    private readonly Dictionary<EngineMesh, (Entry Entry, int Version)> custom = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The raylib mesh, and the offset (row vectors) that centres a shape raylib builds from its base.</summary>
-    public (RayMesh Mesh, Matrix4x4 Offset)? Get(EngineMesh mesh)
+    /// <summary>
+    /// The raylib mesh, the offset (row vectors) that centres a shape raylib builds from its base, and a ball in the
+    /// engine mesh's own space that holds all of it.
+    /// </summary>
+    public readonly record struct Entry(RayMesh Mesh, Matrix4x4 Offset, Vector3 Centre, float Radius);
+
+    public Entry? Get(EngineMesh mesh)
     {
         if (mesh.primitive is PrimitiveType type)
         {
-            if (!primitives.TryGetValue(type, out (RayMesh, Matrix4x4) entry))
+            if (!primitives.TryGetValue(type, out Entry entry))
             {
                 entry = Build(type);
                 primitives[type] = entry;
@@ -28,41 +33,65 @@ public sealed class MeshCache : IDisposable
         {
             return null;
         }
-        if (custom.TryGetValue(mesh, out (RayMesh Mesh, int Version) known))
+        if (custom.TryGetValue(mesh, out (Entry Entry, int Version) known))
         {
             if (known.Version == mesh.version)
             {
-                return (known.Mesh, Matrix4x4.Identity);
+                return known.Entry;
             }
-            Raylib.UnloadMesh(known.Mesh);
+            Raylib.UnloadMesh(known.Entry.Mesh);
         }
-        RayMesh uploaded = Upload(mesh);
+        (Vector3 centre, float radius) = Ball(mesh.vertices);
+        var uploaded = new Entry(Upload(mesh), Matrix4x4.Identity, centre, radius);
         custom[mesh] = (uploaded, mesh.version);
-        return (uploaded, Matrix4x4.Identity);
+        return uploaded;
     }
 
     public void Dispose()
     {
-        foreach ((RayMesh mesh, _) in primitives.Values)
+        foreach (Entry entry in primitives.Values)
         {
-            Raylib.UnloadMesh(mesh);
+            Raylib.UnloadMesh(entry.Mesh);
         }
-        foreach ((RayMesh mesh, _) in custom.Values)
+        foreach ((Entry entry, _) in custom.Values)
         {
-            Raylib.UnloadMesh(mesh);
+            Raylib.UnloadMesh(entry.Mesh);
         }
         primitives.Clear();
         custom.Clear();
     }
 
-    private static (RayMesh, Matrix4x4) Build(PrimitiveType type) => type switch
+    // The built-in shapes are unit ones centred on the origin; the plane is ten units square.
+    private static Entry Build(PrimitiveType type) => type switch
     {
-        PrimitiveType.Cube => (Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity),
-        PrimitiveType.Sphere => (Raylib.GenMeshSphere(0.5f, 10, 14), Matrix4x4.Identity),
-        PrimitiveType.Cylinder => (Raylib.GenMeshCylinder(0.5f, 1f, 14), Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-        PrimitiveType.Cone => (Raylib.GenMeshCone(0.5f, 1f, 14), Matrix4x4.CreateTranslation(0f, -0.5f, 0f)),
-        _ => (Raylib.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity),
+        PrimitiveType.Cube => new(Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity, Vector3.Zero, 0.87f),
+        PrimitiveType.Sphere => new(Raylib.GenMeshSphere(0.5f, 10, 14), Matrix4x4.Identity, Vector3.Zero, 0.5f),
+        PrimitiveType.Cylinder => new(Raylib.GenMeshCylinder(0.5f, 1f, 14), Matrix4x4.CreateTranslation(0f, -0.5f, 0f), Vector3.Zero, 0.71f),
+        PrimitiveType.Cone => new(Raylib.GenMeshCone(0.5f, 1f, 14), Matrix4x4.CreateTranslation(0f, -0.5f, 0f), Vector3.Zero, 0.71f),
+        _ => new(Raylib.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity, Vector3.Zero, 7.08f),
     };
+
+    // The centre of the bounding box and the farthest vertex from it.
+    private static (Vector3 Centre, float Radius) Ball(Vector3[] vertices)
+    {
+        if (vertices.Length == 0)
+        {
+            return (Vector3.Zero, 0f);
+        }
+        Vector3 min = vertices[0], max = vertices[0];
+        foreach (Vector3 v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        Vector3 centre = (min + max) / 2f;
+        float radius = 0f;
+        foreach (Vector3 v in vertices)
+        {
+            radius = MathF.Max(radius, Vector3.DistanceSquared(v, centre));
+        }
+        return (centre, MathF.Sqrt(radius));
+    }
 
     private static RayMesh Upload(EngineMesh source)
     {

@@ -171,10 +171,9 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.worldToCameraMatrix));
         Rlgl.EnableDepthTest();
-        // The engine's world is left-handed, so the view mirrors it and front faces wind the other way.
-        Rlgl.DisableBackfaceCulling();
         batches.Clear();
         Vector3 eye = camera.transform.position;
+        var frustum = new ViewFrustum(camera.worldToCameraMatrix * camera.projectionMatrix);
         foreach (GameObject go in world.Objects)
         {
             if (go.isDestroyed || !go.activeInHierarchy)
@@ -184,18 +183,30 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
             go.GetComponents(renderers);
             foreach (Renderer renderer in renderers)
             {
-                if (!renderer.enabled || renderer.mesh is not { } mesh || meshes.Get(mesh) is not (_, Matrix4x4 offset))
+                if (!renderer.enabled || renderer.mesh is not { } mesh || meshes.Get(mesh) is not { } entry)
                 {
                     continue;
                 }
-                batches.Add(mesh, renderer.DrawnMaterials[0], offset * renderer.transform.localToWorldMatrix, eye);
+                Matrix4x4 model = renderer.transform.localToWorldMatrix;
+                if (!frustum.Sees(Vector3.Transform(entry.Centre, model), entry.Radius * LargestScale(model)))
+                {
+                    continue;
+                }
+                batches.Add(mesh, renderer.DrawnMaterials[0], entry.Offset * model, eye);
             }
         }
         batches.Sort();
+        // The engine's world is left-handed, so the view mirrors it and front faces wind the other way: culling
+        // raylib's front faces keeps the ones that face the eye.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        // Opaque pieces cover what they draw, so they skip blending's read of the picture.
+        Rlgl.DisableColorBlend();
         foreach (InstanceBatches.Batch batch in batches.Opaque)
         {
             DrawBatch(batch);
         }
+        Rlgl.EnableColorBlend();
         // See-through banks show only their near faces, so a bank is one veil thick.
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
@@ -215,7 +226,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     private unsafe void DrawBatch(InstanceBatches.Batch batch)
     {
         InstanceBatches.Look look = batch.Look;
-        if (meshes.Get(look.Mesh) is not (Raylib_cs.Mesh mesh, _))
+        if (meshes.Get(look.Mesh) is not { Mesh: var mesh })
         {
             return;
         }
@@ -230,6 +241,11 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(look.Colour);
         Raylib.DrawMeshInstanced(mesh, material, batch.Transforms, batch.Count);
     }
+
+    // The longest of the model's axes, which scales a bounding ball with it.
+    private static float LargestScale(Matrix4x4 m) =>
+        MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13,
+            MathF.Max(m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23, m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33)));
 
     // Exposure as a light or dark veil over the picture, the vignette as edges shading inward.
     private static void DrawPostProcessing(PostProcessProfile profile, int width, int height)
