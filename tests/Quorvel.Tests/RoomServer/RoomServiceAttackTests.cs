@@ -330,13 +330,14 @@ public sealed class RoomServiceAttackTests : IAsyncLifetime
                 await attacker.SendAsync("Call", 0, "Early", new object[] { payload });
             }
         }
-        await Until(() => receiver.IncomingCount == 3 * Backlog);
+        // 6 MB to inflate on a shared test machine: more time than the other waits.
+        await Until(() => receiver.IncomingCount == 3 * Backlog, 90);
         await honest.SendAsync("Call", 0, "Honest", new object[] { "end of turn" });
         foreach (HubConnection attacker in attackers)
         {
             await attacker.SendAsync("Call", 0, "Later", new object[] { payload });
         }
-        await Until(() => receiver.IncomingCount == 3 * Backlog + 4);
+        await Until(() => receiver.IncomingCount == 3 * Backlog + 4, 90);
         await RoomWait.Until(() => handled.Count == 3 * Backlog + 4, receiver);
 
         // Its turn comes after one call of each attacker, not after their backlog; each member's calls keep their order.
