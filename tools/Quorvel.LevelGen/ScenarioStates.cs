@@ -94,15 +94,16 @@ public static class ScenarioStates
         var harvests = new List<TypeHarvestEnum> { TypeHarvestEnum.Hunting, TypeHarvestEnum.Chop };
         // One chief per level, who plays to attack: with two, a player who sat still won when they fought each
         // other. The levels rise by the chief's gold, income (the balance rows), guard and kinds; the player starts
-        // with a thug (two on the pass) and a guard on the two-seat pass. The longer limits of the later levels
+        // with two thugs on the ford and the pass, one elsewhere, and a guard on the two-seat pass. The longer limits of the later levels
         // leave time to take every city.
         var steps = new (string Map, AIDifficultyType Difficulty, int MaxSteps, int Bots, int Thugs, int Guards, int BotGold,
             TypeUnitEnum BotUnit, TypeUnitEnum[] NewUnits, TypeBuildingEnum[] NewBuildings, TypeHarvestEnum[] NewHarvests)[]
         {
-            (LevelMaps.Riverford, AIDifficultyType.Normal, 60, 1, 1, 0, 4, TypeUnitEnum.Non, [], [], []),
+            // Two thugs and the store's first kinds, guards and hunters, so the ford can be held and taken.
+            (LevelMaps.Riverford, AIDifficultyType.Normal, 60, 1, 2, 0, 4, TypeUnitEnum.Non, [TypeUnitEnum.Guard, TypeUnitEnum.Hunter], [], []),
             // Its hints point at the fruits beside the first city, a guard to order and the chief's outpost in the thug's reach.
-            (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 50, 1, 2, 1, 4, TypeUnitEnum.Non, [TypeUnitEnum.Guard], [], [TypeHarvestEnum.FruitPicking]),
-            (LevelMaps.Riverford, AIDifficultyType.Normal, 50, 1, 1, 0, 18, TypeUnitEnum.Thug, [TypeUnitEnum.Hunter], [TypeBuildingEnum.Sawmill], []),
+            (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 50, 1, 2, 1, 4, TypeUnitEnum.Non, [], [], [TypeHarvestEnum.FruitPicking]),
+            (LevelMaps.Riverford, AIDifficultyType.Normal, 50, 1, 1, 0, 18, TypeUnitEnum.Thug, [], [TypeBuildingEnum.Sawmill], []),
             (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 1, 1, 0, 10, TypeUnitEnum.Non, [TypeUnitEnum.Raider], [TypeBuildingEnum.Mine], []),
             (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 1, 1, 0, 20, TypeUnitEnum.Thug, [TypeUnitEnum.Berserker], [TypeBuildingEnum.Windmill], []),
             (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 1, 1, 0, 36, TypeUnitEnum.Thug, [TypeUnitEnum.Pyro], [TypeBuildingEnum.TradingHouse], []),

@@ -14,11 +14,11 @@ public class CampaignPageScreenshotTests
         {
             string file = Path.Combine(folder, "campaign.png");
             string data = Path.Combine(folder, "data");
-            // Past the first lesson, level 1 selected (its cards: the guard and fruit picking), stars on two levels.
+            // Past the first lesson, level 1 selected (its cards: the guard and the hunter), stars on levels 2 and 3.
             string profile = Path.Combine(data, "Quorvel", "default");
             Directory.CreateDirectory(profile);
             File.WriteAllText(Path.Combine(profile, "preferences.json"),
-                "{ \"IsFirstStart\": 1, \"IsTutorialMapComplete1\": 1, \"StarSingleGame2\": 3, \"StarSingleGame3\": 1, \"IsSingleMapComplete1\": 1 }");
+                "{ \"IsFirstStart\": 1, \"IsTutorialMapComplete1\": 1, \"StarSingleGame2\": 3, \"StarSingleGame3\": 1 }");
 
             var result = DesktopRunner.Run(TimeSpan.FromMinutes(2), new Dictionary<string, string?> { ["XDG_DATA_HOME"] = data },
                 "--frames", "90", "--screenshot", file);
@@ -29,8 +29,8 @@ public class CampaignPageScreenshotTests
             // The guard card's picture at the left of the cards row, the gold start button below it.
             AssertColour(png, 0.259, 0.625, KitColours.Player(0).Main);
             AssertColour(png, 0.3, 0.805, KitColours.Primary);
-            // The selected level's tile, open and so slate-blue.
-            AssertColour(png, 0.33, 0.265, KitColours.Secondary);
+            // The selected level's tile (the first), open and so slate-blue.
+            AssertColour(png, 0.187, 0.265, KitColours.Secondary);
         }
         finally
         {

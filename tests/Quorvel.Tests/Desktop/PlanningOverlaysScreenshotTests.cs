@@ -57,7 +57,7 @@ public class PlanningOverlaysScreenshotTests
             device.Host.RunUntil(() => device.Local.StepNumber == step && device.View.roundPhase == RoundPhase.Planning
                 && device.View.actionSplash is { isPlay: false });
         }
-        Unit Thug() => device.Local.MePlayer.Units.Find(u => u.UnitType == TypeUnitEnum.Thug)!;
+        Unit Thug() => device.FirstThug;
         Unit King() => device.Local.MePlayer.Units.Find(u => u.UnitType == TypeUnitEnum.King)!;
         TilePosition site = GameController.shared!.reader!.MD.CityPositions.First(t => Math.Max(Math.Abs(t.x - Thug().Tile.x), Math.Abs(t.y - Thug().Tile.y)) == 2);
         var halfway = new TilePosition((Thug().Tile.x + site.x) / 2, (Thug().Tile.y + site.y) / 2);

@@ -51,7 +51,16 @@ public sealed class MatchDevice : IDisposable
         Host.RunUntil(() => Managers.Inst?.mapViewController is { roundPhase: RoundPhase.Planning } view
             && view.countdown.textTurnNumber?.text.StartsWith("1 <color", StringComparison.Ordinal) == true
             && view.actionSplash is { isPlay: false });
+        firstThug = Local.MePlayer.Units.Find(u => u.UnitType == TypeUnitEnum.Thug)?.Id;
     }
+
+    private Guid? firstThug;
+
+    /// <summary>
+    /// The local player's thug that the level lists first, followed by its id: each round sorts the units by id,
+    /// so with two thugs the first of the list changes.
+    /// </summary>
+    public Unit FirstThug => Local.MePlayer.Units.Find(u => u.Id == firstThug)!;
 
     /// <summary>Puts the tile under the screen's centre and taps it there.</summary>
     public void TapTile(TilePosition tile)

@@ -26,7 +26,7 @@ public sealed class PlanningOrdersTests : IDisposable
 
     private Player Enemy => device.Local.PlayersList[1];
 
-    private Unit Thug => Me.Units.Find(u => u.UnitType == TypeUnitEnum.Thug)!;
+    private Unit Thug => device.FirstThug;
 
     private void TapTile(TilePosition tile)
     {
@@ -285,16 +285,19 @@ public sealed class PlanningOrdersTests : IDisposable
     [InlineData(true)]
     public void An_upgrade_to_a_kind_not_in_store_or_during_a_walk_changes_nothing(bool walking)
     {
+        // Berserkers come to the store only on a later level.
+        const TypeUnitEnum kind = TypeUnitEnum.Berserker;
+        Assert.DoesNotContain(kind, Me.AvailableUnitsStore!);
         Unit thug = Thug;
         int gold = Me.Gold.Value;
         TapTile(thug.Tile);
         if (walking)
         {
-            Me.AvailableUnitsStore!.Add(TypeUnitEnum.Guard);
+            Me.AvailableUnitsStore!.Add(kind);
             Sel.fMoving = true;
         }
 
-        Sel.boarding.UpgradeUnit(TypeUnitEnum.Guard);
+        Sel.boarding.UpgradeUnit(kind);
 
         Assert.Same(thug, Me.Units.Find(u => u.Id == thug.Id));
         Assert.Equal((TypeUnitEnum.Thug, gold), (thug.UnitType, Me.Gold.Value));

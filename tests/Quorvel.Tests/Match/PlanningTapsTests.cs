@@ -29,7 +29,7 @@ public sealed class PlanningTapsTests : IDisposable
 
     private Player Me => device.Local.MePlayer;
 
-    private Unit Thug => Me.Units.Find(u => u.UnitType == TypeUnitEnum.Thug)!;
+    private Unit Thug => device.FirstThug;
 
     private Player Enemy => device.Local.PlayersList[1];
 

@@ -41,12 +41,13 @@ public sealed class FlagManagerTests : IDisposable
 
     private Player Enemy => device.Local.PlayersList[1];
 
-    private Unit Thug => Me.Units.Find(u => u.UnitType == TypeUnitEnum.Thug)!;
+    private Unit Thug => device.FirstThug;
 
-    // The thug, and the king when asked, stand on the enemy's city, in the local copy and in the master's.
+    // The first thug, and the king when asked, stand on the enemy's city, in the local copy and in the master's.
     private TilePosition OnEnemyCity(bool king = true)
     {
         TilePosition city = Enemy.Cities[0].Tile;
+        Guid thug = Thug.Id;
         GameState master = device.Services.Master.BattleNow!.GS!;
         foreach (GameState state in new[] { device.Local, master })
         {
@@ -55,7 +56,7 @@ public sealed class FlagManagerTests : IDisposable
                 enemy.Tile = new TilePosition(city.x, city.y + 2);
                 enemy.PositionAfterAction = enemy.Tile;
             }
-            foreach (Unit unit in state.GetPlayer(Me.PhotonId)!.Units.Where(u => king || u.UnitType == TypeUnitEnum.Thug))
+            foreach (Unit unit in state.GetPlayer(Me.PhotonId)!.Units.Where(u => u.Id == thug || (king && u.UnitType == TypeUnitEnum.King)))
             {
                 unit.Tile = city;
                 unit.PreviousTilePosition = city;

@@ -28,7 +28,7 @@ public sealed class HighlightManagerTests : IDisposable
 
     private Player Enemy => device.Local.PlayersList[1];
 
-    private Unit Thug => Me.Units.Find(u => u.UnitType == TypeUnitEnum.Thug)!;
+    private Unit Thug => device.FirstThug;
 
     private static MapTextDataReader Reader => GameController.shared!.reader!;
 

@@ -70,10 +70,10 @@ public class UISinglePlayDescriptionPanelTests
         page.Device.Host.Step();
         List<GameObject> old = [.. page.Description.listSlots];
 
-        page.Select(1);
+        page.Select(0);
 
         Assert.All(old, o => Assert.True(o.isDestroyed));
-        Assert.Equal(["Guard", "Fruit Picking"], page.Description.listSlots.Select(o => o.GetComponent<UISinglePlayDescriptionSlot>()!.Header!.text));
+        Assert.Equal(["Guard", "Hunter"], page.Description.listSlots.Select(o => o.GetComponent<UISinglePlayDescriptionSlot>()!.Header!.text));
     }
 
     [Fact]
