@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
+using Quorvel.Match;
 
 namespace Quorvel.Hud.Windows;
 
@@ -27,10 +28,13 @@ public static class StaffPanelsView
     /// <summary>The map camera's first view size on a portrait screen, where the sizes below are chosen.</summary>
     public const float DefaultViewSize = 0.4f / 0.5625f;
 
+    /// <summary>The first view size of a lesson on a portrait screen, which opens farther out.</summary>
+    public const float LessonViewSize = MapNavigation.tutorialZoom / 0.5625f;
+
     /// <summary>
     /// A tile's size on screen goes as one over the view size, and so do these: the panels shrink and grow with the
-    /// tiles and never cover more of the map than at the first view. City panels hang below the city, clear of the
-    /// selection circle of the unit standing in it.
+    /// tiles, except from the first view out to a lesson's first view, where they hold their size on screen so that
+    /// their text stays readable. City panels hang below the city, clear of the selection circle of the unit standing in it.
     /// </summary>
     public static AnimationCurve CityCurveSize() => FollowTiles(0.62f);
 
@@ -181,17 +185,21 @@ public static class StaffPanelsView
         return panel;
     }
 
-    // The size at the first view times first view / view, as a curve over the panels' zoom share.
+    // The size at the first view times first view / view, held from the first view out to a lesson's first view,
+    // as a curve over the panels' zoom share.
     private static AnimationCurve FollowTiles(float atDefault)
     {
-        const float min = 0.1f, range = 2f - 0.1f;
-        float[] shares = [0f, 0.05f, 0.1f, 0.2f, 0.35f, 0.5f, 0.75f, 1f, 1.5f, 2f, 3f, 4f, 6f, 10f, 16f, 32f];
-        return new AnimationCurve(shares.Select(t =>
+        const float min = 0.1f, range = 2f - 0.1f, near = 1e-4f;
+        float heldFrom = (DefaultViewSize - min) / range, heldTo = (LessonViewSize - min) / range;
+        float[] shares = [0f, 0.05f, 0.1f, 0.2f, heldFrom, 0.35f, 0.5f, heldTo, 0.75f, 1f, 1.5f, 2f, 3f, 4f, 6f, 10f, 16f, 32f];
+        return new AnimationCurve(shares.Order().Select(t =>
         {
             float view = min + t * range;
-            float value = atDefault * DefaultViewSize / view;
+            float value = atDefault * Math.Clamp(view, DefaultViewSize, LessonViewSize) / view;
             float slope = -value * range / view;
-            return new Keyframe(t, value, slope, slope);
+            float before = t > heldFrom + near && t <= heldTo + near ? 0f : slope;
+            float after = t >= heldFrom - near && t < heldTo - near ? 0f : slope;
+            return new Keyframe(t, value, before, after);
         }).ToArray());
     }
 
