@@ -34,7 +34,7 @@ public static class StaffPanelsView
     /// <summary>
     /// A tile's size on screen goes as one over the view size, and so do these: the panels shrink and grow with the
     /// tiles, except from the first view out to a lesson's first view, where they hold their size on screen so that
-    /// their text stays readable. City panels hang below the city, clear of the selection circle of the unit standing in it.
+    /// their text stays readable, and a little beyond, where they fall back to the tiles' share. City panels hang below the city, clear of the selection circle of the unit standing in it.
     /// </summary>
     public static AnimationCurve CityCurveSize() => FollowTiles(0.62f);
 
@@ -185,21 +185,33 @@ public static class StaffPanelsView
         return panel;
     }
 
-    // The size at the first view times first view / view, held from the first view out to a lesson's first view,
-    // as a curve over the panels' zoom share.
+    // The size at the first view times first view / view, as a curve over the panels' zoom share. From the first view
+    // out to a lesson's first view it holds; out a quarter as far again it shrinks faster than the tiles until it is
+    // back on their share, so a map seen whole is no more covered by panels than the first view.
     private static AnimationCurve FollowTiles(float atDefault)
     {
         const float min = 0.1f, range = 2f - 0.1f, near = 1e-4f;
-        float heldFrom = (DefaultViewSize - min) / range, heldTo = (LessonViewSize - min) / range;
-        float[] shares = [0f, 0.05f, 0.1f, 0.2f, heldFrom, 0.35f, 0.5f, heldTo, 0.75f, 1f, 1.5f, 2f, 3f, 4f, 6f, 10f, 16f, 32f];
+        const float rejoin = 1.25f * LessonViewSize;
+        float steep = MathF.Log(rejoin / DefaultViewSize) / MathF.Log(rejoin / LessonViewSize);
+        float Share(float view) => (view - min) / range;
+        // How fast the size falls with the view on the stretch beyond a view, or before it.
+        float Falls(float view, bool before) =>
+            (before ? view <= DefaultViewSize + near : view < DefaultViewSize - near) ? 1f
+            : (before ? view <= LessonViewSize + near : view < LessonViewSize - near) ? 0f
+            : (before ? view <= rejoin + near : view < rejoin - near) ? steep
+            : 1f;
+        float Size(float view) =>
+            view <= DefaultViewSize || view >= rejoin ? atDefault * DefaultViewSize / view
+            : view <= LessonViewSize ? atDefault
+            : atDefault * MathF.Pow(LessonViewSize / view, steep);
+        float[] shares = [0f, 0.05f, 0.1f, 0.2f, Share(DefaultViewSize), 0.35f, 0.5f, Share(LessonViewSize), 0.65f, 0.7f, 0.75f,
+            0.8f, 0.85f, Share(rejoin), 1f, 1.5f, 2f, 3f, 4f, 6f, 10f, 16f, 32f];
         return new AnimationCurve(shares.Order().Select(t =>
         {
             float view = min + t * range;
-            float value = atDefault * Math.Clamp(view, DefaultViewSize, LessonViewSize) / view;
+            float value = Size(view);
             float slope = -value * range / view;
-            float before = t > heldFrom + near && t <= heldTo + near ? 0f : slope;
-            float after = t >= heldFrom - near && t < heldTo - near ? 0f : slope;
-            return new Keyframe(t, value, before, after);
+            return new Keyframe(t, value, slope * Falls(view, true), slope * Falls(view, false));
         }).ToArray());
     }
 

@@ -163,17 +163,32 @@ public sealed class StaffPanelsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.3f, StaffPanelsView.DefaultViewSize)]
-    [InlineData(1.4f, StaffPanelsView.LessonViewSize)]
-    [InlineData(3f, StaffPanelsView.LessonViewSize)]
-    [InlineData(12f, StaffPanelsView.LessonViewSize)]
-    public void Zoomed_in_or_out_past_the_first_views_the_panels_keep_their_share_of_a_tile(float viewSize, float nearestFirstView)
+    [InlineData(0.3f)]
+    [InlineData(2.6f)]
+    [InlineData(3f)]
+    [InlineData(12f)]
+    public void Zoomed_in_or_far_out_the_panels_keep_their_share_of_a_tile(float viewSize)
     {
         // A tile's size on screen goes as one over the view size.
         foreach (AnimationCurve curve in new[] { StaffPanelsView.CityCurveSize(), StaffPanelsView.UnitCurveSize() })
         {
             float Tile(float size) => curve.Evaluate(StaffPanelPlacement.ZoomShare(size, 0.1f, 2f)) * size;
-            Assert.Equal(Tile(nearestFirstView), Tile(viewSize), 2);
+            Assert.Equal(Tile(StaffPanelsView.DefaultViewSize), Tile(viewSize), 2);
+        }
+    }
+
+    [Fact]
+    public void Zooming_out_never_grows_a_panel_nor_shrinks_it_below_its_share_of_a_tile()
+    {
+        foreach (AnimationCurve curve in new[] { StaffPanelsView.CityCurveSize(), StaffPanelsView.UnitCurveSize() })
+        {
+            float Size(float size) => curve.Evaluate(StaffPanelPlacement.ZoomShare(size, 0.1f, 2f));
+            for (float view = 0.2f; view < 6f; view += 0.01f)
+            {
+                Assert.True(Size(view + 0.01f) <= Size(view) + 1e-4f, $"a panel grows from view {view:0.00}");
+                Assert.True(Size(view) * view >= 0.99f * Size(StaffPanelsView.DefaultViewSize) * StaffPanelsView.DefaultViewSize,
+                    $"a panel is smaller than its share of a tile at view {view:0.00}");
+            }
         }
     }
 
