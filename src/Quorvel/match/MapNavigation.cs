@@ -248,6 +248,9 @@ public class MapNavigation : Component
 
     /// <summary>How far a timed zoom moves the zoom in all, whatever the frame rate: the zoom-in's step over its
     /// time at the game's 30 frames a second.</summary>
+    /// <summary>The zoom a lesson opens at.</summary>
+    public const float tutorialZoom = 0.7f;
+
     public const float timedZoomAmount = 0.24f;
 
     public const float timedZoomTime = 0.8f;
@@ -326,7 +329,7 @@ public class MapNavigation : Component
         TutorialTypeEnum tutorial = gs.SingleGameData?.TutorialType ?? TutorialTypeEnum.Non;
         if (tutorial != TutorialTypeEnum.Non)
         {
-            zoom = 0.7f;
+            zoom = tutorialZoom;
             SetCameraToTile(QuestManager.GetNavigationTileForTutorial(tutorial));
             SetCameraView();
         }

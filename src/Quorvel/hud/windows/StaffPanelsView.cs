@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Quorvel.Hud.Kit;
+using Quorvel.Match;
 
 namespace Quorvel.Hud.Windows;
 
@@ -27,10 +28,13 @@ public static class StaffPanelsView
     /// <summary>The map camera's first view size on a portrait screen, where the sizes below are chosen.</summary>
     public const float DefaultViewSize = 0.4f / 0.5625f;
 
+    /// <summary>The first view size of a lesson on a portrait screen, which opens farther out.</summary>
+    public const float LessonViewSize = MapNavigation.tutorialZoom / 0.5625f;
+
     /// <summary>
     /// A tile's size on screen goes as one over the view size, and so do these: the panels shrink and grow with the
-    /// tiles and never cover more of the map than at the first view. City panels hang below the city, clear of the
-    /// selection circle of the unit standing in it.
+    /// tiles, except from the first view out to a lesson's first view, where they hold their size on screen so that
+    /// their text stays readable, and a little beyond, where they fall back to the tiles' share. City panels hang below the city, clear of the selection circle of the unit standing in it.
     /// </summary>
     public static AnimationCurve CityCurveSize() => FollowTiles(0.62f);
 
@@ -181,17 +185,33 @@ public static class StaffPanelsView
         return panel;
     }
 
-    // The size at the first view times first view / view, as a curve over the panels' zoom share.
+    // The size at the first view times first view / view, as a curve over the panels' zoom share. From the first view
+    // out to a lesson's first view it holds; out a quarter as far again it shrinks faster than the tiles until it is
+    // back on their share, so a map seen whole is no more covered by panels than the first view.
     private static AnimationCurve FollowTiles(float atDefault)
     {
-        const float min = 0.1f, range = 2f - 0.1f;
-        float[] shares = [0f, 0.05f, 0.1f, 0.2f, 0.35f, 0.5f, 0.75f, 1f, 1.5f, 2f, 3f, 4f, 6f, 10f, 16f, 32f];
-        return new AnimationCurve(shares.Select(t =>
+        const float min = 0.1f, range = 2f - 0.1f, near = 1e-4f;
+        const float rejoin = 1.25f * LessonViewSize;
+        float steep = MathF.Log(rejoin / DefaultViewSize) / MathF.Log(rejoin / LessonViewSize);
+        float Share(float view) => (view - min) / range;
+        // How fast the size falls with the view on the stretch beyond a view, or before it.
+        float Falls(float view, bool before) =>
+            (before ? view <= DefaultViewSize + near : view < DefaultViewSize - near) ? 1f
+            : (before ? view <= LessonViewSize + near : view < LessonViewSize - near) ? 0f
+            : (before ? view <= rejoin + near : view < rejoin - near) ? steep
+            : 1f;
+        float Size(float view) =>
+            view <= DefaultViewSize || view >= rejoin ? atDefault * DefaultViewSize / view
+            : view <= LessonViewSize ? atDefault
+            : atDefault * MathF.Pow(LessonViewSize / view, steep);
+        float[] shares = [0f, 0.05f, 0.1f, 0.2f, Share(DefaultViewSize), 0.35f, 0.5f, Share(LessonViewSize), 0.65f, 0.7f, 0.75f,
+            0.8f, 0.85f, Share(rejoin), 1f, 1.5f, 2f, 3f, 4f, 6f, 10f, 16f, 32f];
+        return new AnimationCurve(shares.Order().Select(t =>
         {
             float view = min + t * range;
-            float value = atDefault * DefaultViewSize / view;
+            float value = Size(view);
             float slope = -value * range / view;
-            return new Keyframe(t, value, slope, slope);
+            return new Keyframe(t, value, slope * Falls(view, true), slope * Falls(view, false));
         }).ToArray());
     }
 

@@ -164,16 +164,44 @@ public sealed class StaffPanelsTests : IDisposable
 
     [Theory]
     [InlineData(0.3f)]
-    [InlineData(1.4f)]
+    [InlineData(2.6f)]
     [InlineData(3f)]
     [InlineData(12f)]
-    public void Zoomed_in_or_out_the_panels_keep_their_share_of_a_tile(float viewSize)
+    public void Zoomed_in_or_far_out_the_panels_keep_their_share_of_a_tile(float viewSize)
     {
         // A tile's size on screen goes as one over the view size.
         foreach (AnimationCurve curve in new[] { StaffPanelsView.CityCurveSize(), StaffPanelsView.UnitCurveSize() })
         {
             float Tile(float size) => curve.Evaluate(StaffPanelPlacement.ZoomShare(size, 0.1f, 2f)) * size;
             Assert.Equal(Tile(StaffPanelsView.DefaultViewSize), Tile(viewSize), 2);
+        }
+    }
+
+    [Fact]
+    public void Zooming_out_never_grows_a_panel_nor_shrinks_it_below_its_share_of_a_tile()
+    {
+        foreach (AnimationCurve curve in new[] { StaffPanelsView.CityCurveSize(), StaffPanelsView.UnitCurveSize() })
+        {
+            float Size(float size) => curve.Evaluate(StaffPanelPlacement.ZoomShare(size, 0.1f, 2f));
+            for (float view = 0.2f; view < 6f; view += 0.01f)
+            {
+                Assert.True(Size(view + 0.01f) <= Size(view) + 1e-4f, $"a panel grows from view {view:0.00}");
+                Assert.True(Size(view) * view >= 0.99f * Size(StaffPanelsView.DefaultViewSize) * StaffPanelsView.DefaultViewSize,
+                    $"a panel is smaller than its share of a tile at view {view:0.00}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.9f)]
+    [InlineData(1.1f)]
+    [InlineData(StaffPanelsView.LessonViewSize)]
+    public void Between_the_first_view_and_a_lessons_first_view_the_panels_hold_their_size_on_screen(float viewSize)
+    {
+        foreach (AnimationCurve curve in new[] { StaffPanelsView.CityCurveSize(), StaffPanelsView.UnitCurveSize() })
+        {
+            float Size(float size) => curve.Evaluate(StaffPanelPlacement.ZoomShare(size, 0.1f, 2f));
+            Assert.Equal(Size(StaffPanelsView.DefaultViewSize), Size(viewSize), 3);
         }
     }
 
@@ -185,12 +213,21 @@ public sealed class StaffPanelsTests : IDisposable
         Assert.Equal(scale, panel.localScale.X, 4);
     }
 
-    [Fact]
-    public void At_the_first_view_every_text_on_every_city_and_unit_panel_is_at_least_sixteen_pixels_tall_on_a_540_by_960_screen()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_every_kinds_first_view_every_text_on_every_city_and_unit_panel_is_at_least_sixteen_pixels_tall_on_a_540_by_960_screen(bool lesson)
     {
-        // Every kind of match but the lessons opens at the same first view as this campaign level.
+        // Every kind of match but the lessons opens at the same first view as this campaign level; a lesson opens farther out.
         Assert.Equal((540, 960), (Screen.width, Screen.height));
-        Assert.Equal(0.4f, Managers.Inst!.mapNavigation!.zoom, 4);
+        MapNavigation camera = Managers.Inst!.mapNavigation!;
+        Assert.Equal(0.4f, camera.zoom, 4);
+        if (lesson)
+        {
+            camera.SetZoom(MapNavigation.tutorialZoom);
+            device.Host.Step();
+            Assert.Equal(StaffPanelsView.LessonViewSize, camera.GetViewSize(), 4);
+        }
         City city = Me.Cities[0];
         city.Food = -3;
         city.CityView!.CityIndicator!.UpdateUI();
