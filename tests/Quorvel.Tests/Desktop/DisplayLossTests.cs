@@ -3,15 +3,20 @@ using Quorvel.Tests.Support;
 
 namespace Quorvel.Tests.Desktop;
 
-/// <summary>A display that goes away while the program starts: one line and status 1, never a crash.</summary>
+/// <summary>A display that goes away before the program starts or once its window is open: one line and status 1.</summary>
 public class DisplayLossTests
 {
+    public enum Moment
+    {
+        BeforeTheStart,
+        WithTheWindowOpen,
+    }
+
     [Theory]
-    [InlineData(300)]
-    [InlineData(700)]
-    [InlineData(1500)]
+    [InlineData(Moment.BeforeTheStart, "cannot be opened")]
+    [InlineData(Moment.WithTheWindowOpen, "lost its display")]
     [Trait("Category", "Display")]
-    public void A_display_gone_during_the_start_ends_the_program_with_one_line_and_status_1(int afterMilliseconds)
+    public void A_display_gone_ends_the_program_with_one_line_and_status_1(Moment moment, string said)
     {
         int number = FreeDisplay();
         using Process server = Process.Start(new ProcessStartInfo("Xvfb", $":{number} -screen 0 1280x1024x24 -nolisten tcp")
@@ -22,18 +27,29 @@ public class DisplayLossTests
         try
         {
             WaitFor(() => File.Exists($"/tmp/.X11-unix/X{number}"));
-            var result = ProgramRunner.Run(RepoPaths.ProgramDll("Quorvel.Desktop"), TimeSpan.FromMinutes(1), ["--frames", "200"],
-                new Dictionary<string, string?> { ["DISPLAY"] = ":" + number, ["XAUTHORITY"] = null }, whileRunning: _ =>
+            if (moment == Moment.BeforeTheStart)
+            {
+                server.Kill();
+                server.WaitForExit();
+            }
+            var result = ProgramRunner.Run(RepoPaths.ProgramDll("Quorvel.Desktop"), TimeSpan.FromMinutes(1), ["--frames", "100000"],
+                new Dictionary<string, string?> { ["DISPLAY"] = ":" + number, ["XAUTHORITY"] = null }, whileRunning: program =>
                 {
-                    Thread.Sleep(afterMilliseconds);
-                    server.Kill();
+                    if (moment == Moment.WithTheWindowOpen)
+                    {
+                        // The window appears before the window library has made its drawing context: its first
+                        // frames come after.
+                        WaitFor(() => HasWindow(number, program.Id));
+                        Thread.Sleep(1500);
+                        server.Kill();
+                    }
                 });
 
             Assert.True(result.ExitCode == 1, $"exit {result.ExitCode}: {result.Error}");
             string[] lines = result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)
                 .Where(l => !l.StartsWith("no audio device", StringComparison.Ordinal) && !l.StartsWith("Cause:", StringComparison.Ordinal)).ToArray();
             string line = Assert.Single(lines);
-            Assert.True(line.Contains($"display ':{number}'", StringComparison.Ordinal), line);
+            Assert.True(line.Contains($"display ':{number}'", StringComparison.Ordinal) && line.Contains(said, StringComparison.Ordinal), line);
         }
         finally
         {
@@ -42,6 +58,17 @@ public class DisplayLossTests
                 server.Kill();
             }
         }
+    }
+
+    // Whether the program's window is on the display (xdotool asks the server for windows of the process).
+    private static bool HasWindow(int number, int pid)
+    {
+        var ask = new ProcessStartInfo("xdotool", $"search --pid {pid}") { RedirectStandardOutput = true, RedirectStandardError = true };
+        ask.Environment["DISPLAY"] = ":" + number;
+        using Process search = Process.Start(ask)!;
+        string found = search.StandardOutput.ReadToEnd();
+        search.WaitForExit();
+        return found.Trim().Length > 0;
     }
 
     private static int FreeDisplay()
@@ -60,7 +87,7 @@ public class DisplayLossTests
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the virtual display did not start");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "not in time");
             Thread.Sleep(50);
         }
     }
