@@ -13,6 +13,7 @@ namespace Quorvel.Tests.RoomServer;
 /// The room service while one hostile address attacks it, each test on a service of its own with its limits
 /// scaled down; clients bound to other loopback addresses stand for other machines.
 /// </summary>
+[Collection(FloodCollection.Name)]
 public sealed class RoomServiceAttackTests : IAsyncLifetime
 {
     private static readonly IPAddress Attacker = OtherAddress.Loopback(2);
