@@ -110,7 +110,8 @@ public sealed class LogsFolderPrunerTests : IDisposable
         {
             string file = Path.Combine(logs, "NotIdRoom", "Log.Calculator." + day + ".txt");
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(file, new byte[MiB]);
+            // A byte over a mebibyte: four files are over the cap whether or not the run's own log is there yet.
+            File.WriteAllBytes(file, new byte[MiB + 1]);
             File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-day));
             old.Add(file);
         }
