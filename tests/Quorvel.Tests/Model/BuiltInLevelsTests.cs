@@ -57,6 +57,19 @@ public sealed class BuiltInLevelsTests : IDisposable
         }
     }
 
+    // A start site nearer to one rival than to the other is picked on first by that rival's scouts.
+    [Fact]
+    public void ThreeSeatLevelsPutTheirStartSitesEquallyFarApart()
+    {
+        foreach (LevelDataItem level in settings.GetLevelDataList(true).Where(l => l.MaxPlayers == 3))
+        {
+            List<TilePosition> starts = level.GetMapData().StartCityPositions;
+            int side = starts[0].Distance(starts[1]);
+            Assert.True(side == starts[1].Distance(starts[2]) && side == starts[0].Distance(starts[2]),
+                level.Name + ": " + string.Join(", ", starts));
+        }
+    }
+
     [Fact]
     public void ArenaArmiesStandOnLandAroundBothCities()
     {
