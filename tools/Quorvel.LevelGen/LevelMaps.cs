@@ -72,7 +72,7 @@ public static class LevelMaps
             "....f~F~f....",
             ".w1.r~~~r.2w.",
             "^...~~F~~...^",
-            "C~~~~OOO~~~~C",
+            "Cw~~~OOO~~~wC",
             "...~OOWOO~...",
             "...~~~F~~~...",
             ".w...~~~...w.",
