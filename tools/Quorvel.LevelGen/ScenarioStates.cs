@@ -93,25 +93,26 @@ public static class ScenarioStates
         var buildings = new List<TypeBuildingEnum> { TypeBuildingEnum.Farm };
         var harvests = new List<TypeHarvestEnum> { TypeHarvestEnum.Hunting, TypeHarvestEnum.Chop };
         // One chief per level, who plays to attack: with two, a player who sat still won when they fought each
-        // other. The levels rise by the chief's gold, income (the balance rows), guard and kinds; the player starts
-        // with two thugs on the ford and the pass, one elsewhere, and a guard on the two-seat pass. The longer limits of the later levels
-        // leave time to take every city.
+        // other. The levels rise by the chief's unit cap and spawn rhythm (the balance rows: they weigh far more
+        // than gold), his starting guards and thugs and the kinds; the player starts with three thugs on the first
+        // ford, two on the pass and the first highlands, one elsewhere, and a guard on the pass. The longer limits
+        // of the later levels leave time to take every city.
         var steps = new (string Map, AIDifficultyType Difficulty, int MaxSteps, int Bots, int Thugs, int Guards, int BotGold,
-            TypeUnitEnum BotUnit, TypeUnitEnum[] NewUnits, TypeBuildingEnum[] NewBuildings, TypeHarvestEnum[] NewHarvests)[]
+            TypeUnitEnum[] BotUnits, TypeUnitEnum[] NewUnits, TypeBuildingEnum[] NewBuildings, TypeHarvestEnum[] NewHarvests)[]
         {
-            // Two thugs and the store's first kinds, guards and hunters, so the ford can be held and taken.
-            (LevelMaps.Riverford, AIDifficultyType.Normal, 60, 1, 2, 0, 4, TypeUnitEnum.Non, [TypeUnitEnum.Guard, TypeUnitEnum.Hunter], [], []),
+            // Three thugs and the store's first kinds, guards and hunters, so the ford can be held and taken.
+            (LevelMaps.Riverford, AIDifficultyType.Normal, 60, 1, 3, 0, 0, [], [TypeUnitEnum.Guard, TypeUnitEnum.Hunter], [], []),
             // Its hints point at the fruits beside the first city, a guard to order and the chief's outpost in the thug's reach.
-            (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 50, 1, 2, 1, 4, TypeUnitEnum.Non, [], [], [TypeHarvestEnum.FruitPicking]),
-            (LevelMaps.Riverford, AIDifficultyType.Normal, 50, 1, 1, 0, 18, TypeUnitEnum.Thug, [], [TypeBuildingEnum.Sawmill], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 1, 1, 0, 10, TypeUnitEnum.Non, [TypeUnitEnum.Raider], [TypeBuildingEnum.Mine], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 1, 1, 0, 20, TypeUnitEnum.Thug, [TypeUnitEnum.Berserker], [TypeBuildingEnum.Windmill], []),
-            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 1, 1, 0, 36, TypeUnitEnum.Thug, [TypeUnitEnum.Pyro], [TypeBuildingEnum.TradingHouse], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 60, 1, 1, 0, 64, TypeUnitEnum.Guard, [TypeUnitEnum.Shaman, TypeUnitEnum.Brut],
+            (LevelMaps.TutorialBattle, AIDifficultyType.Normal, 50, 1, 2, 1, 4, [], [], [], [TypeHarvestEnum.FruitPicking]),
+            (LevelMaps.Riverford, AIDifficultyType.Normal, 50, 1, 1, 0, 6, [], [], [TypeBuildingEnum.Sawmill], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 1, 2, 0, 12, [TypeUnitEnum.Thug, TypeUnitEnum.Thug], [TypeUnitEnum.Raider], [TypeBuildingEnum.Mine], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 55, 1, 2, 0, 16, [TypeUnitEnum.Thug, TypeUnitEnum.Thug], [TypeUnitEnum.Berserker], [TypeBuildingEnum.Windmill], []),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 1, 1, 0, 36, [TypeUnitEnum.Thug, TypeUnitEnum.Thug], [TypeUnitEnum.Pyro], [TypeBuildingEnum.TradingHouse], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 60, 1, 1, 0, 64, [TypeUnitEnum.Guard, TypeUnitEnum.Guard], [TypeUnitEnum.Shaman, TypeUnitEnum.Brut],
                 [TypeBuildingEnum.TempleOfFire, TypeBuildingEnum.TempleOfWater, TypeBuildingEnum.TempleOfAir, TypeBuildingEnum.TempleOfEarth], []),
-            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 1, 1, 0, 60, TypeUnitEnum.Guard, [TypeUnitEnum.Champion, TypeUnitEnum.Juggernaut], [], []),
-            (LevelMaps.Highlands, AIDifficultyType.Normal, 65, 1, 1, 0, 64, TypeUnitEnum.Guard, [], [TypeBuildingEnum.Port], [TypeHarvestEnum.Fishing]),
-            (LevelMaps.FourWinds, AIDifficultyType.Normal, 65, 1, 1, 0, 56, TypeUnitEnum.Guard, [TypeUnitEnum.Bombard], [], [TypeHarvestEnum.Whaling]),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 60, 1, 1, 0, 60, [TypeUnitEnum.Guard, TypeUnitEnum.Thug], [TypeUnitEnum.Champion, TypeUnitEnum.Juggernaut], [], []),
+            (LevelMaps.Highlands, AIDifficultyType.Normal, 65, 1, 1, 0, 48, [TypeUnitEnum.Guard, TypeUnitEnum.Thug], [], [TypeBuildingEnum.Port], [TypeHarvestEnum.Fishing]),
+            (LevelMaps.FourWinds, AIDifficultyType.Normal, 65, 1, 1, 0, 40, [TypeUnitEnum.Guard], [TypeUnitEnum.Bombard], [], [TypeHarvestEnum.Whaling]),
         };
         for (int i = 0; i < steps.Length; i++)
         {
@@ -173,9 +174,14 @@ public static class ScenarioStates
                 {
                     bot.Cities.Add(new CityCustomGameState { Id = 2, Position = new Vector2(HintOutpost.X, HintOutpost.Y) });
                 }
-                if (step.BotUnit != TypeUnitEnum.Non)
+                if (step.BotUnits.Length > 0)
                 {
-                    Unit(bot, step.BotUnit, Beside(map, site));
+                    (int X, int Y) first = Beside(map, site);
+                    Unit(bot, step.BotUnits[0], first);
+                    foreach ((TypeUnitEnum kind, (int X, int Y) tile) in step.BotUnits.Skip(1).Zip(Around(map, site, first)))
+                    {
+                        Unit(bot, kind, tile);
+                    }
                 }
                 state.Players.Add(bot);
             }

@@ -38,8 +38,8 @@ public class MapLayersScreenshotTests
             (int R, int G, int B) dense = Pixel(png, 0.5, 0.2);
             Color veiled = Color.Lerp(LevelScene.TerrainColour(TerrainType.Ground), MapDecorations.FogSlate, MapDecorations.DenseAlpha);
             Assert.True(Distance(dense, veiled) < 30, $"dense fog pixel {dense}");
-            // Beside the start city: open grass, lit.
-            (int R, int G, int B) grass = Pixel(png, 0.37, 0.49);
+            // Open grass, lit, one row beyond the thug who stands west of the start city.
+            (int R, int G, int B) grass = Pixel(png, 0.37, 0.37);
             Assert.True(Distance(grass, LevelScene.TerrainColour(TerrainType.Ground)) < 40, $"grass pixel {grass}");
         }
         finally

@@ -74,7 +74,8 @@ public sealed class ShopLoopBackTests : IDisposable
         shop.Advance(0.5);
         CreateUnitIntent deploy = Assert.Single(city.Intents.OfType<CreateUnitIntent>());
 
-        var farmTile = new TilePosition(2, 2);
+        // Open ground beside the city, with no unit on it (a thug starts west of the city).
+        var farmTile = new TilePosition(2, 3);
         shop.TapTile(farmTile);
         Assert.Equal(WindowEconomics.TypeWindowEconomics.Terrain, Economics.TypeWindow);
         int buildPrice = Number(Entry(TypeBuildingEnum.Farm).priceNormal!);
