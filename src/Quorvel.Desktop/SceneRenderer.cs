@@ -78,6 +78,8 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     private readonly List<TextMesh> labels = new();
     private readonly List<ScreenText> screenTexts = new();
     private Light? light;
+    private EngineColor skyTop;
+    private EngineColor skyHorizon;
     private readonly SpriteTextures textures = new();
     private RayMaterial material;
 
@@ -103,9 +105,9 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     public void Draw(World world)
     {
         int width = world.Screen.width, height = world.Screen.height;
-        DrawSky(world, width, height);
-        Collect(world);
         Camera? camera = Camera.main;
+        DrawSky(world, width, height, behindScene: camera is not null);
+        Collect(world);
         if (camera is null)
         {
             DrawScreenTexts(height);
@@ -183,15 +185,49 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         return new RayColor(r, g, b, a);
     }
 
-    private static void DrawSky(World world, int width, int height)
+    // Without a camera the gradient fills the picture; with one, the clear gives the horizon colour and the
+    // gradient is painted later, behind the opaque pieces, on the pixels they left open.
+    private void DrawSky(World world, int width, int height, bool behindScene)
     {
-        (EngineColor top, EngineColor horizon) = RenderSettings.SkyColours(world.Render.skybox);
-        Raylib.ClearBackground(ToRay(horizon.WithAlpha(1f)));
+        (skyTop, skyHorizon) = RenderSettings.SkyColours(world.Render.skybox);
+        Raylib.ClearBackground(ToRay(skyHorizon.WithAlpha(1f)));
+        if (behindScene)
+        {
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(top.WithAlpha(1f)), ToRay(horizon.WithAlpha(1f)));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(skyTop.WithAlpha(1f)), ToRay(skyHorizon.WithAlpha(1f)));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    // The gradient as a screen-filling quad at the far plane: the depth test keeps it to the open pixels.
+    private void DrawSkyBehind()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection();
+        Matrix4x4 modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        RayColor top = ToRay(skyTop.WithAlpha(1f)), bottom = ToRay(skyHorizon.WithAlpha(1f));
+        Rlgl.Begin(DrawMode.Quads);
+        SkyCorner(top, -1f, 1f);
+        SkyCorner(bottom, -1f, -1f);
+        SkyCorner(bottom, 1f, -1f);
+        SkyCorner(top, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    private static void SkyCorner(RayColor colour, float x, float y)
+    {
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Vertex3f(x, y, 1f);
     }
 
     private unsafe void SetLight(World world)
@@ -247,6 +283,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         {
             DrawBatch(batch);
         }
+        DrawSkyBehind();
         Rlgl.EnableColorBlend();
         // See-through banks show only their near faces, so a bank is one veil thick.
         Rlgl.EnableBackfaceCulling();

@@ -15,11 +15,13 @@ public sealed class UiDrawer : IDrawStep, IDisposable
 {
     private readonly UiDrawList list = new();
     private readonly SpriteTextures textures = new();
+    private readonly SpriteAtlas atlas = new();
     private readonly UiFont font;
 
     public UiDrawer(UiFont font)
     {
         this.font = font;
+        font.UseAtlas(atlas);
     }
 
     /// <summary>After the 3D scene.</summary>
@@ -94,19 +96,29 @@ public sealed class UiDrawer : IDrawStep, IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        atlas.Dispose();
     }
+
+    // The sprite's texture and where its pixels start in it: its place in the atlas, or a texture of its own.
+    private (Texture2D Texture, Vector2 At) Source(Sprite sprite) =>
+        atlas.Find(sprite) is { } piece ? (piece.Page, piece.At) : (textures.Get(sprite), Vector2.Zero);
 
     private void DrawQuad(UiDrawCommand c)
     {
-        Texture2D tex = textures.Get(c.Sprite!);
-        var source = new Rectangle(c.Uv.x * tex.Width, c.Uv.y * tex.Height, c.Uv.width * tex.Width, c.Uv.height * tex.Height);
+        Sprite sprite = c.Sprite!;
+        (Texture2D tex, Vector2 at) = Source(sprite);
+        var source = new Rectangle(at.X + c.Uv.x * sprite.width, at.Y + c.Uv.y * sprite.height, c.Uv.width * sprite.width, c.Uv.height * sprite.height);
         var dest = new Rectangle(c.Dst.x, c.Dst.y, c.Dst.width, c.Dst.height);
         Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, ToRay(c.Color));
     }
 
     private void DrawFan(UiDrawCommand c, List<(Vector2 Pos, Vector2 Uv)> vertices)
     {
-        Texture2D tex = textures.Get(c.Sprite!);
+        Sprite sprite = c.Sprite!;
+        (Texture2D tex, Vector2 at) = Source(sprite);
+        // The fan's corners are in the sprite's own 0-1 square; the texture may hold more than the sprite.
+        var scale = new Vector2(sprite.width / (float)tex.Width, sprite.height / (float)tex.Height);
+        var shift = new Vector2(at.X / tex.Width, at.Y / tex.Height);
         RayColor colour = ToRay(c.Color);
         // Begin opens a new batch entry for a new mode, which resets its texture, so the texture comes after.
         Rlgl.Begin(DrawMode.Triangles);
@@ -119,16 +131,16 @@ public sealed class UiDrawer : IDrawStep, IDisposable
             var (c2, cUv) = vertices[i + 1];
             // Culling keeps triangles that turn counter-clockwise on screen (y down).
             float cross = (b.X - centre.X) * (c2.Y - centre.Y) - (b.Y - centre.Y) * (c2.X - centre.X);
-            Vertex(centre, centreUv);
+            Vertex(centre, shift + centreUv * scale);
             if (cross < 0f)
             {
-                Vertex(b, bUv);
-                Vertex(c2, cUv);
+                Vertex(b, shift + bUv * scale);
+                Vertex(c2, shift + cUv * scale);
             }
             else
             {
-                Vertex(c2, cUv);
-                Vertex(b, bUv);
+                Vertex(c2, shift + cUv * scale);
+                Vertex(b, shift + bUv * scale);
             }
         }
         Rlgl.End();
