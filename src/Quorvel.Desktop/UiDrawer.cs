@@ -51,15 +51,22 @@ public sealed class UiDrawer : IDrawStep, IDisposable
                 }
             }
         }
-        Draw(list);
+        Draw(list, new Rect(0, 0, world.Screen.width, world.Screen.height));
     }
 
-    public void Draw(UiDrawList commands)
+    /// <summary>Draws the commands onto a screen of the given size; pictures wholly off it are left out.</summary>
+    public void Draw(UiDrawList commands, Rect screen)
     {
+        ArgumentNullException.ThrowIfNull(commands);
         Rect? clip = null;
         bool scissor = false;
         foreach (UiDrawCommand c in commands.Commands)
         {
+            // Panels of things out of view still lay out; their pictures would cover no pixel.
+            if (c.Kind == UiDrawKind.Quad && !c.Dst.Overlaps(c.Clip is Rect limit ? ScissorBox(limit) : screen))
+            {
+                continue;
+            }
             if (c.Clip != clip)
             {
                 if (scissor)
@@ -70,7 +77,8 @@ public sealed class UiDrawer : IDrawStep, IDisposable
                 clip = c.Clip;
                 if (clip is Rect r)
                 {
-                    Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+                    Rect box = ScissorBox(r);
+                    Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
                     scissor = true;
                 }
             }
@@ -152,6 +160,10 @@ public sealed class UiDrawer : IDrawStep, IDisposable
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(pos.X, pos.Y);
     }
+
+    // The whole pixels a clip rectangle lets through, as the scissor is set from it.
+    private static Rect ScissorBox(Rect r) =>
+        new(MathF.Floor(r.x), MathF.Floor(r.y), MathF.Ceiling(r.width), MathF.Ceiling(r.height));
 
     private static RayColor ToRay(EngineColor c)
     {
