@@ -65,11 +65,99 @@ public sealed class MeshCache : IDisposable
     private static Entry Build(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => new(Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity, Vector3.Zero, 0.87f),
-        PrimitiveType.Sphere => new(Raylib.GenMeshSphere(0.5f, 10, 14), Matrix4x4.Identity, Vector3.Zero, 0.5f),
-        PrimitiveType.Cylinder => new(Raylib.GenMeshCylinder(0.5f, 1f, 14), Matrix4x4.CreateTranslation(0f, -0.5f, 0f), Vector3.Zero, 0.71f),
-        PrimitiveType.Cone => new(Raylib.GenMeshCone(0.5f, 1f, 14), Matrix4x4.CreateTranslation(0f, -0.5f, 0f), Vector3.Zero, 0.71f),
+        PrimitiveType.Sphere => new(Shared(Raylib.GenMeshSphere(0.5f, 10, 14)), Matrix4x4.Identity, Vector3.Zero, 0.5f),
+        PrimitiveType.Cylinder => new(Shared(Raylib.GenMeshCylinder(0.5f, 1f, 14)), Matrix4x4.CreateTranslation(0f, -0.5f, 0f), Vector3.Zero, 0.71f),
+        PrimitiveType.Cone => new(Shared(Raylib.GenMeshCone(0.5f, 1f, 14)), Matrix4x4.CreateTranslation(0f, -0.5f, 0f), Vector3.Zero, 0.71f),
         _ => new(Raylib.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity, Vector3.Zero, 7.08f),
     };
+
+    private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv, uint Colour);
+
+    /// <summary>
+    /// The same triangles with each distinct corner stored once and indexed, so the vertex stage runs once per
+    /// corner instead of once per use; meshes too large for 16-bit indices are kept as they are.
+    /// </summary>
+    private static unsafe RayMesh Shared(RayMesh flat)
+    {
+        if (flat.Indices != null || flat.VertexCount == 0)
+        {
+            return Uploaded(flat);
+        }
+        int count = flat.VertexCount;
+        Span<Vector3> positions = flat.VerticesAs<Vector3>();
+        Span<Vector3> normals = flat.Normals == null ? default : flat.NormalsAs<Vector3>();
+        Span<Vector2> uvs = flat.TexCoords == null ? default : flat.TexCoordsAs<Vector2>();
+        Span<uint> colours = flat.Colors == null ? default : flat.ColorsAs<uint>();
+        var index = new Dictionary<Corner, ushort>();
+        var corners = new List<Corner>();
+        var order = new ushort[count];
+        for (int i = 0; i < count; i++)
+        {
+            var corner = new Corner(positions[i], normals.IsEmpty ? default : normals[i], uvs.IsEmpty ? default : uvs[i],
+                colours.IsEmpty ? 0u : colours[i]);
+            if (!index.TryGetValue(corner, out ushort at))
+            {
+                if (corners.Count > ushort.MaxValue)
+                {
+                    return Uploaded(flat);
+                }
+                at = (ushort)corners.Count;
+                index[corner] = at;
+                corners.Add(corner);
+            }
+            order[i] = at;
+        }
+        var mesh = new RayMesh(corners.Count, count / 3);
+        mesh.AllocVertices();
+        Span<Vector3> v = mesh.VerticesAs<Vector3>();
+        Span<Vector3> n = default;
+        Span<Vector2> t = default;
+        Span<uint> c = default;
+        if (!normals.IsEmpty)
+        {
+            mesh.AllocNormals();
+            n = mesh.NormalsAs<Vector3>();
+        }
+        if (!uvs.IsEmpty)
+        {
+            mesh.AllocTexCoords();
+            t = mesh.TexCoordsAs<Vector2>();
+        }
+        if (!colours.IsEmpty)
+        {
+            mesh.AllocColors();
+            c = mesh.ColorsAs<uint>();
+        }
+        for (int i = 0; i < corners.Count; i++)
+        {
+            v[i] = corners[i].Position;
+            if (!n.IsEmpty)
+            {
+                n[i] = corners[i].Normal;
+            }
+            if (!t.IsEmpty)
+            {
+                t[i] = corners[i].Uv;
+            }
+            if (!c.IsEmpty)
+            {
+                c[i] = corners[i].Colour;
+            }
+        }
+        mesh.AllocIndices();
+        order.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UnloadMesh(flat);
+        return Uploaded(mesh);
+    }
+
+    private static RayMesh Uploaded(RayMesh mesh)
+    {
+        if (mesh.VaoId == 0)
+        {
+            Raylib.UploadMesh(ref mesh, false);
+        }
+        return mesh;
+    }
 
     // The centre of the bounding box and the farthest vertex from it.
     private static (Vector3 Centre, float Radius) Ball(Vector3[] vertices)
@@ -116,7 +204,6 @@ public sealed class MeshCache : IDisposable
             colors[i * 4 + 2] = b;
             colors[i * 4 + 3] = a;
         }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+        return Shared(mesh);
     }
 }

@@ -33,7 +33,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
             // The model matrix turns the normal too: exact for turns and even scales, near enough for the rest.
             fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
             fragColor = vertexColor;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 
@@ -72,7 +72,14 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     private readonly MeshCache meshes = new();
     private readonly UiFont font;
     private readonly InstanceBatches batches = new();
-    private readonly List<Renderer> renderers = new();
+    private readonly List<Component> components = new();
+    private readonly List<Renderer> drawn = new();
+    private readonly List<SpriteRenderer> pictures = new();
+    private readonly List<TextMesh> labels = new();
+    private readonly List<ScreenText> screenTexts = new();
+    private Light? light;
+    private EngineColor skyTop;
+    private EngineColor skyHorizon;
     private readonly SpriteTextures textures = new();
     private RayMaterial material;
 
@@ -98,22 +105,71 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     public void Draw(World world)
     {
         int width = world.Screen.width, height = world.Screen.height;
-        DrawSky(world, width, height);
         Camera? camera = Camera.main;
+        DrawSky(world, width, height, behindScene: camera is not null);
+        Collect(world);
         if (camera is null)
         {
-            DrawScreenTexts(world, height);
+            DrawScreenTexts(height);
             return;
         }
         SetLight(world);
-        Draw3D(world, camera);
+        Draw3D(camera);
         if (camera.GetComponent<PostProcessing>() is { enabled: true, profile: PostProcessProfile profile })
         {
             DrawPostProcessing(profile, width, height);
         }
-        DrawWorldSprites(world, camera, height);
-        DrawWorldTexts(world, camera, height);
-        DrawScreenTexts(world, height);
+        DrawWorldSprites(camera, height);
+        DrawWorldTexts(camera, height);
+        DrawScreenTexts(height);
+    }
+
+    // One walk over the world's objects finds what every pass of the frame draws, each list in object order.
+    private void Collect(World world)
+    {
+        drawn.Clear();
+        pictures.Clear();
+        labels.Clear();
+        screenTexts.Clear();
+        light = null;
+        foreach (GameObject go in world.Objects)
+        {
+            if (go.isDestroyed || !go.activeInHierarchy)
+            {
+                continue;
+            }
+            go.GetComponents(components);
+            bool picture = false, label = false, screenText = false, lamp = false;
+            foreach (Component c in components)
+            {
+                switch (c)
+                {
+                    case Renderer renderer:
+                        drawn.Add(renderer);
+                        break;
+                    // An object shows its first picture and its first text of each kind; its first light alone can light the scene.
+                    case SpriteRenderer sprite when !picture:
+                        picture = true;
+                        pictures.Add(sprite);
+                        break;
+                    case TextMesh text when !label:
+                        label = true;
+                        labels.Add(text);
+                        break;
+                    case ScreenText text when !screenText:
+                        screenText = true;
+                        screenTexts.Add(text);
+                        break;
+                    case Light l when !lamp:
+                        lamp = true;
+                        if (light is null && l.enabled)
+                        {
+                            light = l;
+                        }
+                        break;
+                }
+            }
+        }
     }
 
     public void Dispose()
@@ -129,30 +185,59 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         return new RayColor(r, g, b, a);
     }
 
-    private static void DrawSky(World world, int width, int height)
+    // Without a camera the gradient fills the picture; with one, the clear gives the horizon colour and the
+    // gradient is painted later, behind the opaque pieces, on the pixels they left open.
+    private void DrawSky(World world, int width, int height, bool behindScene)
     {
-        (EngineColor top, EngineColor horizon) = RenderSettings.SkyColours(world.Render.skybox);
-        Raylib.ClearBackground(ToRay(horizon.WithAlpha(1f)));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(top.WithAlpha(1f)), ToRay(horizon.WithAlpha(1f)));
+        (skyTop, skyHorizon) = RenderSettings.SkyColours(world.Render.skybox);
+        Raylib.ClearBackground(ToRay(skyHorizon.WithAlpha(1f)));
+        if (behindScene)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRay(skyTop.WithAlpha(1f)), ToRay(skyHorizon.WithAlpha(1f)));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    // The gradient as a screen-filling quad at the far plane: the depth test keeps it to the open pixels.
+    private void DrawSkyBehind()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 projection = Rlgl.GetMatrixProjection();
+        Matrix4x4 modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling();
+        RayColor top = ToRay(skyTop.WithAlpha(1f)), bottom = ToRay(skyHorizon.WithAlpha(1f));
+        Rlgl.Begin(DrawMode.Quads);
+        SkyCorner(top, -1f, 1f);
+        SkyCorner(bottom, -1f, -1f);
+        SkyCorner(bottom, 1f, -1f);
+        SkyCorner(top, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+    }
+
+    private static void SkyCorner(RayColor colour, float x, float y)
+    {
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Vertex3f(x, y, 1f);
     }
 
     private unsafe void SetLight(World world)
     {
         Vector3 direction = new(-0.4f, -1f, 0.3f);
         EngineColor lightColor = EngineColor.black;
-        foreach (GameObject go in world.Objects)
+        if (light is not null)
         {
-            if (go.isDestroyed || !go.activeInHierarchy)
-            {
-                continue;
-            }
-            Light? light = go.GetComponent<Light>();
-            if (light is not null && light.enabled)
-            {
-                direction = go.transform.forward;
-                lightColor = light.color * light.intensity;
-                break;
-            }
+            direction = light.transform.forward;
+            lightColor = light.color * light.intensity;
         }
         EngineColor ambient = world.Render.ambientLight;
         Vector3 lc = new(lightColor.r, lightColor.g, lightColor.b);
@@ -162,7 +247,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         Raylib.SetShaderValue(shader, ambientLoc, &ac, ShaderUniformDataType.Vec3);
     }
 
-    private void Draw3D(World world, Camera camera)
+    private void Draw3D(Camera camera)
     {
         Rlgl.DrawRenderBatchActive();
         Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
@@ -174,26 +259,18 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         batches.Clear();
         Vector3 eye = camera.transform.position;
         var frustum = new ViewFrustum(camera.worldToCameraMatrix * camera.projectionMatrix);
-        foreach (GameObject go in world.Objects)
+        foreach (Renderer renderer in drawn)
         {
-            if (go.isDestroyed || !go.activeInHierarchy)
+            if (!renderer.enabled || renderer.mesh is not { } mesh || meshes.Get(mesh) is not { } entry)
             {
                 continue;
             }
-            go.GetComponents(renderers);
-            foreach (Renderer renderer in renderers)
+            Matrix4x4 model = renderer.transform.localToWorldMatrix;
+            if (!frustum.Sees(Vector3.Transform(entry.Centre, model), entry.Radius * LargestScale(model)))
             {
-                if (!renderer.enabled || renderer.mesh is not { } mesh || meshes.Get(mesh) is not { } entry)
-                {
-                    continue;
-                }
-                Matrix4x4 model = renderer.transform.localToWorldMatrix;
-                if (!frustum.Sees(Vector3.Transform(entry.Centre, model), entry.Radius * LargestScale(model)))
-                {
-                    continue;
-                }
-                batches.Add(mesh, renderer.DrawnMaterials[0], entry.Offset * model, eye);
+                continue;
             }
+            batches.Add(mesh, renderer.DrawnMaterials[0], entry.Offset * model, eye);
         }
         batches.Sort();
         // The engine's world is left-handed, so the view mirrors it and front faces wind the other way: culling
@@ -206,6 +283,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         {
             DrawBatch(batch);
         }
+        DrawSkyBehind();
         Rlgl.EnableColorBlend();
         // See-through banks show only their near faces, so a bank is one veil thick.
         Rlgl.EnableBackfaceCulling();
@@ -270,15 +348,16 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     }
 
     // World pictures are drawn over the scene, like world texts, at their projected size.
-    private void DrawWorldSprites(World world, Camera camera, int height)
+    private void DrawWorldSprites(Camera camera, int height)
     {
         float tan = MathF.Tan(camera.fieldOfView * EngineMath.Deg2Rad / 2f);
-        foreach (GameObject go in world.Objects)
+        foreach (SpriteRenderer picture in pictures)
         {
-            if (go.isDestroyed || !go.activeInHierarchy || go.GetComponent<SpriteRenderer>() is not { enabled: true, sprite: { } sprite } picture)
+            if (!picture.enabled || picture.sprite is not { } sprite)
             {
                 continue;
             }
+            GameObject go = picture.gameObject;
             Vector3 screen = camera.WorldToScreenPoint(go.transform.position);
             if (screen.Z <= camera.nearClipPlane)
             {
@@ -293,20 +372,16 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         }
     }
 
-    private void DrawWorldTexts(World world, Camera camera, int height)
+    private void DrawWorldTexts(Camera camera, int height)
     {
         float tan = MathF.Tan(camera.fieldOfView * EngineMath.Deg2Rad / 2f);
-        foreach (GameObject go in world.Objects)
+        foreach (TextMesh label in labels)
         {
-            if (go.isDestroyed || !go.activeInHierarchy)
+            if (!label.enabled || label.text.Length == 0)
             {
                 continue;
             }
-            TextMesh? label = go.GetComponent<TextMesh>();
-            if (label is null || !label.enabled || label.text.Length == 0)
-            {
-                continue;
-            }
+            GameObject go = label.gameObject;
             Vector3 screen = camera.WorldToScreenPoint(go.transform.position);
             if (screen.Z <= camera.nearClipPlane)
             {
@@ -319,16 +394,11 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         }
     }
 
-    private void DrawScreenTexts(World world, int height)
+    private void DrawScreenTexts(int height)
     {
-        foreach (GameObject go in world.Objects)
+        foreach (ScreenText label in screenTexts)
         {
-            if (go.isDestroyed || !go.activeInHierarchy)
-            {
-                continue;
-            }
-            ScreenText? label = go.GetComponent<ScreenText>();
-            if (label is not null && label.enabled && label.text.Length > 0)
+            if (label.enabled && label.text.Length > 0)
             {
                 DrawText(label.text, new Vector2(label.position.X, height - label.position.Y), label.fontSize, label.color, label.anchor);
             }

@@ -15,11 +15,13 @@ public sealed class UiDrawer : IDrawStep, IDisposable
 {
     private readonly UiDrawList list = new();
     private readonly SpriteTextures textures = new();
+    private readonly SpriteAtlas atlas = new();
     private readonly UiFont font;
 
     public UiDrawer(UiFont font)
     {
         this.font = font;
+        font.UseAtlas(atlas);
     }
 
     /// <summary>After the 3D scene.</summary>
@@ -49,15 +51,22 @@ public sealed class UiDrawer : IDrawStep, IDisposable
                 }
             }
         }
-        Draw(list);
+        Draw(list, new Rect(0, 0, world.Screen.width, world.Screen.height));
     }
 
-    public void Draw(UiDrawList commands)
+    /// <summary>Draws the commands onto a screen of the given size; pictures wholly off it are left out.</summary>
+    public void Draw(UiDrawList commands, Rect screen)
     {
+        ArgumentNullException.ThrowIfNull(commands);
         Rect? clip = null;
         bool scissor = false;
         foreach (UiDrawCommand c in commands.Commands)
         {
+            // Panels of things out of view still lay out; their pictures would cover no pixel.
+            if (c.Kind == UiDrawKind.Quad && !c.Dst.Overlaps(c.Clip is Rect limit ? ScissorBox(limit) : screen))
+            {
+                continue;
+            }
             if (c.Clip != clip)
             {
                 if (scissor)
@@ -68,7 +77,8 @@ public sealed class UiDrawer : IDrawStep, IDisposable
                 clip = c.Clip;
                 if (clip is Rect r)
                 {
-                    Raylib.BeginScissorMode((int)MathF.Floor(r.x), (int)MathF.Floor(r.y), (int)MathF.Ceiling(r.width), (int)MathF.Ceiling(r.height));
+                    Rect box = ScissorBox(r);
+                    Raylib.BeginScissorMode((int)box.x, (int)box.y, (int)box.width, (int)box.height);
                     scissor = true;
                 }
             }
@@ -94,19 +104,29 @@ public sealed class UiDrawer : IDrawStep, IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        atlas.Dispose();
     }
+
+    // The sprite's texture and where its pixels start in it: its place in the atlas, or a texture of its own.
+    private (Texture2D Texture, Vector2 At) Source(Sprite sprite) =>
+        atlas.Find(sprite) is { } piece ? (piece.Page, piece.At) : (textures.Get(sprite), Vector2.Zero);
 
     private void DrawQuad(UiDrawCommand c)
     {
-        Texture2D tex = textures.Get(c.Sprite!);
-        var source = new Rectangle(c.Uv.x * tex.Width, c.Uv.y * tex.Height, c.Uv.width * tex.Width, c.Uv.height * tex.Height);
+        Sprite sprite = c.Sprite!;
+        (Texture2D tex, Vector2 at) = Source(sprite);
+        var source = new Rectangle(at.X + c.Uv.x * sprite.width, at.Y + c.Uv.y * sprite.height, c.Uv.width * sprite.width, c.Uv.height * sprite.height);
         var dest = new Rectangle(c.Dst.x, c.Dst.y, c.Dst.width, c.Dst.height);
         Raylib.DrawTexturePro(tex, source, dest, Vector2.Zero, 0f, ToRay(c.Color));
     }
 
     private void DrawFan(UiDrawCommand c, List<(Vector2 Pos, Vector2 Uv)> vertices)
     {
-        Texture2D tex = textures.Get(c.Sprite!);
+        Sprite sprite = c.Sprite!;
+        (Texture2D tex, Vector2 at) = Source(sprite);
+        // The fan's corners are in the sprite's own 0-1 square; the texture may hold more than the sprite.
+        var scale = new Vector2(sprite.width / (float)tex.Width, sprite.height / (float)tex.Height);
+        var shift = new Vector2(at.X / tex.Width, at.Y / tex.Height);
         RayColor colour = ToRay(c.Color);
         // Begin opens a new batch entry for a new mode, which resets its texture, so the texture comes after.
         Rlgl.Begin(DrawMode.Triangles);
@@ -119,16 +139,16 @@ public sealed class UiDrawer : IDrawStep, IDisposable
             var (c2, cUv) = vertices[i + 1];
             // Culling keeps triangles that turn counter-clockwise on screen (y down).
             float cross = (b.X - centre.X) * (c2.Y - centre.Y) - (b.Y - centre.Y) * (c2.X - centre.X);
-            Vertex(centre, centreUv);
+            Vertex(centre, shift + centreUv * scale);
             if (cross < 0f)
             {
-                Vertex(b, bUv);
-                Vertex(c2, cUv);
+                Vertex(b, shift + bUv * scale);
+                Vertex(c2, shift + cUv * scale);
             }
             else
             {
-                Vertex(c2, cUv);
-                Vertex(b, bUv);
+                Vertex(c2, shift + cUv * scale);
+                Vertex(b, shift + bUv * scale);
             }
         }
         Rlgl.End();
@@ -140,6 +160,10 @@ public sealed class UiDrawer : IDrawStep, IDisposable
         Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(pos.X, pos.Y);
     }
+
+    // The whole pixels a clip rectangle lets through, as the scissor is set from it.
+    private static Rect ScissorBox(Rect r) =>
+        new(MathF.Floor(r.x), MathF.Floor(r.y), MathF.Ceiling(r.width), MathF.Ceiling(r.height));
 
     private static RayColor ToRay(EngineColor c)
     {

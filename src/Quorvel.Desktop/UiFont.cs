@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quorvel.Engine;
 using Quorvel.Engine.UI;
 using Raylib_cs;
@@ -12,6 +13,8 @@ public sealed class UiFont : IFontMetrics, IDisposable
     private const int BaseSize = 64;
 
     private readonly bool owned;
+    private readonly Font loaded;
+    private unsafe Rectangle* placedRecs;
 
     public UiFont()
     {
@@ -21,6 +24,7 @@ public sealed class UiFont : IFontMetrics, IDisposable
             int[] codepoints = Codepoints();
             Font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+            loaded = Font;
             owned = true;
         }
         else
@@ -30,7 +34,39 @@ public sealed class UiFont : IFontMetrics, IDisposable
         }
     }
 
-    public Font Font { get; }
+    /// <summary>The face drawn with: the loaded one, or its copy in an atlas.</summary>
+    public Font Font { get; private set; }
+
+    /// <summary>
+    /// Copies the glyphs into the atlas and draws from there from now on, so text shares its texture with the
+    /// interface's pictures; where the atlas cannot take them the font keeps its own texture.
+    /// </summary>
+    public unsafe void UseAtlas(SpriteAtlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        if (!owned || placedRecs != null)
+        {
+            return;
+        }
+        Raylib_cs.Image image = Raylib.LoadImageFromTexture(loaded.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        SpriteAtlas.Piece? piece = atlas.Place(image.Width, image.Height, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+        Raylib.UnloadImage(image);
+        if (piece is not { } p)
+        {
+            return;
+        }
+        placedRecs = (Rectangle*)NativeMemory.Alloc((nuint)loaded.GlyphCount, (nuint)sizeof(Rectangle));
+        for (int i = 0; i < loaded.GlyphCount; i++)
+        {
+            Rectangle r = loaded.Recs[i];
+            placedRecs[i] = new Rectangle(r.X + p.At.X, r.Y + p.At.Y, r.Width, r.Height);
+        }
+        Font face = loaded;
+        face.Texture = p.Page;
+        face.Recs = placedRecs;
+        Font = face;
+    }
 
     public static float Spacing(float fontSize) => fontSize * 0.01f;
 
@@ -48,11 +84,17 @@ public sealed class UiFont : IFontMetrics, IDisposable
     public void Draw(string text, Vector2 topLeft, float fontSize, Raylib_cs.Color color) =>
         Raylib.DrawTextEx(Font, text, topLeft + new Vector2(0f, fontSize * 0.1f), fontSize, Spacing(fontSize), color);
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         if (owned)
         {
-            Raylib.UnloadFont(Font);
+            Font = loaded;
+            Raylib.UnloadFont(loaded);
+        }
+        if (placedRecs != null)
+        {
+            NativeMemory.Free(placedRecs);
+            placedRecs = null;
         }
     }
 

@@ -17,6 +17,10 @@ public sealed class RectTransform : Component
     private Vector2 pivotValue = new(0.5f, 0.5f);
     private Vector2 syncedLocal;
     private bool synced;
+    // Layout asks for parents' rectangles many times a frame: the lookups are kept while they still hold.
+    private Transform? knownParent;
+    private RectTransform? knownParentRect;
+    private Canvas? knownCanvas;
 
     public enum Axis
     {
@@ -129,7 +133,23 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The parent node's rectangle, or none for a root.</summary>
-    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+    public RectTransform? parentRect
+    {
+        get
+        {
+            Transform? parent = transform.parent;
+            if (parent is null)
+            {
+                return null;
+            }
+            if (!ReferenceEquals(parent, knownParent) || knownParentRect is null || knownParentRect.isDestroyed)
+            {
+                knownParent = parent;
+                knownParentRect = parent.gameObject.GetComponent<RectTransform>();
+            }
+            return knownParentRect;
+        }
+    }
 
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {
@@ -254,8 +274,11 @@ public sealed class RectTransform : Component
         {
             return p.rect;
         }
-        Canvas? canvas = gameObject.GetComponent<Canvas>();
-        return canvas is not null ? canvas.RootParentRect() : new Rect(0, 0, 0, 0);
+        if (knownCanvas is null || knownCanvas.isDestroyed)
+        {
+            knownCanvas = gameObject.GetComponent<Canvas>();
+        }
+        return knownCanvas is not null ? knownCanvas.RootParentRect() : new Rect(0, 0, 0, 0);
     }
 
     private Vector2 LocalPositionFor(Rect parent)

@@ -39,7 +39,9 @@ public static class FirstUseWarmUp
             GameState first = SerializationController.GetCopy(state);
             GameState second = SerializationController.GetCopy(state);
             first.GetDifference(second, out _);
-            // Equal copies compare by their bytes: the JSON form the check makes of differing states is warmed here.
+            // Equal copies compare by their bytes: the walk and the JSON form the check makes of differing states are
+            // warmed here.
+            JsonSameness.Same(first, second);
             JsonSerialization.Serialization(first, true);
             var submission = new SendEndRoundEntity(first.StepNumber, first.Id ?? "", Guid.NewGuid(), Blank<PlayerIntent>(), "");
             SerializationController.FromGraph<SendEndRoundEntity>(SerializationController.GetGraph(submission));

@@ -173,6 +173,51 @@ public sealed class StateCopyTests : IDisposable
         Assert.Equal(JsonSerialization.Serialization(copy, true), halves[1]);
     }
 
+    // The walk that spares the text must say "same" exactly when the two texts are the same.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("aiMemory")]
+    [InlineData("lastMove")]
+    [InlineData("masks")]
+    [InlineData("gold")]
+    [InlineData("health")]
+    [InlineData("unitIntent")]
+    [InlineData("cityOrder")]
+    public void TheWalkAgreesWithTheTexts(string change)
+    {
+        var state = PlayedState();
+        var copy = SerializationController.GetCopy(state);
+        var me = copy.PlayersList[0];
+        switch (change)
+        {
+            case "aiMemory":
+                copy.AIData!.Data.Clear();
+                break;
+            case "lastMove":
+                me.Units[0].PreviousTilePosition = new TilePosition(6, 6);
+                me.Units[0].isMove = true;
+                break;
+            case "masks":
+                me.FreeMask = 9;
+                break;
+            case "gold":
+                me.Gold = 51;
+                break;
+            case "health":
+                me.Units[1].RealAttribute.Health = 3;
+                break;
+            case "unitIntent":
+                me.Units[0].Intents.Add(new MoveUnitIntent(me.Units[0].Id, new TilePosition(3, 2)));
+                break;
+            case "cityOrder":
+                me.Cities.Add(SerializationController.GetCopy(me.Cities[0]));
+                break;
+        }
+        bool texts = JsonSerialization.Serialization(state, true) == JsonSerialization.Serialization(copy, true);
+        Assert.Equal(texts, JsonSameness.Same(state, copy));
+        Assert.Equal(change is "nothing" or "aiMemory" or "lastMove" or "masks" or "unitIntent", texts);
+    }
+
     [Fact]
     public void ComparisonSortsUnitsAndCitiesFirst()
     {

@@ -175,6 +175,12 @@ public class GameState
         {
             return true;
         }
+        // The bytes also hold what the comparison leaves out (the computer players' memory, a unit's last move):
+        // a walk through the compared members alone tells equal states apart from different ones without text.
+        if (JsonSameness.Same(this, second))
+        {
+            return true;
+        }
         string mine = JsonSerialization.Serialization(this, true);
         string theirs = JsonSerialization.Serialization(second, true);
         if (string.Equals(mine, theirs, StringComparison.Ordinal))

@@ -21,6 +21,18 @@ internal sealed class BackgroundQueue
         this.failed = failed;
     }
 
+    /// <summary>The queue's thread, once the first job started it.</summary>
+    public Thread? Thread
+    {
+        get
+        {
+            lock (sync)
+            {
+                return thread;
+            }
+        }
+    }
+
     public void Hand(Action job)
     {
         lock (sync)

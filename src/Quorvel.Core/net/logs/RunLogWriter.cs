@@ -12,13 +12,14 @@ internal sealed class RunLogWriter
     private static readonly UTF8Encoding Utf8 = new(false);
 
     private readonly object sync = new();
-    private List<Piece> queue = new();
-    private bool busy;
+    private readonly BackgroundQueue queue;
+    private List<Piece> pending = new();
+    private bool draining;
     private bool closed;
-    private Thread? thread;
 
     // Touched by the writer thread only.
     private readonly StringBuilder log = new();
+    private List<Piece> taken = new();
     private string? writtenPath;
     private int writtenChars;
     private long writtenBytes;
@@ -26,21 +27,16 @@ internal sealed class RunLogWriter
     private readonly Action<string, Exception>? failed;
 
     /// <param name="failed">told of each failed write, on the writer thread.</param>
-    public RunLogWriter(Action<string, Exception>? failed = null) => this.failed = failed;
-
-    /// <summary>Queues an entry's text for the file at path; fresh starts a new log, whole rewrites the file.</summary>
-    /// <summary>The writer's thread, once the first entry started it.</summary>
-    public Thread? Thread
+    public RunLogWriter(Action<string, Exception>? failed = null)
     {
-        get
-        {
-            lock (sync)
-            {
-                return thread;
-            }
-        }
+        this.failed = failed;
+        queue = new BackgroundQueue("Run log writer", e => failed?.Invoke("the run log", e));
     }
 
+    /// <summary>The writer's thread, once the first entry started it.</summary>
+    public Thread? Thread => queue.Thread;
+
+    /// <summary>Queues an entry's text for the file at path; fresh starts a new log, whole rewrites the file.</summary>
     public void Hand(string path, string text, bool fresh, bool whole)
     {
         lock (sync)
@@ -49,74 +45,44 @@ internal sealed class RunLogWriter
             {
                 return;
             }
-            queue.Add(new Piece(path, text, fresh, whole));
-            if (thread is null)
+            pending.Add(new Piece(path, text, fresh, whole));
+            if (!draining)
             {
-                thread = new Thread(Run) { IsBackground = true, Name = "Run log writer" };
-                thread.Start();
+                // Handed inside the lock, so a wait that starts once this returns sees the write to come.
+                draining = true;
+                queue.Hand(Drain);
             }
-            Monitor.PulseAll(sync);
         }
     }
 
     /// <summary>Waits until everything handed over is written (bounded by the timeout).</summary>
-    public bool WaitIdle(TimeSpan timeout)
-    {
-        DateTime end = DateTime.UtcNow + timeout;
-        lock (sync)
-        {
-            while (queue.Count > 0 || busy)
-            {
-                TimeSpan left = end - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(sync, left))
-                {
-                    return queue.Count == 0 && !busy;
-                }
-            }
-            return true;
-        }
-    }
+    public bool WaitIdle(TimeSpan timeout) => queue.WaitIdle(timeout);
 
     /// <summary>Writes what is queued (bounded by the timeout), then ends the thread; later entries are dropped.</summary>
     public void Close(TimeSpan timeout)
     {
-        WaitIdle(timeout);
-        Thread? running;
+        queue.Close(timeout);
         lock (sync)
         {
             closed = true;
-            running = thread;
-            Monitor.PulseAll(sync);
         }
-        running?.Join(timeout);
     }
 
-    private void Run()
+    // Everything queued since the last write goes out in one.
+    private void Drain()
     {
-        var taken = new List<Piece>();
-        while (true)
+        lock (sync)
         {
-            lock (sync)
-            {
-                while (queue.Count == 0)
-                {
-                    if (closed)
-                    {
-                        return;
-                    }
-                    Monitor.Wait(sync);
-                }
-                // Everything queued so far goes out in one write.
-                (queue, taken) = (taken, queue);
-                busy = true;
-            }
+            (pending, taken) = (taken, pending);
+            draining = false;
+        }
+        try
+        {
             Write(taken);
+        }
+        finally
+        {
             taken.Clear();
-            lock (sync)
-            {
-                busy = false;
-                Monitor.PulseAll(sync);
-            }
         }
     }
 

@@ -128,6 +128,29 @@ public class LayoutTests
         Assert.False(panel.ScreenRect().Overlaps(new Rect(0, 0, 540, 960)));
     }
 
+    [Fact]
+    public void A_node_follows_the_parent_it_has_now()
+    {
+        using var ui = new UiFixture();
+        var centre = new Vector2(0.5f, 0.5f);
+        RectTransform wide = UiNode.Create("Wide", ui.Root, centre, centre);
+        wide.sizeDelta = new Vector2(800, 400);
+        RectTransform narrow = UiNode.Create("Narrow", ui.Root, centre, centre);
+        narrow.sizeDelta = new Vector2(200, 100);
+        RectTransform fill = UiNode.Create("Fill", wide, Vector2.Zero, Vector2.One);
+        fill.sizeDelta = Vector2.Zero;
+        Assert.Equal(new Vector2(800, 400), fill.rect.size);
+
+        fill.transform.SetParent(narrow.transform, false);
+        Assert.Equal(new Vector2(200, 100), fill.rect.size);
+        narrow.sizeDelta = new Vector2(300, 150);
+        Assert.Equal(new Vector2(300, 150), fill.rect.size);
+
+        // A parent that loses its node no longer gives one.
+        EngineObject.Destroy(narrow);
+        Assert.Null(fill.parentRect);
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.x, 2), MathF.Round(r.y, 2), MathF.Round(r.width, 2), MathF.Round(r.height, 2));
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
