@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Collections;
 using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
@@ -22,11 +21,13 @@ internal sealed class Outbox
     private readonly HubConnectionContext connection;
     private readonly int limit;
     private readonly long byteLimit;
-    private readonly Action overflow;
+    private readonly Action<int, long> overflow;
     private int queued;
     private long queuedBytes;
+    private int cutOff;
 
-    public Outbox(HubConnectionContext connection, int limit, long byteLimit, Action overflow)
+    // overflow: called once, with the messages and bytes waiting (the refused one among them), when the client falls past a bound.
+    public Outbox(HubConnectionContext connection, int limit, long byteLimit, Action<int, long> overflow)
     {
         this.connection = connection;
         this.limit = limit;
@@ -35,53 +36,30 @@ internal sealed class Outbox
         _ = Task.Run(PumpAsync);
     }
 
-    public void Post(string method, params object?[] args) => Post(Message(method, args), SizeOf(method, args));
+    public void Post(string method, params object?[] args) => Post(Message(method, args));
 
-    /// <summary>A message for one or more outboxes, with its size from <see cref="SizeOf(string, object?[])"/>.</summary>
+    /// <summary>A message for one or more outboxes.</summary>
     public static SerializedHubMessage Message(string method, object?[] args) => new(new InvocationMessage(method, args));
 
-    public void Post(SerializedHubMessage message, long bytes)
+    public void Post(SerializedHubMessage message)
     {
+        // Serialized here, once for all its outboxes, so their pumps never wait on each other for it; what waits is
+        // counted in the bytes the client will be sent.
+        long bytes = message.GetSerializedMessage(connection.Protocol).Length;
         if (Interlocked.Increment(ref queued) > limit || Interlocked.Add(ref queuedBytes, bytes) > byteLimit)
         {
             // A client this far behind would only grow the server's memory: cut it off.
             channel.Writer.TryComplete();
-            overflow();
+            if (Interlocked.Exchange(ref cutOff, 1) == 0)
+            {
+                overflow(Volatile.Read(ref queued), Interlocked.Read(ref queuedBytes));
+            }
             return;
         }
-        // Serialized here, once for all its outboxes, so their pumps never wait on each other for it.
-        message.GetSerializedMessage(connection.Protocol);
         channel.Writer.TryWrite((message, bytes));
     }
 
     public void Complete() => channel.Writer.TryComplete();
-
-    /// <summary>About what a message holds in memory.</summary>
-    public static long SizeOf(string method, object?[] args) => SizeOf(args, 0) + 2L * method.Length;
-
-    // Texts by their characters, the rest a little each.
-    private static long SizeOf(object? value, int depth) => value switch
-    {
-        null => 8,
-        string text => 24 + 2L * text.Length,
-        _ when depth > 8 => 32,
-        IDictionary map => SizeOfItems(map.Keys, depth) + SizeOfItems(map.Values, depth),
-        IEnumerable items => SizeOfItems(items, depth),
-        SeatInfo seat => 64 + SizeOf(seat.UserId, depth) + SizeOf(seat.NickName, depth) + SizeOf(seat.Properties, depth + 1),
-        RoomListEntry entry => 64 + SizeOf(entry.Name, depth) + SizeOf(entry.Properties, depth + 1),
-        RoomSnapshot room => 128 + SizeOf(room.Properties, depth + 1) + SizeOf(room.LobbyProperties, depth + 1) + SizeOf(room.Seats, depth + 1),
-        _ => 32,
-    };
-
-    private static long SizeOfItems(IEnumerable items, int depth)
-    {
-        long bytes = 32;
-        foreach (object? item in items)
-        {
-            bytes += SizeOf(item, depth + 1);
-        }
-        return bytes;
-    }
 
     private async Task PumpAsync()
     {

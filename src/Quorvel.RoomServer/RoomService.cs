@@ -70,7 +70,11 @@ public sealed class RoomService : IRoomNode
     {
         HubConnectionContext connection = hub.Find(context.ConnectionId)
             ?? throw new InvalidOperationException("the hub did not register connection " + context.ConnectionId);
-        var outbox = new Outbox(connection, settings.MaxQueuedMessages, settings.MaxQueuedBytes, context.Abort);
+        var outbox = new Outbox(connection, settings.MaxQueuedMessages, settings.MaxQueuedBytes, (messages, bytes) =>
+        {
+            logger.LogWarning("cut off {Connection}: {Messages} messages ({Bytes} bytes) wait for it", context.ConnectionId, messages, bytes);
+            context.Abort();
+        });
         IPAddress address = ConnectionGate.AddressOf(context.GetHttpContext()?.Connection.RemoteIpAddress);
         sessions[context.ConnectionId] = new Session(context, outbox, address);
     }
@@ -425,7 +429,6 @@ public sealed class RoomService : IRoomNode
     /// <summary>Posts one message of a room to those of its members connected here.</summary>
     private void Hand(string room, string[] connections, string method, object?[] args)
     {
-        long bytes = Outbox.SizeOf(method, args);
         SerializedHubMessage message = Outbox.Message(method, args);
         foreach (string connection in connections)
         {
@@ -441,7 +444,7 @@ public sealed class RoomService : IRoomNode
                     session.Room = session.Room == room ? null : session.Room;
                 }
             }
-            session.Outbox.Post(message, bytes);
+            session.Outbox.Post(message);
         }
     }
 
@@ -459,13 +462,12 @@ public sealed class RoomService : IRoomNode
         order.Take(mark, Clock.ElapsedMilliseconds, () =>
         {
             object?[] args = [changed, removed];
-            long bytes = Outbox.SizeOf("RoomListChanged", args);
             SerializedHubMessage message = Outbox.Message("RoomListChanged", args);
             foreach (Session session in sessions.Values)
             {
                 if (session.InLobby && session.AppVersion == version)
                 {
-                    session.Outbox.Post(message, bytes);
+                    session.Outbox.Post(message);
                 }
             }
         });
