@@ -74,6 +74,8 @@ public sealed class RoomService : IRoomNode
         {
             logger.LogWarning("cut off {Connection}: {Messages} messages ({Bytes} bytes) wait for it", context.ConnectionId, messages, bytes);
             context.Abort();
+            // Its socket is full: the hub's closing handshake would wait on it, so the socket itself goes.
+            context.GetHttpContext()?.Abort();
         });
         IPAddress address = ConnectionGate.AddressOf(context.GetHttpContext()?.Connection.RemoteIpAddress);
         sessions[context.ConnectionId] = new Session(context, outbox, address);
