@@ -57,7 +57,14 @@ internal sealed class FeedOrder(ILogger logger)
     {
         foreach ((Guid id, Feed feed) in feeds)
         {
-            lock (feed)
+            // A feed busy handing out is neither idle nor stuck: it is looked at next round.
+            bool taken = false;
+            Monitor.TryEnter(feed, ref taken);
+            if (!taken)
+            {
+                continue;
+            }
+            try
             {
                 if (feed.Held.Count > 0 && now - feed.GapSince >= GapWaitMs)
                 {
@@ -68,6 +75,10 @@ internal sealed class FeedOrder(ILogger logger)
                     feed.Forgotten = true;
                     feeds.TryRemove(id, out _);
                 }
+            }
+            finally
+            {
+                Monitor.Exit(feed);
             }
         }
     }
