@@ -32,63 +32,41 @@ internal sealed class CallRelay(IRoomGrain grain, ILogger logger)
             }
             scheduled = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static relay => relay.Drain(), this, preferLocal: true);
+        ThreadPool.UnsafeQueueUserWorkItem(static relay => relay.Flush(), this, preferLocal: true);
     }
 
     /// <summary>Sends what waits now, so what the caller asks of the room next comes after its calls.</summary>
     public void Flush()
     {
+        // One sender at a time: batches reach the grain in the order they were taken, as each connection sent them.
         lock (sending)
         {
-            SendWaiting(stopping: false);
-        }
-    }
-
-    // The one scheduled sender: it goes on while calls keep coming, so no other thread is started to wait for it. It
-    // lets go of the send lock between batches, so a connection settling its calls before a room operation gets in.
-    private void Drain()
-    {
-        bool sent = true;
-        while (sent)
-        {
-            lock (sending)
+            RoomCall[] due;
+            lock (gate)
             {
-                sent = SendWaiting(stopping: true);
+                scheduled = false;
+                if (pending.Count == 0)
+                {
+                    return;
+                }
+                due = [.. pending];
+                (pending, spare) = (spare, pending);
+                spare.Clear();
+            }
+            // A flood of one member goes in slices, so its room's members get it as it comes rather than all at once.
+            for (int from = 0; from < due.Length; from += MostInOneMessage)
+            {
+                RoomCall[] slice = due.Length <= MostInOneMessage ? due : due[from..Math.Min(due.Length, from + MostInOneMessage)];
+                try
+                {
+                    grain.Calls(slice).Ignore();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Calls are not waited for: a room that cannot be reached loses them as a lost message would be.
+                    logger.LogWarning(e, "could not pass {Count} calls to room {Room}", slice.Length, grain.GetPrimaryKeyString());
+                }
             }
         }
-    }
-
-    /// <summary>Sends the calls waiting; false when there were none (and, if <paramref name="stopping"/>, the sender stood down).</summary>
-    private bool SendWaiting(bool stopping)
-    {
-        // One sender at a time (the caller holds the send lock): batches reach the grain in the order they were
-        // taken, as each connection sent them.
-        RoomCall[] due;
-        lock (gate)
-        {
-            if (pending.Count == 0)
-            {
-                scheduled &= !stopping;
-                return false;
-            }
-            due = [.. pending];
-            (pending, spare) = (spare, pending);
-            spare.Clear();
-        }
-        // A flood of one member goes in slices, so its room's members get it as it comes rather than all at once.
-        for (int from = 0; from < due.Length; from += MostInOneMessage)
-        {
-            RoomCall[] slice = due.Length <= MostInOneMessage ? due : due[from..Math.Min(due.Length, from + MostInOneMessage)];
-            try
-            {
-                grain.Calls(slice).Ignore();
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // Calls are not waited for: a room that cannot be reached loses them as a lost message would be.
-                logger.LogWarning(e, "could not pass {Count} calls to room {Room}", slice.Length, grain.GetPrimaryKeyString());
-            }
-        }
-        return true;
     }
 }
