@@ -3,19 +3,22 @@ using Quorvel.RoomServer.Cluster;
 namespace Quorvel.RoomServer;
 
 /// <summary>
-/// This node's calls to one room on their way to its grain. The first call of a quiet room goes as soon as the thread
-/// that took it is free; those that come meanwhile go in the same message, so under load a room gets few messages of
-/// many calls instead of one for each.
+/// This node's calls to one room on their way to its grain. One message is on its way at a time: the cluster does not
+/// keep messages in the order they were sent, so the next leaves only once the room has taken the one before. The
+/// first call of a quiet room goes at once; those that come meanwhile go together in the next message, so under load a
+/// room gets few messages of many calls instead of one for each.
 /// </summary>
 internal sealed class CallRelay(IRoomGrain grain, ILogger logger)
 {
-    private const int MostInOneMessage = 4;
+    private const int MostInOneMessage = 64;
 
     private readonly Lock gate = new();
-    private readonly Lock sending = new();
-    private List<RoomCall> pending = [];
-    private List<RoomCall> spare = [];
-    private bool scheduled;
+    private readonly List<RoomCall> pending = [];
+    /// <summary>Those waiting for the calls taken up to a count to reach the room.</summary>
+    private readonly List<(long Count, TaskCompletionSource Done)> settling = [];
+    private bool sending;
+    private long taken;
+    private long delivered;
 
     /// <summary>When a call last came, on the server clock; a relay long unused is let go.</summary>
     public long UsedAt { get; private set; }
@@ -26,45 +29,67 @@ internal sealed class CallRelay(IRoomGrain grain, ILogger logger)
         {
             UsedAt = now;
             pending.Add(call);
-            if (scheduled)
+            taken++;
+            if (sending)
             {
                 return;
             }
-            scheduled = true;
+            sending = true;
         }
-        ThreadPool.UnsafeQueueUserWorkItem(static relay => relay.Flush(), this, preferLocal: true);
+        _ = Pump();
     }
 
-    /// <summary>Sends what waits now, so what the caller asks of the room next comes after its calls.</summary>
-    public void Flush()
+    /// <summary>Completes once every call taken so far has reached the room, so what the caller asks of it next comes after them.</summary>
+    public Task Settle()
     {
-        // One sender at a time: batches reach the grain in the order they were taken, as each connection sent them.
-        lock (sending)
+        lock (gate)
+        {
+            if (delivered >= taken)
+            {
+                return Task.CompletedTask;
+            }
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            settling.Add((taken, done));
+            return done.Task;
+        }
+    }
+
+    private async Task Pump()
+    {
+        while (true)
         {
             RoomCall[] due;
             lock (gate)
             {
-                scheduled = false;
                 if (pending.Count == 0)
                 {
+                    sending = false;
                     return;
                 }
-                due = [.. pending];
-                (pending, spare) = (spare, pending);
-                spare.Clear();
+                // A flood goes in parts, so its room's members get it as it comes rather than all at once.
+                int count = Math.Min(pending.Count, MostInOneMessage);
+                due = [.. pending.GetRange(0, count)];
+                pending.RemoveRange(0, count);
             }
-            // A flood of one member goes in slices, so its room's members get it as it comes rather than all at once.
-            for (int from = 0; from < due.Length; from += MostInOneMessage)
+            try
             {
-                RoomCall[] slice = due.Length <= MostInOneMessage ? due : due[from..Math.Min(due.Length, from + MostInOneMessage)];
-                try
+                await grain.Calls(due).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A room that cannot be reached loses them as a lost message would be; the next ones still go.
+                logger.LogWarning(e, "could not pass {Count} calls to room {Room}", due.Length, grain.GetPrimaryKeyString());
+            }
+            lock (gate)
+            {
+                delivered += due.Length;
+                for (int i = settling.Count - 1; i >= 0; i--)
                 {
-                    grain.Calls(slice).Ignore();
-                }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    // Calls are not waited for: a room that cannot be reached loses them as a lost message would be.
-                    logger.LogWarning(e, "could not pass {Count} calls to room {Room}", slice.Length, grain.GetPrimaryKeyString());
+                    if (settling[i].Count <= delivered)
+                    {
+                        settling[i].Done.TrySetResult();
+                        settling.RemoveAt(i);
+                    }
                 }
             }
         }

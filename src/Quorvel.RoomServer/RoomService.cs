@@ -94,7 +94,7 @@ public sealed class RoomService : IRoomNode
             string? room = TakeRoom(session);
             if (room is not null)
             {
-                Settle(session);
+                await Settle(session).ConfigureAwait(false);
                 await Room(room).Leave(MemberOf(session).Key, session.Address.ToString(), becomeInactive: true, tellLeaver: false)
                     .ConfigureAwait(false);
             }
@@ -267,7 +267,7 @@ public sealed class RoomService : IRoomNode
         {
             return RoomError.NotInRoom;
         }
-        Settle(session);
+        await Settle(session).ConfigureAwait(false);
         LeaveResult left = await Room(room).Leave(MemberOf(session).Key, session.Address.ToString(), becomeInactive, tellLeaver: true)
             .ConfigureAwait(false);
         if (left.Error != RoomError.Ok)
@@ -294,7 +294,7 @@ public sealed class RoomService : IRoomNode
             return RoomError.NotConnected;
         }
         session.NickName = nickName;
-        Settle(session);
+        await Settle(session).ConfigureAwait(false);
         if (session.Room is string room && await Room(room).SetNickName(MemberOf(session).Key, nickName).ConfigureAwait(false) != RoomError.Ok)
         {
             RoomGone(session, room);
@@ -313,7 +313,7 @@ public sealed class RoomService : IRoomNode
             return RoomError.NotConnected;
         }
         session.Properties = values;
-        Settle(session);
+        await Settle(session).ConfigureAwait(false);
         if (session.Room is string room && await Room(room).SetPlayerProperties(MemberOf(session).Key, values).ConfigureAwait(false) != RoomError.Ok)
         {
             RoomGone(session, room);
@@ -331,7 +331,7 @@ public sealed class RoomService : IRoomNode
         {
             return RoomError.NotInRoom;
         }
-        Settle(session);
+        await Settle(session).ConfigureAwait(false);
         FlagsResult set = await Room(room).SetRoomFlags(MemberOf(session).Key, isOpen, isVisible).ConfigureAwait(false);
         if (set.Error == RoomError.NotInRoom)
         {
@@ -354,7 +354,7 @@ public sealed class RoomService : IRoomNode
         {
             return RoomError.NotInRoom;
         }
-        Settle(session);
+        await Settle(session).ConfigureAwait(false);
         RoomError set = await Room(room).SetMasterClient(MemberOf(session).Key, playerNumber).ConfigureAwait(false);
         if (set == RoomError.NotInRoom)
         {
@@ -491,7 +491,7 @@ public sealed class RoomService : IRoomNode
     }
 
     /// <summary>The connection's calls still on their way go before what it asks of its room next.</summary>
-    private static void Settle(Session session) => session.CallTarget?.Relay.Flush();
+    private static Task Settle(Session session) => session.CallTarget?.Relay.Settle() ?? Task.CompletedTask;
 
     private Member MemberOf(Session session) => MemberOf(session, Interlocked.Read(ref session.Calls) + 1);
 

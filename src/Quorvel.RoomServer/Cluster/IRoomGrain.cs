@@ -31,11 +31,11 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<RoomError> SetMasterClient(string memberKey, int playerNumber);
 
     /// <summary>
-    /// Members' remote calls, not waited for, in the order the node took them. Each call's number is its place among its
-    /// connection's calls, by which the room takes them in the order they were sent. A caller without a seat here (the
-    /// room went with a node) is told by <see cref="IRoomNode.Gone"/>.
+    /// Members' remote calls, in the order the node took them; a node sends the next only once this one is done, since
+    /// the cluster may hand messages over out of turn. Each call's number is its place among its connection's calls,
+    /// by which the room takes them in the order they were sent. A caller without a seat here (the room went with a
+    /// node) is told by <see cref="IRoomNode.Gone"/>.
     /// </summary>
-    [OneWay]
     Task Calls(RoomCall[] calls);
 
     /// <summary>Closes a room left without an active member; one that has an active member again stays.</summary>
