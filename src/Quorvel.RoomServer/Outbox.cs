@@ -1,94 +1,120 @@
-using System.Collections;
+using System.Buffers;
 using System.Threading.Channels;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
 
 namespace Quorvel.RoomServer;
 
 /// <summary>
 /// Messages for one client, sent one after another in the order they were posted, so a client sees the room's
 /// events in the order the service decided them. What waits is bounded in messages and in bytes: a client that
-/// falls that far behind (or never reads) is cut off rather than grow the service.
+/// falls that far behind (or never reads) is cut off rather than grow the service. A message is serialized once for
+/// all the outboxes it is posted to.
 /// </summary>
 internal sealed class Outbox
 {
-    private readonly Channel<(string Method, object?[] Args, long Bytes)> channel =
-        Channel.CreateUnbounded<(string, object?[], long)>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly IHubContext<RoomHub> hub;
-    private readonly string connectionId;
+    private const int MostInOneWrite = 64;
+    private const int BytesInOneWrite = 64 * 1024;
+
+    private readonly Channel<(SerializedHubMessage Message, long Bytes)> channel =
+        Channel.CreateUnbounded<(SerializedHubMessage, long)>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly HubConnectionContext connection;
     private readonly int limit;
     private readonly long byteLimit;
-    private readonly Action overflow;
+    private readonly Action<int, long> overflow;
     private int queued;
     private long queuedBytes;
+    private int cutOff;
 
-    public Outbox(IHubContext<RoomHub> hub, string connectionId, int limit, long byteLimit, Action overflow)
+    // overflow: called once, with the messages and bytes waiting (the refused one among them), when the client falls past a bound.
+    public Outbox(HubConnectionContext connection, int limit, long byteLimit, Action<int, long> overflow)
     {
-        this.hub = hub;
-        this.connectionId = connectionId;
+        this.connection = connection;
         this.limit = limit;
         this.byteLimit = byteLimit;
         this.overflow = overflow;
         _ = Task.Run(PumpAsync);
     }
 
-    public void Post(string method, params object?[] args) => Post(method, SizeOf(method, args), args);
+    public void Post(string method, params object?[] args) => Post(Message(method, args));
 
-    /// <summary>Posts a message whose size is known (one message to many clients is measured once).</summary>
-    public void Post(string method, long bytes, object?[] args)
+    /// <summary>A message for one or more outboxes.</summary>
+    public static SerializedHubMessage Message(string method, object?[] args) => new(new InvocationMessage(method, args));
+
+    public void Post(SerializedHubMessage message)
     {
+        // Serialized here, once for all its outboxes, so their pumps never wait on each other for it; what waits is
+        // counted in the bytes the client will be sent.
+        long bytes = message.GetSerializedMessage(connection.Protocol).Length;
         if (Interlocked.Increment(ref queued) > limit || Interlocked.Add(ref queuedBytes, bytes) > byteLimit)
         {
             // A client this far behind would only grow the server's memory: cut it off.
             channel.Writer.TryComplete();
-            overflow();
+            if (Interlocked.Exchange(ref cutOff, 1) == 0)
+            {
+                overflow(Volatile.Read(ref queued), Interlocked.Read(ref queuedBytes));
+            }
             return;
         }
-        channel.Writer.TryWrite((method, args, bytes));
+        channel.Writer.TryWrite((message, bytes));
     }
 
     public void Complete() => channel.Writer.TryComplete();
 
-    /// <summary>About what a message holds in memory.</summary>
-    public static long SizeOf(string method, object?[] args) => SizeOf(args, 0) + 2L * method.Length;
-
-    // Texts by their characters, the rest a little each.
-    private static long SizeOf(object? value, int depth) => value switch
-    {
-        null => 8,
-        string text => 24 + 2L * text.Length,
-        _ when depth > 8 => 32,
-        IDictionary map => SizeOfItems(map.Keys, depth) + SizeOfItems(map.Values, depth),
-        IEnumerable items => SizeOfItems(items, depth),
-        SeatInfo seat => 64 + SizeOf(seat.UserId, depth) + SizeOf(seat.NickName, depth) + SizeOf(seat.Properties, depth + 1),
-        RoomListEntry entry => 64 + SizeOf(entry.Name, depth) + SizeOf(entry.Properties, depth + 1),
-        RoomSnapshot room => 128 + SizeOf(room.Properties, depth + 1) + SizeOf(room.LobbyProperties, depth + 1) + SizeOf(room.Seats, depth + 1),
-        _ => 32,
-    };
-
-    private static long SizeOfItems(IEnumerable items, int depth)
-    {
-        long bytes = 32;
-        foreach (object? item in items)
-        {
-            bytes += SizeOf(item, depth + 1);
-        }
-        return bytes;
-    }
-
     private async Task PumpAsync()
     {
-        await foreach ((string method, object?[] args, long bytes) in channel.Reader.ReadAllAsync().ConfigureAwait(false))
+        ChannelReader<(SerializedHubMessage Message, long Bytes)> reader = channel.Reader;
+        var batch = new List<SerializedHubMessage>(MostInOneWrite);
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
-            Interlocked.Decrement(ref queued);
+            // What waits goes in one write: framed messages laid end to end are read back one by one, and a client
+            // behind by many costs one send instead of one each.
+            batch.Clear();
+            int size = 0;
+            long bytes = 0;
+            while (batch.Count < MostInOneWrite && size < BytesInOneWrite && reader.TryRead(out (SerializedHubMessage Message, long Bytes) next))
+            {
+                batch.Add(next.Message);
+                size += next.Message.GetSerializedMessage(connection.Protocol).Length;
+                bytes += next.Bytes;
+            }
+            Interlocked.Add(ref queued, -batch.Count);
             try
             {
-                await hub.Clients.Client(connectionId).SendCoreAsync(method, args).ConfigureAwait(false);
+                await Write(batch, size).ConfigureAwait(false);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or OperationCanceledException)
             {
                 // The connection is going away; its disconnection is handled by the hub.
             }
             Interlocked.Add(ref queuedBytes, -bytes);
+        }
+    }
+
+    private async Task Write(List<SerializedHubMessage> batch, int size)
+    {
+        if (batch.Count == 1)
+        {
+            await connection.WriteAsync(batch[0]).ConfigureAwait(false);
+            return;
+        }
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(size);
+        try
+        {
+            int at = 0;
+            foreach (SerializedHubMessage message in batch)
+            {
+                ReadOnlyMemory<byte> serialized = message.GetSerializedMessage(connection.Protocol);
+                serialized.Span.CopyTo(buffer.AsSpan(at));
+                at += serialized.Length;
+            }
+            // The connection copies the bytes out before the write completes.
+            await connection.WriteAsync(new SerializedHubMessage([new SerializedMessage(connection.Protocol.Name, buffer.AsMemory(0, at))]))
+                .ConfigureAwait(false);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 }

@@ -91,6 +91,8 @@ public sealed class RoomServerHost : IAsyncDisposable
             options.KeepAliveInterval = TimeSpan.FromSeconds(3);
             options.ClientTimeoutInterval = TimeSpan.FromSeconds(10);
         });
+        builder.Services.AddSingleton<RoomHubConnections>();
+        builder.Services.AddSingleton<HubLifetimeManager<RoomHub>>(services => services.GetRequiredService<RoomHubConnections>());
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Listen(address, settings.Port, listen =>

@@ -14,17 +14,21 @@ namespace Quorvel.RoomServer;
 /// </summary>
 public sealed class RoomService : IRoomNode
 {
+    private const long IdleRelayMs = 60_000;
+
     private readonly ConcurrentDictionary<string, Session> sessions = new();
+    /// <summary>Per room, the relay of this node's calls to it.</summary>
+    private readonly ConcurrentDictionary<string, CallRelay> relays = new();
     /// <summary>Per application version, how many of this node's connections are in its lobby.</summary>
     private readonly Dictionary<string, int> lobbyMembers = [];
-    private readonly IHubContext<RoomHub> hub;
+    private readonly RoomHubConnections hub;
     private readonly IGrainFactory grains;
     private readonly RoomServerSettings settings;
     private readonly ILogger<RoomService> logger;
     private readonly FeedOrder order;
     private readonly Lazy<IRoomNode> self;
 
-    public RoomService(IHubContext<RoomHub> hub, IGrainFactory grains, IOptions<RoomServerSettings> settings, ServerClock clock,
+    public RoomService(RoomHubConnections hub, IGrainFactory grains, IOptions<RoomServerSettings> settings, ServerClock clock,
         ILogger<RoomService> logger)
     {
         this.hub = hub;
@@ -64,7 +68,15 @@ public sealed class RoomService : IRoomNode
 
     internal void Connected(HubCallerContext context)
     {
-        var outbox = new Outbox(hub, context.ConnectionId, settings.MaxQueuedMessages, settings.MaxQueuedBytes, context.Abort);
+        HubConnectionContext connection = hub.Find(context.ConnectionId)
+            ?? throw new InvalidOperationException("the hub did not register connection " + context.ConnectionId);
+        var outbox = new Outbox(connection, settings.MaxQueuedMessages, settings.MaxQueuedBytes, (messages, bytes) =>
+        {
+            logger.LogWarning("cut off {Connection}: {Messages} messages ({Bytes} bytes) wait for it", context.ConnectionId, messages, bytes);
+            context.Abort();
+            // Its socket is full: the hub's closing handshake would wait on it, so the socket itself goes.
+            context.GetHttpContext()?.Abort();
+        });
         IPAddress address = ConnectionGate.AddressOf(context.GetHttpContext()?.Connection.RemoteIpAddress);
         sessions[context.ConnectionId] = new Session(context, outbox, address);
     }
@@ -82,6 +94,7 @@ public sealed class RoomService : IRoomNode
             string? room = TakeRoom(session);
             if (room is not null)
             {
+                await Settle(session).ConfigureAwait(false);
                 await Room(room).Leave(MemberOf(session).Key, session.Address.ToString(), becomeInactive: true, tellLeaver: false)
                     .ConfigureAwait(false);
             }
@@ -254,6 +267,7 @@ public sealed class RoomService : IRoomNode
         {
             return RoomError.NotInRoom;
         }
+        await Settle(session).ConfigureAwait(false);
         LeaveResult left = await Room(room).Leave(MemberOf(session).Key, session.Address.ToString(), becomeInactive, tellLeaver: true)
             .ConfigureAwait(false);
         if (left.Error != RoomError.Ok)
@@ -280,6 +294,7 @@ public sealed class RoomService : IRoomNode
             return RoomError.NotConnected;
         }
         session.NickName = nickName;
+        await Settle(session).ConfigureAwait(false);
         if (session.Room is string room && await Room(room).SetNickName(MemberOf(session).Key, nickName).ConfigureAwait(false) != RoomError.Ok)
         {
             RoomGone(session, room);
@@ -298,6 +313,7 @@ public sealed class RoomService : IRoomNode
             return RoomError.NotConnected;
         }
         session.Properties = values;
+        await Settle(session).ConfigureAwait(false);
         if (session.Room is string room && await Room(room).SetPlayerProperties(MemberOf(session).Key, values).ConfigureAwait(false) != RoomError.Ok)
         {
             RoomGone(session, room);
@@ -315,6 +331,7 @@ public sealed class RoomService : IRoomNode
         {
             return RoomError.NotInRoom;
         }
+        await Settle(session).ConfigureAwait(false);
         FlagsResult set = await Room(room).SetRoomFlags(MemberOf(session).Key, isOpen, isVisible).ConfigureAwait(false);
         if (set.Error == RoomError.NotInRoom)
         {
@@ -337,6 +354,7 @@ public sealed class RoomService : IRoomNode
         {
             return RoomError.NotInRoom;
         }
+        await Settle(session).ConfigureAwait(false);
         RoomError set = await Room(room).SetMasterClient(MemberOf(session).Key, playerNumber).ConfigureAwait(false);
         if (set == RoomError.NotInRoom)
         {
@@ -346,7 +364,7 @@ public sealed class RoomService : IRoomNode
     }
 
     /// <summary>A remote call to every other member (target 0) or to one; the sender is the caller's own seat.</summary>
-    internal async Task Call(string connectionId, int target, string method, JsonElement[]? args)
+    internal Task Call(string connectionId, int target, string method, JsonElement[]? args)
     {
         object?[] values = new object?[args?.Length ?? 0];
         bool valid = !string.IsNullOrEmpty(method) && method.Length <= settings.MaxMethodNameLength
@@ -359,14 +377,15 @@ public sealed class RoomService : IRoomNode
         if (!valid)
         {
             logger.LogWarning("dropped a malformed call from {Connection}", connectionId);
-            return;
+            return Task.CompletedTask;
         }
         if (!sessions.TryGetValue(connectionId, out Session? session) || session.Room is not string room)
         {
-            return;
+            return Task.CompletedTask;
         }
         long number = Interlocked.Increment(ref session.Calls);
-        await Room(room).Call(MemberOf(session, number), number, target, method, values).ConfigureAwait(false);
+        RelayOf(session, room).Send(new RoomCall(MemberOf(session, number), number, target, method, values), Clock.ElapsedMilliseconds);
+        return Task.CompletedTask;
     }
 
     /// <summary>Lets go room messages held too long on a gap. It never throws.</summary>
@@ -374,7 +393,16 @@ public sealed class RoomService : IRoomNode
     {
         try
         {
-            order.Sweep(Clock.ElapsedMilliseconds);
+            long now = Clock.ElapsedMilliseconds;
+            order.Sweep(now);
+            foreach (KeyValuePair<string, CallRelay> relay in relays)
+            {
+                if (now - relay.Value.UsedAt >= IdleRelayMs)
+                {
+                    // A connection still holding it goes on through it; the room's next caller makes another.
+                    relays.TryRemove(relay);
+                }
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -384,27 +412,42 @@ public sealed class RoomService : IRoomNode
 
     Task IRoomNode.Deliver(FeedMark mark, string room, string[] connections, string method, object?[] args)
     {
+        order.Take(mark, Clock.ElapsedMilliseconds, () => Hand(room, connections, method, args));
+        return Task.CompletedTask;
+    }
+
+    Task IRoomNode.DeliverAll(FeedMark mark, string room, Delivery[] messages)
+    {
         order.Take(mark, Clock.ElapsedMilliseconds, () =>
         {
-            long bytes = Outbox.SizeOf(method, args);
-            foreach (string connection in connections)
+            foreach (Delivery message in messages)
             {
-                if (!sessions.TryGetValue(connection, out Session? session))
-                {
-                    continue;
-                }
-                if (method == "LeftRoom")
-                {
-                    // Said by the room itself: the seat is gone (left, or taken back on another connection).
-                    lock (session)
-                    {
-                        session.Room = session.Room == room ? null : session.Room;
-                    }
-                }
-                session.Outbox.Post(method, bytes, args);
+                Hand(room, message.Connections, message.Method, message.Args);
             }
         });
         return Task.CompletedTask;
+    }
+
+    /// <summary>Posts one message of a room to those of its members connected here.</summary>
+    private void Hand(string room, string[] connections, string method, object?[] args)
+    {
+        SerializedHubMessage message = Outbox.Message(method, args);
+        foreach (string connection in connections)
+        {
+            if (!sessions.TryGetValue(connection, out Session? session))
+            {
+                continue;
+            }
+            if (method == "LeftRoom")
+            {
+                // Said by the room itself: the seat is gone (left, or taken back on another connection).
+                lock (session)
+                {
+                    session.Room = session.Room == room ? null : session.Room;
+                }
+            }
+            session.Outbox.Post(message);
+        }
     }
 
     Task IRoomNode.Gone(string room, string connection)
@@ -421,12 +464,12 @@ public sealed class RoomService : IRoomNode
         order.Take(mark, Clock.ElapsedMilliseconds, () =>
         {
             object?[] args = [changed, removed];
-            long bytes = Outbox.SizeOf("RoomListChanged", args);
+            SerializedHubMessage message = Outbox.Message("RoomListChanged", args);
             foreach (Session session in sessions.Values)
             {
                 if (session.InLobby && session.AppVersion == version)
                 {
-                    session.Outbox.Post("RoomListChanged", bytes, args);
+                    session.Outbox.Post(message);
                 }
             }
         });
@@ -434,6 +477,21 @@ public sealed class RoomService : IRoomNode
     }
 
     private IRoomGrain Room(string key) => grains.GetGrain<IRoomGrain>(key);
+
+    /// <summary>The relay of the room's calls from this node; a connection keeps the one of its room.</summary>
+    private CallRelay RelayOf(Session session, string room)
+    {
+        if (session.CallTarget is { } held && held.Room == room)
+        {
+            return held.Relay;
+        }
+        CallRelay relay = relays.GetOrAdd(room, static (key, service) => new CallRelay(service.Room(key), service.logger), this);
+        session.CallTarget = (room, relay);
+        return relay;
+    }
+
+    /// <summary>The connection's calls still on their way go before what it asks of its room next.</summary>
+    private static Task Settle(Session session) => session.CallTarget?.Relay.Settle() ?? Task.CompletedTask;
 
     private Member MemberOf(Session session) => MemberOf(session, Interlocked.Read(ref session.Calls) + 1);
 

@@ -37,6 +37,9 @@ internal sealed class Session(HubCallerContext context, Outbox outbox, IPAddress
     /// <summary>The inactive seat this connection left behind, which it may take back.</summary>
     public (string Room, int Seat)? Parked { get; set; }
 
+    /// <summary>The relay the connection's calls last went through, and its room.</summary>
+    public (string Room, CallRelay Relay)? CallTarget { get; set; }
+
     /// <summary>Calls the connection has sent to rooms; each carries its number.</summary>
     public long Calls;
 

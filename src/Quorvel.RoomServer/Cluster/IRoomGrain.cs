@@ -31,12 +31,12 @@ public interface IRoomGrain : IGrainWithStringKey
     Task<RoomError> SetMasterClient(string memberKey, int playerNumber);
 
     /// <summary>
-    /// A member's remote call, not waited for; <paramref name="number"/> is its place among the connection's calls, by
-    /// which the room takes them in the order they were sent. A caller without a seat here (the room went with a
+    /// Members' remote calls, in the order the node took them; a node sends the next only once this one is done, since
+    /// the cluster may hand messages over out of turn. Each call's number is its place among its connection's calls,
+    /// by which the room takes them in the order they were sent. A caller without a seat here (the room went with a
     /// node) is told by <see cref="IRoomNode.Gone"/>.
     /// </summary>
-    [OneWay]
-    Task Call(Member member, long number, int target, string method, object?[] args);
+    Task Calls(RoomCall[] calls);
 
     /// <summary>Closes a room left without an active member; one that has an active member again stays.</summary>
     [OneWay]
@@ -52,6 +52,18 @@ public sealed record RoomSpec(
     [property: Id(4)] bool IsOpen,
     [property: Id(5)] bool IsVisible,
     [property: Id(6)] long Order);
+
+/// <summary>
+/// One remote call of a member. The node builds it for this call alone and never touches it again, so it is handed to
+/// the room uncopied.
+/// </summary>
+[GenerateSerializer, Immutable]
+public sealed record RoomCall(
+    [property: Id(0)] Member Member,
+    [property: Id(1)] long Number,
+    [property: Id(2)] int Target,
+    [property: Id(3)] string Method,
+    [property: Id(4)] object?[] Args);
 
 /// <summary>What a random join asked for.</summary>
 [GenerateSerializer]

@@ -9,9 +9,16 @@ namespace Quorvel.RoomServer.Cluster;
 /// </summary>
 public interface IRoomNode : IGrainObserver
 {
-    /// <summary>One message of a room (its grain key) for some of the node's connections.</summary>
+    /// <summary>
+    /// One message of a room (its grain key) for some of the node's connections. Neither side changes the lists once
+    /// sent (one message goes to every node as it is), so they are handed over uncopied.
+    /// </summary>
     [OneWay]
-    Task Deliver(FeedMark mark, string room, string[] connections, string method, object?[] args);
+    Task Deliver(FeedMark mark, string room, [Immutable] string[] connections, string method, [Immutable] object?[] args);
+
+    /// <summary>Messages of a room, in order, taken as one in the room's feed to this node.</summary>
+    [OneWay]
+    Task DeliverAll(FeedMark mark, string room, Delivery[] messages);
 
     /// <summary>The room does not know the connection: if it still thinks itself in that room, it is told it left.</summary>
     [OneWay]
@@ -21,6 +28,10 @@ public interface IRoomNode : IGrainObserver
     [OneWay]
     Task RoomListChanged(FeedMark mark, string version, RoomListEntry[] changed, string[] removed);
 }
+
+/// <summary>One message of a room for some of a node's connections; never changed once made, so it crosses uncopied.</summary>
+[GenerateSerializer, Immutable]
+public sealed record Delivery([property: Id(0)] string[] Connections, [property: Id(1)] string Method, [property: Id(2)] object?[] Args);
 
 /// <summary>
 /// Where a message stands in its feed: the feed (a grain activation) and its number there.

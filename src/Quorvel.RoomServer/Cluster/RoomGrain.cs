@@ -22,6 +22,9 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     /// <summary>What the lobby and the census must hear when the present call ends, in order.</summary>
     private readonly List<Func<Task>> tell = [];
     private readonly Dictionary<Guid, (IRoomNode Node, List<string> Connections)> byNode = [];
+    /// <summary>While calls are taken: per node, the messages they send, which go out together.</summary>
+    private readonly Dictionary<Guid, (IRoomNode Node, List<Delivery> Messages)> gathered = [];
+    private bool gathering;
     private string key = string.Empty;
     private string version = string.Empty;
     private string name = string.Empty;
@@ -34,8 +37,12 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private bool listChanged;
     private IDisposable? expiry;
 
-    public RoomGrain(IOptions<RoomServerSettings> settings, ServerClock clock, ILogger<RoomGrain> logger)
+    /// <summary>The hub node of this silo's own process, which is called in place rather than through its observer.</summary>
+    private readonly RoomService here;
+
+    public RoomGrain(IOptions<RoomServerSettings> settings, ServerClock clock, RoomService here, ILogger<RoomGrain> logger)
     {
+        this.here = here;
         this.settings = settings.Value;
         this.clock = clock;
         this.logger = logger;
@@ -69,11 +76,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         RoomSeat seat = AddSeat(creator, profile);
         masterNumber = seat.Number;
         SendTo(creator, "JoinedRoom", Snapshot(seat));
-        if (setup.PlayerTtl > 0)
-        {
-            TimeSpan period = TimeSpan.FromMilliseconds(Math.Max(10, settings.HousekeepingIntervalMs));
-            expiry = this.RegisterGrainTimer(ExpireSeats, period, period);
-        }
         logger.LogInformation("room {Room} created by {User}", name, profile.UserId);
         await Flush().ConfigureAwait(true);
         return RoomError.Ok;
@@ -175,6 +177,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             seat.Member = null;
             seat.InactiveSince = clock.ElapsedMilliseconds;
+            WatchExpiry();
             Broadcast(null, "PlayerActivity", seat.Number, true);
             EnsureMaster();
             listChanged = true;
@@ -259,35 +262,51 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         return RoomError.Ok;
     }
 
-    public Task Call(Member member, long number, int target, string method, object?[] args)
+    public Task Calls(RoomCall[] calls)
     {
+        // What the calls send goes out per node in one message at the end.
+        gathering = true;
+        try
+        {
+            foreach (RoomCall call in calls)
+            {
+                Take(call);
+            }
+        }
+        finally
+        {
+            SendGathered();
+        }
+        return Task.CompletedTask;
+    }
+
+    private void Take(RoomCall call)
+    {
+        (Member member, long number, int target, string method, object?[] args) = call;
         if (!TryGetSeat(member.Key, out RoomSeat? sender))
         {
             if (setup is null)
             {
                 DeactivateOnIdle();
             }
-            member.Node.Gone(key, member.ConnectionId).Ignore();
-            return Task.CompletedTask;
+            NodeOf(member.NodeId, member.Node).Gone(key, member.ConnectionId).Ignore();
+            return;
         }
         if (number < sender.NextCall)
         {
             // Sent before the member took this seat.
-            return Task.CompletedTask;
+            return;
         }
         if (number > sender.NextCall)
         {
             (sender.HeldCalls ??= [])[number] = (target, method, args);
-            if (sender.HeldCalls.Count > MostHeldCalls)
+            if (sender.HeldCalls.Count <= MostHeldCalls)
             {
-                // A call that never came must not stop the member: the rest go on.
-                logger.LogWarning("room {Room} skipped calls of {User} that did not arrive", name, sender.UserId);
-                sender.NextCall = sender.HeldCalls.Keys[0];
+                return;
             }
-            else
-            {
-                return Task.CompletedTask;
-            }
+            // A call that never came must not stop the member: the rest go on.
+            logger.LogWarning("room {Room} skipped calls of {User} that did not arrive", name, sender.UserId);
+            sender.NextCall = sender.HeldCalls.Keys[0];
         }
         else
         {
@@ -299,7 +318,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             Pass(sender, next.Target, next.Method, next.Args);
             sender.NextCall++;
         }
-        return Task.CompletedTask;
     }
 
     private void Pass(RoomSeat sender, int target, string method, object?[] args)
@@ -362,7 +380,22 @@ internal sealed class RoomGrain : Grain, IRoomGrain
                 RemoveSeat(seat, by: null);
             }
         }
+        if (!seats.Values.Any(s => s.IsInactive))
+        {
+            expiry?.Dispose();
+            expiry = null;
+        }
         await Flush().ConfigureAwait(true);
+    }
+
+    /// <summary>Inactive seats are looked at on a timer, which runs only while the room has some.</summary>
+    private void WatchExpiry()
+    {
+        if (expiry is null)
+        {
+            TimeSpan period = TimeSpan.FromMilliseconds(Math.Max(10, settings.HousekeepingIntervalMs));
+            expiry = this.RegisterGrainTimer(ExpireSeats, period, period);
+        }
     }
 
     /// <summary>Tells the lobby and the census, in turn, what the call changed.</summary>
@@ -501,10 +534,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         return setup is not null && members.TryGetValue(memberKey, out int number) && seats.TryGetValue(number, out seat);
     }
 
-    private void SendTo(Member member, string method, params object?[] args)
-    {
-        member.Node.Deliver(Next(member.NodeId), key, [member.ConnectionId], method, args).Ignore();
-    }
+    private void SendTo(Member member, string method, params object?[] args) =>
+        Send(member.NodeId, member.Node, [member.ConnectionId], method, args);
 
     /// <summary>One message per node for the active members there.</summary>
     private void Broadcast(RoomSeat? except, string method, params object?[] args)
@@ -524,9 +555,43 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
         foreach ((Guid nodeId, (IRoomNode node, List<string> connections)) in byNode)
         {
-            node.Deliver(Next(nodeId), key, [.. connections], method, args).Ignore();
+            Send(nodeId, node, [.. connections], method, args);
         }
     }
+
+    private void Send(Guid nodeId, IRoomNode node, string[] connections, string method, object?[] args)
+    {
+        if (!gathering)
+        {
+            NodeOf(nodeId, node).Deliver(Next(nodeId), key, connections, method, args).Ignore();
+            return;
+        }
+        if (!gathered.TryGetValue(nodeId, out var there))
+        {
+            there = (node, []);
+            gathered[nodeId] = there;
+        }
+        there.Messages.Add(new Delivery(connections, method, args));
+    }
+
+    private void SendGathered()
+    {
+        gathering = false;
+        foreach ((Guid nodeId, (IRoomNode node, List<Delivery> messages)) in gathered)
+        {
+            if (messages.Count > 0)
+            {
+                NodeOf(nodeId, node).DeliverAll(Next(nodeId), key, [.. messages]).Ignore();
+                messages.Clear();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A member's node: the one in this process takes the message at once (it only queues it for its clients, and
+    /// never throws), the others through their observers.
+    /// </summary>
+    private IRoomNode NodeOf(Guid nodeId, IRoomNode observer) => nodeId == here.NodeId ? here : observer;
 
     private FeedMark Next(Guid nodeId)
     {
