@@ -12,6 +12,8 @@ internal sealed class ConnectionGate(int maxOpen, int maxPerAddress, string what
     private readonly Dictionary<IPAddress, int> perAddress = [];
     private int open;
     private bool refusing;
+    /// <summary>Per address, what the other nodes of the cluster hold open, as they last reported it.</summary>
+    private Dictionary<IPAddress, int> elsewhere = [];
 
     public int Open
     {
@@ -32,7 +34,7 @@ internal sealed class ConnectionGate(int maxOpen, int maxPerAddress, string what
     {
         lock (gate)
         {
-            int fromAddress = perAddress.GetValueOrDefault(address);
+            int fromAddress = perAddress.GetValueOrDefault(address) + elsewhere.GetValueOrDefault(address);
             if (open >= maxOpen || fromAddress >= maxPerAddress)
             {
                 if (!refusing)
@@ -45,8 +47,34 @@ internal sealed class ConnectionGate(int maxOpen, int maxPerAddress, string what
             }
             refusing = false;
             open++;
-            perAddress[address] = fromAddress + 1;
+            perAddress[address] = perAddress.GetValueOrDefault(address) + 1;
             return true;
+        }
+    }
+
+    /// <summary>What this node holds open per address, for the other nodes.</summary>
+    public Dictionary<string, int> Snapshot()
+    {
+        lock (gate)
+        {
+            return perAddress.ToDictionary(p => p.Key.ToString(), p => p.Value);
+        }
+    }
+
+    /// <summary>What the other nodes hold open per address counts against each address's share here too.</summary>
+    public void HeldElsewhere(Dictionary<string, int> others)
+    {
+        var held = new Dictionary<IPAddress, int>(others.Count);
+        foreach ((string address, int count) in others)
+        {
+            if (IPAddress.TryParse(address, out IPAddress? parsed))
+            {
+                held[parsed] = count;
+            }
+        }
+        lock (gate)
+        {
+            elsewhere = held;
         }
     }
 

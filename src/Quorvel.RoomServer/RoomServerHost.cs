@@ -37,6 +37,9 @@ public sealed class RoomServerHost : IAsyncDisposable
     /// <summary>The cluster's grains, as this node reaches them.</summary>
     public IGrainFactory Grains => app.Services.GetRequiredService<IGrainFactory>();
 
+    /// <summary>This node's silo.</summary>
+    internal SiloAddress Silo => app.Services.GetRequiredService<ILocalSiloDetails>().SiloAddress;
+
     /// <summary>The settings as read and changed at creation.</summary>
     public RoomServerSettings Settings => app.Services.GetRequiredService<IOptions<RoomServerSettings>>().Value;
 
@@ -49,7 +52,16 @@ public sealed class RoomServerHost : IAsyncDisposable
     /// <param name="args">command-line settings, such as --RoomServer:Port=6000.</param>
     /// <param name="configure">changes to the settings after they are read.</param>
     /// <param name="quiet">no console logging (tests and load runs).</param>
-    public static RoomServerHost Create(string[] args, Action<RoomServerSettings>? configure = null, bool quiet = false)
+    public static RoomServerHost Create(string[] args, Action<RoomServerSettings>? configure = null, bool quiet = false) =>
+        Create(args, configure, quiet, membership: null);
+
+    /// <inheritdoc cref="Create(string[], Action{RoomServerSettings}?, bool)"/>
+    /// <param name="args">command-line settings.</param>
+    /// <param name="configure">changes to the settings after they are read.</param>
+    /// <param name="quiet">no console logging.</param>
+    /// <param name="membership">changes to how the cluster finds a node dead (tests find it sooner).</param>
+    internal static RoomServerHost Create(string[] args, Action<RoomServerSettings>? configure, bool quiet,
+        Action<ClusterMembershipOptions>? membership)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(args);
         var settings = new RoomServerSettings();
@@ -70,6 +82,10 @@ public sealed class RoomServerHost : IAsyncDisposable
         // The cluster's own log speaks of every silo start and membership round.
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         UseCluster(builder, settings);
+        if (membership is not null)
+        {
+            builder.Services.Configure(membership);
+        }
 
         builder.Services.AddSingleton(Options.Create(settings));
         builder.Services.AddSingleton<ServerClock>();
@@ -80,6 +96,12 @@ public sealed class RoomServerHost : IAsyncDisposable
         builder.Services.AddKeyedSingleton(Gates.Sockets, (services, _) => new ConnectionGate(int.MaxValue,
             settings.MaxSocketsPerAddress, "sockets", services.GetRequiredService<ILogger<ConnectionGate>>()));
         builder.Services.AddHostedService<Housekeeping>();
+        builder.Services.AddSingleton<NodeWatch>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<NodeWatch>());
+        builder.Services.AddSingleton<RoomsHere>();
+        builder.Services.AddHostedService(services => new NodeReports(services.GetRequiredService<IGrainFactory>(),
+            services.GetRequiredService<RoomService>(), services.GetRequiredKeyedService<ConnectionGate>(Gates.Sockets),
+            services.GetRequiredService<RoomsHere>(), services.GetRequiredService<ILogger<NodeReports>>()));
         builder.Services.AddSignalR(options =>
         {
             options.MaximumReceiveMessageSize = settings.MaxMessageBytes;
@@ -134,8 +156,9 @@ public sealed class RoomServerHost : IAsyncDisposable
         ConnectionGate connections = app.Services.GetRequiredKeyedService<ConnectionGate>(Gates.Connections);
         ServerClock clock = app.Services.GetRequiredService<ServerClock>();
         ILogger meterLog = app.Services.GetRequiredService<ILogger<MeteredReader>>();
-        IGrainFactory grains = app.Services.GetRequiredService<IGrainFactory>();
-        Guid node = app.Services.GetRequiredService<RoomService>().NodeId;
+        // The address's share holds across the cluster too, not only on this node.
+        var share = new ClusterShare(app.Services.GetRequiredService<IGrainFactory>(), app.Services.GetRequiredService<RoomService>().NodeId,
+            settings.MaxConnectionsPerAddress, meterLog);
         app.Use(async (context, next) =>
         {
             IPAddress remote = ConnectionGate.AddressOf(context.Connection.RemoteIpAddress);
@@ -146,8 +169,7 @@ public sealed class RoomServerHost : IAsyncDisposable
             }
             try
             {
-                // The address's share holds across the cluster too, not only on this node.
-                if (!await EnterCluster(grains, node, remote, settings, meterLog).ConfigureAwait(false))
+                if (!await share.TryEnter(remote).ConfigureAwait(false))
                 {
                     context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
                     return;
@@ -158,7 +180,7 @@ public sealed class RoomServerHost : IAsyncDisposable
                 }
                 finally
                 {
-                    await LeaveCluster(grains, node, remote, meterLog).ConfigureAwait(false);
+                    await share.Leave(remote).ConfigureAwait(false);
                 }
             }
             finally
@@ -245,37 +267,6 @@ public sealed class RoomServerHost : IAsyncDisposable
         clock.CountFrom(await app.Services.GetRequiredService<IGrainFactory>().GetGrain<ICensusGrain>(0).Start().ConfigureAwait(false));
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         Url = new Uri(bound.TrimEnd('/') + HubPath);
-    }
-
-    private static async Task<bool> EnterCluster(IGrainFactory grains, Guid node, IPAddress remote, RoomServerSettings settings, ILogger log)
-    {
-        try
-        {
-            if (await grains.GetGrain<IAddressGrain>(remote.ToString()).TryEnter(node, settings.MaxConnectionsPerAddress).ConfigureAwait(false))
-            {
-                return true;
-            }
-            log.LogDebug("refused a connection from {Address}: its share of the cluster is taken", remote);
-            return false;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // Without the count, the connection is not let in.
-            log.LogWarning(e, "could not count a connection from {Address} in the cluster", remote);
-            return false;
-        }
-    }
-
-    private static async Task LeaveCluster(IGrainFactory grains, Guid node, IPAddress remote, ILogger log)
-    {
-        try
-        {
-            await grains.GetGrain<IAddressGrain>(remote.ToString()).Leave(node).ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            log.LogWarning(e, "could not count a connection from {Address} out of the cluster", remote);
-        }
     }
 
     private static void Held(ConnectionContext connection, CallVerdict verdict, RoomServerSettings settings, ILogger log)

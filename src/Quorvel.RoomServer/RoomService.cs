@@ -29,8 +29,9 @@ public sealed class RoomService : IRoomNode
     private readonly Lazy<IRoomNode> self;
 
     public RoomService(RoomHubConnections hub, IGrainFactory grains, IOptions<RoomServerSettings> settings, ServerClock clock,
-        ILogger<RoomService> logger)
+        ILocalSiloDetails silo, ILogger<RoomService> logger)
     {
+        NodeId = NodeWatch.NodeOf(silo.SiloAddress);
         this.hub = hub;
         this.grains = grains;
         this.settings = settings.Value;
@@ -52,8 +53,8 @@ public sealed class RoomService : IRoomNode
     public static string UserIdOf(string userKey) =>
         Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("quorvel-user:" + userKey)))[..32];
 
-    /// <summary>This node, as members' places in rooms name it.</summary>
-    public Guid NodeId { get; } = Guid.NewGuid();
+    /// <summary>This node, as members' places in rooms name it: the one of its silo, so the cluster's membership names it too.</summary>
+    public Guid NodeId { get; }
 
     /// <summary>A master set its room's flags: room name, open, visible.</summary>
     public event Action<string, bool, bool>? RoomFlagsChanged;
@@ -65,6 +66,15 @@ public sealed class RoomService : IRoomNode
     internal int LobbyCount => Census.Counts().GetAwaiter().GetResult().Versions;
 
     private ICensusGrain Census => grains.GetGrain<ICensusGrain>(0);
+
+    /// <summary>Application versions with lobby members on this node.</summary>
+    internal string[] LobbyVersions()
+    {
+        lock (lobbyMembers)
+        {
+            return [.. lobbyMembers.Keys];
+        }
+    }
 
     internal void Connected(HubCallerContext context)
     {
@@ -170,12 +180,7 @@ public sealed class RoomService : IRoomNode
         }
         await ReleaseParkedSeat(session, keep: null).ConfigureAwait(false);
         string room = RoomKeys.Of(session.AppVersion!, Guid.NewGuid().ToString());
-        (RoomError full, long order) = await Census.Reserve(session.AppVersion!, room).ConfigureAwait(false);
-        if (full != RoomError.Ok)
-        {
-            return full;
-        }
-        var setup = new RoomSpec(request.MaxPlayers, request.PlayerTtl, properties, lobbyKeys, request.IsOpen, request.IsVisible, order);
+        var setup = new RoomSpec(request.MaxPlayers, request.PlayerTtl, properties, lobbyKeys, request.IsOpen, request.IsVisible);
         RoomError made = await Room(room).Create(setup, MemberOf(session), ProfileOf(session)).ConfigureAwait(false);
         if (made == RoomError.Ok)
         {

@@ -5,13 +5,13 @@ namespace Quorvel.RoomServer.Cluster;
 /// left without an active member, in all and per address. It hears of rooms as they are made, emptied and
 /// closed, never of their messages, and closes rooms that are left empty too long or must make way.
 /// </summary>
-public interface ICensusGrain : IGrainWithIntegerKey
+public interface ICensusGrain : IGrainWithIntegerKey, INodeAware
 {
     /// <summary>
     /// Ok, and the room counted, when the service may hold one more room of the version; with the room's place
     /// among all rooms made, which orders lobbies oldest first.
     /// </summary>
-    Task<(RoomError Error, long Order)> Reserve(string version, string roomKey);
+    Task<(RoomError Error, long Order)> Reserve(string version, string roomKey, Guid node);
 
     /// <summary>Ok when the version may have a lobby (a version already held always may).</summary>
     Task<RoomError> EnterLobby(string version);
@@ -22,8 +22,8 @@ public interface ICensusGrain : IGrainWithIntegerKey
     /// <summary>The room's last active member left; <paramref name="leftBy"/> is its address.</summary>
     Task Empty(string roomKey, string leftBy);
 
-    /// <summary>A member is active in the room again (counted again if it had been given up).</summary>
-    Task Active(string roomKey);
+    /// <summary>A member is active in the room again (counted again, as living on <paramref name="node"/>, if it had been given up).</summary>
+    Task Active(string roomKey, Guid node);
 
     Task Gone(string roomKey);
 
@@ -32,4 +32,21 @@ public interface ICensusGrain : IGrainWithIntegerKey
 
     /// <summary>Rooms held, and versions that have rooms.</summary>
     Task<(int Rooms, int Versions)> Counts();
+
+    /// <summary>
+    /// A node's account of its open sockets per address, every so often; the answer holds the census's
+    /// activation and the other nodes' sockets per address, as they last reported them.
+    /// </summary>
+    Task<CensusReply> Report(Guid node, NodeCounts counts);
+
+    /// <summary>The node's rooms and lobby versions, sent when the census is new since the node last reported.</summary>
+    Task Refill(Guid node, HostedRoom[] rooms, string[] lobbyVersions);
 }
+
+/// <summary>A node's open sockets per remote address.</summary>
+[GenerateSerializer, Immutable]
+public sealed record NodeCounts([property: Id(0)] Dictionary<string, int> Sockets);
+
+/// <summary><paramref name="Epoch"/> names the census's activation; the other nodes' sockets per address.</summary>
+[GenerateSerializer, Immutable]
+public sealed record CensusReply([property: Id(0)] Guid Epoch, [property: Id(1)] Dictionary<string, int> OtherSockets);

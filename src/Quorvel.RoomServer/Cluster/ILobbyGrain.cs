@@ -4,7 +4,7 @@ namespace Quorvel.RoomServer.Cluster;
 /// One application version's lobby, keyed by the version: its rooms as the lobby shows them, in the order they were
 /// made, and the nodes with lobby members, which it sends what changed in the list every so often.
 /// </summary>
-public interface ILobbyGrain : IGrainWithStringKey
+public interface ILobbyGrain : IGrainWithStringKey, INodeAware
 {
     /// <summary>The list as the lobby last heard of it; the node hears the changes from now on.</summary>
     Task<RoomListEntry[]> Enter(Guid nodeId, IRoomNode node);

@@ -6,8 +6,9 @@ namespace Quorvel.RoomServer.Cluster;
 /// One room, wherever in the cluster it lives, keyed by <see cref="RoomKeys.Of"/>: its seats, properties and the order
 /// of its messages. The cluster hands it one call at a time, so nothing else guards a room.
 /// </summary>
-public interface IRoomGrain : IGrainWithStringKey
+public interface IRoomGrain : IGrainWithStringKey, INodeAware
 {
+    /// <summary>Makes the room if the census lets the service hold one more; otherwise its refusal.</summary>
     Task<RoomError> Create(RoomSpec setup, Member creator, Profile profile);
 
     /// <summary>A join by name, or (with <paramref name="random"/>) one the lobby suggested, which must still match.</summary>
@@ -50,8 +51,7 @@ public sealed record RoomSpec(
     [property: Id(2)] Dictionary<string, object> Properties,
     [property: Id(3)] string[] LobbyProperties,
     [property: Id(4)] bool IsOpen,
-    [property: Id(5)] bool IsVisible,
-    [property: Id(6)] long Order);
+    [property: Id(5)] bool IsVisible);
 
 /// <summary>
 /// One remote call of a member. The node builds it for this call alone and never touches it again, so it is handed to

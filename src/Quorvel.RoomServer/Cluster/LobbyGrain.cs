@@ -4,7 +4,7 @@ namespace Quorvel.RoomServer.Cluster;
 
 /// <inheritdoc cref="ILobbyGrain"/>
 [KeepAlive]
-internal sealed class LobbyGrain : Grain, ILobbyGrain
+internal sealed class LobbyGrain : Grain, ILobbyGrain, INodeAware
 {
     private readonly RoomServerSettings settings;
     /// <summary>Rooms in the order they were made: random joins fill the oldest room.</summary>
@@ -17,9 +17,12 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
     private bool changed;
     private string version = string.Empty;
 
-    public LobbyGrain(IOptions<RoomServerSettings> settings)
+    private readonly NodeWatch watch;
+
+    public LobbyGrain(IOptions<RoomServerSettings> settings, NodeWatch watch)
     {
         this.settings = settings.Value;
+        this.watch = watch;
     }
 
     public override Task OnActivateAsync(CancellationToken cancellationToken)
@@ -27,6 +30,13 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
         version = this.GetPrimaryKeyString();
         TimeSpan period = TimeSpan.FromMilliseconds(Math.Max(10, settings.RoomListIntervalMs));
         this.RegisterGrainTimer(SendChanges, period, period);
+        watch.Watch(this.GetGrainId(), this.AsReference<INodeAware>());
+        return Task.CompletedTask;
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        watch.Unwatch(this.GetGrainId());
         return Task.CompletedTask;
     }
 
@@ -37,6 +47,9 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
         sentList ??= ListNow();
         return Task.FromResult(sentList.ToArray());
     }
+
+    /// <summary>A lost node's lobby members are gone with it.</summary>
+    public Task NodeLost(Guid node) => Quit(node);
 
     public async Task Quit(Guid nodeId)
     {

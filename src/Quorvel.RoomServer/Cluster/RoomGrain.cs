@@ -6,7 +6,7 @@ namespace Quorvel.RoomServer.Cluster;
 
 /// <inheritdoc cref="IRoomGrain"/>
 [KeepAlive]
-internal sealed class RoomGrain : Grain, IRoomGrain
+internal sealed class RoomGrain : Grain, IRoomGrain, INodeAware
 {
     private const int MostHeldCalls = 256;
 
@@ -33,16 +33,23 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     private bool isVisible;
     private int masterNumber;
     private int nextNumber = 1;
+    /// <summary>The room's place among all rooms made, which orders lobbies oldest first.</summary>
+    private long order;
     private bool markedEmpty;
     private bool listChanged;
     private IDisposable? expiry;
 
     /// <summary>The hub node of this silo's own process, which is called in place rather than through its observer.</summary>
     private readonly RoomService here;
+    private readonly NodeWatch watch;
+    private readonly RoomsHere hosted;
 
-    public RoomGrain(IOptions<RoomServerSettings> settings, ServerClock clock, RoomService here, ILogger<RoomGrain> logger)
+    public RoomGrain(IOptions<RoomServerSettings> settings, ServerClock clock, RoomService here, NodeWatch watch, RoomsHere hosted,
+        ILogger<RoomGrain> logger)
     {
         this.here = here;
+        this.watch = watch;
+        this.hosted = hosted;
         this.settings = settings.Value;
         this.clock = clock;
         this.logger = logger;
@@ -52,6 +59,14 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     {
         key = this.GetPrimaryKeyString();
         (version, name) = RoomKeys.Split(key);
+        watch.Watch(this.GetGrainId(), this.AsReference<INodeAware>());
+        return Task.CompletedTask;
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        watch.Unwatch(this.GetGrainId());
+        hosted.Remove(key);
         return Task.CompletedTask;
     }
 
@@ -70,6 +85,15 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             return RoomError.AlreadyInRoom;
         }
+        // The census learns where the room lives, so it lets go of the room if this node is lost.
+        (RoomError full, long order) = await Census.Reserve(version, key, here.NodeId).ConfigureAwait(true);
+        if (full != RoomError.Ok)
+        {
+            DeactivateOnIdle();
+            return full;
+        }
+        this.order = order;
+        hosted.Counted(key, version, order);
         this.setup = setup;
         isOpen = setup.IsOpen;
         isVisible = setup.IsVisible;
@@ -166,13 +190,38 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             return new LeaveResult(RoomError.NotInRoom, 0);
         }
-        int parked = 0;
-        Member member = seat.Member!;
-        members.Remove(memberKey);
         if (tellLeaver)
         {
-            SendTo(member, "LeftRoom");
+            SendTo(seat.Member!, "LeftRoom");
         }
+        int parked = Drop(seat, address, becomeInactive);
+        await Flush().ConfigureAwait(true);
+        return new LeaveResult(RoomError.Ok, parked);
+    }
+
+    /// <summary>The members connected through a lost node are gone as if each connection had closed.</summary>
+    public async Task NodeLost(Guid node)
+    {
+        if (setup is null)
+        {
+            return;
+        }
+        RoomSeat[] lost = [.. seats.Values.Where(s => s.Member?.NodeId == node)];
+        foreach (RoomSeat seat in lost)
+        {
+            if (setup is not null && seat.Member is Member member)
+            {
+                logger.LogInformation("room {Room} lost {User}: its node is gone", name, seat.UserId);
+                Drop(seat, member.Address, becomeInactive: true);
+            }
+        }
+        await Flush().ConfigureAwait(true);
+    }
+
+    /// <summary>The seat's member goes: inactive if asked and the room keeps such seats, otherwise its seat too. The parked seat, or 0.</summary>
+    private int Drop(RoomSeat seat, string address, bool becomeInactive)
+    {
+        members.Remove(seat.Member!.Key);
         if (becomeInactive && setup!.PlayerTtl > 0)
         {
             seat.Member = null;
@@ -182,14 +231,10 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             EnsureMaster();
             listChanged = true;
             MarkIfEmpty(address);
-            parked = seat.Number;
+            return seat.Number;
         }
-        else
-        {
-            RemoveSeat(seat, address);
-        }
-        await Flush().ConfigureAwait(true);
-        return new LeaveResult(RoomError.Ok, parked);
+        RemoveSeat(seat, address);
+        return 0;
     }
 
     public async Task ReleaseParked(int seatNumber)
@@ -344,7 +389,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             // Someone came back while the census gave the room up: it goes on, counted again.
             markedEmpty = false;
-            tell.Add(() => Census.Active(key));
+            hosted.Counted(key, version, order);
+            tell.Add(() => Census.Active(key, here.NodeId));
             await Flush().ConfigureAwait(true);
             return;
         }
@@ -404,7 +450,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         if (listChanged && setup is not null)
         {
             listChanged = false;
-            LobbyRoom view = new(new RoomListEntry(name, seats.Count, setup.MaxPlayers, isOpen, LobbyView(), HostName), isVisible, HasActiveMember, IsFull, setup.Order);
+            LobbyRoom view = new(new RoomListEntry(name, seats.Count, setup.MaxPlayers, isOpen, LobbyView(), HostName), isVisible, HasActiveMember, IsFull, order);
             tell.Insert(0, () => Lobby.Update(view));
         }
         Func<Task>[] due = [.. tell];
@@ -470,6 +516,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
             return;
         }
         markedEmpty = true;
+        hosted.Empty(key, leftBy, clock.ElapsedMilliseconds);
         tell.Add(() => Census.Empty(key, leftBy));
     }
 
@@ -478,7 +525,8 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         if (markedEmpty)
         {
             markedEmpty = false;
-            tell.Add(() => Census.Active(key));
+            hosted.Counted(key, version, order);
+            tell.Add(() => Census.Active(key, here.NodeId));
         }
     }
 
@@ -490,6 +538,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         expiry?.Dispose();
         expiry = null;
         string closed = name;
+        hosted.Remove(key);
         tell.Add(() => Lobby.Remove(closed));
         tell.Add(() => Census.Gone(key));
         DeactivateOnIdle();
