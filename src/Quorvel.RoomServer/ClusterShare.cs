@@ -33,6 +33,9 @@ internal sealed class ClusterShare(IGrainFactory grains, Guid node, int limit, I
         }
     }
 
+    /// <summary>This node's counted connections per address, for the census.</summary>
+    public Dictionary<string, int> Snapshot() => counted.Where(c => c.Value > 0).ToDictionary(c => c.Key.ToString(), c => c.Value);
+
     public async Task Leave(IPAddress remote)
     {
         int held = counted.AddOrUpdate(remote, 0, static (_, n) => n - 1);

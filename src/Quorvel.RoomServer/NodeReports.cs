@@ -3,12 +3,13 @@ using Quorvel.RoomServer.Cluster;
 namespace Quorvel.RoomServer;
 
 /// <summary>
-/// Every so often tells the census what this node holds (its sockets per address) and takes back the other nodes'
-/// sockets, so an address's share of sockets holds across the cluster without a call per socket. When the census is
+/// Every so often tells the census what this node holds (its sockets and connections per address) and takes back the
+/// other nodes' sockets, so an address's share of sockets holds across the cluster without a call per socket, and an
+/// address's grain made afresh is filled with every node's connections. When the census is
 /// new (its node was lost), the node accounts for its rooms and lobbies again, so the limits hold as before.
 /// </summary>
-internal sealed class NodeReports(IGrainFactory grains, RoomService service, ConnectionGate sockets, RoomsHere rooms, ILogger<NodeReports> logger)
-    : BackgroundService
+internal sealed class NodeReports(IGrainFactory grains, RoomService service, ConnectionGate sockets, ClusterShare connections, RoomsHere rooms,
+    ILogger<NodeReports> logger) : BackgroundService
 {
     public const int PeriodMs = 500;
 
@@ -29,7 +30,7 @@ internal sealed class NodeReports(IGrainFactory grains, RoomService service, Con
         try
         {
             ICensusGrain grain = grains.GetGrain<ICensusGrain>(0);
-            CensusReply reply = await grain.Report(service.NodeId, new NodeCounts(sockets.Snapshot())).ConfigureAwait(false);
+            CensusReply reply = await grain.Report(service.NodeId, new NodeCounts(sockets.Snapshot(), connections.Snapshot())).ConfigureAwait(false);
             sockets.HeldElsewhere(reply.OtherSockets);
             if (reply.Epoch != census)
             {

@@ -99,9 +99,12 @@ public sealed class RoomServerHost : IAsyncDisposable
         builder.Services.AddSingleton<NodeWatch>();
         builder.Services.AddHostedService(services => services.GetRequiredService<NodeWatch>());
         builder.Services.AddSingleton<RoomsHere>();
+        // The address's share of connections holds across the cluster too, not only on this node.
+        builder.Services.AddSingleton(services => new ClusterShare(services.GetRequiredService<IGrainFactory>(),
+            services.GetRequiredService<RoomService>().NodeId, settings.MaxConnectionsPerAddress, services.GetRequiredService<ILogger<ClusterShare>>()));
         builder.Services.AddHostedService(services => new NodeReports(services.GetRequiredService<IGrainFactory>(),
             services.GetRequiredService<RoomService>(), services.GetRequiredKeyedService<ConnectionGate>(Gates.Sockets),
-            services.GetRequiredService<RoomsHere>(), services.GetRequiredService<ILogger<NodeReports>>()));
+            services.GetRequiredService<ClusterShare>(), services.GetRequiredService<RoomsHere>(), services.GetRequiredService<ILogger<NodeReports>>()));
         builder.Services.AddSignalR(options =>
         {
             options.MaximumReceiveMessageSize = settings.MaxMessageBytes;
@@ -156,9 +159,7 @@ public sealed class RoomServerHost : IAsyncDisposable
         ConnectionGate connections = app.Services.GetRequiredKeyedService<ConnectionGate>(Gates.Connections);
         ServerClock clock = app.Services.GetRequiredService<ServerClock>();
         ILogger meterLog = app.Services.GetRequiredService<ILogger<MeteredReader>>();
-        // The address's share holds across the cluster too, not only on this node.
-        var share = new ClusterShare(app.Services.GetRequiredService<IGrainFactory>(), app.Services.GetRequiredService<RoomService>().NodeId,
-            settings.MaxConnectionsPerAddress, meterLog);
+        ClusterShare share = app.Services.GetRequiredService<ClusterShare>();
         app.Use(async (context, next) =>
         {
             IPAddress remote = ConnectionGate.AddressOf(context.Connection.RemoteIpAddress);
@@ -240,6 +241,11 @@ public sealed class RoomServerHost : IAsyncDisposable
                 // Clients reach the service through its hub nodes, never through a silo's gateway.
                 options.GatewayPort = 0;
             });
+            // Where a grain is registered is kept over a node's loss: with the cluster's older directory, the rooms on
+            // the nodes left whose entries the lost node held were ended with it.
+#pragma warning disable ORLEANSEXP003
+            silo.AddDistributedGrainDirectory();
+#pragma warning restore ORLEANSEXP003
             if (redis)
             {
                 silo.UseRedisClustering(settings.RedisConnection);

@@ -20,7 +20,7 @@ internal sealed class CensusGrain : Grain, ICensusGrain, INodeAware
     /// <summary>Rooms without an active member, oldest first: in all, and by the address that left each behind.</summary>
     private readonly LinkedList<Counted> empty = new();
     private readonly Dictionary<string, LinkedList<Counted>> emptyByAddress = [];
-    /// <summary>Each node's last account of its sockets per address, and when it came.</summary>
+    /// <summary>Each node's last account of its sockets and connections per address, and when it came.</summary>
     private readonly Dictionary<Guid, (NodeCounts Counts, long At)> reports = [];
     /// <summary>Rooms closed a moment ago, oldest first, so an account of a node's rooms sent before does not bring them back.</summary>
     private readonly Queue<(string Key, long At)> gone = new();
@@ -179,6 +179,20 @@ internal sealed class CensusGrain : Grain, ICensusGrain, INodeAware
             logger.LogInformation("counted {Count} rooms of node {Node} again", added, node);
         }
         return Task.CompletedTask;
+    }
+
+    public Task<Dictionary<Guid, int>> ConnectionsOf(string address)
+    {
+        long now = clock.ElapsedMilliseconds;
+        var open = new Dictionary<Guid, int>();
+        foreach ((Guid node, (NodeCounts counts, long at)) in reports)
+        {
+            if (now - at <= StaleReportMs && counts.Connections.TryGetValue(address, out int count))
+            {
+                open[node] = count;
+            }
+        }
+        return Task.FromResult(open);
     }
 
     public Task NodeLost(Guid node)

@@ -34,18 +34,21 @@ public interface ICensusGrain : IGrainWithIntegerKey, INodeAware
     Task<(int Rooms, int Versions)> Counts();
 
     /// <summary>
-    /// A node's account of its open sockets per address, every so often; the answer holds the census's
+    /// A node's account of its open sockets and connections per address, every so often; the answer holds the census's
     /// activation and the other nodes' sockets per address, as they last reported them.
     /// </summary>
     Task<CensusReply> Report(Guid node, NodeCounts counts);
 
     /// <summary>The node's rooms and lobby versions, sent when the census is new since the node last reported.</summary>
     Task Refill(Guid node, HostedRoom[] rooms, string[] lobbyVersions);
+
+    /// <summary>An address's connections per node, as the nodes last reported them.</summary>
+    Task<Dictionary<Guid, int>> ConnectionsOf(string address);
 }
 
-/// <summary>A node's open sockets per remote address.</summary>
+/// <summary>A node's open sockets, and its connections counted in the cluster, per remote address.</summary>
 [GenerateSerializer, Immutable]
-public sealed record NodeCounts([property: Id(0)] Dictionary<string, int> Sockets);
+public sealed record NodeCounts([property: Id(0)] Dictionary<string, int> Sockets, [property: Id(1)] Dictionary<string, int> Connections);
 
 /// <summary><paramref name="Epoch"/> names the census's activation; the other nodes' sockets per address.</summary>
 [GenerateSerializer, Immutable]

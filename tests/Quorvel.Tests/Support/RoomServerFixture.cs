@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Orleans.Configuration;
 using Quorvel.Net.Transport;
 using Quorvel.RoomServer;
 
@@ -25,13 +26,19 @@ public class RoomServerFixture : IAsyncLifetime
     {
     }
 
+    /// <summary>Changes to how the nodes find another node dead; null leaves the cluster's own.</summary>
+    protected virtual Action<ClusterMembershipOptions>? Membership => null;
+
+    /// <summary>The cluster's name and the first node's silo port, which other nodes join through.</summary>
+    public string ClusterId { get; } = "test-" + Guid.NewGuid().ToString("N");
+
+    public int PrimarySiloPort { get; } = FreePort();
+
     /// <summary>The node the n-th client connects to: clients take the nodes in turn.</summary>
     public Uri UrlFor(int client) => nodes[client % nodes.Count].Url;
 
     public async Task InitializeAsync()
     {
-        int primary = NodeCount > 1 ? FreePort() : 0;
-        string cluster = "test-" + Guid.NewGuid().ToString("N");
         for (int i = 0; i < NodeCount; i++)
         {
             int node = i;
@@ -40,11 +47,11 @@ public class RoomServerFixture : IAsyncLifetime
                 s.Port = 0;
                 s.HousekeepingIntervalMs = 20;
                 s.RoomListIntervalMs = 50;
-                s.ClusterId = cluster;
-                s.SiloPort = node == 0 ? primary : 0;
-                s.PrimarySiloPort = primary;
+                s.ClusterId = ClusterId;
+                s.SiloPort = node == 0 ? PrimarySiloPort : 0;
+                s.PrimarySiloPort = PrimarySiloPort;
                 Configure(s);
-            }, quiet: true);
+            }, quiet: true, Membership);
             nodes.Add(host);
             await host.StartAsync();
         }
@@ -69,7 +76,7 @@ public class RoomServerFixture : IAsyncLifetime
         return client;
     }
 
-    private static int FreePort()
+    public static int FreePort()
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
