@@ -30,7 +30,7 @@ internal sealed class NodeReports(IGrainFactory grains, RoomService service, Con
         try
         {
             ICensusGrain grain = grains.GetGrain<ICensusGrain>(0);
-            CensusReply reply = await grain.Report(service.NodeId, new NodeCounts(sockets.Snapshot(), connections.Snapshot())).ConfigureAwait(false);
+            CensusReply reply = await grain.Report(service.NodeId, new NodeCounts(sockets.Snapshot(), connections.Snapshot(), service.Self)).ConfigureAwait(false);
             sockets.HeldElsewhere(reply.OtherSockets);
             if (reply.Epoch != census)
             {

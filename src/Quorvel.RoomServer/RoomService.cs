@@ -29,8 +29,9 @@ public sealed class RoomService : IRoomNode
     private readonly Lazy<IRoomNode> self;
 
     public RoomService(RoomHubConnections hub, IGrainFactory grains, IOptions<RoomServerSettings> settings, ServerClock clock,
-        ILocalSiloDetails silo, ILogger<RoomService> logger)
+        ILocalSiloDetails silo, NodeWatch watch, ILogger<RoomService> logger)
     {
+        watch.Lost += node => _ = NodeLost(node);
         NodeId = NodeWatch.NodeOf(silo.SiloAddress);
         this.hub = hub;
         this.grains = grains;
@@ -66,6 +67,9 @@ public sealed class RoomService : IRoomNode
     internal int LobbyCount => Census.Counts().GetAwaiter().GetResult().Versions;
 
     private ICensusGrain Census => grains.GetGrain<ICensusGrain>(0);
+
+    /// <summary>This node as the grains reach it.</summary>
+    internal IRoomNode Self => self.Value;
 
     /// <summary>Application versions with lobby members on this node.</summary>
     internal string[] LobbyVersions()
@@ -393,6 +397,30 @@ public sealed class RoomService : IRoomNode
         return Task.CompletedTask;
     }
 
+    /// <summary>
+    /// A node was lost, and the rooms that lived on it with it: each member here whose room no longer knows it is told
+    /// it left, as when the room closes, rather than waiting on a room that is gone.
+    /// </summary>
+    private Task NodeLost(Guid node) => Task.WhenAll(sessions.Values.Select(async session =>
+    {
+        if (session.Room is not string room)
+        {
+            return;
+        }
+        try
+        {
+            // A room that went with the node answers once the cluster lets it be made afresh, which may take a while.
+            if (!await Room(room).Holds(MemberOf(session).Key).ConfigureAwait(false))
+            {
+                RoomGone(session, room);
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            logger.LogWarning(e, "could not ask room {Room} after node {Node} was lost", RoomKeys.Split(room).Name, node);
+        }
+    }));
+
     /// <summary>Lets go room messages held too long on a gap. It never throws.</summary>
     internal void Housekeep()
     {
@@ -460,6 +488,19 @@ public sealed class RoomService : IRoomNode
         if (sessions.TryGetValue(connection, out Session? session))
         {
             RoomGone(session, room);
+        }
+        return Task.CompletedTask;
+    }
+
+    Task IRoomNode.RoomsGone(string[] rooms)
+    {
+        var gone = new HashSet<string>(rooms, StringComparer.Ordinal);
+        foreach (Session session in sessions.Values)
+        {
+            if (session.Room is string room && gone.Contains(room))
+            {
+                RoomGone(session, room);
+            }
         }
         return Task.CompletedTask;
     }

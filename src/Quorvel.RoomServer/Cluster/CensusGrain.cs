@@ -199,6 +199,16 @@ internal sealed class CensusGrain : Grain, ICensusGrain, INodeAware
     {
         reports.Remove(node);
         Counted[] lost = [.. rooms.Values.Where(r => r.Host == node)];
+        string[] keys = [.. lost.Select(r => r.Key)];
+        long now = clock.ElapsedMilliseconds;
+        foreach ((NodeCounts counts, long at) in reports.Values)
+        {
+            if (keys.Length > 0 && now - at <= StaleReportMs)
+            {
+                // Their members on the other nodes would wait on them for good.
+                counts.Node.RoomsGone(keys).Ignore();
+            }
+        }
         foreach (Counted room in lost)
         {
             // Its grain went with the node: there is nothing to close, but its lobby still lists it.

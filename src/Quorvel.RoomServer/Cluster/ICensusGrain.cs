@@ -46,9 +46,12 @@ public interface ICensusGrain : IGrainWithIntegerKey, INodeAware
     Task<Dictionary<Guid, int>> ConnectionsOf(string address);
 }
 
-/// <summary>A node's open sockets, and its connections counted in the cluster, per remote address.</summary>
+/// <summary>A node's open sockets, and its connections counted in the cluster, per remote address; and the node itself.</summary>
 [GenerateSerializer, Immutable]
-public sealed record NodeCounts([property: Id(0)] Dictionary<string, int> Sockets, [property: Id(1)] Dictionary<string, int> Connections);
+public sealed record NodeCounts(
+    [property: Id(0)] Dictionary<string, int> Sockets,
+    [property: Id(1)] Dictionary<string, int> Connections,
+    [property: Id(2)] IRoomNode Node);
 
 /// <summary><paramref name="Epoch"/> names the census's activation; the other nodes' sockets per address.</summary>
 [GenerateSerializer, Immutable]

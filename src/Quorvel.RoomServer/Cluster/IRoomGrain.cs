@@ -20,6 +20,9 @@ public interface IRoomGrain : IGrainWithStringKey, INodeAware
     /// <summary>The member leaves (or, with a time-to-live, goes inactive); <paramref name="tellLeaver"/> sends it LeftRoom.</summary>
     Task<LeaveResult> Leave(string memberKey, string address, bool becomeInactive, bool tellLeaver);
 
+    /// <summary>True while the member has a seat here; a room made afresh (the old one went with its node) has none.</summary>
+    Task<bool> Holds(string memberKey);
+
     /// <summary>Frees the inactive seat a connection left behind when it takes another one.</summary>
     Task ReleaseParked(int seatNumber);
 

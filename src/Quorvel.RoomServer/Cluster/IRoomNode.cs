@@ -24,6 +24,10 @@ public interface IRoomNode : IGrainObserver
     [OneWay]
     Task Gone(string room, string connection);
 
+    /// <summary>The rooms (grain keys) went with a lost node: the node's members in them are told they left.</summary>
+    [OneWay]
+    Task RoomsGone(string[] rooms);
+
     /// <summary>What changed in a version's room list, for the node's lobby members of that version.</summary>
     [OneWay]
     Task RoomListChanged(FeedMark mark, string version, RoomListEntry[] changed, string[] removed);

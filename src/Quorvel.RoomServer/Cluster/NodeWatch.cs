@@ -19,6 +19,9 @@ public sealed class NodeWatch(IClusterMembershipService membership, ILogger<Node
     public static Guid NodeOf(SiloAddress silo) =>
         new(SHA256.HashData(Encoding.UTF8.GetBytes(silo.ToParsableString())).AsSpan(0, 16));
 
+    /// <summary>A node was found dead; the hub here hears it too, for its members whose room went with it.</summary>
+    public event Action<Guid>? Lost;
+
     /// <summary>True once the cluster has held the node dead.</summary>
     public bool IsDead(Guid node) => dead.ContainsKey(node);
 
@@ -37,7 +40,7 @@ public sealed class NodeWatch(IClusterMembershipService membership, ILogger<Node
                 {
                     if (member.Status == SiloStatus.Dead && seenDead.Add(member.SiloAddress))
                     {
-                        await Lost(member.SiloAddress).ConfigureAwait(false);
+                        await LetGo(member.SiloAddress).ConfigureAwait(false);
                     }
                 }
             }
@@ -48,7 +51,7 @@ public sealed class NodeWatch(IClusterMembershipService membership, ILogger<Node
         }
     }
 
-    private async Task Lost(SiloAddress silo)
+    private async Task LetGo(SiloAddress silo)
     {
         Guid node = NodeOf(silo);
         dead[node] = true;
@@ -65,5 +68,6 @@ public sealed class NodeWatch(IClusterMembershipService membership, ILogger<Node
                 logger.LogWarning(e, "{Grain} could not let go of node {Silo}", grain.GetGrainId(), silo);
             }
         })).ConfigureAwait(false);
+        Lost?.Invoke(node);
     }
 }

@@ -67,6 +67,20 @@ internal sealed class RoomGrain : Grain, IRoomGrain, INodeAware
     {
         watch.Unwatch(this.GetGrainId());
         hosted.Remove(key);
+        if (setup is not null)
+        {
+            // Ended from outside, as when its node stops: its members hear that it is gone, and the counts let it go.
+            logger.LogInformation("room {Room} ends: {Why}", name, reason.Description);
+            foreach (RoomSeat seat in seats.Values)
+            {
+                if (seat.Member is Member member && !watch.IsDead(member.NodeId))
+                {
+                    SendTo(member, "LeftRoom");
+                }
+            }
+            Census.Gone(key).Ignore();
+            Lobby.Remove(name).Ignore();
+        }
         return Task.CompletedTask;
     }
 
@@ -235,6 +249,16 @@ internal sealed class RoomGrain : Grain, IRoomGrain, INodeAware
         }
         RemoveSeat(seat, address);
         return 0;
+    }
+
+    public Task<bool> Holds(string memberKey)
+    {
+        if (setup is null)
+        {
+            Missing();
+            return Task.FromResult(false);
+        }
+        return Task.FromResult(members.ContainsKey(memberKey));
     }
 
     public async Task ReleaseParked(int seatNumber)

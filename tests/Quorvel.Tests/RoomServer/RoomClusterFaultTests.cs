@@ -12,7 +12,7 @@ namespace Quorvel.Tests.RoomServer;
 /// <summary>One in-process node that finds a lost node soon; the tests add nodes of their own as processes.</summary>
 public sealed class CrashClusterFixture : RoomServerFixture
 {
-    public const int PerAddress = 4;
+    public const int PerAddress = 5;
 
     protected override void Configure(RoomServerSettings settings)
     {
@@ -27,7 +27,10 @@ public sealed class CrashClusterFixture : RoomServerFixture
     };
 }
 
-/// <summary>A node that crashes takes nothing but itself: its members leave the rooms elsewhere, its counts go.</summary>
+/// <summary>
+/// A node that crashes takes nothing but itself and its rooms: its members leave the rooms elsewhere, the members of
+/// its rooms elsewhere are told their room is gone, its counts go.
+/// </summary>
 public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassFixture<CrashClusterFixture>, IAsyncLifetime
 {
     private readonly string version = "crash-" + Guid.NewGuid().ToString("N");
@@ -90,18 +93,27 @@ public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassF
         return refused;
     }
 
+    private async Task<(OutsideRoomNode Node, SiloAddress Silo)> JoinOutside()
+    {
+        OutsideRoomNode outside = await OutsideRoomNode.Join(cluster, ("MaxConnectionsPerAddress", CrashClusterFixture.PerAddress));
+        for (int i = 0; i < 400; i++)
+        {
+            if ((await Management.GetHosts(onlyActive: true)).Keys.FirstOrDefault(s => s != cluster.Nodes[0].Silo) is { } there)
+            {
+                return (outside, there);
+            }
+            await Task.Delay(25);
+        }
+        outside.Dispose();
+        throw new TimeoutException("the outside node did not join");
+    }
+
     [Fact]
     public async Task Members_of_a_crashed_node_go_inactive_in_rooms_elsewhere_and_its_rooms_and_connections_stop_counting()
     {
-        using OutsideRoomNode outside = await OutsideRoomNode.Join(cluster, ("MaxConnectionsPerAddress", CrashClusterFixture.PerAddress));
+        (OutsideRoomNode outside, SiloAddress there) = await JoinOutside();
+        using OutsideRoomNode node = outside;
         SiloAddress here = cluster.Nodes[0].Silo;
-        SiloAddress? there = null;
-        for (int i = 0; i < 400 && there is null; i++)
-        {
-            there = (await Management.GetHosts(onlyActive: true)).Keys.FirstOrDefault(s => s != here);
-            await Task.Delay(25);
-        }
-        Assert.NotNull(there);
 
         // A member on the outside node is master of a room that lives here.
         RoomClient stays = await Connect(cluster.Url, "stays");
@@ -111,12 +123,15 @@ public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassF
         await RoomWait.Until(() => crashes.InRoom && stays.PlayerList.Length == 2, stays, crashes);
         Assert.True(stays.SetMasterClient(stays.PlayerList.Single(p => !p.IsLocal)));
         await RoomWait.Until(() => crashes.IsMasterClient && !stays.IsMasterClient, stays, crashes);
-        // Another room lives on the outside node itself.
+        // Another room lives on the outside node itself, with a member here.
         RoomClient alsoThere = await Connect(outside.Url, "also there");
-        await RoomOn(alsoThere, there!);
+        string lost = await RoomOn(alsoThere, there);
+        RoomClient guest = await Connect(cluster.Url, "guest");
+        guest.JoinRoom(lost);
+        await RoomWait.Until(() => guest.InRoom && alsoThere.PlayerList.Length == 2, guest, alsoThere);
         Assert.Equal(2, cluster.Service.RoomCount);
-        // The address's share is taken: three connections and one more.
-        await Connect(cluster.Url, "fourth");
+        // The address's share is taken: four connections and one more.
+        await Connect(cluster.Url, "fifth");
         Assert.True(await Refused(cluster.Url));
 
         outside.Kill();
@@ -125,9 +140,28 @@ public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassF
         await RoomWait.Until(() => stays.PlayerList.Length == 2 && stays.PlayerList.Single(p => !p.IsLocal).IsInactive && stays.IsMasterClient,
             stays);
         Assert.True(stays.InRoom);
-        // The room that went with the node is counted no more, nor are the node's connections.
-        await RoomWait.Until(() => cluster.Service.RoomCount == 1, stays);
+        // The room that went with the node is gone for its member here, and counted no more, nor are the node's connections.
+        await RoomWait.Until(() => !guest.InRoom && guest.IsConnected && cluster.Service.RoomCount == 1, stays, guest);
         Assert.False(await Refused(cluster.Url));
+    }
+
+    [Fact]
+    public async Task Members_elsewhere_of_a_room_on_a_node_that_stops_are_told_it_is_gone()
+    {
+        (OutsideRoomNode outside, SiloAddress there) = await JoinOutside();
+        using OutsideRoomNode node = outside;
+        RoomClient maker = await Connect(outside.Url, "maker");
+        string room = await RoomOn(maker, there);
+        RoomClient guest = await Connect(cluster.Url, "guest");
+        guest.JoinRoom(room);
+        await RoomWait.Until(() => guest.InRoom && maker.PlayerList.Length == 2, guest, maker);
+
+        outside.Stop();
+
+        await RoomWait.Until(() => !guest.InRoom && guest.IsConnected && cluster.Service.RoomCount == 0, guest);
+        // And the member goes on: it makes a room of its own.
+        guest.CreateRoom(new RoomOptions { MaxPlayers = 2 });
+        await RoomWait.Until(() => guest.InRoom, guest);
     }
 }
 

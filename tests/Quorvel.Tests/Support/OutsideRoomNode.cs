@@ -71,6 +71,19 @@ public sealed class OutsideRoomNode : IDisposable
         return node;
     }
 
+    /// <summary>Asks the service to stop, as its host's shutdown would, and waits for its end.</summary>
+    public void Stop()
+    {
+        using (Process signal = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]))
+        {
+            signal.WaitForExit();
+        }
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            throw new TimeoutException("the room service did not stop");
+        }
+    }
+
     /// <summary>Ends the process at once, as a crash would.</summary>
     public void Kill()
     {
