@@ -47,7 +47,7 @@ public sealed class RoomServerSettings
     /// <summary>Most open connections from one remote address.</summary>
     public int MaxConnectionsPerAddress { get; set; } = 100;
 
-    /// <summary>Most open sockets from one remote address, counted before any request; further ones are closed at once.</summary>
+    /// <summary>Most open sockets from one remote address on all nodes together, counted before any request; further ones are closed at once.</summary>
     public int MaxSocketsPerAddress { get; set; } = 128;
 
     /// <summary>Longest time a socket may stay silent before its first request (or between requests), in milliseconds.</summary>

@@ -9,7 +9,7 @@ namespace Quorvel.RoomServer.Cluster;
 /// another node when the cluster holds that node dead. A crashed node never says goodbye: without this its members
 /// would stay seated and its counts counted.
 /// </summary>
-public sealed class NodeWatch(IClusterMembershipService membership, ILogger<NodeWatch> logger) : BackgroundService
+public sealed class NodeWatch(IClusterMembershipService membership, ILocalSiloDetails local, ILogger<NodeWatch> logger) : BackgroundService
 {
     private readonly ConcurrentDictionary<GrainId, INodeAware> watching = new();
     private readonly ConcurrentDictionary<Guid, bool> dead = new();
@@ -38,7 +38,8 @@ public sealed class NodeWatch(IClusterMembershipService membership, ILogger<Node
             {
                 foreach (ClusterMember member in snapshot.Members.Values)
                 {
-                    if (member.Status == SiloStatus.Dead && seenDead.Add(member.SiloAddress))
+                    // A node held dead itself stops: what it holds goes with it.
+                    if (member.Status == SiloStatus.Dead && !member.SiloAddress.Equals(local.SiloAddress) && seenDead.Add(member.SiloAddress))
                     {
                         await LetGo(member.SiloAddress).ConfigureAwait(false);
                     }
