@@ -4,7 +4,7 @@ namespace Quorvel.RoomServer.Cluster;
 
 /// <inheritdoc cref="ICensusGrain"/>
 [KeepAlive]
-internal sealed class CensusGrain : Grain, ICensusGrain, INodeAware
+internal sealed class CensusGrain : Grain, ICensusGrain
 {
     /// <summary>A node's account older than this is not counted: the node has stopped reporting.</summary>
     private const long StaleReportMs = 10_000;

@@ -4,7 +4,7 @@ namespace Quorvel.RoomServer.Cluster;
 
 /// <inheritdoc cref="ILobbyGrain"/>
 [KeepAlive]
-internal sealed class LobbyGrain : Grain, ILobbyGrain, INodeAware
+internal sealed class LobbyGrain : Grain, ILobbyGrain
 {
     private readonly RoomServerSettings settings;
     /// <summary>Rooms in the order they were made: random joins fill the oldest room.</summary>

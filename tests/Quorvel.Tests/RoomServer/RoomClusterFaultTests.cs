@@ -57,27 +57,15 @@ public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassF
 
     private IManagementGrain Management => cluster.Nodes[0].Grains.GetGrain<IManagementGrain>(0);
 
-    /// <summary>
-    /// The maker makes rooms until one lives on the given silo: the cluster places rooms by the silos' load, which
-    /// it hears of every so often.
-    /// </summary>
-    private async Task<string> RoomOn(RoomClient maker, SiloAddress silo)
+    /// <summary>The maker makes a room, which lives on the maker's node.</summary>
+    private async Task<string> MakeRoom(RoomClient maker, SiloAddress node)
     {
-        for (int attempt = 0; attempt < 60; attempt++)
-        {
-            maker.CreateRoom(new RoomOptions { MaxPlayers = 2, PlayerTtl = 60000 });
-            await RoomWait.Until(() => maker.InRoom, maker);
-            string name = maker.CurrentRoom!.Name;
-            IRoomGrain grain = cluster.Nodes[0].Grains.GetGrain<IRoomGrain>(RoomKeys.Of(version, name));
-            if (await Management.GetActivationAddress(grain) == silo)
-            {
-                return name;
-            }
-            maker.LeaveRoom(becomeInactive: false);
-            await RoomWait.Until(() => !maker.InRoom, maker);
-            await Task.Delay(100);
-        }
-        throw new InvalidOperationException("the cluster never placed a room on " + silo);
+        maker.CreateRoom(new RoomOptions { MaxPlayers = 2, PlayerTtl = 60000 });
+        await RoomWait.Until(() => maker.InRoom, maker);
+        string name = maker.CurrentRoom!.Name;
+        IRoomGrain grain = cluster.Nodes[0].Grains.GetGrain<IRoomGrain>(RoomKeys.Of(version, name));
+        Assert.Equal(node, await Management.GetActivationAddress(grain));
+        return name;
     }
 
     private async Task<bool> Refused(Uri url)
@@ -118,14 +106,14 @@ public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassF
         // A member on the outside node is master of a room that lives here.
         RoomClient stays = await Connect(cluster.Url, "stays");
         RoomClient crashes = await Connect(outside.Url, "crashes");
-        string shared = await RoomOn(stays, here);
+        string shared = await MakeRoom(stays, here);
         crashes.JoinRoom(shared);
         await RoomWait.Until(() => crashes.InRoom && stays.PlayerList.Length == 2, stays, crashes);
         Assert.True(stays.SetMasterClient(stays.PlayerList.Single(p => !p.IsLocal)));
         await RoomWait.Until(() => crashes.IsMasterClient && !stays.IsMasterClient, stays, crashes);
         // Another room lives on the outside node itself, with a member here.
         RoomClient alsoThere = await Connect(outside.Url, "also there");
-        string lost = await RoomOn(alsoThere, there);
+        string lost = await MakeRoom(alsoThere, there);
         RoomClient guest = await Connect(cluster.Url, "guest");
         guest.JoinRoom(lost);
         await RoomWait.Until(() => guest.InRoom && alsoThere.PlayerList.Length == 2, guest, alsoThere);
@@ -151,7 +139,7 @@ public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassF
         (OutsideRoomNode outside, SiloAddress there) = await JoinOutside();
         using OutsideRoomNode node = outside;
         RoomClient maker = await Connect(outside.Url, "maker");
-        string room = await RoomOn(maker, there);
+        string room = await MakeRoom(maker, there);
         RoomClient guest = await Connect(cluster.Url, "guest");
         guest.JoinRoom(room);
         await RoomWait.Until(() => guest.InRoom && maker.PlayerList.Length == 2, guest, maker);
@@ -281,6 +269,7 @@ public sealed class RoomClusterRecountTests(RecountClusterFixture cluster) : ICl
 
         // Within a report round both are whole again: the version has no room left, the address no connection.
         await RoomWait.Until(() => cluster.Service.RoomCount == RecountClusterFixture.RoomsPerVersion, [.. clients]);
+        await RoomWait.For(TimeSpan.FromMilliseconds(2 * NodeReports.PeriodMs), [.. clients]);
         RoomErrorCode? refused = null;
         RoomClient last = clients[RecountClusterFixture.RoomsPerVersion];
         last.CreateRoomFailed += code => refused = code;
