@@ -5,12 +5,7 @@ using Microsoft.Extensions.Options;
 namespace Quorvel.RoomServer.Cluster;
 
 /// <inheritdoc cref="IRoomGrain"/>
-/// <remarks>
-/// A room lives on the node its creator is connected to: rooms spread over the nodes as their players do, and which
-/// rooms a lost node takes with it is known.
-/// </remarks>
 [KeepAlive]
-[Orleans.Placement.PreferLocalPlacement]
 internal sealed class RoomGrain : Grain, IRoomGrain
 {
     private const int MostHeldCalls = 256;

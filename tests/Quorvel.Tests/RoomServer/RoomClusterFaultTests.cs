@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Orleans.Configuration;
 using Orleans.Runtime;
+using Orleans.Runtime.Placement;
 using Quorvel.Net.Transport;
 using Quorvel.RoomServer;
 using Quorvel.RoomServer.Cluster;
@@ -57,14 +58,48 @@ public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassF
 
     private IManagementGrain Management => cluster.Nodes[0].Grains.GetGrain<IManagementGrain>(0);
 
-    /// <summary>The maker makes a room, which lives on the maker's node.</summary>
-    private async Task<string> MakeRoom(RoomClient maker, SiloAddress node)
+    /// <summary>
+    /// The maker makes rooms until one lives on the given silo: the cluster places rooms by the silos' load, and keeps
+    /// them off a silo that has just joined.
+    /// </summary>
+    private async Task<string> RoomOn(RoomClient maker, SiloAddress silo)
     {
-        maker.CreateRoom(new RoomOptions { MaxPlayers = 2, PlayerTtl = 60000 });
-        await RoomWait.Until(() => maker.InRoom, maker);
-        string name = maker.CurrentRoom!.Name;
-        IRoomGrain grain = cluster.Nodes[0].Grains.GetGrain<IRoomGrain>(RoomKeys.Of(version, name));
-        Assert.Equal(node, await Management.GetActivationAddress(grain));
+        for (int attempt = 0; attempt < 60; attempt++)
+        {
+            maker.CreateRoom(new RoomOptions { MaxPlayers = 2, PlayerTtl = 60000 });
+            await RoomWait.Until(() => maker.InRoom, maker);
+            string name = maker.CurrentRoom!.Name;
+            if (await Management.GetActivationAddress(cluster.Nodes[0].Grains.GetGrain<IRoomGrain>(RoomKeys.Of(version, name))) == silo)
+            {
+                return name;
+            }
+            maker.LeaveRoom(becomeInactive: false);
+            await RoomWait.Until(() => !maker.InRoom, maker);
+            await Task.Delay(100);
+        }
+        throw new InvalidOperationException("the cluster never placed a room on " + silo);
+    }
+
+    /// <summary>
+    /// A room made on the given silo, which the cluster is told to place there; its maker is no client, only a seat
+    /// of the first node's (messages to it go nowhere).
+    /// </summary>
+    private async Task<string> RoomPlacedOn(SiloAddress silo)
+    {
+        string name = Guid.NewGuid().ToString();
+        IRoomGrain room = cluster.Nodes[0].Grains.GetGrain<IRoomGrain>(RoomKeys.Of(version, name));
+        RoomService service = cluster.Service;
+        RequestContext.Set(IPlacementDirector.PlacementHintKey, silo);
+        try
+        {
+            Assert.Equal(RoomError.Ok, await room.Create(new RoomSpec(2, 60000, [], [], IsOpen: true, IsVisible: true),
+                new Member(service.NodeId, "nobody", "127.0.0.9", service.Self, 1), new Profile("nobody", "nobody", [])));
+        }
+        finally
+        {
+            RequestContext.Remove(IPlacementDirector.PlacementHintKey);
+        }
+        Assert.Equal(silo, await Management.GetActivationAddress(room));
         return name;
     }
 
@@ -106,19 +141,19 @@ public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassF
         // A member on the outside node is master of a room that lives here.
         RoomClient stays = await Connect(cluster.Url, "stays");
         RoomClient crashes = await Connect(outside.Url, "crashes");
-        string shared = await MakeRoom(stays, here);
+        string shared = await RoomOn(stays, here);
         crashes.JoinRoom(shared);
         await RoomWait.Until(() => crashes.InRoom && stays.PlayerList.Length == 2, stays, crashes);
         Assert.True(stays.SetMasterClient(stays.PlayerList.Single(p => !p.IsLocal)));
         await RoomWait.Until(() => crashes.IsMasterClient && !stays.IsMasterClient, stays, crashes);
         // Another room lives on the outside node itself, with a member here.
-        RoomClient alsoThere = await Connect(outside.Url, "also there");
-        string lost = await MakeRoom(alsoThere, there);
+        string lost = await RoomPlacedOn(there);
         RoomClient guest = await Connect(cluster.Url, "guest");
         guest.JoinRoom(lost);
-        await RoomWait.Until(() => guest.InRoom && alsoThere.PlayerList.Length == 2, guest, alsoThere);
+        await RoomWait.Until(() => guest.InRoom && guest.PlayerList.Length == 2, guest);
         Assert.Equal(2, cluster.Service.RoomCount);
         // The address's share is taken: four connections and one more.
+        await Connect(outside.Url, "fourth");
         await Connect(cluster.Url, "fifth");
         Assert.True(await Refused(cluster.Url));
 
@@ -138,11 +173,10 @@ public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassF
     {
         (OutsideRoomNode outside, SiloAddress there) = await JoinOutside();
         using OutsideRoomNode node = outside;
-        RoomClient maker = await Connect(outside.Url, "maker");
-        string room = await MakeRoom(maker, there);
+        string room = await RoomPlacedOn(there);
         RoomClient guest = await Connect(cluster.Url, "guest");
         guest.JoinRoom(room);
-        await RoomWait.Until(() => guest.InRoom && maker.PlayerList.Length == 2, guest, maker);
+        await RoomWait.Until(() => guest.InRoom && guest.PlayerList.Length == 2, guest);
 
         outside.Stop();
 
