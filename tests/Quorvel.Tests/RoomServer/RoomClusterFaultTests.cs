@@ -58,42 +58,24 @@ public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassF
 
     private IManagementGrain Management => cluster.Nodes[0].Grains.GetGrain<IManagementGrain>(0);
 
-    /// <summary>
-    /// The maker makes rooms until one lives on the given silo: the cluster places rooms by the silos' load, and keeps
-    /// them off a silo that has just joined.
-    /// </summary>
-    private async Task<string> RoomOn(RoomClient maker, SiloAddress silo)
-    {
-        for (int attempt = 0; attempt < 60; attempt++)
-        {
-            maker.CreateRoom(new RoomOptions { MaxPlayers = 2, PlayerTtl = 60000 });
-            await RoomWait.Until(() => maker.InRoom, maker);
-            string name = maker.CurrentRoom!.Name;
-            if (await Management.GetActivationAddress(cluster.Nodes[0].Grains.GetGrain<IRoomGrain>(RoomKeys.Of(version, name))) == silo)
-            {
-                return name;
-            }
-            maker.LeaveRoom(becomeInactive: false);
-            await RoomWait.Until(() => !maker.InRoom, maker);
-            await Task.Delay(100);
-        }
-        throw new InvalidOperationException("the cluster never placed a room on " + silo);
-    }
+    private IRoomGrain Room(string name) => cluster.Nodes[0].Grains.GetGrain<IRoomGrain>(RoomKeys.Of(version, name));
+
+    /// <summary>The first node's seat of no client, which makes the tests' rooms (messages to it go nowhere).</summary>
+    private Member Nobody => new(cluster.Service.NodeId, "nobody", "127.0.0.9", cluster.Service.Self, 1);
 
     /// <summary>
-    /// A room made on the given silo, which the cluster is told to place there; its maker is no client, only a seat
-    /// of the first node's (messages to it go nowhere).
+    /// A room made on the given silo, which the cluster is told to place there (it places rooms by the silos' load
+    /// otherwise), by no client.
     /// </summary>
     private async Task<string> RoomPlacedOn(SiloAddress silo)
     {
         string name = Guid.NewGuid().ToString();
-        IRoomGrain room = cluster.Nodes[0].Grains.GetGrain<IRoomGrain>(RoomKeys.Of(version, name));
-        RoomService service = cluster.Service;
+        IRoomGrain room = Room(name);
         RequestContext.Set(IPlacementDirector.PlacementHintKey, silo);
         try
         {
-            Assert.Equal(RoomError.Ok, await room.Create(new RoomSpec(2, 60000, [], [], IsOpen: true, IsVisible: true),
-                new Member(service.NodeId, "nobody", "127.0.0.9", service.Self, 1), new Profile("nobody", "nobody", [])));
+            Assert.Equal(RoomError.Ok, await room.Create(new RoomSpec(3, 60000, [], [], IsOpen: true, IsVisible: true),
+                Nobody, new Profile("nobody", "nobody", [])));
         }
         finally
         {
@@ -141,11 +123,13 @@ public sealed class RoomClusterCrashTests(CrashClusterFixture cluster) : IClassF
         // A member on the outside node is master of a room that lives here.
         RoomClient stays = await Connect(cluster.Url, "stays");
         RoomClient crashes = await Connect(outside.Url, "crashes");
-        string shared = await RoomOn(stays, here);
+        string shared = await RoomPlacedOn(here);
         crashes.JoinRoom(shared);
-        await RoomWait.Until(() => crashes.InRoom && stays.PlayerList.Length == 2, stays, crashes);
-        Assert.True(stays.SetMasterClient(stays.PlayerList.Single(p => !p.IsLocal)));
-        await RoomWait.Until(() => crashes.IsMasterClient && !stays.IsMasterClient, stays, crashes);
+        await RoomWait.Until(() => crashes.InRoom, crashes);
+        stays.JoinRoom(shared);
+        await RoomWait.Until(() => stays.InRoom && crashes.PlayerList.Length == 3, stays, crashes);
+        await Room(shared).Leave(Nobody.Key, Nobody.Address, becomeInactive: false, tellLeaver: false);
+        await RoomWait.Until(() => crashes.IsMasterClient && stays.PlayerList.Length == 2, stays, crashes);
         // Another room lives on the outside node itself, with a member here.
         string lost = await RoomPlacedOn(there);
         RoomClient guest = await Connect(cluster.Url, "guest");
