@@ -35,7 +35,7 @@ var defaults = new RoomServerSettings();
 // measures deliveries rather than the allowance; the other limits stay as the service sets them.
 string[] settings =
 [
-    "--RoomServer:CallBurst=" + Math.Max(defaults.CallBurst, 2 * options.CallsPerClient + 64),
+    "--RoomServer:CallBurst=" + Math.Max(defaults.CallBurst, 2 * (options.WarmupCalls + options.CallsPerClient) + 64),
     "--RoomServer:MaxPlayersPerRoom=" + Math.Max(defaults.MaxPlayersPerRoom, options.ClientsPerRoom),
     "--RoomServer:MaxConnectionsPerAddress=" + Math.Max(defaults.MaxConnectionsPerAddress, total),
     "--RoomServer:MaxSocketsPerAddress=" + Math.Max(defaults.MaxSocketsPerAddress, total + 16),
@@ -112,6 +112,11 @@ for (int i = 0; i < total; i++)
     share.Clients.Add(i);
     client.CallReceived += (sender, method, callArgs) =>
     {
+        if (method is "Warm" or "WarmOne")
+        {
+            share.Warmed++;
+            return;
+        }
         if ((method != "Load" && method != "LoadOne") || callArgs.Length != 3 || callArgs[0] is not int sequence || callArgs[1] is not int sentAt)
         {
             share.OutOfOrder++;
@@ -132,6 +137,14 @@ for (int i = 0; i < total; i++)
 
 string payload = new('x', options.PayloadChars);
 var calls = new int[total];
+var warmCalls = new int[total];
+// After the warm-up the service and the clients have run their code hot; a quiet second lets the runtime finish
+// compiling it, and the measured calls start together.
+using var warmedUp = new Barrier(pumps, _ =>
+{
+    Thread.Sleep(1000);
+    phase.Restart();
+});
 phase.Restart();
 Thread[] threads = shares.Select((share, p) => new Thread(() => Pump(share)) { IsBackground = true, Name = "load pump " + p }).ToArray();
 foreach (Thread thread in threads)
@@ -185,11 +198,22 @@ return ok ? 0 : 1;
 // behind starts its next frame at once. Once its clients have sent everything it goes on handing them what comes.
 void Pump(Share share)
 {
+    if (options.WarmupCalls > 0)
+    {
+        Frames(share, warmCalls, options.WarmupCalls, warm: true);
+        warmedUp.SignalAndWait();
+    }
+    Frames(share, calls, options.CallsPerClient, warm: false);
+}
+
+// One round of calls: the warm-up's, which are only counted in, or the measured ones.
+void Frames(Share share, int[] sentBy, int count, bool warm)
+{
     var clock = Stopwatch.StartNew();
     var busy = new Stopwatch();
-    long wantedHere = (long)share.Clients.Count * options.ClientsPerRoom * options.CallsPerClient;
+    long wantedHere = (long)share.Clients.Count * options.ClientsPerRoom * count;
     bool sending = true;
-    for (long frame = 0; share.Received < wantedHere && limit.Elapsed < timeLimit; frame++)
+    for (long frame = 0; (warm ? share.Warmed : share.Received) < wantedHere && limit.Elapsed < timeLimit; frame++)
     {
         busy.Start();
         if (sending)
@@ -197,7 +221,7 @@ void Pump(Share share)
             sending = false;
             foreach (int i in share.Clients)
             {
-                if (calls[i] >= options.CallsPerClient)
+                if (sentBy[i] >= count)
                 {
                     continue;
                 }
@@ -206,11 +230,11 @@ void Pump(Share share)
                 {
                     continue;
                 }
-                clients[i].SendCall("Load", null, [calls[i], clients[i].ServerTimestamp, payload]);
-                clients[i].SendCall("LoadOne", nextMember[i], [calls[i], clients[i].ServerTimestamp, payload]);
-                calls[i]++;
+                clients[i].SendCall(warm ? "Warm" : "Load", null, [sentBy[i], clients[i].ServerTimestamp, payload]);
+                clients[i].SendCall(warm ? "WarmOne" : "LoadOne", nextMember[i], [sentBy[i], clients[i].ServerTimestamp, payload]);
+                sentBy[i]++;
             }
-            if (!sending)
+            if (!sending && !warm)
             {
                 share.SendMs = phase.Elapsed.TotalMilliseconds;
             }
@@ -227,7 +251,10 @@ void Pump(Share share)
             Thread.Sleep((int)wait);
         }
     }
-    share.BusyMs = busy.Elapsed.TotalMilliseconds;
+    if (!warm)
+    {
+        share.BusyMs = busy.Elapsed.TotalMilliseconds;
+    }
 }
 
 int Percentile(double p) => latencies[Math.Min(latencies.Count - 1, (int)(p * latencies.Count))];
@@ -262,6 +289,9 @@ internal sealed class Share
     public List<int> Latencies { get; } = [];
 
     public long Received { get; set; }
+
+    /// <summary>Calls of the warm-up received.</summary>
+    public long Warmed { get; set; }
 
     public long OutOfOrder { get; set; }
 

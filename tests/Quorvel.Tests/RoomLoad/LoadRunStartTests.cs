@@ -5,7 +5,7 @@ namespace Quorvel.Tests.RoomLoad;
 /// <summary>The built load run started wrongly prints its usage and exits 2.</summary>
 public class LoadRunStartTests
 {
-    private static readonly string[] Options = ["--rooms", "--clients", "--calls", "--payload", "--frame-ms", "--pace-ms", "--time-limit", "--pumps", "--nodes", "--server", "--url", "--attack", "--help"];
+    private static readonly string[] Options = ["--rooms", "--clients", "--calls", "--payload", "--frame-ms", "--pace-ms", "--time-limit", "--pumps", "--warmup", "--nodes", "--server", "--url", "--attack", "--help"];
 
     [Theory]
     [InlineData(new[] { "--rooms" }, "--rooms needs a whole number from 1 to 1000")]
