@@ -7,7 +7,7 @@ public sealed class LoadOptions
 {
     public const string Usage =
         "usage: Quorvel.RoomLoad [--rooms N] [--clients N] [--calls N] [--payload N] [--frame-ms N] [--pace-ms N] [--time-limit N]\n" +
-        "                        [--nodes N] [--server DLL] [--url URL]... [--attack NAME] [--help]\n" +
+        "                        [--pumps N] [--warmup N] [--nodes N] [--server DLL] [--url URL]... [--attack NAME] [--help]\n" +
         "  --rooms N       rooms on the service (1..1000; default 100)\n" +
         "  --clients N     clients in each room (2..16; default 4)\n" +
         "  --calls N       calls to all that each client sends, one a frame, and as many to one member (1..10000; default 100)\n" +
@@ -15,6 +15,10 @@ public sealed class LoadOptions
         "  --frame-ms N    milliseconds between frames, each of which hands every client what arrived (1..1000; default 10)\n" +
         "  --pace-ms N     milliseconds between one client's calls, the clients staggered (1..10000; default: every frame)\n" +
         "  --time-limit N  seconds the whole run may take (5..3600; default 120)\n" +
+        "  --pumps N       threads that run the clients' frames, each for its share of the clients, as their own main\n" +
+        "                  loops (1..64; default 4)\n" +
+        "  --warmup N      calls to all and to one that each client sends first, not counted, before a quiet second\n" +
+        "                  and the measured calls (0..10000; default 0)\n" +
         "  --nodes N       nodes of the service, each started as its own process with the server collector, one cluster\n" +
         "                  on localhost clustering (1..8; default 1); clients take the nodes in turn\n" +
         "  --server DLL    the room service build those nodes run (default: the one beside this tool)\n" +
@@ -40,6 +44,12 @@ public sealed class LoadOptions
     public int PaceMs { get; private set; }
 
     public int TimeLimitSeconds { get; private set; } = 120;
+
+    /// <summary>Threads that run the clients' frames, each for a share of them.</summary>
+    public int Pumps { get; private set; } = 4;
+
+    /// <summary>Calls of each kind each client sends before the measured ones, so both sides run warm code.</summary>
+    public int WarmupCalls { get; private set; }
 
     public int Nodes { get; private set; } = 1;
 
@@ -110,6 +120,8 @@ public sealed class LoadOptions
                 "--time-limit" => (5, 3600, v => options.TimeLimitSeconds = v),
                 "--nodes" => (1, 8, v => options.Nodes = v),
                 "--pace-ms" => (1, 10000, v => options.PaceMs = v),
+                "--pumps" => (1, 64, v => options.Pumps = v),
+                "--warmup" => (0, 10000, v => options.WarmupCalls = v),
                 _ => null,
             };
             if (option is not var (min, max, set))

@@ -16,8 +16,8 @@ internal sealed class Outbox
     private const int MostInOneWrite = 64;
     private const int BytesInOneWrite = 64 * 1024;
 
-    private readonly Channel<(SerializedHubMessage Message, long Bytes)> channel =
-        Channel.CreateUnbounded<(SerializedHubMessage, long)>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<(SerializedHubMessage Message, ReadOnlyMemory<byte> Bytes)> channel =
+        Channel.CreateUnbounded<(SerializedHubMessage, ReadOnlyMemory<byte>)>(new UnboundedChannelOptions { SingleReader = true });
     private readonly HubConnectionContext connection;
     private readonly int limit;
     private readonly long byteLimit;
@@ -45,8 +45,8 @@ internal sealed class Outbox
     {
         // Serialized here, once for all its outboxes, so their pumps never wait on each other for it; what waits is
         // counted in the bytes the client will be sent.
-        long bytes = message.GetSerializedMessage(connection.Protocol).Length;
-        if (Interlocked.Increment(ref queued) > limit || Interlocked.Add(ref queuedBytes, bytes) > byteLimit)
+        ReadOnlyMemory<byte> serialized = message.GetSerializedMessage(connection.Protocol);
+        if (Interlocked.Increment(ref queued) > limit || Interlocked.Add(ref queuedBytes, serialized.Length) > byteLimit)
         {
             // A client this far behind would only grow the server's memory: cut it off.
             channel.Writer.TryComplete();
@@ -56,27 +56,25 @@ internal sealed class Outbox
             }
             return;
         }
-        channel.Writer.TryWrite((message, bytes));
+        channel.Writer.TryWrite((message, serialized));
     }
 
     public void Complete() => channel.Writer.TryComplete();
 
     private async Task PumpAsync()
     {
-        ChannelReader<(SerializedHubMessage Message, long Bytes)> reader = channel.Reader;
-        var batch = new List<SerializedHubMessage>(MostInOneWrite);
+        ChannelReader<(SerializedHubMessage Message, ReadOnlyMemory<byte> Bytes)> reader = channel.Reader;
+        var batch = new List<(SerializedHubMessage Message, ReadOnlyMemory<byte> Bytes)>(MostInOneWrite);
         while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
             // What waits goes in one write: framed messages laid end to end are read back one by one, and a client
             // behind by many costs one send instead of one each.
             batch.Clear();
             int size = 0;
-            long bytes = 0;
-            while (batch.Count < MostInOneWrite && size < BytesInOneWrite && reader.TryRead(out (SerializedHubMessage Message, long Bytes) next))
+            while (batch.Count < MostInOneWrite && size < BytesInOneWrite && reader.TryRead(out (SerializedHubMessage Message, ReadOnlyMemory<byte> Bytes) next))
             {
-                batch.Add(next.Message);
-                size += next.Message.GetSerializedMessage(connection.Protocol).Length;
-                bytes += next.Bytes;
+                batch.Add(next);
+                size += next.Bytes.Length;
             }
             Interlocked.Add(ref queued, -batch.Count);
             try
@@ -87,24 +85,23 @@ internal sealed class Outbox
             {
                 // The connection is going away; its disconnection is handled by the hub.
             }
-            Interlocked.Add(ref queuedBytes, -bytes);
+            Interlocked.Add(ref queuedBytes, -size);
         }
     }
 
-    private async Task Write(List<SerializedHubMessage> batch, int size)
+    private async Task Write(List<(SerializedHubMessage Message, ReadOnlyMemory<byte> Bytes)> batch, int size)
     {
         if (batch.Count == 1)
         {
-            await connection.WriteAsync(batch[0]).ConfigureAwait(false);
+            await connection.WriteAsync(batch[0].Message).ConfigureAwait(false);
             return;
         }
         byte[] buffer = ArrayPool<byte>.Shared.Rent(size);
         try
         {
             int at = 0;
-            foreach (SerializedHubMessage message in batch)
+            foreach ((_, ReadOnlyMemory<byte> serialized) in batch)
             {
-                ReadOnlyMemory<byte> serialized = message.GetSerializedMessage(connection.Protocol);
                 serialized.Span.CopyTo(buffer.AsSpan(at));
                 at += serialized.Length;
             }

@@ -375,15 +375,12 @@ public sealed class RoomService : IRoomNode
     /// <summary>A remote call to every other member (target 0) or to one; the sender is the caller's own seat.</summary>
     internal Task Call(string connectionId, int target, string method, JsonElement[]? args)
     {
-        object?[] values = new object?[args?.Length ?? 0];
-        bool valid = !string.IsNullOrEmpty(method) && method.Length <= settings.MaxMethodNameLength
-            && values.Length <= settings.MaxCallArguments;
-        for (int i = 0; valid && i < values.Length; i++)
-        {
-            // Call texts (message packages) are bounded by the message size alone.
-            valid = PropertyValues.TryRead(args![i], int.MaxValue, out values[i]);
-        }
-        if (!valid)
+        // Call texts (message packages) are bounded by the message size alone, and go on as the JSON they came in.
+        byte[]? arguments = !string.IsNullOrEmpty(method) && method.Length <= settings.MaxMethodNameLength
+            && (args?.Length ?? 0) <= settings.MaxCallArguments
+            ? HubFrame.Arguments(args ?? [])
+            : null;
+        if (arguments is null)
         {
             logger.LogWarning("dropped a malformed call from {Connection}", connectionId);
             return Task.CompletedTask;
@@ -393,7 +390,8 @@ public sealed class RoomService : IRoomNode
             return Task.CompletedTask;
         }
         long number = Interlocked.Increment(ref session.Calls);
-        RelayOf(session, room).Send(new RoomCall(MemberOf(session, number), number, target, method, values), Clock.ElapsedMilliseconds);
+        session.Caller ??= MemberOf(session, 0);
+        RelayOf(session, room).Send(new RoomCall(session.Caller, number, target, method, arguments), Clock.ElapsedMilliseconds);
         return Task.CompletedTask;
     }
 
@@ -464,7 +462,7 @@ public sealed class RoomService : IRoomNode
     /// <summary>Posts one message of a room to those of its members connected here.</summary>
     private void Hand(string room, string[] connections, string method, object?[] args)
     {
-        SerializedHubMessage message = Outbox.Message(method, args);
+        SerializedHubMessage message = args is [HubFrame frame] ? frame.Message() : Outbox.Message(method, args);
         foreach (string connection in connections)
         {
             if (!sessions.TryGetValue(connection, out Session? session))

@@ -40,6 +40,9 @@ internal sealed class Session(HubCallerContext context, Outbox outbox, IPAddress
     /// <summary>The relay the connection's calls last went through, and its room.</summary>
     public (string Room, CallRelay Relay)? CallTarget { get; set; }
 
+    /// <summary>The member its calls name, made at its first call: the same for all of them.</summary>
+    public Cluster.Member? Caller { get; set; }
+
     /// <summary>Calls the connection has sent to rooms; each carries its number.</summary>
     public long Calls;
 

@@ -58,7 +58,9 @@ public sealed record RoomSpec(
 
 /// <summary>
 /// One remote call of a member. The node builds it for this call alone and never touches it again, so it is handed to
-/// the room uncopied.
+/// the room uncopied. Its member is the one the connection's calls share: the room reads its place from
+/// <paramref name="Number"/>, never from the member's NextCall. <paramref name="Arguments"/> is their JSON array as
+/// the member sent it (see <see cref="HubFrame.Arguments"/>).
 /// </summary>
 [GenerateSerializer, Immutable]
 public sealed record RoomCall(
@@ -66,7 +68,7 @@ public sealed record RoomCall(
     [property: Id(1)] long Number,
     [property: Id(2)] int Target,
     [property: Id(3)] string Method,
-    [property: Id(4)] object?[] Args);
+    [property: Id(4)] byte[] Arguments);
 
 /// <summary>What a random join asked for.</summary>
 [GenerateSerializer]

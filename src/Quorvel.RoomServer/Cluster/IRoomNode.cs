@@ -56,7 +56,11 @@ public sealed record Member(
     [property: Id(3)] IRoomNode Node,
     [property: Id(4)] long NextCall)
 {
-    public string Key => NodeId.ToString("N") + "/" + ConnectionId;
+    // Made once per instance (every call of a connection carries the same one), and never sent: the other side makes its own.
+    [NonSerialized]
+    private string? key;
+
+    public string Key => key ??= NodeId.ToString("N") + "/" + ConnectionId;
 }
 
 /// <summary>Who a member is: it keeps these from room to room on one connection.</summary>

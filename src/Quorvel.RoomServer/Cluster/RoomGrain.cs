@@ -351,7 +351,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
 
     private void Take(RoomCall call)
     {
-        (Member member, long number, int target, string method, object?[] args) = call;
+        (Member member, long number, int target, string method, byte[] args) = call;
         if (!TryGetSeat(member.Key, out RoomSeat? sender))
         {
             if (setup is null)
@@ -389,12 +389,16 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
-    private void Pass(RoomSeat sender, int target, string method, object?[] args)
+    private void Pass(RoomSeat sender, int target, string method, byte[] args)
     {
-        object?[] message = [sender.Number, method, args];
+        // Written once for every member and node it goes to.
+        object?[] message = [HubFrame.Call(sender.Number, method, args)];
         if (target == 0)
         {
-            Broadcast(sender, "Call", message);
+            foreach ((Guid nodeId, IRoomNode node, string[] connections) in AudienceOf(sender))
+            {
+                Send(nodeId, node, connections, "Call", message);
+            }
         }
         else if (target != sender.Number && seats.TryGetValue(target, out RoomSeat? to) && to.Member is Member receiver)
         {
@@ -632,6 +636,37 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         }
     }
 
+    /// <summary>
+    /// The other active members of a sender's calls to all, per node. A member calls many times between changes of the
+    /// room's members, so the lists are kept with the sender and made again only when a seat or its connection changed.
+    /// </summary>
+    private (Guid NodeId, IRoomNode Node, string[] Connections)[] AudienceOf(RoomSeat sender)
+    {
+        if (sender.Audience is { } known && known.Holds(seats.Values))
+        {
+            return known.ByNode;
+        }
+        byNode.Clear();
+        foreach (RoomSeat seat in seats.Values)
+        {
+            if (seat != sender && seat.Member is Member member)
+            {
+                if (!byNode.TryGetValue(member.NodeId, out var there))
+                {
+                    there = (member.Node, []);
+                    byNode[member.NodeId] = there;
+                }
+                there.Connections.Add(member.ConnectionId);
+            }
+        }
+        var audience = new Audience(
+            [.. seats.Values],
+            [.. seats.Values.Select(s => s.Member)],
+            [.. byNode.Select(n => (n.Key, n.Value.Node, n.Value.Connections.ToArray()))]);
+        sender.Audience = audience;
+        return audience.ByNode;
+    }
+
     private void Send(Guid nodeId, IRoomNode node, string[] connections, string method, object?[] args)
     {
         if (!gathering)
@@ -729,10 +764,36 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         /// <summary>The number of the member's next call, and its calls that came before their turn.</summary>
         public long NextCall { get; set; }
 
-        public SortedList<long, (int Target, string Method, object?[] Args)>? HeldCalls { get; set; }
+        public SortedList<long, (int Target, string Method, byte[] Args)>? HeldCalls { get; set; }
+
+        /// <summary>Who the member's calls to all last went to, and the seats and connections that made it so.</summary>
+        public Audience? Audience { get; set; }
 
         public bool IsInactive => Member is null;
 
         public SeatInfo ToInfo() => new(Number, UserId, NickName, IsInactive, new Dictionary<string, object>(Properties));
+    }
+
+    /// <summary>The receivers of a member's calls to all, as the room's seats and their connections stood.</summary>
+    private sealed class Audience(RoomSeat[] seats, Member?[] members, (Guid, IRoomNode, string[])[] byNode)
+    {
+        public (Guid NodeId, IRoomNode Node, string[] Connections)[] ByNode { get; } = byNode;
+
+        /// <summary>True while the room has the same seats, each held by the same connection (or none).</summary>
+        public bool Holds(IList<RoomSeat> now)
+        {
+            if (now.Count != seats.Length)
+            {
+                return false;
+            }
+            for (int i = 0; i < seats.Length; i++)
+            {
+                if (!ReferenceEquals(now[i], seats[i]) || !ReferenceEquals(now[i].Member, members[i]))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
     }
 }

@@ -5,7 +5,7 @@ namespace Quorvel.Tests.RoomLoad;
 /// <summary>The built load run started wrongly prints its usage and exits 2.</summary>
 public class LoadRunStartTests
 {
-    private static readonly string[] Options = ["--rooms", "--clients", "--calls", "--payload", "--frame-ms", "--pace-ms", "--time-limit", "--nodes", "--server", "--url", "--attack", "--help"];
+    private static readonly string[] Options = ["--rooms", "--clients", "--calls", "--payload", "--frame-ms", "--pace-ms", "--time-limit", "--pumps", "--warmup", "--nodes", "--server", "--url", "--attack", "--help"];
 
     [Theory]
     [InlineData(new[] { "--rooms" }, "--rooms needs a whole number from 1 to 1000")]
@@ -13,6 +13,7 @@ public class LoadRunStartTests
     [InlineData(new[] { "--clients", "1" }, "--clients needs a whole number from 2 to 16")]
     [InlineData(new[] { "--payload", "99999" }, "--payload needs a whole number from 1 to 15000")]
     [InlineData(new[] { "--nodes", "9" }, "--nodes needs a whole number from 1 to 8")]
+    [InlineData(new[] { "--pumps", "0" }, "--pumps needs a whole number from 1 to 64")]
     [InlineData(new[] { "--url", "somewhere" }, "--url needs a hub address")]
     [InlineData(new[] { "--server" }, "--server needs a value")]
     [InlineData(new[] { "--bogus", "1" }, "unknown option '--bogus'")]
