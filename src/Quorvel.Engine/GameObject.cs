@@ -242,6 +242,7 @@ public sealed class GameObject : EngineObject
         }
         component.Attach(this);
         components.Add(component);
+        UI.LayoutStamp.Bump();
         World.ComponentAdded(component);
     }
 
