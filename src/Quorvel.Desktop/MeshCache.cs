@@ -14,15 +14,16 @@ public sealed class MeshCache : IDisposable
 
     /// <summary>
     /// The raylib mesh, the offset (row vectors) that centres a shape raylib builds from its base, and a ball in the
-    /// engine mesh's own space that holds all of it; a cone drawn by slices has their ring grid.
+    /// engine mesh's own space that holds all of it; a cone drawn by slices has their ring grid. A class, as every
+    /// renderer of a frame asks for one and raylib's mesh alone is a hundred bytes to copy.
     /// </summary>
-    public readonly record struct Entry(RayMesh Mesh, Matrix4x4 Offset, Vector3 Centre, float Radius, ConeSlices? Slices = null);
+    public sealed record Entry(RayMesh Mesh, Matrix4x4 Offset, Vector3 Centre, float Radius, ConeSlices? Slices = null);
 
     public Entry? Get(EngineMesh mesh)
     {
         if (mesh.primitive is PrimitiveType type)
         {
-            if (!primitives.TryGetValue(type, out Entry entry))
+            if (!primitives.TryGetValue(type, out Entry? entry))
             {
                 entry = Build(type);
                 primitives[type] = entry;

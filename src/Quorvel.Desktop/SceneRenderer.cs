@@ -124,7 +124,6 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     private readonly MeshCache meshes = new();
     private readonly UiFont font;
     private readonly InstanceBatches batches = new();
-    private readonly List<Component> components = new();
     private readonly List<Renderer> drawn = new();
     private readonly List<SpriteRenderer> pictures = new();
     private readonly List<TextMesh> labels = new();
@@ -176,18 +175,28 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         labels.Clear();
         screenTexts.Clear();
         light = null;
-        foreach (GameObject go in world.Objects)
+        IReadOnlyList<GameObject> objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            GameObject go = objects[i];
             if (go.isDestroyed || !go.activeInHierarchy)
             {
                 continue;
             }
-            go.GetComponents(components);
             bool picture = false, label = false, screenText = false, lamp = false;
-            foreach (Component c in components)
+            // The transform comes first and draws nothing.
+            for (int k = 1, count = go.GetComponentCount(); k < count; k++)
             {
+                Component c = go.GetComponentAtIndex(k);
+                if (c.isDestroyed)
+                {
+                    continue;
+                }
                 switch (c)
                 {
+                    case MeshRenderer mesh:
+                        drawn.Add(mesh);
+                        break;
                     case Renderer renderer:
                         drawn.Add(renderer);
                         break;
