@@ -14,15 +14,16 @@ public sealed class MeshCache : IDisposable
 
     /// <summary>
     /// The raylib mesh, the offset (row vectors) that centres a shape raylib builds from its base, and a ball in the
-    /// engine mesh's own space that holds all of it.
+    /// engine mesh's own space that holds all of it; a cone drawn by slices has their ring grid. A class, as every
+    /// renderer of a frame asks for one and raylib's mesh alone is a hundred bytes to copy.
     /// </summary>
-    public readonly record struct Entry(RayMesh Mesh, Matrix4x4 Offset, Vector3 Centre, float Radius);
+    public sealed record Entry(RayMesh Mesh, Matrix4x4 Offset, Vector3 Centre, float Radius, ConeSlices? Slices = null);
 
     public Entry? Get(EngineMesh mesh)
     {
         if (mesh.primitive is PrimitiveType type)
         {
-            if (!primitives.TryGetValue(type, out Entry entry))
+            if (!primitives.TryGetValue(type, out Entry? entry))
             {
                 entry = Build(type);
                 primitives[type] = entry;
@@ -67,9 +68,31 @@ public sealed class MeshCache : IDisposable
         PrimitiveType.Cube => new(Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity, Vector3.Zero, 0.87f),
         PrimitiveType.Sphere => new(Shared(Raylib.GenMeshSphere(0.5f, 10, 14)), Matrix4x4.Identity, Vector3.Zero, 0.5f),
         PrimitiveType.Cylinder => new(Shared(Raylib.GenMeshCylinder(0.5f, 1f, 14)), Matrix4x4.CreateTranslation(0f, -0.5f, 0f), Vector3.Zero, 0.71f),
-        PrimitiveType.Cone => new(Shared(Raylib.GenMeshCone(0.5f, 1f, 14)), Matrix4x4.CreateTranslation(0f, -0.5f, 0f), Vector3.Zero, 0.71f),
+        PrimitiveType.Cone => Cone(),
         _ => new(Raylib.GenMeshPlane(10f, 10f, 1, 1), Matrix4x4.Identity, Vector3.Zero, 7.08f),
     };
+
+    // Raylib's cone as one triangle per side slice when its rings are laid out as the slice shader expects.
+    private static unsafe Entry Cone()
+    {
+        const int slices = 14, rings = 8;
+        RayMesh stacked = Raylib.GenMeshCone(0.5f, 1f, slices);
+        Matrix4x4 offset = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        if (stacked.Indices != null || stacked.Normals == null
+            || ConeSlices.From(stacked.VerticesAs<Vector3>(), stacked.NormalsAs<Vector3>(), slices, rings) is not { } cone)
+        {
+            return new(Shared(stacked), offset, Vector3.Zero, 0.71f);
+        }
+        var mesh = new RayMesh(cone.Positions.Length, cone.Positions.Length / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        cone.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        cone.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        cone.Coords.CopyTo(mesh.TexCoordsAs<Vector2>());
+        Raylib.UnloadMesh(stacked);
+        return new(Shared(mesh), offset, Vector3.Zero, 0.71f, cone);
+    }
 
     private readonly record struct Corner(Vector3 Position, Vector3 Normal, Vector2 Uv, uint Colour);
 

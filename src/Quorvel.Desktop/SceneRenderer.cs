@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Engine.Rendering;
@@ -19,7 +20,7 @@ namespace Quorvel.Desktop;
 /// </summary>
 public sealed class SceneRenderer : IDrawStep, IDisposable
 {
-    private const string VertexShader = """
+    private const string VertexStart = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -28,16 +29,20 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec4 fragColor;
+        """;
+
+    private const string VertexMain = """
         void main()
         {
             // The model matrix turns the normal too: exact for turns and even scales, near enough for the rest.
             fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
+            Pass();
         }
         """;
 
-    private const string FragmentShader = """
+    private const string FragmentStart = """
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -50,29 +55,75 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         uniform float overlay;
         uniform vec3 overlayColor;
         out vec4 finalColor;
+        """;
+
+    private const string FragmentMain = """
         void main()
         {
             // A palette material paints the white parts of a model and leaves the coloured ones as they are.
             float own = palette * step(0.995, min(fragColor.r, min(fragColor.g, fragColor.b)));
             vec4 base = palette > 0.5 ? vec4(mix(fragColor.rgb, colDiffuse.rgb, own), colDiffuse.a * fragColor.a) : colDiffuse * fragColor;
-            float diffuse = max(dot(normalize(fragNormal), -normalize(lightDir)), 0.0);
+            float diffuse = max(dot(normalize(SurfaceNormal()), -normalize(lightDir)), 0.0);
             vec3 lit = base.rgb * min(ambient + lightColor * diffuse, vec3(1.0));
             finalColor = vec4(mix(mix(lit, base.rgb, unlit), overlayColor, clamp(overlay, 0.0, 1.0)), base.a);
         }
         """;
 
-    private readonly Shader shader;
-    private readonly int lightDirLoc;
-    private readonly int lightColorLoc;
-    private readonly int ambientLoc;
-    private readonly int unlitLoc;
-    private readonly int paletteLoc;
-    private readonly int overlayLoc;
-    private readonly int overlayColorLoc;
+    private const string PlainVertex = VertexStart + "void Pass() { }\n" + VertexMain;
+
+    private const string PlainFragment = FragmentStart + "vec3 SurfaceNormal() { return fragNormal; }\n" + FragmentMain;
+
+    private const string SliceVertex = VertexStart + """
+        in vec2 vertexTexCoord;
+        out vec2 fragCone;
+        flat out mat3 fragTurn;
+        void Pass()
+        {
+            fragCone = vertexTexCoord;
+            fragTurn = mat3(instanceTransform);
+        }
+        """ + VertexMain;
+
+    // A slice's point finds the ring quad's triangle it lies in, split from upper left to lower right, and blends
+    // that triangle's corner normals by where it lies, each turned and normalised as the vertex stage would.
+    private const string SliceFragment = FragmentStart + """
+        in vec2 fragCone;
+        flat in mat3 fragTurn;
+        uniform vec3 ringNormals[RINGS_PLUS_ONE * SLICES];
+        vec3 Turned(int ring, int slice)
+        {
+            return normalize(fragTurn * ringNormals[ring * SLICES + slice % SLICES]);
+        }
+        vec3 SurfaceNormal()
+        {
+            float z = fragCone.y;
+            if (z < 0.0)
+            {
+                return fragNormal;
+            }
+            float rings = float(RINGS);
+            float slice = clamp(floor(z > 0.0 ? fragCone.x / z : 0.0), 0.0, float(SLICES - 1));
+            float x = fragCone.x - slice * z;
+            float band = clamp(floor((1.0 - z) * rings), 0.0, rings - 1.0);
+            float z0 = 1.0 - band / rings, z1 = 1.0 - (band + 1.0) / rings;
+            int r = int(band), s = int(slice);
+            float up = (z - z1) / (z0 - z1);
+            if (z1 <= 0.0 || z0 * (z - z1) - (z0 - z1) * x >= 0.0)
+            {
+                float right = x / z0;
+                float left = up - right;
+                return (1.0 - right - left) * Turned(r + 1, s) + right * Turned(r, s + 1) + left * Turned(r, s);
+            }
+            float across = (x - up * z0) / z1;
+            return (1.0 - across - up) * Turned(r + 1, s) + across * Turned(r + 1, s + 1) + up * Turned(r, s + 1);
+        }
+        """ + FragmentMain;
+
+    private readonly LitShader plain;
+    private LitShader? sliced;
     private readonly MeshCache meshes = new();
     private readonly UiFont font;
     private readonly InstanceBatches batches = new();
-    private readonly List<Component> components = new();
     private readonly List<Renderer> drawn = new();
     private readonly List<SpriteRenderer> pictures = new();
     private readonly List<TextMesh> labels = new();
@@ -82,22 +133,14 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     private EngineColor skyHorizon;
     private readonly SpriteTextures textures = new();
     private RayMaterial material;
+    private (Vector3 Direction, Vector3 Colour, Vector3 Ambient) lightNow;
 
-    public unsafe SceneRenderer(UiFont font)
+    public SceneRenderer(UiFont font)
     {
         this.font = font;
-        shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-        unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
-        paletteLoc = Raylib.GetShaderLocation(shader, "palette");
-        overlayLoc = Raylib.GetShaderLocation(shader, "overlay");
-        overlayColorLoc = Raylib.GetShaderLocation(shader, "overlayColor");
-        // Every mesh is drawn instanced, its model matrix per instance.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        plain = new LitShader(PlainVertex, PlainFragment);
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        material.Shader = plain.Shader;
     }
 
     public int DrawOrder => 0;
@@ -132,18 +175,28 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         labels.Clear();
         screenTexts.Clear();
         light = null;
-        foreach (GameObject go in world.Objects)
+        IReadOnlyList<GameObject> objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            GameObject go = objects[i];
             if (go.isDestroyed || !go.activeInHierarchy)
             {
                 continue;
             }
-            go.GetComponents(components);
             bool picture = false, label = false, screenText = false, lamp = false;
-            foreach (Component c in components)
+            // The transform comes first and draws nothing.
+            for (int k = 1, count = go.GetComponentCount(); k < count; k++)
             {
+                Component c = go.GetComponentAtIndex(k);
+                if (c.isDestroyed)
+                {
+                    continue;
+                }
                 switch (c)
                 {
+                    case MeshRenderer mesh:
+                        drawn.Add(mesh);
+                        break;
                     case Renderer renderer:
                         drawn.Add(renderer);
                         break;
@@ -176,7 +229,8 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
-        Raylib.UnloadShader(shader);
+        plain.Dispose();
+        sliced?.Dispose();
     }
 
     private static RayColor ToRay(EngineColor c)
@@ -230,7 +284,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         Rlgl.Vertex3f(x, y, 1f);
     }
 
-    private unsafe void SetLight(World world)
+    private void SetLight(World world)
     {
         Vector3 direction = new(-0.4f, -1f, 0.3f);
         EngineColor lightColor = EngineColor.black;
@@ -242,9 +296,9 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
         EngineColor ambient = world.Render.ambientLight;
         Vector3 lc = new(lightColor.r, lightColor.g, lightColor.b);
         Vector3 ac = new(ambient.r, ambient.g, ambient.b);
-        Raylib.SetShaderValue(shader, lightDirLoc, &direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, &lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientLoc, &ac, ShaderUniformDataType.Vec3);
+        lightNow = (direction, lc, ac);
+        plain.SetLight(lightNow);
+        sliced?.SetLight(lightNow);
     }
 
     private void Draw3D(Camera camera)
@@ -304,20 +358,80 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
     private unsafe void DrawBatch(InstanceBatches.Batch batch)
     {
         InstanceBatches.Look look = batch.Look;
-        if (meshes.Get(look.Mesh) is not { Mesh: var mesh })
+        if (meshes.Get(look.Mesh) is not { Mesh: var mesh } entry)
         {
             return;
         }
-        float unlit = look.Unlit ? 1f : 0f;
-        float palette = look.Palette ? 1f : 0f;
-        float overlay = look.Overlay;
-        Vector3 overlayColor = new(look.OverlayColour.r, look.OverlayColour.g, look.OverlayColour.b);
-        Raylib.SetShaderValue(shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, paletteLoc, &palette, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, overlayLoc, &overlay, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, overlayColorLoc, &overlayColor, ShaderUniformDataType.Vec3);
+        LitShader lit = entry.Slices is { } cone ? Sliced(cone) : plain;
+        lit.SetLook(look);
+        material.Shader = lit.Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRay(look.Colour);
         Raylib.DrawMeshInstanced(mesh, material, batch.Transforms, batch.Count);
+    }
+
+    // The slice shader is built with the first cone drawn, for its grid's size and normals.
+    private unsafe LitShader Sliced(ConeSlices cone)
+    {
+        if (sliced is null)
+        {
+            string Sized(string source) => source.Replace("RINGS_PLUS_ONE", (cone.Rings + 1).ToString(CultureInfo.InvariantCulture))
+                .Replace("RINGS", cone.Rings.ToString(CultureInfo.InvariantCulture)).Replace("SLICES", cone.Slices.ToString(CultureInfo.InvariantCulture));
+            sliced = new LitShader(SliceVertex, Sized(SliceFragment));
+            fixed (Vector3* normals = cone.RingNormals)
+            {
+                Raylib.SetShaderValueV(sliced.Shader, Raylib.GetShaderLocation(sliced.Shader, "ringNormals"), normals, ShaderUniformDataType.Vec3, cone.RingNormals.Length);
+            }
+            sliced.SetLight(lightNow);
+        }
+        return sliced;
+    }
+
+    /// <summary>A lighting shader with its uniforms' places; every mesh it draws is instanced.</summary>
+    private sealed class LitShader : IDisposable
+    {
+        private readonly int lightDirLoc;
+        private readonly int lightColorLoc;
+        private readonly int ambientLoc;
+        private readonly int unlitLoc;
+        private readonly int paletteLoc;
+        private readonly int overlayLoc;
+        private readonly int overlayColorLoc;
+
+        public unsafe LitShader(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
+            lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+            ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
+            unlitLoc = Raylib.GetShaderLocation(Shader, "unlit");
+            paletteLoc = Raylib.GetShaderLocation(Shader, "palette");
+            overlayLoc = Raylib.GetShaderLocation(Shader, "overlay");
+            overlayColorLoc = Raylib.GetShaderLocation(Shader, "overlayColor");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
+
+        public Shader Shader { get; }
+
+        public unsafe void SetLight((Vector3 Direction, Vector3 Colour, Vector3 Ambient) light)
+        {
+            Raylib.SetShaderValue(Shader, lightDirLoc, &light.Direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, lightColorLoc, &light.Colour, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ambientLoc, &light.Ambient, ShaderUniformDataType.Vec3);
+        }
+
+        public unsafe void SetLook(InstanceBatches.Look look)
+        {
+            float unlit = look.Unlit ? 1f : 0f;
+            float palette = look.Palette ? 1f : 0f;
+            float overlay = look.Overlay;
+            Vector3 overlayColor = new(look.OverlayColour.r, look.OverlayColour.g, look.OverlayColour.b);
+            Raylib.SetShaderValue(Shader, unlitLoc, &unlit, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, paletteLoc, &palette, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, overlayLoc, &overlay, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, overlayColorLoc, &overlayColor, ShaderUniformDataType.Vec3);
+        }
+
+        public void Dispose() => Raylib.UnloadShader(Shader);
     }
 
     // The longest of the model's axes, which scales a bounding ball with it.

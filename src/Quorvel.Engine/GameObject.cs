@@ -121,6 +121,14 @@ public sealed class GameObject : EngineObject
         AddComponentsTo(results);
     }
 
+    /// <summary>
+    /// How many components the object holds, the transform first, destroyed ones among them until the frame ends;
+    /// with <see cref="GetComponentAtIndex"/> a walk over them that fills no list.
+    /// </summary>
+    public int GetComponentCount() => components.Count;
+
+    public Component GetComponentAtIndex(int index) => components[index];
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy)
@@ -242,6 +250,7 @@ public sealed class GameObject : EngineObject
         }
         component.Attach(this);
         components.Add(component);
+        UI.LayoutStamp.Bump();
         World.ComponentAdded(component);
     }
 

@@ -6,9 +6,34 @@ public sealed class ScreenState
     /// <summary>The sleep timeout that keeps the screen on.</summary>
     public const int NeverSleep = -1;
 
-    public int width { get; set; } = 540;
+    private int widthValue = 540;
+    private int heightValue = 960;
 
-    public int height { get; set; } = 960;
+    public int width
+    {
+        get => widthValue;
+        set
+        {
+            if (value != widthValue)
+            {
+                widthValue = value;
+                UI.LayoutStamp.Bump();
+            }
+        }
+    }
+
+    public int height
+    {
+        get => heightValue;
+        set
+        {
+            if (value != heightValue)
+            {
+                heightValue = value;
+                UI.LayoutStamp.Bump();
+            }
+        }
+    }
 
     /// <summary>Dots per inch; 0 when the device does not say.</summary>
     public float dpi { get; set; } = 96f;

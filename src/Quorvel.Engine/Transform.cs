@@ -157,6 +157,7 @@ public sealed class Transform : Component
         }
         parentTransform?.children.Remove(this);
         parentTransform = newParent;
+        UI.LayoutStamp.Bump();
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
@@ -265,6 +266,7 @@ public sealed class Transform : Component
     internal void DetachForDestroy()
     {
         parentTransform = null;
+        UI.LayoutStamp.Bump();
         MarkDirty();
     }
 

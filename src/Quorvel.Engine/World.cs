@@ -111,12 +111,24 @@ public sealed class World : IDisposable
     public World? MakeCurrent()
     {
         World? previous = current.Value;
-        current.Value = this;
+        if (previous != this)
+        {
+            // Interface sizes are measured on the current world's screen.
+            current.Value = this;
+            UI.LayoutStamp.Bump();
+        }
         return previous;
     }
 
     /// <summary>Puts back the world that <see cref="MakeCurrent"/> returned.</summary>
-    public static void Restore(World? previous) => current.Value = previous;
+    public static void Restore(World? previous)
+    {
+        if (current.Value != previous)
+        {
+            current.Value = previous;
+            UI.LayoutStamp.Bump();
+        }
+    }
 
     /// <summary>
     /// Ends the world: every object is destroyed (their OnDisable and OnDestroy run, so services release
@@ -400,6 +412,7 @@ public sealed class World : IDisposable
                 break;
         }
         hasDestroyed = true;
+        UI.LayoutStamp.Bump();
     }
 
     internal void DestroyLater(EngineObject obj, double delay) => Routines.DestroyLater(obj, delay);
@@ -421,6 +434,7 @@ public sealed class World : IDisposable
                 {
                     TearDown(c);
                     c.gameObject.components.Remove(c);
+                    UI.LayoutStamp.Bump();
                 }
             }
         }

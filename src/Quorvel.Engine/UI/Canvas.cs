@@ -19,7 +19,20 @@ public sealed class Canvas : Component
     public int sortingOrder;
 
     /// <summary>Screen pixels per canvas unit, set by the last layout.</summary>
-    public float scaleFactor { get; private set; } = 1f;
+    public float scaleFactor
+    {
+        get => scale;
+        private set
+        {
+            if (value != scale)
+            {
+                scale = value;
+                LayoutStamp.Bump();
+            }
+        }
+    }
+
+    private float scale = 1f;
 
     /// <summary>The current world's screen in pixels.</summary>
     public static Vector2 ScreenSize => new(Screen.width, Screen.height);

@@ -130,7 +130,23 @@ public abstract class LayoutGroup : Component, ILayoutElement
             return;
         }
 
-        float totalMin = Total(axis, 0), totalPref = Total(axis, 1), totalFlex = Total(axis, 2);
+        // Each child's sizes once: the totals sum them as Total would, in the same order.
+        var sizes = new (float Min, float Preferred, float Flexible)[children.Count];
+        float totalMin = 0f, totalPref = 0f, totalFlex = 0f;
+        for (int i = 0; i < children.Count; i++)
+        {
+            sizes[i] = ChildSizes(children[i], axis);
+            totalMin += sizes[i].Min;
+            totalPref += sizes[i].Preferred;
+            totalFlex += sizes[i].Flexible;
+        }
+        if (children.Count > 1)
+        {
+            totalMin += spacing * (children.Count - 1);
+            totalPref += spacing * (children.Count - 1);
+        }
+        totalMin += PaddingOn(axis);
+        totalPref += PaddingOn(axis);
         float pos = axis == 0 ? padding.X : padding.Z;
         float flexMultiplier = 0f;
         float surplusSpace = size - totalPref;
@@ -146,9 +162,10 @@ public abstract class LayoutGroup : Component, ILayoutElement
             }
         }
         float lerp = totalMin != totalPref ? Math.Clamp((size - totalMin) / (totalPref - totalMin), 0f, 1f) : 0f;
-        foreach (RectTransform child in children)
+        for (int i = 0; i < children.Count; i++)
         {
-            var (min, pref, flex) = ChildSizes(child, axis);
+            RectTransform child = children[i];
+            var (min, pref, flex) = sizes[i];
             float childSize = min + (pref - min) * lerp + flex * flexMultiplier;
             if (Controls(axis))
             {

@@ -17,6 +17,8 @@ public sealed class RectTransform : Component
     private Vector2 pivotValue = new(0.5f, 0.5f);
     private Vector2 syncedLocal;
     private bool synced;
+    private Vector2 knownSize;
+    private int knownSizeStamp = int.MinValue;
     // Layout asks for parents' rectangles many times a frame: the lookups are kept while they still hold.
     private Transform? knownParent;
     private RectTransform? knownParentRect;
@@ -43,6 +45,7 @@ public sealed class RectTransform : Component
         {
             AbsorbMove();
             anchorMinValue = value;
+            LayoutStamp.Bump();
             Changed();
         }
     }
@@ -54,6 +57,7 @@ public sealed class RectTransform : Component
         {
             AbsorbMove();
             anchorMaxValue = value;
+            LayoutStamp.Bump();
             Changed();
         }
     }
@@ -76,6 +80,7 @@ public sealed class RectTransform : Component
         {
             AbsorbMove();
             sizeDeltaValue = value;
+            LayoutStamp.Bump();
             Changed();
         }
     }
@@ -104,6 +109,7 @@ public sealed class RectTransform : Component
         {
             Vector2 delta = value - offsetMin;
             sizeDeltaValue -= delta;
+            LayoutStamp.Bump();
             anchoredPositionValue += delta * (Vector2.One - pivotValue);
             Changed();
         }
@@ -117,6 +123,7 @@ public sealed class RectTransform : Component
         {
             Vector2 delta = value - offsetMax;
             sizeDeltaValue += delta;
+            LayoutStamp.Bump();
             anchoredPositionValue += delta * pivotValue;
             Changed();
         }
@@ -165,7 +172,11 @@ public sealed class RectTransform : Component
         {
             d.Y = size - span;
         }
-        sizeDelta = d;
+        // The layout pass sets most sizes to what they already are: their subtrees are placed already.
+        if (d != sizeDeltaValue)
+        {
+            sizeDelta = d;
+        }
     }
 
     /// <summary>Anchors the node to one edge of its parent at a distance, with a fixed size along that axis.</summary>
@@ -175,6 +186,7 @@ public sealed class RectTransform : Component
         bool vertical = edge is Edge.Top or Edge.Bottom;
         bool far = edge is Edge.Top or Edge.Right;
         float anchor = far ? 1f : 0f;
+        (Vector2 Min, Vector2 Max, Vector2 Size, Vector2 At) before = (anchorMinValue, anchorMaxValue, sizeDeltaValue, anchoredPositionValue);
         if (vertical)
         {
             anchorMinValue.Y = anchor;
@@ -189,7 +201,11 @@ public sealed class RectTransform : Component
             sizeDeltaValue.X = size;
             anchoredPositionValue.X = far ? -inset - size * (1f - pivotValue.X) : inset + size * pivotValue.X;
         }
-        Changed();
+        if (before != (anchorMinValue, anchorMaxValue, sizeDeltaValue, anchoredPositionValue))
+        {
+            LayoutStamp.Bump();
+            Changed();
+        }
     }
 
     /// <summary>The four corners in world space (screen pixels, y up, on a screen canvas): lower-left, upper-left, upper-right, lower-right.</summary>
@@ -243,6 +259,10 @@ public sealed class RectTransform : Component
 
     internal void SetRootPlacement()
     {
+        if (anchorMinValue != Vector2.Zero || anchorMaxValue != Vector2.One || sizeDeltaValue != Vector2.Zero)
+        {
+            LayoutStamp.Bump();
+        }
         anchorMinValue = Vector2.Zero;
         anchorMaxValue = Vector2.One;
         sizeDeltaValue = Vector2.Zero;
@@ -261,10 +281,19 @@ public sealed class RectTransform : Component
         return gameObject.GetComponent<Canvas>() is not null;
     }
 
+    // Every rectangle asks its parents' sizes up to the root: each is kept until a change could move it.
     internal Vector2 Size()
     {
+        int stamp = LayoutStamp.Current;
+        if (knownSizeStamp == stamp)
+        {
+            return knownSize;
+        }
         Rect parent = ParentRect();
-        return (anchorMaxValue - anchorMinValue) * parent.size + sizeDeltaValue;
+        Vector2 size = (anchorMaxValue - anchorMinValue) * parent.size + sizeDeltaValue;
+        knownSize = size;
+        knownSizeStamp = stamp;
+        return size;
     }
 
     internal Rect ParentRect()

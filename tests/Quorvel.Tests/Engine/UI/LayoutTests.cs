@@ -151,6 +151,78 @@ public class LayoutTests
         Assert.Null(fill.parentRect);
     }
 
+    // A node's size is kept between changes; each of these moves it through its parents, the screen or the world.
+    [Theory]
+    [InlineData("grandparent size", 400f, 150f)]
+    [InlineData("grandparent anchors", 740f, 580f)]
+    [InlineData("grandparent offsets", 500f, 250f)]
+    [InlineData("grandparent placed by an edge", 300f, 80f)]
+    [InlineData("screen", 270f, 200f)]
+    [InlineData("canvas scale", 135f, 100f)]
+    [InlineData("other world", 1080f, 200f)]
+    [InlineData("grandparent removed", 0f, 0f)]
+    public void A_kept_size_follows_every_change_that_moves_it(string change, float width, float height)
+    {
+        using var ui = new UiFixture();
+        var centre = new Vector2(0.5f, 0.5f);
+        RectTransform outer = UiNode.Create("Outer", ui.Root, centre, centre);
+        outer.sizeDelta = new Vector2(200, 100);
+        RectTransform middle = UiNode.Create("Middle", outer, Vector2.Zero, Vector2.One);
+        middle.sizeDelta = Vector2.Zero;
+        RectTransform inner = UiNode.Create("Inner", middle, Vector2.Zero, Vector2.One);
+        inner.sizeDelta = Vector2.Zero;
+        Assert.Equal(new Vector2(200, 100), inner.rect.size);
+        // The screen canvas on a 540 wide window is 1080 units wide.
+        Assert.Equal(new Vector2(1080, 1920), ui.Canvas.rectTransform.rect.size);
+
+        switch (change)
+        {
+            case "grandparent size":
+                outer.sizeDelta = new Vector2(400, 150);
+                break;
+            case "grandparent anchors":
+                (outer.anchorMin, outer.anchorMax) = (new Vector2(0.25f, 0.25f), new Vector2(0.75f, 0.5f));
+                break;
+            case "grandparent offsets":
+                outer.offsetMax += new Vector2(300, 150);
+                break;
+            case "grandparent placed by an edge":
+                outer.SetInsetAndSizeFromParentEdge(RectTransform.Edge.Left, 10, 300);
+                outer.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, 80);
+                break;
+            case "screen":
+                (outer.anchorMin, outer.anchorMax, outer.sizeDelta) = (Vector2.Zero, new Vector2(0f, 0.25f), new Vector2(270, 0));
+                Assert.Equal(new Vector2(270, 480), inner.rect.size);
+                // The canvas scales with the width: a lower window has fewer units up.
+                ui.Host.World.Screen.height = 400;
+                break;
+            case "canvas scale":
+                (outer.anchorMin, outer.anchorMax, outer.sizeDelta) = (Vector2.Zero, new Vector2(0.25f, 0f), new Vector2(0, 100));
+                Assert.Equal(new Vector2(270, 100), inner.rect.size);
+                ui.Canvas.referenceResolution = new Vector2(540, 960);
+                ui.Host.Step();
+                break;
+            case "other world":
+                (outer.anchorMin, outer.anchorMax, outer.sizeDelta) = (Vector2.Zero, new Vector2(1f, 0f), new Vector2(0, 200));
+                Assert.Equal(new Vector2(1080, 200), inner.rect.size);
+                using (var other = new HeadlessHost(270, 480))
+                {
+                    World? previous = other.World.MakeCurrent();
+                    // Screen canvases measure the current world's screen.
+                    Assert.Equal(new Vector2(540, 200), inner.rect.size);
+                    World.Restore(previous);
+                }
+                break;
+            case "grandparent removed":
+                EngineObject.Destroy(outer.gameObject);
+                ui.Host.Step();
+                break;
+        }
+
+        Assert.Equal(new Vector2(width, height), Round(inner.rect.size));
+        Assert.Equal(Round(middle.rect.size), Round(inner.rect.size));
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.x, 2), MathF.Round(r.y, 2), MathF.Round(r.width, 2), MathF.Round(r.height, 2));
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
