@@ -617,6 +617,16 @@ internal sealed class RoomGrain : Grain, IRoomGrain
     /// <summary>One message per node for the active members there.</summary>
     private void Broadcast(RoomSeat? except, string method, params object?[] args)
     {
+        GroupByNode(except);
+        foreach ((Guid nodeId, (IRoomNode node, List<string> connections)) in byNode)
+        {
+            Send(nodeId, node, [.. connections], method, args);
+        }
+    }
+
+    /// <summary>The active members' connections but one seat's, in <see cref="byNode"/> by their node.</summary>
+    private void GroupByNode(RoomSeat? except)
+    {
         byNode.Clear();
         foreach (RoomSeat seat in seats.Values)
         {
@@ -630,10 +640,6 @@ internal sealed class RoomGrain : Grain, IRoomGrain
                 there.Connections.Add(member.ConnectionId);
             }
         }
-        foreach ((Guid nodeId, (IRoomNode node, List<string> connections)) in byNode)
-        {
-            Send(nodeId, node, [.. connections], method, args);
-        }
     }
 
     /// <summary>
@@ -646,19 +652,7 @@ internal sealed class RoomGrain : Grain, IRoomGrain
         {
             return known.ByNode;
         }
-        byNode.Clear();
-        foreach (RoomSeat seat in seats.Values)
-        {
-            if (seat != sender && seat.Member is Member member)
-            {
-                if (!byNode.TryGetValue(member.NodeId, out var there))
-                {
-                    there = (member.Node, []);
-                    byNode[member.NodeId] = there;
-                }
-                there.Connections.Add(member.ConnectionId);
-            }
-        }
+        GroupByNode(sender);
         var audience = new Audience(
             [.. seats.Values],
             [.. seats.Values.Select(s => s.Member)],
