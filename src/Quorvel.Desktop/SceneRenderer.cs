@@ -194,6 +194,7 @@ public sealed class SceneRenderer : IDrawStep, IDisposable
                 }
                 switch (c)
                 {
+                    // Nearly every renderer is a mesh: its sealed type is tested at once, before the base type's walk.
                     case MeshRenderer mesh:
                         drawn.Add(mesh);
                         break;
